@@ -1,0 +1,1 @@
+namespace Brambolo.Window.Tests;
