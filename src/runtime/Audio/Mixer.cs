@@ -1,0 +1,223 @@
+namespace Brambolo.Runtime;
+
+/// <summary>
+/// Plays a clip. Time advances with the frames (the runtime mixes one frame of sound per frame), so
+/// whether a source is playing is the same with or without a sound card.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private double _position;
+
+    public AudioClip? Clip { get; set; }
+
+    public bool Loop { get; set; }
+
+    /// <summary>0 to 1.</summary>
+    public float Volume { get; set; } = 1f;
+
+    public bool Mute { get; set; }
+
+    public bool PlayOnAwake { get; set; }
+
+    public bool Enabled { get; set; } = true;
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time
+    {
+        get => Clip == null ? 0f : (float)(_position / Clip.SampleRate);
+        set => _position = Clip == null ? 0 : Math.Clamp(value, 0f, Clip.Length) * (double)Clip.SampleRate;
+    }
+
+    /// <summary>The clip's length in seconds (0 without a clip).</summary>
+    public float Length => Clip?.Length ?? 0f;
+
+    public void Play()
+    {
+        if (Clip == null)
+        {
+            return;
+        }
+
+        _position = 0;
+        IsPlaying = true;
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        _position = 0;
+    }
+
+    public void Pause() => IsPlaying = false;
+
+    public void UnPause() => IsPlaying = Clip != null;
+
+    /// <summary>Adds this source into a stereo buffer at the output rate; returns false once it has ended.</summary>
+    internal void MixInto(Span<float> stereo, int outputRate, float gain)
+    {
+        var clip = Clip;
+        if (clip == null || clip.FrameCount == 0)
+        {
+            IsPlaying = false;
+            return;
+        }
+
+        var step = (double)clip.SampleRate / outputRate;
+        var frames = stereo.Length / 2;
+        var samples = clip.Samples;
+        var channels = clip.Channels;
+        var count = clip.FrameCount;
+        var audible = !Mute && gain > 0f && Volume > 0f;
+        var g = gain * Volume;
+        for (var i = 0; i < frames; i++)
+        {
+            if (_position >= count)
+            {
+                if (!Loop)
+                {
+                    IsPlaying = false;
+                    _position = 0;
+                    return;
+                }
+
+                _position -= count;
+            }
+
+            if (audible)
+            {
+                var index = (int)_position;
+                var frac = (float)(_position - index);
+                var nextIndex = index + 1 < count ? index + 1 : (Loop ? 0 : index);
+                float l, r;
+                if (channels == 1)
+                {
+                    l = r = samples[index] + ((samples[nextIndex] - samples[index]) * frac);
+                }
+                else
+                {
+                    var a = index * 2;
+                    var b = nextIndex * 2;
+                    l = samples[a] + ((samples[b] - samples[a]) * frac);
+                    r = samples[a + 1] + ((samples[b + 1] - samples[a + 1]) * frac);
+                }
+
+                stereo[i * 2] += l * g;
+                stereo[(i * 2) + 1] += r * g;
+            }
+
+            _position += step;
+        }
+    }
+
+    protected internal override void OnAttached()
+    {
+        Runtime.Audio.Add(this);
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDetached()
+    {
+        IsPlaying = false;
+        Runtime.Audio.MarkDirty();
+    }
+}
+
+/// <summary>
+/// Mixes every playing source into one stereo stream at 44.1 kHz, one frame's worth per frame, into a
+/// queue that the window backend plays (or a recorder writes to a WAV file). Nothing here knows about
+/// the sound device.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int OutputRate = 44100;
+
+    private readonly List<AudioSource> _sources = [];
+    private float[] _frame = new float[2048];
+    private double _frameRemainder;
+    private bool _dirty;
+
+    /// <summary>The global listener volume, 0 to 1 (the sound switch sets it).</summary>
+    public float ListenerVolume { get; set; } = 1f;
+
+    /// <summary>Called with each frame's mixed stereo samples (the backend's queue, a recorder).</summary>
+    public Action<ReadOnlySpan<float>>? Output { get; set; }
+
+    /// <summary>Sample frames mixed so far.</summary>
+    public long FramesMixed { get; private set; }
+
+    public int PlayingCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _sources)
+            {
+                if (s.IsPlaying && !s.IsDestroyed)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    internal void Add(AudioSource s) => _sources.Add(s);
+
+    internal void MarkDirty() => _dirty = true;
+
+    internal void MixFrame(float dt)
+    {
+        _frameRemainder += dt * OutputRate;
+        var frames = (int)_frameRemainder;
+        _frameRemainder -= frames;
+        if (frames <= 0)
+        {
+            return;
+        }
+
+        if (_frame.Length < frames * 2)
+        {
+            _frame = new float[frames * 2];
+        }
+
+        var buffer = _frame.AsSpan(0, frames * 2);
+        buffer.Clear();
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (s.IsPlaying && s.Enabled && !s.IsDestroyed && s.Owner.ActiveInHierarchy)
+            {
+                s.MixInto(buffer, OutputRate, ListenerVolume);
+            }
+        }
+
+        // Keep the sum in range without a hard edge: a soft knee above 0.9.
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var v = buffer[i];
+            var a = MathF.Abs(v);
+            if (a > 0.9f)
+            {
+                buffer[i] = MathF.Sign(v) * (0.9f + (0.1f * MathF.Tanh((a - 0.9f) / 0.1f)));
+            }
+        }
+
+        FramesMixed += frames;
+        Output?.Invoke(buffer);
+    }
+
+    internal void Compact()
+    {
+        if (_dirty)
+        {
+            _dirty = false;
+            _sources.RemoveAll(static s => s.IsDestroyed);
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Brambolo.Runtime;
+
+/// <summary>A rectangle in screen pixels, origin bottom-left, y upward.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+
+    public float YMax => Y + Height;
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
+
+/// <summary>
+/// The screen the game sees: the 480 × 800 reference area (the window backend letterboxes it into the
+/// real window) and the part of it that is safe from notches and rounded corners.
+/// </summary>
+public sealed class ScreenInfo
+{
+    public const int ReferenceWidth = 480;
+    public const int ReferenceHeight = 800;
+
+    private ScreenRect? _safeArea;
+
+    public int Width { get; set; } = ReferenceWidth;
+
+    public int Height { get; set; } = ReferenceHeight;
+
+    /// <summary>The safe area; the whole screen unless a notch is simulated.</summary>
+    public ScreenRect SafeArea
+    {
+        get => _safeArea ?? new ScreenRect(0, 0, Width, Height);
+        set => _safeArea = value;
+    }
+
+    /// <summary>Simulates insets (in screen pixels) cut from each edge, e.g. a notch at the top.</summary>
+    public void SetInsets(float top, float bottom = 0, float left = 0, float right = 0)
+        => _safeArea = new ScreenRect(left, bottom, Width - left - right, Height - top - bottom);
+}
+
+/// <summary>What the game may ask of the desktop it runs on.</summary>
+public interface IPlatformServices
+{
+    /// <summary>Opens a web address in the desktop's browser; false when it is refused or fails.</summary>
+    bool OpenUrl(string url);
+}
+
+public static class UrlPolicy
+{
+    /// <summary>Only absolute http and https addresses are ever handed to the desktop.</summary>
+    public static bool IsAllowed(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed))
+        {
+            return false;
+        }
+
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+        {
+            return false;
+        }
+
+        uri = parsed;
+        return true;
+    }
+}
+
+/// <summary>
+/// Opens addresses with xdg-open, started without a shell: the address is one literal argument, so
+/// nothing in it can become a command.
+/// </summary>
+public sealed class DesktopPlatformServices(ILog log) : IPlatformServices
+{
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url, out var uri))
+        {
+            log.Warning($"refused to open '{url}': only http and https addresses are opened");
+            return false;
+        }
+
+        try
+        {
+            var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add(uri!.AbsoluteUri);
+            using var process = Process.Start(info);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warning($"cannot open {uri!.AbsoluteUri}: {e.Message} (is xdg-utils installed?)");
+            return false;
+        }
+    }
+}
+
+/// <summary>Records the addresses asked for; the platform of tests and headless runs.</summary>
+public sealed class RecordingPlatformServices : IPlatformServices
+{
+    public List<string> OpenedUrls { get; } = [];
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url, out var uri))
+        {
+            return false;
+        }
+
+        OpenedUrls.Add(uri!.AbsoluteUri);
+        return true;
+    }
+}
+
+public static class DataPaths
+{
+    /// <summary>$XDG_DATA_HOME/brambolo, else ~/.local/share/brambolo; an explicit folder wins.</summary>
+    public static string Resolve(string? overrideDirectory = null)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDirectory))
+        {
+            return Path.GetFullPath(overrideDirectory);
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "brambolo");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "brambolo");
+    }
+}

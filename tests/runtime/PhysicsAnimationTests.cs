@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Brambolo.Runtime.Tests;
+
+public class PhysicsAnimationTests
+{
+    [Fact]
+    public void The_point_test_finds_the_collider_at_the_point()
+    {
+        var host = Host.Empty();
+        var area = host.Runtime.CreateObject("touchableArea");
+        area.LocalPosition = new Vector3(0, 1, 0);
+        var box = area.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(4, 4);
+        var swap = host.Runtime.CreateObject("swapArea");
+        swap.LocalPosition = new Vector3(-1, -2, 0);
+        var circle = swap.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.5f;
+
+        Assert.Same(box, host.Runtime.Physics.OverlapPoint(new Vector2(1.9f, 2.9f)));
+        Assert.Same(circle, host.Runtime.Physics.OverlapPoint(new Vector2(-1.3f, -2.3f)));
+        Assert.Null(host.Runtime.Physics.OverlapPoint(new Vector2(-1.4f, -2.4f)));
+        box.Enabled = false;
+        Assert.Null(host.Runtime.Physics.OverlapPoint(new Vector2(0, 1)));
+        swap.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Same(circle, host.Runtime.Physics.OverlapPoint(new Vector2(0, 1)));
+    }
+
+    [Fact]
+    public void A_dynamic_body_falls_and_a_kinematic_one_stays()
+    {
+        var host = Host.Empty();
+        var ball = host.Runtime.CreateObject("ball");
+        ball.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        var body = ball.AddComponent<RigidBody2D>();
+        host.Step(30);
+        Assert.Equal(0f, ball.Position.Y);
+
+        body.BodyType = RigidBodyType.Dynamic;
+        host.Step(60);
+        // Free fall for one second: about g / 2.
+        Assert.InRange(ball.Position.Y, -5.5f, -4.3f);
+
+        body.BodyType = RigidBodyType.Kinematic;
+        var y = ball.Position.Y;
+        host.Step(30);
+        Assert.Equal(y, ball.Position.Y);
+    }
+
+    [Fact]
+    public void A_clip_at_speed_minus_one_runs_from_its_end_to_its_start()
+    {
+        var host = Host.Empty();
+        var obj = host.Runtime.CreateObject("fader");
+        var player = obj.AddComponent<ClipPlayer>();
+        var seen = new List<float>();
+        player.AddClip(new AnimationClip("fade", 1f, new FloatTrack((_, v) => seen.Add(v), Tracks.Key(0, 0), Tracks.Key(1, 1))));
+        player["fade"]!.Speed = -1;
+        player.Play("fade");
+        host.Step(30);
+        Assert.True(player.IsPlaying("fade"));
+        host.Step(31);
+        Assert.False(player.IsPlaying("fade"));
+        Assert.Equal(1f, seen[0]);
+        Assert.Equal(0f, seen[^1]);
+        Assert.InRange(seen[30], 0.49f, 0.51f);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second <= p.First));
+    }
+
+    [Fact]
+    public void An_animator_plays_states_takes_triggers_and_holds_when_disabled()
+    {
+        var host = Host.Empty();
+        var obj = host.Runtime.CreateObject("part");
+        var pop = new AnimationClip("pop", 0.5f, Tracks.Scale(Tracks.Key(0, 1), Tracks.Key(0.5f, 2)));
+        var touch = new AnimationClip("touch", 0.2f, Tracks.ScaleY(Tracks.Key(0, 0.8f), Tracks.Key(0.2f, 1)));
+        var controller = new AnimatorController("Idle")
+            .AddState(new AnimatorState("Idle"))
+            .AddState(new AnimatorState("Broken", pop))
+            .AddState(new AnimatorState("Touched", touch) { Next = "Idle" })
+            .AddTransition(null, "Touch", "Touched");
+        var animator = obj.AddComponent<Animator>();
+        animator.Controller = controller;
+
+        animator.Play("Broken");
+        host.Step(30);
+        Assert.Equal(2f, obj.LocalScale.X, 3);
+
+        animator.SetTrigger("Touch");
+        host.Step();
+        Assert.True(animator.IsInState("Touched"));
+        host.Step(20);
+        Assert.True(animator.IsInState("Idle"));
+
+        animator.Enabled = false;
+        animator.Play("Broken");
+        host.Step(10);
+        Assert.Equal(1f, obj.LocalScale.X, 3);
+    }
+}
