@@ -1,7 +1,7 @@
 namespace Brambolo.Game.Presentation.Sound;
 
 /// <summary>
-/// Second-order filter (the usual audio-cookbook low, high and band pass). Mutable state, so keep
+/// Second-order filter (the usual audio-cookbook low and band pass). Mutable state, so keep
 /// one per voice and pass it by reference; a sweep re-tunes it in place and keeps the state.
 /// </summary>
 internal struct Biquad
@@ -16,13 +16,6 @@ internal struct Biquad
         return f;
     }
 
-    public static Biquad HighPass(int sampleRate, double cutoff, double q = 0.7071)
-    {
-        var f = default(Biquad);
-        f.SetHighPass(sampleRate, cutoff, q);
-        return f;
-    }
-
     public static Biquad BandPass(int sampleRate, double centre, double q)
     {
         var f = default(Biquad);
@@ -34,12 +27,6 @@ internal struct Biquad
     {
         var (cos, alpha) = Prewarp(sampleRate, cutoff, q);
         Set((1 - cos) / 2, 1 - cos, (1 - cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
-    }
-
-    public void SetHighPass(int sampleRate, double cutoff, double q = 0.7071)
-    {
-        var (cos, alpha) = Prewarp(sampleRate, cutoff, q);
-        Set((1 + cos) / 2, -(1 + cos), (1 + cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
     /// <summary>Band pass with 0 dB at the centre.</summary>
@@ -57,14 +44,6 @@ internal struct Biquad
         _y2 = _y1;
         _y1 = y;
         return y;
-    }
-
-    public void Process(Span<float> signal)
-    {
-        for (var i = 0; i < signal.Length; i++)
-        {
-            signal[i] = Process(signal[i]);
-        }
     }
 
     private static (double Cos, double Alpha) Prewarp(int sampleRate, double frequency, double q)

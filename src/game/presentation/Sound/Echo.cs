@@ -15,10 +15,8 @@ internal sealed class Echo
         _tone = new OnePole(sampleRate, toneHz);
     }
 
-    public double DelaySeconds(int sampleRate) => (double)_buffer.Length / sampleRate;
-
     /// <summary>Seconds until the repeats have fallen by about 120 dB.</summary>
-    public double TailSeconds(int sampleRate) => DelaySeconds(sampleRate) * (1 + Math.Log(1e-6) / Math.Log(_feedback));
+    public double TailSeconds(int sampleRate) => (double)_buffer.Length / sampleRate * (1 + Math.Log(1e-6) / Math.Log(_feedback));
 
     public float Tick(float input)
     {

@@ -11,7 +11,7 @@ internal static class Instruments
 {
     public static double MidiToHz(double midi) => 440 * Math.Pow(2, (midi - 69) / 12);
 
-    // Marimba: a struck bar tuned so its first overtones sit two and a bit octaves up (4x, 10x);
+    // Marimba: a struck bar tuned so its first overtones sit two octaves and a bit more up (4x, nearly 10x);
     // low bars ring longer, and the overtones die long before the fundamental.
     private static double MarimbaTau(double hz) => Math.Clamp(0.55 * Math.Sqrt(262 / hz), 0.18, 0.9);
 
@@ -47,10 +47,9 @@ internal static class Instruments
     public static int PluckFrames(int sampleRate, double ringSeconds) => (int)(sampleRate * ringSeconds);
 
     /// <summary>
-    /// A plucked string (Karplus–Strong): a burst of noise circulates in a delay line one period
-    /// long and loses its highs on every pass. An all-pass makes up the fraction of a sample so high
-    /// notes stay in tune. The string rings to about −60 dB over the voice's length. Writes the
-    /// voice (does not add to it).
+    /// A plucked string (Karplus–Strong): the string's starting shape circulates in a delay line
+    /// one period long and loses its highs on every pass. An all-pass makes up the fraction of a
+    /// sample so high notes stay in tune. The string rings to about −60 dB over the voice's length.
     /// </summary>
     /// <param name="brightness">0..1: from a soft thumb in the middle of the string to a sharp pick near the bridge.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

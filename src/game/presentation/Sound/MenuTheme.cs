@@ -75,6 +75,12 @@ internal static class MenuTheme
             a.Bass(beat + 2, fifth, 1, 0.4f);
             a.Bass(beat + 3, root, 1, 0.3f);
 
+            // A glockenspiel marks the start of each four-bar phrase of the second half.
+            if (bar >= 8 && bar % 4 == 0)
+            {
+                a.Bell(beat, tones[0] + 24, 0.12f, 0.3f);
+            }
+
             a.Kick(beat, 0.35f);
             a.Kick(beat + 2, 0.25f);
             for (var e = 0; e < 8; e++)

@@ -135,27 +135,28 @@ internal sealed class Mix
         }
     }
 
-    /// <summary>Runs the echo and the room, removes any DC, scales the peak to <paramref name="peakDbfs"/> and interleaves.</summary>
+    /// <summary>
+    /// Runs the echo and the room, removes any DC, scales the peak to <paramref name="peakDbfs"/> and
+    /// interleaves. The mix is finished in place: call this once.
+    /// </summary>
     public AudioClip ToClip(string name, float peakDbfs)
     {
         RunEcho();
         RunRoom();
-        RemoveDc(_left);
-        if (_right is not null)
+        float[][] sides = _right is null ? [_left] : [_left, _right];
+        var peak = 0f;
+        foreach (var side in sides)
         {
-            RemoveDc(_right);
-        }
-
-        if (!Looped)
-        {
-            foreach (var channel in _right is null ? [_left] : new[] { _left, _right })
+            RemoveDc(side);
+            if (!Looped)
             {
-                Fade.In(channel, FrameAt(FadeInSeconds));
-                Fade.Out(channel, FrameAt(FadeOutSeconds));
+                Fade.In(side, FrameAt(FadeInSeconds));
+                Fade.Out(side, FrameAt(FadeOutSeconds));
             }
+
+            peak = Math.Max(peak, PeakOf(side));
         }
 
-        var peak = Math.Max(PeakOf(_left), _right is null ? 0 : PeakOf(_right));
         var scale = peak > 0 ? (float)(Math.Pow(10, peakDbfs / 20) / peak) : 0f;
         var channels = _right is null ? 1 : 2;
         var samples = new float[Frames * channels];
@@ -191,9 +192,12 @@ internal sealed class Mix
             _reverbSend ??= new float[Frames];
         }
 
-        for (var i = RunUpStart(Echo.TailSeconds(SampleRate)); i < Frames; i++)
+        foreach (var (start, count) in RunUp(Echo.TailSeconds(SampleRate)))
         {
-            Echo.Tick(_echoSend[i]);
+            for (var i = start; i < start + count; i++)
+            {
+                Echo.Tick(_echoSend[i]);
+            }
         }
 
         for (var i = 0; i < Frames; i++)
@@ -219,8 +223,11 @@ internal sealed class Mix
             return;
         }
 
-        var runUp = RunUpStart(Room.TailSeconds);
-        Room.Process(_reverbSend.AsSpan(runUp), default, default, 0);
+        foreach (var (start, count) in RunUp(Room.TailSeconds))
+        {
+            Room.Process(_reverbSend.AsSpan(start, count), default, default, 0);
+        }
+
         if (_right is null)
         {
             // A mono clip takes both sides of the room at half level each.
@@ -239,11 +246,14 @@ internal sealed class Mix
         const float pole = 0.9996f;
         float x1 = 0, y1 = 0;
         // The filter's memory lasts about a second at this pole.
-        for (var i = RunUpStart(2.0); i < Frames; i++)
+        foreach (var (start, count) in RunUp(2.0))
         {
-            var x = channel[i];
-            y1 = x - x1 + pole * y1;
-            x1 = x;
+            for (var i = start; i < start + count; i++)
+            {
+                var x = channel[i];
+                y1 = x - x1 + pole * y1;
+                x1 = x;
+            }
         }
 
         for (var i = 0; i < Frames; i++)
@@ -255,9 +265,33 @@ internal sealed class Mix
         }
     }
 
-    /// <summary>Where a looped effect starts its silent run-up: as far back from the end as its memory reaches.</summary>
-    private int RunUpStart(double memorySeconds) =>
-        Looped ? Frames - Math.Min(Frames, (int)Math.Ceiling(memorySeconds * SampleRate)) : Frames;
+    /// <summary>
+    /// The stretch a looped effect is run over, silently, before the real pass: as much of the loop's
+    /// end as the effect remembers (going round more than once when its memory is longer than the
+    /// loop), oldest first. Nothing for a one-shot, which starts from silence.
+    /// </summary>
+    private List<(int Start, int Count)> RunUp(double memorySeconds)
+    {
+        var segments = new List<(int Start, int Count)>();
+        if (!Looped)
+        {
+            return segments;
+        }
+
+        var frames = (long)Math.Ceiling(memorySeconds * SampleRate);
+        var part = (int)(frames % Frames);
+        if (part > 0)
+        {
+            segments.Add((Frames - part, part));
+        }
+
+        for (var round = 0L; round < frames / Frames; round++)
+        {
+            segments.Add((0, Frames));
+        }
+
+        return segments;
+    }
 
     private int Wrap(int frame) => ((frame % Frames) + Frames) % Frames;
 

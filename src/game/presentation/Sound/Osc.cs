@@ -30,12 +30,6 @@ internal static class Osc
         return s_sine[i] + (s_sine[i + 1] - s_sine[i]) * f;
     }
 
-    public static float Triangle(double phase)
-    {
-        var p = phase - Math.Floor(phase);
-        return (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p);
-    }
-
     /// <summary>Band-limited sawtooth (polyBLEP), so high notes do not alias into hiss.</summary>
     public static float Saw(double phase, double step)
     {

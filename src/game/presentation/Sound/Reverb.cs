@@ -23,6 +23,7 @@ internal sealed class Reverb
     private readonly float _feedback;
     private readonly float _damp;
     private readonly float[] _sum = new float[Block];
+    private readonly float[] _sideScratch = new float[Block];
 
     /// <param name="size">0..1: how long the tail rings (comb feedback 0.7 to 0.9).</param>
     /// <param name="damping">0..1: how quickly the highs die in the tail.</param>
@@ -109,8 +110,6 @@ internal sealed class Reverb
             output[i] += signal[i] * level;
         }
     }
-
-    private readonly float[] _sideScratch = new float[Block];
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Allpass(Line line, Span<float> signal)
