@@ -1,12 +1,10 @@
 using System.Diagnostics;
-using System.Globalization;
 using Brambolo.Game.Presentation.Sound;
 using Brambolo.Runtime;
 
 // Usage: soundcheck [output folder]   (default: ./sounds)
 var folder = args.Length > 0 ? args[0] : "sounds";
 Directory.CreateDirectory(folder);
-CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 // The first bank pays the JIT; the second shows what a warm process costs.
 var cold = Time(new SoundBank());

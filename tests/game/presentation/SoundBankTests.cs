@@ -60,7 +60,7 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
     {
         // 440 Hz over 1.001 s does not end on a whole cycle: the cut makes a step at the seam.
         var cut = Enumerable.Range(0, 44145).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / 44100)).ToArray();
-        Assert.ThrowsAny<Exception>(() => AssertSeamless(cut));
+        Assert.Throws<Xunit.Sdk.InRangeException>(() => AssertSeamless(cut));
     }
 
     [Fact]

@@ -41,8 +41,10 @@ public sealed class SoundBank
         [SfxFailed] = n => EffectSounds.Failed(n, SampleRate, -8f),
     };
 
-    private readonly Dictionary<string, AudioClip> _made = [];
-    private readonly Lock _lock = new();
+    // One lazy per clip: each is made once, and a loader thread making a theme does not hold up
+    // the game asking for an effect.
+    private readonly Dictionary<string, Lazy<AudioClip>> _clips =
+        s_makers.ToDictionary(m => m.Key, m => new Lazy<AudioClip>(() => m.Value(m.Key)));
 
     public static IReadOnlyList<string> MusicNames { get; } = [MenuMusic, GameMusic];
 
@@ -57,23 +59,6 @@ public sealed class SoundBank
 
     /// <summary>The clip, made now if this is its first use (a theme takes a few hundred milliseconds).</summary>
     /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
-    public AudioClip Get(string name)
-    {
-        if (!s_makers.TryGetValue(name, out var make))
-        {
-            throw new KeyNotFoundException($"no sound named '{name}'");
-        }
-
-        // Locked so a loader thread may make the music while the game asks for an effect.
-        lock (_lock)
-        {
-            if (!_made.TryGetValue(name, out var clip))
-            {
-                clip = make(name);
-                _made[name] = clip;
-            }
-
-            return clip;
-        }
-    }
+    public AudioClip Get(string name) =>
+        _clips.TryGetValue(name, out var clip) ? clip.Value : throw new KeyNotFoundException($"no sound named '{name}'");
 }
