@@ -1,0 +1,64 @@
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Presentation.Sound;
+
+/// <summary>
+/// Every clip the game plays, made by our own synthesis on first use and kept. Nothing is read
+/// from disk; the same name always gives the same samples. Music loops (its last frame flows into
+/// its first); effects are one-shots that start and end at zero.
+/// </summary>
+public sealed class SoundBank
+{
+    public const int SampleRate = AudioClip.DefaultSampleRate;
+
+    public const string MenuMusic = "menuMusic";
+    public const string GameMusic = "gameMusic";
+    public const string SfxButton = "sfxButton";
+    public const string SfxBomb = "sfxBomb";
+    public const string SfxSwap = "sfxSwap";
+    public const string SfxTouched = "sfxTouched";
+    public const string SfxDrop = "sfxDrop";
+    public const string SfxReadyGo = "sfxReadyGo";
+    public const string SfxThrow = "sfxThrow";
+    public const string SfxVictory = "sfxVictory";
+    public const string SfxFailed = "sfxFailed";
+
+    // Peaks, in dBFS. Music sits under the effects; the effects that come with every shot are the
+    // softest, the rare big moments the loudest. All stay 3 dB or more below full scale so the
+    // mixer has room to add them up.
+    private static readonly Dictionary<string, Func<string, AudioClip>> s_makers = new()
+    {
+        [MenuMusic] = n => MenuTheme.Build(n, SampleRate, -7f),
+        [GameMusic] = n => GameTheme.Build(n, SampleRate, -7f),
+        [SfxButton] = n => EffectSounds.Button(n, SampleRate, -6f),
+        [SfxBomb] = n => EffectSounds.Bomb(n, SampleRate, -3.5f),
+        [SfxSwap] = n => EffectSounds.Swap(n, SampleRate, -8f),
+        [SfxTouched] = n => EffectSounds.Touched(n, SampleRate, -7f),
+        [SfxDrop] = n => EffectSounds.Drop(n, SampleRate, -6f),
+        [SfxReadyGo] = n => EffectSounds.ReadyGo(n, SampleRate, -4.5f),
+        [SfxThrow] = n => EffectSounds.Throw(n, SampleRate, -7f),
+        [SfxVictory] = n => EffectSounds.Victory(n, SampleRate, -3.5f),
+        [SfxFailed] = n => EffectSounds.Failed(n, SampleRate, -8f),
+    };
+
+    // One lazy per clip: each is made once, and a loader thread making a theme does not hold up
+    // the game asking for an effect.
+    private readonly Dictionary<string, Lazy<AudioClip>> _clips =
+        s_makers.ToDictionary(m => m.Key, m => new Lazy<AudioClip>(() => m.Value(m.Key)));
+
+    public static IReadOnlyList<string> MusicNames { get; } = [MenuMusic, GameMusic];
+
+    public static IReadOnlyList<string> EffectNames { get; } =
+        [SfxButton, SfxBomb, SfxSwap, SfxTouched, SfxDrop, SfxReadyGo, SfxThrow, SfxVictory, SfxFailed];
+
+    public static IReadOnlyList<string> AllNames { get; } = [.. MusicNames, .. EffectNames];
+
+    public static bool Has(string name) => s_makers.ContainsKey(name);
+
+    public static bool IsMusic(string name) => name is MenuMusic or GameMusic;
+
+    /// <summary>The clip, made now if this is its first use (a theme takes a few hundred milliseconds).</summary>
+    /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
+    public AudioClip Get(string name) =>
+        _clips.TryGetValue(name, out var clip) ? clip.Value : throw new KeyNotFoundException($"no sound named '{name}'");
+}
