@@ -22,7 +22,7 @@ internal static class PrefsKeySetting
     public static byte[]? Resolve()
     {
         var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (fromEnvironment != null)
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             if (TryMakeKey(fromEnvironment.Trim(), out var key))
             {
