@@ -108,7 +108,7 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void Separators_are_escaped_as_documented()
+    public void Separators_are_escaped_with_a_backslash()
     {
         using var scope = new DataScope();
 
