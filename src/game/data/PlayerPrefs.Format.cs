@@ -30,26 +30,24 @@ public static partial class PlayerPrefs
             }
 
             var key = DeEscapeNonSeperators(parts[0], seperators);
-            var typeName = parts[2];
-            if (!GetTypeValue(typeName, parts[1], out var value))
+            var whole = parts.Length == 3;
+            if (!GetTypeValue(parts[2], parts[1], out var value))
             {
-                lost++;
+                whole = false;
             }
-            else
+            else if (!playerPrefsHashtable.TryAdd(key, value))
             {
-                if (!playerPrefsHashtable.TryAdd(key, value))
-                {
-                    // Our own writer never repeats a key; the later entry wins and the earlier is lost.
-                    playerPrefsHashtable[key] = value;
-                    lost++;
-                }
+                // Our own writer never repeats a key; the later entry wins and the earlier is lost.
+                playerPrefsHashtable[key] = value;
+                whole = false;
+            }
 
-                if (parts.Length > 3)
-                {
-                    GameContext.Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + parts.Length.ToString(CultureInfo.InvariantCulture) + " elements");
-                    lost++;
-                }
+            if (parts.Length > 3)
+            {
+                GameContext.Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + parts.Length.ToString(CultureInfo.InvariantCulture) + " elements");
             }
+
+            lost += whole ? 0 : 1;
         }
 
         if (lost > 0)
