@@ -1,0 +1,52 @@
+using System.Globalization;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Data;
+
+/// <summary>The one reader of the game's tab-separated integer tables (rule tables and level layouts).</summary>
+public static class MyUtilities
+{
+    private static readonly char[] LineBreaks = ['\r', '\n'];
+
+    /// <summary>
+    /// Reads the text resource <paramref name="filename"/> as a table of <paramref name="arrayLength"/>
+    /// columns, one row per non-empty line. Unparsable fields read -1, missing fields 0. A missing
+    /// resource is logged and gives a table of no rows, so callers never see an exception.
+    /// </summary>
+    public static int[,] ParseFile(string filename, int arrayLength)
+    {
+        var columns = Math.Max(arrayLength, 0);
+        var text = GameContext.Resources.Load(filename);
+        if (text == null)
+        {
+            GameContext.Log.Error("Resource " + filename + " not found; read as an empty table");
+            return new int[0, columns];
+        }
+
+        return ParseText(text, columns);
+    }
+
+    /// <summary>The table rules of <see cref="ParseFile"/> applied to text already in hand.</summary>
+    internal static int[,] ParseText(string text, int arrayLength)
+    {
+        var columns = Math.Max(arrayLength, 0);
+        var lines = text.Split(LineBreaks, StringSplitOptions.RemoveEmptyEntries);
+        var table = new int[lines.Length, columns];
+        for (var row = 0; row < lines.Length; row++)
+        {
+            var fields = lines[row].Split('\t');
+            var count = Math.Min(fields.Length, columns);
+            for (var col = 0; col < count; col++)
+            {
+                table[row, col] = int.TryParse(fields[col], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : -1;
+            }
+
+            if (fields.Length != columns)
+            {
+                GameContext.Log.Warning("Misforned input on line " + (row + 1).ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        return table;
+    }
+}

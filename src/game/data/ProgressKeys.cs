@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Brambolo.Game.Data;
+
+/// <summary>
+/// Every value the game remembers between launches: the exact key, its type and the default a
+/// reader gets when it is absent. Callers build keys here and nowhere else.
+/// </summary>
+public static class ProgressKeys
+{
+    /// <summary>The number of puzzle levels; per-level keys run from 1 to this.</summary>
+    public const int MAXLEVEL = 670;
+
+    public const string LevelUnlockedPrefix = "LevelUnlocked-";
+    public const string LevelStarPrefix = "LevelStar-";
+    public const string LevelHighScorePrefix = "LevelHighScore-";
+
+    public const string EndlessModeHighestLevelKey = "EndlessModeHighestLevel";
+    public const string EndlessHighScoreKey = "EndlessHighScore";
+    public const string ShouldShowContinueDialogKey = "ShouldShowContinueDialog";
+    public const string WasEndlessModeContinueDialogKey = "WasEndlessModeContinueDialog";
+    public const string LastVisitedLevelKey = "LastVisitedLevel";
+    public const string AudioEnableKey = "AudioEnable";
+
+    /// <summary>Kept in the platform's own preference storage after a social login, not in this store.</summary>
+    public const string FacebookLoggedKey = "Facebook_Logged";
+
+    /// <summary>Level n is open (written true by the victory of level n - 1; level 1 is always open).</summary>
+    public static BoolRecord LevelUnlocked(int level) => new(LevelUnlockedPrefix + Number(level), false);
+
+    /// <summary>Best stars of level n, 0 to 3.</summary>
+    public static IntRecord LevelStar(int level) => new(LevelStarPrefix + Number(level), 0);
+
+    /// <summary>Best score of level n.</summary>
+    public static IntRecord LevelHighScore(int level) => new(LevelHighScorePrefix + Number(level), 0);
+
+    public static IntRecord EndlessModeHighestLevel => new(EndlessModeHighestLevelKey, 1);
+
+    public static IntRecord EndlessHighScore => new(EndlessHighScoreKey, 0);
+
+    /// <summary>0 or 1: the endless continue dialog opens when the game scene starts.</summary>
+    public static IntRecord ShouldShowContinueDialog => new(ShouldShowContinueDialogKey, 0);
+
+    /// <summary>0 or 1: the continue dialog is open, so the opening must wait.</summary>
+    public static IntRecord WasEndlessModeContinueDialog => new(WasEndlessModeContinueDialogKey, 0);
+
+    /// <summary>Written by the level map on a tap; nothing reads it back.</summary>
+    public static IntRecord LastVisitedLevel => new(LastVisitedLevelKey, 0);
+
+    public static BoolRecord AudioEnable => new(AudioEnableKey, true);
+
+    private static string Number(int level) => level.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,158 @@
+using System.Security.Cryptography;
+using System.Text;
+using Brambolo.Game.Data;
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Tests.Data;
+
+public class EncryptedPrefsTests
+{
+    private const string DefaultKey = "Def4ult!";
+
+    private static DataScope WithDefaults(string? defaults = "prefs_key=" + DefaultKey)
+    {
+        var scope = new DataScope();
+        if (defaults != null)
+        {
+            scope.Resources.Add(PrefsKeySetting.DefaultsResource, defaults);
+        }
+
+        return scope;
+    }
+
+    // An independent reading of the file format: DES, CBC, PKCS#7, key = IV = the 8 key bytes, Base64.
+    private static string Decrypt(string base64, string key)
+    {
+        var bytes = Encoding.ASCII.GetBytes(key);
+#pragma warning disable CA5351
+        using var des = DES.Create();
+#pragma warning restore CA5351
+        des.Key = bytes;
+        return Encoding.UTF8.GetString(des.DecryptCbc(Convert.FromBase64String(base64), bytes, PaddingMode.PKCS7));
+    }
+
+    [Fact]
+    public void Encrypted_round_trip_writes_only_the_encrypted_file()
+    {
+        using var scope = WithDefaults();
+        File.WriteAllText(scope.PlainFile, "old : 1 : System.Int32");
+        PlayerPrefs.EnableEncryption(true);
+        PlayerPrefs.SetString("name", "Ünï ; : \\");
+        PlayerPrefs.SetInt("LevelStar-3", 3);
+        PlayerPrefs.Flush();
+
+        Assert.False(File.Exists(scope.PlainFile));
+        var cipher = File.ReadAllText(scope.SecureFile);
+        Assert.DoesNotContain("name", cipher, StringComparison.Ordinal);
+        Assert.Equal(
+            ["LevelStar-3 : 3 : System.Int32", "name : Ünï \\; \\: \\\\ : System.String", "old : 1 : System.Int32"],
+            Decrypt(cipher, DefaultKey).Split(" ; ").Order(StringComparer.Ordinal));
+
+        scope.Relaunch();
+        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
+        Assert.Equal("Ünï ; : \\", PlayerPrefs.GetString("name"));
+        Assert.Equal(3, PlayerPrefs.GetInt("LevelStar-3"));
+
+        // Back to plain: the next flush writes the plain file and removes the encrypted one.
+        PlayerPrefs.EnableEncryption(false);
+        PlayerPrefs.SetInt("LevelStar-3", 2);
+        PlayerPrefs.Flush();
+        Assert.False(File.Exists(scope.SecureFile));
+        scope.Relaunch();
+        Assert.False(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
+        Assert.Equal(2, PlayerPrefs.GetInt("LevelStar-3"));
+    }
+
+    [Fact]
+    public void An_empty_store_encrypts_to_an_empty_file()
+    {
+        using var scope = WithDefaults();
+        PlayerPrefs.EnableEncryption(true);
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Flush();
+
+        Assert.Equal("", File.ReadAllText(scope.SecureFile));
+        scope.Relaunch();
+        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
+        Assert.False(PlayerPrefs.HasKey("a"));
+    }
+
+    [Theory]
+    [InlineData("Env1key!", null, "Env1key!", 0)]
+    [InlineData("Env1key!", "prefs_key=File1ke!", "Env1key!", 0)]
+    [InlineData(null, "# mine\nprefs_key = File1ke!\n", "File1ke!", 0)]
+    [InlineData("too long!", "prefs_key=File1ke!", "File1ke!", 1)]
+    [InlineData("  ", "other=1\n", DefaultKey, 0)]
+    [InlineData("sh0rt", "prefs_key=\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9", DefaultKey, 2)]
+    public void The_key_comes_from_the_environment_then_the_settings_file_then_the_defaults(string? environment, string? settingsFile, string expectedKey, int rejected)
+    {
+        using var scope = WithDefaults();
+        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, environment);
+        if (settingsFile != null)
+        {
+            File.WriteAllText(Path.Combine(scope.DataDirectory, PrefsKeySetting.SettingsFileName), settingsFile);
+        }
+
+        PlayerPrefs.EnableEncryption(true);
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Flush();
+
+        Assert.Equal("a : 1 : System.Int32", Decrypt(File.ReadAllText(scope.SecureFile), expectedKey));
+        Assert.Equal(rejected, scope.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Setting ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("prefs_key=seven77")]
+    public void Without_a_usable_key_the_store_stays_plain(string? defaults)
+    {
+        using var scope = WithDefaults(defaults);
+
+        PlayerPrefs.EnableEncryption(true);
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Flush();
+
+        Assert.False(File.Exists(scope.SecureFile));
+        Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
+        Assert.Single(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(PrefsKeySetting.DefaultsResource, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("not base64 at all")]
+    [InlineData("AAAAAAAAAAA=")]
+    public void An_encrypted_file_that_does_not_decrypt_leaves_a_usable_store_and_a_copy(string content)
+    {
+        using var scope = WithDefaults();
+        File.WriteAllText(scope.SecureFile, content);
+
+        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.Contains(scope.Log.Lines, l => l.Message.StartsWith("PlayerPrefs cannot decrypt " + scope.SecureFile, StringComparison.Ordinal));
+
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Flush();
+
+        Assert.Equal(content, File.ReadAllText(scope.SecureFile + ".bak"));
+        Assert.False(File.Exists(scope.SecureFile));
+        Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
+    }
+
+    [Fact]
+    public void An_encrypted_file_under_another_key_does_not_load_and_the_plain_file_is_used()
+    {
+        using var scope = WithDefaults();
+        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, "0ther-k!");
+        PlayerPrefs.EnableEncryption(true);
+        PlayerPrefs.SetInt("secret", 1);
+        PlayerPrefs.Flush();
+        File.WriteAllText(scope.PlainFile, "plain : 2 : System.Int32");
+
+        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, null);
+        scope.Relaunch();
+
+        Assert.False(PlayerPrefs.HasKey("secret"));
+        Assert.Equal(2, PlayerPrefs.GetInt("plain"));
+    }
+}

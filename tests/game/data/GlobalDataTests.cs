@@ -1,0 +1,116 @@
+using Brambolo.Game.Data;
+
+namespace Brambolo.Game.Tests.Data;
+
+public class GlobalDataTests
+{
+    // Column 0 deliberately disagrees with the row position: rows are keyed by position only.
+    private const string Aim = "90\t0\t3\t0\t0\t0\n91\t0\t5\t0\t0\t0\n";
+    private const string Stars = "70\t20\t100\t200\t300\n71\t25\t150\t250\t350\n";
+    private const string Pre = "1\t1\t2\t3\t4\t5\n2\t5\t4\t3\t2\t1\n";
+
+    private static string ScoreRules(int rows) =>
+        string.Concat(Enumerable.Range(0, rows).Select(n => $"{n}\t{n * 100}\t{n * 10}\n"));
+
+    private static DataScope WithTables(string? aim = Aim, string? stars = Stars, string? pre = Pre, string? rules = null)
+    {
+        var scope = new DataScope();
+        if (aim != null) scope.Resources.Add(GlobalData.AimDataResource, aim);
+        if (stars != null) scope.Resources.Add(GlobalData.StarDataResource, stars);
+        if (pre != null) scope.Resources.Add(GlobalData.PreBubbleResource, pre);
+        scope.Resources.Add(GlobalData.ScoreRulesResource, rules ?? ScoreRules(15));
+        return scope;
+    }
+
+    [Fact]
+    public void Rule_rows_are_keyed_by_position_and_read_once()
+    {
+        using var scope = WithTables();
+
+        GlobalData.LoadLevelData();
+
+        Assert.True(GlobalData.DataLoaded);
+        Assert.Equal(new Dictionary<int, int> { [1] = 3, [2] = 5 }, GlobalData.LevelRequire);
+        Assert.Equal([25, 150, 250, 350], GlobalData.StarTarget[2]);
+        Assert.Equal([5, 4, 3, 2, 1], GlobalData.PreBubble[2]);
+        Assert.Equal(1400, GlobalData.PointReward[14, 1]);
+        Assert.Equal(140, GlobalData.PointReward[14, 2]);
+
+        // A second call reads nothing: even changed resources leave the tables as they were.
+        var starsOfOne = GlobalData.StarTarget[1];
+        scope.Resources.Add(GlobalData.AimDataResource, Aim + "92\t0\t9\t0\t0\t0\n");
+        GlobalData.LoadLevelData();
+        Assert.Equal(2, GlobalData.LevelRequire.Count);
+        Assert.Same(starsOfOne, GlobalData.StarTarget[1]);
+    }
+
+    [Fact]
+    public void The_seventh_line_is_level_seven_whatever_its_first_column_says()
+    {
+        var stars = string.Concat(Enumerable.Range(1, 8).Select(i => $"{100 - i}\t{i}\t{i * 10}\t{i * 20}\t{i * 30}\r\n\r\n"));
+        using var scope = WithTables(stars: stars);
+
+        GlobalData.LoadLevelData();
+
+        Assert.Equal([7, 70, 140, 210], GlobalData.StarTarget[7]);
+    }
+
+    [Fact]
+    public void A_missing_table_leaves_data_unloaded_and_a_later_call_reads_all_again()
+    {
+        using var scope = WithTables(stars: null);
+
+        GlobalData.LoadLevelData();
+
+        Assert.False(GlobalData.DataLoaded);
+        Assert.Single(scope.Log.Lines, l => l.Message.Contains(GlobalData.StarDataResource, StringComparison.Ordinal));
+        Assert.Equal(3, GlobalData.LevelRequire[1]);
+        Assert.False(GlobalData.HasRulesFor(1));
+        Assert.Contains(scope.Log.Lines, l => l.Message.Contains("Level 1 has no row in " + GlobalData.StarDataResource, StringComparison.Ordinal));
+
+        scope.Resources.Add(GlobalData.StarDataResource, Stars);
+        GlobalData.LoadLevelData();
+
+        Assert.True(GlobalData.DataLoaded);
+        Assert.Equal(2, GlobalData.StarTarget.Count);
+        Assert.True(GlobalData.HasRulesFor(2));
+        Assert.False(GlobalData.HasRulesFor(3));
+    }
+
+    [Fact]
+    public void A_short_score_table_is_logged_and_padded_so_every_rule_row_can_be_read()
+    {
+        using var scope = WithTables(rules: ScoreRules(10));
+
+        GlobalData.LoadLevelData();
+
+        Assert.True(GlobalData.DataLoaded);
+        Assert.Equal(15, GlobalData.PointReward.GetLength(0));
+        Assert.Equal(900, GlobalData.PointReward[9, 1]);
+        Assert.Equal(0, GlobalData.PointReward[14, 2]);
+        Assert.Contains(scope.Log.Lines, l => l.Message == "Rule table " + GlobalData.ScoreRulesResource + " has 10 rows, 15 expected");
+    }
+
+    [Fact]
+    public void A_longer_score_table_is_kept_whole()
+    {
+        using var scope = WithTables(rules: ScoreRules(20));
+
+        GlobalData.LoadLevelData();
+
+        Assert.Equal(20, GlobalData.PointReward.GetLength(0));
+        Assert.Equal(1900, GlobalData.PointReward[19, 1]);
+    }
+
+    [Fact]
+    public void Mode_and_level_start_as_puzzle_level_one()
+    {
+        using var scope = new DataScope();
+
+        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
+        Assert.Equal(1, GlobalData.GetCurrentLevel());
+        GlobalData.SetCurrentLevel(12);
+        Assert.Equal(12, GlobalData.GetCurrentLevel());
+        Assert.Equal(1, (int)GlobalData.GameMode.ENDLESS_MODE);
+    }
+}

@@ -1,0 +1,372 @@
+using System.Text;
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Tests.Data;
+
+public class PlayerPrefsTests
+{
+    private const string FlushFailed = "PlayerPrefs::Flush() opening file for writing failed: ";
+
+    private static void Write(string path, string text) => File.WriteAllText(path, text, new UTF8Encoding(false));
+
+    private static string[] Entries(string path) => [.. File.ReadAllText(path).Split(" ; ").Order(StringComparer.Ordinal)];
+
+    [Fact]
+    public void A_fresh_store_stores_a_default_read_and_the_flush_creates_the_file()
+    {
+        using var scope = new DataScope();
+
+        PlayerPrefs.Flush();
+        Assert.False(File.Exists(scope.PlainFile));
+
+        Assert.Equal(7, PlayerPrefs.GetInt("LevelStar-12", 7));
+        Assert.True(PlayerPrefs.HasKey("LevelStar-12"));
+        Assert.Equal(0, PlayerPrefs.GetInt("absent"));
+        Assert.False(PlayerPrefs.HasKey("absent"));
+        Assert.Null(PlayerPrefs.GetString("absent"));
+        PlayerPrefs.Flush();
+
+        Assert.Equal("LevelStar-12 : 7 : System.Int32", File.ReadAllText(scope.PlainFile));
+        Assert.False(File.Exists(scope.PlainFile + PlayerPrefs.TempSuffix));
+        scope.Relaunch();
+        Assert.Equal(7, PlayerPrefs.GetInt("LevelStar-12"));
+    }
+
+    [Fact]
+    public void A_flush_without_a_change_touches_no_file()
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, "a : 1 : System.Int32");
+        File.SetLastWriteTimeUtc(scope.PlainFile, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+        Assert.Equal(1, PlayerPrefs.GetInt("a", 5));
+        PlayerPrefs.DeleteKey("a");
+        PlayerPrefs.Flush();
+
+        Assert.Equal(new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(scope.PlainFile));
+        Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
+    }
+
+    [Fact]
+    public void Removals_reach_the_file_with_the_next_flush_after_a_change()
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, "a : 1 : System.Int32 ; b : 2 : System.Int32");
+
+        PlayerPrefs.DeleteKey("a");
+        PlayerPrefs.Flush();
+        Assert.Equal("a : 1 : System.Int32 ; b : 2 : System.Int32", File.ReadAllText(scope.PlainFile));
+
+        PlayerPrefs.SetInt("c", 3);
+        PlayerPrefs.Flush();
+        Assert.Equal(["b : 2 : System.Int32", "c : 3 : System.Int32"], Entries(scope.PlainFile));
+
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.SetInt("d", 4);
+        PlayerPrefs.DeleteKey("d");
+        PlayerPrefs.Flush();
+        Assert.Equal("", File.ReadAllText(scope.PlainFile));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void A_final_line_end_is_trimmed(string ending)
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, "a : 1 : System.Int32 ; t : x : System.String" + ending);
+
+        Assert.Equal(1, PlayerPrefs.GetInt("a"));
+        Assert.Equal("x", PlayerPrefs.GetString("t"));
+        Assert.Empty(scope.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("\n", 0)]
+    [InlineData("\uFEFFa : 1 : System.Int32", 1)]
+    public void Empty_files_and_byte_order_marks_load_cleanly(string text, int entries)
+    {
+        using var scope = new DataScope();
+        File.WriteAllBytes(scope.PlainFile, Encoding.UTF8.GetBytes(text));
+
+        Assert.Equal(entries == 1, PlayerPrefs.HasKey("a"));
+        Assert.Empty(scope.Log.Lines);
+    }
+
+    [Fact]
+    public void A_carriage_return_alone_at_the_end_stays_and_spoils_that_type_name()
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, "a : 1 : System.Int32\r");
+
+        Assert.True(PlayerPrefs.HasKey("a"));
+        Assert.Null(PlayerPrefs.GetString("a"));
+        Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Unsupported type: System.Int32\r");
+    }
+
+    [Fact]
+    public void Separators_are_escaped_with_a_backslash()
+    {
+        using var scope = new DataScope();
+
+        PlayerPrefs.SetString("a;b", "x:y\\z");
+        PlayerPrefs.Flush();
+
+        Assert.Equal("a\\;b : x\\:y\\\\z : System.String", File.ReadAllText(scope.PlainFile));
+    }
+
+    public static TheoryData<string> AwkwardTexts => new()
+    {
+        "a;b", "x:y\\z", "\\", "\\\\;", "\\:", ";:\\;:", " ; ", " : ", "a ; b : c", " ", "", "end ", " start",
+        "line\n", "line\r\n", "\\ ; \\ : \\", "ünï€ode ✓", "tab\tin",
+    };
+
+    [Theory]
+    [MemberData(nameof(AwkwardTexts))]
+    public void Keys_and_values_survive_a_flush_and_reload(string text)
+    {
+        using var scope = new DataScope();
+        PlayerPrefs.SetString("k" + text, text);
+        PlayerPrefs.SetString(text, "v" + text);
+        PlayerPrefs.SetInt(text + "n", -42);
+        PlayerPrefs.Flush();
+
+        scope.Relaunch();
+
+        Assert.Equal(text, PlayerPrefs.GetString("k" + text));
+        Assert.Equal("v" + text, PlayerPrefs.GetString(text));
+        Assert.Equal(-42, PlayerPrefs.GetInt(text + "n"));
+        Assert.Empty(scope.Log.Lines);
+    }
+
+    [Fact]
+    public void Every_type_comes_back_with_its_type()
+    {
+        using var scope = new DataScope();
+        PlayerPrefs.SetInt("i", int.MinValue);
+        PlayerPrefs.SetLong("l", long.MaxValue);
+        PlayerPrefs.SetFloat("f", -1.25e-3f);
+        PlayerPrefs.SetBool("b", true);
+        PlayerPrefs.SetString("s", "5");
+        PlayerPrefs.Flush();
+
+        scope.Relaunch();
+
+        Assert.Equal(int.MinValue, PlayerPrefs.GetInt("i"));
+        Assert.Equal(long.MaxValue, PlayerPrefs.GetLong("l"));
+        Assert.Equal(-1.25e-3f, PlayerPrefs.GetFloat("f"));
+        Assert.True(PlayerPrefs.GetBool("b"));
+        Assert.Equal("5", PlayerPrefs.GetString("s"));
+        Assert.Throws<PlayerPrefsException>(() => PlayerPrefs.GetInt("s"));
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData(" FALSE ", false)]
+    [InlineData("True", true)]
+    public void Booleans_read_without_regard_to_case(string text, bool expected)
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, "b : " + text + " : System.Boolean");
+
+        Assert.Equal(expected, PlayerPrefs.GetBool("b", !expected));
+    }
+
+    public static TheoryData<Action, Action> Mismatches => new()
+    {
+        { () => PlayerPrefs.SetBool("k", true), () => PlayerPrefs.GetInt("k") },
+        { () => PlayerPrefs.SetBool("k", true), () => PlayerPrefs.GetInt("k", 3) },
+        { () => PlayerPrefs.SetInt("k", 1), () => PlayerPrefs.GetLong("k", 1) },
+        { () => PlayerPrefs.SetInt("k", 1), () => PlayerPrefs.GetFloat("k") },
+        { () => PlayerPrefs.SetLong("k", 1), () => PlayerPrefs.GetInt("k") },
+        { () => PlayerPrefs.SetString("k", "1"), () => PlayerPrefs.GetInt("k", 0) },
+        { () => PlayerPrefs.SetFloat("k", 1), () => PlayerPrefs.GetBool("k", true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mismatches))]
+    public void A_typed_read_of_another_type_fails_and_converts_nothing(Action store, Action read)
+    {
+        using var scope = new DataScope();
+        store();
+        var before = PlayerPrefs.GetString("k");
+
+        Assert.Throws<PlayerPrefsException>(read);
+        Assert.Equal(before, PlayerPrefs.GetString("k"));
+    }
+
+    [Fact]
+    public void Any_value_reads_as_text()
+    {
+        using var scope = new DataScope();
+        PlayerPrefs.SetBool("b", true);
+        PlayerPrefs.SetInt("i", 5);
+
+        Assert.Equal("True", PlayerPrefs.GetString("b"));
+        Assert.Equal("5", PlayerPrefs.GetString("i", "x"));
+        var e = Assert.Throws<PlayerPrefsException>(() => PlayerPrefs.GetInt("b"));
+        Assert.Equal(("b", "System.Boolean", "System.Int32"), (e.Key, e.StoredType, e.RequestedType));
+    }
+
+    [Fact]
+    public void A_new_type_under_an_old_key_replaces_the_entry()
+    {
+        using var scope = new DataScope();
+        PlayerPrefs.SetInt("k", 1);
+        PlayerPrefs.SetString("k", "a");
+        PlayerPrefs.Flush();
+
+        Assert.Equal("k : a : System.String", File.ReadAllText(scope.PlainFile));
+    }
+
+    [Fact]
+    public void A_four_part_entry_loads_its_first_three_parts_and_logs_the_count()
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, "a : 1 : System.Int32 : extra ; b : 2 : System.Int32");
+
+        Assert.Equal(1, PlayerPrefs.GetInt("a"));
+        Assert.Equal(2, PlayerPrefs.GetInt("b"));
+        Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == "PlayerPrefs::Deserialize() parameterContent has 4 elements");
+    }
+
+    [Theory]
+    [InlineData("a : 1 : System.Int32 : extra ; good : 9 : System.Int32")]
+    [InlineData("lonely ; good : 9 : System.Int32")]
+    [InlineData("a : x : System.Int32 ; good : 9 : System.Int32")]
+    [InlineData("good : 9 : System.Int32 ; a : maybe : System.Boolean")]
+    [InlineData("good : 1 : System.Int32 ; good : 9 : System.Int32")]
+    [InlineData("good : 9 : System.Int32 ; a : 99999999999 : System.Int32 ; f : 1,5,5 : System.Single")]
+    public void A_partly_unreadable_file_leaves_a_usable_store_and_is_copied_before_it_is_replaced(string text)
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, text);
+
+        Assert.Equal(9, PlayerPrefs.GetInt("good"));
+        PlayerPrefs.SetInt("new", 1);
+        PlayerPrefs.Flush();
+
+        Assert.Equal(text, File.ReadAllText(scope.PlainFile + ".bak"));
+        Assert.Contains("new : 1 : System.Int32", File.ReadAllText(scope.PlainFile), StringComparison.Ordinal);
+
+        // One copy per damaged file: later flushes replace the new file without further copies.
+        PlayerPrefs.SetInt("new", 2);
+        PlayerPrefs.Flush();
+        Assert.Single(Directory.GetFiles(scope.DataDirectory, "*.bak"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_gets_its_own_copy()
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile + ".bak", "older copy");
+        Write(scope.PlainFile, "broken");
+
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Flush();
+
+        Assert.Equal("older copy", File.ReadAllText(scope.PlainFile + ".bak"));
+        Assert.Equal("broken", File.ReadAllText(scope.PlainFile + ".1.bak"));
+    }
+
+    [Fact]
+    public void A_clean_file_gets_no_copy()
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, "a : 1 : System.Int32");
+
+        PlayerPrefs.SetInt("a", 2);
+        PlayerPrefs.Flush();
+
+        Assert.Empty(Directory.GetFiles(scope.DataDirectory, "*.bak"));
+        Assert.Equal("a : 2 : System.Int32", File.ReadAllText(scope.PlainFile));
+    }
+
+    [Fact]
+    public void An_unknown_type_is_logged_kept_without_a_value_and_written_back_as_it_came()
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, "odd : 1\\:2 : System.Decimal ; a : 1 : System.Int32");
+
+        Assert.True(PlayerPrefs.HasKey("odd"));
+        Assert.Null(PlayerPrefs.GetString("odd"));
+        Assert.Equal("d", PlayerPrefs.GetString("odd", "d"));
+        Assert.Throws<PlayerPrefsException>(() => PlayerPrefs.GetInt("odd", 0));
+        Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Unsupported type: System.Decimal");
+
+        PlayerPrefs.SetInt("a", 2);
+        PlayerPrefs.Flush();
+
+        Assert.Equal(["a : 2 : System.Int32", "odd : 1\\:2 : System.Decimal"], Entries(scope.PlainFile));
+        Assert.Empty(Directory.GetFiles(scope.DataDirectory, "*.bak"));
+    }
+
+    [Fact]
+    public void A_plain_flush_deletes_a_leftover_encrypted_file()
+    {
+        using var scope = new DataScope();
+        PlayerPrefs.SetInt("a", 1);
+        Write(scope.SecureFile, "stale");
+
+        PlayerPrefs.Flush();
+
+        Assert.False(File.Exists(scope.SecureFile));
+        Assert.True(File.Exists(scope.PlainFile));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_old_file_and_the_change_for_a_later_flush()
+    {
+        using var scope = new DataScope();
+        Write(scope.PlainFile, "a : 1 : System.Int32");
+        PlayerPrefs.SetInt("a", 2);
+        // A directory where the new text must be written makes the write fail, even for root.
+        var blocker = Directory.CreateDirectory(scope.PlainFile + PlayerPrefs.TempSuffix);
+
+        PlayerPrefs.Flush();
+
+        Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
+        Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == FlushFailed + scope.PlainFile);
+        Assert.Equal(2, PlayerPrefs.GetInt("a"));
+
+        blocker.Delete();
+        PlayerPrefs.Flush();
+
+        Assert.Equal("a : 2 : System.Int32", File.ReadAllText(scope.PlainFile));
+        Assert.False(File.Exists(scope.PlainFile + PlayerPrefs.TempSuffix));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_exist_leaves_a_working_store_in_memory()
+    {
+        using var scope = new DataScope();
+        var regularFile = Path.Combine(scope.DataDirectory, "not-a-folder");
+        Write(regularFile, "");
+        GameContext.DataDirectory = Path.Combine(regularFile, "data");
+
+        PlayerPrefs.SetInt("a", 3);
+        PlayerPrefs.Flush();
+
+        Assert.Contains(scope.Log.Lines, l => l.Message == FlushFailed + Path.Combine(regularFile, "data", "PlayerPrefs.txt"));
+        Assert.Equal(3, PlayerPrefs.GetInt("a"));
+    }
+
+    [Fact]
+    public void A_failed_write_into_a_target_that_is_a_folder_is_reported_and_retried()
+    {
+        using var scope = new DataScope();
+        Directory.CreateDirectory(scope.PlainFile);
+        PlayerPrefs.SetInt("a", 1);
+
+        PlayerPrefs.Flush();
+        Assert.Contains(scope.Log.Lines, l => l.Message == FlushFailed + scope.PlainFile);
+        Assert.False(File.Exists(scope.PlainFile + PlayerPrefs.TempSuffix));
+
+        Directory.Delete(scope.PlainFile);
+        PlayerPrefs.Flush();
+        Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
+    }
+}
