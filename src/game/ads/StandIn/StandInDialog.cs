@@ -1,0 +1,45 @@
+using System.Numerics;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Ads.StandIn;
+
+/// <summary>
+/// A small modal dialog of the desktop stand-ins: a title, a text and a column of buttons over a dimmed
+/// screen. Any button closes it and then runs its action.
+/// </summary>
+public static class StandInDialog
+{
+    private const float Width = 420f;
+    private const float ButtonHeight = 56f;
+    private const float ButtonGap = 14f;
+
+    public static SceneObject Open(GameRuntime runtime, string name, string title, string body, params (string Label, Action OnClick)[] buttons)
+    {
+        var root = StandInUi.Canvas(runtime, name, StandInUi.DialogOrder);
+        StandInUi.Backdrop(runtime, root, new Color(0, 0, 0, 0.6f));
+
+        var bodyHeight = 150f;
+        var height = 90f + bodyHeight + (buttons.Length * (ButtonHeight + ButtonGap)) + 20f;
+        var panel = StandInUi.Image(runtime, "Panel", root, HouseAdArt.Panel, StandInUi.Cream, blocksPointer: true);
+        panel.Owner.GetComponent<RectTransform>()!.SetFixed(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, height));
+        var top = new Vector2(0.5f, 1f);
+        StandInUi.Text(runtime, "Title", panel.Owner, title, 30f, StandInUi.Ink, top, new Vector2(0, -45), new Vector2(Width - 40, 50));
+        StandInUi.Text(runtime, "Text", panel.Owner, body, 19f, StandInUi.Ink, top, new Vector2(0, -90 - (bodyHeight / 2)), new Vector2(Width - 50, bodyHeight));
+
+        var y = -90 - bodyHeight - (ButtonHeight / 2);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var action = buttons[i].OnClick;
+            StandInUi.Button(runtime, "Button" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.Owner, buttons[i].Label, top, new Vector2(0, y), new Vector2(280, ButtonHeight), StandInUi.ButtonColor, () =>
+            {
+                // Hidden at once so nothing else reacts to it this frame; gone at the end of the frame.
+                root.SetActive(false);
+                runtime.Destroy(root);
+                action();
+            });
+            y -= ButtonHeight + ButtonGap;
+        }
+
+        return root;
+    }
+}
