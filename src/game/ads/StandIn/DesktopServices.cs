@@ -21,6 +21,10 @@ public static class DesktopServices
     /// <summary>The application id the AdMob client was initialised with, if it was.</summary>
     public static string? AdMobAppId { get; private set; }
 
+    /// <summary>Reads the settings of every layer for this runtime and makes them the ones in use.</summary>
+    public static ServiceSettings LoadSettings(GameRuntime runtime)
+        => Settings = ServiceSettings.Load(runtime.Resources, runtime.DataDirectory, runtime.Log);
+
     public static void InitializeAdMob(string appId) => AdMobAppId = appId;
 
     public static void AddTestDevice(string id) => TestDevices.Add(id);

@@ -11,6 +11,7 @@ internal static class HouseAdViews
 {
     public const string Headline = "Endless mode";
     public const string Pitch = "Rows keep coming down. How long can you hold the line?";
+    public const string ShortPitch = "Rows keep coming. How long can you last?";
 
     public static SceneObject Banner(GameRuntime runtime, SceneObject parent, AdNetwork network, float topFromTop, float height, Action onClick)
     {
@@ -23,9 +24,9 @@ internal static class HouseAdViews
 
         var left = new Vector2(0, 0.5f);
         StandInUi.Bubbles(runtime, strip.Owner, left, new Vector2(42, -height * 0.14f), height * 0.36f);
-        StandInUi.Text(runtime, "Headline", strip.Owner, "Try " + Headline + "!", height * 0.34f, Color.White, left, new Vector2(250, height * 0.16f), new Vector2(330, height * 0.45f)).Wrap = false;
-        StandInUi.Text(runtime, "Pitch", strip.Owner, Pitch, height * 0.2f, StandInUi.Cream, left, new Vector2(250, -height * 0.2f), new Vector2(340, height * 0.4f));
-        AdBadge(runtime, strip.Owner, network, new Vector2(1, 1), new Vector2(-48, -11), 10f);
+        StandInUi.Text(runtime, "Headline", strip.Owner, "Try " + Headline + "!", height * 0.34f, Color.White, left, new Vector2(280, -height * 0.02f), new Vector2(380, height * 0.4f)).Wrap = false;
+        StandInUi.Text(runtime, "Pitch", strip.Owner, ShortPitch, height * 0.18f, StandInUi.Cream, left, new Vector2(280, -height * 0.31f), new Vector2(380, height * 0.3f)).Wrap = false;
+        AdBadge(runtime, strip.Owner, network, new Vector2(1, 1), new Vector2(-8, -6), 9f);
         return root;
     }
 
@@ -35,18 +36,18 @@ internal static class HouseAdViews
         StandInUi.Backdrop(runtime, root, new Color(0.05f, 0.12f, 0.05f, 0.94f));
 
         var card = StandInUi.Image(runtime, "Card", root, HouseAdArt.Panel, StandInUi.Wood, blocksPointer: true);
-        card.Owner.GetComponent<RectTransform>()!.SetFixed(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(420, 600));
+        card.Owner.GetComponent<RectTransform>()!.SetFixed(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(420, 560));
         card.Owner.AddComponent<UIButton>().OnClick.AddListener(onClick);
         var inner = StandInUi.Image(runtime, "Inner", card.Owner, HouseAdArt.Panel, StandInUi.Cream);
         inner.Owner.GetComponent<RectTransform>()!.SetStretch(12, 12, 12, 12);
 
         var top = new Vector2(0.5f, 1f);
-        StandInUi.Text(runtime, "Kicker", card.Owner, "NEW WAY TO PLAY", 20f, StandInUi.Leaf, top, new Vector2(0, -60), new Vector2(380, 30));
-        StandInUi.Text(runtime, "Headline", card.Owner, Headline, 46f, StandInUi.Ink, top, new Vector2(0, -110), new Vector2(380, 60));
-        StandInUi.Bubbles(runtime, card.Owner, new Vector2(0.5f, 0.5f), new Vector2(0, 20), 92f);
-        StandInUi.Text(runtime, "Pitch", card.Owner, Pitch, 24f, StandInUi.Ink, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(360, 80));
-        StandInUi.Text(runtime, "Where", card.Owner, "Start it from the home screen.", 20f, StandInUi.LeafDark, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(360, 40));
-        AdBadge(runtime, root, network, new Vector2(0, 1), new Vector2(110, -24), 14f);
+        StandInUi.Text(runtime, "Kicker", card.Owner, "NEW WAY TO PLAY", 20f, StandInUi.Leaf, top, new Vector2(0, -55), new Vector2(380, 30));
+        StandInUi.Text(runtime, "Headline", card.Owner, Headline, 46f, StandInUi.Ink, top, new Vector2(0, -105), new Vector2(380, 60));
+        StandInUi.Bubbles(runtime, card.Owner, new Vector2(0.5f, 0.5f), new Vector2(0, 0), 100f);
+        StandInUi.Text(runtime, "Pitch", card.Owner, Pitch, 24f, StandInUi.Ink, new Vector2(0.5f, 0f), new Vector2(0, 125), new Vector2(360, 80));
+        StandInUi.Text(runtime, "Where", card.Owner, "Start it from the home screen.", 20f, StandInUi.LeafDark, new Vector2(0.5f, 0f), new Vector2(0, 55), new Vector2(360, 40));
+        AdBadge(runtime, root, network, new Vector2(0, 1), new Vector2(14, -16), 14f);
 
         var close = StandInUi.Button(runtime, "Close", root, "X", new Vector2(1, 1), new Vector2(-36, -34), new Vector2(52, 52), StandInUi.Cream, onClose);
         close.Owner.Find("Label")!.GetComponent<UIText>()!.FontSize = 28f;
@@ -55,10 +56,12 @@ internal static class HouseAdViews
 
     private static void AdBadge(GameRuntime runtime, SceneObject parent, AdNetwork network, Vector2 anchor, Vector2 position, float size)
     {
+        // Sized to its text (about 0.62 of the font size a character) and pinned by the corner it hangs from.
+        var text = "Ad · " + NetworkName(network) + " stand-in";
+        var box = new Vector2((text.Length * size * 0.62f) + (size * 1.6f), size * 1.9f);
         var badge = StandInUi.Image(runtime, "AdBadge", parent, HouseAdArt.Panel, new Color(1, 1, 1, 0.85f));
-        var box = new Vector2(size * 14f, size * 1.8f);
-        badge.Owner.GetComponent<RectTransform>()!.SetFixed(anchor, position, box);
-        var label = StandInUi.Text(runtime, "Label", badge.Owner, "Ad · " + NetworkName(network) + " stand-in", size, StandInUi.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, box);
+        badge.Owner.GetComponent<RectTransform>()!.SetFixed(anchor, position, box, pivot: anchor);
+        var label = StandInUi.Text(runtime, "Label", badge.Owner, text, size, StandInUi.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, box);
         label.Wrap = false;
     }
 

@@ -184,6 +184,7 @@ public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, 
 /// <summary>
 /// A strip advert at the bottom of the screen. AdMob's displays itself once loaded unless hidden;
 /// Audience Network's waits for <see cref="ShowAt"/> with a vertical position in the network's units.
+/// A click opens no overlay here, so a banner never raises opening or closed.
 /// </summary>
 public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string adId, float heightDp, bool showWhenLoaded) : StandInAd(runtime, network, adId)
 {

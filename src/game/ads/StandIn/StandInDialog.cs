@@ -13,6 +13,9 @@ public static class StandInDialog
     private const float ButtonHeight = 56f;
     private const float ButtonGap = 14f;
 
+    // About as many characters of the 19-unit text as fit across the panel.
+    private const int MaxLineChars = 34;
+
     public static SceneObject Open(GameRuntime runtime, string name, string title, string body, params (string Label, Action OnClick)[] buttons)
     {
         var root = StandInUi.Canvas(runtime, name, StandInUi.DialogOrder);
@@ -24,7 +27,7 @@ public static class StandInDialog
         panel.Owner.GetComponent<RectTransform>()!.SetFixed(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, height));
         var top = new Vector2(0.5f, 1f);
         StandInUi.Text(runtime, "Title", panel.Owner, title, 30f, StandInUi.Ink, top, new Vector2(0, -45), new Vector2(Width - 40, 50));
-        StandInUi.Text(runtime, "Text", panel.Owner, body, 19f, StandInUi.Ink, top, new Vector2(0, -90 - (bodyHeight / 2)), new Vector2(Width - 50, bodyHeight));
+        StandInUi.Text(runtime, "Text", panel.Owner, BreakLongWords(body, MaxLineChars), 19f, StandInUi.Ink, top, new Vector2(0, -90 - (bodyHeight / 2)), new Vector2(Width - 50, bodyHeight));
 
         var y = -90 - bodyHeight - (ButtonHeight / 2);
         for (var i = 0; i < buttons.Length; i++)
@@ -41,5 +44,43 @@ public static class StandInDialog
         }
 
         return root;
+    }
+
+    /// <summary>
+    /// The text with line breaks put into words too long for a line (web addresses), after a '/', '?',
+    /// '&amp;' or '=' where there is one. Word wrapping only breaks at spaces.
+    /// </summary>
+    internal static string BreakLongWords(string text, int maxChars)
+    {
+        var result = new System.Text.StringBuilder(text.Length + 8);
+        var run = 0;
+        var lastBreak = -1;
+        foreach (var c in text)
+        {
+            if (c is ' ' or '\n')
+            {
+                run = 0;
+                lastBreak = -1;
+                result.Append(c);
+                continue;
+            }
+
+            if (run == maxChars)
+            {
+                var cut = lastBreak >= 0 ? lastBreak : result.Length;
+                result.Insert(cut, '\n');
+                run = result.Length - cut - 1;
+                lastBreak = -1;
+            }
+
+            result.Append(c);
+            run++;
+            if (c is '/' or '?' or '&' or '=')
+            {
+                lastBreak = result.Length;
+            }
+        }
+
+        return result.ToString();
     }
 }
