@@ -15,6 +15,8 @@ public sealed class RuntimeOptions
 
     public IPlatformServices? Platform { get; init; }
 
+    public IClipboard? Clipboard { get; init; }
+
     public ScreenInfo? Screen { get; init; }
 
     /// <summary>Tests want a failing behaviour to fail the test; the desktop game logs it and goes on.</summary>
@@ -52,6 +54,7 @@ public sealed partial class GameRuntime
         Resources = options.Resources ?? new MemoryTextResources();
         DataDirectory = options.DataDirectory ?? DataPaths.Resolve();
         Platform = options.Platform ?? new RecordingPlatformServices();
+        Clipboard = options.Clipboard ?? new RecordingClipboard();
         Screen = options.Screen ?? new ScreenInfo();
         Random = new GameRandom(options.Seed);
         Clock = new FrameClock();
@@ -74,6 +77,8 @@ public sealed partial class GameRuntime
     public string DataDirectory { get; }
 
     public IPlatformServices Platform { get; }
+
+    public IClipboard Clipboard { get; }
 
     public ScreenInfo Screen { get; }
 

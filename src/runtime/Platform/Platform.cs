@@ -45,6 +45,33 @@ public interface IPlatformServices
 {
     /// <summary>Opens a web address in the desktop's browser; false when it is refused or fails.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>
+    /// Opens a new message in the desktop's mail program with the subject and body filled in and no
+    /// recipient; false when it is refused, fails or the platform has no mail program.
+    /// </summary>
+    bool ComposeMail(string subject, string body) => false;
+}
+
+/// <summary>The desktop's clipboard, for text only.</summary>
+public interface IClipboard
+{
+    /// <summary>Replaces the clipboard's text; false when the desktop refused it.</summary>
+    bool SetText(string text);
+}
+
+/// <summary>Keeps what was copied; the clipboard of tests and headless runs.</summary>
+public sealed class RecordingClipboard : IClipboard
+{
+    public List<string> Copied { get; } = [];
+
+    public string? Text => Copied.Count == 0 ? null : Copied[^1];
+
+    public bool SetText(string text)
+    {
+        Copied.Add(text);
+        return true;
+    }
 }
 
 public static class UrlPolicy
@@ -66,6 +93,69 @@ public static class UrlPolicy
         uri = parsed;
         return true;
     }
+
+    // Mail links are only ever built by us, from a subject and a body. Mail programs honour more fields
+    // than those (attachments among them), so only these two are let through, and only percent-encoded.
+    private const int MaxMailtoLength = 4000;
+
+    /// <summary>A "mailto:" link with no recipient and the subject and body percent-encoded.</summary>
+    public static string BuildMailto(string subject, string body)
+        => "mailto:?subject=" + Uri.EscapeDataString(subject) + "&body=" + Uri.EscapeDataString(body);
+
+    /// <summary>
+    /// True for "mailto:?subject=...&amp;body=..." with no recipient, no field other than subject and body,
+    /// values made only of unreserved characters and well-formed percent escapes, and no NUL.
+    /// </summary>
+    public static bool IsAllowedMailto(string? link)
+    {
+        const string prefix = "mailto:?";
+        if (link == null || link.Length > MaxMailtoLength || !link.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var fields = link[prefix.Length..].Split('&');
+        foreach (var field in fields)
+        {
+            var eq = field.IndexOf('=', StringComparison.Ordinal);
+            if (eq < 0)
+            {
+                return false;
+            }
+
+            var name = field[..eq];
+            if ((name != "subject" && name != "body") || !IsPercentEncoded(field.AsSpan(eq + 1)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsPercentEncoded(ReadOnlySpan<char> value)
+    {
+        for (var i = 0; i < value.Length; i++)
+        {
+            var c = value[i];
+            if (c == '%')
+            {
+                if (i + 2 >= value.Length || !char.IsAsciiHexDigit(value[i + 1]) || !char.IsAsciiHexDigit(value[i + 2])
+                    || (value[i + 1] == '0' && value[i + 2] == '0'))
+                {
+                    return false;
+                }
+
+                i += 2;
+            }
+            else if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '.' && c != '_' && c != '~')
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }
 
 /// <summary>
@@ -82,16 +172,34 @@ public sealed class DesktopPlatformServices(ILog log) : IPlatformServices
             return false;
         }
 
+        return XdgOpen(uri!.AbsoluteUri);
+    }
+
+    /// <summary>Hands a mail link to the desktop's mail handler through xdg-open.</summary>
+    public bool ComposeMail(string subject, string body)
+    {
+        var link = UrlPolicy.BuildMailto(subject, body);
+        if (!UrlPolicy.IsAllowedMailto(link))
+        {
+            log.Warning("refused to open a mail link that is too long or malformed");
+            return false;
+        }
+
+        return XdgOpen(link);
+    }
+
+    private bool XdgOpen(string address)
+    {
         try
         {
             var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.ArgumentList.Add(uri!.AbsoluteUri);
+            info.ArgumentList.Add(address);
             using var process = Process.Start(info);
             return process != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"cannot open {uri!.AbsoluteUri}: {e.Message} (is xdg-utils installed?)");
+            log.Warning($"cannot open {address}: {e.Message} (is xdg-utils installed?)");
             return false;
         }
     }
@@ -110,6 +218,21 @@ public sealed class RecordingPlatformServices : IPlatformServices
         }
 
         OpenedUrls.Add(uri!.AbsoluteUri);
+        return true;
+    }
+
+    /// <summary>The mail links asked for, as they would go to the mail handler.</summary>
+    public List<string> OpenedMailLinks { get; } = [];
+
+    public bool ComposeMail(string subject, string body)
+    {
+        var link = UrlPolicy.BuildMailto(subject, body);
+        if (!UrlPolicy.IsAllowedMailto(link))
+        {
+            return false;
+        }
+
+        OpenedMailLinks.Add(link);
         return true;
     }
 }

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Ads;
+
+/// <summary>The advert decision at a result menu; the game controller calls it for the game.</summary>
+public static class AdPlacement
+{
+    /// <summary>
+    /// Right after a result menu opened (puzzle victory, endless level-up, defeat): removes the banners,
+    /// and at a qualifying level shows the black panel and asks for an interstitial, Audience Network
+    /// first. <paramref name="currentLevel"/> is the puzzle level, or the endless level in endless mode.
+    /// </summary>
+    public static void NewAdLogic(GameRuntime runtime, int currentLevel)
+    {
+        var config = AdsController.instance;
+        if (config == null)
+        {
+            runtime.Log.Warning("no AdsController: no adverts at this result");
+            return;
+        }
+
+        if (config.isFacebookOn)
+        {
+            facebookBannerAds.instance?.HideFBBanner();
+        }
+
+        if (config.isAdsMobOn)
+        {
+            AdsMob.advertise?.DestroyBanner();
+        }
+
+        var log = runtime.Log;
+        log.Info("Victory -> completed level " + currentLevel.ToString(CultureInfo.InvariantCulture));
+        var every = config.AfterManyLevelsAdStart;
+        log.Info("This Ads Win The Player ad will be start after -." + every.ToString(CultureInfo.InvariantCulture));
+        if (every != 1)
+        {
+            // With 0 the remainder is the level itself, so no level qualifies.
+            var remainder = every == 0 ? currentLevel : currentLevel % every;
+            log.Info("its time " + remainder.ToString(CultureInfo.InvariantCulture));
+            if (remainder != 0)
+            {
+                return;
+            }
+        }
+
+        ShowingAds.instance?.ShowingAd();
+        if (config.isFacebookOn)
+        {
+            runtime.FindObjectOfType<InterstitialAds_GamePlay>()?.LoadGameAds();
+        }
+        else if (config.isAdsMobOn)
+        {
+            config.AdmobinterstitialAd();
+        }
+    }
+}

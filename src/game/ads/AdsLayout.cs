@@ -1,0 +1,43 @@
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Ads;
+
+/// <summary>The ad and social objects of the game scene, as <see cref="AdsLayout.AddGameScene"/> made them.</summary>
+public sealed record GameSceneAds(ShowingAds Panel, facebookBannerAds Banner, InterstitialAds_GamePlay Interstitial, FacebookManager Social);
+
+/// <summary>
+/// Puts the ad and social objects into a scene as its layout builder runs. The process-wide services
+/// go into every scene the game can open with; in later scenes they see the first ones and leave.
+/// </summary>
+public static class AdsLayout
+{
+    public static void AddProcessServices(GameRuntime runtime, ServiceSettings settings)
+    {
+        runtime.CreateObject("AdsController").AddComponent<AdsController>().Configure(settings);
+        runtime.CreateObject("AdsMob").AddComponent<AdsMob>();
+        runtime.CreateObject("FacebookSDKController").AddComponent<FacebookSDKController>();
+    }
+
+    public static GameSceneAds AddGameScene(GameRuntime runtime)
+    {
+        var holder = runtime.CreateObject("ShowingAds");
+        var panel = holder.AddComponent<ShowingAds>();
+        var black = runtime.CreateObject("ShowingAdPanel", holder);
+        black.AddComponent<RectTransform>();
+        black.AddComponent<Canvas>().SortingOrder = StandIn.StandInUi.BlackPanelOrder;
+        StandIn.StandInUi.Backdrop(runtime, black, Color.Black);
+        black.SetActive(false);
+        panel.ShowingAdPanel = black;
+
+        var banner = runtime.CreateObject("BannerAds").AddComponent<facebookBannerAds>();
+        var interstitial = runtime.CreateObject("InterstitialAds").AddComponent<InterstitialAds_GamePlay>();
+        var social = runtime.CreateObject("FacebookManager").AddComponent<FacebookManager>();
+        return new GameSceneAds(panel, banner, interstitial, social);
+    }
+
+    public static void AddHomeScene(GameRuntime runtime)
+    {
+        runtime.CreateObject("AppBrainSDK").AddComponent<AppBrainSDK>();
+        runtime.CreateObject("InterstitialAds_HomeScene").AddComponent<InterstitialAds_HomeScene>();
+    }
+}

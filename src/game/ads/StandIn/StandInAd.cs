@@ -1,0 +1,263 @@
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Ads.StandIn;
+
+public enum AdNetwork
+{
+    AdMob,
+    AudienceNetwork,
+    AppBrain,
+}
+
+/// <summary>
+/// One advert of a stand-in network, shaped after what the game expects of the real clients: it is
+/// made with an id, loads, answers later with loaded or failed-to-load (with a message), is shown,
+/// reports impressions, clicks and closing, and is destroyed. Loads answer on a later frame, never
+/// inside the call, as the real clients answer from their own threads. How a network answers is set
+/// in <see cref="ServiceSettings"/>.
+/// </summary>
+public abstract class StandInAd
+{
+    public const string NoFillMessage = "No fill.";
+    public const string NetworkErrorMessage = "Network error.";
+    public const string InvalidIdMessage = "Invalid ad id.";
+
+    private SceneObject? _registeredWith;
+    private int _loadTicket;
+
+    protected StandInAd(GameRuntime runtime, AdNetwork network, string adId)
+    {
+        Runtime = runtime;
+        Network = network;
+        AdId = adId;
+    }
+
+    public event Action? Loaded;
+
+    public event Action<string>? FailedToLoad;
+
+    /// <summary>The advert came on screen (AdMob's "opening").</summary>
+    public event Action? Opening;
+
+    public event Action? ImpressionLogged;
+
+    public event Action? Clicked;
+
+    public event Action? Closed;
+
+    /// <summary>A click would take the player out of the game; the house advert stays in it.</summary>
+    public event Action? LeftApplication;
+
+    public GameRuntime Runtime { get; }
+
+    public AdNetwork Network { get; }
+
+    public string AdId { get; }
+
+    public bool IsLoaded { get; private set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Ties the advert to a scene object: when that object is gone the advert is disposed.</summary>
+    public void Register(SceneObject owner) => _registeredWith = owner;
+
+    internal bool OwnerGone => _registeredWith is { IsDestroyed: true };
+
+    public void LoadAd()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        IsLoaded = false;
+        var behaviour = DesktopServices.Settings.For(Network);
+        DesktopServices.AdHost(Runtime).Schedule(this, ++_loadTicket, behaviour.delaySeconds);
+    }
+
+    /// <summary>The network's answer to the load with that ticket; later loads make earlier answers stale.</summary>
+    internal void Answer(int ticket)
+    {
+        if (IsDestroyed || ticket != _loadTicket)
+        {
+            return;
+        }
+
+        var behaviour = DesktopServices.Settings.For(Network);
+        string? error = null;
+        if (string.IsNullOrWhiteSpace(AdId))
+        {
+            error = InvalidIdMessage;
+        }
+        else if (behaviour.fail)
+        {
+            error = NetworkErrorMessage;
+        }
+        else if (!HasFill(behaviour.fill))
+        {
+            error = NoFillMessage;
+        }
+
+        if (error != null)
+        {
+            FailedToLoad?.Invoke(error);
+            return;
+        }
+
+        IsLoaded = true;
+        OnLoaded();
+        Loaded?.Invoke();
+    }
+
+    // Only a fractional rate draws, so the usual all-or-nothing settings leave the game's random sequence alone.
+    private bool HasFill(double fill) => fill >= 1 || (fill > 0 && Runtime.Random.Value < fill);
+
+    protected virtual void OnLoaded()
+    {
+    }
+
+    protected void ClearLoaded() => IsLoaded = false;
+
+    protected void RaiseOpening() => Opening?.Invoke();
+
+    protected void RaiseImpression() => ImpressionLogged?.Invoke();
+
+    protected void RaiseClosed() => Closed?.Invoke();
+
+    protected void RaiseClick()
+    {
+        Clicked?.Invoke();
+        LeftApplication?.Invoke();
+    }
+
+    /// <summary>No more loads or answers; a banner leaves the screen.</summary>
+    public virtual void Destroy()
+    {
+        IsDestroyed = true;
+        IsLoaded = false;
+    }
+
+    /// <summary>The Audience Network client's name for <see cref="Destroy"/>.</summary>
+    public void Dispose() => Destroy();
+}
+
+/// <summary>
+/// A full-screen advert: shown once after it has loaded, closed by the player. Once on screen it is the
+/// network's own window: destroying the client object (as the game does right after showing, to
+/// request the next one) leaves it up until the player closes it, and its closed event still arrives.
+/// </summary>
+public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, string adId) : StandInAd(runtime, network, adId)
+{
+    private SceneObject? _view;
+
+    public bool IsShowing => _view is { IsDestroyed: false };
+
+    /// <summary>Shows the loaded advert; false (and nothing shown) when none is loaded.</summary>
+    public bool Show()
+    {
+        if (!IsLoaded || IsDestroyed)
+        {
+            return false;
+        }
+
+        ClearLoaded();
+        _view = HouseAdViews.Interstitial(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, RaiseClick, Close);
+        RaiseOpening();
+        RaiseImpression();
+        return true;
+    }
+
+    /// <summary>The player closed it (its close button); the closed event follows.</summary>
+    public void Close()
+    {
+        if (!IsShowing)
+        {
+            return;
+        }
+
+        Runtime.DestroyImmediate(_view);
+        _view = null;
+        RaiseClosed();
+    }
+}
+
+/// <summary>
+/// A strip advert at the bottom of the screen. AdMob's displays itself once loaded unless hidden;
+/// Audience Network's waits for <see cref="ShowAt"/> with a vertical position in the network's units.
+/// A click opens no overlay here, so a banner never raises opening or closed.
+/// </summary>
+public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string adId, float heightDp, bool showWhenLoaded) : StandInAd(runtime, network, adId)
+{
+    /// <summary>Canvas units per network unit: the 480 × 800 reference screen is a 1.5-density phone.</summary>
+    public const float CanvasUnitsPerDp = 1.5f;
+
+    private SceneObject? _view;
+    private bool _hidden;
+    private float? _topDp;
+    private bool _impressionLogged;
+
+    public bool IsVisible => _view is { IsDestroyed: false, ActiveSelf: true };
+
+    public float HeightDp { get; } = heightDp;
+
+    /// <summary>Screen pixels to the network's units, rounded (the Audience Network utility).</summary>
+    public static float ConvertPixelsToDpAndRound(ScreenInfo screen, float pixels)
+        => MathF.Round(pixels / (screen.Height / Canvas.ReferenceHeight) / CanvasUnitsPerDp);
+
+    /// <summary>Shows at the bottom, now or once loaded.</summary>
+    public void Show()
+    {
+        _hidden = false;
+        Refresh();
+    }
+
+    /// <summary>Shows with its top edge at <paramref name="topDp"/> network units from the top of the screen.</summary>
+    public void ShowAt(float topDp)
+    {
+        _topDp = topDp;
+        Show();
+    }
+
+    public void Hide()
+    {
+        _hidden = true;
+        Refresh();
+    }
+
+    protected override void OnLoaded()
+    {
+        if (showWhenLoaded)
+        {
+            Refresh();
+        }
+    }
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        Runtime.DestroyImmediate(_view);
+        _view = null;
+    }
+
+    private void Refresh()
+    {
+        if (IsDestroyed || !IsLoaded)
+        {
+            return;
+        }
+
+        if (_view == null || _view.IsDestroyed)
+        {
+            var height = HeightDp * CanvasUnitsPerDp;
+            var top = _topDp.HasValue ? _topDp.Value * CanvasUnitsPerDp : Canvas.ReferenceHeight - height;
+            _view = HouseAdViews.Banner(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, top, height, RaiseClick);
+        }
+
+        _view.SetActive(!_hidden);
+        if (!_hidden && !_impressionLogged)
+        {
+            _impressionLogged = true;
+            RaiseImpression();
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Brambolo.Game.Ads;
+using Brambolo.Game.Ads.StandIn;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Tests.Ads;
+
+/// <summary>
+/// A headless game scene with the ad and social objects in it, a memory log, a recording platform and
+/// clipboard, and a data folder of its own. The services' statics are cleared before and after.
+/// </summary>
+internal sealed class AdsFixture : IDisposable
+{
+    public const string Scene = "GameScene";
+
+    public AdsFixture(Action<ServiceSettings>? configure = null)
+    {
+        ResetStatics();
+        Settings = new ServiceSettings();
+        configure?.Invoke(Settings);
+        DesktopServices.Reset(Settings);
+        DataDirectory = Directory.CreateTempSubdirectory("brambolo-ads-").FullName;
+        Host = new HeadlessHost(new RuntimeOptions
+        {
+            RethrowExceptions = true,
+            Log = Log,
+            Platform = Platform,
+            Clipboard = Clipboard,
+            DataDirectory = DataDirectory,
+        });
+        Host.Register(Scene, ctx =>
+        {
+            AdsLayout.AddProcessServices(ctx.Runtime, Settings);
+            Ads = AdsLayout.AddGameScene(ctx.Runtime);
+        });
+        Host.Load(Scene).Step();
+    }
+
+    public ServiceSettings Settings { get; }
+
+    public MemoryLogSink Log { get; } = new();
+
+    public RecordingPlatformServices Platform { get; } = new();
+
+    public RecordingClipboard Clipboard { get; } = new();
+
+    public string DataDirectory { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameRuntime Runtime => Host.Runtime;
+
+    public GameSceneAds Ads { get; private set; } = null!;
+
+    public bool PanelUp => Ads.Panel.ShowingAdPanel!.ActiveSelf;
+
+    public List<string> Lines => Log.Lines.Select(l => l.Message).ToList();
+
+    /// <summary>Advert views on screen, by the network that served them ("AdMob banner", "AudienceNetwork interstitial").</summary>
+    public List<string> AdViews => Runtime.FindObjectsOfType<Canvas>()
+        .Select(c => c.Owner.Name)
+        .Where(n => n.EndsWith(" banner", StringComparison.Ordinal) || n.EndsWith(" interstitial", StringComparison.Ordinal))
+        .ToList();
+
+    public void Seconds(double seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Taps the button with that label under <paramref name="root"/>, as the player would.</summary>
+    public void Click(SceneObject root, string label)
+    {
+        Host.Step();
+        var buttons = new List<UIButton>();
+        root.GetComponentsInChildren(buttons);
+        var button = buttons.Single(b => b.Owner.Find("Label")?.GetComponent<UIText>()?.Text == label);
+        Host.Tap(Host.ScreenOf(button.Owner.GetComponent<RectTransform>()!));
+    }
+
+    public SceneObject? Find(string name) => Runtime.Find(name);
+
+    public static void ResetStatics()
+    {
+        AdsController.instance = null;
+        AdsMob.advertise = null;
+        facebookBannerAds.instance = null;
+        facebookBannerAds.isFB_Banner_Showing = false;
+        ShowingAds.instance = null;
+        FacebookSDKController.instance = null;
+        FacebookManager.THIS = null;
+        FacebookManager.userID = null;
+        DesktopServices.Reset();
+    }
+
+    public void Dispose()
+    {
+        ResetStatics();
+        Directory.Delete(DataDirectory, recursive: true);
+    }
+}
