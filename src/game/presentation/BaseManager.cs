@@ -4,7 +4,7 @@ namespace Brambolo.Game.Presentation;
 
 /// <summary>
 /// The process-wide holder of the music and effect clips and of the two music objects. Every scene may
-/// carry one; the first that is enabled becomes <see cref="instance"/> and is kept across scenes, later
+/// carry one, on a root object; the first that is enabled becomes <see cref="instance"/> and is kept across scenes, later
 /// ones stay inert and go with their scene.
 /// </summary>
 public sealed class BaseManager : Behaviour
