@@ -48,6 +48,44 @@ public class PhysicsAnimationTests
     }
 
     [Fact]
+    public void A_teleported_dynamic_body_and_it_falls_on_from_there()
+    {
+        var host = Host.Empty();
+        var parent = host.Runtime.CreateObject("layer");
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        var star = host.Runtime.CreateObject("star", parent);
+        var body = star.AddComponent<RigidBody2D>();
+        body.BodyType = RigidBodyType.Dynamic;
+        host.Step(30);
+        Assert.True(star.Position.Y < -1f);
+
+        body.Teleport(new Vector2(10, 5));
+        Assert.Equal(new Vector3(0, 5, 0), star.LocalPosition);
+        var fallSpeed = body.Velocity.Y;
+        host.Step();
+        // It falls on from the new point with the speed it had, not back from where it was.
+        Assert.InRange(star.Position.Y, 5f + (fallSpeed / 60f) - 0.01f, 5f);
+        Assert.Equal(10f, star.Position.X, 4);
+    }
+
+    [Fact]
+    public void A_clip_players_default_clip_is_named_and_survives_instantiation()
+    {
+        var host = Host.Empty();
+        var template = SceneObject.CreateTemplate("music");
+        var player = template.AddComponent<ClipPlayer>();
+        player.AddClip(new AnimationClip("fade", 1f, Tracks.Scale(Tracks.Key(0, 0), Tracks.Key(1, 1))));
+        Assert.Null(player.DefaultClip);
+        player.DefaultClipName = "fade";
+
+        var copy = host.Runtime.Instantiate(template).GetComponent<ClipPlayer>()!;
+        Assert.Equal("fade", copy.DefaultClip!.Name);
+        Assert.NotSame(player.DefaultClip, copy.DefaultClip);
+        copy.DefaultClipName = "missing";
+        Assert.Null(copy.DefaultClip);
+    }
+
+    [Fact]
     public void A_clip_at_speed_minus_one_runs_from_its_end_to_its_start()
     {
         var host = Host.Empty();

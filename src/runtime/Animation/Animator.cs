@@ -192,6 +192,12 @@ public sealed class ClipPlayer : Component
 
     public void AddClip(AnimationClip clip) => _clips[clip.Name] = new ClipState(clip);
 
+    /// <summary>The name of the clip the player is about (a music object's fade), or null.</summary>
+    public string? DefaultClipName { get; set; }
+
+    /// <summary>The playback state of <see cref="DefaultClipName"/>, or null when it names no clip.</summary>
+    public ClipState? DefaultClip => DefaultClipName == null ? null : _clips.GetValueOrDefault(DefaultClipName);
+
     public ClipState? this[string name] => _clips.GetValueOrDefault(name);
 
     public bool IsPlaying(string name) => _clips.TryGetValue(name, out var s) && s.IsPlaying;

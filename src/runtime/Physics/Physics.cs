@@ -67,6 +67,16 @@ public sealed class RigidBody2D : Component
         }
     }
 
+    /// <summary>
+    /// Moves the body and its object to a world point at once, velocity kept: a dynamic body does not
+    /// follow its object's transform, so a respawn must go through here.
+    /// </summary>
+    public void Teleport(Vector2 worldPosition)
+    {
+        Body?.SetTransform(new AetherVector2(worldPosition.X, worldPosition.Y), Body.Rotation);
+        Owner.Position = new Vector3(worldPosition, Owner.Position.Z);
+    }
+
     /// <summary>A push over the next physics step (newtons: the velocity changes by force × step ÷ mass).</summary>
     public void AddForce(Vector2 force) => Body?.ApplyForce(new AetherVector2(force.X, force.Y));
 

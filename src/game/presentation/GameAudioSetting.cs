@@ -1,0 +1,42 @@
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Presentation;
+
+/// <summary>
+/// The sound switch. Whenever it becomes active it shows the stored setting on its toggles; their change
+/// events, wired to <see cref="SetAudioEnable"/>, set the listener volume and store the setting.
+/// </summary>
+public sealed class GameAudioSetting : Behaviour
+{
+    public const string AUDIO_ENABLE_KEY = "AudioEnable";
+
+    /// <summary>The switch's state as last read from the store; true at process start.</summary>
+    public static bool AudioEnabling = true;
+
+    public UIToggle? SoundToggle;
+
+    public CustomToggle? CustomSoundToggle;
+
+    /// <summary>The toggles' change handler.</summary>
+    public void SetAudioEnable(bool enable)
+    {
+        AudioHelper.SetAudioEnable(Runtime, enable);
+        PlayerPrefs.SetBool(AUDIO_ENABLE_KEY, enable);
+        PlayerPrefs.Flush();
+    }
+
+    protected override void OnEnable()
+    {
+        AudioEnabling = PlayerPrefs.GetBool(AUDIO_ENABLE_KEY, true);
+        if (SoundToggle is { IsDestroyed: false })
+        {
+            SoundToggle.IsOn = AudioEnabling;
+        }
+
+        if (CustomSoundToggle is { IsDestroyed: false })
+        {
+            CustomSoundToggle.SetToggle(AudioEnabling);
+        }
+    }
+}

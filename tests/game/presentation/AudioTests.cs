@@ -1,0 +1,184 @@
+using Brambolo.Game.Presentation;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Tests.Presentation;
+
+public class AudioTests
+{
+    /// <summary>A scene's controller that starts its music when it starts, as the three scenes do.</summary>
+    private sealed class MusicStarter : Behaviour
+    {
+        public bool game;
+
+        protected override void Start()
+        {
+            if (game)
+            {
+                BaseManager.StartGameMusic(this);
+            }
+            else
+            {
+                BaseManager.StartMenuMusic(this);
+            }
+        }
+    }
+
+    private static readonly AudioClip MenuTheme = PresentationScope.Tone("menu", 2f, 330f);
+    private static readonly AudioClip GameTheme = PresentationScope.Tone("game", 2f, 220f);
+
+    /// <summary>Every scene carries a manager and a music controller; only the first manager counts.</summary>
+    private static HeadlessHost ThreeScenes(PresentationScope scope, out Func<MusicStarter> controller)
+    {
+        MusicStarter? current = null;
+        controller = () => current!;
+        void Build(SceneContext ctx, bool game)
+        {
+            var manager = PresentationLayout.CreateBaseManager(ctx.Runtime);
+            manager.menuMusic = MenuTheme;
+            manager.gameMusic = GameTheme;
+            manager.fadeClip = AudioHelper.CreateFadeClip(1f);
+            current = ctx.Create("Controller").AddComponent<MusicStarter>();
+            current.game = game;
+        }
+
+        var host = scope.Host(ctx => Build(ctx, false), "HomeScene");
+        host.Register("LevelSelect", ctx => Build(ctx, false)).Register("GameScene", ctx => Build(ctx, true));
+        return host;
+    }
+
+    private static float Volume(SceneObject music) => music.GetComponent<AudioSource>()!.Volume;
+
+    private static int Count(GameRuntime runtime, string name) => runtime.RootObjects.Count(o => o.Name == name && !o.IsDestroyed);
+
+    [Fact]
+    public void Menu_music_carries_on_from_home_to_map_and_back_without_a_new_object()
+    {
+        using var scope = new PresentationScope();
+        var host = ThreeScenes(scope, out _);
+        var manager = BaseManager.GetInstance();
+        host.Step();
+        var menu = BaseManager.globalMenuMusic!;
+        Assert.Equal("Audio-MenuMusic", menu.Name);
+        Assert.True(menu.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(menu.GetComponent<AudioSource>()!.Loop);
+        host.StepSeconds(1);
+        Assert.InRange(Volume(menu), 0.45f, 0.55f);
+
+        foreach (var scene in new[] { "LevelSelect", "HomeScene" })
+        {
+            host.Runtime.LoadSceneNow(scene);
+            host.StepSeconds(1.5);
+            Assert.Same(menu, BaseManager.globalMenuMusic);
+            Assert.Equal(1, Count(host.Runtime, "Audio-MenuMusic"));
+            Assert.Null(BaseManager.globalGameMusic);
+        }
+
+        Assert.Equal(1f, Volume(menu));
+        Assert.Same(manager, BaseManager.GetInstance());
+        // Each scene's own manager stays inert and goes with its scene.
+        Assert.Equal(2, Count(host.Runtime, "BaseManager"));
+        Assert.Single(host.Runtime.RootObjects, o => o.Name == "BaseManager" && o.KeepAcrossScenes);
+    }
+
+    [Fact]
+    public void The_game_fades_the_menu_music_out_and_the_map_fades_the_game_music_out_for_new_menu_music()
+    {
+        using var scope = new PresentationScope();
+        var host = ThreeScenes(scope, out _);
+        host.Runtime.LoadSceneNow("LevelSelect");
+        host.StepSeconds(3);
+        var menu = BaseManager.globalMenuMusic!;
+
+        host.Runtime.LoadSceneNow("GameScene");
+        host.StepSeconds(0.5);
+        Assert.InRange(Volume(menu), 0.45f, 0.55f);
+        var game = BaseManager.globalGameMusic!;
+        Assert.Equal("Audio-GameMusic", game.Name);
+        Assert.InRange(Volume(game), 0.2f, 0.3f);
+        host.StepSeconds(0.55);
+        Assert.True(menu.IsDestroyed);
+        Assert.Null(BaseManager.globalMenuMusic);
+
+        host.Runtime.LoadSceneNow("LevelSelect");
+        host.Step();
+        var newMenu = BaseManager.globalMenuMusic!;
+        Assert.NotSame(menu, newMenu);
+        Assert.True(newMenu.GetComponent<AudioSource>()!.IsPlaying);
+        host.StepSeconds(1.05);
+        Assert.True(game.IsDestroyed);
+        Assert.Null(BaseManager.globalGameMusic);
+        Assert.InRange(Volume(newMenu), 0.5f, 0.6f);
+    }
+
+    [Fact]
+    public void Menu_music_whose_fade_out_was_cut_short_is_replaced_on_the_map_and_then_removed()
+    {
+        using var scope = new PresentationScope();
+        var host = ThreeScenes(scope, out var controller);
+        host.Step();
+        var menu = BaseManager.globalMenuMusic!;
+        host.Runtime.LoadSceneNow("GameScene");
+        host.StepSeconds(0.3);
+        // A skip of the opening stops every sequence of the game controller, the fade-out among them.
+        controller().StopAllSequences();
+        host.StepSeconds(2);
+        Assert.False(menu.IsDestroyed);
+        Assert.Equal(0f, Volume(menu));
+
+        host.Runtime.LoadSceneNow("LevelSelect");
+        host.Step();
+        var newMenu = BaseManager.globalMenuMusic;
+        Assert.NotNull(newMenu);
+        Assert.NotSame(menu, newMenu);
+        Assert.True(menu.IsDestroyed);
+        host.StepSeconds(2);
+        Assert.Equal(1f, Volume(newMenu));
+    }
+
+    [Fact]
+    public void An_effect_plays_once_and_goes_when_its_clip_ends_and_names_resolve_through_the_manager()
+    {
+        using var scope = new PresentationScope();
+        var host = scope.Host();
+        Assert.Null(SoundEffects.Play("sfxTouched"));
+        var manager = PresentationLayout.CreateBaseManager(host.Runtime);
+        manager.sfxTouched = PresentationScope.Tone("touched", 0.25f);
+        var recorded = host.RecordAudio();
+
+        var effect = SoundEffects.Play("sfxTouched")!;
+        Assert.Equal("AudioPlayObject", effect.Name);
+        var source = effect.GetComponent<AudioSource>()!;
+        Assert.Same(manager.sfxTouched, source.Clip);
+        Assert.True(source.IsPlaying && !source.Loop && source.Volume == 1f);
+        host.StepSeconds(0.2);
+        Assert.False(effect.IsDestroyed);
+        Assert.Contains(recorded, v => MathF.Abs(v) > 0.3f);
+        host.StepSeconds(0.07);
+        Assert.True(effect.IsDestroyed);
+
+        Assert.Null(SoundEffects.Play("sfxNothing"));
+        Assert.True(scope.Log.Contains("sfxNothing"));
+        // Held but unset: a silent object that goes at once.
+        var silent = SoundEffects.Play("sfxBomb")!;
+        host.Step();
+        Assert.True(silent.IsDestroyed);
+    }
+
+    [Fact]
+    public void Music_without_a_fade_clip_starts_at_full_volume_and_goes_at_once_when_faded_out()
+    {
+        using var scope = new PresentationScope();
+        var host = scope.Host();
+        var manager = PresentationLayout.CreateBaseManager(host.Runtime);
+        var music = AudioHelper.CreateGetFadeAudioObject(MenuTheme)!;
+        Assert.Equal("ReturnedAudioPlayObject", music.Name);
+        Assert.False(music.GetComponent<AudioSource>()!.IsPlaying);
+
+        manager.StartSequence(AudioHelper.FadeAudioObject(music, 0.5f));
+        Assert.True(music.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal(1f, Volume(music));
+        manager.StartSequence(AudioHelper.FadeAudioObject(music, -1f));
+        host.Step();
+        Assert.True(music.IsDestroyed);
+    }
+}
