@@ -156,8 +156,7 @@ public sealed class BramboloGame : Game
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
-    /// <summary>The letterbox bars: a soft, darker version of the scene's clear colour.</summary>
-    private XnaColor Background() => ColorConvert.Opaque(_runtime.Rendering.DrawList.ClearColor.Shade(-0.45f));
+    private XnaColor Background() => ColorConvert.Opaque(Letterbox.BackgroundFor(_runtime.Rendering.DrawList.ClearColor));
 
     private void DrawFrame(Letterbox box)
     {

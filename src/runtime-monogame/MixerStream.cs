@@ -37,12 +37,14 @@ public sealed class MixerStream : IDisposable
     {
         try
         {
-            return new MixerStream(new DynamicSoundEffectInstance(AudioMixer.OutputRate, AudioChannels.Stereo));
+            var stream = new MixerStream(new DynamicSoundEffectInstance(AudioMixer.OutputRate, AudioChannels.Stereo));
+            log.Info($"sound: streaming the mixer to the audio device ({AudioMixer.OutputRate} Hz, 16-bit stereo)");
+            return stream;
         }
         catch (Exception e)
         {
             // No sound card (NoAudioHardwareException) or any other failure of the audio library: play on in silence.
-            log.Info($"no audio device, running silently ({e.GetType().Name}: {e.Message})");
+            log.Info($"no audio device, running silently: {e.Message}");
             return null;
         }
     }

@@ -62,7 +62,7 @@ internal sealed class ColourCycler
 {
     private static readonly Color[] s_colours =
     [
-        Color.FromHex("FF9A3C"),
+        DemoScene.BigDiscColour,
         Color.FromHex("E8425A"),
         Color.FromHex("8E5BD8"),
         Color.FromHex("2FB8C9"),
@@ -81,8 +81,6 @@ internal sealed class ColourCycler
     public SpriteRenderer Target { get; }
 
     public UIText Status { get; }
-
-    public static Color First => s_colours[0];
 
     public void Next()
     {

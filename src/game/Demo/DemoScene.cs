@@ -15,6 +15,9 @@ public static class DemoScene
     /// <summary>The camera's clear colour: a light woodland green.</summary>
     public static readonly Color Background = Color.FromHex("A9D18E");
 
+    /// <summary>The big disc's colour until the button is first clicked.</summary>
+    public static readonly Color BigDiscColour = Color.FromHex("FF9A3C");
+
     public static readonly Color SquareColour = Color.FromHex("3A7BD5");
     public static readonly Color FrontDiscColour = Color.FromHex("E8425A");
     public static readonly Color BackDiscColour = Color.FromHex("FFD23F");
@@ -22,7 +25,7 @@ public static class DemoScene
     /// <summary>Screen points (draw-list pixels: top-left origin, y down) with a known colour in every frame.</summary>
     public static class Probe
     {
-        /// <summary>Centre of the big disc: <see cref="ColourCycler.First"/> until the button is clicked.</summary>
+        /// <summary>Centre of the big disc: <see cref="BigDiscColour"/> until the button is clicked.</summary>
         public static readonly Vector2 BigDisc = new(120, 260);
 
         /// <summary>Centre of the blue square.</summary>
@@ -48,7 +51,7 @@ public static class DemoScene
         WorldText(ctx, "Title", "Brambolo", new Vector3(0, 3f, 0), 0.6f);
         WorldText(ctx, "Subtitle", "runtime demo", new Vector3(0, 2.5f, 0), 0.28f);
 
-        var bigDisc = AddSprite(ctx, "Big Disc", disc, new Vector3(-1.2f, 1.4f, 0), ColourCycler.First);
+        var bigDisc = AddSprite(ctx, "Big Disc", disc, new Vector3(-1.2f, 1.4f, 0), BigDiscColour);
         var blue = AddSprite(ctx, "Square", square, new Vector3(1.2f, 1.4f, 0), SquareColour);
         blue.Owner.LocalEulerAngles = new Vector3(0, 0, 15);
         blue.Owner.LocalScale = new Vector3(1.2f, 1.2f, 1);
@@ -99,8 +102,12 @@ public static class DemoScene
         caption.GetComponent<RectTransform>()!.SetStretch();
         caption.Text = "Change colour";
 
+        var pop = buttonObject.AddComponent<AudioSource>();
+        pop.Clip = DemoSound.Pop();
+
         var cycler = new ColourCycler(bigDisc, status);
         button.OnClick.AddListener(cycler.Next);
+        button.OnClick.AddListener(pop.Play);
     }
 
     private static SpriteRenderer AddSprite(SceneContext ctx, string name, Sprite sprite, Vector3 position, Color color)

@@ -21,6 +21,9 @@ public readonly record struct Letterbox(int WindowWidth, int WindowHeight, int X
 
     public float ScaleY => (float)Height / ScreenInfo.ReferenceHeight;
 
+    /// <summary>The colour of the room around the screen: a soft, darker version of the scene's clear colour.</summary>
+    public static Color BackgroundFor(Color clearColor) => clearColor.Shade(-0.45f) with { A = 1f };
+
     /// <summary>The largest centred 480 × 800 area that fits a window (a window of no size gets one pixel).</summary>
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {
