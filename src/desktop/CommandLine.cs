@@ -46,7 +46,7 @@ public static class CommandLine
         new("--data-dir", "DIR", "keep saved data and brambolo.log here (default: $XDG_DATA_HOME/brambolo or ~/.local/share/brambolo)", (o, v) => o with { DataDirectory = NonEmpty("--data-dir", v) }),
         new("--screenshot", "FILE", "save the drawn frame as PNG and exit (after --frames frames, default 1)", (o, v) => o with { ScreenshotPath = NonEmpty("--screenshot", v) }),
         new("--frames", "N", "run N frames (1/60 s each), then exit", (o, v) => o with { Frames = ParseCount("--frames", v) }),
-        new("--timing", null, "print the time from process start to the first drawn frame", (o, _) => o with { Timing = true }),
+        new("--timing", null, "print the time from process start to the first drawn frame (and, with --frames over 240, the bytes allocated per frame)", (o, _) => o with { Timing = true }),
         new("--window", "WxH", "open the window at this size in pixels, e.g. 800x600 (default 480x800)", (o, v) => o with { WindowSize = ParseSize(v) }),
     ];
 

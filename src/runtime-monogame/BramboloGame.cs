@@ -15,6 +15,10 @@ namespace Brambolo.Runtime.MonoGame;
 /// </summary>
 public sealed class BramboloGame : Game
 {
+    // Allocation is counted from here on (4 s): by then the first scene's textures, glyphs and text
+    // layouts have been made, and a short animation has been round once.
+    private const long WarmFrames = 240;
+
     private readonly GameRuntime _runtime;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -28,6 +32,7 @@ public sealed class BramboloGame : Game
     private long _frames;
     private bool _firstFrameShown;
     private bool _finished;
+    private long _allocatedAtWarmFrame = -1;
 
     public BramboloGame(GameRuntime runtime, HostOptions options)
     {
@@ -107,9 +112,15 @@ public sealed class BramboloGame : Game
             return;
         }
 
+        if (_frames == WarmFrames)
+        {
+            _allocatedAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
+        }
+
         if (_options.Frames is { } limit && _frames >= limit)
         {
             _finished = true;
+            ReportSteadyAllocation();
         }
 
         base.Update(gameTime);
@@ -147,6 +158,18 @@ public sealed class BramboloGame : Game
 
             Exit();
         }
+    }
+
+    private void ReportSteadyAllocation()
+    {
+        if (!_options.Timing || _allocatedAtWarmFrame < 0 || _frames <= WarmFrames)
+        {
+            return;
+        }
+
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmFrame) / (_frames - WarmFrames);
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady: {perFrame:0} bytes allocated per frame on the main thread (frames {WarmFrames + 1}-{_frames})"));
+        _out.Flush();
     }
 
     /// <summary>The window as it stands; a window of no size (minimised) gets a one-pixel screen.</summary>

@@ -68,7 +68,7 @@ public static class FontLocator
     /// <summary>Reads fc-match's "FILE\tWEIGHT" answer; null when it names no file.</summary>
     public static FontChoice? ParseAnswer(string answer)
     {
-        var text = answer.Trim();
+        var text = answer.Trim(' ', '\r', '\n'); // not tabs: a tab separates the file from the weight
         var tab = text.IndexOf('\t', StringComparison.Ordinal);
         var file = (tab < 0 ? text : text[..tab]).Trim();
         if (file.Length == 0)

@@ -124,6 +124,14 @@ internal sealed class TextRenderer : IDisposable
             _layouts.Clear();
         }
 
+        layout = Measure(text, wrapPixels, font);
+        _layouts.Add(key, layout);
+        return layout;
+    }
+
+    // Apart from the lookup: the lambda's captured font would otherwise be allocated on every call, hit or miss.
+    private static TextLayout Measure(string text, int wrapPixels, DynamicSpriteFont font)
+    {
         var lines = TextWrap.Lines(text, wrapPixels, s => font.MeasureString(s).X);
         var widths = new float[lines.Count];
         for (var i = 0; i < lines.Count; i++)
@@ -131,9 +139,7 @@ internal sealed class TextRenderer : IDisposable
             widths[i] = font.MeasureString(lines[i]).X;
         }
 
-        layout = new TextLayout([.. lines], widths);
-        _layouts.Add(key, layout);
-        return layout;
+        return new TextLayout([.. lines], widths);
     }
 
     private static XnaVector2[] Ring(int count)
