@@ -55,9 +55,6 @@ public sealed class BramboloGame : Game
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
 
-    /// <summary>Frames the runtime has stepped.</summary>
-    public long Frames => _frames;
-
     protected override void Initialize()
     {
         Window.Title = "Brambolo";

@@ -32,9 +32,6 @@ public sealed class DrawListRenderer : IDisposable
         _text = new TextRenderer(fontData);
     }
 
-    /// <summary>Textures held at the moment (one per painted image drawn lately).</summary>
-    public int TextureCount => _textures.Count;
-
     public void Draw(DrawList list, XnaVector2 scale)
     {
         var additive = false;

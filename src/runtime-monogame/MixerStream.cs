@@ -20,11 +20,16 @@ public sealed class MixerStream : IDisposable
     private const int BufferCount = MaxQueuedFrames + LeadFrames + 1;
 
     private readonly DynamicSoundEffectInstance _instance;
+    private readonly ILog _log;
     private readonly byte[][] _buffers = new byte[BufferCount][];
     private int _next;
     private bool _started;
 
-    private MixerStream(DynamicSoundEffectInstance instance) => _instance = instance;
+    private MixerStream(DynamicSoundEffectInstance instance, ILog log)
+    {
+        _instance = instance;
+        _log = log;
+    }
 
     /// <summary>Buffers dropped because too many were queued.</summary>
     public long DroppedFrames { get; private set; }
@@ -37,7 +42,7 @@ public sealed class MixerStream : IDisposable
     {
         try
         {
-            var stream = new MixerStream(new DynamicSoundEffectInstance(AudioMixer.OutputRate, AudioChannels.Stereo));
+            var stream = new MixerStream(new DynamicSoundEffectInstance(AudioMixer.OutputRate, AudioChannels.Stereo), log);
             log.Info($"sound: streaming the mixer to the audio device ({AudioMixer.OutputRate} Hz, 16-bit stereo)");
             return stream;
         }
@@ -116,6 +121,11 @@ public sealed class MixerStream : IDisposable
 
     public void Dispose()
     {
+        if (DroppedFrames > 0 || SilentFrames > 0)
+        {
+            _log.Info($"sound: {DroppedFrames} frames dropped (queue full), {SilentFrames} silent frames added after stalls");
+        }
+
         _instance.Stop();
         _instance.Dispose();
     }

@@ -53,9 +53,6 @@ internal sealed class PointerReader : IDisposable
         }
     }
 
-    /// <summary>Whether button changes come from events (true) or from polling once a frame.</summary>
-    public bool UsesEvents => _filter != null;
-
     /// <summary>Puts this frame's button changes and the pointer position into the queue.</summary>
     public void Feed(InputQueue queue, Letterbox box)
     {

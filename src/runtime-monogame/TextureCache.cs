@@ -25,8 +25,6 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         public long LastUsed { get; set; }
     }
 
-    public int Count => _entries.Count;
-
     public Texture2D Get(PixelImage image)
     {
         if (!_entries.TryGetValue(image.Id, out var entry))
