@@ -1,0 +1,168 @@
+using System.Globalization;
+
+namespace Brambolo.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public ulong? Seed { get; init; }
+
+    public string? Scene { get; init; }
+
+    public bool Timing { get; init; }
+
+    /// <summary>The first window size in pixels, width then height.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+}
+
+/// <summary>The result of parsing: options, or one message saying what is wrong.</summary>
+public sealed record ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>
+/// Parses the <c>brambolo</c> program's arguments. Each option is one row of <see cref="s_options"/>
+/// (name, value placeholder, help line, how it sets the options), so a new option is one more row.
+/// Values follow as the next argument or after '=' (<c>--frames 30</c>, <c>--frames=30</c>).
+/// </summary>
+public static class CommandLine
+{
+    private sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string, LaunchOptions> Apply);
+
+    private static readonly Option[] s_options =
+    [
+        new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
+        new("--scene", "NAME", "start in this scene (default: Demo)", (o, v) => o with { Scene = NonEmpty("--scene", v) }),
+        new("--seed", "N", "seed of the game's random numbers (a whole number, 0 or more)", (o, v) => o with { Seed = ParseSeed(v) }),
+        new("--data-dir", "DIR", "keep saved data and brambolo.log here (default: $XDG_DATA_HOME/brambolo or ~/.local/share/brambolo)", (o, v) => o with { DataDirectory = NonEmpty("--data-dir", v) }),
+        new("--screenshot", "FILE", "save the drawn frame as PNG and exit (after --frames frames, default 1)", (o, v) => o with { ScreenshotPath = NonEmpty("--screenshot", v) }),
+        new("--frames", "N", "run N frames (1/60 s each), then exit", (o, v) => o with { Frames = ParseCount("--frames", v) }),
+        new("--timing", null, "print the time from process start to the first drawn frame (and, with --frames over 240, the bytes allocated per frame)", (o, _) => o with { Timing = true }),
+        new("--window", "WxH", "open the window at this size in pixels, e.g. 800x600 (default 480x800)", (o, v) => o with { WindowSize = ParseSize(v) }),
+    ];
+
+    public static string Usage
+    {
+        get
+        {
+            var lines = new List<string>
+            {
+                "usage: brambolo [options]",
+                "",
+                "Brambolo, a woodland bubble shooter. The mouse aims and shoots; Escape is the back key; F11 toggles full screen.",
+                "",
+                "options:",
+            };
+            foreach (var o in s_options)
+            {
+                var left = o.Value == null ? o.Name : $"{o.Name} {o.Value}";
+                lines.Add($"  {left,-20} {o.Help}");
+            }
+
+            return string.Join(Environment.NewLine, lines);
+        }
+    }
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = arg;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            var option = Array.Find(s_options, o => o.Name == name);
+            if (option == null)
+            {
+                return Fail(arg.StartsWith('-')
+                    ? $"unknown option '{name}' (see brambolo --help)"
+                    : $"unexpected argument '{arg}': options start with -- (see brambolo --help)");
+            }
+
+            if (!seen.Add(option.Name))
+            {
+                return Fail($"{option.Name} is given more than once");
+            }
+
+            string value;
+            if (option.Value == null)
+            {
+                if (inline != null)
+                {
+                    return Fail($"{option.Name} takes no value");
+                }
+
+                value = "";
+            }
+            else if (inline != null)
+            {
+                value = inline;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return Fail($"{option.Name} needs a value: {option.Name} {option.Value}");
+            }
+
+            try
+            {
+                options = option.Apply(options, value);
+            }
+            catch (FormatException e)
+            {
+                return Fail(e.Message);
+            }
+        }
+
+        return new ParseResult(options, null);
+    }
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    private static string NonEmpty(string name, string value)
+        => string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{name} needs a value that is not empty") : value;
+
+    private static ulong ParseSeed(string value)
+        => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new FormatException($"--seed wants a whole number of 0 or more, not '{value}'");
+
+    private static int ParseCount(string name, string value)
+        => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+            ? n
+            : throw new FormatException($"{name} wants a whole number of 1 or more, not '{value}'");
+
+    private static (int, int) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new FormatException($"--window wants WIDTHxHEIGHT in pixels, each from 64 to 16384, e.g. 800x600, not '{value}'");
+    }
+}

@@ -1,0 +1,71 @@
+using Brambolo.Game;
+using Brambolo.Runtime;
+using Brambolo.Runtime.MonoGame;
+
+namespace Brambolo.Desktop;
+
+/// <summary>Builds the runtime from the options, registers the game's scenes and runs the window.</summary>
+internal static class Launcher
+{
+    public static int Run(LaunchOptions options)
+    {
+        var font = FontLocator.Find([]);
+        if (font == null)
+        {
+            Console.Error.WriteLine($"brambolo: no TrueType font found; {FontLocator.InstallHint}");
+            return 1;
+        }
+
+        var dataDirectory = DataPaths.Resolve(options.DataDirectory);
+        using var log = new ConsoleFileLog();
+        log.AttachFile(Path.Combine(dataDirectory, "brambolo.log"));
+        if (!font.IsBold)
+        {
+            log.Warning($"no bold font found; text uses {font.File}");
+        }
+
+        // Without --seed every run differs; the seed is logged so that a run can be repeated.
+        var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        log.Info($"seed {seed}, data in {dataDirectory}, font {font.File}");
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Seed = seed,
+            Log = log,
+            Resources = FolderTextResources.BesideProgram(),
+            DataDirectory = dataDirectory,
+            Platform = new DesktopPlatformServices(log),
+        });
+        GameScenes.Register(runtime);
+
+        var scene = options.Scene ?? GameScenes.DefaultScene;
+        if (!runtime.HasScene(scene))
+        {
+            Console.Error.WriteLine($"brambolo: there is no scene '{scene}'; scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+
+        var host = new HostOptions
+        {
+            Font = font,
+            WindowWidth = options.WindowSize?.Width ?? ScreenInfo.ReferenceWidth,
+            WindowHeight = options.WindowSize?.Height ?? ScreenInfo.ReferenceHeight,
+            Frames = options.Frames ?? (options.ScreenshotPath != null ? 1 : null),
+            ScreenshotPath = options.ScreenshotPath,
+            Timing = options.Timing,
+        };
+
+        try
+        {
+            runtime.LoadSceneNow(scene);
+            using var game = new BramboloGame(runtime, host);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e)
+        {
+            // The window could not be opened (no display, no OpenGL) or the game broke: say so in the log too.
+            log.Error($"brambolo stopped: {e}");
+            return 1;
+        }
+    }
+}

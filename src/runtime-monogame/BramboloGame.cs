@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Brambolo.Runtime.MonoGame;
+
+/// <summary>
+/// The desktop window around a <see cref="GameRuntime"/>: one fixed 1/60 s runtime frame per update, the
+/// frame's draw list drawn into a render target the size of the letterboxed screen (in real pixels, so
+/// it stays sharp when enlarged) and shown centred on a background; mouse and keys into the runtime's
+/// input queue; the mixer streamed to the sound device when there is one.
+/// </summary>
+public sealed class BramboloGame : Game
+{
+    // Allocation is counted from here on (4 s): by then the first scene's textures, glyphs and text
+    // layouts have been made, and a short animation has been round once.
+    private const long WarmFrames = 240;
+
+    private readonly GameRuntime _runtime;
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly TextWriter _out;
+    private SpriteBatch? _present;
+    private DrawListRenderer? _renderer;
+    private RenderTarget2D? _target;
+    private PointerReader? _pointer;
+    private KeyReader? _keys;
+    private MixerStream? _audio;
+    private long _frames;
+    private bool _firstFrameShown;
+    private bool _finished;
+    private long _allocatedAtWarmFrame = -1;
+
+    public BramboloGame(GameRuntime runtime, HostOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        _out = options.Out ?? Console.Out;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Math.Max(1, options.WindowWidth),
+            PreferredBackBufferHeight = Math.Max(1, options.WindowHeight),
+            SynchronizeWithVerticalRetrace = true,
+            // Full screen on the desktop's own mode: no mode switch, the letterbox does the fitting.
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(FrameClock.DefaultFrameTime);
+        IsMouseVisible = true;
+    }
+
+    /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        Window.Title = "Brambolo";
+        Window.AllowUserResizing = true;
+        _keys = new KeyReader(Window, _runtime.InputQueue);
+        _pointer = new PointerReader(_runtime.Log);
+        Deactivated += (_, _) => _keys.Reset();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _present = new SpriteBatch(GraphicsDevice);
+        _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_options.Font.File));
+        _audio = MixerStream.TryOpen(_runtime.Log);
+        if (_audio != null)
+        {
+            _runtime.Audio.Output = _audio.Submit;
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        _runtime.Audio.Output = null;
+        _audio?.Dispose();
+        _pointer?.Dispose();
+        _renderer?.Dispose();
+        _target?.Dispose();
+        _present?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        // Once the asked-for frames have run, hold that frame until it has been drawn (and saved).
+        if (_finished)
+        {
+            return;
+        }
+
+        if (_keys!.FullScreenAsked)
+        {
+            _keys.FullScreenAsked = false;
+            ToggleFullScreen();
+        }
+
+        _pointer!.Feed(_runtime.InputQueue, CurrentLetterbox());
+        _runtime.Step();
+        _frames++;
+        if (_runtime.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+
+        if (_frames == WarmFrames)
+        {
+            _allocatedAtWarmFrame = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        if (_options.Frames is { } limit && _frames >= limit)
+        {
+            _finished = true;
+            ReportSteadyAllocation();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var box = CurrentLetterbox();
+        DrawFrame(box);
+        GraphicsDevice.Clear(Background());
+        Present(box);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            if (_options.Timing)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: first frame drawn {sinceStart.TotalSeconds:0.000} s after process start"));
+                _out.Flush();
+            }
+        }
+
+        if (_finished)
+        {
+            if (_options.ScreenshotPath is { } path)
+            {
+                SaveScreenshot(path);
+            }
+
+            Exit();
+        }
+    }
+
+    private void ReportSteadyAllocation()
+    {
+        if (!_options.Timing || _allocatedAtWarmFrame < 0 || _frames <= WarmFrames)
+        {
+            return;
+        }
+
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmFrame) / (_frames - WarmFrames);
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady: {perFrame:0} bytes allocated per frame on the main thread (frames {WarmFrames + 1}-{_frames})"));
+        _out.Flush();
+    }
+
+    /// <summary>The window as it stands; a window of no size (minimised) gets a one-pixel screen.</summary>
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private XnaColor Background() => ColorConvert.Opaque(Letterbox.BackgroundFor(_runtime.Rendering.DrawList.ClearColor));
+
+    private void DrawFrame(Letterbox box)
+    {
+        if (_target == null || _target.Width != box.Width || _target.Height != box.Height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(GraphicsDevice, box.Width, box.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+
+        var list = _runtime.Rendering.DrawList;
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(ColorConvert.Opaque(list.ClearColor));
+        _renderer!.Draw(list, new XnaVector2(box.ScaleX, box.ScaleY));
+        GraphicsDevice.SetRenderTarget(null);
+    }
+
+    private void Present(Letterbox box)
+    {
+        _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _present.Draw(_target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
+        _present.End();
+    }
+
+    /// <summary>
+    /// Saves the window as shown, bars included. It is composed into a render target of the window's size
+    /// and read from there, because the back buffer cannot be read back reliably on every video driver.
+    /// </summary>
+    private void SaveScreenshot(string path)
+    {
+        var box = CurrentLetterbox();
+        try
+        {
+            using var shot = new RenderTarget2D(GraphicsDevice, box.WindowWidth, box.WindowHeight, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(shot);
+            GraphicsDevice.Clear(Background());
+            Present(box);
+            GraphicsDevice.SetRenderTarget(null);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            using var file = File.Create(path);
+            shot.SaveAsPng(file, shot.Width, shot.Height);
+            _runtime.Log.Info($"screenshot of frame {_frames} saved to {path} ({shot.Width} x {shot.Height})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            _runtime.Log.Error($"screenshot could not be saved to {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            // Coming back from full screen restores the window as the player last sized it.
+            var pp = GraphicsDevice.PresentationParameters;
+            _graphics.PreferredBackBufferWidth = pp.BackBufferWidth;
+            _graphics.PreferredBackBufferHeight = pp.BackBufferHeight;
+        }
+
+        _graphics.ToggleFullScreen();
+        _runtime.Log.Info(_graphics.IsFullScreen ? "full screen" : "windowed");
+    }
+}

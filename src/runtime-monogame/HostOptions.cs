@@ -1,0 +1,23 @@
+namespace Brambolo.Runtime.MonoGame;
+
+/// <summary>How the window host runs: its first window size, the font, and the optional unattended run.</summary>
+public sealed class HostOptions
+{
+    public required FontChoice Font { get; init; }
+
+    public int WindowWidth { get; init; } = ScreenInfo.ReferenceWidth;
+
+    public int WindowHeight { get; init; } = ScreenInfo.ReferenceHeight;
+
+    /// <summary>Run this many frames, then exit (after saving the screenshot, if one is asked for).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as PNG before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Print how long it took from process start to the first frame on the screen.</summary>
+    public bool Timing { get; init; }
+
+    /// <summary>Where timing lines go (standard output by default).</summary>
+    public TextWriter? Out { get; init; }
+}

@@ -1,0 +1,217 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Brambolo.Runtime.MonoGame;
+
+/// <summary>
+/// Draws the draw list's text items with one TrueType face through FontStashSharp. Glyphs are made at the
+/// size they appear in the window (font sizes rounded to whole pixels), so text stays crisp when the
+/// window is enlarged. Line breaking is worked out once per text, size and width and then reused.
+/// </summary>
+internal sealed class TextRenderer : IDisposable
+{
+    // Enough for every label of a few scenes; a full cache is simply emptied and refilled.
+    private const int MaxLayouts = 512;
+
+    private static readonly XnaVector2[] s_ring8 = Ring(8);
+    private static readonly XnaVector2[] s_ring16 = Ring(16);
+
+    private readonly FontSystem _fonts;
+    private readonly Dictionary<int, DynamicSpriteFont> _bySize = [];
+    private readonly Dictionary<LayoutKey, TextLayout> _layouts = [];
+
+    public TextRenderer(byte[] fontData)
+    {
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        _fonts.AddFont(fontData);
+    }
+
+    private readonly record struct LayoutKey(string Text, int FontPixels, int WrapPixels);
+
+    private sealed class TextLayout(string[] lines, float[] widths)
+    {
+        public string[] Lines { get; } = lines;
+
+        public float[] Widths { get; } = widths;
+    }
+
+    /// <summary>Draws one text item; <paramref name="scale"/> is destination pixels per screen pixel.</summary>
+    public void Draw(SpriteBatch batch, in DrawItem item, XnaVector2 scale)
+    {
+        var text = item.Text;
+        if (string.IsNullOrEmpty(text) || item.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var fontPixels = (int)MathF.Round(item.FontSize * scale.Y);
+        if (fontPixels < 1)
+        {
+            return;
+        }
+
+        var font = Font(fontPixels);
+        var wrapPixels = item.Wrap && item.BoxSize.X > 0 ? (int)MathF.Floor(item.BoxSize.X * scale.X) : 0;
+        var layout = Layout(text, fontPixels, wrapPixels, font);
+
+        var boxX = item.Position.X * scale.X;
+        var boxY = item.Position.Y * scale.Y;
+        var boxW = item.BoxSize.X * scale.X;
+        var boxH = item.BoxSize.Y * scale.Y;
+        var (across, down) = Placement(item.Anchor);
+        var top = boxY + ((boxH - (layout.Lines.Length * fontPixels)) * down);
+
+        var color = ColorConvert.Premultiplied(item.Color);
+        var outline = item.OutlineWidth * scale.Y;
+        var drawOutline = outline >= 0.5f && item.OutlineColor.A > 0f;
+        var outlineColor = ColorConvert.Premultiplied(item.OutlineColor);
+        var ring = outline <= 1.5f ? s_ring8 : s_ring16;
+
+        for (var i = 0; i < layout.Lines.Length; i++)
+        {
+            // Whole pixels: glyphs are rasterised for the pixel grid, so they stay sharp there.
+            var at = new XnaVector2(MathF.Round(boxX + ((boxW - layout.Widths[i]) * across)), MathF.Round(top + (i * fontPixels)));
+            var line = layout.Lines[i];
+            if (drawOutline)
+            {
+                foreach (var d in ring)
+                {
+                    font.DrawText(batch, line, at + (d * outline), outlineColor);
+                }
+            }
+
+            font.DrawText(batch, line, at, color);
+        }
+    }
+
+    /// <summary>Horizontal and vertical fractions of the free room put before the text.</summary>
+    internal static (float Across, float Down) Placement(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+
+    private DynamicSpriteFont Font(int pixels)
+    {
+        if (!_bySize.TryGetValue(pixels, out var font))
+        {
+            font = _fonts.GetFont(pixels);
+            _bySize.Add(pixels, font);
+        }
+
+        return font;
+    }
+
+    private TextLayout Layout(string text, int fontPixels, int wrapPixels, DynamicSpriteFont font)
+    {
+        var key = new LayoutKey(text, fontPixels, wrapPixels);
+        if (_layouts.TryGetValue(key, out var layout))
+        {
+            return layout;
+        }
+
+        if (_layouts.Count >= MaxLayouts)
+        {
+            _layouts.Clear();
+        }
+
+        layout = Measure(text, wrapPixels, font);
+        _layouts.Add(key, layout);
+        return layout;
+    }
+
+    // Apart from the lookup: the lambda's captured font would otherwise be allocated on every call, hit or miss.
+    private static TextLayout Measure(string text, int wrapPixels, DynamicSpriteFont font)
+    {
+        var lines = TextWrap.Lines(text, wrapPixels, s => font.MeasureString(s).X);
+        var widths = new float[lines.Count];
+        for (var i = 0; i < lines.Count; i++)
+        {
+            widths[i] = font.MeasureString(lines[i]).X;
+        }
+
+        return new TextLayout([.. lines], widths);
+    }
+
+    private static XnaVector2[] Ring(int count)
+    {
+        var ring = new XnaVector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            var a = i * MathF.Tau / count;
+            ring[i] = new XnaVector2(MathF.Cos(a), MathF.Sin(a));
+        }
+
+        return ring;
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}
+
+/// <summary>Breaks text into lines: at each newline, and between words where a width is given.</summary>
+public static class TextWrap
+{
+    /// <summary>
+    /// The lines of <paramref name="text"/>; with a positive <paramref name="width"/>, words move to the next
+    /// line once a line would be wider. A single word wider than the box keeps a line of its own.
+    /// </summary>
+    public static List<string> Lines(string text, float width, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        {
+            if (width <= 0)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+
+            var words = paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                lines.Add("");
+                continue;
+            }
+
+            var current = words[0];
+            for (var i = 1; i < words.Length; i++)
+            {
+                var candidate = current + " " + words[i];
+                if (measure(candidate) <= width)
+                {
+                    current = candidate;
+                }
+                else
+                {
+                    lines.Add(current);
+                    current = words[i];
+                }
+            }
+
+            lines.Add(current);
+        }
+
+        return lines;
+    }
+}
+
+internal static class ColorConvert
+{
+    /// <summary>The runtime's straight-alpha colour, premultiplied for premultiplied blending.</summary>
+    public static XnaColor Premultiplied(Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public static XnaColor Opaque(Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
+}

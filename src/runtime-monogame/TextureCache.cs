@@ -1,0 +1,83 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Brambolo.Runtime.MonoGame;
+
+/// <summary>
+/// One texture per painted image, uploaded the first time it is drawn and again only when its pixels
+/// change (a new <see cref="PixelImage.Version"/>). Textures not drawn for a while are let go, so images
+/// of a scene that has gone do not hold video memory.
+/// </summary>
+internal sealed class TextureCache(GraphicsDevice device) : IDisposable
+{
+    // About ten seconds of frames without a draw before a texture is released.
+    private const long IdleFramesBeforeRelease = 600;
+
+    private readonly Dictionary<int, Entry> _entries = [];
+    private readonly List<int> _released = [];
+    private long _frame;
+
+    private sealed class Entry(Texture2D texture, int version)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public int Version { get; set; } = version;
+
+        public long LastUsed { get; set; }
+    }
+
+    public Texture2D Get(PixelImage image)
+    {
+        if (!_entries.TryGetValue(image.Id, out var entry))
+        {
+            var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
+            // Painted pixels are premultiplied RGBA rows, top first: the layout the GPU takes as it stands.
+            texture.SetData(image.Pixels);
+            entry = new Entry(texture, image.Version);
+            _entries.Add(image.Id, entry);
+        }
+        else if (entry.Version != image.Version)
+        {
+            entry.Texture.SetData(image.Pixels);
+            entry.Version = image.Version;
+        }
+
+        entry.LastUsed = _frame;
+        return entry.Texture;
+    }
+
+    /// <summary>Called once per drawn frame.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % IdleFramesBeforeRelease != 0)
+        {
+            return;
+        }
+
+        foreach (var (id, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > IdleFramesBeforeRelease)
+            {
+                _released.Add(id);
+            }
+        }
+
+        foreach (var id in _released)
+        {
+            _entries[id].Texture.Dispose();
+            _entries.Remove(id);
+        }
+
+        _released.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            entry.Texture.Dispose();
+        }
+
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Brambolo.Window.Tests;
+
+/// <summary>What a finished run of the game printed and returned.</summary>
+internal sealed record GameRun(int ExitCode, string Output, string Errors, string Log)
+{
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}\n--- log\n{Log}";
+}
+
+/// <summary>
+/// Starts the built game in a child process (one process holds one game), under Xvfb when xvfb-run is
+/// installed and otherwise on SDL's offscreen video driver, and waits for it with a time limit.
+/// </summary>
+internal static class GameProcess
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? Unavailable { get; } = XvfbRun != null || NativeLibrary.TryLoad("libEGL.so.1", out _)
+        ? null
+        : "neither xvfb-run (Debian: xvfb xauth) nor libEGL for SDL's offscreen driver (Debian: libegl1 libegl-mesa0) is installed";
+
+    /// <summary>The game next to the test assembly: the project reference builds and copies it.</summary>
+    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "brambolo.dll");
+
+    /// <summary>
+    /// Runs the game with these arguments and environment; its log is read from the data directory. Runs
+    /// that end before a window opens (help, a bad option) need no display.
+    /// </summary>
+    public static GameRun Run(string dataDirectory, IReadOnlyDictionary<string, string>? environment, string[] args, bool window = true)
+    {
+        var info = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!window)
+        {
+            info.FileName = "dotnet";
+        }
+        else if (XvfbRun != null)
+        {
+            info.FileName = XvfbRun;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            info.FileName = "dotnet";
+            info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        }
+
+        info.ArgumentList.Add(GameDll);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDirectory);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[key] = value;
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) { lock (output) { output.AppendLine(e.Data); } } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (errors) { errors.AppendLine(e.Data); } } };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(s_timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"the game did not finish within {s_timeout.TotalSeconds} s\n{errors}");
+        }
+
+        process.WaitForExit(); // drains the output readers
+        var logFile = Path.Combine(dataDirectory, "brambolo.log");
+        var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+        return new GameRun(process.ExitCode, output.ToString(), errors.ToString(), log);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>A test that opens the game's window; skipped, with the reason, where no window can be opened.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (GameProcess.Unavailable is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (GameProcess.Unavailable is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
+/// <summary>A fresh data directory for one run, removed afterwards.</summary>
+internal sealed class TempDirectory : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("brambolo-window-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}

@@ -1,1 +1,0 @@
-namespace Brambolo.Window.Tests;

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Brambolo.Game.Demo;
+using Brambolo.Runtime;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Brambolo.Window.Tests;
+
+/// <summary>
+/// Runs the real game in child processes and looks at what it drew. Kept in one class so the runs go
+/// one after another (each opens a window on its own display).
+/// </summary>
+public partial class WindowTests(ITestOutputHelper output)
+{
+    // OpenAL Soft's null backend: a sound device that plays nowhere, so the streaming code runs here.
+    private static readonly Dictionary<string, string> s_nullSound = new() { ["ALSOFT_DRIVERS"] = "null" };
+
+    // A backend list naming no real backend: OpenAL finds no device, as on a machine with no sound card.
+    private static readonly Dictionary<string, string> s_noSound = new() { ["ALSOFT_DRIVERS"] = "none" };
+
+    [WindowTheory]
+    [InlineData(null, 480, 800)]
+    [InlineData("800x600", 800, 600)]
+    [InlineData("600x1200", 600, 1200)]
+    public void The_demo_screenshot_shows_the_scene_letterboxed_in_the_window(string? window, int width, int height)
+    {
+        using var data = new TempDirectory();
+        var png = System.IO.Path.Combine(data.Path, "demo.png");
+        string[] args = window == null
+            ? ["--scene", "Demo", "--screenshot", png, "--frames", "30"]
+            : ["--scene", "Demo", "--screenshot", png, "--frames", "30", "--window", window];
+        var run = GameProcess.Run(data.Path, s_nullSound, args);
+        output.WriteLine(run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        AssertNoException(run);
+        Assert.Contains("sound: streaming the mixer", run.Log, StringComparison.Ordinal);
+        Assert.Contains("screenshot of frame 30 saved", run.Log, StringComparison.Ordinal);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        var box = Letterbox.Fit(width, height);
+
+        // The screen's own corners show the camera's clear colour.
+        AssertPixel(image, box.X + 2, box.Y + 2, DemoScene.Background, "top-left corner of the screen");
+        AssertPixel(image, box.X + box.Width - 3, box.Y + box.Height - 3, DemoScene.Background, "bottom-right corner of the screen");
+
+        // Sprites at their centres, through the letterbox's scale.
+        AssertPixel(image, box, DemoScene.Probe.BigDisc, DemoScene.BigDiscColour, "big disc");
+        AssertPixel(image, box, DemoScene.Probe.Square, DemoScene.SquareColour, "rotated square");
+        AssertPixel(image, box, DemoScene.Probe.Overlap, DemoScene.FrontDiscColour, "overlap of the sorted discs");
+
+        // The room around the screen shows the background colour.
+        var background = Letterbox.BackgroundFor(DemoScene.Background);
+        if (box.X > 0)
+        {
+            AssertPixel(image, box.X / 2, height / 2, background, "bar left of the screen");
+            AssertPixel(image, box.X + box.Width + (box.X / 2), height / 2, background, "bar right of the screen");
+        }
+
+        if (box.Y > 0)
+        {
+            AssertPixel(image, width / 2, box.Y / 2, background, "bar above the screen");
+            AssertPixel(image, width / 2, box.Y + box.Height + (box.Y / 2), background, "bar below the screen");
+        }
+    }
+
+    [WindowFact]
+    public void With_no_sound_device_the_timing_run_prints_its_start_up_time_and_no_exception()
+    {
+        using var data = new TempDirectory();
+        var run = GameProcess.Run(data.Path, s_noSound, ["--timing", "--frames", "10"]);
+        output.WriteLine(run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        AssertNoException(run);
+        Assert.Contains("no audio device, running silently", run.Log, StringComparison.Ordinal);
+        var timing = TimingLine().Match(run.Output);
+        Assert.True(timing.Success, run.ToString());
+        var seconds = double.Parse(timing.Groups[1].Value, CultureInfo.InvariantCulture);
+        output.WriteLine($"start-up time: {seconds:0.000} s");
+        Assert.InRange(seconds, 0.0, 60.0);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
+    [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
+    [InlineData(new[] { "--scene", "Nowhere" }, 2, "there is no scene 'Nowhere'; scenes: Demo")]
+    public void The_program_answers_help_and_bad_arguments_without_a_window(string[] args, int exitCode, string message)
+    {
+        using var data = new TempDirectory();
+        var run = GameProcess.Run(data.Path, null, args, window: false);
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.Contains(message, run.Output + run.Errors, StringComparison.Ordinal);
+    }
+
+    [GeneratedRegex(@"startup: first frame drawn (\d+\.\d+) s after process start")]
+    private static partial Regex TimingLine();
+
+    private static void AssertNoException(GameRun run)
+    {
+        foreach (var text in new[] { run.Output, run.Errors, run.Log })
+        {
+            Assert.DoesNotContain("Exception", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("[Error]", text, StringComparison.Ordinal);
+        }
+    }
+
+    private static void AssertPixel(ImageResult image, Letterbox box, Vector2 drawPoint, Color expected, string what)
+    {
+        var p = box.DrawToDestination(drawPoint);
+        AssertPixel(image, box.X + (int)p.X, box.Y + (int)p.Y, expected, what);
+    }
+
+    private static void AssertPixel(ImageResult image, int x, int y, Color expected, string what)
+    {
+        var i = ((y * image.Width) + x) * 4;
+        var actual = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        var want = (Byte(expected.R), Byte(expected.G), Byte(expected.B));
+        var close = Math.Abs(actual.Item1 - want.Item1) <= 3 && Math.Abs(actual.Item2 - want.Item2) <= 3 && Math.Abs(actual.Item3 - want.Item3) <= 3;
+        Assert.True(close, $"{what} at ({x}, {y}): expected {want}, found {actual}");
+    }
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}
