@@ -3,7 +3,10 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Board;
 
-/// <summary>One piece of the trapped squirrel inside a ring bubble: a sprite at a place on the ring.</summary>
+/// <summary>
+/// One piece of the trapped squirrel inside a ring bubble: a sprite, its place relative to the bubble's
+/// centre in world units, and how far above the ring it draws (0 to 2).
+/// </summary>
 public sealed record BubblePiece(Sprite Sprite, Vector2 LocalPosition, int SortOffset);
 
 /// <summary>

@@ -73,7 +73,8 @@ public sealed partial class BubbleBoard
         GetConnectedBubble(b, _rippleList, 2, 1, 0);
         foreach (var n in _rippleList)
         {
-            if (!n.IsDestroyed)
+            // A bubble whose ending has begun (a popped frozen one still listed) keeps its burst.
+            if (!n.IsDestroyed && !n.markedToKill)
             {
                 n.PlayTouchAnimation();
             }
