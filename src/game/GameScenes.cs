@@ -25,6 +25,7 @@ public static class GameScenes
         DesktopServices.LoadSettings(runtime);
 
         Add(runtime, DemoScene.Name, DemoScene.Build);
+        Board.BubbleGallery.RegisterScenes(runtime);
     }
 
     /// <summary>Registers a scene; every scene gets the frame-rate label when it was asked for.</summary>
