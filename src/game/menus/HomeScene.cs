@@ -136,9 +136,9 @@ public sealed class HomeScene : Behaviour
 
     public void Share() => Platform.Share(Runtime, ShareMessage, subject, "Share Via");
 
-    public void GoToRate() => Platform.OpenStore(Runtime, STORE_LINK);
+    public void GoToRate() => Platform.OpenRatePage(Runtime, STORE_LINK);
 
-    public void GoToMoreAppsStoreLink() => Platform.OpenStore(Runtime, DEVELOPER_MORE_APP_LINK_STORE);
+    public void GoToMoreAppsStoreLink() => Platform.OpenMoreApps(Runtime, DEVELOPER_MORE_APP_LINK_STORE);
 
     public void GoToMoreGamesAppBrain() => Platform.ShowMoreGames(Runtime);
 

@@ -17,6 +17,7 @@ internal static class HomeSceneBuilder
         cameraObj.LocalPosition = new Vector3(0f, 0f, -10f);
         cameraObj.AddComponent<Camera>().Background = Color.FromHex("69BDEB");
 
+        MenuServices.Audio.AddAudioHolder(scene);
         var home = scene.Create("HomeScene").AddComponent<HomeScene>();
         home.Platform = MenuServices.Platform;
         home.Audio = MenuServices.Audio;

@@ -9,8 +9,11 @@ public interface IHomePlatform
     /// <summary>Offers <paramref name="text"/> to the platform's share sheet under a chooser titled <paramref name="chooserTitle"/>.</summary>
     void Share(GameRuntime runtime, string text, string subject, string chooserTitle);
 
-    /// <summary>Opens a store address (the game's own page or another game's).</summary>
-    void OpenStore(GameRuntime runtime, string address);
+    /// <summary>Opens the game's own store page, to rate it.</summary>
+    void OpenRatePage(GameRuntime runtime, string storeLink);
+
+    /// <summary>Opens the store page of another game by the same publisher.</summary>
+    void OpenMoreApps(GameRuntime runtime, string storeLink);
 
     /// <summary>Shows the ad network's full-screen list of more games.</summary>
     void ShowMoreGames(GameRuntime runtime);
@@ -21,6 +24,9 @@ public interface IHomePlatform
 /// <summary>The music and the sound switch, as the menus use them.</summary>
 public interface IMenuAudio
 {
+    /// <summary>Puts the process-wide holder of music and effects into the opening scene; it outlives the scene.</summary>
+    void AddAudioHolder(SceneContext scene);
+
     /// <summary>Menu music: fades out the game music if it plays, and makes and fades in the menu music if there is none.</summary>
     void StartMenuMusic(Behaviour owner);
 
@@ -48,7 +54,9 @@ public sealed class LoggingHomePlatform : IHomePlatform
     public void Share(GameRuntime runtime, string text, string subject, string chooserTitle)
         => runtime.Log.Info($"share is not available yet: \"{subject}\" / \"{text}\"");
 
-    public void OpenStore(GameRuntime runtime, string address) => runtime.Log.Info($"store page is not available yet: {address}");
+    public void OpenRatePage(GameRuntime runtime, string storeLink) => runtime.Log.Info($"store page is not available yet: {storeLink}");
+
+    public void OpenMoreApps(GameRuntime runtime, string storeLink) => runtime.Log.Info($"store page is not available yet: {storeLink}");
 
     public void ShowMoreGames(GameRuntime runtime) => runtime.Log.Info("more games is not available yet");
 
@@ -61,6 +69,10 @@ public sealed class LoggingHomePlatform : IHomePlatform
 /// </summary>
 public sealed class SilentMenuAudio : IMenuAudio
 {
+    public void AddAudioHolder(SceneContext scene)
+    {
+    }
+
     public void StartMenuMusic(Behaviour owner)
     {
     }

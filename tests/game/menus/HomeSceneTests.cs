@@ -46,7 +46,7 @@ public sealed class HomeSceneTests : IDisposable
         Assert.Contains("Show Fb Ad On Home Scene", _f.Log.Lines.Select(l => l.Message));
         Assert.Contains("high lv. = 1", _f.Log.Lines.Select(l => l.Message));
         Assert.True(PlayerPrefs.HasKey("EndlessModeHighestLevel"));
-        Assert.Equal(["music|HomeScene"], _f.Services.Calls);
+        Assert.Equal(["holder|HomeScene", "music|HomeScene"], _f.Services.Calls);
 
         // Back from the map: the tables are in memory, yet the bar still takes its time.
         _f.Host.Tap(_f.ScreenOf("MapButton"));
@@ -124,10 +124,11 @@ public sealed class HomeSceneTests : IDisposable
 
         Assert.Equal(
             [
+                "holder|HomeScene",
                 "music|HomeScene",
                 "share|Play with me with the new Brambolo game!Download the game on play store at: " + HomeScene.STORE_WEB_LINK + "|Brambolo!|Share Via",
-                "store|" + HomeScene.STORE_LINK,
-                "store|" + HomeScene.DEVELOPER_MORE_APP_LINK_STORE,
+                "rate|" + HomeScene.STORE_LINK,
+                "more-apps|" + HomeScene.DEVELOPER_MORE_APP_LINK_STORE,
                 "more-games",
             ],
             _f.Services.Calls);

@@ -29,6 +29,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.All(byId.Zip(byId.Skip(1)), pair => Assert.True(pair.Second > pair.First));
 
         Assert.Equal("0/2010", map.StarCounterDisplay.Text);
+        Assert.Equal(["music|LevelSelect"], _f.Services.Calls);
         var first = _f.Level(1);
         Assert.Equal("1", first.MapName!.Text);
         Assert.False(_f.Level(2).MapName!.Owner.ActiveSelf);

@@ -13,11 +13,15 @@ internal sealed class RecordingMenuServices : IHomePlatform, IMenuAudio
 
     public void Share(GameRuntime runtime, string text, string subject, string chooserTitle) => Calls.Add($"share|{text}|{subject}|{chooserTitle}");
 
-    public void OpenStore(GameRuntime runtime, string address) => Calls.Add("store|" + address);
+    public void OpenRatePage(GameRuntime runtime, string storeLink) => Calls.Add("rate|" + storeLink);
+
+    public void OpenMoreApps(GameRuntime runtime, string storeLink) => Calls.Add("more-apps|" + storeLink);
 
     public void ShowMoreGames(GameRuntime runtime) => Calls.Add("more-games");
 
     public void Quit(GameRuntime runtime) => Calls.Add("quit");
+
+    public void AddAudioHolder(SceneContext scene) => Calls.Add("holder|" + scene.Name);
 
     public void StartMenuMusic(Behaviour owner) => Calls.Add("music|" + owner.Runtime.SceneName);
 
