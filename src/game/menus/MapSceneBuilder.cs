@@ -480,6 +480,8 @@ internal static class MapSceneBuilder
     {
         var loading = ScreenCanvas(runtime, "LoadingCanvas", 100);
         Image(Stretch(runtime, "Backdrop", loading), art.HomeSky, raycast: true);
+        Image(Node(runtime, "Hill", loading, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(900f, 300f), new Vector2(0.5f, 0f)), art.HomeHill, Color.FromHex("6DB552"));
+        Label(runtime, "Title", loading, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(460f, 110f), "Brambolo", 80f, Color.FromHex("FFD33D"), outline: 6f);
         Image(Node(runtime, "Squirrel", loading, Centre, new Vector2(0f, 90f), new Vector2(150f, 170f)), art.Squirrel);
         Label(runtime, "LoadingText", loading, Centre, new Vector2(0f, -40f), new Vector2(400f, 50f), "Loading the map...", 32f);
         var frame = Node(runtime, "BarFrame", loading, Centre, new Vector2(0f, -100f), new Vector2(320f, 36f));
