@@ -33,7 +33,19 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
             return [];
         }
 
-        var order = Enumerable.Range(0, _entries.Count).OrderByDescending(i => _entries[i].Height).ThenByDescending(i => _entries[i].Width).ToArray();
+        var order = new int[_entries.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+
+        // Tallest first, then widest; ties keep the order of adding, so the layout never changes.
+        Array.Sort(order, (a, b) =>
+        {
+            var c = _entries[b].Height.CompareTo(_entries[a].Height);
+            c = c != 0 ? c : _entries[b].Width.CompareTo(_entries[a].Width);
+            return c != 0 ? c : a.CompareTo(b);
+        });
         var places = new (int X, int Y)[_entries.Count];
         int x = padding, y = padding, shelf = 0, used = 0;
         foreach (var i in order)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brambolo.Runtime;
 
@@ -22,12 +23,14 @@ public sealed class SolidPaint(Color color) : Paint
 {
     private readonly Vector4 _value = Premultiply(color);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector4 Sample(float x, float y) => _value;
 }
 
 /// <summary>A paint computed by a function of the canvas point, for textures such as grain or noise.</summary>
 public sealed class FuncPaint(Func<float, float, Color> colorAt) : Paint
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector4 Sample(float x, float y) => Premultiply(colorAt(x, y));
 }
 
@@ -48,13 +51,37 @@ public abstract class GradientPaint : Paint
             throw new ArgumentException("a gradient needs at least one stop", nameof(stops));
         }
 
-        var sorted = stops.OrderBy(s => s.Offset).ToArray();
-        _offsets = [.. sorted.Select(s => s.Offset)];
-        _colors = [.. sorted.Select(s => Premultiply(s.Color))];
+        var sorted = new GradientStop[stops.Count];
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            sorted[i] = stops[i];
+        }
+
+        // Stable by offset, so two stops at one offset make a hard edge in the order given.
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            var s = sorted[i];
+            var j = i - 1;
+            for (; j >= 0 && sorted[j].Offset > s.Offset; j--)
+            {
+                sorted[j + 1] = sorted[j];
+            }
+
+            sorted[j + 1] = s;
+        }
+
+        _offsets = new float[sorted.Length];
+        _colors = new Vector4[sorted.Length];
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            _offsets[i] = sorted[i].Offset;
+            _colors[i] = Premultiply(sorted[i].Color);
+        }
     }
 
     protected static GradientStop[] Stops(Color from, Color to) => [new(0, from), new(1, to)];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected Vector4 At(float t)
     {
         if (t <= _offsets[0])
@@ -100,6 +127,7 @@ public sealed class LinearGradient : GradientPaint
     {
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector4 Sample(float x, float y) => At(Vector2.Dot(new Vector2(x, y) - _p0, _dir));
 }
 
@@ -131,6 +159,7 @@ public sealed class RadialGradient : GradientPaint
     {
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector4 Sample(float x, float y)
     {
         var p = (new Vector2(x, y) - _c) * _invR;
@@ -158,6 +187,7 @@ public sealed class RadialGradient : GradientPaint
 /// <summary>A sweep around the centre: offset 0 at the start angle (radians, 0 to the right, clockwise on screen), 1 after a full turn.</summary>
 public sealed class ConicGradient(float cx, float cy, float startAngle, IReadOnlyList<GradientStop> stops) : GradientPaint(stops)
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector4 Sample(float x, float y)
     {
         var a = MathF.Atan2(y - cy, x - cx) - startAngle;

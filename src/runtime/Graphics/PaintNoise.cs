@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brambolo.Runtime;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace Brambolo.Runtime;
 public static class PaintNoise
 {
     /// <summary>A value in [0, 1) fixed by the integer cell and the seed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Hash(int x, int y, int seed)
     {
         unchecked
@@ -23,6 +26,7 @@ public static class PaintNoise
     /// Smooth value noise in [0, 1) with cells one unit wide. With a period (in cells) the noise repeats,
     /// for tiles that must join seamlessly.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Value(float x, float y, int seed, int periodX = 0, int periodY = 0)
     {
         var fx = MathF.Floor(x);
@@ -38,7 +42,18 @@ public static class PaintNoise
         return a + ((b - a) * tx) + ((c - a) * ty) + ((a - b - c + d) * tx * ty);
     }
 
+    /// <summary>Smooth one-dimensional value noise in [0, 1): half the cost of <see cref="Value"/> for grain and streaks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Value1(float x, int seed)
+    {
+        var fx = MathF.Floor(x);
+        var ix = (int)fx;
+        var a = Hash(ix, 0, seed);
+        return a + ((Hash(ix + 1, 0, seed) - a) * Smooth(x - fx));
+    }
+
     /// <summary>Several octaves of value noise, each twice as fine and half as strong, in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int seed, int octaves = 4, int periodX = 0, int periodY = 0)
     {
         float sum = 0, weight = 0, amp = 1;
@@ -56,8 +71,10 @@ public static class PaintNoise
         return sum / weight;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Smooth(float t) => t * t * (3 - (2 * t));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Cell(int x, int y, int seed, int periodX, int periodY)
     {
         if (periodX > 0)

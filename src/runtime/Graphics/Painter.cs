@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Brambolo.Runtime;
 
@@ -68,6 +70,7 @@ public sealed class Painter
     /// Coverage of a pixel whose centre lies at signed distance d from an edge. With softness 1 the
     /// edge ramps over one pixel (anti-aliasing); wider softness gives a smooth feathered edge.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Coverage(float d, float softness = 1f)
     {
         if (softness <= 1f)
@@ -81,22 +84,58 @@ public sealed class Painter
 
     public void Fill(Shape shape, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f, float softness = 1f)
     {
+        switch (mode)
+        {
+            case BlendMode.Over: FillCore<OverBlend>(shape, paint, opacity, softness); break;
+            case BlendMode.Atop: FillCore<AtopBlend>(shape, paint, opacity, softness); break;
+            case BlendMode.Behind: FillCore<BehindBlend>(shape, paint, opacity, softness); break;
+            case BlendMode.Erase: FillCore<EraseBlend>(shape, paint, opacity, softness); break;
+            case BlendMode.Add: FillCore<AddBlend>(shape, paint, opacity, softness); break;
+            case BlendMode.Multiply: FillCore<MultiplyBlend>(shape, paint, opacity, softness); break;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillCore<TBlend>(Shape shape, Paint paint, float opacity, float softness)
+        where TBlend : struct, IBlend
+    {
         var (x0, y0, x1, y1) = Clip(shape.Bounds.Inflate(MathF.Max(softness, 1f)));
+
+        // Distances change by at most one per pixel, so a pixel far outside (or inside) the edge
+        // vouches for its neighbours along the row: those are skipped (or painted at full coverage)
+        // without asking the shape again. The 0.9 leaves room for the approximate distances.
+        var reach = MathF.Max(softness, 1f) * 0.5f;
         for (var y = y0; y < y1; y++)
         {
             var row = y * Width;
             var py = y + 0.5f;
-            for (var x = x0; x < x1; x++)
+            var x = x0;
+            while (x < x1)
             {
                 var px = x + 0.5f;
-                var cov = Coverage(shape.Distance(px, py), softness) * opacity;
-                if (cov <= 0f)
+                var dist = shape.Distance(px, py);
+                if (dist >= reach)
                 {
+                    x += 1 + (int)((dist - reach) * 0.9f);
+                    continue;
+                }
+
+                if (dist <= -reach)
+                {
+                    var end = Math.Min(x1, x + 1 + (int)((-dist - reach) * 0.9f));
+                    for (; x < end; x++)
+                    {
+                        ref var full = ref _px[row + x];
+                        full = TBlend.Apply(full, paint.Sample(x + 0.5f, py) * opacity);
+                    }
+
                     continue;
                 }
 
                 ref var d = ref _px[row + x];
-                d = Blend(d, paint.Sample(px, py) * cov, mode);
+                d = TBlend.Apply(d, paint.Sample(px, py) * (Coverage(dist, softness) * opacity));
+                x++;
             }
         }
     }
@@ -108,18 +147,35 @@ public sealed class Painter
     /// <summary>Paints every pixel of the canvas.</summary>
     public void FillAll(Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f)
     {
+        switch (mode)
+        {
+            case BlendMode.Over: FillAllCore<OverBlend>(paint, opacity); break;
+            case BlendMode.Atop: FillAllCore<AtopBlend>(paint, opacity); break;
+            case BlendMode.Behind: FillAllCore<BehindBlend>(paint, opacity); break;
+            case BlendMode.Erase: FillAllCore<EraseBlend>(paint, opacity); break;
+            case BlendMode.Add: FillAllCore<AddBlend>(paint, opacity); break;
+            case BlendMode.Multiply: FillAllCore<MultiplyBlend>(paint, opacity); break;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillAllCore<TBlend>(Paint paint, float opacity)
+        where TBlend : struct, IBlend
+    {
         for (var y = 0; y < Height; y++)
         {
             var row = y * Width;
             for (var x = 0; x < Width; x++)
             {
                 ref var d = ref _px[row + x];
-                d = Blend(d, paint.Sample(x + 0.5f, y + 0.5f) * opacity, mode);
+                d = TBlend.Apply(d, paint.Sample(x + 0.5f, y + 0.5f) * opacity);
             }
         }
     }
 
     /// <summary>Keeps the canvas only inside the shape (destination-in over the whole canvas).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClipTo(Shape shape, float softness = 1f)
     {
         for (var y = 0; y < Height; y++)
@@ -139,6 +195,22 @@ public sealed class Painter
     /// <summary>Composites another canvas onto this one with its top-left corner at (dx, dy).</summary>
     public void Draw(Painter layer, int dx = 0, int dy = 0, BlendMode mode = BlendMode.Over, float opacity = 1f)
     {
+        switch (mode)
+        {
+            case BlendMode.Over: DrawCore<OverBlend>(layer, dx, dy, opacity); break;
+            case BlendMode.Atop: DrawCore<AtopBlend>(layer, dx, dy, opacity); break;
+            case BlendMode.Behind: DrawCore<BehindBlend>(layer, dx, dy, opacity); break;
+            case BlendMode.Erase: DrawCore<EraseBlend>(layer, dx, dy, opacity); break;
+            case BlendMode.Add: DrawCore<AddBlend>(layer, dx, dy, opacity); break;
+            case BlendMode.Multiply: DrawCore<MultiplyBlend>(layer, dx, dy, opacity); break;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawCore<TBlend>(Painter layer, int dx, int dy, float opacity)
+        where TBlend : struct, IBlend
+    {
         var x0 = Math.Max(0, dx);
         var y0 = Math.Max(0, dy);
         var x1 = Math.Min(Width, dx + layer.Width);
@@ -150,13 +222,74 @@ public sealed class Painter
             for (var x = x0; x < x1; x++)
             {
                 var s = layer._px[srow + x - dx];
-                if (s == Vector4.Zero && mode != BlendMode.Atop)
+                if (s == Vector4.Zero && typeof(TBlend) != typeof(AtopBlend))
                 {
                     continue;
                 }
 
                 ref var d = ref _px[row + x];
-                d = Blend(d, s * opacity, mode);
+                d = TBlend.Apply(d, s * opacity);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Composites another canvas stretched to the rectangle (x, y, w, h) with bilinear sampling. Smooth
+    /// layers (skies, glows) can be painted small and enlarged here for a fraction of the cost.
+    /// </summary>
+    public void DrawScaled(Painter layer, float x, float y, float w, float h, BlendMode mode = BlendMode.Over, float opacity = 1f)
+    {
+        switch (mode)
+        {
+            case BlendMode.Over: DrawScaledCore<OverBlend>(layer, x, y, w, h, opacity); break;
+            case BlendMode.Atop: DrawScaledCore<AtopBlend>(layer, x, y, w, h, opacity); break;
+            case BlendMode.Behind: DrawScaledCore<BehindBlend>(layer, x, y, w, h, opacity); break;
+            case BlendMode.Erase: DrawScaledCore<EraseBlend>(layer, x, y, w, h, opacity); break;
+            case BlendMode.Add: DrawScaledCore<AddBlend>(layer, x, y, w, h, opacity); break;
+            case BlendMode.Multiply: DrawScaledCore<MultiplyBlend>(layer, x, y, w, h, opacity); break;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawScaledCore<TBlend>(Painter layer, float x, float y, float w, float h, float opacity)
+        where TBlend : struct, IBlend
+    {
+        var (x0, y0, x1, y1) = Clip(new PaintBounds(x, y, x + w, y + h));
+        if (x1 <= x0)
+        {
+            return;
+        }
+
+        var sx = layer.Width / w;
+        var sy = layer.Height / h;
+        var maxX = layer.Width - 1;
+        var maxY = layer.Height - 1;
+
+        // Source columns and weights are the same on every row: work them out once.
+        var cols = new (int I0, int I1, float T)[x1 - x0];
+        for (var px = x0; px < x1; px++)
+        {
+            var u = MathF.Max(0, ((px + 0.5f - x) * sx) - 0.5f);
+            var ix = Math.Min((int)u, maxX);
+            cols[px - x0] = (ix, Math.Min(ix + 1, maxX), u - ix);
+        }
+
+        for (var py = y0; py < y1; py++)
+        {
+            var v = MathF.Max(0, ((py + 0.5f - y) * sy) - 0.5f);
+            var iy = Math.Min((int)v, maxY);
+            var ty = v - iy;
+            var row0 = iy * layer.Width;
+            var row1 = Math.Min(iy + 1, maxY) * layer.Width;
+            var dst = py * Width;
+            for (var px = x0; px < x1; px++)
+            {
+                var (i0, i1, tx) = cols[px - x0];
+                var top = Vector4.Lerp(layer._px[row0 + i0], layer._px[row0 + i1], tx);
+                var bottom = Vector4.Lerp(layer._px[row1 + i0], layer._px[row1 + i1], tx);
+                ref var d = ref _px[dst + px];
+                d = TBlend.Apply(d, Vector4.Lerp(top, bottom, ty) * opacity);
             }
         }
     }
@@ -165,6 +298,7 @@ public sealed class Painter
     /// Draws a region of an 8-bit image stretched to the rectangle (x, y, w, h) with bilinear sampling;
     /// used to compose finished sprites into bigger pictures.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawImage(PixelImage image, PixelRect src, float x, float y, float w, float h, float opacity = 1f, BlendMode mode = BlendMode.Over)
     {
         var (x0, y0, x1, y1) = Clip(new PaintBounds(x, y, x + w, y + h));
@@ -192,6 +326,7 @@ public sealed class Painter
     /// A soft blur of about the given radius in pixels (three box passes, close to a Gaussian with
     /// sigma = radius / 2). Beyond the canvas edge counts as transparent, so leave a margin.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blur(float radius)
     {
         if (radius <= 0.5f)
@@ -247,6 +382,7 @@ public sealed class Painter
     }
 
     /// <summary>Writes the canvas into an image (e.g. an atlas) with its top-left at (x, y).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(PixelImage image, int x, int y)
     {
         if (x < 0 || y < 0 || x + Width > image.Width || y + Height > image.Height)
@@ -255,55 +391,63 @@ public sealed class Painter
         }
 
         var bytes = image.Pixels;
+        var one = Vector128.Create(1f);
+        var scale = Vector128.Create(255f);
+        var half = Vector128.Create(0.5f);
         for (var row = 0; row < Height; row++)
         {
             var o = (((y + row) * image.Width) + x) * 4;
             var s = row * Width;
-            for (var col = 0; col < Width; col++, o += 4)
-            {
-                var p = Vector4.Clamp(_px[s + col], Vector4.Zero, Vector4.One);
+            var col = 0;
 
-                // Guard the premultiplied invariant against rounding: no channel above alpha.
-                var a = ToByte(p.W);
-                bytes[o] = Math.Min(ToByte(p.X), a);
-                bytes[o + 1] = Math.Min(ToByte(p.Y), a);
-                bytes[o + 2] = Math.Min(ToByte(p.Z), a);
-                bytes[o + 3] = a;
+            // Four pixels at a time: clamp, scale, round, then narrow 16 ints to 16 bytes. The
+            // minimum with alpha guards the premultiplied invariant against rounding.
+            for (; col + 4 <= Width; col += 4, o += 16)
+            {
+                var a = ToInts(_px[s + col], one, scale, half);
+                var b = ToInts(_px[s + col + 1], one, scale, half);
+                var c = ToInts(_px[s + col + 2], one, scale, half);
+                var d = ToInts(_px[s + col + 3], one, scale, half);
+                var packed = Vector128.Narrow(Vector128.Narrow(a, b), Vector128.Narrow(c, d));
+                packed.AsByte().CopyTo(bytes.AsSpan(o, 16));
+            }
+
+            for (; col < Width; col++, o += 4)
+            {
+                var a = ToInts(_px[s + col], one, scale, half);
+                bytes[o] = (byte)a.GetElement(0);
+                bytes[o + 1] = (byte)a.GetElement(1);
+                bytes[o + 2] = (byte)a.GetElement(2);
+                bytes[o + 3] = (byte)a.GetElement(3);
             }
         }
 
         image.MarkChanged();
     }
 
-    internal static Vector4 Blend(Vector4 d, Vector4 s, BlendMode mode)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> ToInts(Vector4 p, Vector128<float> one, Vector128<float> scale, Vector128<float> half)
     {
-        switch (mode)
-        {
-            case BlendMode.Over:
-                return s + (d * (1f - s.W));
-            case BlendMode.Atop:
-                var atop = (s * d.W) + (d * (1f - s.W));
-                atop.W = d.W;
-                return atop;
-            case BlendMode.Behind:
-                return d + (s * (1f - d.W));
-            case BlendMode.Erase:
-                return d * (1f - s.W);
-            case BlendMode.Add:
-                return Vector4.Min(d + s, Vector4.One);
-            case BlendMode.Multiply:
-                return (s * d) + (s * (1f - d.W)) + (d * (1f - s.W));
-            default:
-                throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
-        }
+        var v = Vector128.ConvertToInt32((Vector128.Min(Vector128.Max(p.AsVector128(), Vector128<float>.Zero), one) * scale) + half);
+        return Vector128.Min(v, Vector128.Shuffle(v, Vector128.Create(3, 3, 3, 3)));
     }
 
-    private static byte ToByte(float v) => (byte)((v * 255f) + 0.5f);
+    internal static Vector4 Blend(Vector4 d, Vector4 s, BlendMode mode) => mode switch
+    {
+        BlendMode.Over => OverBlend.Apply(d, s),
+        BlendMode.Atop => AtopBlend.Apply(d, s),
+        BlendMode.Behind => BehindBlend.Apply(d, s),
+        BlendMode.Erase => EraseBlend.Apply(d, s),
+        BlendMode.Add => AddBlend.Apply(d, s),
+        BlendMode.Multiply => MultiplyBlend.Apply(d, s),
+        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, null),
+    };
 
     private (int X0, int Y0, int X1, int Y1) Clip(PaintBounds b) =>
         (Math.Max(0, (int)MathF.Floor(b.X0)), Math.Max(0, (int)MathF.Floor(b.Y0)),
          Math.Min(Width, (int)MathF.Ceiling(b.X1)), Math.Min(Height, (int)MathF.Ceiling(b.Y1)));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 SampleBilinear(PixelImage image, PixelRect src, float u, float v)
     {
         var fx = MathF.Floor(u);
@@ -350,6 +494,7 @@ public sealed class Painter
         return halves;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxPass(Vector4[] px, int start, int stride, int count, int half, Vector4[] tmp)
     {
         if (half <= 0)
@@ -384,5 +529,53 @@ public sealed class Painter
         {
             px[start + (i * stride)] = Vector4.Max(tmp[i], Vector4.Zero);
         }
+    }
+
+    // One struct per blend mode: the generic loops above are compiled once per mode with the blend
+    // inlined, instead of switching on the mode at every pixel.
+    internal interface IBlend
+    {
+        static abstract Vector4 Apply(Vector4 d, Vector4 s);
+    }
+
+    internal readonly struct OverBlend : IBlend
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector4 Apply(Vector4 d, Vector4 s) => s + (d * (1f - s.W));
+    }
+
+    internal readonly struct AtopBlend : IBlend
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector4 Apply(Vector4 d, Vector4 s)
+        {
+            var r = (s * d.W) + (d * (1f - s.W));
+            r.W = d.W;
+            return r;
+        }
+    }
+
+    internal readonly struct BehindBlend : IBlend
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector4 Apply(Vector4 d, Vector4 s) => d + (s * (1f - d.W));
+    }
+
+    internal readonly struct EraseBlend : IBlend
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector4 Apply(Vector4 d, Vector4 s) => d * (1f - s.W);
+    }
+
+    internal readonly struct AddBlend : IBlend
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector4 Apply(Vector4 d, Vector4 s) => Vector4.Min(d + s, Vector4.One);
+    }
+
+    internal readonly struct MultiplyBlend : IBlend
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector4 Apply(Vector4 d, Vector4 s) => (s * d) + (s * (1f - d.W)) + (d * (1f - s.W));
     }
 }

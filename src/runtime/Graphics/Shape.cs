@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brambolo.Runtime;
 
@@ -99,6 +100,13 @@ public abstract class Shape
     /// <summary>A half-plane: inside where (p - point) · normal &lt; 0, clipped to a box for painting.</summary>
     public static Shape HalfPlane(Vector2 point, Vector2 normal, PaintBounds box) => new HalfPlaneShape(point, Vector2.Normalize(normal), box);
 
+    /// <summary>
+    /// The region below the curve y = top(x) (screen y down, so "below" is larger y) inside the box:
+    /// hills, meadows, water lines. Much cheaper than a polygon for wide terrain; the distance is the
+    /// vertical gap corrected by the local slope, accurate where the curve is smooth.
+    /// </summary>
+    public static Shape BelowCurve(Func<float, float> top, PaintBounds box) => new BelowCurveShape(top, box);
+
     public Shape Union(Shape other) => new CombinedShape(this, other, CombineOp.Union);
 
     public Shape Intersect(Shape other) => new CombinedShape(this, other, CombineOp.Intersect);
@@ -120,13 +128,17 @@ public abstract class Shape
 
     public Shape Translate(float dx, float dy) => new TransformedShape(this, Vector2.Zero, 0, 1, new(dx, dy));
 
-    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b) => MathF.Sqrt(SegmentDistanceSquared(p, a, b));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;
         var ba = b - a;
         var len2 = Vector2.Dot(ba, ba);
         var h = len2 > 0 ? Math.Clamp(Vector2.Dot(pa, ba) / len2, 0f, 1f) : 0f;
-        return (pa - (ba * h)).Length();
+        return (pa - (ba * h)).LengthSquared();
     }
 }
 
@@ -134,6 +146,7 @@ internal sealed class CircleShape(float cx, float cy, float r) : Shape
 {
     public override PaintBounds Bounds => new(cx - r, cy - r, cx + r, cy + r);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         var dx = x - cx;
@@ -148,6 +161,7 @@ internal sealed class EllipseShape(float cx, float cy, float rx, float ry) : Sha
 
     // A first-order distance estimate: exact on the axes and within a few percent near the edge of
     // moderately flat ellipses, which is where coverage is decided.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         var px = (x - cx) / rx;
@@ -174,6 +188,7 @@ internal sealed class RoundedRectShape(float x, float y, float w, float h, float
 
     public override PaintBounds Bounds => new(x, y, x + w, y + h);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float px, float py)
     {
         var qx = MathF.Abs(px - _cx) - _hx;
@@ -201,6 +216,7 @@ internal sealed class PolylineShape : Shape
 
     public override PaintBounds Bounds => _bounds;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         var p = new Vector2(x, y);
@@ -214,14 +230,14 @@ internal sealed class PolylineShape : Shape
         var segments = _closed ? n : n - 1;
         for (var i = 0; i < segments; i++)
         {
-            var d = SegmentDistance(p, _points[i], _points[(i + 1) % n]);
+            var d = SegmentDistanceSquared(p, _points[i], _points[(i + 1) % n]);
             if (d < best)
             {
                 best = d;
             }
         }
 
-        return best - _half;
+        return MathF.Sqrt(best) - _half;
     }
 }
 
@@ -244,6 +260,7 @@ internal sealed class PolygonShape : Shape
 
     public override PaintBounds Bounds => _bounds;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         var p = new Vector2(x, y);
@@ -256,7 +273,7 @@ internal sealed class PolygonShape : Shape
             {
                 var a = c[j];
                 var b = c[i];
-                var d = SegmentDistance(p, a, b);
+                var d = SegmentDistanceSquared(p, a, b);
                 if (d < best)
                 {
                     best = d;
@@ -270,6 +287,7 @@ internal sealed class PolygonShape : Shape
             }
         }
 
+        best = MathF.Sqrt(best);
         return inside ? -best : best;
     }
 }
@@ -305,6 +323,7 @@ internal sealed class ArcShape : Shape
 
     public override PaintBounds Bounds => new(_cx - _r - _half, _cy - _r - _half, _cx + _r + _half, _cy + _r + _half);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         var dx = x - _cx;
@@ -321,10 +340,26 @@ internal sealed class ArcShape : Shape
     }
 }
 
+internal sealed class BelowCurveShape(Func<float, float> top, PaintBounds box) : Shape
+{
+    public override PaintBounds Bounds => box;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override float Distance(float x, float y)
+    {
+        var h = top(x);
+        var slope = (top(x + 0.5f) - top(x - 0.5f));
+        var d = (h - y) / MathF.Sqrt(1 + (slope * slope));
+        var inside = MathF.Max(MathF.Max(box.X0 - x, x - box.X1), y - box.Y1);
+        return MathF.Max(d, inside);
+    }
+}
+
 internal sealed class HalfPlaneShape(Vector2 point, Vector2 normal, PaintBounds box) : Shape
 {
     public override PaintBounds Bounds => box;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => Vector2.Dot(new Vector2(x, y) - point, normal);
 }
 
@@ -344,6 +379,7 @@ internal sealed class CombinedShape(Shape a, Shape b, CombineOp op) : Shape
         _ => a.Bounds,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => op switch
     {
         CombineOp.Union => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
@@ -356,6 +392,7 @@ internal sealed class InflatedShape(Shape inner, float r) : Shape
 {
     public override PaintBounds Bounds => inner.Bounds.Inflate(MathF.Max(r, 0));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => inner.Distance(x, y) - r;
 }
 
@@ -363,6 +400,7 @@ internal sealed class OutlineShape(Shape inner, float width) : Shape
 {
     public override PaintBounds Bounds => inner.Bounds.Inflate(width * 0.5f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => MathF.Abs(inner.Distance(x, y)) - (width * 0.5f);
 }
 
@@ -391,6 +429,7 @@ internal sealed class TransformedShape : Shape
 
     public override PaintBounds Bounds => _bounds;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         // Map the canvas point back into the inner shape's space.

@@ -315,14 +315,29 @@ public class PainterTests
     }
 
     [Fact]
-    public void Image_bytes_round_and_never_exceed_alpha()
+    public void Region_below_a_curve_measures_across_the_slope()
     {
-        var p = new Painter(2, 1);
-        p[0, 0] = new(0.5f, 0.2f, 1.2f, 0.5f);
-        p[1, 0] = new(-0.1f, 0.999f, 0.0019f, 1f);
+        var flat = Shape.BelowCurve(_ => 10f, new PaintBounds(0, 0, 100, 50));
+        Assert.Equal(-5f, flat.Distance(20, 15), Tol);
+        Assert.Equal(4f, flat.Distance(20, 6), Tol);
+
+        // A 45-degree slope y = x: the true distance of (10, 0) to the line is 10 / sqrt 2.
+        var slope = Shape.BelowCurve(x => x, new PaintBounds(0, 0, 100, 100));
+        Assert.Equal(10f / MathF.Sqrt(2), slope.Distance(10, 0), 1e-3f);
+        Assert.True(flat.Distance(120, 30) > 0, "outside the box counts as outside");
+    }
+
+    [Theory]
+    [InlineData(0)] // four-pixel path
+    [InlineData(4)] // the row's remainder
+    public void Image_bytes_round_clamp_and_never_exceed_alpha(int at)
+    {
+        var p = new Painter(6, 1);
+        p[at, 0] = new(0.5f, 0.2f, 1.2f, 0.5f);
+        p[at + 1, 0] = new(-0.1f, 0.999f, 0.0019f, 1f);
         var img = p.ToImage("t");
-        Assert.Equal((128, 51, 128, 128), img.GetPixel(0, 0));
-        Assert.Equal((0, 255, 0, 255), img.GetPixel(1, 0));
+        Assert.Equal((128, 51, 128, 128), img.GetPixel(at, 0));
+        Assert.Equal((0, 255, 0, 255), img.GetPixel(at + 1, 0));
     }
 
     private static Painter Filled(int w, int h)
