@@ -178,16 +178,34 @@ public sealed class Painter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClipTo(Shape shape, float softness = 1f)
     {
+        // As in Fill, a far pixel vouches for its neighbours: runs wholly inside stay as they
+        // are and runs wholly outside are cleared, without asking the shape again.
+        var reach = MathF.Max(softness, 1f) * 0.5f;
         for (var y = 0; y < Height; y++)
         {
             var row = y * Width;
-            for (var x = 0; x < Width; x++)
+            var py = y + 0.5f;
+            var x = 0;
+            while (x < Width)
             {
-                ref var d = ref _px[row + x];
-                if (d.W > 0)
+                var dist = shape.Distance(x + 0.5f, py);
+                var run = 1 + (int)((MathF.Abs(dist) - reach) * 0.9f);
+                if (dist >= reach)
                 {
-                    d *= Coverage(shape.Distance(x + 0.5f, y + 0.5f), softness);
+                    var end = Math.Min(Width, x + run);
+                    Array.Clear(_px, row + x, end - x);
+                    x = end;
+                    continue;
                 }
+
+                if (dist <= -reach)
+                {
+                    x += run;
+                    continue;
+                }
+
+                _px[row + x] *= Coverage(dist, softness);
+                x++;
             }
         }
     }

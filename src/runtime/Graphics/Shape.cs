@@ -202,16 +202,24 @@ internal sealed class RoundedRectShape(float x, float y, float w, float h, float
 internal sealed class PolylineShape : Shape
 {
     private readonly Vector2[] _points;
+    private readonly PaintBounds[] _segmentBoxes;
     private readonly float _half;
-    private readonly bool _closed;
+    private readonly int _segments;
     private readonly PaintBounds _bounds;
 
     public PolylineShape(Vector2[] points, float width, bool closed)
     {
         _points = points;
         _half = width * 0.5f;
-        _closed = closed;
+        _segments = points.Length == 1 ? 0 : closed ? points.Length : points.Length - 1;
         _bounds = PaintBounds.Around(points).Inflate(_half);
+        _segmentBoxes = new PaintBounds[_segments];
+        for (var i = 0; i < _segments; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Length];
+            _segmentBoxes[i] = new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        }
     }
 
     public override PaintBounds Bounds => _bounds;
@@ -220,16 +228,24 @@ internal sealed class PolylineShape : Shape
     public override float Distance(float x, float y)
     {
         var p = new Vector2(x, y);
-        var best = float.MaxValue;
-        var n = _points.Length;
-        if (n == 1)
+        if (_segments == 0)
         {
             return (p - _points[0]).Length() - _half;
         }
 
-        var segments = _closed ? n : n - 1;
-        for (var i = 0; i < segments; i++)
+        var best = float.MaxValue;
+        var n = _points.Length;
+        for (var i = 0; i < _segments; i++)
         {
+            // A segment whose box is already farther than the best so far cannot be nearer.
+            var box = _segmentBoxes[i];
+            var bx = MathF.Max(MathF.Max(box.X0 - x, x - box.X1), 0);
+            var by = MathF.Max(MathF.Max(box.Y0 - y, y - box.Y1), 0);
+            if ((bx * bx) + (by * by) >= best)
+            {
+                continue;
+            }
+
             var d = SegmentDistanceSquared(p, _points[i], _points[(i + 1) % n]);
             if (d < best)
             {
@@ -340,17 +356,55 @@ internal sealed class ArcShape : Shape
     }
 }
 
-internal sealed class BelowCurveShape(Func<float, float> top, PaintBounds box) : Shape
+internal sealed class BelowCurveShape : Shape
 {
-    public override PaintBounds Bounds => box;
+    private readonly Func<float, float> _top;
+    private readonly PaintBounds _box;
+    private readonly int _x0;
+    private readonly float[] _height;
+    private readonly float[] _norm;
+
+    public BelowCurveShape(Func<float, float> top, PaintBounds box)
+    {
+        _top = top;
+        _box = box;
+
+        // The curve depends on x alone, and painting asks at pixel centres row after row: work out
+        // the height and slope correction once per column.
+        _x0 = (int)MathF.Floor(box.X0);
+        var n = Math.Max(0, (int)MathF.Ceiling(box.X1) - _x0);
+        _height = new float[n];
+        _norm = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var x = _x0 + i + 0.5f;
+            _height[i] = top(x);
+            var slope = top(x + 0.5f) - top(x - 0.5f);
+            _norm[i] = 1f / MathF.Sqrt(1 + (slope * slope));
+        }
+    }
+
+    public override PaintBounds Bounds => _box;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
-        var h = top(x);
-        var slope = (top(x + 0.5f) - top(x - 0.5f));
-        var d = (h - y) / MathF.Sqrt(1 + (slope * slope));
-        var inside = MathF.Max(MathF.Max(box.X0 - x, x - box.X1), y - box.Y1);
+        float h, norm;
+        var i = (int)MathF.Floor(x) - _x0;
+        if ((uint)i < (uint)_height.Length && x - MathF.Floor(x) == 0.5f)
+        {
+            h = _height[i];
+            norm = _norm[i];
+        }
+        else
+        {
+            h = _top(x);
+            var slope = _top(x + 0.5f) - _top(x - 0.5f);
+            norm = 1f / MathF.Sqrt(1 + (slope * slope));
+        }
+
+        var d = (h - y) * norm;
+        var inside = MathF.Max(MathF.Max(_box.X0 - x, x - _box.X1), y - _box.Y1);
         return MathF.Max(d, inside);
     }
 }

@@ -416,7 +416,7 @@ public static class BubblePainter
     {
         var shell = Shape.Circle(cx, cy, r);
         p.Fill(shell, new RadialGradient(cx, cy, r, r,
-            [new(0, new Color(0.85f, 0.97f, 1f, 0.28f)), new(0.7f, new Color(0.75f, 0.93f, 1f, 0.42f)), new(1, new Color(0.92f, 0.99f, 1f, 0.85f))],
+            [new(0, new Color(0.85f, 0.97f, 1f, 0.12f)), new(0.62f, new Color(0.75f, 0.93f, 1f, 0.3f)), new(1, new Color(0.92f, 0.99f, 1f, 0.85f))],
             cx - (r * 0.2f), cy - (r * 0.25f)));
 
         // Facets: a few straight cracks across the ice.

@@ -41,7 +41,7 @@ public sealed partial class GameArt
     /// <summary>A glint on the rim of a changing bubble, centred on the bubble, meant to rotate.</summary>
     public Sprite ChangingSheen => Bubbles.Sheen;
 
-    /// <summary>The squirrel inside a ring (tail, body, paw), children of the ring part; the game destroys them on release.</summary>
+    /// <summary>The squirrel inside a ring (tail, body, head), children of the ring part; the game destroys them on release.</summary>
     public IReadOnlyList<ArtPiece> RingSquirrelPieces => Bubbles.Pieces;
 
     /// <summary>Aiming-guide dots, index = colour − 1 (the guide's colour pack).</summary>
@@ -106,12 +106,12 @@ public sealed partial class GameArt
         var sheen = atlas.Add("changing-sheen", BubblePixels, BubblePixels, p => BubblePainter.ChangingSheen(p, c, c, r));
 
         // The trapped squirrel is posed once on a bubble-sized canvas, then cut into its pieces.
-        var rig = new SquirrelRig(c + 3, c + 22, 50);
+        const float window = BubbleRadiusPixels * 0.62f;
         var pieceCanvases = new (string Name, Action<Painter> Paint)[]
         {
-            ("ring-squirrel-tail", p => SquirrelPainter.Tail(p, rig, SquirrelPose.Sit)),
-            ("ring-squirrel-body", p => SquirrelPainter.Body(p, rig, SquirrelPose.Sit)),
-            ("ring-squirrel-paw", p => SquirrelPainter.Arm(p, rig, SquirrelPose.Cheer)),
+            ("ring-squirrel-tail", p => SquirrelPainter.TrappedTail(p, c, c, window)),
+            ("ring-squirrel-body", p => SquirrelPainter.TrappedBody(p, c, c, window)),
+            ("ring-squirrel-head", p => SquirrelPainter.TrappedHead(p, c, c, window)),
         };
         var pieceIndex = new int[pieceCanvases.Length];
         var pieceOffsets = new Vector2[pieceCanvases.Length];

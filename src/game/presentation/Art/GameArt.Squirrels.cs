@@ -21,7 +21,7 @@ public sealed partial class GameArt
     /// <summary>The player's squirrel as parts for its own animation: tail, body (with head), arm; positions from the feet.</summary>
     public IReadOnlyList<ArtPiece> PlayerSquirrelParts => Squirrels.Parts;
 
-    /// <summary>The arm of the parts above, pointing right from its pivot at the shoulder, to be turned for a throw.</summary>
+    /// <summary>The arm of the parts above, pointing left from its pivot at the shoulder, to be turned for a throw.</summary>
     public Sprite PlayerSquirrelArm => Squirrels.Parts[2].Sprite;
 
     /// <summary>A freed squirrel's hop: sit, crouch, leap, land; pivot at the feet.</summary>
@@ -40,7 +40,8 @@ public sealed partial class GameArt
     {
         var atlas = new AtlasBuilder("squirrels", PixelsPerUnit);
         const float feetY = PlayerCanvas - 12f;
-        var rig = new SquirrelRig(PlayerCanvas * 0.5f + 10, feetY, PlayerHeight);
+        // The player faces left, towards a launcher on its left; mirror it for the other side.
+        var rig = new SquirrelRig((PlayerCanvas * 0.5f) - 10, feetY, PlayerHeight, FacingLeft: true);
         var feetPivot = new Vector2(0.5f, 12f / PlayerCanvas);
         var idle = atlas.Add("player-squirrel-idle", PlayerCanvas, PlayerCanvas, p => SquirrelPainter.Whole(p, rig, SquirrelPose.Sit), feetPivot);
         var thr = atlas.Add("player-squirrel-throw", PlayerCanvas, PlayerCanvas, p => SquirrelPainter.Whole(p, rig with { Lean = -0.08f }, SquirrelPose.Throw), feetPivot);
@@ -48,18 +49,18 @@ public sealed partial class GameArt
         // Parts: tail and body cut from the posed figure; the arm painted straight so it can turn.
         var tailFull = new Painter(PlayerCanvas, PlayerCanvas);
         SquirrelPainter.Tail(tailFull, rig, SquirrelPose.Sit);
-        var (tail, tailAt) = Crop(tailFull, rig.X - 10, feetY);
+        var (tail, tailAt) = Crop(tailFull, rig.X + 10, feetY);
         var bodyFull = new Painter(PlayerCanvas, PlayerCanvas);
         SquirrelPainter.Body(bodyFull, rig, SquirrelPose.Sit);
-        var (body, bodyAt) = Crop(bodyFull, rig.X - 10, feetY);
+        var (body, bodyAt) = Crop(bodyFull, rig.X + 10, feetY);
         var tailIdx = atlas.Add("player-squirrel-tail", tail.Width, tail.Height, p => Copy(tail, p));
         var bodyIdx = atlas.Add("player-squirrel-body", body.Width, body.Height, p => Copy(body, p));
         var armLen = PlayerHeight * 0.36f;
         var armW = (int)(armLen + 12);
         var armH = (int)(PlayerHeight * 0.16f);
-        var armIdx = atlas.Add("player-squirrel-arm", armW, armH, p => SquirrelPainter.LooseArm(p, 8, armH / 2f, PlayerHeight), new Vector2(8f / armW, 0.5f));
+        var armIdx = atlas.Add("player-squirrel-arm", armW, armH, p => SquirrelPainter.LooseArm(p, armW - 8, armH / 2f, PlayerHeight, pointLeft: true), new Vector2(1 - (8f / armW), 0.5f));
         var shoulder = rig.P(14, -40);
-        var armAt = new Vector2((shoulder.X - (rig.X - 10)) / PixelsPerUnit, (feetY - shoulder.Y) / PixelsPerUnit);
+        var armAt = new Vector2((shoulder.X - (rig.X + 10)) / PixelsPerUnit, (feetY - shoulder.Y) / PixelsPerUnit);
 
         const int little = 112;
         var littleRig = new SquirrelRig(little * 0.5f + 8, little - 6, 80);

@@ -41,6 +41,9 @@ public sealed partial class GameArt
     /// <summary>Paints every set the level map shows.</summary>
     public void PaintMapSet()
     {
+        _ = Map;
+        _ = MapBackdrops;
+        _ = Interface;
     }
 
     /// <summary>Every sprite, grouped, in a fixed order. Paints everything.</summary>
@@ -57,6 +60,8 @@ public sealed partial class GameArt
         new("hud", HudSprites()),
         new("interface", InterfaceSprites()),
         new("icons", [.. Icons.Values]),
+        new("map", MapSprites()),
+        new("map-backdrops", [.. MapSections, .. MapSeams]),
     ];
 
     // Paints a picture on a full canvas, then keeps only its visible part, so that pieces posed

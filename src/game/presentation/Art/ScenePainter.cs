@@ -190,16 +190,26 @@ public static class ScenePainter
             var v = 0.35f + (0.4f * round) + ((grain - 0.5f) * 0.35f);
             return Color.Lerp(Color.FromHex("4A2A14"), Color.FromHex("B77E48"), v);
         }));
+        // Ivy: a vine winding down the pole (one full wave per tile, so tiles join) with leaves.
+        var inward = right ? -1f : 1f;
+        var vine = new List<Vector2>();
+        for (var i = -4; i <= 44; i++)
+        {
+            var y = i * h / 40f;
+            vine.Add(new Vector2((w * 0.5f) + (MathF.Sin(y / h * MathF.Tau * 2) * w * 0.28f), y));
+        }
+
+        p.Fill(Shape.Polyline(vine, 4), Color.FromHex("2F6A1A"));
+        p.Fill(Shape.Polyline(vine, 1.5f).Translate(-0.8f, -0.8f), Color.FromHex("6AAE3A"));
         for (var k = -1; k <= 1; k++)
         {
-            for (var i = 0; i < 4; i++)
+            for (var i = 0; i < 6; i++)
             {
-                var y = (i * h / 4f) + (k * h) + 30;
-                var x = right ? w * 0.3f : w * 0.7f;
-                var s = right ? -1 : 1;
-                p.Fill(Shape.Arc(x, y + 30, w * 0.45f, -MathF.PI / 2, MathF.PI, 4), Color.FromHex("3F7A22"));
-                UiPainter.LeafAt(p, x, y, w * 0.55f, s > 0 ? -0.4f : MathF.PI + 0.4f, ArtPalette.Leaf);
-                UiPainter.LeafAt(p, x, y + 50, w * 0.5f, s > 0 ? 0.5f : MathF.PI - 0.5f, ArtPalette.LeafLight);
+                var y = ((i + 0.25f) * h / 6f) + (k * h);
+                var x = (w * 0.5f) + (MathF.Sin(y / h * MathF.Tau * 2) * w * 0.28f);
+                var outward = i % 2 == 0 ? inward : -inward;
+                var angle = outward > 0 ? -0.5f : MathF.PI + 0.5f;
+                UiPainter.LeafAt(p, x, y, w * (0.5f + (0.12f * (i % 3))), angle, i % 3 == 1 ? ArtPalette.LeafLight : ArtPalette.Leaf);
             }
         }
     }

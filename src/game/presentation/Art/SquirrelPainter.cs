@@ -147,10 +147,10 @@ public static class SquirrelPainter
         Inked(p, Shape.Circle(paw, rig.L(5)), Fur.Shade(0.1f), ink);
     }
 
-    /// <summary>The arm alone, pointing straight right from the shoulder at (X, Y), for a turnable throw arm.</summary>
-    public static void LooseArm(Painter p, float x, float y, float height)
+    /// <summary>The arm alone, pointing straight out from the shoulder at (X, Y), for a turnable throw arm.</summary>
+    public static void LooseArm(Painter p, float x, float y, float height, bool pointLeft = false)
     {
-        var rig = new SquirrelRig(x, y, height);
+        var rig = new SquirrelRig(x, y, height, pointLeft);
         Inked(p, Capsule(rig, (0, 0), (26, 0), 6.5f), Fur, rig.L(2.8f));
         Inked(p, Shape.Circle(rig.P(26, 0), rig.L(5)), Fur.Shade(0.1f), rig.L(2.8f));
     }
@@ -187,6 +187,42 @@ public static class SquirrelPainter
         p.Fill(Shape.Arc(cx + (r * 0.1f), cy + (r * 0.26f), r * 0.1f, 0.1f, MathF.PI * 0.85f, r * 0.05f), Ink);
         p.Fill(Shape.RoundedRect(cx - (r * 0.09f), cy + (r * 0.34f), r * 0.18f, r * 0.14f, r * 0.03f), Color.White);
         p.Stroke(Shape.RoundedRect(cx - (r * 0.09f), cy + (r * 0.34f), r * 0.18f, r * 0.14f, r * 0.03f), r * 0.025f, Ink.WithAlpha(0.6f));
+    }
+
+    /// <summary>
+    /// The small squirrel trapped in a ring, seen from the front so it reads at bubble size, in three
+    /// pieces: its tail curling up behind, its body with paws, and its head. Centred on (cx, cy) in a
+    /// window of radius r.
+    /// </summary>
+    public static void TrappedTail(Painter p, float cx, float cy, float r)
+    {
+        var path = new PathBuilder { CurveSteps = 10 }.MoveTo(cx + (r * 0.15f), cy + (r * 0.62f))
+            .CubicTo(cx + (r * 0.95f), cy + (r * 0.55f), cx + (r * 0.95f), cy - (r * 0.4f), cx + (r * 0.55f), cy - (r * 0.62f));
+        var tail = path.ToStroke(r * 0.46f).Union(Shape.Circle(cx + (r * 0.5f), cy - (r * 0.6f), r * 0.26f));
+        p.Fill(tail.Inflate(r * 0.07f), Ink);
+        p.Fill(tail, new LinearGradient(cx, cy, cx + r, cy, Fur, FurDark));
+        p.Fill(path.ToStroke(r * 0.14f).Translate(-r * 0.04f, 0), ArtPalette.FurLight.WithAlpha(0.6f), BlendMode.Atop, softness: r * 0.08f);
+    }
+
+    public static void TrappedBody(Painter p, float cx, float cy, float r)
+    {
+        var body = Shape.Ellipse(cx, cy + (r * 0.42f), r * 0.4f, r * 0.36f);
+        p.Fill(body.Inflate(r * 0.07f), Ink);
+        p.Fill(body, new RadialGradient(cx - (r * 0.1f), cy + (r * 0.3f), r * 0.5f, Fur.Shade(0.15f), FurDark));
+        p.Fill(Shape.Ellipse(cx, cy + (r * 0.48f), r * 0.22f, r * 0.24f), Belly, BlendMode.Atop);
+    }
+
+    public static void TrappedHead(Painter p, float cx, float cy, float r)
+    {
+        Face(p, cx, cy - (r * 0.12f), r * 0.5f);
+
+        // Paws held up at the chin, knocking on the glass.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var paw = Shape.Circle(cx + (side * r * 0.26f), cy + (r * 0.3f), r * 0.11f);
+            p.Fill(paw.Inflate(r * 0.05f), Ink);
+            p.Fill(paw, Fur.Shade(0.1f));
+        }
     }
 
     public static void Acorn(Painter p, float cx, float cy, float s)
