@@ -101,9 +101,11 @@ public abstract class Shape
     public static Shape HalfPlane(Vector2 point, Vector2 normal, PaintBounds box) => new HalfPlaneShape(point, Vector2.Normalize(normal), box);
 
     /// <summary>
-    /// The region below the curve y = top(x) (screen y down, so "below" is larger y) inside the box:
-    /// hills, meadows, water lines. Much cheaper than a polygon for wide terrain; the distance is the
-    /// vertical gap corrected by the local slope, accurate where the curve is smooth.
+    /// The region below the curve y = top(x) (screen y down, so "below" is larger y): hills, meadows,
+    /// water lines. The box only limits where it is painted (and where the curve is sampled); its
+    /// sides are not edges of the region, so two such regions can be subtracted into a clean band.
+    /// Much cheaper than a polygon for wide terrain; the distance is the vertical gap corrected by the
+    /// local slope, accurate where the curve is smooth.
     /// </summary>
     public static Shape BelowCurve(Func<float, float> top, PaintBounds box) => new BelowCurveShape(top, box);
 
@@ -403,9 +405,7 @@ internal sealed class BelowCurveShape : Shape
             norm = 1f / MathF.Sqrt(1 + (slope * slope));
         }
 
-        var d = (h - y) * norm;
-        var inside = MathF.Max(MathF.Max(_box.X0 - x, x - _box.X1), y - _box.Y1);
-        return MathF.Max(d, inside);
+        return (h - y) * norm;
     }
 }
 

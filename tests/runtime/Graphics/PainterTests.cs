@@ -324,7 +324,15 @@ public class PainterTests
         // A 45-degree slope y = x: the true distance of (10, 0) to the line is 10 / sqrt 2.
         var slope = Shape.BelowCurve(x => x, new PaintBounds(0, 0, 100, 100));
         Assert.Equal(10f / MathF.Sqrt(2), slope.Distance(10, 0), 1e-3f);
-        Assert.True(flat.Distance(120, 30) > 0, "outside the box counts as outside");
+
+        // The box limits painting only: its bottom is no edge, so a band cut from two regions has no
+        // sliver along it.
+        var band = Shape.BelowCurve(_ => 10f, new PaintBounds(0, 0, 20, 40)).Subtract(Shape.BelowCurve(_ => 20f, new PaintBounds(0, 0, 20, 40)));
+        var p = new Painter(30, 40);
+        p.Fill(band, Color.White, softness: 4);
+        Assert.Equal(1f, p[5, 15].W, Tol);
+        Assert.Equal(0f, p[5, 39].W, Tol);
+        Assert.Equal(0f, p[25, 15].W, Tol);
     }
 
     [Theory]

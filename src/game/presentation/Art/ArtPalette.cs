@@ -4,7 +4,8 @@ namespace Brambolo.Game.Presentation.Art;
 
 /// <summary>
 /// The colours of the painted art. The ten bubble colours were tuned so that every pair stays apart
-/// (CIELAB distance about 19 or more) under simulated protanopia and deuteranopia, and each colour
+/// (CIELAB distance 18 or more between key colours, 15 or more between painted bubbles) under simulated
+/// protanopia and deuteranopia, and each colour
 /// also carries its own symbol, so no colour is told by hue alone.
 /// </summary>
 public static class ArtPalette
@@ -15,12 +16,12 @@ public static class ArtPalette
         Color.FromHex("D81F18"), // red
         Color.FromHex("FF7E0A"), // orange
         Color.FromHex("FBEA22"), // yellow
-        Color.FromHex("27CE35"), // green
+        Color.FromHex("2CD45A"), // green
         Color.FromHex("09C1FE"), // cyan
         Color.FromHex("1E4BCB"), // blue
         Color.FromHex("722E8B"), // purple
         Color.FromHex("F672B9"), // pink
-        Color.FromHex("5E2B12"), // brown
+        Color.FromHex("4A200C"), // brown
         Color.FromHex("E3E6E8"), // grey-white
     ];
 

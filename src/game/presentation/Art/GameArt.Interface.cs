@@ -122,14 +122,17 @@ public sealed partial class GameArt
         var red = Color.FromHex("E0483A");
         var mid = h * 0.5f;
 
-        // Folded tails behind, then the band.
+        // Notched tails behind, then the band.
         foreach (var side in new[] { -1f, 1f })
         {
-            var x0 = side < 0 ? 6f : w - 6f;
-            var x1 = side < 0 ? 80f : w - 80f;
-            var tail = Shape.Polygon(new Vector2(x0, mid - 28), new Vector2(x1, mid - 28), new Vector2(x1, mid + 40), new Vector2(x0, mid + 40), new Vector2(x0 - (side * -26), mid + 6));
+            var outer = side < 0 ? 4f : w - 4f;
+            var inner = side < 0 ? 90f : w - 90f;
+            var notch = side < 0 ? 30f : w - 30f;
+            var tail = Shape.Polygon(new Vector2(inner, mid - 24), new Vector2(outer, mid - 24), new Vector2(notch, mid + 8), new Vector2(outer, mid + 40), new Vector2(inner, mid + 40));
             p.Fill(tail.Inflate(3), red.Shade(-0.6f));
             p.Fill(tail, red.Shade(-0.25f));
+            var fold = side < 0 ? 50f : w - 50f;
+            p.Fill(Shape.Polygon(new Vector2(fold, mid + 30), new Vector2(inner, mid + 30), new Vector2(inner, mid + 44)), red.Shade(-0.55f));
         }
 
         var band = Shape.RoundedRect(50, mid - 40, w - 100, 70, 10);

@@ -62,6 +62,8 @@ public sealed partial class GameArt
         new("icons", [.. Icons.Values]),
         new("map", MapSprites()),
         new("map-backdrops", [.. MapSections, .. MapSeams]),
+        new("home", [HomeBackground, HomeGang, TitleBoard]),
+        new("adverts", [AdvertBanner, AdvertInterstitial]),
     ];
 
     // Paints a picture on a full canvas, then keeps only its visible part, so that pieces posed

@@ -117,7 +117,8 @@ public static class MapPainter
     private static void River(Painter p, int w, int h)
     {
         var pts = new List<Vector2>();
-        for (var i = -2; i <= 42; i++)
+        // Half a tile beyond each edge, so the stroke's round ends never reach into the tile.
+        for (var i = -20; i <= 60; i++)
         {
             var y = i * h / 40f;
             pts.Add(new Vector2(RiverX(y, w, h), y));
