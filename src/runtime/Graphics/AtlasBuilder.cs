@@ -13,7 +13,10 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
 
     public int Count => _entries.Count;
 
-    /// <summary>Queues a sprite of the given painted size; returns its index in <see cref="Build"/>'s result.</summary>
+    /// <summary>
+    /// Queues a sprite of the given painted size; returns its index in <see cref="Build"/>'s result.
+    /// The canvas given to the paint action is reused afterwards: clone it to keep its pixels.
+    /// </summary>
     public int Add(string spriteName, int width, int height, Action<Painter> paint, Vector2? pivot = null, (int Left, int Bottom, int Right, int Top) border = default)
     {
         if (width + (2 * padding) > maxWidth)
@@ -66,10 +69,20 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
 
         var image = new PixelImage(used, y + shelf + padding, name);
         var sprites = new Sprite[_entries.Count];
+
+        // Every entry is painted on the same scratch buffer, cleared in between: the canvas handed to
+        // a paint action is only valid during that action (Clone it to keep it).
+        var largest = 0;
+        foreach (var e in _entries)
+        {
+            largest = Math.Max(largest, e.Width * e.Height);
+        }
+
+        var scratch = new System.Numerics.Vector4[largest];
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            var canvas = new Painter(e.Width, e.Height);
+            var canvas = new Painter(e.Width, e.Height, scratch);
             e.Paint(canvas);
             canvas.CopyTo(image, places[i].X, places[i].Y);
             sprites[i] = new Sprite(image, pixelsPerUnit, e.Pivot, new PixelRect(places[i].X, places[i].Y, e.Width, e.Height), e.Name) { Border = e.Border };

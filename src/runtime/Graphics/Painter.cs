@@ -38,12 +38,34 @@ public sealed class Painter
     private readonly Vector4[] _px;
 
     public Painter(int width, int height)
+        : this(width, height, null)
+    {
+    }
+
+    /// <summary>
+    /// A canvas on a borrowed buffer of at least width × height pixels, cleared here: lets a builder
+    /// paint many sprites one after another without a fresh allocation for each.
+    /// </summary>
+    internal Painter(int width, int height, Vector4[]? buffer)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _px = new Vector4[width * height];
+        if (buffer is null)
+        {
+            _px = new Vector4[width * height];
+        }
+        else
+        {
+            if (buffer.Length < width * height)
+            {
+                throw new ArgumentException("the buffer is smaller than the canvas", nameof(buffer));
+            }
+
+            _px = buffer;
+            Array.Clear(_px, 0, width * height);
+        }
     }
 
     public int Width { get; }
@@ -388,7 +410,7 @@ public sealed class Painter
     public Painter Clone()
     {
         var c = new Painter(Width, Height);
-        Array.Copy(_px, c._px, _px.Length);
+        Array.Copy(_px, c._px, Width * Height);
         return c;
     }
 

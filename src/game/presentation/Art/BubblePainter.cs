@@ -91,7 +91,7 @@ public static class BubblePainter
     {
         var body = Shape.Circle(cx, cy, r);
         var scale = 88f / (2 * r);
-        p.Fill(body, new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        p.Fill(body, new FuncPaint((x, y) =>
         {
             var streak = PaintNoise.Fractal((x - cx) * 0.06f * scale, (y - cy) * 1.1f * scale, 71, 3);
             var v = 0.56f + (0.22f * streak);
@@ -130,7 +130,7 @@ public static class BubblePainter
     /// <summary>Wild: a rainbow swirl that twists towards a bright centre.</summary>
     public static void Wild(Painter p, float cx, float cy, float r)
     {
-        p.Fill(Shape.Circle(cx, cy, r), new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        p.Fill(Shape.Circle(cx, cy, r), new FuncPaint((x, y) =>
         {
             var dx = x - cx;
             var dy = y - cy;
@@ -271,7 +271,7 @@ public static class BubblePainter
     {
         var body = Shape.Circle(cx, cy, r);
         var scale = 88f / (2 * r);
-        p.Fill(body, new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        p.Fill(body, new FuncPaint((x, y) =>
         {
             var n = PaintNoise.Fractal(x * 0.08f * scale, y * 0.08f * scale, 13, 4);
             var v = 0.45f + (0.25f * n);
@@ -288,7 +288,7 @@ public static class BubblePainter
     public static void RandomPlaceholder(Painter p, float cx, float cy, float r)
     {
         var body = Shape.Circle(cx, cy, r);
-        p.Fill(body, new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        p.Fill(body, new FuncPaint((x, y) =>
         {
             var a = MathF.Atan2(y - cy, x - cx) / MathF.Tau;
             var seg = (int)MathF.Floor((a - MathF.Floor(a)) * 10);

@@ -63,7 +63,7 @@ public sealed partial class GameArt
             Add($"bubble-{ArtPalette.BubbleNames[k - 1]}", p =>
             {
                 BubblePainter.ColourBubble(p, c, c, r, k);
-                bases[k - 1] = p;
+                bases[k - 1] = p.Clone();
             });
         }
 

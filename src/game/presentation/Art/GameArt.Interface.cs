@@ -96,7 +96,7 @@ public sealed partial class GameArt
             foreach (var state in new[] { ButtonState.Normal, ButtonState.Pressed, ButtonState.Disabled })
             {
                 var name = $"{((ButtonColour)colour).ToString().ToLowerInvariant()}-{state.ToString().ToLowerInvariant()}";
-                buttons.Add(atlas.Add($"button-{name}", 240, 124, p => UiPainter.Button(p, 10, 6, 220, 106, bc, state), border: (58, 60, 58, 54)));
+                buttons.Add(atlas.Add($"button-{name}", 184, 112, p => UiPainter.Button(p, 10, 6, 164, 96, bc, state), border: (54, 56, 54, 50)));
                 round.Add(atlas.Add($"round-button-{name}", 128, 132, p => UiPainter.RoundButton(p, 64, 60, 52, bc, state)));
             }
         }

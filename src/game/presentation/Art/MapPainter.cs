@@ -143,7 +143,7 @@ public static class MapPainter
         var periodY = Math.Max(1, h / 160);
         var cells = w / 160f;
         var small = new Painter((w / q) + 1, (h / q) + 1);
-        small.FillAll(new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        small.FillAll(new FuncPaint((x, y) =>
         {
             var n = PaintNoise.Value(x * q / w * cells * 2, y * q / h * periodY * 2, seed, 0, periodY * 2);
             var c = n < 0.5f ? Color.Lerp(baseColour, dark, (0.5f - n) * 1.1f) : Color.Lerp(baseColour, light, (n - 0.5f) * 0.9f);

@@ -235,7 +235,7 @@ public static class SquirrelPainter
         p.Fill(nut.Union(cap).Union(Shape.Segment(cx, cy - (s * 0.5f), cx + (s * 0.2f), cy - (s * 0.85f), s * 0.16f)).Inflate(ink), Ink);
         p.Fill(nut, new RadialGradient(cx - (s * 0.2f), cy + (s * 0.1f), s * 0.9f, Color.FromHex("E8A050"), Color.FromHex("9A5A20")));
         p.Fill(Shape.Segment(cx, cy - (s * 0.5f), cx + (s * 0.2f), cy - (s * 0.85f), s * 0.16f), Color.FromHex("6A4020"));
-        p.Fill(cap, new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        p.Fill(cap, new FuncPaint((x, y) =>
         {
             var chk = (MathF.Floor((x - cx + (y - cy)) / (s * 0.25f)) + MathF.Floor((x - cx - (y - cy)) / (s * 0.25f))) % 2 == 0;
             return chk ? Color.FromHex("8A5A2A") : Color.FromHex("74481E");
