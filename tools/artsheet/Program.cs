@@ -1,3 +1,6 @@
+// Review sheets of the painted art: every sprite of GameArt on a neutral checker, in the catalogue's
+// fixed order (index.txt and the console list which is which), plus mock screens composed from
+// them and the painting times. Usage: dotnet run --project tools/artsheet -- OUTDIR
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -49,7 +52,6 @@ void Time(string what, Action<GameArt> paint)
 Time("bubble set", a => _ = a.BubbleSprites);
 Time("game scene set", a => a.PaintGameSceneSet());
 Time("map set", a => a.PaintMapSet());
-Console.Write(timing);
 
 var art = new GameArt();
 var index = new StringBuilder();
@@ -75,5 +77,6 @@ foreach (var (name, image) in Mocks.All(art))
 
 index.Append(timing);
 File.WriteAllText(Path.Combine(outDir, "index.txt"), index.ToString());
+Console.Write(index);
 Console.WriteLine($"wrote {groups.Count} sheets and mocks to {outDir}");
 return 0;

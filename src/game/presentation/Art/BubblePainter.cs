@@ -176,7 +176,7 @@ public static class BubblePainter
     /// <summary>Bomb: a dark iron ball with a cap, a curled fuse and a spark.</summary>
     public static void Bomb(Painter p, float cx, float cy, float r)
     {
-        var br = r * 0.86f;
+        var br = r * 0.88f;
         var bx = cx - (r * 0.06f);
         var by = cy + (r * 0.1f);
         var ball = Shape.Circle(bx, by, br);
@@ -193,14 +193,15 @@ public static class BubblePainter
         p.Stroke(cap, 1.6f, Color.FromHex("1A1A22"));
         var fuse = new PathBuilder().MoveTo(capX + (r * 0.08f), capY - (r * 0.08f))
             .CubicTo(capX + (r * 0.22f), capY - (r * 0.3f), capX + (r * 0.05f), capY - (r * 0.42f), capX + (r * 0.26f), capY - (r * 0.52f));
-        p.Fill(fuse.ToStroke(r * 0.11f), Color.FromHex("5A3A1A"));
+        p.Fill(fuse.ToStroke(r * 0.15f), Color.FromHex("3A2410"));
         p.Fill(new PathBuilder().MoveTo(capX + (r * 0.08f), capY - (r * 0.08f))
-            .CubicTo(capX + (r * 0.22f), capY - (r * 0.3f), capX + (r * 0.05f), capY - (r * 0.42f), capX + (r * 0.26f), capY - (r * 0.52f)).ToStroke(r * 0.045f), Color.FromHex("C8A070"));
+            .CubicTo(capX + (r * 0.22f), capY - (r * 0.3f), capX + (r * 0.05f), capY - (r * 0.42f), capX + (r * 0.26f), capY - (r * 0.52f)).ToStroke(r * 0.07f), Color.FromHex("D8B080"));
         var sx = capX + (r * 0.28f);
         var sy = capY - (r * 0.54f);
-        p.Fill(Shape.Circle(sx, sy, r * 0.26f), new RadialGradient(sx, sy, r * 0.26f, new Color(1, 0.85f, 0.3f, 0.9f), new Color(1, 0.4f, 0, 0)), BlendMode.Add);
-        p.Fill(Shape.Star(sx, sy, 6, r * 0.2f, r * 0.07f, 0.3f), Color.FromHex("FFE070"));
-        p.Fill(Shape.Circle(sx, sy, r * 0.06f), White);
+        p.Fill(Shape.Circle(sx, sy, r * 0.34f), new RadialGradient(sx, sy, r * 0.34f, new Color(1, 0.8f, 0.25f, 0.95f), new Color(1, 0.35f, 0, 0)));
+        p.Fill(Shape.Star(sx, sy, 8, r * 0.3f, r * 0.1f, 0.2f), Color.FromHex("FF9A20"));
+        p.Fill(Shape.Star(sx, sy, 8, r * 0.2f, r * 0.07f, 0.4f), Color.FromHex("FFF080"));
+        p.Fill(Shape.Circle(sx, sy, r * 0.07f), White);
 
         // Gloss on the iron ball.
         var hx = bx - (br * 0.36f);

@@ -120,7 +120,7 @@ public sealed partial class GameArt
             p.Fill(bolt, white);
         });
 
-        var star = atlas.Add("star-particle", 100, 100, p => PaintStar(p, 50, 52, 46, true));
+        var star = atlas.Add("star-particle", 100, 100, p => UiPainter.Star(p, 50, 52, 46, true));
         var sparkle = atlas.Add("sparkle", 48, 48, p =>
         {
             p.Fill(Shape.Circle(24, 24, 20), new RadialGradient(24, 24, 20, white.WithAlpha(0.6f), white.WithAlpha(0)));
@@ -138,25 +138,6 @@ public sealed partial class GameArt
         var all = atlas.Build();
         return new EffectSheet(all[ring], all[ripple], [.. shards.Select(i => all[i])], all[blast], [.. ice.Select(i => all[i])],
             all[lightning], all[star], all[sparkle], all[spark], [.. bursts.Select(i => all[i])], all[glowIdx]);
-    }
-
-    /// <summary>A chunky golden star (or a dull unlit one) with a dark rim, bevel and shine.</summary>
-    public static void PaintStar(Painter p, float cx, float cy, float s, bool lit)
-    {
-        var star = ArtShapes.Star(cx, cy, s * 0.94f, 0.5f);
-        var rim = lit ? Color.FromHex("A85A00") : Color.FromHex("4E4238");
-        p.Fill(star.Inflate(s * 0.07f), rim);
-        if (lit)
-        {
-            p.Fill(star, new RadialGradient(cx, cy, s * 0.95f, s * 0.95f, [new(0, Color.FromHex("FFF6B0")), new(0.55f, Color.FromHex("FFD23A")), new(1, Color.FromHex("F59A0C"))], cx - (s * 0.2f), cy - (s * 0.3f)));
-            p.Fill(ArtShapes.Star(cx, cy, s * 0.52f, 0.5f).Translate(-s * 0.06f, -s * 0.08f), Color.White.WithAlpha(0.35f), BlendMode.Atop, softness: s * 0.12f);
-            p.Fill(Shape.Ellipse(cx - (s * 0.28f), cy - (s * 0.3f), s * 0.16f, s * 0.09f).Transform(new Vector2(cx - (s * 0.28f), cy - (s * 0.3f)), -0.6f), Color.White.WithAlpha(0.9f), BlendMode.Atop, softness: s * 0.05f);
-        }
-        else
-        {
-            p.Fill(star, new RadialGradient(cx, cy, s * 0.95f, s * 0.95f, [new(0, Color.FromHex("A89A8C")), new(1, Color.FromHex("6E6258"))], cx - (s * 0.2f), cy - (s * 0.3f)));
-            p.Fill(ArtShapes.Star(cx, cy, s * 0.55f, 0.5f).Translate(s * 0.04f, s * 0.06f), Color.Black.WithAlpha(0.18f), BlendMode.Atop, softness: s * 0.1f);
-        }
     }
 
     private static void PaintBurst(Painter p, float cx, float cy, float r, Color colour, int seed)

@@ -80,10 +80,10 @@ public sealed partial class GameArt
             UiPainter.Inset(p, 40, 38, 240, 240, 34);
 
             // Leaf clusters only in the corners, so the stretched edges stay clean.
-            UiPainter.LeafCluster(p, 30, 30, 44, -2.36f, 2.2f, 4, 1);
-            UiPainter.LeafCluster(p, 290, 30, 44, -0.78f, 2.2f, 4, 2);
-            UiPainter.LeafCluster(p, 30, 286, 40, 2.36f, 2.0f, 3, 3);
-            UiPainter.LeafCluster(p, 290, 286, 40, 0.78f, 2.0f, 3, 4);
+            UiPainter.LeafCluster(p, 46, 44, 38, -2.36f, 2.4f, 4, 1);
+            UiPainter.LeafCluster(p, 274, 44, 38, -0.78f, 2.4f, 4, 2);
+            UiPainter.LeafCluster(p, 46, 272, 34, 2.36f, 2.2f, 3, 3);
+            UiPainter.LeafCluster(p, 274, 272, 34, 0.78f, 2.2f, 3, 4);
         }, border: (96, 96, 96, 96));
         var inset = atlas.Add("panel-inset", 160, 160, p => UiPainter.Inset(p, 6, 6, 148, 148, 28), border: (40, 40, 40, 40));
         var ribbon = atlas.Add("title-ribbon", 480, 128, p => PaintRibbon(p, 480, 128), border: (130, 0, 130, 0));
@@ -103,8 +103,8 @@ public sealed partial class GameArt
 
         var icons = Enum.GetValues<IconKind>().ToDictionary(k => k, k => atlas.Add($"icon-{k.ToString().ToLowerInvariant()}", 96, 96,
             p => UiPainter.Glyph(p, IconShapes.Of(k, 48, 46, 34), 68)));
-        var starLit = atlas.Add("big-star-lit", 192, 192, p => PaintStar(p, 96, 100, 88, true));
-        var starUnlit = atlas.Add("big-star-unlit", 192, 192, p => PaintStar(p, 96, 100, 88, false));
+        var starLit = atlas.Add("big-star-lit", 192, 192, p => UiPainter.Star(p, 96, 100, 88, true));
+        var starUnlit = atlas.Add("big-star-unlit", 192, 192, p => UiPainter.Star(p, 96, 100, 88, false));
         var loadBack = atlas.Add("loading-bar-back", 400, 64, p => UiPainter.BarTrack(p, 8, 12, 384, 40), border: (36, 0, 36, 0));
         var loadFill = atlas.Add("loading-bar-fill", 400, 64, p => UiPainter.BarFill(p, 12, 16, 376, 32, Color.FromHex("7ED63A")), border: (30, 0, 30, 0));
         var toggleOn = atlas.Add("toggle-on", 160, 88, p => PaintToggle(p, true));

@@ -149,8 +149,8 @@ public sealed partial class GameArt
         var open = atlas.Add("level-open", 128, 136, p => PaintLevelButton(p, false, false));
         var current = atlas.Add("level-current", 128, 136, p => PaintLevelButton(p, true, false));
         var locked = atlas.Add("level-locked", 128, 136, p => PaintLevelButton(p, false, true));
-        var starLit = atlas.Add("small-star-lit", 40, 40, p => PaintStar(p, 20, 21, 18, true));
-        var starUnlit = atlas.Add("small-star-unlit", 40, 40, p => PaintStar(p, 20, 21, 18, false));
+        var starLit = atlas.Add("small-star-lit", 40, 40, p => UiPainter.Star(p, 20, 21, 18, true));
+        var starUnlit = atlas.Add("small-star-unlit", 40, 40, p => UiPainter.Star(p, 20, 21, 18, false));
         var icon = atlas.Add("squirrel-map-icon", 136, 150, p =>
         {
             // A sticker outline keeps the squirrel readable on every ground.
@@ -182,7 +182,7 @@ public sealed partial class GameArt
             UiPainter.DropShadow(p, Shape.RoundedRect(8, 8, 264, 80, 28), 5, 8);
             UiPainter.WoodBoard(p, 8, 8, 264, 80, 28, ArtPalette.Wood, edge: 5, seed: 12);
             UiPainter.Slot(p, 86, 20, 172, 56, 18);
-            PaintStar(p, 48, 48, 34, true);
+            UiPainter.Star(p, 48, 48, 34, true);
         }, border: (90, 40, 40, 40));
 
         var all = atlas.Build();

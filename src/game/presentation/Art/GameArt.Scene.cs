@@ -125,8 +125,8 @@ public sealed partial class GameArt
         var starFill = atlas.Add("star-bar-fill", 560, 52, p => UiPainter.BarFill(p, 10, 12, 540, 28, Color.FromHex("FFC21A")), border: (24, 0, 24, 0));
         var longBack = atlas.Add("long-star-bar-back", 944, 34, p => UiPainter.BarTrack(p, 4, 4, 936, 26), border: (20, 0, 20, 0));
         var longFill = atlas.Add("long-star-bar-fill", 944, 34, p => UiPainter.BarFill(p, 7, 7, 930, 20, Color.FromHex("FFC21A")), border: (16, 0, 16, 0));
-        var markerLit = atlas.Add("star-marker-lit", 64, 64, p => PaintStar(p, 32, 33, 29, true));
-        var markerUnlit = atlas.Add("star-marker-unlit", 64, 64, p => PaintStar(p, 32, 33, 29, false));
+        var markerLit = atlas.Add("star-marker-lit", 64, 64, p => UiPainter.Star(p, 32, 33, 29, true));
+        var markerUnlit = atlas.Add("star-marker-unlit", 64, 64, p => UiPainter.Star(p, 32, 33, 29, false));
         var shots = atlas.Add("shots-left-board", 180, 180, p => PaintLogSlice(p, 90, 88, 78));
         var counter = atlas.Add("squirrel-counter-board", 280, 108, p =>
         {

@@ -41,18 +41,18 @@ public sealed partial class GameArt
         var atlas = new AtlasBuilder("squirrels", PixelsPerUnit);
         const float feetY = PlayerCanvas - 12f;
         // The player faces left, towards a launcher on its left; mirror it for the other side.
-        var rig = new SquirrelRig((PlayerCanvas * 0.5f) - 10, feetY, PlayerHeight, FacingLeft: true);
-        var feetPivot = new Vector2(0.5f, 12f / PlayerCanvas);
+        var rig = new SquirrelRig((PlayerCanvas * 0.5f) - 26, feetY, PlayerHeight, FacingLeft: true);
+        var feetPivot = new Vector2(rig.X / PlayerCanvas, 12f / PlayerCanvas);
         var idle = atlas.Add("player-squirrel-idle", PlayerCanvas, PlayerCanvas, p => SquirrelPainter.Whole(p, rig, SquirrelPose.Sit), feetPivot);
         var thr = atlas.Add("player-squirrel-throw", PlayerCanvas, PlayerCanvas, p => SquirrelPainter.Whole(p, rig with { Lean = -0.08f }, SquirrelPose.Throw), feetPivot);
 
         // Parts: tail and body cut from the posed figure; the arm painted straight so it can turn.
         var tailFull = new Painter(PlayerCanvas, PlayerCanvas);
         SquirrelPainter.Tail(tailFull, rig, SquirrelPose.Sit);
-        var (tail, tailAt) = Crop(tailFull, rig.X + 10, feetY);
+        var (tail, tailAt) = Crop(tailFull, rig.X, feetY);
         var bodyFull = new Painter(PlayerCanvas, PlayerCanvas);
         SquirrelPainter.Body(bodyFull, rig, SquirrelPose.Sit);
-        var (body, bodyAt) = Crop(bodyFull, rig.X + 10, feetY);
+        var (body, bodyAt) = Crop(bodyFull, rig.X, feetY);
         var tailIdx = atlas.Add("player-squirrel-tail", tail.Width, tail.Height, p => Copy(tail, p));
         var bodyIdx = atlas.Add("player-squirrel-body", body.Width, body.Height, p => Copy(body, p));
         var armLen = PlayerHeight * 0.36f;
@@ -60,13 +60,14 @@ public sealed partial class GameArt
         var armH = (int)(PlayerHeight * 0.16f);
         var armIdx = atlas.Add("player-squirrel-arm", armW, armH, p => SquirrelPainter.LooseArm(p, armW - 8, armH / 2f, PlayerHeight, pointLeft: true), new Vector2(1 - (8f / armW), 0.5f));
         var shoulder = rig.P(14, -40);
-        var armAt = new Vector2((shoulder.X - (rig.X + 10)) / PixelsPerUnit, (feetY - shoulder.Y) / PixelsPerUnit);
+        var armAt = new Vector2((shoulder.X - rig.X) / PixelsPerUnit, (feetY - shoulder.Y) / PixelsPerUnit);
 
         const int little = 112;
-        var littleRig = new SquirrelRig(little * 0.5f + 8, little - 6, 80);
-        var littlePivot = new Vector2(0.5f, 6f / little);
+        const int littleWide = 136;
+        var littleRig = new SquirrelRig((littleWide * 0.5f) + 10, little - 6, 80);
+        var littlePivot = new Vector2(littleRig.X / littleWide, 6f / little);
         var poses = new[] { SquirrelPose.Sit, SquirrelPose.Crouch, SquirrelPose.Leap, SquirrelPose.Land };
-        var littleIdx = poses.Select(pose => atlas.Add($"little-squirrel-{pose.ToString().ToLowerInvariant()}", little, little,
+        var littleIdx = poses.Select(pose => atlas.Add($"little-squirrel-{pose.ToString().ToLowerInvariant()}", littleWide, little,
             p => SquirrelPainter.Whole(p, littleRig with { Y = pose == SquirrelPose.Leap ? little - 14 : little - 6 }, pose), littlePivot)).ToArray();
 
         const int face = 80;

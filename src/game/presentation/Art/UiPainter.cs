@@ -219,4 +219,23 @@ public static class UiPainter
         p.Fill(shape, new LinearGradient(x, y, x, y + h, [new(0, colour.Shade(0.45f)), new(0.45f, colour), new(1, colour.Shade(-0.3f))]));
         p.Fill(Shape.RoundedRect(x + r * 0.5f, y + (h * 0.14f), w - r, h * 0.26f, h * 0.13f), Color.White.WithAlpha(0.55f), BlendMode.Atop, softness: 1.5f);
     }
+
+    /// <summary>A chunky golden star (or a dull unlit one) with a dark rim, bevel and shine.</summary>
+    public static void Star(Painter p, float cx, float cy, float s, bool lit)
+    {
+        var star = ArtShapes.Star(cx, cy, s * 0.94f, 0.5f);
+        var rim = lit ? Color.FromHex("A85A00") : Color.FromHex("4E4238");
+        p.Fill(star.Inflate(s * 0.07f), rim);
+        if (lit)
+        {
+            p.Fill(star, new RadialGradient(cx, cy, s * 0.95f, s * 0.95f, [new(0, Color.FromHex("FFF6B0")), new(0.55f, Color.FromHex("FFD23A")), new(1, Color.FromHex("F59A0C"))], cx - (s * 0.2f), cy - (s * 0.3f)));
+            p.Fill(ArtShapes.Star(cx, cy, s * 0.52f, 0.5f).Translate(-s * 0.06f, -s * 0.08f), Color.White.WithAlpha(0.35f), BlendMode.Atop, softness: s * 0.12f);
+            p.Fill(Shape.Ellipse(cx - (s * 0.28f), cy - (s * 0.3f), s * 0.16f, s * 0.09f).Transform(new Vector2(cx - (s * 0.28f), cy - (s * 0.3f)), -0.6f), Color.White.WithAlpha(0.9f), BlendMode.Atop, softness: s * 0.05f);
+        }
+        else
+        {
+            p.Fill(star, new RadialGradient(cx, cy, s * 0.95f, s * 0.95f, [new(0, Color.FromHex("A89A8C")), new(1, Color.FromHex("6E6258"))], cx - (s * 0.2f), cy - (s * 0.3f)));
+            p.Fill(ArtShapes.Star(cx, cy, s * 0.55f, 0.5f).Translate(s * 0.04f, s * 0.06f), Color.Black.WithAlpha(0.18f), BlendMode.Atop, softness: s * 0.1f);
+        }
+    }
 }

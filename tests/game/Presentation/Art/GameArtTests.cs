@@ -109,6 +109,37 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
         }
     }
 
+    [Fact]
+    public void Player_parts_put_back_at_their_positions_rebuild_the_whole_squirrel()
+    {
+        // Tail and body were cut from the idle figure; the arm is painted straight to be turned, so it
+        // is left out and accounts for the small remainder.
+        var whole = _art.PlayerSquirrelIdle;
+        var canvas = new Painter(whole.Rect.Width, whole.Rect.Height);
+        var pivot = new Vector2(whole.Pivot.X * whole.Rect.Width, (1 - whole.Pivot.Y) * whole.Rect.Height);
+        foreach (var part in _art.PlayerSquirrelParts.Where(p => p.SortOffset <= 0).OrderBy(p => p.SortOffset))
+        {
+            var s = part.Sprite;
+            var at = pivot + new Vector2(part.LocalPosition.X, -part.LocalPosition.Y) * s.PixelsPerUnit;
+            var x = at.X - (s.Pivot.X * s.Rect.Width);
+            var y = at.Y - ((1 - s.Pivot.Y) * s.Rect.Height);
+            canvas.DrawImage(s.Image, s.Rect, x, y, s.Rect.Width, s.Rect.Height);
+        }
+
+        int differing = 0, opaque = 0;
+        for (var y = 0; y < whole.Rect.Height; y++)
+        {
+            for (var x = 0; x < whole.Rect.Width; x++)
+            {
+                var a = whole.Image.GetPixel(whole.Rect.X + x, whole.Rect.Y + y).A;
+                opaque += a > 127 ? 1 : 0;
+                differing += Math.Abs(a - (canvas[x, y].W * 255)) > 64 ? 1 : 0;
+            }
+        }
+
+        Assert.True(differing < opaque * 0.08, $"{differing} of {opaque} pixels differ");
+    }
+
     [Theory]
     [InlineData(1)] // protanopia
     [InlineData(2)] // deuteranopia
