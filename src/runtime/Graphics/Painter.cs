@@ -149,6 +149,13 @@ public sealed class Painter
                     for (; x < end; x++)
                     {
                         ref var full = ref _px[row + x];
+
+                        // Painting atop an empty pixel leaves it empty: skip the paint there.
+                        if (typeof(TBlend) == typeof(AtopBlend) && full.W <= 0f)
+                        {
+                            continue;
+                        }
+
                         full = TBlend.Apply(full, paint.Sample(x + 0.5f, py) * opacity);
                     }
 
@@ -156,7 +163,11 @@ public sealed class Painter
                 }
 
                 ref var d = ref _px[row + x];
-                d = TBlend.Apply(d, paint.Sample(px, py) * (Coverage(dist, softness) * opacity));
+                if (typeof(TBlend) != typeof(AtopBlend) || d.W > 0f)
+                {
+                    d = TBlend.Apply(d, paint.Sample(px, py) * (Coverage(dist, softness) * opacity));
+                }
+
                 x++;
             }
         }

@@ -59,7 +59,7 @@ public sealed partial class GameArt
     public Sprite Dimmer => Interface.Dimmer;
 
     private IReadOnlyList<Sprite> InterfaceSprites() =>
-        [PanelWood, PanelLeafy, PanelInset, TitleRibbon, .. Interface.Buttons, .. Interface.RoundButtons, BigStar(true), BigStar(false),
+        [PanelWood, PanelLeafy, PanelInset, TitleRibbon, .. Interface.Buttons.Distinct(), .. Interface.RoundButtons.Distinct(), BigStar(true), BigStar(false),
          LoadingBarBackground, LoadingBarFill, Toggle(true), Toggle(false), Dimmer];
 
     private static InterfaceSheet PaintInterface()
@@ -88,17 +88,23 @@ public sealed partial class GameArt
         var inset = atlas.Add("panel-inset", 160, 160, p => UiPainter.Inset(p, 6, 6, 148, 148, 28), border: (40, 40, 40, 40));
         var ribbon = atlas.Add("title-ribbon", 480, 128, p => PaintRibbon(p, 480, 128), border: (130, 0, 130, 0));
 
+        // Disabled buttons are the same grey whatever their colour, so one of each shape serves all.
         var buttons = new List<int>();
         var round = new List<int>();
+        var greyButton = atlas.Add("button-disabled", 184, 112, p => UiPainter.Button(p, 10, 6, 164, 96, UiPainter.Disabled, ButtonState.Disabled), border: (54, 56, 54, 50));
+        var greyRound = atlas.Add("round-button-disabled", 128, 132, p => UiPainter.RoundButton(p, 64, 60, 52, UiPainter.Disabled, ButtonState.Disabled));
         for (var colour = 0; colour < ButtonFaces.Length; colour++)
         {
             var bc = ButtonColours.From(ButtonFaces[colour]);
-            foreach (var state in new[] { ButtonState.Normal, ButtonState.Pressed, ButtonState.Disabled })
+            foreach (var state in new[] { ButtonState.Normal, ButtonState.Pressed })
             {
                 var name = $"{((ButtonColour)colour).ToString().ToLowerInvariant()}-{state.ToString().ToLowerInvariant()}";
                 buttons.Add(atlas.Add($"button-{name}", 184, 112, p => UiPainter.Button(p, 10, 6, 164, 96, bc, state), border: (54, 56, 54, 50)));
                 round.Add(atlas.Add($"round-button-{name}", 128, 132, p => UiPainter.RoundButton(p, 64, 60, 52, bc, state)));
             }
+
+            buttons.Add(greyButton);
+            round.Add(greyRound);
         }
 
         var icons = Enum.GetValues<IconKind>().ToDictionary(k => k, k => atlas.Add($"icon-{k.ToString().ToLowerInvariant()}", 96, 96,

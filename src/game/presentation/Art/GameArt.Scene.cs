@@ -178,18 +178,19 @@ public sealed partial class GameArt
     private static void PaintStump(Painter p, float cx, float top, float r)
     {
         var ry = r * 0.36f;
-        var body = Shape.Rect(cx - r, top, 2 * r, 90).Union(Shape.Ellipse(cx, top + 90, r, ry));
-        var roots = Shape.Polygon(new Vector2(cx - r - 20, top + 120), new Vector2(cx - r + 10, top + 60), new Vector2(cx - r + 40, top + 118))
-            .Union(Shape.Polygon(new Vector2(cx + r + 20, top + 120), new Vector2(cx + r - 10, top + 60), new Vector2(cx + r - 40, top + 118))).Inflate(4);
-        p.Fill(Shape.Ellipse(cx, top + 104, r + 22, ry + 10), ArtPalette.Shadow, softness: 14);
+        const float height = 66;
+        var body = Shape.Rect(cx - r, top, 2 * r, height).Union(Shape.Ellipse(cx, top + height, r, ry));
+        var roots = Shape.Ellipse(cx - r + 6, top + height + (ry * 0.45f), 26, 17).Union(Shape.Ellipse(cx + r - 6, top + height + (ry * 0.45f), 26, 17))
+            .Union(Shape.Ellipse(cx - (r * 0.35f), top + height + ry - 4, 22, 12));
+        p.Fill(Shape.Ellipse(cx, top + height + ry - 6, r + 26, ry * 0.7f), ArtPalette.Shadow, softness: 14);
         p.Fill(roots.Inflate(3), Color.FromHex("3E2210"));
-        p.Fill(roots, Color.FromHex("8A5428"));
+        p.Fill(roots, new LinearGradient(0, top + height, 0, top + height + ry + 10, Color.FromHex("9A6230"), Color.FromHex("6A3E1E")));
         p.Fill(body.Inflate(3), Color.FromHex("3E2210"));
         p.Fill(body, new LinearGradient(cx - r, 0, cx + r, 0, [new(0, Color.FromHex("6A3E1E")), new(0.35f, Color.FromHex("A86E3C")), new(1, Color.FromHex("5A3218"))]));
         for (var i = 0; i < 9; i++)
         {
-            var x = cx - r + 14 + (i * (2 * r - 28) / 8f);
-            p.Fill(Shape.Segment(x, top + 20 + (PaintNoise.Hash(i, 1, 3) * 10), x + 3, top + 80 + (PaintNoise.Hash(i, 2, 3) * 18), 5), Color.FromHex("4A2812").WithAlpha(0.55f), BlendMode.Atop);
+            var x = cx - r + 14 + (i * ((2 * r) - 28) / 8f);
+            p.Fill(Shape.Segment(x, top + 18 + (PaintNoise.Hash(i, 1, 3) * 10), x + 3, top + height + (PaintNoise.Hash(i, 2, 3) * 16), 5), Color.FromHex("4A2812").WithAlpha(0.55f), BlendMode.Atop);
         }
 
         var face = Shape.Ellipse(cx, top, r, ry);
@@ -202,8 +203,10 @@ public sealed partial class GameArt
 
         p.Fill(Shape.Ellipse(cx, top + 2, r * 0.42f, ry * 0.45f), Color.FromHex("8A5A2A").WithAlpha(0.55f), softness: 6);
         p.Stroke(face, 5, Color.FromHex("7A4A22"), BlendMode.Atop);
+        UiPainter.LeafCluster(p, cx + r - 10, top + 12, 30, -0.4f, 1.4f, 3, 5);
     }
 
+    // A woven nest of twigs with a dark hollow for the waiting bubble.
     private static void PaintNest(Painter p)
     {
         const float cx = 75;
@@ -211,17 +214,21 @@ public sealed partial class GameArt
         p.Fill(Shape.Ellipse(cx, cy + 26, 64, 16), ArtPalette.Shadow, softness: 10);
         var nest = Shape.Ellipse(cx, cy + 12, 60, 26);
         p.Fill(nest.Inflate(3), Color.FromHex("4A2A14"));
-        p.Fill(nest, Color.FromHex("A8743E"));
-        for (var i = 0; i < 12; i++)
+        p.Fill(nest, Color.FromHex("9A6634"));
+        for (var i = 0; i < 14; i++)
         {
-            var a = -0.2f + (i * 0.3f);
-            var x0 = cx - 58 + (i * 10);
-            p.Fill(Shape.Arc(x0, cy + 8 + ((i % 2) * 6), 24, a, 1.2f, 3), Color.FromHex(i % 2 == 0 ? "D9A462" : "6E4420"), BlendMode.Atop);
+            var x = cx - 62 + (i * 9.5f);
+            var tilt = i % 2 == 0 ? 0.55f : -0.55f;
+            var d = new Vector2(MathF.Cos(tilt), MathF.Sin(tilt)) * 16;
+            var c = new Vector2(x, cy + 14 + ((i % 3) - 1) * 6);
+            p.Fill(Shape.Segment(c - d, c + d, 3.2f), Color.FromHex(i % 3 == 0 ? "6E4420" : "D9A462"), BlendMode.Atop);
         }
 
-        p.Fill(Shape.Ellipse(cx, cy, 46, 13), Color.FromHex("5A3A1A"));
-        UiPainter.LeafAt(p, cx - 52, cy + 8, 34, MathF.PI + 0.3f, ArtPalette.Leaf);
-        UiPainter.LeafAt(p, cx + 52, cy + 8, 34, -0.3f, ArtPalette.LeafLight);
+        p.Stroke(Shape.Ellipse(cx, cy + 2, 52, 17), 6, Color.FromHex("B07A40"));
+        p.Stroke(Shape.Ellipse(cx, cy + 2, 52, 17), 2, Color.FromHex("E2B574"), BlendMode.Atop);
+        p.Fill(Shape.Ellipse(cx, cy + 2, 44, 12), Color.FromHex("4A2E14"));
+        UiPainter.LeafAt(p, cx - 54, cy + 8, 32, MathF.PI + 0.3f, ArtPalette.Leaf);
+        UiPainter.LeafAt(p, cx + 54, cy + 8, 32, -0.3f, ArtPalette.LeafLight);
     }
 
     // A round log slice with bark rim and growth rings; the number is written on it.

@@ -46,6 +46,13 @@ public sealed partial class GameArt
         _ = Interface;
     }
 
+    /// <summary>Paints every set the home scene shows (with the house adverts).</summary>
+    public void PaintHomeSet()
+    {
+        _ = Home;
+        _ = Interface;
+    }
+
     /// <summary>Every sprite, grouped, in a fixed order. Paints everything.</summary>
     public IReadOnlyList<ArtGroup> Groups() =>
     [
