@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brambolo.Runtime;
 using static Brambolo.Game.Menus.MenuPainter;
+using Shape = Brambolo.Game.Menus.MenuPainter.Shape;
 
 namespace Brambolo.Game.Menus;
 
