@@ -40,7 +40,7 @@ public static class GameScenes
         }
 
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
-        Board.BubbleGallery.RegisterScenes(runtime);
+        Board.BubbleGallery.RegisterScenes(runtime, static () => Board.BubbleArt.From(Presentation.Art.GameArt.Shared));
         MenuScenes.RegisterScenes(runtime);
     }
 }

@@ -23,7 +23,12 @@ public sealed class GameMenuAudio : IMenuAudio
 {
     public void AddAudioHolder(SceneContext scene) => GameAudio.EnsureHolder(scene.Runtime);
 
-    public void StartMenuMusic(Behaviour owner) => BaseManager.StartMenuMusic(owner);
+    public void StartMenuMusic(Behaviour owner)
+    {
+        // A scene opened directly (the map from the command line) still gets its music.
+        GameAudio.EnsureHolder(owner.Runtime);
+        BaseManager.StartMenuMusic(owner);
+    }
 
     public void AttachSoundSwitch(SceneObject panel, UIToggle toggle)
     {

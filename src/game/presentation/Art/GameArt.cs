@@ -23,6 +23,12 @@ public sealed partial class GameArt
 {
     public const float PixelsPerUnit = 200f;
 
+    /// <summary>
+    /// The process's painted set: each set is painted once and its atlas uploaded once, however many
+    /// scenes use it. (Tools that time painting make their own instances.)
+    /// </summary>
+    public static GameArt Shared { get; } = new();
+
     /// <summary>Painted size of a bubble sprite; the ball inside is 84 pixels (0.42 world units) across.</summary>
     public const int BubblePixels = 88;
 
