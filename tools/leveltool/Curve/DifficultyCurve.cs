@@ -63,7 +63,7 @@ public static class DifficultyCurve
         var colours = Colours(level, wave, relief);
         var rows = Rows(level, progress, wave, relief);
         var density = Math.Clamp(0.55 + (0.35 * progress) + (0.15 * (wave - 0.5)), 0.45, 0.95);
-        var placed = level <= 4 ? 1 : Math.Clamp(1 + (int)((3.5 * progress) + (2 * wave) + 0.3), 1, MaxSquirrels);
+        var placed = level <= 4 ? 1 : Math.Clamp(1 + (int)((3.5 * progress) + (1.5 * wave) + 0.3), 1, MaxSquirrels);
         if (relief)
         {
             placed = Math.Max(1, placed - 1);
