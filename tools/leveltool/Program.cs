@@ -20,6 +20,8 @@ static int Run(string[] args)
 
     var options = Options(args[1..]);
     var seed = options.TryGetValue("--seed", out var s) ? ulong.Parse(s, CultureInfo.InvariantCulture) : LevelGenerator.ContentSeed;
+    // Until the solver can play a level headless, the judge accepts every sound level and estimates its
+    // shots and star scores; the solver's judge takes its place here.
     var generator = new LevelGenerator(seed, new HeuristicJudge());
     switch (args[0])
     {

@@ -30,7 +30,7 @@ public sealed class Sketch
         Symmetric = symmetric;
     }
 
-    /// <summary>The grid geometry; its codes are written only by <see cref="ToField"/>.</summary>
+    /// <summary>The grid geometry only; the cells' contents live in the arrays below until <see cref="ToField"/>.</summary>
     public HexField Field { get; }
 
     public Role[,] Roles { get; }
