@@ -77,6 +77,89 @@ static int Run(string[] args)
             return 0;
         }
 
+        case "play":
+        {
+            var dir = options.GetValueOrDefault("--dir", Path.Combine("src", "game", "Resources", "MapData"));
+            var tries = int.Parse(options.GetValueOrDefault("--tries", "1"), CultureInfo.InvariantCulture);
+            var shipped = ShippedLevels.Read(dir);
+            foreach (var level in Levels(options.GetValueOrDefault("", "1")))
+            {
+                var l = shipped[level - 1];
+                var shots = options.TryGetValue("--shots", out var sh) ? int.Parse(sh, CultureInfo.InvariantCulture) : l.Shots;
+                for (var t = 0; t < tries; t++)
+                {
+                    var watch = Stopwatch.StartNew();
+                    var r = Brambolo.LevelTool.Solver.SolverPlay.Play(new Brambolo.LevelTool.Solver.GameSpec(level, l.LayoutText, shots, l.RequiredSquirrels, (ulong)t + 1));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} try {t}: {r.Note} shots {r.ShotsUsed}/{r.ShotsGiven} score {r.Score} squirrels {r.Squirrels}/{l.RequiredSquirrels} frames {r.Frames} miss {r.Mispredicted} in {watch.Elapsed.TotalMilliseconds:F0} ms"));
+                }
+            }
+
+            return 0;
+        }
+
+        case "pool":
+        {
+            var dir = options.GetValueOrDefault("--dir", Path.Combine("src", "game", "Resources", "MapData"));
+            var tries = int.Parse(options.GetValueOrDefault("--tries", "1"), CultureInfo.InvariantCulture);
+            var shipped = ShippedLevels.Read(dir);
+            var wanted = Levels(options.GetValueOrDefault("", "1-670"));
+            var specs = wanted.SelectMany(level => Enumerable.Range(0, tries).Select(t => new Brambolo.LevelTool.Solver.GameSpec(level, shipped[level - 1].LayoutText,
+                options.TryGetValue("--shots", out var sh) ? int.Parse(sh, CultureInfo.InvariantCulture) : shipped[level - 1].Shots, shipped[level - 1].RequiredSquirrels, (ulong)t + 1))).ToList();
+            var watch = Stopwatch.StartNew();
+            using var pool = new Brambolo.LevelTool.Solver.PlayPool(int.Parse(options.GetValueOrDefault("--workers", Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture));
+            Console.WriteLine($"pool of {pool.Workers} up in {watch.Elapsed.TotalSeconds:F1} s");
+            var results = pool.PlayAll(specs);
+            for (var i = 0; i < specs.Count; i++)
+            {
+                var r = results[i];
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {specs[i].Level} seed {specs[i].Seed}: {r.Note} shots {r.ShotsUsed}/{r.ShotsGiven} score {r.Score} squirrels {r.Squirrels}/{specs[i].RequiredSquirrels} frames {r.Frames} miss {r.Mispredicted}"));
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{results.Count(r => r.Won)} of {results.Length} won, {wanted.Count(l => results.Where((r, i) => specs[i].Level == l).Any(r => r.Won))} of {wanted.Count} levels won at least once, {results.Sum(r => r.Mispredicted)} mispredicted, {results.Sum(r => r.Frames)} frames, {watch.Elapsed.TotalSeconds:F1} s"));
+            return 0;
+        }
+
+        case "bench":
+        {
+            var dir = Path.Combine("src", "game", "Resources", "MapData");
+            var l = ShippedLevels.Read(dir)[int.Parse(options.GetValueOrDefault("", "450"), CultureInfo.InvariantCulture) - 1];
+            var spec = new Brambolo.LevelTool.Solver.GameSpec(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, 1);
+            using var table = new Brambolo.LevelTool.Solver.BoardTable(spec);
+            table.AwaitTurn();
+            var state = table.Read();
+            var player = new Brambolo.LevelTool.Solver.Player(spec.PointReward, 1);
+            var w = Stopwatch.StartNew();
+            for (var i = 0; i < 20; i++)
+            {
+                player.Choose(state);
+            }
+
+            Console.WriteLine($"choose {w.Elapsed.TotalMilliseconds / 20:F2} ms");
+            w.Restart();
+            var n = 0;
+            for (var i = 0; i < 20; i++)
+            {
+                for (var a = 11f; a < 169f; a += 0.5f)
+                {
+                    var aim = Brambolo.LevelTool.Solver.Player.AimPoint(state, a);
+                    var v = Brambolo.LevelTool.Solver.Flight.Velocity(state.Slot, aim, 7);
+                    n += Brambolo.LevelTool.Solver.Flight.Predict(state.Field, state.Slot, v).Frames;
+                }
+            }
+
+            Console.WriteLine($"fan {w.Elapsed.TotalMilliseconds / 20:F2} ms, {n / 20} frames");
+            var rules = new Brambolo.LevelTool.Solver.Rules(spec.PointReward);
+            var assess = new Brambolo.LevelTool.Solver.Assess(rules);
+            w.Restart();
+            for (var i = 0; i < 200; i++)
+            {
+                assess.SquirrelCost(state.Field, 3);
+            }
+
+            Console.WriteLine($"assess {w.Elapsed.TotalMilliseconds / 200:F3} ms");
+            return 0;
+        }
+
         default:
             return Usage();
     }
