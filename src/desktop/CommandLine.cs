@@ -19,6 +19,15 @@ public sealed record LaunchOptions
 
     public bool Timing { get; init; }
 
+    /// <summary>Insets that simulate a notch, e.g. "top=60" (screen pixels of the 480 × 800 screen).</summary>
+    public string? SafeArea { get; init; }
+
+    /// <summary>Write everything the mixer played to this WAV file at exit.</summary>
+    public string? RecordAudioPath { get; init; }
+
+    /// <summary>Show the frame-rate label.</summary>
+    public bool ShowFps { get; init; }
+
     /// <summary>The first window size in pixels, width then height.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 }
@@ -47,6 +56,9 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the drawn frame as PNG and exit (after --frames frames, default 1)", (o, v) => o with { ScreenshotPath = NonEmpty("--screenshot", v) }),
         new("--frames", "N", "run N frames (1/60 s each), then exit", (o, v) => o with { Frames = ParseCount("--frames", v) }),
         new("--timing", null, "print the time from process start to the first drawn frame (and, with --frames over 240, the bytes allocated per frame)", (o, _) => o with { Timing = true }),
+        new("--safe-area", "INSETS", "simulate a notch: screen pixels cut from the edges, e.g. top=60 or top=60,bottom=20", (o, v) => o with { SafeArea = ParseInsets(v) }),
+        new("--record-audio", "FILE", "write everything the game played to a WAV file at exit (works without a sound card)", (o, v) => o with { RecordAudioPath = NonEmpty("--record-audio", v) }),
+        new("--fps", null, "show the frame rate in a corner", (o, _) => o with { ShowFps = true }),
         new("--window", "WxH", "open the window at this size in pixels, e.g. 800x600 (default 480x800)", (o, v) => o with { WindowSize = ParseSize(v) }),
     ];
 
@@ -141,6 +153,9 @@ public static class CommandLine
 
     private static string NonEmpty(string name, string value)
         => string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{name} needs a value that is not empty") : value;
+
+    private static string ParseInsets(string value)
+        => Brambolo.Game.Presentation.SafeAreaInsets.TryParse(value, out _, out var error) ? value : throw new FormatException($"--safe-area: {error}");
 
     private static ulong ParseSeed(string value)
         => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)

@@ -1,4 +1,5 @@
 using Brambolo.Game;
+using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 using Brambolo.Runtime.MonoGame;
 
@@ -34,8 +35,17 @@ internal static class Launcher
             Resources = FolderTextResources.BesideProgram(),
             DataDirectory = dataDirectory,
             Platform = new DesktopPlatformServices(log),
+            Clipboard = new SdlClipboard(log),
         });
-        GameScenes.Register(runtime);
+        if (options.SafeArea != null && SafeAreaInsets.TryParse(options.SafeArea, out var insets, out _)
+            && !insets.TryApplyTo(runtime.Screen, out var insetError))
+        {
+            Console.Error.WriteLine($"brambolo: --safe-area: {insetError}");
+            return 2;
+        }
+
+        GameScenes.Register(runtime, new GameOptions { ShowFps = options.ShowFps });
+        using var recorder = options.RecordAudioPath != null ? new AudioRecorder(runtime.Audio) : null;
 
         var scene = options.Scene ?? GameScenes.DefaultScene;
         if (!runtime.HasScene(scene))
@@ -57,9 +67,20 @@ internal static class Launcher
         try
         {
             runtime.LoadSceneNow(scene);
-            using var game = new BramboloGame(runtime, host);
-            game.Run();
-            return game.ExitCode;
+            int exitCode;
+            using (var game = new BramboloGame(runtime, host))
+            {
+                game.Run();
+                exitCode = game.ExitCode;
+            }
+
+            if (recorder != null)
+            {
+                recorder.Save(options.RecordAudioPath!);
+                log.Info($"recorded {recorder.Seconds:F1} s of sound to {options.RecordAudioPath}");
+            }
+
+            return exitCode;
         }
         catch (Exception e)
         {

@@ -1,4 +1,7 @@
+using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Demo;
+using Brambolo.Game.Menus;
+using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game;
@@ -6,17 +9,45 @@ namespace Brambolo.Game;
 /// <summary>The one place where the game's scenes are made known to the runtime.</summary>
 public static class GameScenes
 {
+    /// <summary>What the command line asked of the game itself.</summary>
+    public static GameOptions Options { get; private set; } = new();
+
     /// <summary>The scene shown when none is asked for.</summary>
-    public const string DefaultScene = DemoScene.Name;
+    public const string DefaultScene = MenuScenes.Home;
 
     /// <summary>Points the game's process-wide services at the runtime's and registers every scene.</summary>
-    public static void Register(GameRuntime runtime)
+    public static void Register(GameRuntime runtime, GameOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        Options = options ?? new GameOptions();
         GameContext.Log = runtime.Log;
         GameContext.Resources = runtime.Resources;
         GameContext.DataDirectory = runtime.DataDirectory;
+        DesktopServices.LoadSettings(runtime);
+        MenuServices.Platform = new DesktopHomePlatform();
+        MenuServices.Audio = new GameMenuAudio();
+        // The stored sound switch holds from the first frame, not only once its panel is opened.
+        AudioHelper.SetAudioEnable(runtime, Utilities.PlayerPrefs.GetBool(GameAudioSetting.AUDIO_ENABLE_KEY, true));
+        GameAudio.BeginMusic();
+        if (Options.ShowFps)
+        {
+            // One label for the whole run: its canvas is kept through every scene change.
+            var canvas = runtime.CreateObject("FpsCanvas");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>().SortingOrder = 1000;
+            runtime.KeepAcrossScenes(canvas);
+            PresentationLayout.CreateFpsLabel(runtime, canvas);
+        }
 
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
+        Board.BubbleGallery.RegisterScenes(runtime, static () => Board.BubbleArt.From(Presentation.Art.GameArt.Shared));
+        MenuScenes.RegisterScenes(runtime);
     }
+}
+
+/// <summary>Choices of the player's command line that scenes read as they are built.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Scenes add the frame-rate label.</summary>
+    public bool ShowFps { get; init; }
 }

@@ -72,13 +72,17 @@ public sealed class BramboloGame : Game
         _audio = MixerStream.TryOpen(_runtime.Log);
         if (_audio != null)
         {
-            _runtime.Audio.Output = _audio.Submit;
+            _runtime.Audio.Output += _audio.Submit;
         }
     }
 
     protected override void UnloadContent()
     {
-        _runtime.Audio.Output = null;
+        if (_audio != null)
+        {
+            _runtime.Audio.Output -= _audio.Submit;
+        }
+
         _audio?.Dispose();
         _pointer?.Dispose();
         _renderer?.Dispose();

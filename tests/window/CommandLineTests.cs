@@ -25,7 +25,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData(new[] { "--level", "3" }, "unknown option '--level'")] // later options are not taken before they work
-    [InlineData(new[] { "--safe-area=top=60" }, "unknown option '--safe-area'")]
+    [InlineData(new[] { "--safe-area=side=3" }, "unknown side 'side'")]
     [InlineData(new[] { "demo.png" }, "unexpected argument 'demo.png'")]
     [InlineData(new[] { "-h" }, "unknown option '-h'")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]

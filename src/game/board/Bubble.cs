@@ -1,0 +1,566 @@
+using System.Globalization;
+using System.Numerics;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Presentation;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Board;
+
+/// <summary>
+/// Judges a flight step: 0 inside, 1 beyond the left wall, 2 beyond the right wall, 3 above the top
+/// wall, 4 below the bottom boundary.
+/// </summary>
+public delegate int MotionDetectionDelegate(Vector3 position, Bubble bubble);
+
+/// <summary>
+/// One ball of the game: a cell of the field, a launcher bubble, a shot, a falling or flung bubble.
+/// A bubble code says what it is (<see cref="SetBubbleColor"/>); its look is one part made from one of
+/// four part templates, plus a frost overlay when frozen. Its lives end with the pop, drop and
+/// shoot-up sequences, which the game controller runs so that a new glide never cuts them short.
+/// </summary>
+public sealed class Bubble : Behaviour
+{
+    /// <summary>Grid pitch in world units: column and row spacing and the width of a bubble.</summary>
+    public static readonly float BUBBLE_RADIUS = 0.425f;
+
+    /// <summary>Half-size of the square in which a shot meets a bubble of the field.</summary>
+    public static readonly float BUBBLE_COLLIDE_RADIUS = 0.25f;
+
+    /// <summary>Seconds each stage of the pop, drop and shoot-up sequences lasts.</summary>
+    public const float POP_WAIT = 1.0f;
+
+    public const string StateTouched = "Touched";
+    public const string StateBroken = "Broken";
+    public const string StateBombBroken = "BombBroken";
+    public const string TriggerTouch = "Touch";
+    public const string TriggerDie = "Die";
+
+    // Kinds run up to 20; their touched-state names are made once so a ripple allocates nothing.
+    private static readonly string[] s_touchedNames = MakeTouchedNames(40);
+
+    // ----- set on the template -----
+    public SceneObject? TheBubble;
+    public SceneObject? TheChangingBubble;
+    public SceneObject? TheRingSquirrel;
+    public SceneObject? TheBlankBubble;
+
+    /// <summary>The part on show, a child of this bubble; absent until the first colour is set.</summary>
+    public SceneObject? ShowingPart;
+
+    /// <summary>The frost overlay, a child of this bubble, once it was made frozen.</summary>
+    public SceneObject? Frosty;
+
+    public SceneObject? FrostyPrefab;
+    public Sprite[] BubbleSprites = [];
+    public Sprite[] BubbleRingSprites = [];
+    public Sprite[] ChangingBubbleSprites = [];
+    public Sprite[] BlankBubbleSprites = [];
+
+    // ----- run-time state -----
+
+    /// <summary>Kind: 1–10 colours, otherwise a special kind. Matching compares it for equality.</summary>
+    public int ID;
+
+    /// <summary>Modifier of a coloured bubble: 1 trapped squirrel, 3 minus one shot, 4 frozen, others plain.</summary>
+    public int special;
+
+    public int _positionX = -1;
+    public int _positionY = -1;
+
+    /// <summary>Pop guard: the boards pop only bubbles whose value is 0.</summary>
+    public int KillID;
+
+    public bool isFreezed;
+    public bool markedToKill;
+    public List<Bubble> linkedBubbles = [];
+    public GameplayController? gameplayController;
+    public bool isMoving;
+
+    /// <summary>Flight step in world units per frame.</summary>
+    public Vector2 velocity;
+
+    public MotionDetectionDelegate? motionDelegate;
+
+    /// <summary>The root of the group search that last reached this bubble.</summary>
+    public Bubble? rootDelay;
+
+    /// <summary>Pop delay in steps of 0.05 s: the grid distance from <see cref="rootDelay"/>.</summary>
+    public int dieDelayCount;
+
+    /// <summary>"Touched-ID-" followed by the kind number.</summary>
+    public static string TouchedStateName(int id)
+        => id >= 0 && id < s_touchedNames.Length ? s_touchedNames[id] : "Touched-ID-" + id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The plain-part sprite of a kind (code up to 100); kinds without art of their own share one.</summary>
+    public static int PlainSpriteIndex(int id) => id switch
+    {
+        13 => 10,
+        14 => 13,
+        15 => 15,
+        17 => 14,
+        19 => 11,
+        20 => 12,
+        _ => id - 1,
+    };
+
+    /// <summary>The shown part is a changing, ring-squirrel or minus-one-shot part (told by its name).</summary>
+    public bool ShowsSpecialPart
+        => ShowingPart != null && (IsPart(TheChangingBubble) || IsPart(TheRingSquirrel) || IsPart(TheBlankBubble));
+
+    public bool ShowsChangingPart => ShowingPart != null && IsPart(TheChangingBubble);
+
+    public Animator? PartAnimator => ShowingPart is { IsDestroyed: false } part ? part.GetComponent<Animator>() : null;
+
+    private GameplayController? Controller => gameplayController ??= FindObjectOfType<GameplayController>();
+
+    protected override void Start()
+    {
+        isMoving = false;
+        gameplayController = FindObjectOfType<GameplayController>();
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        linkedBubbles = [];
+        ShowingPart = map.MapOrNull(ShowingPart);
+        Frosty = map.MapOrNull(Frosty);
+    }
+
+    // ----- look -----
+
+    /// <summary>Decodes a bubble code, replaces the shown part, and optionally plays the touch animation.</summary>
+    public void SetBubbleColor(int id, bool animateTouch)
+    {
+        if (ShowingPart != null)
+        {
+            DestroyImmediate(ShowingPart);
+            ShowingPart = null;
+        }
+
+        special = 0;
+        if (id <= 100)
+        {
+            ID = id;
+            ShowPart(TheBubble, BubbleSprites, PlainSpriteIndex(id));
+        }
+        else
+        {
+            ID = id / 100;
+            special = id % 100;
+        }
+
+        if (ID == 30)
+        {
+            ID = special;
+            special = 0;
+            ShowPart(TheChangingBubble, ChangingBubbleSprites, ID - 1);
+        }
+
+        switch (special)
+        {
+            case 0:
+                break;
+            case 1:
+                ShowPart(TheRingSquirrel, BubbleRingSprites, ID - 1);
+                break;
+            case 3 when !GlobalData.REDUCED_VERSION:
+                ShowPart(TheBlankBubble, BlankBubbleSprites, ID - 1);
+                break;
+            case 4:
+                if (FrostyPrefab != null)
+                {
+                    Frosty = Instantiate(FrostyPrefab, Owner);
+                }
+
+                ShowPart(TheBubble, BubbleSprites, ID - 1);
+                isFreezed = true;
+                break;
+            default:
+                ShowPart(TheBubble, BubbleSprites, ID - 1);
+                break;
+        }
+
+        if (animateTouch)
+        {
+            PlayTouchAnimation();
+        }
+
+        SetPartVisible();
+    }
+
+    public void SetPartVisible()
+    {
+        if (ShowingPart != null)
+        {
+            ShowingPart.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>
+    /// The touch a bubble shows when it changes colour or a shot lands near it: special parts play
+    /// "Touched", the others their kind's touched state and the trigger "Touch".
+    /// </summary>
+    public void PlayTouchAnimation()
+    {
+        var animator = PartAnimator;
+        if (animator == null)
+        {
+            return;
+        }
+
+        animator.Enabled = true;
+        if (ShowsSpecialPart)
+        {
+            animator.Play(StateTouched);
+        }
+        else
+        {
+            animator.Play(TouchedStateName(ID));
+            animator.SetTrigger(TriggerTouch);
+        }
+    }
+
+    // The sprite goes on the template before the instance is made, so the part shows it from the start.
+    private void ShowPart(SceneObject? template, Sprite[] sprites, int index)
+    {
+        if (template == null)
+        {
+            return;
+        }
+
+        if (ShowingPart != null)
+        {
+            // Only an invalid code asks for two parts; keep the bubble to one.
+            DestroyImmediate(ShowingPart);
+        }
+
+        if (template.GetComponent<SpriteRenderer>() is { } renderer)
+        {
+            renderer.Sprite = SpriteAt(sprites, index);
+        }
+
+        ShowingPart = Instantiate(template, Owner);
+    }
+
+    private Sprite? SpriteAt(Sprite[] sprites, int index)
+    {
+        if (index >= 0 && index < sprites.Length)
+        {
+            return sprites[index];
+        }
+
+        Log.Warning("bubble kind " + ID.ToString(CultureInfo.InvariantCulture) + " has no sprite at " + index.ToString(CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    private bool IsPart(SceneObject? template) => template != null && ShowingPart!.Name == template.Name;
+
+    // ----- motion -----
+
+    /// <summary>One flight step: across, wall check, up, floor check. Fixed per frame.</summary>
+    public void UpdateMove()
+    {
+        if (!isMoving)
+        {
+            return;
+        }
+
+        var p = Owner.Position;
+        p.X += velocity.X;
+        Owner.Position = p;
+        if (motionDelegate != null)
+        {
+            switch (motionDelegate(p, this))
+            {
+                case 1:
+                    velocity.X = -velocity.X;
+                    p.X = GameplayController.LeftWall + (BUBBLE_RADIUS * 0.5f);
+                    Owner.Position = p;
+                    break;
+                case 2:
+                    velocity.X = -velocity.X;
+                    p.X = GameplayController.RightWall - (BUBBLE_RADIUS * 0.5f);
+                    Owner.Position = p;
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        p.Y += velocity.Y;
+        Owner.Position = p;
+        if (motionDelegate != null && motionDelegate(p, this) == 4)
+        {
+            // The callback has already taken the bubble out of the flying list.
+            StartSequence(kill());
+        }
+    }
+
+    /// <summary>Stops this bubble's own sequences (an earlier glide) and glides to the destination.</summary>
+    public void moveTo(Vector3 destination, float duration, Vector3 manipulate)
+    {
+        StopAllSequences();
+        StartSequence(tweenTo(destination, duration, manipulate));
+    }
+
+    /// <summary>A glide along a small arc; the arrival test runs before any movement.</summary>
+    public IEnumerator<Wait> tweenTo(Vector3 destination, float duration, Vector3 manipulate)
+    {
+        isMoving = true;
+        var t = 0f;
+        var start = Owner.Position;
+        while (true)
+        {
+            if (Vector3.Distance(Owner.Position, destination) < 0.05f || !(t < duration))
+            {
+                Owner.Position = destination;
+                isMoving = false;
+                yield break;
+            }
+
+            t += DeltaTime;
+            var along = Vector3.Lerp(start, destination, Math.Clamp(t / duration, 0f, 1f));
+            var arc = Vector3.Lerp(Vector3.Zero, manipulate, Math.Clamp(PingPong(t, duration * 0.5f), 0f, 1f));
+            Owner.Position = along + arc;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Rises from 0 to <paramref name="length"/> and falls back as t goes from 0 to twice that.</summary>
+    public static float PingPong(float t, float length)
+    {
+        if (length <= 0f)
+        {
+            return 0f;
+        }
+
+        var period = length * 2f;
+        var r = t - (MathF.Floor(t / period) * period);
+        return length - MathF.Abs(r - length);
+    }
+
+    // ----- links -----
+
+    /// <summary>Leaves the neighbours' lists; a popped bubble (not a falling one) thaws frozen neighbours.</summary>
+    public void DisconnectBubble(bool isKilled)
+    {
+        foreach (var n in linkedBubbles)
+        {
+            if (n == null || n.IsDestroyed)
+            {
+                continue;
+            }
+
+            n.linkedBubbles.Remove(this);
+            if (isKilled && n.isFreezed)
+            {
+                n.UnFreeze();
+            }
+        }
+    }
+
+    public void UnFreeze()
+    {
+        if (!isFreezed)
+        {
+            return;
+        }
+
+        if (Frosty is { IsDestroyed: false } frost && frost.GetComponent<Animator>() is { } animator)
+        {
+            animator.Enabled = true;
+            animator.SetTrigger(TriggerDie);
+        }
+
+        isFreezed = false;
+    }
+
+    // ----- endings -----
+
+    /// <summary>The pop: a ripple delay, the squirrel or shot penalty, the burst, then gone with 10 points.</summary>
+    public IEnumerator<Wait> kill()
+    {
+        isMoving = false;
+        markedToKill = true;
+        yield return Wait.Seconds(dieDelayCount * 0.05);
+        if (IsDestroyed)
+        {
+            yield break;
+        }
+
+        if (special == 3)
+        {
+            Controller?.ReduceShootTrigger();
+        }
+
+        if (special == 1)
+        {
+            ReleaseSquirrel();
+        }
+
+        PlayBreak();
+        DestroyPartChildren();
+        yield return Wait.Seconds(POP_WAIT);
+        if (IsDestroyed)
+        {
+            yield break;
+        }
+
+        RemoveBody();
+        Destroy(Owner, 1.0f);
+        Controller?.GiveBubblePoint(10);
+    }
+
+    /// <summary>The fall: pushed off under gravity (its squirrel leaves at once), stopped, burst, gone.</summary>
+    public IEnumerator<Wait> drop()
+    {
+        isMoving = false;
+        markedToKill = true;
+        Owner.SetParent(null, true);
+        LaunchBody(new Vector2(Random.Range(-50f, 50f), 180f));
+        if (special == 1)
+        {
+            ReleaseSquirrel();
+        }
+
+        yield return Wait.Seconds(POP_WAIT);
+        if (IsDestroyed)
+        {
+            yield break;
+        }
+
+        StopBody();
+        PlayBreak();
+        DestroyPartChildren();
+        if (isFreezed && Frosty is { IsDestroyed: false } frost)
+        {
+            frost.SetActive(false);
+        }
+
+        yield return Wait.Seconds(POP_WAIT);
+        if (IsDestroyed)
+        {
+            yield break;
+        }
+
+        RemoveBody();
+        var controller = Controller;
+        DestroyImmediate(Owner);
+        controller?.GiveBubblePoint(10);
+    }
+
+    /// <summary>The end-of-game fling: thrown up, stopped, burst, gone, then worth <paramref name="point"/>.</summary>
+    public IEnumerator<Wait> shootUp(int point)
+    {
+        isMoving = false;
+        Owner.SetParent(null, true);
+        Vector2 force;
+        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE)
+        {
+            var x = Random.Range(50f, 100f);
+            force = new Vector2(x, Random.Range(330f, 400f));
+        }
+        else
+        {
+            var x = Random.Range(-100f, 100f);
+            force = new Vector2(x, Random.Range(300f, 400f));
+        }
+
+        LaunchBody(force);
+        yield return Wait.Seconds(POP_WAIT);
+        if (IsDestroyed)
+        {
+            yield break;
+        }
+
+        StopBody();
+        PlayBreak();
+        yield return Wait.Seconds(POP_WAIT);
+        if (IsDestroyed)
+        {
+            yield break;
+        }
+
+        RemoveBody();
+        var controller = Controller;
+        DestroyImmediate(Owner);
+        controller?.GiveBubblePoint(point);
+    }
+
+    private void ReleaseSquirrel()
+    {
+        DestroyPartChildren();
+        SquirrelCounterController.CreateSquirrelFace(Owner.Position);
+    }
+
+    private void PlayBreak()
+    {
+        var animator = PartAnimator;
+        if (animator == null)
+        {
+            return;
+        }
+
+        animator.Enabled = true;
+        animator.ResetTrigger(TriggerTouch);
+        animator.Play(ID == 20 ? StateBombBroken : StateBroken);
+    }
+
+    private void DestroyPartChildren()
+    {
+        if (ShowingPart is not { IsDestroyed: false } part)
+        {
+            return;
+        }
+
+        for (var i = 0; i < part.ChildCount; i++)
+        {
+            Destroy(part.GetChild(i));
+        }
+    }
+
+    private void LaunchBody(Vector2 force)
+    {
+        if (GetComponent<Collider2D>() is { } collider)
+        {
+            collider.Enabled = true;
+        }
+
+        if (GetComponent<RigidBody2D>() is { } body)
+        {
+            body.BodyType = RigidBodyType.Dynamic;
+            body.AddForce(force);
+        }
+    }
+
+    private void StopBody()
+    {
+        if (GetComponent<RigidBody2D>() is { } body)
+        {
+            body.BodyType = RigidBodyType.Kinematic;
+        }
+    }
+
+    // The last stage: the part's renderer and the collider go first, the object with or after them.
+    private void RemoveBody()
+    {
+        if (ShowingPart is { IsDestroyed: false } part)
+        {
+            Destroy(part.GetComponent<SpriteRenderer>());
+        }
+
+        Destroy(GetComponent<Collider2D>());
+    }
+
+    private static string[] MakeTouchedNames(int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            names[i] = "Touched-ID-" + i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return names;
+    }
+}

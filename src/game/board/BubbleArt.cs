@@ -1,0 +1,64 @@
+using System.Numerics;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Board;
+
+/// <summary>
+/// One piece of the trapped squirrel inside a ring bubble: a sprite, its place relative to the bubble's
+/// centre in world units, and how far above the ring it draws (0 to 2).
+/// </summary>
+public sealed record BubblePiece(Sprite Sprite, Vector2 LocalPosition, int SortOffset);
+
+/// <summary>
+/// The sprites the bubble templates are built from. <see cref="BubbleSprites"/> follows the kind table
+/// (18 entries: colours 1–10, then the special looks); the ring, changing and blank sets hold one sprite
+/// per colour, index = colour − 1.
+/// </summary>
+public sealed class BubbleArt
+{
+    public required IReadOnlyList<Sprite> BubbleSprites { get; init; }
+
+    public required IReadOnlyList<Sprite> BubbleRingSprites { get; init; }
+
+    public required IReadOnlyList<Sprite> ChangingBubbleSprites { get; init; }
+
+    public required IReadOnlyList<Sprite> BlankBubbleSprites { get; init; }
+
+    /// <summary>The ice shell over a frozen bubble.</summary>
+    public required Sprite FrostSprite { get; init; }
+
+    /// <summary>A glint that turns over a changing bubble; none for a still look.</summary>
+    public Sprite? ChangingSheen { get; init; }
+
+    /// <summary>The squirrel inside a ring; the pop and the fall remove these pieces.</summary>
+    public IReadOnlyList<BubblePiece> SquirrelPieces { get; init; } = [];
+
+    /// <summary>Refuses art that would leave a bubble code without a look.</summary>
+    /// <summary>The game's painted bubbles.</summary>
+    public static BubbleArt From(Presentation.Art.GameArt art) => new()
+    {
+        BubbleSprites = art.BubbleSprites,
+        BubbleRingSprites = art.BubbleRingSprites,
+        ChangingBubbleSprites = art.ChangingBubbleSprites,
+        BlankBubbleSprites = art.BlankBubbleSprites,
+        FrostSprite = art.FrostOverlay,
+        ChangingSheen = art.ChangingSheen,
+        SquirrelPieces = [.. art.RingSquirrelPieces.Select(p => new BubblePiece(p.Sprite, p.LocalPosition, p.SortOffset))],
+    };
+
+    public void Validate()
+    {
+        if (BubbleSprites.Count < 18)
+        {
+            throw new ArgumentException($"bubble sprites need 18 entries (kinds use index 17), got {BubbleSprites.Count}");
+        }
+
+        foreach (var (name, set) in new[] { ("ring", BubbleRingSprites), ("changing", ChangingBubbleSprites), ("blank", BlankBubbleSprites) })
+        {
+            if (set.Count < 10)
+            {
+                throw new ArgumentException($"{name} sprites need one entry per colour (10), got {set.Count}");
+            }
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Brambolo.Runtime;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Presentation;
+
+namespace Brambolo.Game.Board;
+
+public sealed partial class BubbleBoard
+{
+    // A shot backs up a tenth of its per-frame step at a time; crossing the play area and back many
+    // times over takes far fewer steps than this, so reaching it means there is no free cell on the path.
+    private const int MaxBackOffSteps = 100_000;
+
+    private List<Bubble> _rippleList = [];
+    private List<Bubble> _touchedList = [];
+
+    /// <summary>
+    /// A shot joins the field: it backs up along its path to the first free cell, links in, makes the
+    /// field around it ripple and sets off the thunder and plasma bubbles it touches.
+    /// </summary>
+    public override void AddFlyingBubble(Bubble b)
+    {
+        _gameplayController?._flyingBubbles.Remove(b);
+        SoundEffects.Play("sfxTouched");
+        b.isMoving = false;
+        b.Owner.Tag = "bubble";
+        b.Owner.SetParent(Owner, true);
+
+        var step = new Vector3(b.velocity.X / 10f, b.velocity.Y / 10f, 0f);
+        var (x, y) = SnapToCell(b.Owner.LocalPosition);
+        var left = GameplayController.LeftWall + (R / 2f);
+        var right = GameplayController.RightWall - (R / 2f);
+        var steps = 0;
+        while (GetBubbleAtGrid(x, y) != null)
+        {
+            if (++steps > MaxBackOffSteps)
+            {
+                Log.Warning("a shot found no free cell on its path and pops");
+                _gameplayController?.AddBubbleToKillList(b);
+                return;
+            }
+
+            var p = b.Owner.Position - step;
+            if (p.X <= left)
+            {
+                p.X = left;
+                step.X = -step.X;
+            }
+            else if (p.X >= right)
+            {
+                p.X = right;
+                step.X = -step.X;
+            }
+
+            b.Owner.Position = p;
+            (x, y) = SnapToCell(b.Owner.LocalPosition);
+        }
+
+        b.Owner.LocalPosition = GetCellLocalPosition(x, y);
+        b._positionX = x;
+        b._positionY = y;
+        SetBubbleLinks(b);
+        _bubbleList.Insert(0, b);
+
+        if (b.PartAnimator is { } animator)
+        {
+            animator.Enabled = true;
+            animator.SetTrigger(Bubble.TriggerTouch);
+            animator.Play(Bubble.TouchedStateName(b.ID));
+        }
+
+        _rippleList.Clear();
+        GetConnectedBubble(b, _rippleList, 2, 1, 0);
+        foreach (var n in _rippleList)
+        {
+            // A bubble whose ending has begun (a popped frozen one still listed) keeps its burst.
+            if (!n.IsDestroyed && !n.markedToKill)
+            {
+                n.PlayTouchAnimation();
+            }
+        }
+
+        _rippleList.Clear();
+
+        _touchedList.Clear();
+        GetConnectedBubble(b, _touchedList, 1, 1, 0);
+        foreach (var n in _touchedList)
+        {
+            if (n.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (n.ID == 14)
+            {
+                ActiveThunderEffect(n);
+            }
+            else if (n.ID == 17)
+            {
+                ActivePlasmaEffect(b.ID);
+                _nextProcessList.Add(n);
+            }
+        }
+
+        _touchedList.Clear();
+        _lastFlyingBubble = b;
+        needUpdateBoard = true;
+    }
+
+    /// <summary>Queues the thunder bubble's whole row, delays growing by a step per column from it.</summary>
+    public void ActiveThunderEffect(Bubble root)
+    {
+        foreach (var b in _bubbleList)
+        {
+            if (b.IsDestroyed || b._positionY != root._positionY)
+            {
+                continue;
+            }
+
+            b.dieDelayCount = Math.Abs(b._positionX - root._positionX);
+            if (!_nextProcessList.Contains(b))
+            {
+                _nextProcessList.Add(b);
+            }
+        }
+    }
+
+    /// <summary>Queues every bubble of a colour, delays growing in list order.</summary>
+    public void ActivePlasmaEffect(int color)
+    {
+        var k = 1;
+        foreach (var b in _bubbleList)
+        {
+            if (b.IsDestroyed || b.ID != color)
+            {
+                continue;
+            }
+
+            b.dieDelayCount = k;
+            k++;
+            if (!_nextProcessList.Contains(b))
+            {
+                _nextProcessList.Add(b);
+            }
+        }
+    }
+}

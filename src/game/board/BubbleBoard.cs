@@ -1,0 +1,370 @@
+using System.Globalization;
+using System.Numerics;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Board;
+
+/// <summary>
+/// The puzzle board: builds the level's field from its layout, places itself and the camera, takes
+/// shots into the grid, pops, drops and scrolls, and decides victory and defeat. This file holds the
+/// set-up and the per-frame steps; landing and the rules are in the other parts of the class.
+/// </summary>
+public sealed partial class BubbleBoard : IBubbleBoard
+{
+    public bool needUpdateBoard = true;
+    public bool needUpdateMoving = true;
+    public SceneObject? BubblePrefab;
+    public GameplayController? _gameplayController;
+    public MapData? mapData;
+    public bool didFinishLoading;
+
+    /// <summary>Layout entries made per frame while loading; large, so a level appears in one frame.</summary>
+    public int bubbleCreatePerFrame = 9999;
+
+    public int currentLoadState;
+    public List<Bubble> _bubbleList = [];
+    public float lowestBubblePos;
+    public float lowestBubbleY;
+    public List<Bubble> _nextProcessList = [];
+    public List<Bubble> _connectedList = [];
+    public Bubble? _lastFlyingBubble;
+
+    /// <summary>Scroll step of the field in world units per frame.</summary>
+    public float movingspeed = 0.03f;
+
+    private static float R => Bubble.BUBBLE_RADIUS;
+
+    public override bool isDoneLoading() => didFinishLoading;
+
+    public override MapData? getMapData() => mapData;
+
+    public override List<Bubble> getBubbleList() => _bubbleList;
+
+    public override bool MeetAnyBubble(Vector3 pos) => TouchesField(pos);
+
+    protected override void Start()
+    {
+        needUpdateBoard = true;
+        needUpdateMoving = true;
+        _gameplayController = FindObjectOfType<GameplayController>();
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        _bubbleList = [];
+        _nextProcessList = [];
+        _connectedList = [];
+        _rippleList = [];
+        _touchedList = [];
+        _processCopy = [];
+        _rootConnected = [];
+        _fallingList = [];
+        _dropCopy = [];
+        _levelSeen = [];
+        _level = [];
+        _nextLevel = [];
+    }
+
+    // ----- initialisation -----
+
+    /// <summary>Reads the current level's layout, places board and camera, and starts the staged loading.</summary>
+    public override void InitBubbleBoard()
+    {
+        didFinishLoading = false;
+        var layout = new MapData();
+        layout.LoadData(GlobalData.GetCurrentLevel());
+        BeginLoading(layout);
+    }
+
+    /// <summary>
+    /// Places the board for a layout and lets the staged loading build it: a short level's ceiling
+    /// rests at the top limit, a tall one higher, with the camera starting at its top.
+    /// </summary>
+    public void BeginLoading(MapData layout)
+    {
+        didFinishLoading = false;
+        mapData = layout;
+        var top = (R * (layout.MapSizeY - 1)) + GameplayController.BotLimit;
+        if (top < GameplayController.TopLimit)
+        {
+            if (GameplayController.isSafeAreaApplied)
+            {
+                Log.Debug("Safe Area Applied in board y ");
+                GameplayController.TopLimit = 2.7f;
+            }
+
+            top = GameplayController.TopLimit;
+        }
+
+        var p = Owner.Position;
+        Owner.Position = new Vector3(p.X + GetMapDisplacement(), top, p.Z);
+        var newy = Owner.Position.Y - GameplayController.TopLimit;
+        Log.Debug("newy -" + Format(newy));
+
+        if (Runtime.MainCamera is { } camera)
+        {
+            var cam = camera.Owner;
+            float c;
+            if (GameplayController.isSafeAreaApplied)
+            {
+                Log.Debug("Safe Camere Area Applied in newy" + Format(GameplayController.safeY));
+                c = GameplayController.safeY;
+            }
+            else
+            {
+                c = MathF.Max(newy, 0f);
+            }
+
+            cam.Position = cam.Position with { Y = c };
+            Log.Debug("Safe Camere Area Applied in cam position" + cam.Position.ToString("G", CultureInfo.InvariantCulture));
+        }
+
+        currentLoadState = 0;
+    }
+
+    /// <summary>The horizontal offset that centres the layout's columns, from which edge cells it uses.</summary>
+    public float GetMapDisplacement()
+    {
+        var entries = mapData?.BubbleData;
+        if (mapData == null || entries == null)
+        {
+            return 0f;
+        }
+
+        if (mapData.isStartWithLeft)
+        {
+            var result = -R / 2f;
+            foreach (var e in entries)
+            {
+                var unshifted = CheckLeftDisplacement(e[1]);
+                if (e[0] == 10)
+                {
+                    return unshifted ? 0f : -R / 2f;
+                }
+
+                if (!unshifted && e[0] == 0)
+                {
+                    result = R / 2f;
+                }
+            }
+
+            return result;
+        }
+
+        foreach (var e in entries)
+        {
+            if (e[0] == 0 && CheckLeftDisplacement(e[1]))
+            {
+                return R / 2f;
+            }
+        }
+
+        return 0f;
+    }
+
+    // ----- per frame -----
+
+    protected override void Update()
+    {
+        var gc = _gameplayController;
+        if (gc != null && gc.gameStarted && !gc.gameEnded)
+        {
+            if (needUpdateBoard)
+            {
+                needUpdateBoard = false;
+                needUpdateMoving = true;
+                UpdateProcessList();
+                UpdateWinLose();
+            }
+
+            if (gc._flyingBubbles.Count > 0 || needUpdateMoving)
+            {
+                UpdateBoardedBubbles();
+                if (needUpdateMoving)
+                {
+                    UpdateMoving();
+                    gc.needUpdateArrowPosition = true;
+                }
+            }
+
+            if (gc._flyingBubbles.Count > 0)
+            {
+                UpdateBoardedBubbles();
+                UpdateFlyingBubble();
+            }
+        }
+
+        if (!didFinishLoading)
+        {
+            UpdateLoadingMap();
+        }
+    }
+
+    /// <summary>Creates the next layout entries; a board without a layout (or an empty one) waits.</summary>
+    public void UpdateLoadingMap()
+    {
+        var entries = mapData?.BubbleData;
+        if (entries == null || entries.Count == 0)
+        {
+            return;
+        }
+
+        for (var n = 0; n < bubbleCreatePerFrame; n++)
+        {
+            var e = entries[currentLoadState];
+            var code = e[2];
+            if (code == 18)
+            {
+                code = DrawLayoutColour(code);
+            }
+
+            CreateBubbleAt(e[0], e[1], code);
+            currentLoadState++;
+            if (currentLoadState > entries.Count - 1)
+            {
+                didFinishLoading = true;
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The colour of a random-colour placeholder: the code of a layout entry drawn at random until it is
+    /// a colour, so colours come in proportion to the layout's own. A layout with no colour at all
+    /// keeps the placeholder, which then stands as an inert bubble.
+    /// </summary>
+    public int DrawLayoutColour(int placeholder)
+    {
+        var entries = mapData?.BubbleData;
+        if (entries == null || !entries.Exists(static e => e[2] is >= 1 and <= 10))
+        {
+            Log.Warning("layout has a random-colour placeholder but no colour to draw it from");
+            return placeholder;
+        }
+
+        while (true)
+        {
+            var code = entries[Random.Range(0, entries.Count)][2];
+            if (code is >= 1 and <= 10)
+            {
+                return code;
+            }
+        }
+    }
+
+    /// <summary>Makes a bubble of the given code on cell (x, y) and links it in.</summary>
+    public Bubble CreateBubbleAt(int x, int y, int color)
+    {
+        var prefab = BubblePrefab ?? throw new InvalidOperationException("the board has no bubble template");
+        var obj = Instantiate(prefab, Owner);
+        obj.LocalPosition = GetCellLocalPosition(x, y);
+        var bubble = obj.GetComponent<Bubble>() ?? throw new InvalidOperationException("the bubble template has no Bubble");
+        bubble.SetBubbleColor(color, false);
+        bubble._positionX = x;
+        bubble._positionY = y;
+        _bubbleList.Add(bubble);
+        SetBubbleLinks(bubble);
+        return bubble;
+    }
+
+    /// <summary>Finds the lowest bubble of the field (first in list order among equals) for the controller.</summary>
+    public void UpdateBoardedBubbles()
+    {
+        lowestBubblePos = Owner.Position.Y;
+        lowestBubbleY = 0;
+        for (var i = 0; i < _bubbleList.Count; i++)
+        {
+            var b = _bubbleList[i];
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            var y = b.Owner.Position.Y;
+            if (y < lowestBubblePos)
+            {
+                lowestBubblePos = y;
+                lowestBubbleY = b._positionY;
+            }
+        }
+
+        if (_gameplayController != null)
+        {
+            _gameplayController.LowestBubblePos = lowestBubblePos;
+        }
+    }
+
+    /// <summary>One scroll step towards the rest height: lowest row at the bottom limit, ceiling never below the top limit.</summary>
+    public void UpdateMoving()
+    {
+        var target = GameplayController.TopLimit - GameplayController.BotLimit > -lowestBubbleY * R
+            ? GameplayController.TopLimit
+            : GameplayController.BotLimit - (lowestBubbleY * R);
+        var p = Owner.Position;
+        var d = p.Y - target;
+        if (MathF.Abs(d) > movingspeed)
+        {
+            Owner.Position = p with { Y = d > 0 ? p.Y - movingspeed : p.Y + movingspeed };
+        }
+        else
+        {
+            Owner.Position = p with { Y = target };
+            needUpdateMoving = false;
+        }
+    }
+
+    /// <summary>Lets at most one shot per frame join the field: above the ceiling row or touching a bubble.</summary>
+    public void UpdateFlyingBubble()
+    {
+        var flying = _gameplayController?._flyingBubbles;
+        if (flying == null)
+        {
+            return;
+        }
+
+        var ceiling = Owner.Position.Y;
+        for (var i = 0; i < flying.Count; i++)
+        {
+            var f = flying[i];
+            if (f.IsDestroyed)
+            {
+                continue;
+            }
+
+            var pos = f.Owner.Position;
+            if (pos.Y < lowestBubblePos - R)
+            {
+                continue;
+            }
+
+            if (pos.Y > ceiling || MeetAnyBubble(pos))
+            {
+                AddFlyingBubble(f);
+                return;
+            }
+        }
+    }
+
+    /// <summary>After each processing: an empty field wins; nothing left to shoot loses.</summary>
+    public void UpdateWinLose()
+    {
+        var gc = _gameplayController;
+        if (gc == null)
+        {
+            return;
+        }
+
+        if (_bubbleList.Count == 0)
+        {
+            gc.AnnounceVictory();
+        }
+        else if (!gc.HasAnyChance())
+        {
+            gc.AnnounceDefeated();
+        }
+    }
+
+    private static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

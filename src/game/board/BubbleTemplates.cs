@@ -1,0 +1,137 @@
+using System.Numerics;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Board;
+
+/// <summary>
+/// The templates the board and the launcher make bubbles from, built in code as a scene editor would:
+/// the bubble (a kinematic body, a collider that only falling bubbles switch on, and the
+/// <see cref="Bubble"/> behaviour wired to its four part templates and the frost), and the puzzle board.
+/// </summary>
+public sealed class BubbleTemplates
+{
+    public const string BubbleName = "Bubble";
+    public const string PlainPartName = "BubblePart";
+    public const string ChangingPartName = "ChangingBubblePart";
+    public const string RingSquirrelPartName = "RingSquirrelPart";
+    public const string BlankPartName = "BlankBubblePart";
+    public const string FrostName = "Frosty";
+    public const string SheenName = "Sheen";
+    public const string PuzzleBoardName = "PuzzleBoard";
+
+    /// <summary>Drawing order of a bubble's part; its pieces, sheen and frost draw just above it.</summary>
+    public const int PartSortingOrder = 10;
+
+    public const int FrostSortingOrder = PartSortingOrder + 4;
+
+    /// <summary>Radius of the collider a falling bubble bumps others with: a little inside its look.</summary>
+    public const float ColliderRadius = 0.2f;
+
+    /// <summary>
+    /// Where the puzzle board stands before its layout offset: a layout ten bubbles wide, starting half
+    /// a cell in from the board's origin, sits centred on the screen.
+    /// </summary>
+    public static readonly float PuzzleBoardX = -5.25f * Bubble.BUBBLE_RADIUS;
+
+    private BubbleTemplates(SceneObject bubble, SceneObject board, SceneObject plain, SceneObject changing, SceneObject ring, SceneObject blank, SceneObject frost)
+    {
+        BubblePrefab = bubble;
+        PuzzleBoardPrefab = board;
+        PlainPart = plain;
+        ChangingPart = changing;
+        RingSquirrelPart = ring;
+        BlankPart = blank;
+        Frost = frost;
+    }
+
+    public SceneObject BubblePrefab { get; }
+
+    public SceneObject PuzzleBoardPrefab { get; }
+
+    public SceneObject PlainPart { get; }
+
+    public SceneObject ChangingPart { get; }
+
+    public SceneObject RingSquirrelPart { get; }
+
+    public SceneObject BlankPart { get; }
+
+    public SceneObject Frost { get; }
+
+    public static BubbleTemplates Build(BubbleArt art)
+    {
+        art.Validate();
+        var plain = Part(PlainPartName, BubbleAnimations.Part, animatorOn: false);
+
+        // The changing part's animator runs from the start: its idle turns the sheen.
+        var changing = Part(ChangingPartName, BubbleAnimations.ChangingPart, animatorOn: true);
+        if (art.ChangingSheen != null)
+        {
+            var sheen = SceneObject.CreateTemplate(SheenName);
+            sheen.SetParent(changing, false);
+            var r = sheen.AddComponent<SpriteRenderer>();
+            r.Sprite = art.ChangingSheen;
+            r.SortingOrder = PartSortingOrder + 1;
+        }
+
+        var ring = Part(RingSquirrelPartName, BubbleAnimations.Part, animatorOn: false);
+        for (var i = 0; i < art.SquirrelPieces.Count; i++)
+        {
+            var piece = art.SquirrelPieces[i];
+            var obj = SceneObject.CreateTemplate("SquirrelPiece" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            obj.SetParent(ring, false);
+            obj.LocalPosition = new Vector3(piece.LocalPosition, -0.01f);
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.Sprite = piece.Sprite;
+            r.SortingOrder = PartSortingOrder + 1 + Math.Clamp(piece.SortOffset, 0, 2);
+        }
+
+        var blank = Part(BlankPartName, BubbleAnimations.Part, animatorOn: false);
+
+        var frost = SceneObject.CreateTemplate(FrostName);
+        frost.LocalPosition = new Vector3(0, 0, -0.05f);
+        var fr = frost.AddComponent<SpriteRenderer>();
+        fr.Sprite = art.FrostSprite;
+        fr.SortingOrder = FrostSortingOrder;
+        var fa = frost.AddComponent<Animator>();
+        fa.Controller = BubbleAnimations.Frost;
+        fa.Enabled = false;
+
+        var bubble = SceneObject.CreateTemplate(BubbleName);
+        bubble.Tag = "bubble";
+        var body = bubble.AddComponent<RigidBody2D>();
+        body.BodyType = RigidBodyType.Kinematic;
+        body.Mass = 1f;
+        var collider = bubble.AddComponent<CircleCollider2D>();
+        collider.Radius = ColliderRadius;
+        collider.Enabled = false;
+        var b = bubble.AddComponent<Bubble>();
+        b.TheBubble = plain;
+        b.TheChangingBubble = changing;
+        b.TheRingSquirrel = ring;
+        b.TheBlankBubble = blank;
+        b.FrostyPrefab = frost;
+        b.BubbleSprites = [.. art.BubbleSprites];
+        b.BubbleRingSprites = [.. art.BubbleRingSprites];
+        b.ChangingBubbleSprites = [.. art.ChangingBubbleSprites];
+        b.BlankBubbleSprites = [.. art.BlankBubbleSprites];
+
+        var board = SceneObject.CreateTemplate(PuzzleBoardName);
+        board.LocalPosition = new Vector3(PuzzleBoardX, 0, 0);
+        board.AddComponent<BubbleBoard>().BubblePrefab = bubble;
+
+        return new BubbleTemplates(bubble, board, plain, changing, ring, blank, frost);
+    }
+
+    // Idle parts keep their animators off, so a full field costs the animation pass nothing.
+    private static SceneObject Part(string name, AnimatorController controller, bool animatorOn)
+    {
+        var part = SceneObject.CreateTemplate(name);
+        var r = part.AddComponent<SpriteRenderer>();
+        r.SortingOrder = PartSortingOrder;
+        var a = part.AddComponent<Animator>();
+        a.Controller = controller;
+        a.Enabled = animatorOn;
+        return part;
+    }
+}

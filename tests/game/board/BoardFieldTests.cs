@@ -1,0 +1,143 @@
+using System.Numerics;
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+
+namespace Brambolo.Game.Tests.Board;
+
+/// <summary>Building, placing and scrolling the field, and shots joining it.</summary>
+public class BoardFieldTests
+{
+    private static readonly float R = Bubble.BUBBLE_RADIUS;
+
+    // Twenty layout lines whose lowest bubble stands in row -12.
+    private static string[] TallField()
+    {
+        var rows = Enumerable.Repeat(". . . . . . . . . .", 20).ToArray();
+        rows[0] = "2 2 2 2 2 2 2 2 2 2";
+        rows[12] = "5 . . . . . . . . .";
+        return rows;
+    }
+
+    [Theory]
+    [InlineData(true, false, 7.875f, 4.875f, 3f)]
+    [InlineData(true, true, 7.875f, 0.13f, 3f)]
+    [InlineData(false, false, 3f, 0f, 3f)]
+    [InlineData(false, true, 2.7f, 0.13f, 2.7f)]
+    public void The_board_places_its_ceiling_and_the_camera_for_the_level_height(bool tall, bool safeArea, float boardY, float cameraY, float topLimit)
+    {
+        var w = BoardWorld.Create(false, tall ? TallField() : ["2 2 2"], start: false, beforeInit: () => GameplayController.isSafeAreaApplied = safeArea);
+        Assert.Equal(boardY, w.Board.Owner.Position.Y, 4);
+        Assert.Equal(cameraY, w.Camera.Owner.Position.Y, 4);
+        Assert.Equal(topLimit, GameplayController.TopLimit);
+        Assert.True(w.Board.isDoneLoading());
+    }
+
+    [Fact]
+    public void A_field_scrolls_to_rest_its_lowest_row_at_the_bottom_limit_and_stops_exactly()
+    {
+        var w = BoardWorld.Create(false, TallField(), start: false);
+        var startY = w.Board.Owner.Position.Y;
+        w.Controller.gameStarted = true;
+        w.Host.Step(10);
+        Assert.Equal(startY - (10 * 0.03f), w.Board.Owner.Position.Y, 4);
+        Assert.True(w.Board.needUpdateMoving);
+        Assert.True(w.Controller.needUpdateArrowPosition);
+
+        w.Host.Step(100);
+        Assert.Equal(-0.2f + (12 * 0.425f), w.Board.Owner.Position.Y);
+        Assert.False(w.Board.needUpdateMoving);
+    }
+
+    [Theory]
+    [InlineData(true, "10,0", 1)]
+    [InlineData(true, "0,-1 3,0", 2)]
+    [InlineData(true, "0,-1 10,-2", 1)]
+    [InlineData(true, "3,0 4,-1", 0)]
+    [InlineData(true, "0,0 9,-1", 0)]
+    [InlineData(false, "0,-1 4,0", 2)]
+    [InlineData(false, "0,0 5,-1", 1)]
+    public void The_horizontal_offset_follows_the_edge_cells_the_layout_uses(bool startWithLeft, string cells, int expected)
+    {
+        var board = BubbleTemplates.Build(BoardWorld.Art).PuzzleBoardPrefab.GetComponent<BubbleBoard>()!;
+        board.mapData = new MapData
+        {
+            isStartWithLeft = startWithLeft,
+            BubbleData = [.. cells.Split(' ').Select(c => c.Split(',')).Select(p => new[] { int.Parse(p[0]), int.Parse(p[1]), 1 })],
+        };
+        Assert.Equal(new[] { -R / 2f, 0f, R / 2f }[expected], board.GetMapDisplacement());
+    }
+
+    [Fact]
+    public void Placing_a_bubble_links_it_with_its_neighbours_once_each_and_a_surrounded_one_is_never_met()
+    {
+        var w = BoardWorld.Create(false, ["2 2 . . . . . . . .", "2 2 2 . . . . . . . .", "2 2 . . . . . . . ."]);
+        var centre = w.At(1, -1);
+        Assert.Equal(6, centre.linkedBubbles.Count);
+        Assert.False(w.Board.MeetAnyBubble(w.CellWorld(1, -1) + new Vector3(0.01f, 0, 0)));
+        Assert.True(w.Board.MeetAnyBubble(w.CellWorld(0, -1) + new Vector3(-0.2f, 0.2f, 0)));
+
+        var shot = w.Land(4, 2, 0);
+        Assert.Equal([w.At(1, 0), w.At(2, -1)], shot.linkedBubbles);
+        Assert.All(shot.linkedBubbles, n => Assert.Single(n.linkedBubbles, shot));
+        Assert.Same(w.Board.getBubbleList()[0], shot);
+    }
+
+    [Fact]
+    public void A_shot_on_a_taken_cell_backs_up_its_path_mirrored_at_the_left_wall()
+    {
+        var w = BoardWorld.Create(false, ["2 2 2 2 2 2 2 2 2 2", "2 . . . . . . . . . ."]);
+        var b = w.MakeBubble(3, w.CellWorld(0, -1));
+        b.velocity = new Vector2(0.1f, 0.1f);
+        w.Board.AddFlyingBubble(b);
+
+        // Straight back would leave the grid at x = -1; mirrored it comes to the free cell beside the wall.
+        Assert.Equal((0, -2), (b._positionX, b._positionY));
+        Assert.Equal(w.CellWorld(0, -2), b.Owner.Position with { Z = 0 });
+        Assert.Contains(w.At(0, -1), b.linkedBubbles);
+    }
+
+    [Fact]
+    public void Shots_in_flight_join_the_field_one_per_frame_where_they_touch_it_or_pass_the_ceiling()
+    {
+        var w = BoardWorld.Create(false, ["2 2 2 2 2 . . . . ."]);
+        var up = new Vector2(0, 1f / 7f);
+        var shots = w.Fly((1, w.CellWorld(1, -1) with { Y = -2f }, up), (1, w.CellWorld(3, -1) with { Y = -2f }, up), (1, w.CellWorld(8, 0) with { Y = -2f }, up));
+        var (a, b, c) = (shots[0], shots[1], shots[2]);
+
+        Assert.True(w.Host.StepUntil(() => !w.Controller._flyingBubbles.Contains(a), 60));
+        Assert.Contains(b, w.Controller._flyingBubbles);
+        w.Host.Step();
+        Assert.DoesNotContain(b, w.Controller._flyingBubbles);
+        Assert.True(w.Host.StepUntil(() => !w.Controller._flyingBubbles.Contains(c), 60));
+
+        Assert.Equal((1, -1), (a._positionX, a._positionY));
+        Assert.Equal((3, -1), (b._positionX, b._positionY));
+        Assert.Equal((8, 0), (c._positionX, c._positionY));
+        Assert.All([a, b, c], s => Assert.Equal("bubble", s.Owner.Tag));
+    }
+
+    [Fact]
+    public void Colours_are_drawn_from_the_field_in_proportion()
+    {
+        var w = BoardWorld.Create(false, ["15 7 15 . . . . . . ."]);
+        Assert.All(Enumerable.Range(0, 20), _ => Assert.Equal(7, w.Board.GetRandomColor()));
+
+        var anchors = BoardWorld.Create(false, ["15 15 . . . . . . . ."]);
+        Assert.Equal(-1, anchors.Board.GetRandomColor());
+    }
+
+    [Fact]
+    public void A_placeholder_becomes_a_layout_colour_in_proportion_to_their_counts()
+    {
+        var w = BoardWorld.Create(false, ["2 2 2 4 18 . . . . ."], seed: 7);
+        Assert.Contains(w.At(4, 0).ID, new[] { 2, 4 });
+        var twos = Enumerable.Range(0, 4000).Count(_ => w.Board.DrawLayoutColour(18) == 2);
+        Assert.InRange(twos / 4000.0, 0.72, 0.78);
+
+        // A layout with no colour to draw from keeps the placeholder as an inert bubble.
+        var none = BoardWorld.Create(false, ["15 18 . . . . . . . ."]);
+        Assert.Equal(18, none.At(1, 0).ID);
+        Assert.True(none.Log.Contains("no colour"));
+    }
+}

@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Presentation;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Tests.Board;
+
+/// <summary>
+/// Stands in for the parts of the game loop the board relies on: it moves the shots one step per frame
+/// and starts the queued pop and drop sequences.
+/// </summary>
+internal sealed class LoopStandIn : Behaviour
+{
+    public GameplayController? Controller;
+
+    protected override void Update()
+    {
+        var gc = Controller!;
+        foreach (var b in gc._flyingBubbles.ToArray())
+        {
+            b.UpdateMove();
+        }
+
+        gc.ExecuteBubbleLists();
+    }
+}
+
+/// <summary>A puzzle board built from layout text and played headless, with the game's statics reset.</summary>
+internal sealed class BoardWorld
+{
+    public static readonly BubbleArt Art = PlainBubbleArt.Paint();
+
+    private BoardWorld(HeadlessHost host, BubbleTemplates templates, MemoryLogSink log)
+    {
+        Host = host;
+        Templates = templates;
+        Log = log;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public BubbleTemplates Templates { get; }
+
+    public GameRuntime Runtime => Host.Runtime;
+
+    public GameplayController Controller { get; private set; } = null!;
+
+    public BubbleBoard Board { get; private set; } = null!;
+
+    public SquirrelCounterController Counter { get; private set; } = null!;
+
+    public List<string> Sounds { get; } = [];
+
+    public Camera Camera { get; private set; } = null!;
+
+    /// <summary>The runtime's log, which is also the game's.</summary>
+    public MemoryLogSink Log { get; }
+
+    public static void ResetStatics()
+    {
+        GameplayController.LeftWall = -2.24f;
+        GameplayController.RightWall = 2.2f;
+        GameplayController.TopWall = 4f;
+        GameplayController.BotWall = -4f;
+        GameplayController.BotLimit = -0.2f;
+        GameplayController.TopLimit = 3f;
+        GameplayController.isSafeAreaApplied = false;
+        GameplayController.safeY = 0.13f;
+        GlobalData.REDUCED_VERSION = false;
+        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
+        GlobalData.SetCurrentLevel(1);
+        GlobalData.PointReward = new int[15, 3];
+        SquirrelCounterController.instance = null;
+        SoundEffects.Played = null;
+    }
+
+    /// <summary>
+    /// Builds the field (rows from the ceiling down, tokens by column from the left: a bubble code or
+    /// "." for an empty cell), loads it in one frame and starts the game.
+    /// </summary>
+    public static BoardWorld Create(bool startWithLeft, string[] rows, ulong seed = 1, bool start = true, int requiredSquirrel = 1, Action? beforeInit = null)
+    {
+        ResetStatics();
+        var log = new MemoryLogSink();
+        var host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = log });
+        var world = new BoardWorld(host, BubbleTemplates.Build(Art), log);
+        GameContext.Log = world.Log;
+        GameContext.Resources = new MemoryTextResources().Add("MapData/config_level_data_1", LayoutFile(startWithLeft, rows));
+        SoundEffects.Played = world.Sounds.Add;
+        beforeInit?.Invoke();
+        host.Register("Board", ctx => world.Build(ctx, requiredSquirrel)).Load("Board");
+        host.Step();
+        if (world.Board.mapData!.isStartWithLeft != startWithLeft)
+        {
+            throw new InvalidOperationException("the fixture layout reads back with the other row parity");
+        }
+
+        if (start)
+        {
+            world.Controller.gameStarted = true;
+            host.Step();
+        }
+
+        return world;
+    }
+
+    /// <summary>Writes a field as a layout file: the file shows it turned by half a turn.</summary>
+    public static string LayoutFile(bool startWithLeft, string[] rows)
+    {
+        var count = rows.Length;
+        var text = new StringBuilder();
+        for (var line = 0; line < count; line++)
+        {
+            var cells = new int[21];
+            var fieldRow = rows[count - 1 - line].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var start = (((count - line) % 2) == 0) != startWithLeft ? 20 : 19;
+            for (var x = 0; x < fieldRow.Length; x++)
+            {
+                if (fieldRow[x] != ".")
+                {
+                    cells[start - (2 * x)] = int.Parse(fieldRow[x], CultureInfo.InvariantCulture);
+                }
+            }
+
+            text.AppendJoin('\t', cells).Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    private void Build(SceneContext ctx, int requiredSquirrel)
+    {
+        var cam = ctx.Create("Main Camera");
+        cam.LocalPosition = new Vector3(0, 0, -10);
+        Camera = cam.AddComponent<Camera>();
+
+        var gcObj = ctx.Create("GameplayController");
+        Controller = gcObj.AddComponent<GameplayController>();
+        Controller.BubblePrefab = Templates.BubblePrefab;
+        Controller.RequiredSquirrel = requiredSquirrel;
+        gcObj.AddComponent<LoopStandIn>().Controller = Controller;
+
+        var counterObj = ctx.Create("SquirrelCounter");
+        Counter = counterObj.AddComponent<SquirrelCounterController>();
+        var face = SceneObject.CreateTemplate("SquirrelFace");
+        face.SetActive(false);
+        Counter.facePrefab = face;
+
+        // Something waits in the launcher, so the board does not call the game lost.
+        Controller._waitingBubble = MakeBubble(1, new Vector3(0, -3.5f, 0));
+
+        var boardObj = Runtime.Instantiate(Templates.PuzzleBoardPrefab);
+        Board = boardObj.GetComponent<BubbleBoard>()!;
+        Controller._bubbleBoard = Board;
+        Board.InitBubbleBoard();
+    }
+
+    public Bubble MakeBubble(int code, Vector3 position)
+    {
+        var obj = Runtime.Instantiate(Templates.BubblePrefab, null, position);
+        var b = obj.GetComponent<Bubble>()!;
+        b.SetBubbleColor(code, false);
+        return b;
+    }
+
+    public Bubble At(int x, int y) => Board.GetBubbleAtGrid(x, y) ?? throw new InvalidOperationException($"no bubble at ({x}, {y})");
+
+    public Vector3 CellWorld(int x, int y) => Board.Owner.Position + Board.GetCellLocalPosition(x, y) with { Z = 0 };
+
+    /// <summary>A shot of that code that joins the field right on cell (x, y), moving straight up.</summary>
+    public Bubble Land(int code, int x, int y)
+    {
+        var b = MakeBubble(code, CellWorld(x, y));
+        b.velocity = new Vector2(0, 1f / 7f);
+        Board.AddFlyingBubble(b);
+        return b;
+    }
+
+    /// <summary>
+    /// Shots in flight, with a boundary callback like the launcher's (walls and floor). They are made a
+    /// frame early, as the launcher's bubbles are, so that their start has run before they fly.
+    /// </summary>
+    public Bubble[] Fly(params (int Code, Vector3 From, Vector2 Velocity)[] shots)
+    {
+        var made = shots.Select(s => MakeBubble(s.Code, s.From)).ToArray();
+        Host.Step();
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i].velocity = shots[i].Velocity;
+            made[i].isMoving = true;
+            made[i].motionDelegate = Boundary;
+            Controller._flyingBubbles.Add(made[i]);
+        }
+
+        return made;
+    }
+
+    private int Boundary(Vector3 p, Bubble b)
+    {
+        var h = Bubble.BUBBLE_RADIUS / 2f;
+        if (p.Y > GameplayController.TopWall - h)
+        {
+            return 3;
+        }
+
+        if (p.Y < GameplayController.BotWall + h)
+        {
+            Controller._flyingBubbles.Remove(b);
+            return 4;
+        }
+
+        return p.X < GameplayController.LeftWall + h ? 1 : p.X > GameplayController.RightWall - h ? 2 : 0;
+    }
+
+    public static string? State(Bubble b) => b.PartAnimator?.CurrentStateName;
+}

@@ -1,0 +1,218 @@
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Tests.Board;
+
+/// <summary>What a landed shot does to the field: matching, the special kinds, falling, win.</summary>
+public class BoardRulesTests
+{
+    private static string Cells(IEnumerable<Bubble> bubbles) => string.Join(' ', bubbles.Select(b => $"{b._positionX},{b._positionY}").Order());
+
+    [Fact]
+    public void A_group_of_three_pops_outward_from_the_shot_and_raises_the_combo()
+    {
+        var w = BoardWorld.Create(false, ["3 3 201 2 2 2 2 2 2 2"]);
+        GlobalData.PointReward[1, 1] = 100;
+        w.Controller.ComboCount = 0;
+        var shot = w.Land(3, 1, -1);
+
+        // The landing squashes the shot and ripples two steps out; the ring bubble plays its own touch.
+        Assert.Contains("sfxTouched", w.Sounds);
+        Assert.Equal("Touched-ID-3", BoardWorld.State(shot));
+        Assert.Equal(Bubble.StateTouched, BoardWorld.State(w.At(2, 0)));
+        Assert.Null(BoardWorld.State(w.At(3, 0)));
+
+        w.Host.Step();
+        Assert.Equal(1, w.Controller.ComboCount);
+        Assert.Equal(100, w.Controller.CurrentScore);
+        Assert.Equal("0,0 1,-1 1,0", Cells(w.Controller.KillList));
+        Assert.Empty(w.Controller.DropList);
+        var group = w.Controller.KillList.ToArray();
+
+        // Each waits its grid distance from the shot × 0.05 s (3 frames) after its pop starts.
+        w.Host.Step();
+        var broke = new Dictionary<Bubble, int>();
+        for (var frame = 1; frame <= 8; frame++)
+        {
+            w.Host.Step();
+            foreach (var b in group)
+            {
+                if (BoardWorld.State(b) == Bubble.StateBroken)
+                {
+                    broke.TryAdd(b, frame);
+                }
+            }
+        }
+
+        Assert.Equal(1, broke[shot]);
+        Assert.Equal(3, broke[group.Single(b => b._positionX == 1 && b._positionY == 0)]);
+        Assert.Equal(6, broke[group.Single(b => b._positionX == 0 && b._positionY == 0)]);
+        Assert.Equal(8, w.Board.getBubbleList().Count);
+    }
+
+    [Fact]
+    public void A_shot_beside_one_of_its_colour_pops_nothing_and_ends_the_combo()
+    {
+        var w = BoardWorld.Create(false, ["3 2 2 2 2 2 2 2 2 2"]);
+        w.Controller.ComboCount = 4;
+        w.Land(3, 1, -1);
+        w.Host.Step();
+        Assert.Equal(0, w.Controller.ComboCount);
+        Assert.Empty(w.Controller.KillList);
+        Assert.Equal(11, w.Board.getBubbleList().Count);
+    }
+
+    [Fact]
+    public void A_frozen_bubble_neither_joins_nor_bridges_a_group_and_thaws_beside_a_pop()
+    {
+        var w = BoardWorld.Create(false, ["3 304 3 3 2 2 2 2 2 2"]);
+        var frozen = w.At(1, 0);
+        var first = w.Land(3, 1, -1);
+        w.Host.Step();
+        Assert.Empty(w.Controller.KillList);
+        Assert.Equal(0, w.Controller.ComboCount);
+
+        w.Land(3, 0, -1);
+        w.Host.Step();
+        Assert.Equal("0,-1 0,0 1,-1", Cells(w.Controller.KillList));
+        Assert.Contains(first, w.Controller.KillList);
+        Assert.DoesNotContain(frozen, w.Controller.KillList);
+        Assert.False(frozen.isFreezed);
+        Assert.Contains(frozen, w.Board.getBubbleList());
+    }
+
+    [Fact]
+    public void A_thunder_bubble_pops_its_whole_row_outward_iron_and_frozen_included()
+    {
+        var w = BoardWorld.Create(false, ["2 2 2 2 2 2 2 2 2 2", "1 13 14 204 3 5 . . . . ."]);
+        var row = w.Board.getBubbleList().Where(b => b._positionY == -1).ToArray();
+        var shot = w.Land(6, 2, -2);
+        w.Host.Step();
+
+        Assert.Equal("0,-1 1,-1 2,-1 3,-1 4,-1 5,-1", Cells(w.Controller.KillList));
+        Assert.Equal([2, 1, 0, 1, 2, 3], row.OrderBy(b => b._positionX).Select(b => b.dieDelayCount));
+        Assert.Equal(0, w.Controller.ComboCount);
+
+        // The shot hung only from that row: it falls.
+        Assert.Equal([shot], w.Controller.DropList);
+        Assert.Equal(10, w.Board.getBubbleList().Count);
+    }
+
+    [Fact]
+    public void A_shot_touching_plasma_pops_every_bubble_of_its_colour_and_the_plasma()
+    {
+        var w = BoardWorld.Create(false, ["2 2 2 2 3 2 2 304 2 3", "17 2 . . . . . . . . ."]);
+        w.Controller.ComboCount = 3;
+        var threes = new[] { w.At(4, 0), w.At(7, 0), w.At(9, 0) };
+        var shot = w.Land(3, 0, -2);
+        w.Host.Step();
+
+        Assert.Equal("0,-1 0,-2 4,0 7,0 9,0", Cells(w.Controller.KillList));
+        Assert.Equal(0, w.Controller.ComboCount);
+        Assert.Equal(0, shot.dieDelayCount);
+        Assert.Equal([2, 3, 4], threes.Select(b => b.dieDelayCount));
+
+        // The frozen one in the top row stays listed (and holds on) while it pops.
+        Assert.Contains(threes[1], w.Board.getBubbleList());
+    }
+
+    [Fact]
+    public void A_bomb_pops_itself_and_every_bubble_within_two_steps()
+    {
+        var w = BoardWorld.Create(false, ["1 1 1 1 1 1 1 1 1 1", "2 2 2 2 2 2 2 2 2 2 2", "3 3 3 3 . 3 3 3 3 3"]);
+        w.Controller.ComboCount = 2;
+        w.Land(20, 4, -2);
+        w.Host.Step();
+
+        // Within two steps of (4, -2), and nothing further.
+        Assert.Equal("2,-2 3,-1 3,-2 3,0 4,-1 4,-2 4,0 5,-1 5,-2 5,0 6,-1 6,-2", Cells(w.Controller.KillList));
+        Assert.Equal(3, w.Controller.ComboCount);
+    }
+
+    [Fact]
+    public void A_wild_shot_takes_the_colour_of_a_pair_and_pops_with_it_on_the_next_frame()
+    {
+        var w = BoardWorld.Create(false, ["5 5 2 2 2 2 2 2 2 2"]);
+        var wild = w.Land(19, 1, -1);
+        w.Host.Step();
+        Assert.Equal(5, wild.ID);
+        Assert.Same(BoardWorld.Art.BubbleSprites[11], wild.ShowingPart!.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Empty(w.Controller.KillList);
+
+        w.Host.Step();
+        Assert.Equal(1, w.Controller.ComboCount);
+        Assert.Equal("0,0 1,-1 1,0", Cells(w.Controller.KillList));
+    }
+
+    [Fact]
+    public void A_wild_shot_beside_single_colours_turns_into_the_last_one_and_pops_nothing()
+    {
+        var w = BoardWorld.Create(false, ["1 1 2 6 1 1 1 1 1 1"]);
+        w.Controller.ComboCount = 2;
+        var wild = w.Land(19, 3, -1);
+        w.Host.Step(2);
+        Assert.Equal(6, wild.ID);
+        Assert.Same(BoardWorld.Art.BubbleSprites[5], wild.ShowingPart!.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Equal("Touched-ID-6", BoardWorld.State(wild));
+        Assert.Empty(w.Controller.KillList);
+        Assert.Equal(2, w.Controller.ComboCount);
+    }
+
+    [Fact]
+    public void An_anchor_holds_up_what_hangs_from_it_and_iron_in_the_top_row_holds_nothing()
+    {
+        var w = BoardWorld.Create(false, ["1 1 13 . . . . . . .", ". . . 2 . . . . . . .", ". . . . . . 15 . . .", "9 . . . . . 4 4 . . ."]);
+        GlobalData.PointReward[3, 2] = 7;
+        w.Land(1, 1, -1);
+        w.Host.Step();
+
+        Assert.Equal("0,-3 2,0 3,-1", Cells(w.Controller.DropList));
+        Assert.Equal("6,-2 6,-3 7,-3", Cells(w.Board.getBubbleList()));
+        Assert.Equal(3 * 7, w.Controller.CurrentScore);
+    }
+
+    [Fact]
+    public void Freeing_the_last_squirrel_drops_the_whole_field_and_wins_in_the_same_processing()
+    {
+        var w = BoardWorld.Create(false, ["3 301 2 2 2 2 2 2 2 2", "4 . . . . . . . . . ."]);
+        var squirrel = w.At(1, 0);
+        var shot = w.Land(3, 2, -1);
+        w.Host.Step();
+
+        Assert.Equal(1, w.Controller.CurrentSquirrel);
+        Assert.Equal([shot, squirrel], w.Controller.KillList);
+        Assert.Equal(10, w.Controller.DropList.Count);
+        Assert.Empty(w.Board.getBubbleList());
+        Assert.Equal(GameOutcome.Victory, w.Controller.Outcome);
+        Assert.True(w.Controller.gameEnded);
+
+        // The squirrel's face flies off once its pop has waited out its delay.
+        w.Host.StepUntil(() => w.Counter.Owner.ChildCount > 0, 30);
+        Assert.Equal(1, w.Counter.Owner.ChildCount);
+    }
+
+    [Fact]
+    public void With_nothing_left_to_shoot_the_board_announces_defeat()
+    {
+        var w = BoardWorld.Create(false, ["3 2 2 2 2 2 2 2 2 2"]);
+        w.Runtime.Destroy(w.Controller._waitingBubble!.Owner);
+        w.Controller._waitingBubble = null;
+        w.Land(4, 5, -1);
+        w.Host.Step();
+        Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
+    }
+
+    [Fact]
+    public void A_changing_bubble_takes_a_field_colour_after_every_shot()
+    {
+        var w = BoardWorld.Create(false, ["4 4 4 4 4 4 4 4 3005 4"]);
+        var changing = w.At(8, 0);
+        w.Land(7, 0, -1);
+        w.Host.Step();
+        Assert.Equal(BubbleTemplates.ChangingPartName, changing.ShowingPart!.Name);
+        Assert.Contains(changing.ID, new[] { 4, 5, 7 });
+        Assert.Equal(Bubble.StateTouched, BoardWorld.State(changing));
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Tests.Board;
+
+public class BubbleTests
+{
+    private static readonly string[] OneBubble = ["1"];
+
+    private static BoardWorld World() => BoardWorld.Create(false, OneBubble);
+
+    [Theory]
+    [InlineData(5, false, 5, 0, BubbleTemplates.PlainPartName, 'p', 4, false)]
+    [InlineData(11, false, 11, 0, BubbleTemplates.PlainPartName, 'p', 10, false)]
+    [InlineData(13, false, 13, 0, BubbleTemplates.PlainPartName, 'p', 10, false)]
+    [InlineData(14, false, 14, 0, BubbleTemplates.PlainPartName, 'p', 13, false)]
+    [InlineData(15, false, 15, 0, BubbleTemplates.PlainPartName, 'p', 15, false)]
+    [InlineData(16, false, 16, 0, BubbleTemplates.PlainPartName, 'p', 15, false)]
+    [InlineData(17, false, 17, 0, BubbleTemplates.PlainPartName, 'p', 14, false)]
+    [InlineData(18, false, 18, 0, BubbleTemplates.PlainPartName, 'p', 17, false)]
+    [InlineData(19, false, 19, 0, BubbleTemplates.PlainPartName, 'p', 11, false)]
+    [InlineData(20, false, 20, 0, BubbleTemplates.PlainPartName, 'p', 12, false)]
+    [InlineData(502, false, 5, 2, BubbleTemplates.PlainPartName, 'p', 4, false)]
+    [InlineData(504, false, 5, 4, BubbleTemplates.PlainPartName, 'p', 4, true)]
+    [InlineData(301, false, 3, 1, BubbleTemplates.RingSquirrelPartName, 'r', 2, false)]
+    [InlineData(703, false, 7, 3, BubbleTemplates.BlankPartName, 'b', 6, false)]
+    [InlineData(703, true, 7, 3, BubbleTemplates.PlainPartName, 'p', 6, false)]
+    [InlineData(3005, false, 5, 0, BubbleTemplates.ChangingPartName, 'c', 4, false)]
+    public void A_code_decodes_to_its_kind_part_and_sprite(int code, bool reduced, int id, int special, string part, char set, int index, bool frozen)
+    {
+        var w = World();
+        GlobalData.REDUCED_VERSION = reduced;
+        var b = w.MakeBubble(9, Vector3.Zero);
+        b.SetBubbleColor(code, false);
+
+        Assert.Equal((id, special, frozen), (b.ID, b.special, b.isFreezed));
+        Assert.Equal(part, b.ShowingPart!.Name);
+        var sprites = set switch
+        {
+            'p' => BoardWorld.Art.BubbleSprites,
+            'r' => BoardWorld.Art.BubbleRingSprites,
+            'c' => BoardWorld.Art.ChangingBubbleSprites,
+            _ => BoardWorld.Art.BlankBubbleSprites,
+        };
+        Assert.Same(sprites[index], b.ShowingPart.GetComponent<SpriteRenderer>()!.Sprite);
+
+        // The old part went at once: the bubble carries one part (and the frost when frozen).
+        var children = b.Owner.Children.Where(c => !c.IsDestroyed).Select(c => c.Name).ToList();
+        Assert.Equal(frozen ? [BubbleTemplates.FrostName, part] : [part], children);
+        Assert.Equal(frozen, b.Frosty != null);
+    }
+
+    [Theory]
+    [InlineData(20, "kill", Bubble.StateBombBroken)]
+    [InlineData(20, "drop", Bubble.StateBombBroken)]
+    [InlineData(20, "shootUp", Bubble.StateBombBroken)]
+    [InlineData(4, "kill", Bubble.StateBroken)]
+    [InlineData(4, "drop", Bubble.StateBroken)]
+    [InlineData(4, "shootUp", Bubble.StateBroken)]
+    public void Endings_break_the_part_then_give_their_points(int code, string ending, string state)
+    {
+        var w = World();
+        var b = w.MakeBubble(code, new Vector3(0, 1, 0));
+        w.Host.Step();
+        var score = w.Controller.CurrentScore;
+        var routine = ending switch
+        {
+            "kill" => b.kill(),
+            "drop" => b.drop(),
+            _ => b.shootUp(25),
+        };
+        w.Controller.StartSequence(routine);
+
+        // Pop: a frame for the zero ripple delay; drop and shoot-up fly for a second first.
+        var breakFrames = ending == "kill" ? 1 : 60;
+        w.Host.Step(breakFrames - 1);
+        Assert.NotEqual(state, BoardWorld.State(b));
+        w.Host.Step();
+        Assert.Equal(state, BoardWorld.State(b));
+        if (ending != "kill")
+        {
+            Assert.NotEqual(1f, b.Owner.Position.Y);
+        }
+
+        w.Host.Step(60);
+        Assert.Equal(score + (ending == "shootUp" ? 25 : 10), w.Controller.CurrentScore);
+        if (ending == "kill")
+        {
+            // A popped bubble lingers a second after its points, its look already gone.
+            Assert.False(b.IsDestroyed);
+            w.Host.Step(60);
+        }
+
+        Assert.True(b.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_falling_squirrel_is_released_at_the_start_of_the_fall_a_popped_one_after_its_delay()
+    {
+        var w = World();
+        var falling = w.MakeBubble(301, new Vector3(0, 1, 0));
+        var popping = w.MakeBubble(401, new Vector3(1, 1, 0));
+        popping.dieDelayCount = 2;
+        w.Host.Step();
+
+        w.Controller.StartSequence(falling.drop());
+        Assert.Equal(1, w.Counter.Owner.ChildCount);
+        w.Host.Step();
+        Assert.Equal(0, falling.ShowingPart!.ChildCount);
+
+        w.Controller.StartSequence(popping.kill());
+        w.Host.Step(5);
+        Assert.Equal(1, w.Counter.Owner.ChildCount);
+        w.Host.Step();
+        Assert.Equal(2, w.Counter.Owner.ChildCount);
+        Assert.True(w.Counter.Owner.Children.All(face => face.ActiveSelf));
+    }
+
+    [Fact]
+    public void Popping_a_minus_one_shot_bubble_takes_a_shot_never_below_none()
+    {
+        var w = World();
+        w.Controller.RemainBubbleShoot = 1;
+        var a = w.MakeBubble(203, Vector3.Zero);
+        var b = w.MakeBubble(503, Vector3.One);
+        w.Host.Step();
+        w.Controller.StartSequence(a.kill());
+        w.Controller.StartSequence(b.kill());
+        w.Host.Step();
+        Assert.Equal(0, w.Controller.RemainBubbleShoot);
+    }
+
+    [Fact]
+    public void A_pop_thaws_frozen_neighbours_and_a_fall_does_not()
+    {
+        var w = World();
+        var popped = w.MakeBubble(1, Vector3.Zero);
+        var fallen = w.MakeBubble(1, Vector3.One);
+        var frozenA = w.MakeBubble(204, new Vector3(1, 0, 0));
+        var frozenB = w.MakeBubble(204, new Vector3(2, 0, 0));
+        popped.linkedBubbles.Add(frozenA);
+        frozenA.linkedBubbles.Add(popped);
+        fallen.linkedBubbles.Add(frozenB);
+        frozenB.linkedBubbles.Add(fallen);
+
+        popped.DisconnectBubble(true);
+        fallen.DisconnectBubble(false);
+        w.Host.Step();
+
+        Assert.Empty(frozenA.linkedBubbles);
+        Assert.Empty(frozenB.linkedBubbles);
+        Assert.False(frozenA.isFreezed);
+        Assert.Equal(BubbleAnimations.FrostStateDie, frozenA.Frosty!.GetComponent<Animator>()!.CurrentStateName);
+        Assert.True(frozenB.isFreezed);
+        Assert.False(frozenB.Frosty!.GetComponent<Animator>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_shot_bounces_off_the_left_wall_and_pops_below_the_floor()
+    {
+        var w = World();
+        var shot = w.Fly((2, new Vector3(-1.95f, -3f, 0), new Vector2(-0.1f, 0.01f)))[0];
+        w.Host.Step();
+        Assert.Equal(GameplayController.LeftWall + 0.2125f, shot.Owner.Position.X);
+        Assert.Equal(0.1f, shot.velocity.X);
+
+        var low = w.Fly((2, new Vector3(0, -3.7f, 0), new Vector2(0, -0.2f)))[0];
+        w.Host.Step();
+        Assert.DoesNotContain(low, w.Controller._flyingBubbles);
+        Assert.True(low.markedToKill);
+        Assert.Contains(shot, w.Controller._flyingBubbles);
+    }
+
+    [Fact]
+    public void A_glide_arcs_to_its_end_and_a_short_one_snaps_at_once()
+    {
+        var w = World();
+        var b = w.MakeBubble(1, new Vector3(-1, -3, 0));
+        var destination = new Vector3(1, -3, 0);
+        b.moveTo(destination, 0.3f, new Vector3(0, 2.5f, 0));
+        Assert.True(b.isMoving);
+
+        // The bubble's own start (next frame) clears the flag while the glide goes on.
+        w.Host.Step();
+        Assert.False(b.isMoving);
+        var peak = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            peak = MathF.Max(peak, b.Owner.Position.Y + 3f);
+            w.Host.Step();
+        }
+
+        Assert.InRange(peak, 0.36f, 0.376f);
+        Assert.Equal(destination, b.Owner.Position);
+
+        var near = new Vector3(1.04f, -3f, 0);
+        b.moveTo(near, 0.3f, Vector3.Zero);
+        Assert.Equal(near, b.Owner.Position);
+        Assert.False(b.isMoving);
+    }
+}
