@@ -3,7 +3,7 @@ using Brambolo.Game.Ads;
 using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Board;
 using Brambolo.Game.Presentation;
-using Brambolo.Game.Presentation.Sound;
+using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Gameplay;
@@ -14,8 +14,8 @@ public sealed class GameSceneOptions
     /// <summary>The sprites; null for the game's shared set.</summary>
     public GameSceneSprites? Sprites { get; init; }
 
-    /// <summary>Where the music and effects come from; null for a silent scene.</summary>
-    public SoundBank? Sounds { get; init; }
+    /// <summary>Music and effects from the game's audio holder; off for a silent scene.</summary>
+    public bool Sound { get; init; } = true;
 
     /// <summary>The advert and social objects (the banner takes the bottom of the screen).</summary>
     public bool Ads { get; init; } = true;
@@ -69,15 +69,13 @@ public static partial class GameSceneLayout
     // Children of the camera sit this far in front of it, at the field's depth.
     private const float CameraChildZ = 10f;
 
-    private static readonly Lazy<GameSceneSprites> s_sprites = new(GameSceneSprites.Painted);
-    private static readonly Lazy<SoundBank> s_sounds = new(() => new SoundBank());
+    private static readonly Lazy<GameSceneSprites> s_sprites = new(() => GameSceneSprites.FromArt(GameArt.Shared));
 
     /// <summary>The game's sprite set, painted on first use and shared by every game scene.</summary>
     public static GameSceneSprites SharedSprites => s_sprites.Value;
 
-    /// <summary>Registers "GameScene" with the game's own sprites, sound and adverts.</summary>
-    public static void RegisterScenes(GameRuntime runtime)
-        => RegisterScenes(runtime, new GameSceneOptions { Sounds = s_sounds.Value });
+    /// <summary>Registers "GameScene" with the game's own art, sound and adverts.</summary>
+    public static void RegisterScenes(GameRuntime runtime) => RegisterScenes(runtime, new GameSceneOptions());
 
     public static void RegisterScenes(GameRuntime runtime, GameSceneOptions options)
         => runtime.RegisterScene(SceneName, ctx => Build(ctx, options));
@@ -86,10 +84,14 @@ public static partial class GameSceneLayout
     {
         var runtime = ctx.Runtime;
         var sprites = options.Sprites ?? SharedSprites;
-        AddSound(runtime, options.Sounds);
+        if (options.Sound)
+        {
+            GameAudio.EnsureHolder(runtime);
+        }
+
         if (options.Ads)
         {
-            AdsLayout.AddProcessServices(runtime, DesktopServices.LoadSettings(runtime));
+            AdsLayout.AddProcessServices(runtime, DesktopServices.Settings);
         }
 
         var templates = BubbleTemplates.Build(sprites.Bubbles);
@@ -125,28 +127,6 @@ public static partial class GameSceneLayout
         }
 
         return new GameSceneParts(gc, menus, guide, camera);
-    }
-
-    private static void AddSound(GameRuntime runtime, SoundBank? bank)
-    {
-        var manager = PresentationLayout.CreateBaseManager(runtime);
-        manager.fadeClip = AudioHelper.CreateFadeClip(1f);
-        if (bank == null)
-        {
-            return;
-        }
-
-        manager.menuMusic = bank.Get(SoundBank.MenuMusic);
-        manager.gameMusic = bank.Get(SoundBank.GameMusic);
-        manager.sfxButton = bank.Get(SoundBank.SfxButton);
-        manager.sfxBomb = bank.Get(SoundBank.SfxBomb);
-        manager.sfxSwap = bank.Get(SoundBank.SfxSwap);
-        manager.sfxTouched = bank.Get(SoundBank.SfxTouched);
-        manager.sfxDrop = bank.Get(SoundBank.SfxDrop);
-        manager.sfxReadyGo = bank.Get(SoundBank.SfxReadyGo);
-        manager.sfxThrow = bank.Get(SoundBank.SfxThrow);
-        manager.sfxVictory = bank.Get(SoundBank.SfxVictory);
-        manager.sfxFailed = bank.Get(SoundBank.SfxFailed);
     }
 
     // The woodland backdrop and the two wall poles, tiled up the screen's height.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brambolo.Game.Board;
+using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Gameplay;
@@ -90,6 +91,41 @@ public sealed class GameSceneSprites
     private static readonly Color Fur = Color.FromHex("C26A2E");
     private static readonly Color FurLight = Color.FromHex("F2C48D");
     private static readonly Color Gold = Color.FromHex("FFC21A");
+
+    /// <summary>The game's painted art.</summary>
+    public static GameSceneSprites FromArt(GameArt art) => new()
+    {
+        Bubbles = BubbleArt.From(art),
+        AimDots = art.AimDots,
+        Background = art.GameBackground,
+        WallLeft = art.WallLeft,
+        WallRight = art.WallRight,
+        LauncherBase = art.LauncherBase,
+        WaitingNest = art.WaitingNest,
+        SwapHint = art.SwapHint,
+        ShotsLeftBoard = art.ShotsLeftBoard,
+        SquirrelCounterBoard = art.SquirrelCounterBoard,
+        // The face and the number's slot on the painted board (280 × 108 pixels at 200 a unit).
+        CounterFaceOffset = new Vector2((54f - 140f) / GameArt.PixelsPerUnit, (54f - 52f) / GameArt.PixelsPerUnit),
+        CounterTextOffset = new Vector2((174f - 140f) / GameArt.PixelsPerUnit, (54f - 52f) / GameArt.PixelsPerUnit),
+        SquirrelFace = art.SquirrelFace,
+        PlayerParts = [.. art.PlayerSquirrelParts.Select(p => new SpritePiece(p.Sprite, p.LocalPosition, p.SortOffset))],
+        HudTopBar = art.HudTopBar,
+        HudEndlessBackground = art.HudEndlessBackground,
+        HudSplitBar = art.HudSplitBar,
+        ScoreBoard = art.ScoreBoard,
+        StarBarBackground = art.StarBarBackground,
+        StarBarFill = art.StarBarFill,
+        LongStarBarFill = art.LongStarBarFill,
+        StarMarkerLit = art.StarMarker(true),
+        StarMarkerUnlit = art.StarMarker(false),
+        PauseButton = art.PauseButton(false),
+        PauseButtonPressed = art.PauseButton(true),
+        Panel = art.PanelWood,
+        Button = art.Button(ButtonColour.Green, ButtonState.Normal),
+        ButtonPressed = art.Button(ButtonColour.Green, ButtonState.Pressed),
+        Dimmer = art.Dimmer,
+    };
 
     /// <summary>The stand-in set: plain shapes in the woodland colours, at the sizes the layout expects.</summary>
     public static GameSceneSprites Painted()
@@ -195,7 +231,7 @@ public sealed class GameSceneSprites
             ShotsLeftBoard = shots,
             SquirrelCounterBoard = counter,
             CounterFaceOffset = new Vector2(-0.43f, 0.01f),
-            CounterTextOffset = new Vector2(0.17f, -0.01f),
+            CounterTextOffset = new Vector2(0.17f, 0.01f),
             SquirrelFace = face,
             PlayerParts =
             [

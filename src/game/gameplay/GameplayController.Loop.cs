@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Board;
 using Brambolo.Game.Data;
+using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 using Utilities;
@@ -56,6 +57,8 @@ public sealed partial class GameplayController
             }
 
             PlaceStarMarkers();
+            LevelSelectController.NewUnlockedLevel = -1;
+            LevelSelectController.needUpdateMoveSquirrelIcon = false;
         }
         else
         {

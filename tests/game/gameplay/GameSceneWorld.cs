@@ -4,6 +4,7 @@ using System.Text;
 using Brambolo.Game.Board;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
+using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
 using Brambolo.Game.Tests.Ads;
 using Brambolo.Runtime;
@@ -45,7 +46,7 @@ internal sealed class GameSceneWorld : IDisposable
         GlobalData.SetCurrentLevel(level);
 
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = Log, Resources = Resources, DataDirectory = DataDirectory });
-        Host.Register(GameSceneLayout.SceneName, ctx => Parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value }));
+        Host.Register(GameSceneLayout.SceneName, ctx => Parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false }));
         Host.Load(GameSceneLayout.SceneName);
     }
 
@@ -126,6 +127,8 @@ internal sealed class GameSceneWorld : IDisposable
         SquirrelCounterController.instance = null;
         LittleSquirrelController.publicList.Clear();
         SafeArea.IsSafeAreaApplied = false;
+        LevelSelectController.NewUnlockedLevel = -1;
+        LevelSelectController.needUpdateMoveSquirrelIcon = false;
         AdsFixture.ResetStatics();
     }
 
