@@ -52,6 +52,12 @@ public sealed class ArrowController : Behaviour
     /// <summary>World y at which the main line reached the wall.</summary>
     public float bounceY;
 
+    /// <summary>
+    /// How far past a wall limit a bounce dot may lie and still count as on it: the first bounce dot is
+    /// placed right on the limit, and going through the transforms must not push it over.
+    /// </summary>
+    public const float WALL_TOLERANCE = 1e-4f;
+
     private static float HalfCell => Bubble.BUBBLE_RADIUS / 2f;
 
     protected override void Start()
@@ -160,7 +166,7 @@ public sealed class ArrowController : Behaviour
             var dot = extenderParts[i];
             var p = dot.Position;
             touched = touched || MeetsBubble(p);
-            var beyondWall = p.X < GameplayController.LeftWall + HalfCell || p.X > GameplayController.RightWall - HalfCell;
+            var beyondWall = p.X < GameplayController.LeftWall + HalfCell - WALL_TOLERANCE || p.X > GameplayController.RightWall - HalfCell + WALL_TOLERANCE;
             dot.SetActive(!touched && !beyondWall);
         }
 

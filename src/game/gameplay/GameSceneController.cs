@@ -39,6 +39,7 @@ public sealed class GameSceneController : Behaviour
         {
             Log.Info("...pause");
             gc.gamePaused = true;
+            gc.CancelAim();
             PauseMenu?.SetActive(true);
             if (PauseButton != null)
             {

@@ -10,6 +10,9 @@ public static partial class GameSceneLayout
     public const int HudOrder = 100;
     public const int PauseMenuOrder = 500;
 
+    /// <summary>The top bar's height in interface units, its hanging leaves included.</summary>
+    public const float TopBarHeight = 80f;
+
     private static readonly Color Cream = Color.FromHex("FFF3D6");
     private static readonly Color Ink = Color.FromHex("3E2210");
     private static readonly Color Gold = Color.FromHex("FFD54A");
@@ -95,33 +98,35 @@ public static partial class GameSceneLayout
         safe.AddComponent<RectTransform>().SetStretch();
         safe.AddComponent<SafeArea>();
 
+        // The field's ceiling row rests 100 units below the top of the screen, so the bar (its plank
+        // and the leaves hanging from it) ends just above that row's bubbles.
         var top = new Vector2(0.5f, 1f);
-        Image(ctx, "TopBar", safe, sprites.HudTopBar, top, Vector2.Zero, new Vector2(480f, 106f), top);
-        var endlessBg = Image(ctx, "HUDBGEndless", safe, sprites.HudEndlessBackground, top, new Vector2(0f, -4f), new Vector2(470f, 80f), top);
+        Image(ctx, "TopBar", safe, sprites.HudTopBar, top, Vector2.Zero, new Vector2(480f, TopBarHeight), top);
+        var endlessBg = Image(ctx, "HUDBGEndless", safe, sprites.HudEndlessBackground, top, new Vector2(0f, -3f), new Vector2(470f, 58f), top);
         endlessBg.Owner.SetActive(false);
-        var split = Image(ctx, "SplitBar", safe, sprites.HudSplitBar, top, new Vector2(-20f, -8f), new Vector2(8f, 60f), top);
+        var split = Image(ctx, "SplitBar", safe, sprites.HudSplitBar, top, new Vector2(-20f, -6f), new Vector2(6f, 50f), top);
         split.Owner.SetActive(false);
 
         var topLeft = new Vector2(0f, 1f);
-        Text(ctx, "LevelCaption", safe, "LEVEL", 17f, Cream, topLeft, new Vector2(14f, -10f), new Vector2(110f, 20f), topLeft, TextAnchor.MiddleLeft);
-        var level = Text(ctx, "txtLevel", safe, "1", 40f, Color.White, topLeft, new Vector2(14f, -28f), new Vector2(120f, 46f), topLeft, TextAnchor.MiddleLeft);
+        Text(ctx, "LevelCaption", safe, "LEVEL", 15f, Cream, topLeft, new Vector2(12f, -5f), new Vector2(90f, 18f), topLeft, TextAnchor.MiddleLeft);
+        var level = Text(ctx, "txtLevel", safe, "1", 34f, Color.White, topLeft, new Vector2(12f, -21f), new Vector2(100f, 38f), topLeft, TextAnchor.MiddleLeft);
 
-        var scoreBoard = Image(ctx, "ScoreBoard", safe, sprites.ScoreBoard, top, new Vector2(-5f, -9f), new Vector2(200f, 42f), top);
-        Text(ctx, "ScoreCaption", scoreBoard.Owner, "SCORE", 14f, Cream.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 30f), new Vector2(0f, 0.5f), TextAnchor.MiddleLeft);
-        var score = Text(ctx, "txtScore", scoreBoard.Owner, "0", 32f, Gold, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(130f, 40f), new Vector2(1f, 0.5f), TextAnchor.MiddleRight);
+        var scoreBoard = Image(ctx, "ScoreBoard", safe, sprites.ScoreBoard, top, new Vector2(-2f, -5f), new Vector2(200f, 34f), top);
+        Text(ctx, "ScoreCaption", scoreBoard.Owner, "SCORE", 13f, Cream.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 26f), new Vector2(0f, 0.5f), TextAnchor.MiddleLeft);
+        var score = Text(ctx, "txtScore", scoreBoard.Owner, "0", 28f, Gold, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(130f, 34f), new Vector2(1f, 0.5f), TextAnchor.MiddleRight);
 
-        var starBar = Image(ctx, "StarBar", safe, sprites.StarBarBackground, top, new Vector2(30f, -56f), new Vector2(290f, 24f), top);
-        var realBar = Image(ctx, "StarRealBar", starBar.Owner, sprites.StarBarFill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameplayController.STAR_BAR_SPAN, 14f), new Vector2(0.5f, 0.5f));
+        var starBar = Image(ctx, "StarBar", safe, sprites.StarBarBackground, top, new Vector2(6f, -42f), new Vector2(290f, 20f), top);
+        var realBar = Image(ctx, "StarRealBar", starBar.Owner, sprites.StarBarFill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameplayController.STAR_BAR_SPAN, 12f), new Vector2(0.5f, 0.5f));
         realBar.Type = ImageType.FilledHorizontal;
         realBar.FillAmount = 0f;
         var flags = new RectTransform[3];
         for (var i = 0; i < 3; i++)
         {
-            var marker = Image(ctx, "StarTarget" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), realBar.Owner, sprites.StarMarkerUnlit, new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(30f, 30f), new Vector2(0.5f, 0.5f));
+            var marker = Image(ctx, "StarTarget" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), realBar.Owner, sprites.StarMarkerUnlit, new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
             flags[i] = marker.Owner.GetComponent<RectTransform>()!;
         }
 
-        var pause = Image(ctx, "PauseButton", safe, sprites.PauseButton, new Vector2(1f, 1f), new Vector2(-6f, -12f), new Vector2(52f, 54f), new Vector2(1f, 1f));
+        var pause = Image(ctx, "PauseButton", safe, sprites.PauseButton, new Vector2(1f, 1f), new Vector2(-8f, -7f), new Vector2(46f, 48f), new Vector2(1f, 1f));
         pause.RaycastTarget = true;
         var pauseButton = pause.Owner.AddComponent<UIButton>();
         pauseButton.PressedSprite = sprites.PauseButtonPressed;

@@ -242,6 +242,17 @@ public sealed partial class GameplayController
         _usingArrow = false;
     }
 
+    /// <summary>
+    /// Drops an aim under way and hides the guide: a pause begun mid-aim must not let the release that
+    /// later closes the pause menu count as a shot.
+    /// </summary>
+    public void CancelAim()
+    {
+        _usingArrow = false;
+        _displayingArrow = false;
+        _shootArrow?.Owner.SetActive(false);
+    }
+
     /// <summary>Launches the loaded bubble towards <paramref name="pos"/> at 1 / <see cref="_FlyingSpeedDiv"/> world units per frame.</summary>
     public void ShootBubble(Vector3 pos)
     {

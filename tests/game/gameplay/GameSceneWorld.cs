@@ -32,7 +32,7 @@ internal sealed class GameSceneWorld : IDisposable
     /// down (tokens by column from the left: a bubble code or "."). Levels 1 to 45 have
     /// <paramref name="shots"/> shots, stars at 500, 800 and 1000 and <paramref name="squirrels"/> to free.
     /// </summary>
-    public GameSceneWorld(string[] field, int level = 1, int shots = 10, int squirrels = 1, ulong seed = 1)
+    public GameSceneWorld(string[] field, int level = 1, int shots = 10, int squirrels = 1, ulong seed = 1, GlobalData.GameMode mode = GlobalData.GameMode.PUZZLE_MODE, Action<GameSceneParts>? configure = null)
     {
         ResetStatics();
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-gameplay-").FullName;
@@ -42,11 +42,15 @@ internal sealed class GameSceneWorld : IDisposable
         GameContext.Log = Log;
         GameContext.Resources = Resources;
         GameContext.DataDirectory = DataDirectory;
-        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
+        GlobalData.gameMode = mode;
         GlobalData.SetCurrentLevel(level);
 
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = Log, Resources = Resources, DataDirectory = DataDirectory });
-        Host.Register(GameSceneLayout.SceneName, ctx => Parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false }));
+        Host.Register(GameSceneLayout.SceneName, ctx =>
+        {
+            Parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false });
+            configure?.Invoke(Parts);
+        });
         Host.Load(GameSceneLayout.SceneName);
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
 using Brambolo.Runtime;
 
@@ -70,6 +72,24 @@ public class LoopTests
         Assert.Equal(0f, camera.Position.Y, 4);
     }
 
+    [Theory]
+    [InlineData(13, 2)]
+    [InlineData(5, 0)]
+    public void A_continued_endless_game_waits_for_the_dialog_with_its_colours_caught_up_once(int level, int steps)
+    {
+        using var w = new GameSceneWorld(Row, level: level, mode: GlobalData.GameMode.ENDLESS_MODE, configure: p => p.Controller.ModeEndlessPrefab = CountingBoard.Template());
+        ProgressKeys.WasEndlessModeContinueDialog.Write(1);
+        w.Host.Step(120);
+        var board = (CountingBoard)w.Controller._bubbleBoard!;
+        Assert.Equal(steps, board.ColourSteps);
+        Assert.False(w.Controller.allLoadingDone);
+        Assert.False(w.Controller.BubbleRemainBoard!.ActiveSelf);
+
+        w.Controller.BeginOpening();
+        Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 120));
+        Assert.Equal(steps, board.ColourSteps);
+    }
+
     [Fact]
     public void The_back_key_pauses_only_once_play_runs_freezes_the_shots_and_pressed_again_resumes()
     {
@@ -95,6 +115,26 @@ public class LoopTests
         Assert.True(menus.PauseButton.Enabled);
         w.Host.Step();
         Assert.NotEqual(at, shot.Owner.Position);
+    }
+
+    [Fact]
+    public void An_aim_begun_before_a_pause_is_dropped_so_the_click_on_resume_shoots_nothing()
+    {
+        using var w = new GameSceneWorld(Row);
+        w.Play();
+        var loaded = w.Loaded;
+        var aim = w.LoadedSlot + new Vector3(0.3f, 4f, 0f);
+        w.Press(aim);
+        w.Host.Key(Key.Escape).Step();
+        w.Release(aim);
+        Assert.False(w.Parts.Guide.Owner.ActiveSelf);
+
+        var resume = w.Runtime.Find("ResumeButton")!.GetComponent<RectTransform>()!;
+        w.Host.Tap(w.Host.ScreenOf(resume));
+        Assert.False(w.Controller.gamePaused);
+        w.Host.Step(5);
+        Assert.Empty(w.Controller._flyingBubbles);
+        Assert.Same(loaded, w.Loaded);
     }
 
     [Fact]
@@ -126,5 +166,26 @@ public class LoopTests
 
         w.Host.StepSeconds(1.1);
         Assert.Equal(0, root.ChildCount);
+    }
+
+    /// <summary>An endless board stand-in: built at once, no colours to deal, counting its colour steps.</summary>
+    private sealed class CountingBoard : IBubbleBoard
+    {
+        public int ColourSteps;
+
+        public static SceneObject Template()
+        {
+            var t = SceneObject.CreateTemplate("CountingBoard");
+            t.AddComponent<CountingBoard>();
+            return t;
+        }
+
+        public override bool isDoneLoading() => true;
+
+        public override MapData getMapData() => new();
+
+        public override int GetRandomColor() => -1;
+
+        public override void increaseBubbleType() => ColourSteps++;
     }
 }
