@@ -153,6 +153,21 @@ public class LoopTests
     }
 
     [Fact]
+    public void Once_the_last_shot_has_landed_without_clearing_the_field_the_game_is_lost()
+    {
+        using var w = new GameSceneWorld(Row, shots: 2);
+        w.Play();
+        w.Shoot(w.LoadedSlot + new Vector3(0f, 3f, 0f));
+        Assert.True(w.Host.StepUntil(() => w.Controller._loadedBubble is { isMoving: false }, 120));
+        Assert.True(w.Controller.HasAnyChance());
+        w.Shoot(w.LoadedSlot + new Vector3(-0.5f, 3f, 0f));
+        Assert.True(w.Host.StepUntil(() => w.Controller.gameEnded, 120));
+        Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
+        Assert.False(w.Controller.HasAnyChance());
+        Assert.Equal("0", w.Remain);
+    }
+
+    [Fact]
     public void Popping_minus_one_shot_bubbles_takes_shots_away_never_below_none_each_with_a_rising_text()
     {
         using var w = new GameSceneWorld(["103 103 . . . . . . . ."], shots: 4);
