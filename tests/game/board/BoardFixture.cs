@@ -49,7 +49,12 @@ internal sealed class BoardWorld
 
     public GameplayController Controller { get; private set; } = null!;
 
-    public BubbleBoard Board { get; private set; } = null!;
+    /// <summary>The board of either kind; <see cref="Board"/> and <see cref="Endless"/> name the one built.</summary>
+    public BubbleFieldBoard Field { get; private set; } = null!;
+
+    public BubbleBoard Board => (BubbleBoard)Field;
+
+    public BubbleBoardEndless Endless => (BubbleBoardEndless)Field;
 
     public SquirrelCounterController Counter { get; private set; } = null!;
 
@@ -92,7 +97,7 @@ internal sealed class BoardWorld
         GameContext.Resources = new MemoryTextResources().Add("MapData/config_level_data_1", LayoutFile(startWithLeft, rows));
         SoundEffects.Played = world.Sounds.Add;
         beforeInit?.Invoke();
-        host.Register("Board", ctx => world.Build(ctx, requiredSquirrel)).Load("Board");
+        host.Register("Board", ctx => world.Build(ctx, world.Templates.PuzzleBoardPrefab, requiredSquirrel)).Load("Board");
         host.Step();
         if (world.Board.mapData!.isStartWithLeft != startWithLeft)
         {
@@ -105,6 +110,41 @@ internal sealed class BoardWorld
             host.Step();
         }
 
+        return world;
+    }
+
+    /// <summary>
+    /// An endless game: the board loads its ten rows one a frame (stepped here until it reports done,
+    /// unless <paramref name="load"/> is off) and, when <paramref name="start"/> is set, the game is
+    /// marked started but not stepped further.
+    /// </summary>
+    public static BoardWorld CreateEndless(ulong seed = 1, bool start = true, bool load = true, bool buildDrawList = true)
+    {
+        ResetStatics();
+        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
+        var log = new MemoryLogSink();
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = seed,
+            RethrowExceptions = true,
+            Log = log,
+            BuildDrawList = buildDrawList,
+        });
+        var world = new BoardWorld(host, BubbleTemplates.Build(Art), log);
+        GameContext.Log = world.Log;
+        SoundEffects.Played = world.Sounds.Add;
+        host.Register("Board", ctx =>
+        {
+            world.Build(ctx, world.Templates.EndlessBoardPrefab, -1);
+            world.Controller.RemainBubbleShoot = -1;
+            world.Controller.EndlessTargetScore = GlobalData.ENDLESS_TARGET_EACHLEVEL;
+        }).Load("Board");
+        if (load && !host.StepUntil(() => world.Field.isDoneLoading(), 60))
+        {
+            throw new InvalidOperationException("the endless board did not finish loading");
+        }
+
+        world.Controller.gameStarted = start;
         return world;
     }
 
@@ -132,7 +172,7 @@ internal sealed class BoardWorld
         return text.ToString();
     }
 
-    private void Build(SceneContext ctx, int requiredSquirrel)
+    private void Build(SceneContext ctx, SceneObject boardPrefab, int requiredSquirrel)
     {
         var cam = ctx.Create("Main Camera");
         cam.LocalPosition = new Vector3(0, 0, -10);
@@ -153,10 +193,10 @@ internal sealed class BoardWorld
         // Something waits in the launcher, so the board does not call the game lost.
         Controller._waitingBubble = MakeBubble(1, new Vector3(0, -3.5f, 0));
 
-        var boardObj = Runtime.Instantiate(Templates.PuzzleBoardPrefab);
-        Board = boardObj.GetComponent<BubbleBoard>()!;
-        Controller._bubbleBoard = Board;
-        Board.InitBubbleBoard();
+        var boardObj = Runtime.Instantiate(boardPrefab);
+        Field = boardObj.GetComponent<BubbleFieldBoard>()!;
+        Controller._bubbleBoard = Field;
+        Field.InitBubbleBoard();
     }
 
     public Bubble MakeBubble(int code, Vector3 position)
@@ -167,16 +207,16 @@ internal sealed class BoardWorld
         return b;
     }
 
-    public Bubble At(int x, int y) => Board.GetBubbleAtGrid(x, y) ?? throw new InvalidOperationException($"no bubble at ({x}, {y})");
+    public Bubble At(int x, int y) => Field.GetBubbleAtGrid(x, y) ?? throw new InvalidOperationException($"no bubble at ({x}, {y})");
 
-    public Vector3 CellWorld(int x, int y) => Board.Owner.Position + Board.GetCellLocalPosition(x, y) with { Z = 0 };
+    public Vector3 CellWorld(int x, int y) => Field.Owner.Position + Field.GetCellLocalPosition(x, y) with { Z = 0 };
 
     /// <summary>A shot of that code that joins the field right on cell (x, y), moving straight up.</summary>
     public Bubble Land(int code, int x, int y)
     {
         var b = MakeBubble(code, CellWorld(x, y));
         b.velocity = new Vector2(0, 1f / 7f);
-        Board.AddFlyingBubble(b);
+        Field.AddFlyingBubble(b);
         return b;
     }
 
