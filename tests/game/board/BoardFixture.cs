@@ -10,8 +10,8 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Tests.Board;
 
 /// <summary>
-/// Stands in for the parts of the game loop the board relies on: it moves the shots one step per frame
-/// and starts the queued pop and drop sequences.
+/// Stands in for the parts of the game loop the board relies on: while the game runs it moves the shots
+/// one step per frame, and it always starts the queued pop and drop sequences.
 /// </summary>
 internal sealed class LoopStandIn : Behaviour
 {
@@ -20,9 +20,12 @@ internal sealed class LoopStandIn : Behaviour
     protected override void Update()
     {
         var gc = Controller!;
-        foreach (var b in gc._flyingBubbles.ToArray())
+        if (gc.gameStarted && !gc.gameEnded && !gc.gamePaused)
         {
-            b.UpdateMove();
+            foreach (var b in gc._flyingBubbles.ToArray())
+            {
+                b.UpdateMove();
+            }
         }
 
         gc.ExecuteBubbleLists();
@@ -239,7 +242,8 @@ internal sealed class BoardWorld
         return made;
     }
 
-    private int Boundary(Vector3 p, Bubble b)
+    /// <summary>The launcher's boundary callback: walls, top and floor, the floor taking the shot out of the flying list.</summary>
+    public int Boundary(Vector3 p, Bubble b)
     {
         var h = Bubble.BUBBLE_RADIUS / 2f;
         if (p.Y > GameplayController.TopWall - h)

@@ -159,6 +159,18 @@ public class EndlessBoardTests
         Assert.Equal(w.Endless.lowestBubblePos, w.Controller.LowestBubblePos);
     }
 
+    [Fact]
+    public void A_creeping_field_allocates_nothing_per_frame()
+    {
+        var w = BoardWorld.CreateEndless(buildDrawList: false);
+        PlaceLowestRowAt(w, 0.5f);
+        w.Host.Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0.5f - (150 * 0.001f), BoardY(w), 3);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
