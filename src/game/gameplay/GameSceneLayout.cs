@@ -109,6 +109,7 @@ public static partial class GameSceneLayout
         var gc = gcObject.AddComponent<GameplayController>();
         gc.BubblePrefab = templates.BubblePrefab;
         gc.ModePuzzlePrefab = templates.PuzzleBoardPrefab;
+        gc.ModeEndlessPrefab = templates.EndlessBoardPrefab;
         hud.WireInto(gc);
 
         BuildBackdrop(ctx, cameraObject, sprites);
