@@ -46,6 +46,8 @@ internal static class HomeSceneBuilder
         home.LoadingBar.FillAmount = 0f;
 
         var menu = Stretch(runtime, "UIs", canvas);
+        // The menu keeps clear of a notch or rounded corners.
+        menu.AddComponent<Presentation.SafeArea>();
         WideButton(runtime, "MapButton", menu, MenuWidgets.Centre, new Vector2(0f, 10f), new Vector2(290f, 84f), art.ButtonGreen, "Play", art.IconPlay, home.GotoLevelScene);
         WideButton(runtime, "EndlessButton", menu, MenuWidgets.Centre, new Vector2(0f, -86f), new Vector2(290f, 84f), art.ButtonOrange, "Endless", art.IconEndless, home.StartEndlessMode);
         (Sprite Icon, Action OnClick, string Name)[] small =

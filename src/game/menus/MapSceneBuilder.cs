@@ -435,7 +435,10 @@ internal static class MapSceneBuilder
 
     private static void BuildHud(GameRuntime runtime, MenuSprites art, LevelSelectController controller)
     {
-        var hud = ScreenCanvas(runtime, "Hud", 20);
+        var canvas = ScreenCanvas(runtime, "Hud", 20);
+        // The star counter keeps clear of a notch or rounded corners.
+        var hud = Stretch(runtime, "SafePanel", canvas);
+        hud.AddComponent<Presentation.SafeArea>();
         var pill = Node(runtime, "StarCounter", hud, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(210f, 54f));
         Image(pill, art.Panel, type: ImageType.Sliced);
         Image(Node(runtime, "Star", pill, new Vector2(0f, 0.5f), new Vector2(32f, 1f), new Vector2(34f, 34f)), art.StarLit);
