@@ -322,6 +322,44 @@ internal sealed class FieldModel
         }
     }
 
+    /// <summary>The field as text, the ceiling row first, a shifted row indented: letters for colours (capitals with a squirrel), * frozen, - minus one shot, ~ changing, T thunder, P plasma, @ anchor, # iron, o inert, W wild, B bomb.</summary>
+    public string Render()
+    {
+        var text = new System.Text.StringBuilder();
+        for (var r = 0; r <= DeepestRow(); r++)
+        {
+            var y = -r;
+            text.Append(Unshifted(y) ? "" : " ");
+            for (var x = 0; x <= (Unshifted(y) ? 10 : 9); x++)
+            {
+                var i = Index(x, y);
+                var k = Kind[i];
+                var f = Flags[i];
+                var c = k switch
+                {
+                    0 => '.',
+                    >= 1 and <= 10 when (f & CellFlags.Frozen) != 0 => '*',
+                    >= 1 and <= 10 when (f & CellFlags.MinusShot) != 0 => '-',
+                    >= 1 and <= 10 when (f & CellFlags.Changing) != 0 => '~',
+                    >= 1 and <= 10 when (f & CellFlags.Squirrel) != 0 => (char)('A' + k - 1),
+                    >= 1 and <= 10 => (char)('a' + k - 1),
+                    Thunder => 'T',
+                    Plasma => 'P',
+                    Anchor => '@',
+                    Iron => '#',
+                    Wild => 'W',
+                    Bomb => 'B',
+                    _ => 'o',
+                };
+                text.Append(c).Append(' ');
+            }
+
+            text.Append('\n');
+        }
+
+        return text.ToString();
+    }
+
     private void Grow(int rows)
     {
         var size = rows * Width;

@@ -17,6 +17,7 @@ internal sealed class PlayPool : IDisposable
     private readonly BlockingCollection<Job> _jobs = [];
     private readonly List<Thread> _threads = [];
     private readonly List<Exception> _startFailures = [];
+    private readonly string _records = Directory.CreateTempSubdirectory("brambolo-solver-").FullName;
 
     public PlayPool(int workers)
     {
@@ -24,7 +25,8 @@ internal sealed class PlayPool : IDisposable
         using var ready = new CountdownEvent(Workers);
         for (var i = 0; i < Workers; i++)
         {
-            var thread = new Thread(() => Work(ready)) { IsBackground = true, Name = "solver " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            var records = Path.Combine(_records, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var thread = new Thread(() => Work(ready, records)) { IsBackground = true, Name = "solver " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) };
             _threads.Add(thread);
             thread.Start();
         }
@@ -71,18 +73,31 @@ internal sealed class PlayPool : IDisposable
         }
 
         _jobs.Dispose();
+        try
+        {
+            Directory.Delete(_records, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder of records left in the temporary folder is harmless.
+        }
     }
 
-    private void Work(CountdownEvent ready)
+    // The one lookup by name: the worker's copy of an entry point of this tool, as a framework delegate.
+    private static T Entry<T>(Type wire, string name)
+        where T : Delegate
+        => wire.GetMethod(name, BindingFlags.Public | BindingFlags.Static)!.CreateDelegate<T>();
+
+    private void Work(CountdownEvent ready, string records)
     {
         Func<string, string> play;
         try
         {
-            var context = new GameContext();
-            var tool = context.LoadFromAssemblyPath(typeof(PlayPool).Assembly.Location);
-            var entry = tool.GetType(typeof(PlayWire).FullName!, throwOnError: true)!
-                .GetMethod(nameof(PlayWire.Serve), BindingFlags.Public | BindingFlags.Static)!;
-            play = entry.CreateDelegate<Func<string, string>>();
+            var context = new WorkerContext();
+            var wire = context.LoadFromAssemblyPath(typeof(PlayPool).Assembly.Location).GetType(typeof(PlayWire).FullName!, throwOnError: true)!;
+            Directory.CreateDirectory(records);
+            Entry<Action<string>>(wire, nameof(PlayWire.Configure))(records);
+            play = Entry<Func<string, string>>(wire, nameof(PlayWire.Serve));
         }
         catch (Exception e)
         {
@@ -118,7 +133,7 @@ internal sealed class PlayPool : IDisposable
     /// A load context holding its own copies of the game's assemblies and this tool (and what they
     /// bring beside them, such as the physics library); the framework comes from the default context.
     /// </summary>
-    private sealed class GameContext() : AssemblyLoadContext("solver worker", isCollectible: false)
+    private sealed class WorkerContext() : AssemblyLoadContext("solver worker", isCollectible: false)
     {
         protected override Assembly? Load(AssemblyName name)
         {

@@ -32,6 +32,9 @@ public static class PlayWire
         };
     }
 
+    /// <summary>The worker's side, once before its first game: the folder its games keep their saved records in.</summary>
+    public static void Configure(string dataDirectory) => SceneTable.DataDirectory = dataDirectory;
+
     /// <summary>The worker's side: plays the requested game in this load context and answers with its result.</summary>
     public static string Serve(string request) => Line(SolverPlay.Play(Spec(request)));
 }

@@ -19,11 +19,14 @@ internal readonly record struct Decision(bool Swap, Vector3 Aim, int Shot, Landi
 /// </summary>
 internal sealed class Player
 {
-    /// <summary>Degrees between two tried angles.</summary>
-    public const float AngleStep = 0.5f;
+    /// <summary>Degrees between two tried angles; twice as fine where the landing changes.</summary>
+    public const float CoarseStep = 1f;
+
+    /// <summary>The step with which the aiming range is found.</summary>
+    private const float AngleStep = 0.5f;
 
     /// <summary>How many of the best first shots are looked at one shot deeper.</summary>
-    public const int Deeper = 6;
+    public const int Deeper = 4;
 
     private readonly Rules _rules;
     private readonly Assess _assess;
@@ -31,6 +34,8 @@ internal sealed class Player
     private readonly Dictionary<int, Candidate> _byCell = [];
     private readonly List<Candidate> _candidates = [];
     private readonly Dictionary<int, Candidate> _byCellDeep = [];
+    private readonly List<Aimed> _fan = [];
+    private readonly Dictionary<int, (int First, int Last)> _best = [];
     private readonly FieldModel _scratch;
     private readonly FieldModel _scratchDeep;
     private double _pressure;
@@ -112,18 +117,19 @@ internal sealed class Player
     private const double ShotValue = 100;
     private const double NoiseShots = 0.2;
 
-    /// <summary>The immediate worth of a shot's outcome.</summary>
-    private double Reward(in Outcome o, int comboBefore)
+    /// <summary>The immediate worth of a shot's outcome, the shot taken from <paramref name="shotsLeft"/>.</summary>
+    private double Reward(in Outcome o, int comboBefore, int shotsLeft)
     {
         if (o.Won)
         {
-            // Winning now beats everything; sooner is better, and so is a fuller score.
-            return 1e6 + o.Points;
+            // Winning beats everything; sooner is better (every shot left is a bonus), and so is a fuller score.
+            var left = Math.Max(0, shotsLeft - 1 - o.MinusShots);
+            return 1e6 + (ShotValue * left) + (0.02 * (o.Points + _rules.Bonus(left)));
         }
 
         var pressure = _pressure;
         var r = (3 * ShotValue * o.Squirrels) + (0.05 * ShotValue * o.Removed) - (ShotValue * o.MinusShots);
-        r += (1 - pressure) * 0.02 * o.Points;
+        r += (1 - pressure) * 0.01 * o.Points;
         if (o.ComboBroken)
         {
             r -= (1 - pressure) * 4 * comboBefore;
@@ -133,7 +139,9 @@ internal sealed class Player
     }
 
     /// <summary>How the field stands: the squirrels still to free, in shots.</summary>
-    private double Potential(FieldModel m, int need) => -ShotValue * _assess.SquirrelCost(m, need);
+    private double Potential(FieldModel m, int need) => -ShotValue * (_assess.SquirrelCost(m, need) + (ClutterShots * m.Count));
+
+    private const double ClutterShots = 0.3;
 
     // 0 while shots are plenty, rising to 1 when they barely cover what the squirrels still cost:
     // then points and combos stop mattering.
@@ -162,58 +170,58 @@ internal sealed class Player
 
     /// <summary>
     /// Every distinct landing of a shot of kind <paramref name="shot"/> over the fan of angles, each
-    /// valued once, with the angle in the middle of the run of angles that land there.
+    /// valued once. The fan is a degree apart, filled in to half a degree wherever two neighbouring
+    /// angles land on different cells (one level deeper the degree fan alone), and each landing is
+    /// shot at from the middle of the longest run of angles that reach it, its safest aim.
     /// </summary>
     private void Collect(TableState s, FieldModel field, int shot, bool swap, int combo, Dictionary<int, Candidate> into, bool keepModels = true, double standing = double.NaN)
     {
         into.Clear();
+        _fan.Clear();
         var (from, to) = AngleRange(s);
-        var step = keepModels ? AngleStep : 2 * AngleStep;
-        var runs = new Dictionary<int, (float First, float Last)>();
-        for (var angle = from; angle <= to; angle += step)
+        for (var angle = from; angle <= to; angle += CoarseStep)
         {
-            var aim = AimPoint(s, angle);
-            var v = Flight.Velocity(s.Slot, aim, s.SpeedDiv);
-            var landing = Flight.Predict(field, s.Slot, v);
-            if (!landing.Valid)
-            {
-                continue;
-            }
+            _fan.Add(Sample(s, field, angle));
+        }
 
-            var key = (landing.Y * 64) + landing.X + 8;
-            if (runs.TryGetValue(key, out var run))
+        if (keepModels)
+        {
+            for (var i = _fan.Count - 2; i >= 0; i--)
             {
-                runs[key] = (run.First, angle);
-            }
-            else
-            {
-                runs[key] = (angle, angle);
+                if (_fan[i].Key != _fan[i + 1].Key)
+                {
+                    _fan.Insert(i + 1, Sample(s, field, (_fan[i].Angle + _fan[i + 1].Angle) / 2f));
+                }
             }
         }
 
-        foreach (var (key, run) in runs)
+        _best.Clear();
+        for (var i = 0; i < _fan.Count;)
         {
-            var angle = (run.First + run.Last) / 2f;
-            var aim = AimPoint(s, angle);
-            var v = Flight.Velocity(s.Slot, aim, s.SpeedDiv);
-            var landing = Flight.Predict(field, s.Slot, v);
-            if (!landing.Valid || (landing.Y * 64) + landing.X + 8 != key)
+            var j = i;
+            while (j + 1 < _fan.Count && _fan[j + 1].Key == _fan[i].Key)
             {
-                // The middle of a run that is not contiguous landed elsewhere: keep its first angle.
-                angle = run.First;
-                aim = AimPoint(s, angle);
-                v = Flight.Velocity(s.Slot, aim, s.SpeedDiv);
-                landing = Flight.Predict(field, s.Slot, v);
-                if (!landing.Valid)
-                {
-                    continue;
-                }
+                j++;
             }
 
+            var key = _fan[i].Key;
+            if (_fan[i].Landing.Valid && (!_best.TryGetValue(key, out var run) || j - i > run.Last - run.First))
+            {
+                _best[key] = (i, j);
+            }
+
+            i = j + 1;
+        }
+
+        foreach (var (key, run) in _best)
+        {
+            var pick = _fan[(run.First + run.Last) / 2];
+            var aim = pick.Aim;
+            var landing = pick.Landing;
             var model = keepModels ? field.Clone() : Scratch(field, deep: !keepModels);
             var c = combo;
             var outcome = _rules.Apply(model, landing.X, landing.Y, shot, ref c, s.SquirrelsToWin);
-            var reward = Reward(outcome, combo);
+            var reward = Reward(outcome, combo, s.ShotsLeft);
             if (!outcome.Won)
             {
                 Settle(model);
@@ -301,6 +309,15 @@ internal sealed class Player
         enter = MathF.Max(enter, MathF.Min(t1, t2));
         leave = MathF.Min(leave, MathF.Max(t1, t2));
     }
+
+    private Aimed Sample(TableState s, FieldModel field, float angle)
+    {
+        var aim = AimPoint(s, angle);
+        var landing = Flight.Predict(field, s.Slot, Flight.Velocity(s.Slot, aim, s.SpeedDiv));
+        return new Aimed(angle, aim, landing, landing.Valid ? (landing.Y * 64) + landing.X + 8 : int.MinValue);
+    }
+
+    private readonly record struct Aimed(float Angle, Vector3 Aim, Landing Landing, int Key);
 
     private sealed record Candidate(bool Swap, Vector3 Aim, int Shot, Landing Landing, Outcome Outcome, int ComboAfter, double Reward, double Value, FieldModel? After)
     {

@@ -31,9 +31,10 @@ internal static class SolverPlay
     /// <summary>A game that takes more shots than this is given up (the solver must be going round in circles).</summary>
     public const int MaxTurns = 400;
 
-    public static PlayResult Play(GameSpec spec, Func<GameSpec, IGameTable>? table = null)
+    /// <param name="watch">Told every turn: what the solver saw and what it chose.</param>
+    public static PlayResult Play(GameSpec spec, Func<GameSpec, IGameTable>? table = null, Action<TableState, Decision>? watch = null)
     {
-        using var game = (table ?? (s => new BoardTable(s)))(spec);
+        using var game = (table ?? (s => new SceneTable(s)))(spec);
         var player = new Player(spec.PointReward, Seeds.Mix(spec.Seed, (ulong)spec.Level, SolverStream));
         var mispredicted = 0;
         Landing? foreseen = null;
@@ -42,6 +43,7 @@ internal static class SolverPlay
             mispredicted += Missed(foreseen, game.LastLanding);
             var state = game.Read();
             var decision = player.Choose(state);
+            watch?.Invoke(state, decision);
             if (decision.Swap)
             {
                 game.Swap();
