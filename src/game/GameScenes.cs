@@ -26,6 +26,7 @@ public static class GameScenes
 
         Add(runtime, DemoScene.Name, DemoScene.Build);
         Board.BubbleGallery.RegisterScenes(runtime);
+        Gameplay.GameMenusPreview.RegisterScenes(runtime);
     }
 
     /// <summary>Registers a scene; every scene gets the frame-rate label when it was asked for.</summary>
