@@ -1,5 +1,6 @@
 using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Demo;
+using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 
@@ -12,7 +13,7 @@ public static class GameScenes
     public static GameOptions Options { get; private set; } = new();
 
     /// <summary>The scene shown when none is asked for.</summary>
-    public const string DefaultScene = DemoScene.Name;
+    public const string DefaultScene = MenuScenes.Home;
 
     /// <summary>Points the game's process-wide services at the runtime's and registers every scene.</summary>
     public static void Register(GameRuntime runtime, GameOptions? options = null)
@@ -23,25 +24,26 @@ public static class GameScenes
         GameContext.Resources = runtime.Resources;
         GameContext.DataDirectory = runtime.DataDirectory;
         DesktopServices.LoadSettings(runtime);
+        MenuServices.Platform = new DesktopHomePlatform();
+        MenuServices.Audio = new GameMenuAudio();
+        // The stored sound switch holds from the first frame, not only once its panel is opened.
+        AudioHelper.SetAudioEnable(runtime, Utilities.PlayerPrefs.GetBool(GameAudioSetting.AUDIO_ENABLE_KEY, true));
+        GameAudio.BeginMusic();
+        if (Options.ShowFps)
+        {
+            // One label for the whole run: its canvas is kept through every scene change.
+            var canvas = runtime.CreateObject("FpsCanvas");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>().SortingOrder = 1000;
+            runtime.KeepAcrossScenes(canvas);
+            PresentationLayout.CreateFpsLabel(runtime, canvas);
+        }
 
-        Add(runtime, DemoScene.Name, DemoScene.Build);
-        Board.BubbleGallery.RegisterScenes(runtime);
+        runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
+        Board.BubbleGallery.RegisterScenes(runtime, static () => Board.BubbleArt.From(Presentation.Art.GameArt.Shared));
+        MenuScenes.RegisterScenes(runtime);
         Gameplay.GameMenusPreview.RegisterScenes(runtime);
     }
-
-    /// <summary>Registers a scene; every scene gets the frame-rate label when it was asked for.</summary>
-    private static void Add(GameRuntime runtime, string name, Action<SceneContext> build)
-        => runtime.RegisterScene(name, ctx =>
-        {
-            build(ctx);
-            if (Options.ShowFps)
-            {
-                var canvas = ctx.Create("FpsCanvas");
-                canvas.AddComponent<RectTransform>();
-                canvas.AddComponent<Canvas>().SortingOrder = 1000;
-                PresentationLayout.CreateFpsLabel(ctx.Runtime, canvas);
-            }
-        });
 }
 
 /// <summary>Choices of the player's command line that scenes read as they are built.</summary>

@@ -8,20 +8,21 @@ public class DemoSceneTests
 {
     private static HeadlessHost Start()
     {
-        var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-demo-test") });
+        var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Resources = FolderTextResources.BesideProgram(), DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-demo-test") });
         GameScenes.Register(host.Runtime);
-        host.Load(GameScenes.DefaultScene).Step();
+        host.Load(DemoScene.Name).Step();
         return host;
     }
 
     [Fact]
-    public void Registering_points_the_game_context_at_the_runtime_and_makes_the_demo_the_default()
+    public void Registering_points_the_game_context_at_the_runtime_and_makes_home_the_default()
     {
         var host = Start();
         Assert.Same(host.Runtime.Log, GameContext.Log);
         Assert.Same(host.Runtime.Resources, GameContext.Resources);
         Assert.Equal(host.Runtime.DataDirectory, GameContext.DataDirectory);
-        Assert.Equal("Demo", host.Runtime.SceneName);
+        Assert.Equal("HomeScene", GameScenes.DefaultScene);
+        Assert.True(host.Runtime.HasScene("LevelSelect"));
     }
 
     [Fact]

@@ -136,3 +136,24 @@ public class PhysicsAnimationTests
         Assert.Equal(1f, obj.LocalScale.X, 3);
     }
 }
+
+public class ClipAllocationTests
+{
+    [Fact]
+    public void A_looping_clip_with_alpha_and_position_tracks_allocates_nothing_per_frame()
+    {
+        var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, BuildDrawList = false });
+        host.Register("Empty", _ => { }).Load("Empty");
+        var obj = host.Runtime.CreateObject("bobbing");
+        obj.AddComponent<SpriteRenderer>();
+        var player = obj.AddComponent<ClipPlayer>();
+        player.AddClip(new AnimationClip("bob", 1f, Tracks.PositionY(Tracks.Key(0, 0), Tracks.Key(1, 1)), Tracks.Alpha(Tracks.Key(0, 1), Tracks.Key(1, 0))) { Loop = true });
+        player.Play("bob");
+        host.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(player.IsPlaying("bob"));
+    }
+}

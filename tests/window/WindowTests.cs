@@ -85,7 +85,7 @@ public partial class WindowTests(ITestOutputHelper output)
     [Theory]
     [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
-    [InlineData(new[] { "--scene", "Nowhere" }, 2, "there is no scene 'Nowhere'; scenes: Demo")]
+    [InlineData(new[] { "--scene", "Nowhere" }, 2, "there is no scene 'Nowhere'; scenes: ")]
     public void The_program_answers_help_and_bad_arguments_without_a_window(string[] args, int exitCode, string message)
     {
         using var data = new TempDirectory();

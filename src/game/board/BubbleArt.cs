@@ -34,6 +34,18 @@ public sealed class BubbleArt
     public IReadOnlyList<BubblePiece> SquirrelPieces { get; init; } = [];
 
     /// <summary>Refuses art that would leave a bubble code without a look.</summary>
+    /// <summary>The game's painted bubbles.</summary>
+    public static BubbleArt From(Presentation.Art.GameArt art) => new()
+    {
+        BubbleSprites = art.BubbleSprites,
+        BubbleRingSprites = art.BubbleRingSprites,
+        ChangingBubbleSprites = art.ChangingBubbleSprites,
+        BlankBubbleSprites = art.BlankBubbleSprites,
+        FrostSprite = art.FrostOverlay,
+        ChangingSheen = art.ChangingSheen,
+        SquirrelPieces = [.. art.RingSquirrelPieces.Select(p => new BubblePiece(p.Sprite, p.LocalPosition, p.SortOffset))],
+    };
+
     public void Validate()
     {
         if (BubbleSprites.Count < 18)

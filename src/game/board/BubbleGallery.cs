@@ -28,6 +28,10 @@ public static class BubbleGallery
     public static void RegisterScenes(GameRuntime runtime, BubbleArt? art = null)
         => runtime.RegisterScene(SceneName, ctx => Build(ctx, art ?? PlainBubbleArt.Paint()));
 
+    /// <summary>Registers the gallery with art that is only painted when the gallery is opened.</summary>
+    public static void RegisterScenes(GameRuntime runtime, Func<BubbleArt> art)
+        => runtime.RegisterScene(SceneName, ctx => Build(ctx, art()));
+
     private static void Build(SceneContext ctx, BubbleArt art)
     {
         var runtime = ctx.Runtime;

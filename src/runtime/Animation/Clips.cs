@@ -115,9 +115,11 @@ public static class Tracks
 
     private static void SetAlpha(SceneObject o, float a)
     {
-        foreach (var c in o.Components)
+        // Indexed, not foreach: an enumerator over the interface would be a new object every frame of a fade.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case SpriteRenderer r:
                     r.Color = r.Color with { A = a };
@@ -157,8 +159,10 @@ public sealed class AnimationClip(string name, float length, params AnimationTra
             t += Length;
         }
 
-        foreach (var track in Tracks)
+        // Indexed, so a clip that plays every frame allocates nothing.
+        for (var i = 0; i < Tracks.Count; i++)
         {
+            var track = Tracks[i];
             var target = track.Path.Length == 0 ? root : root.Find(track.Path);
             if (target != null)
             {

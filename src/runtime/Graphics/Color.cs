@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brambolo.Runtime;
 
 /// <summary>A colour with straight (not premultiplied) channels from 0 to 1.</summary>
@@ -28,16 +30,20 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return FromBytes(Channel(0), Channel(1), Channel(2), s.Length == 8 ? Channel(3) : (byte)255);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color WithAlpha(float a) => this with { A = a };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
         return new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>Lighter (t &gt; 0, towards white) or darker (t &lt; 0, towards black), alpha kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color Shade(float t) => t >= 0 ? Lerp(this, White with { A = A }, t) : Lerp(this, Black with { A = A }, -t);
 }

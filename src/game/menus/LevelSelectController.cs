@@ -1,0 +1,359 @@
+using System.Globalization;
+using System.Numerics;
+using Brambolo.Game.Data;
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Menus;
+
+/// <summary>
+/// The level map: loading bar, camera, drag and glide, the squirrel icon, the play dialog. It sits on the
+/// object that carries the map camera, so the camera height is this object's height. Much of its state
+/// is static, so the game scene can leave messages for the next visit.
+/// </summary>
+public sealed partial class LevelSelectController : Behaviour
+{
+    /// <summary>How far above a level button the squirrel icon stands.</summary>
+    public const float ICON_OFFSET = 0.9f;
+
+    /// <summary>Three stars for each of the 670 levels.</summary>
+    public const int STAR_TOTAL = 3 * BranchPairSetup.MAXLEVEL;
+
+    /// <summary>Screen heights at which map section k (and button group k) is shown; group 5 has its own.</summary>
+    private static readonly (float Min, float Max)[] SectionWindows =
+    [
+        (float.NegativeInfinity, 95f),
+        (65f, 190f),
+        (130f, 270f),
+        (195f, 360f),
+        (280f, 475f),
+    ];
+
+    private const float TopGroupFrom = 375f;
+
+    // ----- process-wide: survives scene changes -----
+    public static float minCam;
+    public static float maxCam = 431.75f;
+    public static int StarCounter;
+    public static bool needUpdateStarCounterDisplay;
+    public static bool FinishedSetup;
+    public static bool needPlayFadeIn;
+    public static int QueuedLevel;
+    public static int QueuedStar;
+    public static int QueuedHighScore;
+    public static bool needShowPlayDialog;
+    public static int NewUnlockedLevel = -1;
+    public static bool needUpdateMoveSquirrelIcon;
+    public static SceneObject? NewButton;
+    public static SceneObject? LastButton;
+    public static SceneObject? HighestButton;
+    public static int LastVisit = -1;
+    public static Vector3 LastVisitLoc;
+
+    // ----- scene references, set by the layout -----
+    public SceneObject Map0Container = null!;
+    public SceneObject Map1Container = null!;
+    public SceneObject Map2Container = null!;
+    public SceneObject Map3Container = null!;
+    public SceneObject Map4Container = null!;
+    public SceneObject Buttons0Container = null!;
+    public SceneObject Buttons1Container = null!;
+    public SceneObject Buttons2Container = null!;
+    public SceneObject Buttons3Container = null!;
+    public SceneObject Buttons4Container = null!;
+    public SceneObject Buttons5Container = null!;
+    public SceneObject BackButton = null!;
+    public SceneObject DropDownMapButton = null!;
+
+    /// <summary>Height of the back and drop-down buttons above the camera: near the top of the view.</summary>
+    public float backButtonDisplacement = 3.4f;
+
+    public SceneObject BackgroundContainer = null!;
+
+    /// <summary>The lake behind the land lags 24 units over the whole map, so it reads as farther away.</summary>
+    public float maxBg = -24f;
+
+    public float minBg;
+
+    public SceneObject FadeInScene = null!;
+    public UIText StarCounterDisplay = null!;
+    public SceneObject ConfirmPlayMenu = null!;
+    public SceneObject ConfirmPlayPopup = null!;
+    public UIText LevelText = null!;
+    public UIText HighScoreText = null!;
+    public SceneObject[] HighestStars = [];
+    public SceneObject SquirrelIcon = null!;
+    public SceneObject LoadingCanvas = null!;
+    public UIImage LoadingBar = null!;
+    public RectTransform MapCanvas = null!;
+    public UIButton PlayButton = null!;
+    public IMenuAudio Audio = null!;
+
+    /// <summary>The map's slices, bottom to top: art and buttons of each are shown only near the camera.</summary>
+    public float[] ChunkBottoms = [];
+    public float[] ChunkTops = [];
+    public SceneObject[] ChunkArt = [];
+    public SceneObject[] ChunkButtons = [];
+
+    /// <summary>Drawn on the open button numbered last, so the current level stands out.</summary>
+    public Sprite? CurrentLevelSprite;
+
+    /// <summary>Tallest thing that reaches above or below its chunk, so culling never cuts it off on screen.</summary>
+    public float ChunkOverhang = 1f;
+
+    // ----- per scene -----
+    public bool FinishedMoveSquirrelIcon = true;
+    public bool FinishedPositioning;
+    public Vector2 MouseLastPosition;
+    public float MouseStartPosY;
+    public float CamStartPosY;
+    public float velocity;
+    public bool isSwiping;
+
+    private SceneObject[] _sections = [];
+    private SceneObject[] _groups = [];
+    private int _chunkLo = -1;
+    private int _chunkHi = -2;
+
+    public bool IsPlayDialogOpen => ConfirmPlayMenu.ActiveSelf;
+
+    public float CameraHeight => Owner.Position.Y;
+
+    // ----- operations called from elsewhere -----
+
+    public static void ShowPlayDialog(int level)
+    {
+        needShowPlayDialog = true;
+        QueuedLevel = Math.Min(level, BranchPairSetup.MAXLEVEL);
+        QueuedStar = PlayerPrefs.GetInt(MenuKeys.LevelStar(QueuedLevel), 0);
+        QueuedHighScore = PlayerPrefs.GetInt(MenuKeys.LevelHighScore(QueuedLevel), 0);
+    }
+
+    public static void AddStar(int s)
+    {
+        StarCounter += s;
+        needUpdateStarCounterDisplay = true;
+    }
+
+    public void PlayGame()
+    {
+        PlayButton.Interactable = false;
+        StartSequence(PlayRoutine());
+    }
+
+    public void ClosePlayDialog() => ConfirmPlayMenu.SetActive(false);
+
+    public void BackToHomeScene() => Runtime.LoadScene("HomeScene");
+
+    public void DropDownMap() => SetCameraHeight(minCam);
+
+    // ----- lifecycle -----
+
+    protected override void Start()
+    {
+        // Squatter screens get a wider map: 4:3 gives 1.3, 16:9 about 1.0.
+        var h = (float)Runtime.Screen.Height;
+        var w = (float)Runtime.Screen.Width;
+        var s = ((((h / w) - 1.333f) / -0.4460001f) * 0.3f) + 1.3f;
+        MapCanvas.Owner.LocalScale = new Vector3(s, 1f, 1f);
+        FinishedPositioning = false;
+        Audio.StartMenuMusic(this);
+
+        _sections = [Map0Container, Map1Container, Map2Container, Map3Container, Map4Container];
+        _groups = [Buttons0Container, Buttons1Container, Buttons2Container, Buttons3Container, Buttons4Container, Buttons5Container];
+        foreach (var o in _sections)
+        {
+            o.SetActive(false);
+        }
+
+        foreach (var o in _groups)
+        {
+            o.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        RunFrame();
+        UpdateVisibility();
+    }
+
+    private void RunFrame()
+    {
+        if (!FinishedSetup || LoadingBar.FillAmount < 1f)
+        {
+            if (LoadingBar.FillAmount < (float)BranchPairSetup.BtnCounter / BranchPairSetup.MAXLEVEL)
+            {
+                LoadingBar.FillAmount += 0.01f;
+            }
+
+            return;
+        }
+
+        if (needPlayFadeIn)
+        {
+            LoadingCanvas.SetActive(false);
+            needPlayFadeIn = false;
+            FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeIn");
+            MarkCurrentLevel();
+        }
+
+        if (needUpdateMoveSquirrelIcon)
+        {
+            needUpdateMoveSquirrelIcon = false;
+            StartSequence(MoveSquirrelIcon());
+        }
+
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (IsPlayDialogOpen)
+            {
+                ClosePlayDialog();
+            }
+            else
+            {
+                Runtime.LoadScene("HomeScene");
+            }
+        }
+
+        if (!FinishedPositioning)
+        {
+            Positioning();
+        }
+
+        if (needUpdateStarCounterDisplay)
+        {
+            StarCounterDisplay.Text = StarCounter.ToString(CultureInfo.InvariantCulture) + "/" + STAR_TOTAL.ToString(CultureInfo.InvariantCulture);
+            needUpdateStarCounterDisplay = false;
+        }
+
+        if (needShowPlayDialog && FinishedSetup && FinishedMoveSquirrelIcon)
+        {
+            OpenPlayDialog();
+        }
+
+        if (!IsPlayDialogOpen)
+        {
+            HandleTouchInput();
+        }
+    }
+
+    private void MarkCurrentLevel()
+    {
+        if (CurrentLevelSprite != null && HighestButton != null && HighestButton.GetComponent<UIImage>() is { } image)
+        {
+            image.Sprite = CurrentLevelSprite;
+        }
+    }
+
+    private void OpenPlayDialog()
+    {
+        needShowPlayDialog = false;
+        LevelText.Text = QueuedLevel.ToString("00", CultureInfo.InvariantCulture);
+        HighScoreText.Text = QueuedHighScore.ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < HighestStars.Length; i++)
+        {
+            HighestStars[i].SetActive(i < QueuedStar);
+        }
+
+        ConfirmPlayMenu.SetActive(true);
+        var cameraY = Runtime.MainCamera?.Owner.Position.Y ?? CameraHeight;
+        ConfirmPlayMenu.Position = ConfirmPlayMenu.Position with { Y = cameraY };
+        ConfirmPlayPopup.GetComponent<ClipPlayer>()?.Play("CanvasScaleUp");
+    }
+
+    // ----- positioning and the squirrel's walk -----
+
+    private void Positioning()
+    {
+        if (NewUnlockedLevel == -1)
+        {
+            var stand = LastVisit == -1 ? HighestButton?.Position ?? Vector3.Zero : LastVisitLoc;
+            SquirrelIcon.Position = stand + new Vector3(0f, ICON_OFFSET, 0f);
+            FollowIcon();
+            FinishedPositioning = true;
+            return;
+        }
+
+        FollowIcon();
+        FinishedPositioning = FinishedMoveSquirrelIcon;
+        if (FinishedPositioning)
+        {
+            NewUnlockedLevel = -1;
+            if (NewButton?.GetComponent<SelectLevel>() is { } reached)
+            {
+                LastVisit = reached.ID;
+            }
+        }
+    }
+
+    private void FollowIcon()
+    {
+        SetCameraHeight(Math.Clamp(SquirrelIcon.Position.Y, minCam, maxCam));
+        Follow();
+    }
+
+    private IEnumerator<Wait> MoveSquirrelIcon()
+    {
+        var above = new Vector3(0f, ICON_OFFSET, 0f);
+        if (LastButton != null)
+        {
+            SquirrelIcon.Position = LastButton.Position + above;
+        }
+
+        FinishedMoveSquirrelIcon = false;
+        if (NewButton != null)
+        {
+            StartSequence(GlideIcon(NewButton.Position + above, 1f));
+        }
+
+        yield return Wait.Seconds(1.1);
+        FinishedMoveSquirrelIcon = true;
+    }
+
+    /// <summary>The icon's straight glide to a point over a duration; it snaps there at the end or once within 0.05.</summary>
+    private IEnumerator<Wait> GlideIcon(Vector3 destination, float duration)
+    {
+        var start = SquirrelIcon.Position;
+        var t = 0f;
+        while (Vector3.Distance(SquirrelIcon.Position, destination) >= 0.05f && t < duration)
+        {
+            t += DeltaTime;
+            SquirrelIcon.Position = Vector3.Lerp(start, destination, Math.Clamp(t / duration, 0f, 1f));
+            yield return Wait.NextFrame;
+        }
+
+        SquirrelIcon.Position = destination;
+    }
+
+    private IEnumerator<Wait> PlayRoutine()
+    {
+        FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeOut");
+        yield return Wait.Seconds(1);
+        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
+        GlobalData.SetCurrentLevel(QueuedLevel);
+        Runtime.LoadScene("GameScene");
+    }
+
+    internal static void ResetForTests()
+    {
+        minCam = 0f;
+        maxCam = 431.75f;
+        StarCounter = 0;
+        needUpdateStarCounterDisplay = false;
+        FinishedSetup = false;
+        needPlayFadeIn = false;
+        QueuedLevel = 0;
+        QueuedStar = 0;
+        QueuedHighScore = 0;
+        needShowPlayDialog = false;
+        NewUnlockedLevel = -1;
+        needUpdateMoveSquirrelIcon = false;
+        NewButton = null;
+        LastButton = null;
+        HighestButton = null;
+        LastVisit = -1;
+        LastVisitLoc = Vector3.Zero;
+        BranchPairSetup.BtnCounter = 0;
+    }
+}

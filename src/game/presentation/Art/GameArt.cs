@@ -1,0 +1,118 @@
+using System.Numerics;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Presentation.Art;
+
+/// <summary>A named list of sprites, in a fixed order, for review sheets and tests.</summary>
+public sealed record ArtGroup(string Name, IReadOnlyList<Sprite> Sprites);
+
+/// <summary>
+/// A sprite that belongs to a parent object, at a local position in world units (y up) from the
+/// parent's pivot and drawn SortOffset above it: the trapped squirrel's pieces, the player's limbs.
+/// </summary>
+public sealed record ArtPiece(Sprite Sprite, Vector2 LocalPosition, int SortOffset);
+
+/// <summary>
+/// Every sprite of the game, painted by our own code the first time a set is asked for and kept
+/// from then on. Sprites of one set share one atlas image, so each set is one texture upload. Sizes
+/// are painted at twice the 480 × 800 reference with <see cref="PixelsPerUnit"/> 200: at the game
+/// camera a world unit is 100 reference pixels, so a sprite shows at its reference size. Interface
+/// sprites are stretched to their widgets; their nine-slice borders are in painted pixels.
+/// </summary>
+public sealed partial class GameArt
+{
+    public const float PixelsPerUnit = 200f;
+
+    /// <summary>
+    /// The process's painted set: each set is painted once and its atlas uploaded once, however many
+    /// scenes use it. (Tools that time painting make their own instances.)
+    /// </summary>
+    public static GameArt Shared { get; } = new();
+
+    /// <summary>Painted size of a bubble sprite; the ball inside is 84 pixels (0.42 world units) across.</summary>
+    public const int BubblePixels = 88;
+
+    public const float BubbleRadiusPixels = 42f;
+
+    /// <summary>Paints every set the game scene shows (play, HUD, effects, squirrels, the in-game menus).</summary>
+    public void PaintGameSceneSet()
+    {
+        _ = Bubbles;
+        _ = Squirrels;
+        _ = Effects;
+        _ = Scene;
+        _ = Interface;
+    }
+
+    /// <summary>Paints every set the level map shows.</summary>
+    public void PaintMapSet()
+    {
+        _ = Map;
+        _ = MapBackdrops;
+        _ = Interface;
+    }
+
+    /// <summary>Paints every set the home scene shows (with the house adverts).</summary>
+    public void PaintHomeSet()
+    {
+        _ = Home;
+        _ = Interface;
+    }
+
+    /// <summary>Every sprite, grouped, in a fixed order. Paints everything.</summary>
+    public IReadOnlyList<ArtGroup> Groups() =>
+    [
+        new("bubbles", BubbleSprites),
+        new("ring-bubbles", BubbleRingSprites),
+        new("changing-bubbles", ChangingBubbleSprites),
+        new("blank-bubbles", BlankBubbleSprites),
+        new("bubble-extras", [FrostOverlay, ChangingSheen, .. RingSquirrelPieces.Select(p => p.Sprite), .. AimDots]),
+        new("effects", EffectSprites()),
+        new("squirrels", SquirrelSprites()),
+        new("game-scene", SceneSprites()),
+        new("hud", HudSprites()),
+        new("interface", InterfaceSprites()),
+        new("icons", [.. Icons.Values]),
+        new("map", MapSprites()),
+        new("map-backdrops", [.. MapSections, .. MapSeams]),
+        new("home", [HomeBackground, HomeGang, TitleBoard]),
+        new("adverts", [AdvertBanner, AdvertInterstitial]),
+    ];
+
+    // Paints a picture on a full canvas, then keeps only its visible part, so that pieces posed
+    // together can be cut apart and still fit back at their local offsets.
+    private static (Painter Canvas, Vector2 LocalPosition) Crop(Painter full, float pivotX, float pivotY)
+    {
+        int x0 = full.Width, y0 = full.Height, x1 = -1, y1 = -1;
+        for (var y = 0; y < full.Height; y++)
+        {
+            for (var x = 0; x < full.Width; x++)
+            {
+                if (full[x, y].W > 0.004f)
+                {
+                    x0 = Math.Min(x0, x);
+                    y0 = Math.Min(y0, y);
+                    x1 = Math.Max(x1, x);
+                    y1 = Math.Max(y1, y);
+                }
+            }
+        }
+
+        if (x1 < 0)
+        {
+            return (new Painter(1, 1), Vector2.Zero);
+        }
+
+        x0 = Math.Max(0, x0 - 1);
+        y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(full.Width - 1, x1 + 1);
+        y1 = Math.Min(full.Height - 1, y1 + 1);
+        var cut = new Painter(x1 - x0 + 1, y1 - y0 + 1);
+        cut.Draw(full, -x0, -y0);
+        var cx = (x0 + x1 + 1) * 0.5f;
+        var cy = (y0 + y1 + 1) * 0.5f;
+        return (cut, new Vector2((cx - pivotX) / PixelsPerUnit, (pivotY - cy) / PixelsPerUnit));
+    }
+
+    private static void Copy(Painter from, Painter to) => to.Draw(from);
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Brambolo.Runtime;
+
+/// <summary>
+/// Paints many small sprites into one image, so that a whole set (all bubbles, all icons) becomes one
+/// texture and one draw batch. Entries are packed on shelves, tallest first, with transparent padding
+/// so that filtering never bleeds a neighbour in.
+/// </summary>
+public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth = 2048, int padding = 2)
+{
+    private readonly List<Entry> _entries = [];
+
+    public int Count => _entries.Count;
+
+    /// <summary>
+    /// Queues a sprite of the given painted size; returns its index in <see cref="Build"/>'s result.
+    /// The canvas given to the paint action is reused afterwards: clone it to keep its pixels.
+    /// </summary>
+    public int Add(string spriteName, int width, int height, Action<Painter> paint, Vector2? pivot = null, (int Left, int Bottom, int Right, int Top) border = default)
+    {
+        if (width + (2 * padding) > maxWidth)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"sprite '{spriteName}' is wider than the atlas");
+        }
+
+        _entries.Add(new(spriteName, width, height, paint, pivot, border));
+        return _entries.Count - 1;
+    }
+
+    /// <summary>Packs, paints every entry and returns the sprites in the order they were added.</summary>
+    public IReadOnlyList<Sprite> Build()
+    {
+        if (_entries.Count == 0)
+        {
+            return [];
+        }
+
+        var order = new int[_entries.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+
+        // Tallest first, then widest; ties keep the order of adding, so the layout never changes.
+        Array.Sort(order, (a, b) =>
+        {
+            var c = _entries[b].Height.CompareTo(_entries[a].Height);
+            c = c != 0 ? c : _entries[b].Width.CompareTo(_entries[a].Width);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        var places = new (int X, int Y)[_entries.Count];
+        int x = padding, y = padding, shelf = 0, used = 0;
+        foreach (var i in order)
+        {
+            var e = _entries[i];
+            if (x + e.Width + padding > maxWidth)
+            {
+                x = padding;
+                y += shelf + padding;
+                shelf = 0;
+            }
+
+            places[i] = (x, y);
+            x += e.Width + padding;
+            shelf = Math.Max(shelf, e.Height);
+            used = Math.Max(used, x);
+        }
+
+        var image = new PixelImage(used, y + shelf + padding, name);
+        var sprites = new Sprite[_entries.Count];
+
+        // Every entry is painted on the same scratch buffer, cleared in between: the canvas handed to
+        // a paint action is only valid during that action (Clone it to keep it).
+        var largest = 0;
+        foreach (var e in _entries)
+        {
+            largest = Math.Max(largest, e.Width * e.Height);
+        }
+
+        var scratch = new System.Numerics.Vector4[largest];
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            var canvas = new Painter(e.Width, e.Height, scratch);
+            e.Paint(canvas);
+            canvas.CopyTo(image, places[i].X, places[i].Y);
+            sprites[i] = new Sprite(image, pixelsPerUnit, e.Pivot, new PixelRect(places[i].X, places[i].Y, e.Width, e.Height), e.Name) { Border = e.Border };
+        }
+
+        return sprites;
+    }
+
+    private sealed record Entry(string Name, int Width, int Height, Action<Painter> Paint, Vector2? Pivot, (int, int, int, int) Border);
+}

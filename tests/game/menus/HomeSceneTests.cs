@@ -1,0 +1,145 @@
+using Brambolo.Game.Data;
+using Brambolo.Game.Menus;
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Tests.Menus;
+
+public sealed class HomeSceneTests : IDisposable
+{
+    // Three seconds of frames, then one percent a frame from 20 % to 100 %.
+    private const int MinimumFrames = 180 + 80;
+
+    private readonly MenuFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private int FramesUntilMenu()
+    {
+        _f.Host.Load(MenuScenes.Home);
+        var home = _f.Home;
+        var frames = 0;
+        while (!home.UIs.ActiveSelf)
+        {
+            _f.Host.Step();
+            frames++;
+            Assert.True(frames < 600, "the menu never appeared");
+            if (frames == 60)
+            {
+                // The tables are read and the bar waits at 20 % for the minimum time.
+                Assert.Equal(0.2f, home.LoadingBar.FillAmount, 3);
+                Assert.True(home.LoadingText.Owner.ActiveSelf);
+            }
+        }
+
+        Assert.False(home.LoadingText.Owner.ActiveSelf);
+        Assert.True(home.Gang.ActiveSelf);
+        return frames;
+    }
+
+    [Fact]
+    public void Loading_lasts_three_seconds_and_eighty_frames_on_every_visit()
+    {
+        var first = FramesUntilMenu();
+        Assert.InRange(first, MinimumFrames, MinimumFrames + 3);
+        Assert.True(GlobalData.DataLoaded);
+        Assert.Contains("Show Fb Ad On Home Scene", _f.Log.Lines.Select(l => l.Message));
+        Assert.Contains("high lv. = 1", _f.Log.Lines.Select(l => l.Message));
+        Assert.True(PlayerPrefs.HasKey("EndlessModeHighestLevel"));
+        Assert.Equal(["holder|HomeScene", "music|HomeScene"], _f.Services.Calls);
+
+        // Back from the map: the tables are in memory, yet the bar still takes its time.
+        _f.Host.Tap(_f.ScreenOf("MapButton"));
+        _f.Host.Step();
+        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        var second = FramesUntilMenu();
+        Assert.InRange(second, MinimumFrames, MinimumFrames + 3);
+    }
+
+    [Fact]
+    public void The_back_key_opens_the_exit_dialog_over_the_loading_bar()
+    {
+        _f.Host.Load(MenuScenes.Home);
+        var home = _f.Home;
+        _f.Host.Step(30);
+        _f.Host.Key(Key.Escape).Step();
+        Assert.True(home.exitDialogReference.ActiveSelf);
+        Assert.False(home.UIs.ActiveSelf);
+
+        _f.Host.Tap(_f.ScreenOf("NoButton"));
+        Assert.False(home.exitDialogReference.ActiveSelf);
+        Assert.Contains("Button Presssed, no", _f.Log.Lines.Select(l => l.Message));
+        Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, MinimumFrames));
+
+        _f.Host.Key(Key.Escape).Step();
+        _f.Host.Tap(_f.ScreenOf("YesButton"));
+        Assert.Contains("Button Presssed, yes", _f.Log.Lines.Select(l => l.Message));
+        Assert.Equal("quit", _f.Services.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(7, 7, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(null, 1, false)]
+    public void Endless_starts_at_the_highest_level_reached(int? stored, int level, bool offersContinue)
+    {
+        if (stored is { } h)
+        {
+            PlayerPrefs.SetInt("EndlessModeHighestLevel", h);
+            PlayerPrefs.Flush();
+            MenuFixture.Relaunch();
+        }
+
+        _f.Host.Load(MenuScenes.Home);
+        var home = _f.Home;
+        Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
+        BranchPairSetup.BtnCounter = 5;
+        _f.Host.Tap(_f.ScreenOf("EndlessButton"));
+
+        Assert.Equal("GameScene", _f.Runtime.SceneName);
+        Assert.Equal(GlobalData.GameMode.ENDLESS_MODE, GlobalData.gameMode);
+        Assert.Equal(level, GlobalData.GetCurrentLevel());
+        Assert.Equal(0, BranchPairSetup.BtnCounter);
+        Assert.Contains($"highestLevel = {level}", _f.Log.Lines.Select(l => l.Message));
+
+        // Only what was flushed survives a restart.
+        MenuFixture.Relaunch();
+        Assert.Equal(offersContinue, PlayerPrefs.HasKey("ShouldShowContinueDialog"));
+        if (offersContinue)
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("ShouldShowContinueDialog", 0));
+        }
+    }
+
+    [Fact]
+    public void The_small_buttons_reach_the_platform_and_the_sound_switch_sticks()
+    {
+        _f.Host.Load(MenuScenes.Home);
+        var home = _f.Home;
+        Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
+        foreach (var name in new[] { "ShareButton", "RateButton", "MoreAppsButton", "MoreGamesButton" })
+        {
+            _f.Host.Tap(_f.ScreenOf(name));
+        }
+
+        Assert.Equal(
+            [
+                "holder|HomeScene",
+                "music|HomeScene",
+                "share|Play with me with the new Brambolo game!Download the game on play store at: " + HomeScene.STORE_WEB_LINK + "|Brambolo!|Share Via",
+                "rate|" + HomeScene.STORE_LINK,
+                "more-apps|" + HomeScene.DEVELOPER_MORE_APP_LINK_STORE,
+                "more-games",
+            ],
+            _f.Services.Calls);
+
+        _f.Host.Tap(_f.ScreenOf("OptionsButton"));
+        Assert.True(home.OptionMenu.ActiveSelf);
+        _f.Host.Tap(_f.ScreenOf("SoundToggle"));
+        Assert.Equal(0f, _f.Runtime.Audio.ListenerVolume);
+        _f.Host.Tap(_f.ScreenOf("CloseButton"));
+        Assert.False(home.OptionMenu.ActiveSelf);
+        MenuFixture.Relaunch();
+        Assert.False(PlayerPrefs.GetBool("AudioEnable", true));
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Brambolo.Game.Data;
+using Brambolo.Game.Menus;
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Tests.Menus;
+
+/// <summary>A share, store, quit or music request, as the menus made it.</summary>
+internal sealed class RecordingMenuServices : IHomePlatform, IMenuAudio
+{
+    public List<string> Calls { get; } = [];
+
+    public void Share(GameRuntime runtime, string text, string subject, string chooserTitle) => Calls.Add($"share|{text}|{subject}|{chooserTitle}");
+
+    public void OpenRatePage(GameRuntime runtime, string storeLink) => Calls.Add("rate|" + storeLink);
+
+    public void OpenMoreApps(GameRuntime runtime, string storeLink) => Calls.Add("more-apps|" + storeLink);
+
+    public void ShowMoreGames(GameRuntime runtime) => Calls.Add("more-games");
+
+    public void Quit(GameRuntime runtime) => Calls.Add("quit");
+
+    public void AddAudioHolder(SceneContext scene) => Calls.Add("holder|" + scene.Name);
+
+    public void StartMenuMusic(Behaviour owner) => Calls.Add("music|" + owner.Runtime.SceneName);
+
+    public void AttachSoundSwitch(SceneObject panel, UIToggle toggle) => new SilentMenuAudio().AttachSoundSwitch(panel, toggle);
+}
+
+/// <summary>
+/// A headless runtime with the menu scenes and a stand-in "GameScene", a fresh data folder and every
+/// process-wide value of the menus and the data reset; undone on dispose.
+/// </summary>
+internal sealed class MenuFixture : IDisposable
+{
+    private readonly string _oldDataDirectory = GameContext.DataDirectory;
+
+    public MenuFixture()
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-menus-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        GameContext.DataDirectory = DataDirectory;
+        // The shipped level tables, whatever an earlier test pointed the context at.
+        GameContext.Resources = FolderTextResources.BesideProgram();
+        GameContext.Log = Log;
+        ResetStatics();
+        MenuServices.Platform = Services;
+        MenuServices.Audio = Services;
+        Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = Log, DataDirectory = DataDirectory });
+        MenuScenes.RegisterScenes(Runtime);
+        Runtime.RegisterScene("GameScene", _ => { });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameRuntime Runtime => Host.Runtime;
+
+    public MemoryLogSink Log { get; } = new();
+
+    public RecordingMenuServices Services { get; } = new();
+
+    public string DataDirectory { get; }
+
+    public LevelSelectController Map => Runtime.FindObjectOfType<LevelSelectController>() ?? throw new InvalidOperationException("not on the map");
+
+    public HomeScene Home => Runtime.FindObjectOfType<HomeScene>() ?? throw new InvalidOperationException("not at home");
+
+    /// <summary>Forgets the store's memory, as a new process would; only what was flushed comes back.</summary>
+    public static void Relaunch() => PlayerPrefs.ResetForTests();
+
+    /// <summary>Opens the map the way the home scene does and steps until the loading overlay is gone.</summary>
+    public LevelSelectController OpenMap()
+    {
+        BranchPairSetup.ResetAllValue();
+        Host.Load(MenuScenes.LevelSelect);
+        var map = Map;
+        Assert.True(Host.StepUntil(() => !map.LoadingCanvas.ActiveSelf, 400), "the map never finished loading");
+        return map;
+    }
+
+    public SelectLevel Level(int id)
+    {
+        foreach (var level in Runtime.FindObjectsOfType<SelectLevel>(includeInactive: true))
+        {
+            if (level.ID == id && level.Owner.ActiveSelf)
+            {
+                return level;
+            }
+        }
+
+        throw new InvalidOperationException($"no button for level {id}");
+    }
+
+    /// <summary>Opens levels 2 to <paramref name="upTo"/> as won games before them would have.</summary>
+    public static void UnlockUpTo(int upTo)
+    {
+        for (var n = 2; n <= upTo; n++)
+        {
+            PlayerPrefs.SetBool("LevelUnlocked-" + n, true);
+        }
+    }
+
+    public void SetCamera(float y) => Map.Owner.Position = Map.Owner.Position with { Y = y };
+
+    /// <summary>A point on the screen over the lake at the right edge, where nothing catches the pointer.</summary>
+    public static Vector2 Empty(float y) => new(472f, y);
+
+    public Vector2 ScreenOf(string name)
+    {
+        var obj = Runtime.Find(name) ?? throw new InvalidOperationException($"nothing named {name} is shown");
+        return Host.ScreenOf(obj.GetComponent<RectTransform>()!);
+    }
+
+    private static void ResetStatics()
+    {
+        GlobalData.ResetForTests();
+        PlayerPrefs.ResetForTests();
+        LevelSelectController.ResetForTests();
+        MenuServices.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        ResetStatics();
+        GameContext.DataDirectory = _oldDataDirectory;
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Brambolo.Runtime;
+
+namespace Brambolo.Runtime.Tests.Graphics;
+
+public class AtlasBuilderTests
+{
+    [Fact]
+    public void Sprites_keep_their_order_content_and_settings_without_overlapping()
+    {
+        var atlas = new AtlasBuilder("test", 200, maxWidth: 64, padding: 2);
+        var sizes = new[] { (10, 30), (40, 12), (20, 20), (50, 5), (8, 8), (30, 30) };
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var shade = (byte)(40 * (i + 1));
+            atlas.Add($"s{i}", sizes[i].Item1, sizes[i].Item2, p => p.Clear(Color.FromBytes(shade, 0, 0)),
+                pivot: new Vector2(0.5f, 0), border: (i, i, i, i));
+        }
+
+        var sprites = atlas.Build();
+        Assert.Equal(sizes.Length, sprites.Count);
+        var image = sprites[0].Image;
+        Assert.All(sprites, s => Assert.Same(image, s.Image));
+        Assert.True(image.Width <= 64);
+
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            Assert.Equal($"s{i}", s.Name);
+            Assert.Equal(new PixelRect(s.Rect.X, s.Rect.Y, sizes[i].Item1, sizes[i].Item2), s.Rect);
+            Assert.Equal(200f, s.PixelsPerUnit);
+            Assert.Equal(new Vector2(0.5f, 0), s.Pivot);
+            Assert.Equal((i, i, i, i), s.Border);
+            Assert.Equal((byte)(40 * (i + 1)), image.GetPixel(s.Rect.X, s.Rect.Y).R);
+            Assert.Equal((byte)(40 * (i + 1)), image.GetPixel(s.Rect.X + s.Rect.Width - 1, s.Rect.Y + s.Rect.Height - 1).R);
+
+            for (var j = 0; j < i; j++)
+            {
+                var o = sprites[j].Rect;
+                var apart = s.Rect.X >= o.X + o.Width + 2 || o.X >= s.Rect.X + s.Rect.Width + 2
+                    || s.Rect.Y >= o.Y + o.Height + 2 || o.Y >= s.Rect.Y + s.Rect.Height + 2;
+                Assert.True(apart, $"{s.Name} and {sprites[j].Name} touch");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sprite_wider_than_the_atlas_is_refused()
+    {
+        var atlas = new AtlasBuilder("test", 200, maxWidth: 32);
+        Assert.Throws<ArgumentOutOfRangeException>(() => atlas.Add("big", 40, 4, _ => { }));
+    }
+}

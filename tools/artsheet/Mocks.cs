@@ -1,0 +1,338 @@
+using Brambolo.Game.Presentation.Art;
+using Brambolo.Runtime;
+
+namespace Brambolo.ArtSheet;
+
+/// <summary>Mock screens composed from the painted sprites, to judge them together at the real size.</summary>
+internal static class Mocks
+{
+    public static IEnumerable<(string Name, PixelImage Image)> All(GameArt art)
+    {
+        yield return ("mock-game-1x.png", GameScreen(art, 100));
+        var big = GameScreen(art, 200);
+        yield return ("mock-game-2x.png", big);
+        yield return ("mock-game-2x-top.png", Crop(big, 0, 0, 960, 800));
+        yield return ("mock-game-2x-bottom.png", Crop(big, 0, 800, 960, 800));
+        yield return ("mock-menu-1x.png", WinMenu(art, GameScreen(art, 100)));
+        yield return ("mock-map-1x.png", MapScreen(art));
+        yield return ("mock-home-1x.png", HomeScreen(art));
+        yield return ("mock-bubbles-1x.png", BubbleField(art, 100));
+        yield return ("mock-bubbles-2x.png", BubbleField(art, 200));
+    }
+
+    // The game screen at 480 x 800 reference (ppu 100) or twice that: backdrop, walls, a field with
+    // every kind of bubble, the HUD, the launcher with the squirrel, the aiming dots and a pop.
+    private static PixelImage GameScreen(GameArt art, float ppu)
+    {
+        var canvas = new Painter((int)(4.8f * ppu), (int)(8f * ppu));
+        var c = new Composer(canvas, ppu);
+        c.World(art.GameBackground, 0, 0);
+        for (var y = -3f; y <= 3f; y += 2f)
+        {
+            c.World(art.WallLeft, -2.24f, y);
+            c.World(art.WallRight, 2.2f, y);
+        }
+
+        // Layout codes in the game's own vocabulary, top row first.
+        int[][] rows =
+        [
+            [1, 1, 2, 2, 3, 3, 4, 4, 5, 5],
+            [6, 6, 7, 7, 8, 8, 9, 9, 10],
+            [101, 201, 13, 14, 15, 17, 19, 20, 601, 1001],
+            [3001, 3002, 504, 604, 103, 203, 11, 16, 18],
+            [5, 5, 6, 7, 8, 1004, 303, 3003, 9, 10],
+            [4, 4, 12, 901, 2, 3, 1, 3006, 7],
+            [0, 3, 3, 1, 0, 0, 404, 2, 2, 0],
+        ];
+        const float pitch = 0.425f;
+        for (var row = 0; row < rows.Length; row++)
+        {
+            for (var col = 0; col < rows[row].Length; col++)
+            {
+                var x = -2.24f + (pitch / 2) + (col * pitch) + ((row & 1) * pitch / 2);
+                var y = 3f - (pitch / 2) - (row * pitch);
+                Bubble(art, c, rows[row][col], x, y);
+            }
+        }
+
+        // Aiming dots from the loaded bubble, in its colour, with one bounce off the right wall.
+        var start = new System.Numerics.Vector2(0, -3.0f);
+        var dir = System.Numerics.Vector2.Normalize(new(0.55f, 1f));
+        var p = start;
+        for (var i = 1; i <= 22; i++)
+        {
+            p += dir * 0.2f;
+            if (p.X > 2.2f - 0.2125f)
+            {
+                dir.X = -dir.X;
+                p.X = 2 * (2.2f - 0.2125f) - p.X;
+            }
+
+            if (p.Y > 0.2f)
+            {
+                break;
+            }
+
+            c.World(art.AimDots[3], p.X, p.Y);
+        }
+
+        // A pop in progress and a freed squirrel hopping at the bottom.
+        c.World(art.PopRing, -0.6f, 0.45f, 0.9f, 0.7f);
+        for (var i = 0; i < 4; i++)
+        {
+            c.World(art.PopShards[i], -0.6f + (MathF.Cos(i * 1.7f) * 0.35f), 0.45f + (MathF.Sin(i * 1.7f) * 0.3f));
+        }
+
+        c.World(art.StarParticle, 1.6f, 0.9f, 0.5f);
+        c.World(art.LittleSquirrelPoses[2], -1.3f, -2.6f);
+        c.World(art.LittleSquirrelPoses[0], 1.85f, -2.95f);
+
+        // Launcher.
+        c.World(art.LauncherBase, 0, -3.0f);
+        c.World(art.BubbleSprites[3], 0, -3.0f);
+        c.World(art.WaitingNest, -0.9f, -3.42f);
+        c.World(art.BubbleSprites[0], -0.9f, -3.42f);
+        c.World(art.SwapHint, -0.45f, -3.0f, 0.8f);
+        c.World(art.PlayerSquirrelIdle, 0.78f, -3.8f, 0.9f);
+        c.World(art.ShotsLeftBoard, -1.78f, -3.3f);
+        c.World(art.SquirrelCounterBoard, 1.6f, -3.68f, 0.85f);
+
+        // HUD at the top: bar, score slot, star bar with its three markers, pause button.
+        var k = ppu / 100f;
+        c.World(art.HudTopBar, 0, 4f - (art.HudTopBar.WorldSize.Y / 2));
+        c.NineSlice(art.ScoreBoard, 150 * k, 10 * k, 180 * k, 40 * k, k / 2);
+        c.NineSlice(art.StarBarBackground, 150 * k, 56 * k, 266 * k, 22 * k, k / 2);
+        c.Filled(art.StarBarFill, 150 * k, 56 * k, 266 * k, 22 * k, 0.62f);
+        float[] markers = [0.38f, 0.6f, 0.87f];
+        for (var i = 0; i < 3; i++)
+        {
+            c.Rect(art.StarMarker(i < 2), (150 + (266 * markers[i]) - 15) * k, 52 * k, 30 * k, 30 * k);
+        }
+
+        c.Rect(art.PauseButton(false), 425 * k, 14 * k, 50 * k, 52 * k);
+        c.Rect(art.Acorn, 16 * k, 14 * k, 28 * k, 28 * k);
+        return canvas.ToImage("mock-game");
+    }
+
+    private static void Bubble(GameArt art, Composer c, int code, float x, float y)
+    {
+        if (code == 0)
+        {
+            return;
+        }
+
+        if (code <= 100)
+        {
+            var k = code switch { 13 => 10, 14 => 13, 15 => 15, 17 => 14, 19 => 11, 20 => 12, _ => code - 1 };
+            c.World(art.BubbleSprites[k], x, y);
+            return;
+        }
+
+        var id = code / 100;
+        var special = code % 100;
+        if (id == 30)
+        {
+            c.World(art.ChangingBubbleSprites[special - 1], x, y);
+            c.World(art.ChangingSheen, x, y);
+            return;
+        }
+
+        switch (special)
+        {
+            case 1:
+                c.World(art.BubbleRingSprites[id - 1], x, y);
+                foreach (var piece in art.RingSquirrelPieces)
+                {
+                    c.World(piece.Sprite, x + piece.LocalPosition.X, y + piece.LocalPosition.Y);
+                }
+
+                break;
+            case 3:
+                c.World(art.BlankBubbleSprites[id - 1], x, y);
+                break;
+            case 4:
+                c.World(art.BubbleSprites[id - 1], x, y);
+                c.World(art.FrostOverlay, x, y);
+                break;
+            default:
+                c.World(art.BubbleSprites[id - 1], x, y);
+                break;
+        }
+    }
+
+    // The puzzle win menu over the game screen, at 480 x 800: dimmer, leafy panel, ribbon, stars, buttons.
+    private static PixelImage WinMenu(GameArt art, PixelImage game)
+    {
+        var canvas = new Painter(480, 800);
+        canvas.DrawImage(game, new PixelRect(0, 0, 480, 800), 0, 0, 480, 800);
+        var c = new Composer(canvas, 100);
+        c.Rect(art.Dimmer, 0, 0, 480, 800);
+        c.NineSlice(art.PanelLeafy, 50, 190, 380, 420, 0.5f);
+        c.NineSlice(art.TitleRibbon, 70, 160, 340, 64, 0.5f);
+        c.At(art.BigStar(true), 90, 250, 0.55f);
+        c.At(art.BigStar(true), 188, 232, 0.6f);
+        c.At(art.BigStar(false), 290, 250, 0.55f);
+        c.NineSlice(art.PanelInset, 110, 370, 260, 90, 0.5f);
+        float[] xs = [95, 205, 315];
+        IconKind[] icons = [IconKind.Home, IconKind.Restart, IconKind.Next];
+        ButtonColour[] colours = [ButtonColour.Orange, ButtonColour.Blue, ButtonColour.Green];
+        for (var i = 0; i < 3; i++)
+        {
+            c.At(art.RoundButton(colours[i], ButtonState.Normal), xs[i], 490, 0.55f);
+            c.At(art.Icon(icons[i]), xs[i] + 9, 496, 0.5f);
+        }
+
+        c.NineSlice(art.Button(ButtonColour.Green, ButtonState.Pressed), 140, 620, 200, 56, 0.5f);
+        c.NineSlice(art.Button(ButtonColour.Red, ButtonState.Disabled), 140, 690, 200, 56, 0.5f);
+        c.At(art.Toggle(true), 30, 700, 0.5f);
+        c.At(art.Toggle(false), 370, 700, 0.5f);
+        return canvas.ToImage("mock-menu");
+    }
+
+    // A stretch of the level map at 480 x 800: forest tiles, the seam to the river, a winding path of
+    // level buttons with stars, the squirrel icon and the map's buttons.
+    private static PixelImage MapScreen(GameArt art)
+    {
+        var canvas = new Painter(480, 800);
+        var c = new Composer(canvas, 100);
+        var tileH = art.MapSections[0].WorldSize.Y;
+        c.World(art.MapSections[0], 0, -4 + (tileH / 2));
+        c.World(art.MapSeams[0], 0, -4 + (tileH * 1.5f));
+        c.World(art.MapSections[1], 0, -4 + (tileH * 2.5f));
+        var props = art.MapProps(MapSection.Forest);
+        c.World(props[0], -1.75f, -3.6f, 0.8f);
+        c.World(props[1], 1.9f, -1.2f, 0.8f);
+        c.World(props[3], 1.4f, -3.7f);
+        c.World(props[2], -1.9f, -0.4f, 0.8f);
+        c.World(art.MapProps(MapSection.River)[0], 0.3f, 1.6f);
+        c.World(art.MapProps(MapSection.River)[1], 1.7f, 2.9f);
+        c.World(props[4], -0.2f, -2.0f);
+        var path = new List<System.Numerics.Vector2>();
+        for (var i = 0; i < 9; i++)
+        {
+            path.Add(new(MathF.Sin(i * 0.8f) * 1.3f, -3.2f + (i * 0.85f)));
+        }
+
+        for (var i = 0; i + 1 < path.Count; i++)
+        {
+            for (var k = 1; k <= 3; k++)
+            {
+                var d = System.Numerics.Vector2.Lerp(path[i], path[i + 1], k / 4f);
+                c.World(art.PathDot, d.X, d.Y, 0.8f);
+            }
+        }
+
+        for (var i = 0; i < path.Count; i++)
+        {
+            var b = i < 5 ? art.LevelButtonOpen : i == 5 ? art.LevelButtonCurrent : art.LevelButtonLocked;
+            c.World(b, path[i].X, path[i].Y, 0.8f);
+            if (i <= 5)
+            {
+                for (var s = 0; s < 3; s++)
+                {
+                    c.World(art.SmallStar(s < 3 - (i % 3) && i < 5), path[i].X + ((s - 1) * 0.17f), path[i].Y - 0.36f + (s == 1 ? -0.04f : 0), 0.9f);
+                }
+            }
+        }
+
+        c.World(art.SquirrelMapIcon, path[5].X, path[5].Y + 0.3f, 0.8f);
+        c.At(art.MapBackButton, 10, 730, 0.5f);
+        c.At(art.DropDownButton, 406, 730, 0.5f);
+        c.NineSlice(art.MapStarCounter, 150, 10, 180, 50, 0.5f);
+        return canvas.ToImage("mock-map");
+    }
+
+    private static PixelImage HomeScreen(GameArt art)
+    {
+        var canvas = new Painter(480, 800);
+        var c = new Composer(canvas, 100);
+        c.World(art.HomeBackground, 0, 0);
+        c.World(art.TitleBoard, 0, 2.9f);
+        c.World(art.HomeGang, 0, -2.9f);
+        c.NineSlice(art.Button(ButtonColour.Green, ButtonState.Normal), 120, 330, 240, 72, 0.5f);
+        c.NineSlice(art.Button(ButtonColour.Orange, ButtonState.Normal), 120, 420, 240, 72, 0.5f);
+        IconKind[] icons = [IconKind.Settings, IconKind.Share, IconKind.Rate, IconKind.MoreGames];
+        for (var i = 0; i < 4; i++)
+        {
+            c.At(art.RoundButton(ButtonColour.Blue, ButtonState.Normal), 62 + (i * 96), 512, 0.5f);
+            c.At(art.Icon(icons[i]), 62 + (i * 96) + 8, 517, 0.5f);
+        }
+
+        c.NineSlice(art.LoadingBarBackground, 90, 600, 300, 30, 0.5f);
+        c.Filled(art.LoadingBarFill, 90, 600, 300, 30, 0.7f);
+        c.Rect(art.AdvertBanner, 0, 725, 480, 75);
+        return canvas.ToImage("mock-home");
+    }
+
+    private static PixelImage Crop(PixelImage image, int x, int y, int w, int h)
+    {
+        var p = new Painter(w, h);
+        p.DrawImage(image, new PixelRect(x, y, w, h), 0, 0, w, h);
+        return p.ToImage("crop");
+    }
+
+    // Every kind on a plain field at the game's scale (100 px per world unit = 480 x 800 reference).
+    private static PixelImage BubbleField(GameArt art, float ppu)
+    {
+        var canvas = new Painter((int)(4.8f * ppu), (int)(3.2f * ppu));
+        canvas.Clear(Color.FromHex("CFE8B8"));
+        var c = new Composer(canvas, ppu);
+        const float pitch = 0.425f;
+        var kinds = new List<Action<float, float>>();
+        foreach (var s in art.BubbleSprites)
+        {
+            kinds.Add((x, y) => c.World(s, x, y));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            var k = i;
+            kinds.Add((x, y) =>
+            {
+                c.World(art.BubbleRingSprites[k], x, y);
+                foreach (var p in art.RingSquirrelPieces)
+                {
+                    c.World(p.Sprite, x + p.LocalPosition.X, y + p.LocalPosition.Y);
+                }
+            });
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            var k = i;
+            kinds.Add((x, y) =>
+            {
+                c.World(art.ChangingBubbleSprites[k], x, y);
+                c.World(art.ChangingSheen, x, y);
+            });
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            var k = i;
+            kinds.Add((x, y) => c.World(art.BlankBubbleSprites[k], x, y));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            var k = i;
+            kinds.Add((x, y) =>
+            {
+                c.World(art.BubbleSprites[k], x, y);
+                c.World(art.FrostOverlay, x, y);
+            });
+        }
+
+        var perRow = 10;
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var row = i / perRow;
+            var col = i % perRow;
+            var x = -2.2f + (pitch / 2) + (col * pitch) + ((row & 1) * pitch / 2);
+            var y = 1.4f - (row * pitch * 0.88f);
+            kinds[i](x, y);
+        }
+
+        return canvas.ToImage("mock");
+    }
+}
