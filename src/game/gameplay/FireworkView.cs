@@ -17,21 +17,11 @@ public sealed class FireworkView : Behaviour
 
     public Sprite[] Sprites = [];
 
-    public Color[] Tints = [];
-
     protected override void OnEnable()
     {
-        if (Image != null)
+        if (Image != null && Sprites.Length > 0)
         {
-            if (Sprites.Length > 0)
-            {
-                Image.Sprite = Sprites[Random.Range(0, Sprites.Length)];
-            }
-
-            if (Tints.Length > 0)
-            {
-                Image.Color = Tints[Random.Range(0, Tints.Length)] with { A = Image.Color.A };
-            }
+            Image.Sprite = Sprites[Random.Range(0, Sprites.Length)];
         }
 
         Place();

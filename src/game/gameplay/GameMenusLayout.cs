@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Presentation;
+using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Gameplay;
@@ -94,41 +95,34 @@ public static class GameMenusLayout
         .AddState(new AnimatorState("Idle"))
         .AddState(new AnimatorState(GameplayController.FIREWORK_STATE, FireworkClip()));
 
-    /// <param name="pauseButtonPosition">The pause button's place from the screen's top-right corner (canvas units).</param>
-    public static GameMenus Build(GameRuntime runtime, GameMenuSprites? sprites = null, Vector2? pauseButtonPosition = null)
+    /// <param name="pauseButton">The play interface's own pause button, if it has one; otherwise one is made in the top-right corner.</param>
+    public static GameMenus Build(GameRuntime runtime, GameMenuSprites? sprites = null, UIButton? pauseButton = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var art = sprites ?? GameMenuSprites.Current;
         var endless = GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
         var back = endless ? "Home" : "Map";
+        var backIcon = endless ? IconKind.Home : IconKind.Menu;
 
         var controllerObj = runtime.CreateObject("GameSceneController");
         var gsc = controllerObj.AddComponent<GameSceneController>();
 
-        // The pause button lies under the menus' veil and keeps clear of a notch.
-        var buttonCanvas = ScreenCanvas(runtime, "PauseButtonCanvas", PAUSE_BUTTON_CANVAS_ORDER);
-        var safe = Stretch(runtime, "SafePanel", buttonCanvas);
-        safe.AddComponent<SafeArea>().Panel = safe.GetComponent<RectTransform>();
-        var pauseObj = Node(runtime, "PauseButton", safe, Vector2.One, pauseButtonPosition ?? new Vector2(-38, -38), new Vector2(60, 60));
-        Image(pauseObj, art.PauseNormal, raycast: true);
-        var pause = pauseObj.AddComponent<UIButton>();
-        pause.PressedSprite = art.PausePressed;
-        pause.PressedScale = 1f;
+        var pause = pauseButton ?? PauseButton(runtime, art);
         pause.OnClick.AddListener(gsc.PauseGame);
 
         var canvas = ScreenCanvas(runtime, "GameMenusCanvas", MENU_CANVAS_ORDER);
 
         // ----- pause and options -----
         var pauseMenu = Dialog(runtime, art, canvas, "PauseMenu", "Paused", new Vector2(360, 430));
-        WideButton(runtime, art, pauseMenu.Panel, "Resume", new Vector2(0, 100), new Vector2(240, 66), MenuButtonColour.Green, gsc.PauseGame);
-        WideButton(runtime, art, pauseMenu.Panel, "Restart", new Vector2(0, 20), new Vector2(240, 66), MenuButtonColour.Orange, gsc.RestartLevel);
-        WideButton(runtime, art, pauseMenu.Panel, "Options", new Vector2(0, -60), new Vector2(240, 66), MenuButtonColour.Blue, gsc.OpenSetting);
-        WideButton(runtime, art, pauseMenu.Panel, back, new Vector2(0, -140), new Vector2(240, 66), MenuButtonColour.Red, gsc.GoToHomeSceneWithoutAds);
+        WideButton(runtime, art, pauseMenu.Panel, "Resume", IconKind.Play, new Vector2(0, 100), new Vector2(250, 68), ButtonColour.Green, gsc.PauseGame);
+        WideButton(runtime, art, pauseMenu.Panel, "Restart", IconKind.Restart, new Vector2(0, 20), new Vector2(250, 68), ButtonColour.Orange, gsc.RestartLevel);
+        WideButton(runtime, art, pauseMenu.Panel, "Options", IconKind.Settings, new Vector2(0, -60), new Vector2(250, 68), ButtonColour.Blue, gsc.OpenSetting);
+        WideButton(runtime, art, pauseMenu.Panel, back, backIcon, new Vector2(0, -140), new Vector2(250, 68), ButtonColour.Red, gsc.GoToHomeSceneWithoutAds);
 
         var options = Dialog(runtime, art, canvas, "OptionMenu", "Options", new Vector2(360, 300));
         Label(runtime, options.Panel, "SoundLabel", new Vector2(-70, 30), new Vector2(150, 50), "Sound", 32f);
         var soundSwitch = PresentationLayout.CreateSoundSwitch(runtime, options.Panel, art.ToggleOn, art.ToggleOff, Centre, new Vector2(75, 30), new Vector2(128, 70));
-        WideButton(runtime, art, options.Panel, "Back", new Vector2(0, -75), new Vector2(200, 66), MenuButtonColour.Green, gsc.CloseSetting);
+        WideButton(runtime, art, options.Panel, "Back", IconKind.Back, new Vector2(0, -75), new Vector2(210, 68), ButtonColour.Green, gsc.CloseSetting);
 
         // ----- the puzzle win menu -----
         var win = Dialog(runtime, art, canvas, "WinMenu", "Level complete!", new Vector2(400, 500));
@@ -153,25 +147,25 @@ public static class GameMenusLayout
         var winScore = Number(runtime, art, win.Panel, "txtWinScore", new Vector2(0, 40), new Vector2(250, 58), 40f);
         Label(runtime, win.Panel, "BestCaption", new Vector2(-50, -20), new Vector2(90, 36), "Best", 24f, alignment: TextAnchor.MiddleRight);
         var winBest = Label(runtime, win.Panel, "txtWinHighScore", new Vector2(85, -20), new Vector2(150, 36), "0", 26f, alignment: TextAnchor.MiddleLeft);
-        WideButton(runtime, art, win.Panel, "Next", new Vector2(0, -100), new Vector2(260, 72), MenuButtonColour.Green, gsc.NextLevel);
-        WideButton(runtime, art, win.Panel, "Retry", new Vector2(-122, -188), new Vector2(112, 60), MenuButtonColour.Orange, gsc.RestartLevel);
-        WideButton(runtime, art, win.Panel, "Share", new Vector2(0, -188), new Vector2(112, 60), MenuButtonColour.Blue, gsc.ShareToFB);
-        WideButton(runtime, art, win.Panel, back, new Vector2(122, -188), new Vector2(112, 60), MenuButtonColour.Red, gsc.GoToHomeScene);
+        WideButton(runtime, art, win.Panel, "Next", IconKind.Next, new Vector2(0, -92), new Vector2(260, 74), ButtonColour.Green, gsc.NextLevel);
+        RoundButton(runtime, art, win.Panel, "Retry", IconKind.Restart, new Vector2(-110, -178), ButtonColour.Orange, gsc.RestartLevel);
+        RoundButton(runtime, art, win.Panel, "Share", IconKind.Share, new Vector2(0, -178), ButtonColour.Blue, gsc.ShareToFB);
+        RoundButton(runtime, art, win.Panel, back, backIcon, new Vector2(110, -178), ButtonColour.Red, gsc.GoToHomeScene);
 
         // ----- the endless win menu -----
         var endlessWin = Dialog(runtime, art, canvas, "EndlessWinMenu", "Level up!", new Vector2(400, 400));
         Label(runtime, endlessWin.Panel, "ScoreCaption", new Vector2(0, 110), new Vector2(300, 36), "Score", 26f);
         var endlessScore = Number(runtime, art, endlessWin.Panel, "txtEndlessWinScore", new Vector2(0, 66), new Vector2(260, 58), 40f);
-        WideButton(runtime, art, endlessWin.Panel, "Next level", new Vector2(0, -30), new Vector2(260, 72), MenuButtonColour.Green, gsc.NextLevel);
-        WideButton(runtime, art, endlessWin.Panel, "Share", new Vector2(-70, -120), new Vector2(128, 60), MenuButtonColour.Blue, gsc.ShareToFB);
-        WideButton(runtime, art, endlessWin.Panel, back, new Vector2(70, -120), new Vector2(128, 60), MenuButtonColour.Red, gsc.GoToHomeScene);
+        WideButton(runtime, art, endlessWin.Panel, "Next level", IconKind.Next, new Vector2(0, -24), new Vector2(270, 74), ButtonColour.Green, gsc.NextLevel);
+        RoundButton(runtime, art, endlessWin.Panel, "Share", IconKind.Share, new Vector2(-60, -112), ButtonColour.Blue, gsc.ShareToFB);
+        RoundButton(runtime, art, endlessWin.Panel, back, backIcon, new Vector2(60, -112), ButtonColour.Red, gsc.GoToHomeScene);
 
         // ----- the lose menu -----
         var lose = Dialog(runtime, art, canvas, "LoseMenu", "Game over", new Vector2(400, 330));
         Label(runtime, lose.Panel, "Message", new Vector2(0, 72), new Vector2(340, 60), endless ? "The bubbles got you!" : "Out of bubbles!", 30f);
-        WideButton(runtime, art, lose.Panel, "Try again", new Vector2(0, -12), new Vector2(260, 72), MenuButtonColour.Green, gsc.RestartLevel);
-        WideButton(runtime, art, lose.Panel, "Share", new Vector2(-70, -100), new Vector2(128, 60), MenuButtonColour.Blue, gsc.ShareToFB);
-        WideButton(runtime, art, lose.Panel, back, new Vector2(70, -100), new Vector2(128, 60), MenuButtonColour.Red, gsc.GoToHomeScene);
+        WideButton(runtime, art, lose.Panel, "Try again", IconKind.Restart, new Vector2(0, -8), new Vector2(270, 74), ButtonColour.Green, gsc.RestartLevel);
+        RoundButton(runtime, art, lose.Panel, "Share", IconKind.Share, new Vector2(-60, -96), ButtonColour.Blue, gsc.ShareToFB);
+        RoundButton(runtime, art, lose.Panel, back, backIcon, new Vector2(60, -96), ButtonColour.Red, gsc.GoToHomeScene);
 
         // ----- the endless continue dialog -----
         var ask = Dialog(runtime, art, canvas, "ContinueEndlessModeMenu", "Endless mode", new Vector2(400, 380));
@@ -179,8 +173,8 @@ public static class GameMenusLayout
         Image(inset, art.Inset, type: ImageType.Sliced);
         var question = Text(Node(runtime, "Text", inset, Centre, Vector2.Zero, new Vector2(300, 124)), "", 26f, TextBrown, outline: 0f);
         question.Wrap = true;
-        WideButton(runtime, art, ask.Panel, "Restart", new Vector2(-86, -104), new Vector2(164, 66), MenuButtonColour.Orange, gsc.continueDialog_Restart);
-        WideButton(runtime, art, ask.Panel, "Continue", new Vector2(86, -104), new Vector2(164, 66), MenuButtonColour.Green, gsc.continueDialog_Continue);
+        WideButton(runtime, art, ask.Panel, "Restart", null, new Vector2(-86, -104), new Vector2(164, 68), ButtonColour.Orange, gsc.continueDialog_Restart);
+        WideButton(runtime, art, ask.Panel, "Continue", null, new Vector2(86, -104), new Vector2(164, 68), ButtonColour.Green, gsc.continueDialog_Continue);
 
         // ----- the fade, over everything -----
         var fadeCanvas = ScreenCanvas(runtime, "FadeCanvas", FADE_CANVAS_ORDER);
@@ -242,8 +236,7 @@ public static class GameMenusLayout
         var view = root.AddComponent<FireworkView>();
         view.Burst = rect;
         view.Image = image;
-        view.Sprites = art.FireworkBursts;
-        view.Tints = art.FireworkTints;
+        view.Sprites = [.. art.FireworkBursts];
         root.AddComponent<Animator>().Controller = FireworkAnimator;
         return root;
     }
@@ -290,7 +283,7 @@ public static class GameMenusLayout
         veilLayer.AddComponent<RectTransform>();
         veilLayer.AddComponent<Canvas>().SortingOrder = VEIL_CANVAS_ORDER;
         var veil = Stretch(runtime, "Veil", veilLayer, -40f);
-        Image(veil, art.White, new Color(0.05f, 0.03f, 0.01f, 0.5f), raycast: true);
+        Image(veil, art.Veil, raycast: true);
 
         var panel = Node(runtime, "Panel", root, Centre, new Vector2(0, -10), size);
         Image(panel, art.Panel, type: ImageType.Sliced, raycast: true);
@@ -301,25 +294,69 @@ public static class GameMenusLayout
             new FloatTrack((o, v) => o.LocalScale = new Vector3(v, v, 1), Tracks.Key(0, 0.6f), Tracks.Key(0.2f, 1.05f), Tracks.Key(0.3f, 1f)) { Interpolation = Interpolation.Smooth }));
         panel.AddComponent<PopOnShow>();
 
-        var ribbon = Node(runtime, "Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(Math.Min(size.X - 40, 320), 78));
+        // The banner's notched tails take 40 units a side; the title sits on the band between them.
+        var ribbonWidth = size.X;
+        var ribbon = Node(runtime, "Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -2), new Vector2(ribbonWidth, 80));
         Image(ribbon, art.Ribbon, type: ImageType.Sliced);
-        Label(runtime, ribbon, "Label", new Vector2(0, 4), new Vector2(ribbon.GetComponent<RectTransform>()!.SizeDelta.X - 30, 60), title, 34f);
+        Label(runtime, ribbon, "Label", new Vector2(0, 6), new Vector2(ribbonWidth - 100, 50), title, 32f);
         return new DialogParts(root, panel);
     }
 
-    // A wide button with its label; it looks pressed and greyed through its own sprites.
-    private static UIButton WideButton(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string label, Vector2 position, Vector2 size, MenuButtonColour colour, Action onClick)
+    // A wide button with its label, and an icon before it if given; it looks pressed and greyed through its own sprites.
+    private static UIButton WideButton(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string label, IconKind? icon, Vector2 position, Vector2 size, ButtonColour colour, Action onClick)
     {
         var obj = Node(runtime, label + "Button", parent, Centre, position, size);
-        Image(obj, art.Button(colour, MenuButtonState.Normal), type: ImageType.Sliced, raycast: true);
+        var button = Face(obj, art.Button(colour, ButtonState.Normal), art.Button(colour, ButtonState.Pressed), art.Button(colour, ButtonState.Disabled), onClick);
+        obj.GetComponent<UIImage>()!.Type = ImageType.Sliced;
+        var textX = 0f;
+        if (icon is { } kind)
+        {
+            var side = size.Y * 0.6f;
+            Image(Node(runtime, "Icon", obj, new Vector2(0f, 0.5f), new Vector2(side * 0.5f + 18f, 3f), new Vector2(side, side)), art.Icon(kind));
+            textX = side * 0.5f;
+        }
+
+        Label(runtime, obj, "Label", new Vector2(textX, 4), new Vector2(size.X - 24 - (2 * textX), size.Y - 12), label, MathF.Min(size.Y * 0.42f, 30f));
+        return button;
+    }
+
+    // A round button with an icon and its caption under it.
+    private static UIButton RoundButton(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string label, IconKind icon, Vector2 position, ButtonColour colour, Action onClick)
+    {
+        var obj = Node(runtime, label + "Button", parent, Centre, position, new Vector2(72, 74));
+        var button = Face(obj, art.RoundButton(colour, ButtonState.Normal), art.RoundButton(colour, ButtonState.Pressed), art.RoundButton(colour, ButtonState.Disabled), onClick);
+        Image(Node(runtime, "Icon", obj, Centre, new Vector2(0, 4), new Vector2(42, 42)), art.Icon(icon));
+        Label(runtime, obj, "Label", new Vector2(0, -52), new Vector2(120, 28), label, 21f);
+        return button;
+    }
+
+    private static UIButton Face(SceneObject obj, Sprite normal, Sprite pressed, Sprite disabled, Action? onClick)
+    {
+        Image(obj, normal, raycast: true);
         var button = obj.AddComponent<UIButton>();
-        button.PressedSprite = art.Button(colour, MenuButtonState.Pressed);
-        button.DisabledSprite = art.Button(colour, MenuButtonState.Disabled);
+        button.PressedSprite = pressed;
+        button.DisabledSprite = disabled;
         button.PressedColor = Color.White;
         button.DisabledColor = Color.White;
         button.PressedScale = 0.97f;
-        button.OnClick.AddListener(onClick);
-        Label(runtime, obj, "Label", new Vector2(0, 3), new Vector2(size.X - 16, size.Y - 12), label, MathF.Min(size.Y * 0.45f, 28f));
+        if (onClick != null)
+        {
+            button.OnClick.AddListener(onClick);
+        }
+
+        return button;
+    }
+
+    private static UIButton PauseButton(GameRuntime runtime, GameMenuSprites art)
+    {
+        // Under the menus' veil, clear of a notch.
+        var canvas = ScreenCanvas(runtime, "PauseButtonCanvas", PAUSE_BUTTON_CANVAS_ORDER);
+        var safe = Stretch(runtime, "SafePanel", canvas);
+        safe.AddComponent<SafeArea>().Panel = safe.GetComponent<RectTransform>();
+        var obj = Node(runtime, "PauseButton", safe, Vector2.One, new Vector2(-36, -38), new Vector2(56, 58));
+        var button = Face(obj, art.PauseNormal, art.PausePressed, art.PauseNormal, null);
+        button.DisabledColor = new Color(0.6f, 0.6f, 0.6f, 0.6f);
+        button.PressedScale = 1f;
         return button;
     }
 
