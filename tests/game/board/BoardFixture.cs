@@ -140,6 +140,9 @@ internal sealed class BoardWorld
 
         var gcObj = ctx.Create("GameplayController");
         Controller = gcObj.AddComponent<GameplayController>();
+
+        // The stand-in below is the loop here: the controller's own start and update stay off.
+        Controller.Enabled = false;
         Controller.BubblePrefab = Templates.BubblePrefab;
         Controller.RequiredSquirrel = requiredSquirrel;
         gcObj.AddComponent<LoopStandIn>().Controller = Controller;

@@ -1,0 +1,23 @@
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Gameplay;
+
+/// <summary>A short-lived text (a shot taken away): plays its clip once when it appears, then goes.</summary>
+public sealed class FloatingText : Behaviour
+{
+    public const string CLIP_NAME = "Float";
+
+    protected override void Start()
+    {
+        var player = GetComponent<ClipPlayer>();
+        var clip = player?[CLIP_NAME];
+        if (player == null || clip == null)
+        {
+            Destroy(Owner);
+            return;
+        }
+
+        player.Play(CLIP_NAME);
+        Destroy(Owner, clip.Length);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Brambolo.Game.Presentation;
+using Brambolo.Runtime;
+using static Brambolo.Runtime.Tracks;
+
+namespace Brambolo.Game.Gameplay;
+
+public static partial class GameSceneLayout
+{
+    public const int HudOrder = 100;
+    public const int PauseMenuOrder = 500;
+
+    /// <summary>The top bar's height in interface units, its hanging leaves included.</summary>
+    public const float TopBarHeight = 80f;
+
+    private static readonly Color Cream = Color.FromHex("FFF3D6");
+    private static readonly Color Ink = Color.FromHex("3E2210");
+    private static readonly Color Gold = Color.FromHex("FFD54A");
+
+    /// <summary>The player's squirrel: it breathes while it waits and flings its arm on "Player-Throw".</summary>
+    public static readonly AnimatorController PlayerAnimator = new AnimatorController("Idle")
+        .AddState(new AnimatorState("Idle", new AnimationClip(
+            "Idle",
+            2.4f,
+            new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(1.2f, 1.03f), Key(2.4f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
+            new FloatTrack(SetRotation, Key(0f, 0f), Key(1.2f, 5f), Key(2.4f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth },
+            new FloatTrack(SetRotation, Key(0f, 0f)) { Path = "Arm" },
+            new FloatTrack(SetRotation, Key(0f, 0f)) { Path = "Body" })
+        { Loop = true }))
+        .AddState(new AnimatorState(GameplayController.PLAYER_THROW_STATE, new AnimationClip(
+            GameplayController.PLAYER_THROW_STATE,
+            0.42f,
+            new FloatTrack(SetRotation, Key(0f, 0f), Key(0.09f, -110f), Key(0.19f, 35f), Key(0.42f, 0f)) { Path = "Arm", Interpolation = Interpolation.Smooth },
+            new FloatTrack(SetRotation, Key(0f, 0f), Key(0.09f, -6f), Key(0.19f, 8f), Key(0.42f, 0f)) { Path = "Body", Interpolation = Interpolation.Smooth },
+            new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(0.09f, 0.94f), Key(0.19f, 1.06f), Key(0.42f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
+            new FloatTrack(SetRotation, Key(0f, 0f), Key(0.1f, 14f), Key(0.24f, -12f), Key(0.42f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth }))
+        { Next = "Idle" });
+
+    /// <summary>"Ready?" grows in and gives way to "Go!", which bursts and fades as play begins.</summary>
+    public static readonly AnimationClip ReadyGoClip = new(
+        GameplayController.READY_GO_CLIP,
+        1.3f,
+        new FloatTrack(SetUniformScale, Key(0f, 0.3f), Key(0.2f, 1.15f), Key(0.3f, 1f), Key(0.45f, 1f), Key(0.55f, 1.4f)) { Path = "Ready", Interpolation = Interpolation.Smooth },
+        new FloatTrack(SetTextAlpha, Key(0f, 0f), Key(0.15f, 1f), Key(0.45f, 1f), Key(0.55f, 0f)) { Path = "Ready" },
+        new FloatTrack(SetUniformScale, Key(0f, 0.2f), Key(0.5f, 0.2f), Key(0.68f, 1.25f), Key(0.78f, 1f), Key(1.0f, 1f), Key(1.3f, 1.6f)) { Path = "Go", Interpolation = Interpolation.Smooth },
+        new FloatTrack(SetTextAlpha, Key(0f, 0f), Key(0.5f, 0f), Key(0.62f, 1f), Key(1.0f, 1f), Key(1.3f, 0f)) { Path = "Go" });
+
+    private static void SetRotation(SceneObject o, float v) => o.LocalEulerAngles = o.LocalEulerAngles with { Z = v };
+
+    private static void SetTextAlpha(SceneObject o, float v)
+    {
+        if (o.GetComponent<UIText>() is { } text)
+        {
+            text.Color = text.Color with { A = v };
+            text.OutlineColor = text.OutlineColor with { A = v * 0.9f };
+        }
+    }
+
+    private static void SetUniformScale(SceneObject o, float v) => o.LocalScale = new Vector3(v, v, 1f);
+
+    private static SceneObject BuildPlayerSquirrel(SceneContext ctx, SceneObject camera, GameSceneSprites sprites)
+    {
+        var player = CameraChild(ctx, "PlayerSquirrel", camera, PlayerFeet);
+        string[] names = ["Tail", "Body", "Arm"];
+        for (var i = 0; i < sprites.PlayerParts.Count && i < names.Length; i++)
+        {
+            var piece = sprites.PlayerParts[i];
+            var part = ctx.Create(names[i], player);
+            part.LocalPosition = new Vector3(piece.LocalPosition, 0f);
+            var r = part.AddComponent<SpriteRenderer>();
+            r.Sprite = piece.Sprite;
+            r.SortingOrder = PlayerOrder + piece.SortOffset;
+        }
+
+        player.AddComponent<Animator>().Controller = PlayerAnimator;
+        return player;
+    }
+
+    private sealed class HudParts
+    {
+        public required SceneObject PauseMenu { get; init; }
+
+        public required UIButton PauseButton { get; init; }
+
+        public required UIButton ResumeButton { get; init; }
+
+        public required Action<GameplayController> WireInto { get; init; }
+    }
+
+    // The top bar (level, score, the star bar with its three markers, the pause button), the
+    // squirrel count beside its board at the bottom, "Ready? Go!" and the pause menu.
+    private static HudParts BuildHud(SceneContext ctx, GameSceneSprites sprites)
+    {
+        var canvas = ctx.Create("HUD");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>().SortingOrder = HudOrder;
+        var safe = ctx.Create("SafeAreaPanel", canvas);
+        safe.AddComponent<RectTransform>().SetStretch();
+        safe.AddComponent<SafeArea>();
+
+        // The field's ceiling row rests 100 units below the top of the screen, so the bar (its plank
+        // and the leaves hanging from it) ends just above that row's bubbles.
+        var top = new Vector2(0.5f, 1f);
+        Image(ctx, "TopBar", safe, sprites.HudTopBar, top, Vector2.Zero, new Vector2(480f, TopBarHeight), top);
+        var endlessBg = Image(ctx, "HUDBGEndless", safe, sprites.HudEndlessBackground, top, new Vector2(0f, -3f), new Vector2(470f, 58f), top);
+        endlessBg.Owner.SetActive(false);
+        var split = Image(ctx, "SplitBar", safe, sprites.HudSplitBar, top, new Vector2(-20f, -6f), new Vector2(6f, 50f), top);
+        split.Owner.SetActive(false);
+
+        var topLeft = new Vector2(0f, 1f);
+        Text(ctx, "LevelCaption", safe, "LEVEL", 15f, Cream, topLeft, new Vector2(12f, -5f), new Vector2(90f, 18f), topLeft, TextAnchor.MiddleLeft);
+        var level = Text(ctx, "txtLevel", safe, "1", 34f, Color.White, topLeft, new Vector2(12f, -21f), new Vector2(100f, 38f), topLeft, TextAnchor.MiddleLeft);
+
+        var scoreBoard = Image(ctx, "ScoreBoard", safe, sprites.ScoreBoard, top, new Vector2(-2f, -5f), new Vector2(200f, 34f), top);
+        Text(ctx, "ScoreCaption", scoreBoard.Owner, "SCORE", 13f, Cream.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 26f), new Vector2(0f, 0.5f), TextAnchor.MiddleLeft);
+        var score = Text(ctx, "txtScore", scoreBoard.Owner, "0", 28f, Gold, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(130f, 34f), new Vector2(1f, 0.5f), TextAnchor.MiddleRight);
+
+        var starBar = Image(ctx, "StarBar", safe, sprites.StarBarBackground, top, new Vector2(6f, -42f), new Vector2(290f, 20f), top);
+        var realBar = Image(ctx, "StarRealBar", starBar.Owner, sprites.StarBarFill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameplayController.STAR_BAR_SPAN, 12f), new Vector2(0.5f, 0.5f));
+        realBar.Type = ImageType.FilledHorizontal;
+        realBar.FillAmount = 0f;
+        var flags = new RectTransform[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var marker = Image(ctx, "StarTarget" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), realBar.Owner, sprites.StarMarkerUnlit, new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
+            flags[i] = marker.Owner.GetComponent<RectTransform>()!;
+        }
+
+        var pause = Image(ctx, "PauseButton", safe, sprites.PauseButton, new Vector2(1f, 1f), new Vector2(-8f, -7f), new Vector2(46f, 48f), new Vector2(1f, 1f));
+        pause.RaycastTarget = true;
+        var pauseButton = pause.Owner.AddComponent<UIButton>();
+        pauseButton.PressedSprite = sprites.PauseButtonPressed;
+
+        // The squirrel count, written on its board at the bottom right (the board is in the world, under the camera).
+        var counterText = SquirrelCounterAt + new Vector3(sprites.CounterTextOffset * SquirrelCounterScale, 0f);
+        var counter = Text(ctx, "txtCounter", safe, "0/1", 26f, Color.White, new Vector2(0.5f, 0f), new Vector2(counterText.X * 100f, (counterText.Y + 4f) * 100f), new Vector2(84f, 32f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
+
+        var readyGo = ctx.Create("ReadyGoText", safe);
+        readyGo.AddComponent<RectTransform>().SetFixed(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(420f, 200f));
+        var ready = Text(ctx, "Ready", readyGo, "Ready?", 72f, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 100f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
+        var go = Text(ctx, "Go", readyGo, "Go!", 110f, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 140f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
+        ready.Outline = go.Outline = 5f;
+        ready.Color = ready.Color.WithAlpha(0f);
+        go.Color = go.Color.WithAlpha(0f);
+        readyGo.AddComponent<ClipPlayer>().AddClip(ReadyGoClip);
+
+        var (pauseMenu, resume) = BuildPauseMenu(ctx, sprites);
+
+        return new HudParts
+        {
+            PauseMenu = pauseMenu,
+            PauseButton = pauseButton,
+            ResumeButton = resume,
+            WireInto = gc =>
+            {
+                gc.txtLevelLabels = [level];
+                gc.txtScore = score;
+                gc.txtCounter = counter;
+                gc.RECT_ScoreBoard = scoreBoard.Owner.GetComponent<RectTransform>();
+                gc.RECT_StarBar = starBar.Owner.GetComponent<RectTransform>();
+                gc.RECT_StarRealBar = realBar.Owner.GetComponent<RectTransform>();
+                gc.Starbar = realBar;
+                gc.longStarBarSprite = sprites.LongStarBarFill;
+                gc.StarTargetFlags = flags;
+                gc.starMarkerLitSprite = sprites.StarMarkerLit;
+                gc.starMarkerUnlitSprite = sprites.StarMarkerUnlit;
+                gc.HUDBGEndless = endlessBg.Owner;
+                gc.SplitBar = split.Owner;
+                gc.ReadyGoText = readyGo;
+            },
+        };
+    }
+
+    private static (SceneObject Menu, UIButton Resume) BuildPauseMenu(SceneContext ctx, GameSceneSprites sprites)
+    {
+        var menu = ctx.Create("PauseMenu");
+        menu.AddComponent<RectTransform>();
+        menu.AddComponent<Canvas>().SortingOrder = PauseMenuOrder;
+        var dim = Image(ctx, "Dimmer", menu, sprites.Dimmer, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        dim.Owner.GetComponent<RectTransform>()!.SetStretch();
+        dim.RaycastTarget = true;
+        var panel = Image(ctx, "Panel", menu, sprites.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(330f, 240f), new Vector2(0.5f, 0.5f));
+        panel.RaycastTarget = true;
+        Text(ctx, "Title", panel.Owner, "Paused", 48f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(300f, 60f), new Vector2(0.5f, 1f), TextAnchor.MiddleCenter);
+        var button = Image(ctx, "ResumeButton", panel.Owner, sprites.Button, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(220f, 70f), new Vector2(0.5f, 0f));
+        button.RaycastTarget = true;
+        var resume = button.Owner.AddComponent<UIButton>();
+        resume.PressedSprite = sprites.ButtonPressed;
+        Text(ctx, "Label", button.Owner, "Resume", 34f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(200f, 60f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
+        menu.SetActive(false);
+        return (menu, resume);
+    }
+
+    private static UIImage Image(SceneContext ctx, string name, SceneObject parent, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        var obj = ctx.Create(name, parent);
+        obj.AddComponent<RectTransform>().SetFixed(anchor, position, size, pivot);
+        var image = obj.AddComponent<UIImage>();
+        image.Sprite = sprite;
+        image.Type = sprite.Border != default ? ImageType.Sliced : ImageType.Simple;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static UIText Text(SceneContext ctx, string name, SceneObject parent, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, Vector2 pivot, TextAnchor alignment)
+    {
+        var obj = ctx.Create(name, parent);
+        obj.AddComponent<RectTransform>().SetFixed(anchor, position, box, pivot);
+        var label = obj.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.OutlineColor = Ink.WithAlpha(0.9f);
+        label.Outline = 2.5f;
+        return label;
+    }
+}

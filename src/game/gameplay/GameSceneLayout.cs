@@ -1,0 +1,254 @@
+using System.Numerics;
+using Brambolo.Game.Ads;
+using Brambolo.Game.Ads.StandIn;
+using Brambolo.Game.Board;
+using Brambolo.Game.Presentation;
+using Brambolo.Game.Presentation.Art;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Gameplay;
+
+/// <summary>What the game scene is built with; the defaults are the game's own.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>The sprites; null for the game's shared set.</summary>
+    public GameSceneSprites? Sprites { get; init; }
+
+    /// <summary>Music and effects from the game's audio holder; off for a silent scene.</summary>
+    public bool Sound { get; init; } = true;
+
+    /// <summary>The advert and social objects (the banner takes the bottom of the screen).</summary>
+    public bool Ads { get; init; } = true;
+}
+
+/// <summary>The objects of a built game scene that callers and tests reach for.</summary>
+public sealed record GameSceneParts(GameplayController Controller, GameSceneController Menus, ArrowController Guide, Camera Camera);
+
+/// <summary>
+/// Builds "GameScene" as a scene editor would lay it out for the 480 × 800 portrait screen. World
+/// units: the camera sees 4.8 × 8 around its position. Everything that belongs to the screen rather
+/// than to the field (backdrop, walls, launcher, the player's squirrel, the shots and squirrel
+/// counters, the two touch areas) is a child of the camera, so it stays put while the opening pans
+/// down a tall field. The advert banner covers the bottom 75 interface units (0.75 world units);
+/// the launcher stands clear above it.
+/// </summary>
+public static partial class GameSceneLayout
+{
+    public const string SceneName = "GameScene";
+
+    /// <summary>Bottom of the area the banner leaves free, in world units from the camera.</summary>
+    public const float BANNER_TOP_Y = -3.25f;
+
+    public static readonly Vector3 LoadedSlot = new(0f, -2.55f, 0f);
+    public static readonly Vector3 WaitingSlot = new(-0.95f, -2.85f, 0f);
+    public static readonly Vector3 PlayerFeet = new(0.82f, -3.14f, 0f);
+    public static readonly Vector3 ShotsBoardAt = new(-1.8f, -2.8f, 0f);
+    public static readonly Vector3 SquirrelCounterAt = new(1.74f, -2.98f, 0f);
+    public const float SquirrelCounterScale = 0.78f;
+
+    /// <summary>The play area a press aims in: the whole width, from just above the launcher to the top.</summary>
+    public static readonly Vector2 TouchAreaCentre = new(0f, 0.95f);
+    public static readonly Vector2 TouchAreaSize = new(4.8f, 6.1f);
+
+    /// <summary>The launcher's two bubbles; a press here swaps them.</summary>
+    public static readonly Vector2 SwapAreaCentre = new(-0.45f, -2.75f);
+    public static readonly Vector2 SwapAreaSize = new(1.6f, 0.9f);
+
+    /// <summary>Main-line dots: 0.2 apart, enough to reach the top from the launcher.</summary>
+    public const int GUIDE_DOTS = 40;
+
+    // Drawing orders of the world: backdrop, walls, launcher furniture, bubbles (10 and up, set by
+    // their templates), the guide, the player's squirrel, world text.
+    public const int BackgroundOrder = -100;
+    public const int WallOrder = -50;
+    public const int FurnitureOrder = -10;
+    public const int GuideOrder = 20;
+    public const int PlayerOrder = 30;
+    public const int WorldTextOrder = 100;
+
+    // Children of the camera sit this far in front of it, at the field's depth.
+    private const float CameraChildZ = 10f;
+
+    private static readonly Lazy<GameSceneSprites> s_sprites = new(() => GameSceneSprites.FromArt(GameArt.Shared));
+
+    /// <summary>The game's sprite set, painted on first use and shared by every game scene.</summary>
+    public static GameSceneSprites SharedSprites => s_sprites.Value;
+
+    /// <summary>Registers "GameScene" with the game's own art, sound and adverts.</summary>
+    public static void RegisterScenes(GameRuntime runtime) => RegisterScenes(runtime, new GameSceneOptions());
+
+    public static void RegisterScenes(GameRuntime runtime, GameSceneOptions options)
+        => runtime.RegisterScene(SceneName, ctx => Build(ctx, options));
+
+    public static GameSceneParts Build(SceneContext ctx, GameSceneOptions options)
+    {
+        var runtime = ctx.Runtime;
+        var sprites = options.Sprites ?? SharedSprites;
+        if (options.Sound)
+        {
+            GameAudio.EnsureHolder(runtime);
+        }
+
+        if (options.Ads)
+        {
+            AdsLayout.AddProcessServices(runtime, DesktopServices.Settings);
+        }
+
+        var templates = BubbleTemplates.Build(sprites.Bubbles);
+        var cameraObject = ctx.Create("Main Camera");
+        cameraObject.LocalPosition = new Vector3(0f, 0f, -CameraChildZ);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 4f;
+        camera.Background = Color.FromHex("A9D18E");
+        cameraObject.AddComponent<MovingQueue>();
+
+        // The interface first: its safe-area fitting starts before the game does.
+        var hud = BuildHud(ctx, sprites);
+
+        var gcObject = ctx.Create("GameplayController");
+        var gc = gcObject.AddComponent<GameplayController>();
+        gc.BubblePrefab = templates.BubblePrefab;
+        gc.ModePuzzlePrefab = templates.PuzzleBoardPrefab;
+        hud.WireInto(gc);
+
+        BuildBackdrop(ctx, cameraObject, sprites);
+        var guide = BuildLauncher(ctx, cameraObject, sprites, gc);
+
+        var menusObject = ctx.Create("GameSceneController");
+        var menus = menusObject.AddComponent<GameSceneController>();
+        menus.PauseMenu = hud.PauseMenu;
+        menus.PauseButton = hud.PauseButton;
+        hud.PauseButton.OnClick.AddListener(menus.PauseGame);
+        hud.ResumeButton.OnClick.AddListener(menus.PauseGame);
+
+        if (options.Ads)
+        {
+            AdsLayout.AddGameScene(runtime);
+        }
+
+        return new GameSceneParts(gc, menus, guide, camera);
+    }
+
+    // The woodland backdrop and the two wall poles, tiled up the screen's height.
+    private static void BuildBackdrop(SceneContext ctx, SceneObject camera, GameSceneSprites sprites)
+    {
+        WorldSprite(ctx, "Background", camera, sprites.Background, Vector3.Zero, BackgroundOrder);
+        var tile = sprites.WallLeft.WorldSize.Y;
+        var count = (int)MathF.Ceiling(8f / tile) + 1;
+        for (var i = 0; i < count; i++)
+        {
+            var y = -4f + (tile * (i + 0.5f));
+            WorldSprite(ctx, "WallLeft", camera, sprites.WallLeft, new Vector3(GameplayController.LeftWall, y, 0f), WallOrder);
+            WorldSprite(ctx, "WallRight", camera, sprites.WallRight, new Vector3(GameplayController.RightWall, y, 0f), WallOrder);
+        }
+    }
+
+    private static ArrowController BuildLauncher(SceneContext ctx, SceneObject camera, GameSceneSprites sprites, GameplayController gc)
+    {
+        var loaded = CameraChild(ctx, "LoadedPosition", camera, LoadedSlot);
+        var waiting = CameraChild(ctx, "WaitingPosition", camera, WaitingSlot);
+        gc.LoadedPosition = loaded;
+        gc.WaitingPosition = waiting;
+        WorldSprite(ctx, "LauncherBase", camera, sprites.LauncherBase, LoadedSlot, FurnitureOrder);
+        WorldSprite(ctx, "WaitingNest", camera, sprites.WaitingNest, WaitingSlot, FurnitureOrder);
+        WorldSprite(ctx, "SwapHint", camera, sprites.SwapHint, new Vector3(-0.5f, -2.38f, 0f), FurnitureOrder + 1);
+
+        gc.touchableArea = Area(ctx, "TouchableArea", camera, TouchAreaCentre, TouchAreaSize);
+        gc.swapBubbleArea = Area(ctx, "SwapBubbleArea", camera, SwapAreaCentre, SwapAreaSize);
+
+        var shots = WorldSprite(ctx, "BubbleRemainBoard", camera, sprites.ShotsLeftBoard, ShotsBoardAt, FurnitureOrder + 1).Owner;
+        gc.BubbleRemainBoard = shots;
+        var remain = ctx.Create("txtRemain", shots);
+        remain.LocalPosition = new Vector3(0f, 0.01f, 0f);
+        gc.txtRemain = remain.AddComponent<TextMesh>();
+        gc.txtRemain.Size = 0.4f;
+        gc.txtRemain.Color = Color.White;
+        gc.txtRemain.OutlineColor = Color.FromHex("3E2210");
+        gc.txtRemain.Outline = 0.12f;
+        gc.txtRemain.SortingOrder = WorldTextOrder;
+        gc.subTextRoot = CameraChild(ctx, "SubTextRoot", camera, ShotsBoardAt + new Vector3(0.05f, 0.5f, 0f));
+        gc.subBubbleTextPrefab = MinusOneTemplate();
+
+        var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, camera, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
+        counter.Owner.LocalScale = new Vector3(SquirrelCounterScale, SquirrelCounterScale, 1f);
+        if (counter.facePrefab?.GetComponent<SquirrelFaceController>() is { } face)
+        {
+            face.targetPosition = new Vector3(sprites.CounterFaceOffset, 0f);
+        }
+
+        gc.SquirrelCounter = counter.Owner;
+        gc.PlayerSquirrel = BuildPlayerSquirrel(ctx, camera, sprites);
+        return BuildGuide(ctx, camera, sprites, gc, loaded);
+    }
+
+    private static ArrowController BuildGuide(SceneContext ctx, SceneObject camera, GameSceneSprites sprites, GameplayController gc, SceneObject startPoint)
+    {
+        var guideObject = CameraChild(ctx, "ShootArrow", camera, LoadedSlot);
+        var extender = ctx.Create("Extender", guideObject);
+        var dot = SceneObject.CreateTemplate("Dot");
+        var r = dot.AddComponent<SpriteRenderer>();
+        r.Sprite = sprites.AimDots[^1];
+        r.SortingOrder = GuideOrder;
+
+        var guide = guideObject.AddComponent<ArrowController>();
+        guide.lengthNormal = GUIDE_DOTS;
+        guide.DotObject = dot;
+        guide.colorPack = [.. sprites.AimDots];
+        guide.gameplayController = gc;
+        guide.extender = extender;
+        guide.startPoint = startPoint;
+        guide.LimitLevel = 0;
+        gc._shootArrow = guide;
+
+        // Hidden until the player aims.
+        guideObject.SetActive(false);
+        return guide;
+    }
+
+    // "-1" rising from the shots board when a minus-one-shot bubble pops.
+    private static SceneObject MinusOneTemplate()
+    {
+        var t = SceneObject.CreateTemplate("SubBubbleText");
+        var text = t.AddComponent<TextMesh>();
+        text.Text = "-1";
+        text.Size = 0.42f;
+        text.Color = Color.FromHex("FF5A3C");
+        text.OutlineColor = Color.White;
+        text.Outline = 0.12f;
+        text.SortingOrder = WorldTextOrder + 1;
+        var clips = t.AddComponent<ClipPlayer>();
+        clips.AddClip(new AnimationClip(
+            FloatingText.CLIP_NAME,
+            1f,
+            new FloatTrack(static (o, v) => o.LocalPosition = o.LocalPosition with { Y = v }, Tracks.Key(0f, 0f), Tracks.Key(1f, 0.6f)) { Interpolation = Interpolation.Smooth },
+            Tracks.Scale(Tracks.Key(0f, 0.4f), Tracks.Key(0.15f, 1.25f), Tracks.Key(0.3f, 1f)),
+            Tracks.Alpha(Tracks.Key(0f, 1f), Tracks.Key(0.6f, 1f), Tracks.Key(1f, 0f))));
+        t.AddComponent<FloatingText>();
+        return t;
+    }
+
+    private static SceneObject CameraChild(SceneContext ctx, string name, SceneObject camera, Vector3 at)
+    {
+        var obj = ctx.Create(name, camera);
+        obj.LocalPosition = at with { Z = CameraChildZ };
+        return obj;
+    }
+
+    private static SpriteRenderer WorldSprite(SceneContext ctx, string name, SceneObject camera, Sprite sprite, Vector3 at, int order)
+    {
+        var r = CameraChild(ctx, name, camera, at).AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    // A touch area: a trigger box, so that falling bubbles pass through it.
+    private static BoxCollider2D Area(SceneContext ctx, string name, SceneObject camera, Vector2 centre, Vector2 size)
+    {
+        var box = CameraChild(ctx, name, camera, new Vector3(centre, 0f)).AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.IsTrigger = true;
+        box.Enabled = true;
+        return box;
+    }
+}

@@ -1,0 +1,257 @@
+using System.Globalization;
+using System.Numerics;
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
+using Brambolo.Game.Menus;
+using Brambolo.Game.Presentation;
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Gameplay;
+
+/// <summary>The game loop: the start of a game, its two-phase opening, and the order of each frame's work.</summary>
+public sealed partial class GameplayController
+{
+    /// <summary>The clip of <see cref="ReadyGoText"/> that announces the start of play.</summary>
+    public const string READY_GO_CLIP = "ReadyGoAppear";
+
+    /// <summary>Seconds per layout row of the opening pan down a tall field.</summary>
+    public const float PAN_SECONDS_PER_ROW = 0.15f;
+
+    /// <summary>A skipped pan plays its rest this many times faster.</summary>
+    public const float SKIPPED_PAN_SPEEDUP = 2.5f;
+
+    /// <summary>The scene's menu controller, found at start.</summary>
+    public GameSceneController? gameSceneController;
+
+    // A continued endless game catches up on the colours of the levels it skipped once, however
+    // long the continue dialog stays open.
+    private bool _continueColoursRaised;
+
+    private bool IsPlaying => gameStarted && !gameEnded && !gamePaused;
+
+    private MovingQueue? CameraQueue => Runtime.MainCamera?.GetComponent<MovingQueue>();
+
+    protected override void Start()
+    {
+        gameSceneController = FindObjectOfType<GameSceneController>();
+        BaseManager.StartGameMusic(this);
+        GlobalData.LoadLevelData();
+        var level = GlobalData.GetCurrentLevel();
+
+        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE)
+        {
+            // Without the level's rules there is nothing to play: the scene stays as it is built.
+            if (!GlobalData.HasRulesFor(level))
+            {
+                return;
+            }
+
+            _bubbleBoard = CreateBoard(ModePuzzlePrefab);
+            RequiredSquirrel = GlobalData.LevelRequire[level];
+            var row = GlobalData.StarTarget[level];
+            RemainBubbleShoot = row[0] + (level >= 40 ? 15 : 0);
+            for (var i = 0; i < 3; i++)
+            {
+                StarTargets[i] = row[i + 1];
+            }
+
+            PlaceStarMarkers();
+            LevelSelectController.NewUnlockedLevel = -1;
+            LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        }
+        else
+        {
+            LittleSquirrelController.publicList.Clear();
+            _bubbleBoard = CreateBoard(ModeEndlessPrefab);
+            RequiredSquirrel = -1;
+            RemainBubbleShoot = -1;
+            ArrangeEndlessHud();
+            EndlessLastScore = 0;
+            EndlessTargetScore = GlobalData.ENDLESS_TARGET_EACHLEVEL;
+        }
+
+        var levelText = level.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in txtLevelLabels)
+        {
+            label.Text = levelText;
+        }
+
+        UpdateHUD();
+        gameStarted = false;
+        gameEnded = false;
+        allLoadingDone = false;
+        _bubbleBoard?.InitBubbleBoard();
+        CreateBubbleBullet(0);
+        _usingArrow = false;
+        if (_shootArrow != null)
+        {
+            _shootArrow.CreateDots();
+            _shootArrow.UpdateArrow();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!IsPlaying)
+        {
+            UpdateWaiting();
+        }
+        else
+        {
+            if (!IsLive(_waitingBubble))
+            {
+                CreateBubbleBullet(0);
+            }
+
+            if (!IsLive(_loadedBubble) && IsLive(_waitingBubble) && !_waitingBubble!.isMoving)
+            {
+                LoadBubbleBullet();
+            }
+
+            UpdateFlyingBubbles();
+            if (needUpdateBullet)
+            {
+                UpdateBulletBubbles();
+            }
+
+            UpdateTouchInput();
+            UpdateArrow();
+        }
+
+        if (KillList.Count > 0 || DropList.Count > 0)
+        {
+            ExecuteBubbleLists();
+        }
+
+        UpdateHUD();
+
+        if (gameStarted && !gameEnded && Input.GetKeyDown(Key.Escape))
+        {
+            gameSceneController?.PauseGame();
+        }
+    }
+
+    /// <summary>Starts the opening; the continue dialog's answer calls this too.</summary>
+    public void BeginOpening() => StartSequence(StartTheGamePhase1());
+
+    /// <summary>The first phase of the opening: a pause, then the camera pans down the field.</summary>
+    public IEnumerator<Wait> StartTheGamePhase1()
+    {
+        allLoadingDone = true;
+        yield return Wait.Seconds(0.5);
+        camMoveTime = (_bubbleBoard?.getMapData()?.MapSizeY ?? 0) * PAN_SECONDS_PER_ROW;
+        if (CameraQueue is { } queue)
+        {
+            var c = queue.Owner.Position;
+            queue.moveTo(new Vector3(c.X, isSafeAreaApplied ? safeY : 0f, c.Z), camMoveTime, Vector3.Zero);
+        }
+
+        yield return Wait.Seconds(camMoveTime);
+        startGamePhase1Ended = true;
+        StartSequence(StartTheGamePhase2());
+    }
+
+    /// <summary>The second phase: the camera settles (the rest of a skipped pan, faster), "Ready, go!", and play begins.</summary>
+    public IEnumerator<Wait> StartTheGamePhase2()
+    {
+        var t = 0f;
+        if (CameraQueue is { } queue)
+        {
+            queue.StopAllSequences();
+            t = (camMoveTime - queue.TimeMoved) / SKIPPED_PAN_SPEEDUP;
+            var c = queue.Owner.Position;
+            if (isSafeAreaApplied)
+            {
+                queue.moveTo(new Vector3(c.X, safeY, c.Z), camMoveTime, Vector3.Zero);
+            }
+            else
+            {
+                queue.moveTo(new Vector3(c.X, 0f, c.Z), t, Vector3.Zero);
+            }
+        }
+
+        yield return Wait.Seconds(t);
+        ReadyGoText?.GetComponent<ClipPlayer>()?.Play(READY_GO_CLIP);
+        SoundEffects.Play("sfxReadyGo");
+        yield return Wait.Seconds(0.5);
+        gameStarted = true;
+        CreateBubbleBullet(0);
+    }
+
+    // Not playing: wait for the field, then open the game (or hold while the endless continue dialog
+    // is open), and let a press in the play area cut the pan short.
+    private void UpdateWaiting()
+    {
+        if (_bubbleBoard == null || !(allLoadingDone || _bubbleBoard.isDoneLoading()))
+        {
+            return;
+        }
+
+        if (!allLoadingDone)
+        {
+            if (ProgressKeys.WasEndlessModeContinueDialog.Read() != 0)
+            {
+                if (!_continueColoursRaised)
+                {
+                    _continueColoursRaised = true;
+                    var steps = GlobalData.GetCurrentLevel() / GlobalData.LEVELUP_RATE;
+                    for (var i = 0; i < steps; i++)
+                    {
+                        _bubbleBoard.increaseBubbleType();
+                    }
+                }
+            }
+            else
+            {
+                BeginOpening();
+                ProgressKeys.WasEndlessModeContinueDialog.Write(0);
+                PlayerPrefs.Flush();
+            }
+        }
+        else if (!startGamePhase1Ended && SkipPressed())
+        {
+            startGamePhase1Ended = true;
+            StopAllSequences();
+            StartSequence(StartTheGamePhase2());
+        }
+    }
+
+    private bool SkipPressed()
+    {
+        var input = Input;
+        if (touchableArea == null)
+        {
+            return false;
+        }
+
+        if (input.GetMouseButtonDown(0) && !Runtime.UI.PressBeganOverUI && AreaAt(ScreenToWorld(input.MousePosition)) == touchableArea)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began)
+            {
+                return AreaAt(ScreenToWorld(touch.Position)) == touchableArea;
+            }
+        }
+
+        return false;
+    }
+
+    private IBubbleBoard? CreateBoard(SceneObject? template)
+    {
+        if (template == null)
+        {
+            Log.Error("GameScene has no board template for " + GlobalData.gameMode.ToString());
+            return null;
+        }
+
+        return Instantiate(template).GetComponent<IBubbleBoard>();
+    }
+
+    private static bool IsLive(Bubble? b) => b != null && !b.IsDestroyed;
+}
