@@ -25,6 +25,12 @@ public sealed record LaunchOptions
     /// <summary>Write everything the mixer played to this WAV file at exit.</summary>
     public string? RecordAudioPath { get; init; }
 
+    /// <summary>Start a game at this level (puzzle 1–670, or the endless level).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Start a game in this mode: "puzzle" or "endless".</summary>
+    public string? Mode { get; init; }
+
     /// <summary>Show the frame-rate label.</summary>
     public bool ShowFps { get; init; }
 
@@ -58,6 +64,8 @@ public static class CommandLine
         new("--timing", null, "print the time from process start to the first drawn frame (and, with --frames over 240, the bytes allocated per frame)", (o, _) => o with { Timing = true }),
         new("--safe-area", "INSETS", "simulate a notch: screen pixels cut from the edges, e.g. top=60 or top=60,bottom=20", (o, v) => o with { SafeArea = ParseInsets(v) }),
         new("--record-audio", "FILE", "write everything the game played to a WAV file at exit (works without a sound card)", (o, v) => o with { RecordAudioPath = NonEmpty("--record-audio", v) }),
+        new("--level", "N", "start a game at level N (puzzle 1-670; in endless mode the endless level)", (o, v) => o with { Level = ParseCount("--level", v) }),
+        new("--mode", "MODE", "start a game in this mode: puzzle or endless (default puzzle when --level is given)", (o, v) => o with { Mode = ParseMode(v) }),
         new("--fps", null, "show the frame rate in a corner", (o, _) => o with { ShowFps = true }),
         new("--window", "WxH", "open the window at this size in pixels, e.g. 800x600 (default 480x800)", (o, v) => o with { WindowSize = ParseSize(v) }),
     ];
@@ -156,6 +164,9 @@ public static class CommandLine
 
     private static string ParseInsets(string value)
         => Brambolo.Game.Presentation.SafeAreaInsets.TryParse(value, out _, out var error) ? value : throw new FormatException($"--safe-area: {error}");
+
+    private static string ParseMode(string value)
+        => value is "puzzle" or "endless" ? value : throw new FormatException($"--mode wants puzzle or endless, not '{value}'");
 
     private static ulong ParseSeed(string value)
         => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)

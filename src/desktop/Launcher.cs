@@ -48,6 +48,21 @@ internal static class Launcher
         using var recorder = options.RecordAudioPath != null ? new AudioRecorder(runtime.Audio) : null;
 
         var scene = options.Scene ?? GameScenes.DefaultScene;
+        if (options.Level != null || options.Mode != null)
+        {
+            var mode = options.Mode == "endless" ? Brambolo.Game.Data.GlobalData.GameMode.ENDLESS_MODE : Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE;
+            try
+            {
+                var gameScene = Brambolo.Game.Gameplay.GameStart.Prepare(options.Level ?? 1, mode);
+                scene = options.Scene ?? gameScene;
+            }
+            catch (ArgumentOutOfRangeException e)
+            {
+                Console.Error.WriteLine($"brambolo: --level: {e.Message}");
+                return 2;
+            }
+        }
+
         if (!runtime.HasScene(scene))
         {
             Console.Error.WriteLine($"brambolo: there is no scene '{scene}'; scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");

@@ -42,6 +42,7 @@ public static class GameScenes
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
         Board.BubbleGallery.RegisterScenes(runtime, static () => Board.BubbleArt.From(Presentation.Art.GameArt.Shared));
         MenuScenes.RegisterScenes(runtime);
+        Gameplay.GameSceneLayout.RegisterScenes(runtime);
         Gameplay.GameMenusPreview.RegisterScenes(runtime);
     }
 }

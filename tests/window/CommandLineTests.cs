@@ -24,7 +24,8 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--level", "3" }, "unknown option '--level'")] // later options are not taken before they work
+    [InlineData(new[] { "--mode", "arcade" }, "--mode wants puzzle or endless, not 'arcade'")]
+    [InlineData(new[] { "--level", "0" }, "--level wants a whole number of 1 or more, not '0'")]
     [InlineData(new[] { "--safe-area=side=3" }, "unknown side 'side'")]
     [InlineData(new[] { "demo.png" }, "unexpected argument 'demo.png'")]
     [InlineData(new[] { "-h" }, "unknown option '-h'")]

@@ -8,64 +8,24 @@ namespace Brambolo.Game.Board;
 
 /// <summary>
 /// The puzzle board: builds the level's field from its layout, places itself and the camera, takes
-/// shots into the grid, pops, drops and scrolls, and decides victory and defeat. This file holds the
-/// set-up and the per-frame steps; landing and the rules are in the other parts of the class.
+/// shots into the grid, pops, drops and scrolls, and decides victory and defeat. Landing and the rules
+/// of a landed shot are shared with the endless board (<see cref="BubbleFieldBoard"/>).
 /// </summary>
-public sealed partial class BubbleBoard : IBubbleBoard
+public sealed class BubbleBoard : BubbleFieldBoard
 {
-    public bool needUpdateBoard = true;
-    public bool needUpdateMoving = true;
-    public SceneObject? BubblePrefab;
-    public GameplayController? _gameplayController;
-    public MapData? mapData;
-    public bool didFinishLoading;
-
     /// <summary>Layout entries made per frame while loading; large, so a level appears in one frame.</summary>
     public int bubbleCreatePerFrame = 9999;
 
-    public int currentLoadState;
-    public List<Bubble> _bubbleList = [];
-    public float lowestBubblePos;
+    /// <summary>Grid row of the lowest bubble; 0 when no bubble is below the board.</summary>
     public float lowestBubbleY;
-    public List<Bubble> _nextProcessList = [];
-    public List<Bubble> _connectedList = [];
-    public Bubble? _lastFlyingBubble;
 
     /// <summary>Scroll step of the field in world units per frame.</summary>
     public float movingspeed = 0.03f;
 
-    private static float R => Bubble.BUBBLE_RADIUS;
+    // The layout's rows run down from the ceiling row 0; the combo count is not capped.
+    protected override int CeilingRow => 0;
 
-    public override bool isDoneLoading() => didFinishLoading;
-
-    public override MapData? getMapData() => mapData;
-
-    public override List<Bubble> getBubbleList() => _bubbleList;
-
-    public override bool MeetAnyBubble(Vector3 pos) => TouchesField(pos);
-
-    protected override void Start()
-    {
-        needUpdateBoard = true;
-        needUpdateMoving = true;
-        _gameplayController = FindObjectOfType<GameplayController>();
-    }
-
-    protected override void OnCloned(CloneMap map)
-    {
-        _bubbleList = [];
-        _nextProcessList = [];
-        _connectedList = [];
-        _rippleList = [];
-        _touchedList = [];
-        _processCopy = [];
-        _rootConnected = [];
-        _fallingList = [];
-        _dropCopy = [];
-        _levelSeen = [];
-        _level = [];
-        _nextLevel = [];
-    }
+    protected override int ComboCap => int.MaxValue;
 
     // ----- initialisation -----
 
@@ -254,21 +214,6 @@ public sealed partial class BubbleBoard : IBubbleBoard
         }
     }
 
-    /// <summary>Makes a bubble of the given code on cell (x, y) and links it in.</summary>
-    public Bubble CreateBubbleAt(int x, int y, int color)
-    {
-        var prefab = BubblePrefab ?? throw new InvalidOperationException("the board has no bubble template");
-        var obj = Instantiate(prefab, Owner);
-        obj.LocalPosition = GetCellLocalPosition(x, y);
-        var bubble = obj.GetComponent<Bubble>() ?? throw new InvalidOperationException("the bubble template has no Bubble");
-        bubble.SetBubbleColor(color, false);
-        bubble._positionX = x;
-        bubble._positionY = y;
-        _bubbleList.Add(bubble);
-        SetBubbleLinks(bubble);
-        return bubble;
-    }
-
     /// <summary>Finds the lowest bubble of the field (first in list order among equals) for the controller.</summary>
     public void UpdateBoardedBubbles()
     {
@@ -316,36 +261,7 @@ public sealed partial class BubbleBoard : IBubbleBoard
     }
 
     /// <summary>Lets at most one shot per frame join the field: above the ceiling row or touching a bubble.</summary>
-    public void UpdateFlyingBubble()
-    {
-        var flying = _gameplayController?._flyingBubbles;
-        if (flying == null)
-        {
-            return;
-        }
-
-        var ceiling = Owner.Position.Y;
-        for (var i = 0; i < flying.Count; i++)
-        {
-            var f = flying[i];
-            if (f.IsDestroyed)
-            {
-                continue;
-            }
-
-            var pos = f.Owner.Position;
-            if (pos.Y < lowestBubblePos - R)
-            {
-                continue;
-            }
-
-            if (pos.Y > ceiling || MeetAnyBubble(pos))
-            {
-                AddFlyingBubble(f);
-                return;
-            }
-        }
-    }
+    public void UpdateFlyingBubble() => LandFirstTouchingShot(catchAboveBoard: true);
 
     /// <summary>After each processing: an empty field wins; nothing left to shoot loses.</summary>
     public void UpdateWinLose()

@@ -6,7 +6,7 @@ namespace Brambolo.Game.Board;
 /// <summary>
 /// The templates the board and the launcher make bubbles from, built in code as a scene editor would:
 /// the bubble (a kinematic body, a collider that only falling bubbles switch on, and the
-/// <see cref="Bubble"/> behaviour wired to its four part templates and the frost), and the puzzle board.
+/// <see cref="Bubble"/> behaviour wired to its four part templates and the frost), and the two boards.
 /// </summary>
 public sealed class BubbleTemplates
 {
@@ -18,6 +18,7 @@ public sealed class BubbleTemplates
     public const string FrostName = "Frosty";
     public const string SheenName = "Sheen";
     public const string PuzzleBoardName = "PuzzleBoard";
+    public const string EndlessBoardName = "EndlessBoard";
 
     /// <summary>Drawing order of a bubble's part; its pieces, sheen and frost draw just above it.</summary>
     public const int PartSortingOrder = 10;
@@ -33,10 +34,17 @@ public sealed class BubbleTemplates
     /// </summary>
     public static readonly float PuzzleBoardX = -5.25f * Bubble.BUBBLE_RADIUS;
 
-    private BubbleTemplates(SceneObject bubble, SceneObject board, SceneObject plain, SceneObject changing, SceneObject ring, SceneObject blank, SceneObject frost)
+    /// <summary>
+    /// Where the endless board stands before its half-cell offset: its rows of ten, shifted and unshifted,
+    /// together span 9.5 cells, centred between the walls; each row then covers every lane a shot can fly.
+    /// </summary>
+    public static readonly float EndlessBoardX = ((-2.24f + 2.2f) / 2f) - (5.25f * Bubble.BUBBLE_RADIUS);
+
+    private BubbleTemplates(SceneObject bubble, SceneObject board, SceneObject endless, SceneObject plain, SceneObject changing, SceneObject ring, SceneObject blank, SceneObject frost)
     {
         BubblePrefab = bubble;
         PuzzleBoardPrefab = board;
+        EndlessBoardPrefab = endless;
         PlainPart = plain;
         ChangingPart = changing;
         RingSquirrelPart = ring;
@@ -47,6 +55,8 @@ public sealed class BubbleTemplates
     public SceneObject BubblePrefab { get; }
 
     public SceneObject PuzzleBoardPrefab { get; }
+
+    public SceneObject EndlessBoardPrefab { get; }
 
     public SceneObject PlainPart { get; }
 
@@ -120,7 +130,12 @@ public sealed class BubbleTemplates
         board.LocalPosition = new Vector3(PuzzleBoardX, 0, 0);
         board.AddComponent<BubbleBoard>().BubblePrefab = bubble;
 
-        return new BubbleTemplates(bubble, board, plain, changing, ring, blank, frost);
+        // The endless board keeps its fields' own start values: four colours, no rise, no pull-down.
+        var endless = SceneObject.CreateTemplate(EndlessBoardName);
+        endless.LocalPosition = new Vector3(EndlessBoardX, 0, 0);
+        endless.AddComponent<BubbleBoardEndless>().BubblePrefab = bubble;
+
+        return new BubbleTemplates(bubble, board, endless, plain, changing, ring, blank, frost);
     }
 
     // Idle parts keep their animators off, so a full field costs the animation pass nothing.

@@ -10,8 +10,8 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Tests.Board;
 
 /// <summary>
-/// Stands in for the parts of the game loop the board relies on: it moves the shots one step per frame
-/// and starts the queued pop and drop sequences.
+/// Stands in for the parts of the game loop the board relies on: while the game runs it moves the shots
+/// one step per frame, and it always starts the queued pop and drop sequences.
 /// </summary>
 internal sealed class LoopStandIn : Behaviour
 {
@@ -20,9 +20,12 @@ internal sealed class LoopStandIn : Behaviour
     protected override void Update()
     {
         var gc = Controller!;
-        foreach (var b in gc._flyingBubbles.ToArray())
+        if (gc.gameStarted && !gc.gameEnded && !gc.gamePaused)
         {
-            b.UpdateMove();
+            foreach (var b in gc._flyingBubbles.ToArray())
+            {
+                b.UpdateMove();
+            }
         }
 
         gc.ExecuteBubbleLists();
@@ -49,7 +52,12 @@ internal sealed class BoardWorld
 
     public GameplayController Controller { get; private set; } = null!;
 
-    public BubbleBoard Board { get; private set; } = null!;
+    /// <summary>The board of either kind; <see cref="Board"/> and <see cref="Endless"/> name the one built.</summary>
+    public BubbleFieldBoard Field { get; private set; } = null!;
+
+    public BubbleBoard Board => (BubbleBoard)Field;
+
+    public BubbleBoardEndless Endless => (BubbleBoardEndless)Field;
 
     public SquirrelCounterController Counter { get; private set; } = null!;
 
@@ -92,7 +100,7 @@ internal sealed class BoardWorld
         GameContext.Resources = new MemoryTextResources().Add("MapData/config_level_data_1", LayoutFile(startWithLeft, rows));
         SoundEffects.Played = world.Sounds.Add;
         beforeInit?.Invoke();
-        host.Register("Board", ctx => world.Build(ctx, requiredSquirrel)).Load("Board");
+        host.Register("Board", ctx => world.Build(ctx, world.Templates.PuzzleBoardPrefab, requiredSquirrel)).Load("Board");
         host.Step();
         if (world.Board.mapData!.isStartWithLeft != startWithLeft)
         {
@@ -105,6 +113,41 @@ internal sealed class BoardWorld
             host.Step();
         }
 
+        return world;
+    }
+
+    /// <summary>
+    /// An endless game: the board loads its ten rows one a frame (stepped here until it reports done,
+    /// unless <paramref name="load"/> is off) and, when <paramref name="start"/> is set, the game is
+    /// marked started but not stepped further.
+    /// </summary>
+    public static BoardWorld CreateEndless(ulong seed = 1, bool start = true, bool load = true, bool buildDrawList = true)
+    {
+        ResetStatics();
+        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
+        var log = new MemoryLogSink();
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = seed,
+            RethrowExceptions = true,
+            Log = log,
+            BuildDrawList = buildDrawList,
+        });
+        var world = new BoardWorld(host, BubbleTemplates.Build(Art), log);
+        GameContext.Log = world.Log;
+        SoundEffects.Played = world.Sounds.Add;
+        host.Register("Board", ctx =>
+        {
+            world.Build(ctx, world.Templates.EndlessBoardPrefab, -1);
+            world.Controller.RemainBubbleShoot = -1;
+            world.Controller.EndlessTargetScore = GlobalData.ENDLESS_TARGET_EACHLEVEL;
+        }).Load("Board");
+        if (load && !host.StepUntil(() => world.Field.isDoneLoading(), 60))
+        {
+            throw new InvalidOperationException("the endless board did not finish loading");
+        }
+
+        world.Controller.gameStarted = start;
         return world;
     }
 
@@ -132,7 +175,7 @@ internal sealed class BoardWorld
         return text.ToString();
     }
 
-    private void Build(SceneContext ctx, int requiredSquirrel)
+    private void Build(SceneContext ctx, SceneObject boardPrefab, int requiredSquirrel)
     {
         var cam = ctx.Create("Main Camera");
         cam.LocalPosition = new Vector3(0, 0, -10);
@@ -156,10 +199,10 @@ internal sealed class BoardWorld
         // Something waits in the launcher, so the board does not call the game lost.
         Controller._waitingBubble = MakeBubble(1, new Vector3(0, -3.5f, 0));
 
-        var boardObj = Runtime.Instantiate(Templates.PuzzleBoardPrefab);
-        Board = boardObj.GetComponent<BubbleBoard>()!;
-        Controller._bubbleBoard = Board;
-        Board.InitBubbleBoard();
+        var boardObj = Runtime.Instantiate(boardPrefab);
+        Field = boardObj.GetComponent<BubbleFieldBoard>()!;
+        Controller._bubbleBoard = Field;
+        Field.InitBubbleBoard();
     }
 
     public Bubble MakeBubble(int code, Vector3 position)
@@ -170,16 +213,16 @@ internal sealed class BoardWorld
         return b;
     }
 
-    public Bubble At(int x, int y) => Board.GetBubbleAtGrid(x, y) ?? throw new InvalidOperationException($"no bubble at ({x}, {y})");
+    public Bubble At(int x, int y) => Field.GetBubbleAtGrid(x, y) ?? throw new InvalidOperationException($"no bubble at ({x}, {y})");
 
-    public Vector3 CellWorld(int x, int y) => Board.Owner.Position + Board.GetCellLocalPosition(x, y) with { Z = 0 };
+    public Vector3 CellWorld(int x, int y) => Field.Owner.Position + Field.GetCellLocalPosition(x, y) with { Z = 0 };
 
     /// <summary>A shot of that code that joins the field right on cell (x, y), moving straight up.</summary>
     public Bubble Land(int code, int x, int y)
     {
         var b = MakeBubble(code, CellWorld(x, y));
         b.velocity = new Vector2(0, 1f / 7f);
-        Board.AddFlyingBubble(b);
+        Field.AddFlyingBubble(b);
         return b;
     }
 
@@ -202,7 +245,8 @@ internal sealed class BoardWorld
         return made;
     }
 
-    private int Boundary(Vector3 p, Bubble b)
+    /// <summary>The launcher's boundary callback: walls, top and floor, the floor taking the shot out of the flying list.</summary>
+    public int Boundary(Vector3 p, Bubble b)
     {
         var h = Bubble.BUBBLE_RADIUS / 2f;
         if (p.Y > GameplayController.TopWall - h)

@@ -1,6 +1,6 @@
 namespace Brambolo.Game.Board;
 
-public sealed partial class BubbleBoard
+public abstract partial class BubbleFieldBoard
 {
     // Working lists, kept so that processing a shot allocates nothing after the first few shots.
     private List<Bubble> _processCopy = [];
@@ -178,7 +178,8 @@ public sealed partial class BubbleBoard
             }
             else
             {
-                gc?.SetComboCount(gc.ComboCount + 1);
+                // The colour match counts on up to the board's cap (a bomb's blast below is not capped).
+                gc?.SetComboCount(gc.ComboCount < ComboCap ? gc.ComboCount + 1 : gc.ComboCount);
                 gc?.GiveComboReward(false, 1);
                 foreach (var b in _connectedList)
                 {
@@ -247,15 +248,16 @@ public sealed partial class BubbleBoard
         _lastFlyingBubble = null;
     }
 
-    // Roots are row 0 and the anchors (never iron); everything they do not reach falls.
+    // Roots are the ceiling row and the anchors (never iron); everything they do not reach falls.
     private void DropUnconnected()
     {
         var gc = _gameplayController;
+        var ceiling = CeilingRow;
         _rootConnected.Clear();
         for (var i = 0; i < _bubbleList.Count; i++)
         {
             var r = _bubbleList[i];
-            if (r.IsDestroyed || r.ID == 13 || (r._positionY != 0 && r.ID != 15))
+            if (r.IsDestroyed || r.ID == 13 || (r._positionY != ceiling && r.ID != 15))
             {
                 continue;
             }

@@ -5,7 +5,7 @@ using Brambolo.Game.Presentation;
 
 namespace Brambolo.Game.Board;
 
-public sealed partial class BubbleBoard
+public abstract partial class BubbleFieldBoard
 {
     // A shot backs up a tenth of its per-frame step at a time; crossing the play area and back many
     // times over takes far fewer steps than this, so reaching it means there is no free cell on the path.

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Runtime;
+using Xunit.Abstractions;
+
+namespace Brambolo.Game.Tests.Board;
+
+/// <summary>
+/// A plain player with a plain launcher: it keeps a loaded and a waiting bubble of the field's colours,
+/// shoots the loaded one at the lowest bubble of its colour (straight up when there is none) whenever
+/// nothing is in flight, and after a level-up goes on with the next level as the win menu's next button
+/// would.
+/// </summary>
+internal sealed class ShooterStandIn : Behaviour
+{
+    private static readonly Vector3 LoadedAt = new(-0.02f, -3.3f, 0f);
+    private static readonly Vector3 WaitingAt = new(-0.9f, -3.5f, 0f);
+
+    // About the time the launcher takes to glide the next bubble in.
+    private const int ReloadFrames = 18;
+
+    // About the time the level-up show takes before the next level is chosen.
+    private const int LevelUpFrames = 180;
+
+    private int _wait;
+
+    public BoardWorld World = null!;
+
+    /// <summary>Points each level asks for beyond the score at which it began.</summary>
+    public int LevelSpan = GlobalData.ENDLESS_TARGET_EACHLEVEL;
+
+    public int Shots;
+
+    public int LevelUps;
+
+    /// <summary>Shots that flew out above the field without meeting a bubble.</summary>
+    public int LostShots;
+
+    public int MostBubbles;
+
+    /// <summary>Frames in which two field bubbles shared one cell.</summary>
+    public int SharedCellFrames;
+
+    private readonly HashSet<(int, int)> _cells = [];
+
+    protected override void Update()
+    {
+        var gc = World.Controller;
+        var board = World.Endless;
+        if (!gc.gameStarted || gc.Outcome == GameOutcome.Defeat)
+        {
+            return;
+        }
+
+        Watch(gc, board);
+        if (gc.Outcome == GameOutcome.Victory)
+        {
+            if (++_wait >= LevelUpFrames)
+            {
+                ContinueOnNextLevel(gc, board);
+            }
+
+            return;
+        }
+
+        if (gc.needUpdateBullet)
+        {
+            gc.needUpdateBullet = false;
+            Recolour(gc._loadedBubble, board);
+            Recolour(gc._waitingBubble, board);
+        }
+
+        if (gc._waitingBubble == null && board.GetRandomColor() is var colour and not -1)
+        {
+            gc._waitingBubble = World.MakeBubble(colour, WaitingAt);
+        }
+
+        if (gc._loadedBubble == null && gc._waitingBubble != null)
+        {
+            gc._loadedBubble = gc._waitingBubble;
+            gc._loadedBubble.Owner.Position = LoadedAt;
+            gc._waitingBubble = null;
+            _wait = ReloadFrames;
+        }
+
+        if (_wait > 0)
+        {
+            _wait--;
+            return;
+        }
+
+        if (gc._flyingBubbles.Count == 0 && gc._loadedBubble is { } shot)
+        {
+            Shoot(gc, board, shot);
+        }
+    }
+
+    private void Shoot(GameplayController gc, BubbleBoardEndless board, Bubble shot)
+    {
+        Bubble? target = null;
+        foreach (var b in board._bubbleList)
+        {
+            if (!b.IsDestroyed && b.ID == shot.ID && (target == null || b.Owner.Position.Y < target.Owner.Position.Y))
+            {
+                target = b;
+            }
+        }
+
+        var aim = target == null ? Vector2.UnitY : new Vector2(target.Owner.Position.X - LoadedAt.X, target.Owner.Position.Y - LoadedAt.Y);
+        shot.velocity = Vector2.Normalize(aim) / gc._FlyingSpeedDiv;
+        shot.isMoving = true;
+        shot.motionDelegate = World.Boundary;
+        gc._flyingBubbles.Add(shot);
+        gc._loadedBubble = null;
+        Shots++;
+    }
+
+    // The real launcher changes a bubble whose colour has left the field into one still on it.
+    private static void Recolour(Bubble? b, BubbleBoardEndless board)
+    {
+        if (b == null || b.ID is < 1 or > 10 || board._bubbleList.Exists(f => !f.IsDestroyed && f.ID == b.ID))
+        {
+            return;
+        }
+
+        var colour = board.GetRandomColor();
+        if (colour != -1)
+        {
+            b.SetBubbleColor(colour, false);
+        }
+    }
+
+    private void ContinueOnNextLevel(GameplayController gc, BubbleBoardEndless board)
+    {
+        _wait = 0;
+        LevelUps++;
+        gc.EndlessLastScore = gc.CurrentScore;
+        gc.EndlessTargetScore = gc.EndlessLastScore + LevelSpan;
+        GlobalData.SetCurrentLevel(GlobalData.GetCurrentLevel() + 1);
+        if (GlobalData.GetCurrentLevel() >= 2 && GlobalData.GetCurrentLevel() % GlobalData.LEVELUP_RATE == 0)
+        {
+            board.increaseBubbleType();
+        }
+
+        gc.Outcome = GameOutcome.None;
+        gc.gameEnded = false;
+        gc.gamePaused = false;
+    }
+
+    private void Watch(GameplayController gc, BubbleBoardEndless board)
+    {
+        for (var i = gc._flyingBubbles.Count - 1; i >= 0; i--)
+        {
+            var f = gc._flyingBubbles[i];
+            if (f.Owner.Position.Y > GameplayController.TopWall + 4f)
+            {
+                // Above the top wall a shot no longer bounces off the side walls, so one that slips
+                // past the field's top row there never meets a bubble again: count it and clear it,
+                // since this shooter waits for the air to be clear.
+                LostShots++;
+                gc._flyingBubbles.RemoveAt(i);
+                Destroy(f.Owner);
+            }
+        }
+
+        MostBubbles = Math.Max(MostBubbles, board._bubbleList.Count);
+        _cells.Clear();
+        foreach (var b in board._bubbleList)
+        {
+            if (!b.IsDestroyed && !_cells.Add((b._positionX, b._positionY)))
+            {
+                SharedCellFrames++;
+                break;
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Ten minutes of endless play by the simple shooter, game after game: every game must end in a defeat,
+/// and nothing may throw. The shooter loses within a minute or so, far from the 100000 points of a level,
+/// so a second run shortens each level's span to cross many level-ups, colour additions included.
+/// </summary>
+public class EndlessSoakTests(ITestOutputHelper output)
+{
+    // Ten minutes at 60 frames a second.
+    private const int TenMinutes = 36_000;
+
+    [Theory]
+    [InlineData(GlobalData.ENDLESS_TARGET_EACHLEVEL)]
+    [InlineData(500)]
+    public void Ten_minutes_of_simple_shooting_end_every_game_in_a_defeat(int levelSpan)
+    {
+        var played = 0;
+        var games = 0;
+        var levelUps = 0;
+        var mostColours = 0;
+        while (played < TenMinutes)
+        {
+            games++;
+            var (frames, shooter, board) = PlayOneGame((ulong)games, levelSpan);
+            played += frames;
+            levelUps += shooter.LevelUps;
+            mostColours = Math.Max(mostColours, board.bubbleTypes);
+            output.WriteLine($"game {games}: {frames} frames, {shooter.Shots} shots, {shooter.LevelUps} level-ups, {board.bubbleTypes} colours, " +
+                $"at most {shooter.MostBubbles} bubbles, {shooter.LostShots} lost shots, {shooter.SharedCellFrames} frames with a shared cell");
+        }
+
+        output.WriteLine($"{games} games, {played} frames, {levelUps} level-ups, up to {mostColours} colours");
+        if (levelSpan < GlobalData.ENDLESS_TARGET_EACHLEVEL)
+        {
+            Assert.True(mostColours > 4, "no game reached a sixth level");
+        }
+    }
+
+    private static (int Frames, ShooterStandIn Shooter, BubbleBoardEndless Board) PlayOneGame(ulong seed, int levelSpan)
+    {
+        var w = BoardWorld.CreateEndless(seed, buildDrawList: false);
+        GameContext.Resources = FolderTextResources.BesideProgram();
+        GlobalData.PointReward = MyUtilities.ParseFile(GlobalData.ScoreRulesResource, 3);
+        w.Controller.EndlessTargetScore = levelSpan;
+
+        // The fixture's waiting bubble is the shooter's first.
+        var shooter = w.Controller.Owner.AddComponent<ShooterStandIn>();
+        shooter.World = w;
+        shooter.LevelSpan = levelSpan;
+
+        var frames = 0;
+        while (w.Controller.Outcome != GameOutcome.Defeat && frames < TenMinutes)
+        {
+            w.Host.Step();
+            frames++;
+        }
+
+        Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
+        Assert.True(w.Log.Contains("2222") || w.Log.Contains("1111 called"));
+        Assert.Equal(0, shooter.SharedCellFrames);
+        return (frames, shooter, w.Endless);
+    }
+}
