@@ -111,6 +111,8 @@ public sealed class GameSceneController : Behaviour
         {
             Log.Info("...pause");
             gc.gamePaused = true;
+            // An aim under way is dropped, so the press that resumes play shoots nothing.
+            gc.CancelAim();
             PauseMenu?.SetActive(true);
             SetPauseButtonEnabled(false);
         }

@@ -11,15 +11,17 @@ namespace Brambolo.Game.Tests.Gameplay;
 /// <summary>Victory and defeat: the shows, the records they keep and the menus they open.</summary>
 public class EndOfGameTests
 {
+    // The game's test rules make a fall of n worth 10 n a bubble, capped at 14 bubbles.
     [Theory]
-    [InlineData(20, 14)]
-    [InlineData(3, 3)]
+    [InlineData(20, 140)]
+    [InlineData(3, 30)]
     [InlineData(0, 0)]
-    public void Shots_left_fly_up_as_bonus_bubbles_each_worth_the_falling_reward_of_as_many(int shots, int rewardRow)
+    public void Shots_left_fly_up_as_bonus_bubbles_each_worth_the_falling_reward_of_as_many(int shots, int each)
     {
-        using var w = new EndGameWorld(level: 4);
-        EndGameWorld.DistinctPointRewards();
+        using var w = new EndGameWorld(level: 4).Play();
         var gc = w.Controller;
+        var field = gc._bubbleBoard!.getBubbleList()!.ToHashSet();
+        w.EmptyLauncher();
         gc.RemainBubbleShoot = shots;
         gc.CurrentScore = 5000;
 
@@ -27,11 +29,10 @@ public class EndOfGameTests
         var thrown = new HashSet<Bubble>();
         w.FramesUntil(() =>
         {
-            thrown.UnionWith(w.Runtime.FindObjectsOfType<Bubble>());
+            thrown.UnionWith(w.Runtime.FindObjectsOfType<Bubble>().Where(b => !field.Contains(b)));
             return w.Menus.WinMenu.ActiveSelf;
         });
 
-        var each = shots == 0 ? 0 : 100 + rewardRow;
         Assert.Equal(shots, thrown.Count);
         Assert.All(thrown, b => Assert.InRange(b.ID, 1, 9));
         Assert.Equal(0, gc.RemainBubbleShoot);
@@ -42,27 +43,24 @@ public class EndOfGameTests
     }
 
     [Fact]
-    public void Bubbles_flying_loaded_or_waiting_at_the_victory_are_taken_back_as_shots_left()
+    public void A_shot_still_flying_and_the_launchers_bubbles_are_taken_back_as_shots_left()
     {
-        using var w = new EndGameWorld(level: 4);
-        EndGameWorld.DistinctPointRewards();
+        using var w = new EndGameWorld(level: 4).Play();
         var gc = w.Controller;
-        var flying = w.MakeBubble(2, new Vector3(0.4f, 0.5f, 0));
-        var loaded = w.MakeBubble(3, gc.LoadedPosition!.Position);
-        var waiting = w.MakeBubble(4, gc.WaitingPosition!.Position);
-        gc._flyingBubbles.Add(flying);
-        gc._loadedBubble = loaded;
-        gc._waitingBubble = waiting;
-        gc.RemainBubbleShoot = 2;
-        w.Host.Step();
+        var shot = w.Shoot(gc.LoadedPosition!.Position + new Vector3(0f, 3f, 0f));
+        Assert.True(w.Host.StepUntil(() => gc._loadedBubble != null && gc._waitingBubble != null, 60));
+        Assert.Contains(shot, gc._flyingBubbles);
+        var inHand = new[] { shot, gc._loadedBubble!, gc._waitingBubble! };
+        Assert.Equal(7, gc.RemainBubbleShoot);
 
         gc.AnnounceVictory();
 
-        Assert.Equal(5, gc.RemainBubbleShoot);
+        // All ten shots of the level, as none has reached the field.
+        Assert.Equal(10, gc.RemainBubbleShoot);
         Assert.False(gc.HasAnyChance());
-        Assert.All(new[] { flying, loaded, waiting }, b => Assert.False(b.Owner.ActiveSelf));
+        Assert.All(inHand, b => Assert.False(b.Owner.ActiveSelf));
         w.FramesUntil(() => w.Menus.WinMenu.ActiveSelf);
-        Assert.Equal(5 * 105, gc.CurrentScore);
+        Assert.Equal(10 * 100, gc.CurrentScore);
     }
 
     public static TheoryData<int, int, int, int, int, int> Records => new()
@@ -78,13 +76,14 @@ public class EndOfGameTests
     [MemberData(nameof(Records))]
     public void A_puzzle_victory_keeps_the_better_records_opens_the_next_level_and_shows_the_stars_earned(int level, int storedStars, int storedBest, int score, int stars, int best)
     {
-        using var w = new EndGameWorld(level: level, beforeLoad: () =>
+        using var w = new EndGameWorld(level: level, beforeStart: () =>
         {
             ProgressKeys.LevelStar(level).Write(storedStars);
             ProgressKeys.LevelHighScore(level).Write(storedBest);
             PlayerPrefs.Flush();
         });
         var gc = w.Controller;
+        gc.StarTargets = [500, 800, 1000];
         gc.RemainBubbleShoot = 0;
         gc.CurrentScore = score;
 
@@ -115,7 +114,8 @@ public class EndOfGameTests
     [Fact]
     public void Fireworks_go_off_every_fifth_of_a_second_from_three_seconds_after_the_victory()
     {
-        using var w = new EndGameWorld(level: 2);
+        using var w = new EndGameWorld(level: 2).Play();
+        w.EmptyLauncher();
         w.Controller.RemainBubbleShoot = 0;
         w.Controller.AnnounceVictory();
 
@@ -155,7 +155,7 @@ public class EndOfGameTests
     [InlineData(7, 12, 12, false)]
     public void An_endless_victory_stores_the_next_level_as_the_highest_only_when_it_is_higher(int level, int storedHighest, int highest, bool written)
     {
-        using var w = new EndGameWorld(ENDLESS_MODE, level, beforeLoad: () =>
+        using var w = new EndGameWorld(ENDLESS_MODE, level, beforeStart: () =>
         {
             ProgressKeys.EndlessModeHighestLevel.Write(storedHighest);
             PlayerPrefs.Flush();
@@ -228,9 +228,9 @@ public class EndOfGameTests
     }
 
     [Theory]
-    [InlineData(PUZZLE_MODE, 30, 0)]
-    [InlineData(ENDLESS_MODE, 150, 1)]
-    public void The_lose_menu_opens_half_a_second_after_a_defeat_and_after_the_fall_in_endless_mode(GlobalData.GameMode mode, int frames, int drops)
+    [InlineData(PUZZLE_MODE, 30)]
+    [InlineData(ENDLESS_MODE, 150)]
+    public void The_lose_menu_opens_half_a_second_after_a_defeat_and_after_the_fall_in_endless_mode(GlobalData.GameMode mode, int frames)
     {
         using var w = new EndGameWorld(mode, 7);
         var gc = w.Controller;
@@ -239,7 +239,15 @@ public class EndOfGameTests
 
         Assert.True(gc.gameEnded);
         Assert.False(w.Menus.PauseButton.Interactable);
-        Assert.Equal(drops, w.Board.Drops);
+        if (mode == ENDLESS_MODE)
+        {
+            Assert.Equal(1, w.Board.Drops);
+        }
+        else
+        {
+            Assert.Empty(gc.DropList);
+        }
+
         Assert.Equal(frames, w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf));
         Assert.Contains("sfxFailed", w.Sounds);
         var lines = w.Lines;

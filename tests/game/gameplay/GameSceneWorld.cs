@@ -133,6 +133,11 @@ internal sealed class GameSceneWorld : IDisposable
         SafeArea.IsSafeAreaApplied = false;
         LevelSelectController.NewUnlockedLevel = -1;
         LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        LevelSelectController.needShowPlayDialog = false;
+        LevelSelectController.QueuedLevel = 0;
+        BranchPairSetup.ResetAllValue();
+        GameSceneController.needShowFade = false;
+        SoundEffects.Played = null;
         AdsFixture.ResetStatics();
     }
 

@@ -29,16 +29,19 @@ public class SceneFlowTests
         Assert.True(gc.gamePaused);
         Assert.Equal(1, ProgressKeys.WasEndlessModeContinueDialog.Read());
 
-        // The dialog waits as long as the player likes.
+        // The dialog waits as long as the player likes; the colours of the levels skipped are added once.
         w.Host.StepSeconds(5);
         Assert.True(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
         Assert.False(gc.allLoadingDone);
+        Assert.Equal(highest / 6, w.Board.ColourSteps);
 
         w.Click(w.Menus.ContinueEndlessModeMenu, "Continue");
 
         Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
         Assert.False(gc.gamePaused);
         Assert.True(gc.allLoadingDone);
+        Assert.True(w.Host.StepUntil(() => gc.gameStarted, 120));
+        Assert.Equal(highest / 6, w.Board.ColourSteps);
         Assert.Equal(highest, GlobalData.GetCurrentLevel());
         EndGameWorld.Relaunch();
         Assert.Equal(0, ProgressKeys.ShouldShowContinueDialog.Read());
@@ -128,12 +131,10 @@ public class SceneFlowTests
     [Fact]
     public void Pausing_twice_restores_play_and_the_pause_button_and_options_take_the_pause_menus_place()
     {
-        using var w = new EndGameWorld(PUZZLE_MODE, 2);
+        using var w = new EndGameWorld(PUZZLE_MODE, 2).Play();
         var gc = w.Controller;
-        gc.gameStarted = true;
         var menus = w.Menus;
 
-        w.Host.Step();
         w.Tap(menus.PauseButton);
         Assert.True(gc.gamePaused);
         Assert.True(menus.PauseMenu.ActiveSelf);
