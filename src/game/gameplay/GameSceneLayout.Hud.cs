@@ -40,7 +40,7 @@ public static partial class GameSceneLayout
     private static AnimationClip VictoryClip() => new(
         GameplayController.VICTORY_STATE,
         0.8f,
-        new FloatTrack(SetRotation, Key(0f, -150f), Key(0.4f, -178f), Key(0.8f, -150f)) { Path = "Arm", Interpolation = Interpolation.Smooth },
+        new FloatTrack(SetRotation, Key(0f, -28f), Key(0.4f, -52f), Key(0.8f, -28f)) { Path = "Arm", Interpolation = Interpolation.Smooth },
         new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(0.2f, 1.08f), Key(0.4f, 0.95f), Key(0.8f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
         new FloatTrack(SetRotation, Key(0f, 0f), Key(0.2f, 4f), Key(0.6f, -4f), Key(0.8f, 0f)) { Path = "Body", Interpolation = Interpolation.Smooth },
         new FloatTrack(SetRotation, Key(0f, 0f), Key(0.4f, 16f), Key(0.8f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth })
