@@ -108,21 +108,33 @@ public static partial class GameSceneLayout
         // and the leaves hanging from it) ends just above that row's bubbles.
         var top = new Vector2(0.5f, 1f);
         Image(ctx, "TopBar", safe, sprites.HudTopBar, top, Vector2.Zero, new Vector2(480f, TopBarHeight), top);
-        var endlessBg = Image(ctx, "HUDBGEndless", safe, sprites.HudEndlessBackground, top, new Vector2(0f, -3f), new Vector2(470f, 58f), top);
-        endlessBg.Owner.SetActive(false);
-        var split = Image(ctx, "SplitBar", safe, sprites.HudSplitBar, top, new Vector2(-20f, -6f), new Vector2(6f, 50f), top);
-        split.Owner.SetActive(false);
-
         var topLeft = new Vector2(0f, 1f);
         Text(ctx, "LevelCaption", safe, "LEVEL", 15f, Cream, topLeft, new Vector2(12f, -5f), new Vector2(90f, 18f), topLeft, TextAnchor.MiddleLeft);
         var level = Text(ctx, "txtLevel", safe, "1", 34f, Color.White, topLeft, new Vector2(12f, -21f), new Vector2(100f, 38f), topLeft, TextAnchor.MiddleLeft);
+        Image(ctx, "StarBarGroove", safe, sprites.StarBarBackground, top, new Vector2(6f, -42f), new Vector2(290f, 20f), top);
+
+        // Endless mode shows this strip over the puzzle's level label and groove: the score moves left
+        // (to -134, -16), the level stands right of the split, and the star bar runs the full width
+        // (at -122, -52, 470 long). The strip carries the long groove and its own level label.
+        var endlessBg = Image(ctx, "HUDBGEndless", safe, sprites.HudEndlessBackground, top, new Vector2(0f, -3f), new Vector2(474f, 72f), top);
+        Image(ctx, "LongStarBarGroove", endlessBg.Owner, sprites.StarBarBackground, top, new Vector2(0f, -59f), new Vector2(478f, 18f), new Vector2(0.5f, 0.5f));
+        Text(ctx, "EndlessLevelCaption", endlessBg.Owner, "LEVEL", 15f, Cream, top, new Vector2(42f, -26f), new Vector2(70f, 20f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
+        var endlessLevel = Text(ctx, "txtEndlessLevel", endlessBg.Owner, "1", 32f, Color.White, top, new Vector2(118f, -24f), new Vector2(90f, 36f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleLeft);
+        endlessBg.Owner.SetActive(false);
+        var split = Image(ctx, "SplitBar", safe, sprites.HudSplitBar, top, new Vector2(-20f, -6f), new Vector2(6f, 50f), top);
+        split.Owner.SetActive(false);
 
         var scoreBoard = Image(ctx, "ScoreBoard", safe, sprites.ScoreBoard, top, new Vector2(-2f, -5f), new Vector2(200f, 34f), top);
         Text(ctx, "ScoreCaption", scoreBoard.Owner, "SCORE", 13f, Cream.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 26f), new Vector2(0f, 0.5f), TextAnchor.MiddleLeft);
         var score = Text(ctx, "txtScore", scoreBoard.Owner, "0", 28f, Gold, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(130f, 34f), new Vector2(1f, 0.5f), TextAnchor.MiddleRight);
 
-        var starBar = Image(ctx, "StarBar", safe, sprites.StarBarBackground, top, new Vector2(6f, -42f), new Vector2(290f, 20f), top);
-        var realBar = Image(ctx, "StarRealBar", starBar.Owner, sprites.StarBarFill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameplayController.STAR_BAR_SPAN, 12f), new Vector2(0.5f, 0.5f));
+        // The bar's container has no picture; its pivot sits 122 units left of its centre, so that the
+        // endless position (-122, -52) centres the long bar on the screen and the puzzle one (-116, -42)
+        // centres the short bar over its groove.
+        var starBarObj = ctx.Create("StarBar", safe);
+        var starBarRect = starBarObj.AddComponent<RectTransform>();
+        starBarRect.SetFixed(top, new Vector2(-116f, -42f), new Vector2(290f, 20f), new Vector2(0.5f - (122f / 290f), 1f));
+        var realBar = Image(ctx, "StarRealBar", starBarObj, sprites.StarBarFill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameplayController.STAR_BAR_SPAN, 12f), new Vector2(0.5f, 0.5f));
         realBar.Type = ImageType.FilledHorizontal;
         realBar.FillAmount = 0f;
         var flags = new RectTransform[3];
@@ -155,11 +167,11 @@ public static partial class GameSceneLayout
             PauseButton = pauseButton,
             WireInto = gc =>
             {
-                gc.txtLevelLabels = [level];
+                gc.txtLevelLabels = [level, endlessLevel];
                 gc.txtScore = score;
                 gc.txtCounter = counter;
                 gc.RECT_ScoreBoard = scoreBoard.Owner.GetComponent<RectTransform>();
-                gc.RECT_StarBar = starBar.Owner.GetComponent<RectTransform>();
+                gc.RECT_StarBar = starBarRect;
                 gc.RECT_StarRealBar = realBar.Owner.GetComponent<RectTransform>();
                 gc.Starbar = realBar;
                 gc.longStarBarSprite = sprites.LongStarBarFill;
