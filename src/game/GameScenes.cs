@@ -43,6 +43,7 @@ public static class GameScenes
         Board.BubbleGallery.RegisterScenes(runtime, static () => Board.BubbleArt.From(Presentation.Art.GameArt.Shared));
         MenuScenes.RegisterScenes(runtime);
         Gameplay.GameSceneLayout.RegisterScenes(runtime);
+        Gameplay.GameMenusPreview.RegisterScenes(runtime);
     }
 }
 

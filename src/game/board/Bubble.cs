@@ -57,6 +57,11 @@ public sealed class Bubble : Behaviour
     public Sprite[] ChangingBubbleSprites = [];
     public Sprite[] BlankBubbleSprites = [];
 
+    /// <summary>The burst left where the bubble breaks (ring and shards); none when the art has none.</summary>
+    public Sprite? BurstRingSprite;
+
+    public Sprite[] BurstShardSprites = [];
+
     // ----- run-time state -----
 
     /// <summary>Kind: 1–10 colours, otherwise a special kind. Matching compares it for equality.</summary>
@@ -505,6 +510,11 @@ public sealed class Bubble : Behaviour
         animator.Enabled = true;
         animator.ResetTrigger(TriggerTouch);
         animator.Play(ID == 20 ? StateBombBroken : StateBroken);
+        if (BurstRingSprite != null)
+        {
+            var tint = ID is >= 1 and <= 10 ? Presentation.Art.ArtPalette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
+            BubbleBurst.Spawn(Runtime, Owner.Position, BurstRingSprite, BurstShardSprites, tint, ID == 20);
+        }
     }
 
     private void DestroyPartChildren()

@@ -33,6 +33,11 @@ public sealed class BubbleArt
     /// <summary>The squirrel inside a ring; the pop and the fall remove these pieces.</summary>
     public IReadOnlyList<BubblePiece> SquirrelPieces { get; init; } = [];
 
+    /// <summary>The ring and shards of the burst a breaking bubble leaves (optional).</summary>
+    public Sprite? BurstRing { get; init; }
+
+    public IReadOnlyList<Sprite> BurstShards { get; init; } = [];
+
     /// <summary>Refuses art that would leave a bubble code without a look.</summary>
     /// <summary>The game's painted bubbles.</summary>
     public static BubbleArt From(Presentation.Art.GameArt art) => new()
@@ -44,6 +49,8 @@ public sealed class BubbleArt
         FrostSprite = art.FrostOverlay,
         ChangingSheen = art.ChangingSheen,
         SquirrelPieces = [.. art.RingSquirrelPieces.Select(p => new BubblePiece(p.Sprite, p.LocalPosition, p.SortOffset))],
+        BurstRing = art.PopRing,
+        BurstShards = art.PopShards,
     };
 
     public void Validate()

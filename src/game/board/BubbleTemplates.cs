@@ -125,6 +125,8 @@ public sealed class BubbleTemplates
         b.BubbleRingSprites = [.. art.BubbleRingSprites];
         b.ChangingBubbleSprites = [.. art.ChangingBubbleSprites];
         b.BlankBubbleSprites = [.. art.BlankBubbleSprites];
+        b.BurstRingSprite = art.BurstRing;
+        b.BurstShardSprites = [.. art.BurstShards];
 
         var board = SceneObject.CreateTemplate(PuzzleBoardName);
         board.LocalPosition = new Vector3(PuzzleBoardX, 0, 0);

@@ -1,25 +1,100 @@
+using System.Globalization;
+using Brambolo.Game.Ads;
+using Brambolo.Game.Data;
+using Brambolo.Game.Menus;
 using Brambolo.Runtime;
+using Utilities;
 
 namespace Brambolo.Game.Gameplay;
 
 /// <summary>
-/// The game scene's menu controller. For now it holds the pause: the pause button and the back key
-/// toggle it, showing the pause menu and switching the pause button off while it lasts.
+/// Everything around play in the game scene: the fade as the scene opens and closes, the pause menu and
+/// its options, the endless continue dialog, and the buttons of the result menus (restart, next level,
+/// back, share). Its operations are bound to buttons by the scene layout.
 /// </summary>
 public sealed class GameSceneController : Behaviour
 {
+    public const string GAME_SCENE = "GameScene";
+    public const string LEVEL_SELECT_SCENE = "LevelSelect";
+    public const string HOME_SCENE = "HomeScene";
+
+    public const string FADE_IN = "FadeIn";
+    public const string FADE_OUT = "FadeOut";
+
+    /// <summary>The question of the continue dialog is this, the stored highest level, and <see cref="CONTINUE_QUESTION_END"/>.</summary>
+    public const string CONTINUE_QUESTION = "Do you want to restart on level 1 or continue on level ";
+    public const string CONTINUE_QUESTION_END = "?";
+
+    /// <summary>A fade-out is due: set just before the scene is left, cleared when a game scene starts.</summary>
+    public static bool needShowFade;
+
+    public SceneObject? ContinueEndlessModeMenu;
+    public UIText? endlessModeContinueDialogTxtInfoReference;
+
+    /// <summary>Found in the scene when this controller starts.</summary>
     public GameplayController? gamePlayController;
 
-    public SceneObject? PauseMenu;
+    /// <summary>A full-screen object whose clip player holds "FadeIn" and "FadeOut".</summary>
+    public SceneObject? FadeObject;
 
-    /// <summary>The in-game pause button; switched off while the pause menu is open.</summary>
+    public SceneObject? PauseMenu;
+    public SceneObject? WinMenu;
+    public SceneObject? EndlessWinMenu;
+    public SceneObject? LoseMenu;
+    public SceneObject? OptionMenu;
     public UIButton? PauseButton;
 
-    /// <summary>Pauses play, or resumes it when it is paused.</summary>
+    private static bool IsEndless => GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
+
+    public void OpenContinueDialog()
+    {
+        Log.Info("Continue Dialog called");
+        ProgressKeys.WasEndlessModeContinueDialog.Write(1);
+        PlayerPrefs.Flush();
+        ContinueEndlessModeMenu?.SetActive(true);
+        if (gamePlayController != null)
+        {
+            gamePlayController.gamePaused = true;
+        }
+    }
+
+    public void CloseContinueDialog()
+    {
+        Log.Info("CloseContinueDialog() called");
+        ContinueEndlessModeMenu?.SetActive(false);
+    }
+
+    /// <summary>Play goes on at the level <see cref="GlobalData"/> holds.</summary>
+    public void continueDialog_Continue()
+    {
+        Log.Info("continueDialog_Continue() called");
+        ProgressKeys.ShouldShowContinueDialog.Write(0);
+        PlayerPrefs.Flush();
+        CloseContinueDialog();
+        if (gamePlayController is { IsDestroyed: false } gc)
+        {
+            gc.gamePaused = false;
+            gc.StartSequence(gc.StartTheGamePhase1());
+        }
+    }
+
+    /// <summary>Endless play starts over at level 1.</summary>
+    public void continueDialog_Restart()
+    {
+        Log.Info("continueDialog_Restart called");
+        ProgressKeys.ShouldShowContinueDialog.Write(0);
+        PlayerPrefs.Flush();
+        GlobalData.SetCurrentLevel(1);
+        Runtime.LoadScene(GAME_SCENE);
+    }
+
+    public void loadContinueLevel() => Log.Info("loadContinueLevel() called");
+
+    /// <summary>Toggles the pause; the back key during play comes here too.</summary>
     public void PauseGame()
     {
         Log.Info("PauseGame() called");
-        var gc = gamePlayController ??= FindObjectOfType<GameplayController>();
+        var gc = gamePlayController;
         if (gc == null)
         {
             return;
@@ -30,27 +105,144 @@ public sealed class GameSceneController : Behaviour
             Log.Info("...continue");
             gc.gamePaused = false;
             PauseMenu?.SetActive(false);
-            if (PauseButton != null)
-            {
-                PauseButton.Enabled = true;
-            }
+            SetPauseButtonEnabled(true);
         }
         else
         {
             Log.Info("...pause");
             gc.gamePaused = true;
+            // An aim under way is dropped, so the press that resumes play shoots nothing.
             gc.CancelAim();
             PauseMenu?.SetActive(true);
-            if (PauseButton != null)
-            {
-                PauseButton.Enabled = false;
-            }
+            SetPauseButtonEnabled(false);
         }
     }
+
+    /// <summary>The options panel takes the pause menu's place.</summary>
+    public void OpenSetting()
+    {
+        PauseMenu?.SetActive(false);
+        OptionMenu?.SetActive(true);
+    }
+
+    public void CloseSetting()
+    {
+        OptionMenu?.SetActive(false);
+        PauseMenu?.SetActive(true);
+    }
+
+    /// <summary>The same mode and level from scratch; an endless game that once got higher offers the continue dialog.</summary>
+    public void RestartLevel()
+    {
+        Log.Info("RestartLevel() called");
+        if (IsEndless && ProgressKeys.EndlessModeHighestLevel.Read() > 1)
+        {
+            ProgressKeys.ShouldShowContinueDialog.Write(1);
+            PlayerPrefs.Flush();
+        }
+
+        Runtime.LoadScene(GAME_SCENE);
+    }
+
+    /// <summary>Puzzle: back to the map with the next level's play dialog. Endless: on to the next endless level.</summary>
+    public void NextLevel()
+    {
+        if (!IsEndless)
+        {
+            LevelSelectController.ShowPlayDialog(GlobalData.GetCurrentLevel() + 1);
+            GoToHomeSceneWithoutAds();
+            return;
+        }
+
+        EndlessWinMenu?.SetActive(false);
+        gamePlayController?.ContinuePlayEndless();
+        Log.Info("Facebook Called Banner");
+        var ads = AdsController.instance;
+        if (ads == null)
+        {
+            return;
+        }
+
+        if (ads.isFacebookOn)
+        {
+            facebookBannerAds.instance?.LoadBanner();
+        }
+        else if (ads.isAdsMobOn)
+        {
+            AdsMob.advertise?.RequestBanner();
+        }
+    }
+
+    /// <summary>Back to the map (puzzle) or the home scene (endless).</summary>
+    public void GoToHomeScene()
+    {
+        needShowFade = true;
+        BranchPairSetup.ResetAllValue();
+        Runtime.LoadScene(IsEndless ? HOME_SCENE : LEVEL_SELECT_SCENE);
+    }
+
+    public void GoToHomeSceneWithoutAds() => GoToHomeScene();
+
+    public void ShareToFB()
+    {
+        if (gamePlayController != null)
+        {
+            FacebookManager.THIS?.Share(gamePlayController.CurrentScore);
+        }
+    }
+
+    /// <summary>The question of the continue dialog for a stored highest level.</summary>
+    public static string ContinueQuestion(int highestLevel)
+        => CONTINUE_QUESTION + highestLevel.ToString(CultureInfo.InvariantCulture) + CONTINUE_QUESTION_END;
 
     protected override void Start()
     {
         Log.Info("GameSceneController Start called");
+        needShowFade = false;
+        PlayFade(FADE_IN);
         gamePlayController = FindObjectOfType<GameplayController>();
+
+        LevelSelectController.NewUnlockedLevel = -1;
+        LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        Log.Info("Game Scene Start called");
+
+        ProgressKeys.WasEndlessModeContinueDialog.Write(0);
+        PlayerPrefs.Flush();
+
+        if (IsEndless && ProgressKeys.ShouldShowContinueDialog.Read() == 1)
+        {
+            var highest = ProgressKeys.EndlessModeHighestLevel.Read();
+            if (endlessModeContinueDialogTxtInfoReference != null)
+            {
+                endlessModeContinueDialogTxtInfoReference.Text = ContinueQuestion(highest);
+            }
+
+            OpenContinueDialog();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (needShowFade)
+        {
+            needShowFade = false;
+            PlayFade(FADE_OUT);
+        }
+    }
+
+    private void PlayFade(string clip)
+    {
+        if (FadeObject is { IsDestroyed: false } fade)
+        {
+            fade.GetComponent<ClipPlayer>()?.Play(clip);
+        }
+    }
+
+    private void SetPauseButtonEnabled(bool enabled)
+    {
+        if (PauseButton is { IsDestroyed: false } button)
+        {
+            button.Enabled = enabled;
+        }
     }
 }

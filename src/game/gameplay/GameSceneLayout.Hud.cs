@@ -8,7 +8,6 @@ namespace Brambolo.Game.Gameplay;
 public static partial class GameSceneLayout
 {
     public const int HudOrder = 100;
-    public const int PauseMenuOrder = 500;
 
     /// <summary>The top bar's height in interface units, its hanging leaves included.</summary>
     public const float TopBarHeight = 80f;
@@ -34,7 +33,18 @@ public static partial class GameSceneLayout
             new FloatTrack(SetRotation, Key(0f, 0f), Key(0.09f, -6f), Key(0.19f, 8f), Key(0.42f, 0f)) { Path = "Body", Interpolation = Interpolation.Smooth },
             new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(0.09f, 0.94f), Key(0.19f, 1.06f), Key(0.42f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
             new FloatTrack(SetRotation, Key(0f, 0f), Key(0.1f, 14f), Key(0.24f, -12f), Key(0.42f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth }))
-        { Next = "Idle" });
+        { Next = "Idle" })
+        .AddState(new AnimatorState(GameplayController.VICTORY_STATE, VictoryClip()));
+
+    /// <summary>The squirrel cheers for as long as the won game stays on screen: arm up and waving, a bouncing body, a wagging tail.</summary>
+    private static AnimationClip VictoryClip() => new(
+        GameplayController.VICTORY_STATE,
+        0.8f,
+        new FloatTrack(SetRotation, Key(0f, -28f), Key(0.4f, -52f), Key(0.8f, -28f)) { Path = "Arm", Interpolation = Interpolation.Smooth },
+        new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(0.2f, 1.08f), Key(0.4f, 0.95f), Key(0.8f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
+        new FloatTrack(SetRotation, Key(0f, 0f), Key(0.2f, 4f), Key(0.6f, -4f), Key(0.8f, 0f)) { Path = "Body", Interpolation = Interpolation.Smooth },
+        new FloatTrack(SetRotation, Key(0f, 0f), Key(0.4f, 16f), Key(0.8f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth })
+    { Loop = true };
 
     /// <summary>"Ready?" grows in and gives way to "Go!", which bursts and fades as play begins.</summary>
     public static readonly AnimationClip ReadyGoClip = new(
@@ -78,17 +88,13 @@ public static partial class GameSceneLayout
 
     private sealed class HudParts
     {
-        public required SceneObject PauseMenu { get; init; }
-
         public required UIButton PauseButton { get; init; }
-
-        public required UIButton ResumeButton { get; init; }
 
         public required Action<GameplayController> WireInto { get; init; }
     }
 
     // The top bar (level, score, the star bar with its three markers, the pause button), the
-    // squirrel count beside its board at the bottom, "Ready? Go!" and the pause menu.
+    // squirrel count beside its board at the bottom and "Ready? Go!".
     private static HudParts BuildHud(SceneContext ctx, GameSceneSprites sprites)
     {
         var canvas = ctx.Create("HUD");
@@ -156,13 +162,9 @@ public static partial class GameSceneLayout
         go.Color = go.Color.WithAlpha(0f);
         readyGo.AddComponent<ClipPlayer>().AddClip(ReadyGoClip);
 
-        var (pauseMenu, resume) = BuildPauseMenu(ctx, sprites);
-
         return new HudParts
         {
-            PauseMenu = pauseMenu,
             PauseButton = pauseButton,
-            ResumeButton = resume,
             WireInto = gc =>
             {
                 gc.txtLevelLabels = [level, endlessLevel];
@@ -181,26 +183,6 @@ public static partial class GameSceneLayout
                 gc.ReadyGoText = readyGo;
             },
         };
-    }
-
-    private static (SceneObject Menu, UIButton Resume) BuildPauseMenu(SceneContext ctx, GameSceneSprites sprites)
-    {
-        var menu = ctx.Create("PauseMenu");
-        menu.AddComponent<RectTransform>();
-        menu.AddComponent<Canvas>().SortingOrder = PauseMenuOrder;
-        var dim = Image(ctx, "Dimmer", menu, sprites.Dimmer, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
-        dim.Owner.GetComponent<RectTransform>()!.SetStretch();
-        dim.RaycastTarget = true;
-        var panel = Image(ctx, "Panel", menu, sprites.Panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(330f, 240f), new Vector2(0.5f, 0.5f));
-        panel.RaycastTarget = true;
-        Text(ctx, "Title", panel.Owner, "Paused", 48f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(300f, 60f), new Vector2(0.5f, 1f), TextAnchor.MiddleCenter);
-        var button = Image(ctx, "ResumeButton", panel.Owner, sprites.Button, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(220f, 70f), new Vector2(0.5f, 0f));
-        button.RaycastTarget = true;
-        var resume = button.Owner.AddComponent<UIButton>();
-        resume.PressedSprite = sprites.ButtonPressed;
-        Text(ctx, "Label", button.Owner, "Resume", 34f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(200f, 60f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
-        menu.SetActive(false);
-        return (menu, resume);
     }
 
     private static UIImage Image(SceneContext ctx, string name, SceneObject parent, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)

@@ -19,10 +19,13 @@ public sealed class GameSceneOptions
 
     /// <summary>The advert and social objects (the banner takes the bottom of the screen).</summary>
     public bool Ads { get; init; } = true;
+
+    /// <summary>The sprites of the pause, result and continue menus; null for the game's shared set.</summary>
+    public GameMenuSprites? MenuSprites { get; init; }
 }
 
 /// <summary>The objects of a built game scene that callers and tests reach for.</summary>
-public sealed record GameSceneParts(GameplayController Controller, GameSceneController Menus, ArrowController Guide, Camera Camera);
+public sealed record GameSceneParts(GameplayController Controller, GameSceneController Menus, ArrowController Guide, Camera Camera, GameMenus MenuLayout);
 
 /// <summary>
 /// Builds "GameScene" as a scene editor would lay it out for the 480 × 800 portrait screen. World
@@ -115,19 +118,16 @@ public static partial class GameSceneLayout
         BuildBackdrop(ctx, cameraObject, sprites);
         var guide = BuildLauncher(ctx, cameraObject, sprites, gc);
 
-        var menusObject = ctx.Create("GameSceneController");
-        var menus = menusObject.AddComponent<GameSceneController>();
-        menus.PauseMenu = hud.PauseMenu;
-        menus.PauseButton = hud.PauseButton;
-        hud.PauseButton.OnClick.AddListener(menus.PauseGame);
-        hud.ResumeButton.OnClick.AddListener(menus.PauseGame);
+        // The pause, options, result and continue menus, the fade and the fireworks; the top bar's pause button opens them.
+        var menus = GameMenusLayout.Build(runtime, options.MenuSprites, hud.PauseButton);
+        menus.WireTo(gc);
 
         if (options.Ads)
         {
             AdsLayout.AddGameScene(runtime);
         }
 
-        return new GameSceneParts(gc, menus, guide, camera);
+        return new GameSceneParts(gc, menus.Controller, guide, camera, menus);
     }
 
     // The woodland backdrop and the two wall poles, tiled up the screen's height.

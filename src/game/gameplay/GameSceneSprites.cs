@@ -75,14 +75,6 @@ public sealed class GameSceneSprites
 
     public required Sprite PauseButtonPressed { get; init; }
 
-    public required Sprite Panel { get; init; }
-
-    public required Sprite Button { get; init; }
-
-    public required Sprite ButtonPressed { get; init; }
-
-    public required Sprite Dimmer { get; init; }
-
     private static readonly Color Bark = Color.FromHex("7A4A22");
     private static readonly Color BarkDark = Color.FromHex("3E2210");
     private static readonly Color WoodLight = Color.FromHex("D9A866");
@@ -121,10 +113,6 @@ public sealed class GameSceneSprites
         StarMarkerUnlit = art.StarMarker(false),
         PauseButton = art.PauseButton(false),
         PauseButtonPressed = art.PauseButton(true),
-        Panel = art.PanelWood,
-        Button = art.Button(ButtonColour.Green, ButtonState.Normal),
-        ButtonPressed = art.Button(ButtonColour.Green, ButtonState.Pressed),
-        Dimmer = art.Dimmer,
     };
 
     /// <summary>The stand-in set: plain shapes in the woodland colours, at the sizes the layout expects.</summary>
@@ -212,11 +200,6 @@ public sealed class GameSceneSprites
             .Box(19, 18, 6, 22, 2, Color.White, Color.White)
             .Box(31, 18, 6, 22, 2, Color.White, Color.White)
             .ToSprite(name, 50f);
-        var panel = new FallbackPainter(80, 80).Box(2, 2, 76, 76, 16, Wood, Bark, BarkDark, 3).ToSprite("panel-wood", 50f, border: (20, 20, 20, 20));
-        Sprite Button(string name, float shade) => new FallbackPainter(60, 30)
-            .Box(1, 1, 58, 28, 12, Color.FromHex("7CDB55").Shade(shade), Color.FromHex("3E9E28").Shade(shade), Color.FromHex("24611A"))
-            .ToSprite(name, 50f, border: (14, 14, 14, 14));
-        var dimmer = new FallbackPainter(4, 4).Box(0, 0, 4, 4, 0, Color.Black.WithAlpha(0.55f), Color.Black.WithAlpha(0.55f)).ToSprite("dimmer", 50f);
 
         return new GameSceneSprites
         {
@@ -250,10 +233,6 @@ public sealed class GameSceneSprites
             StarMarkerUnlit = markerUnlit,
             PauseButton = Round("pause-button", 0f),
             PauseButtonPressed = Round("pause-button-pressed", -0.2f),
-            Panel = panel,
-            Button = Button("button", 0f),
-            ButtonPressed = Button("button-pressed", -0.2f),
-            Dimmer = dimmer,
         };
     }
 }

@@ -42,6 +42,19 @@ public sealed partial class GameplayController : Behaviour
     /// <summary>The camera's rest height when the safe area applies.</summary>
     public static float safeY = 0.13f;
 
+    /// <summary>Puts the play-area statics back to their start values (they outlive scenes; tests run many games).</summary>
+    internal static void ResetPlayAreaForTests()
+    {
+        LeftWall = -2.24f;
+        RightWall = 2.2f;
+        TopWall = 4f;
+        BotWall = -4f;
+        BotLimit = -0.2f;
+        TopLimit = 3f;
+        isSafeAreaApplied = false;
+        safeY = 0.13f;
+    }
+
     // ----- scene references, set by the scene layout -----
     public SceneObject? BubblePrefab;
     public SceneObject? LoadedPosition;

@@ -70,14 +70,7 @@ internal sealed class BoardWorld
 
     public static void ResetStatics()
     {
-        GameplayController.LeftWall = -2.24f;
-        GameplayController.RightWall = 2.2f;
-        GameplayController.TopWall = 4f;
-        GameplayController.BotWall = -4f;
-        GameplayController.BotLimit = -0.2f;
-        GameplayController.TopLimit = 3f;
-        GameplayController.isSafeAreaApplied = false;
-        GameplayController.safeY = 0.13f;
+        GameplayController.ResetPlayAreaForTests();
         GlobalData.REDUCED_VERSION = false;
         GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
         GlobalData.SetCurrentLevel(1);

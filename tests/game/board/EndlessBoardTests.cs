@@ -264,7 +264,8 @@ public class EndlessBoardTests
 
         var shot = w.Land(ColourUnlike(w.At(0, 0), w.At(1, 0)), 1, -1);
         w.Host.Step();
-        Assert.Contains(shot, w.Endless._bubbleList);
+        // An endless defeat drops the whole field at once, the landed shot with it.
+        Assert.Contains(shot, expected == GameOutcome.Defeat ? gc.DropList : w.Endless._bubbleList);
         Assert.Equal(expected, gc.Outcome);
         Assert.Equal(expected != GameOutcome.None, gc.gameEnded);
         if (logLine != null)

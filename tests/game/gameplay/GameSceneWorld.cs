@@ -117,14 +117,7 @@ internal sealed class GameSceneWorld : IDisposable
 
     public static void ResetStatics()
     {
-        GameplayController.LeftWall = -2.24f;
-        GameplayController.RightWall = 2.2f;
-        GameplayController.TopWall = 4f;
-        GameplayController.BotWall = -4f;
-        GameplayController.BotLimit = -0.2f;
-        GameplayController.TopLimit = 3f;
-        GameplayController.isSafeAreaApplied = false;
-        GameplayController.safeY = 0.13f;
+        GameplayController.ResetPlayAreaForTests();
         GlobalData.ResetForTests();
         PlayerPrefs.ResetForTests();
         BaseManager.ResetForTests();
@@ -133,6 +126,11 @@ internal sealed class GameSceneWorld : IDisposable
         SafeArea.IsSafeAreaApplied = false;
         LevelSelectController.NewUnlockedLevel = -1;
         LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        LevelSelectController.needShowPlayDialog = false;
+        LevelSelectController.QueuedLevel = 0;
+        BranchPairSetup.ResetAllValue();
+        GameSceneController.needShowFade = false;
+        SoundEffects.Played = null;
         AdsFixture.ResetStatics();
     }
 

@@ -78,7 +78,9 @@ public class LoopTests
     public void A_continued_endless_game_waits_for_the_dialog_with_its_colours_caught_up_once(int level, int steps)
     {
         using var w = new GameSceneWorld(Row, level: level, mode: GlobalData.GameMode.ENDLESS_MODE, configure: p => p.Controller.ModeEndlessPrefab = CountingBoard.Template());
-        ProgressKeys.WasEndlessModeContinueDialog.Write(1);
+        // The scene opens the continue dialog, which holds the opening.
+        ProgressKeys.EndlessModeHighestLevel.Write(level);
+        ProgressKeys.ShouldShowContinueDialog.Write(1);
         w.Host.Step(120);
         var board = (CountingBoard)w.Controller._bubbleBoard!;
         Assert.Equal(steps, board.ColourSteps);
@@ -170,7 +172,8 @@ public class LoopTests
     [Fact]
     public void Popping_minus_one_shot_bubbles_takes_shots_away_never_below_none_each_with_a_rising_text()
     {
-        using var w = new GameSceneWorld(["103 103 . . . . . . . ."], shots: 4);
+        // The inert bubble stays, so the field is not cleared and the game goes on.
+        using var w = new GameSceneWorld(["103 103 . . . . . . . 16"], shots: 4);
         w.Play();
         Assert.Equal(2, w.Controller.RemainBubbleShoot);
         w.Shoot(w.Cell(2, 0));

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Brambolo.Runtime;
+using static Brambolo.Runtime.Tracks;
+
+namespace Brambolo.Game.Board;
+
+/// <summary>
+/// The burst a bubble leaves when it breaks: a ring that widens and fades and a few shards in the
+/// bubble's colour flying outward. A separate short-lived object, because the breaking part loses its
+/// children and then its renderer while it plays.
+/// </summary>
+public static class BubbleBurst
+{
+    private const int ShardCount = 6;
+    private const float Seconds = 0.42f;
+    private const int SortingOrder = 60;
+
+    private static readonly AnimationClip s_clip = MakeClip();
+
+    public static void Spawn(GameRuntime runtime, Vector3 position, Sprite ring, IReadOnlyList<Sprite> shards, Color tint, bool big)
+    {
+        var root = runtime.CreateObject("Burst");
+        root.LocalPosition = position with { Z = position.Z - 0.2f };
+        if (big)
+        {
+            root.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        }
+
+        var ringObj = runtime.CreateObject("Ring", root);
+        var ringRenderer = ringObj.AddComponent<SpriteRenderer>();
+        ringRenderer.Sprite = ring;
+        ringRenderer.Color = Color.Lerp(tint, Color.White, 0.5f);
+        ringRenderer.SortingOrder = SortingOrder;
+        if (shards.Count > 0)
+        {
+            for (var i = 0; i < ShardCount; i++)
+            {
+                var shard = runtime.CreateObject("Shard" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root);
+                var r = shard.AddComponent<SpriteRenderer>();
+                r.Sprite = shards[i % shards.Count];
+                r.Color = tint;
+                r.SortingOrder = SortingOrder + 1;
+            }
+        }
+
+        var player = root.AddComponent<ClipPlayer>();
+        player.AddClip(s_clip);
+        player.Play(s_clip.Name);
+        runtime.Destroy(root, Seconds + 0.05f);
+    }
+
+    private static AnimationClip MakeClip()
+    {
+        var tracks = new List<AnimationTrack>
+        {
+            new FloatTrack(static (o, v) => o.LocalScale = new Vector3(v, v, 1f), Key(0f, 0.55f), Key(Seconds, 1.45f)) { Path = "Ring", Interpolation = Interpolation.Smooth },
+            new FloatTrack(SetAlpha, Key(0f, 0.9f), Key(Seconds, 0f)) { Path = "Ring" },
+        };
+        for (var i = 0; i < ShardCount; i++)
+        {
+            // Evenly round, a little turned per shard so the burst does not look stamped.
+            var angle = (i * MathF.Tau / ShardCount) + 0.35f;
+            var reach = 0.34f + (0.06f * (i % 3));
+            var path = "Shard" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            tracks.Add(new FloatTrack(static (o, v) => o.LocalPosition = o.LocalPosition with { X = v }, Key(0f, dir.X * 0.1f), Key(Seconds, dir.X * reach)) { Path = path, Interpolation = Interpolation.Smooth });
+            tracks.Add(new FloatTrack(static (o, v) => o.LocalPosition = o.LocalPosition with { Y = v }, Key(0f, dir.Y * 0.1f), Key(Seconds, (dir.Y * reach) - 0.08f)) { Path = path, Interpolation = Interpolation.Smooth });
+            tracks.Add(new FloatTrack(static (o, v) => o.LocalEulerAngles = o.LocalEulerAngles with { Z = v }, Key(0f, angle * 57.29578f), Key(Seconds, (angle * 57.29578f) + 200f)) { Path = path });
+            tracks.Add(new FloatTrack(SetAlpha, Key(0f, 1f), Key(Seconds * 0.6f, 1f), Key(Seconds, 0f)) { Path = path });
+        }
+
+        return new AnimationClip("Burst", Seconds, [.. tracks]);
+    }
+
+    private static void SetAlpha(SceneObject o, float a)
+    {
+        if (o.GetComponent<SpriteRenderer>() is { } r)
+        {
+            r.Color = r.Color with { A = a };
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Gameplay;
+
+/// <summary>
+/// A firework stands at a world point but is drawn on a screen layer of its own, above the result
+/// menus: each frame its burst is placed where the camera sees that point. It picks its look when it
+/// appears; its animator's "Firework" state plays the burst and removes it.
+/// </summary>
+public sealed class FireworkView : Behaviour
+{
+    /// <summary>The burst widget, anchored at the layer's bottom-left corner.</summary>
+    public RectTransform? Burst;
+
+    public UIImage? Image;
+
+    public Sprite[] Sprites = [];
+
+    protected override void OnEnable()
+    {
+        if (Image != null && Sprites.Length > 0)
+        {
+            Image.Sprite = Sprites[Random.Range(0, Sprites.Length)];
+        }
+
+        Place();
+    }
+
+    protected override void Update() => Place();
+
+    protected override void OnCloned(CloneMap map)
+    {
+        Burst = map.MapOrNull(Burst);
+        Image = map.MapOrNull(Image);
+    }
+
+    private void Place()
+    {
+        var camera = Runtime.MainCamera;
+        if (Burst == null || camera == null)
+        {
+            return;
+        }
+
+        var screen = Runtime.Screen;
+        var point = camera.WorldToScreen(Owner.Position);
+        Burst.AnchoredPosition = point * (Canvas.ReferenceHeight / screen.Height);
+    }
+}

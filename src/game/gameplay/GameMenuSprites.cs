@@ -1,0 +1,94 @@
+using Brambolo.Game.Presentation.Art;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Gameplay;
+
+/// <summary>
+/// Every sprite the in-game menus draw, taken from the game's painted art. The menus reach their art
+/// only through here, so another set can be put in one place (<see cref="Current"/>).
+/// </summary>
+public sealed class GameMenuSprites
+{
+    private static GameMenuSprites? s_current;
+
+    /// <summary>The game's own set, painted on first use.</summary>
+    public static GameMenuSprites Current
+    {
+        get => s_current ??= From(GameArt.Shared);
+        set => s_current = value;
+    }
+
+    /// <summary>Plain opaque white, tinted by the widget: the fade.</summary>
+    public required Sprite White { get; init; }
+
+    /// <summary>The dark translucent veil behind an open menu.</summary>
+    public required Sprite Veil { get; init; }
+
+    /// <summary>A wooden panel with rounded corners and a soft shadow; sliced.</summary>
+    public required Sprite Panel { get; init; }
+
+    /// <summary>A light recessed area for numbers and text inside a panel; sliced.</summary>
+    public required Sprite Inset { get; init; }
+
+    /// <summary>The title banner across a panel's top edge; sliced across.</summary>
+    public required Sprite Ribbon { get; init; }
+
+    public required Func<ButtonColour, ButtonState, Sprite> Button { get; init; }
+
+    public required Func<ButtonColour, ButtonState, Sprite> RoundButton { get; init; }
+
+    public required Func<IconKind, Sprite> Icon { get; init; }
+
+    public required Sprite PauseNormal { get; init; }
+
+    public required Sprite PausePressed { get; init; }
+
+    public required Sprite StarLit { get; init; }
+
+    /// <summary>The empty place of a star not earned.</summary>
+    public required Sprite StarSlot { get; init; }
+
+    public required Sprite ToggleOn { get; init; }
+
+    public required Sprite ToggleOff { get; init; }
+
+    /// <summary>Burst pictures a firework picks from.</summary>
+    public required IReadOnlyList<Sprite> FireworkBursts { get; init; }
+
+    public static GameMenuSprites From(GameArt art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        return new GameMenuSprites
+        {
+            White = PaintWhite(),
+            Veil = art.Dimmer,
+            Panel = art.PanelWood,
+            Inset = art.PanelInset,
+            Ribbon = art.TitleRibbon,
+            Button = art.Button,
+            RoundButton = art.RoundButton,
+            Icon = art.Icon,
+            PauseNormal = art.PauseButton(false),
+            PausePressed = art.PauseButton(true),
+            StarLit = art.BigStar(true),
+            StarSlot = art.BigStar(false),
+            ToggleOn = art.Toggle(true),
+            ToggleOff = art.Toggle(false),
+            FireworkBursts = art.FireworkBursts,
+        };
+    }
+
+    private static Sprite PaintWhite()
+    {
+        var image = new PixelImage(4, 4, "menu-white");
+        for (var y = 0; y < 4; y++)
+        {
+            for (var x = 0; x < 4; x++)
+            {
+                image.SetPixel(x, y, 255, 255, 255, 255);
+            }
+        }
+
+        return new Sprite(image, 100f, name: "menu-white");
+    }
+}

@@ -1,0 +1,428 @@
+using System.Numerics;
+using Brambolo.Game.Data;
+using Brambolo.Game.Presentation;
+using Brambolo.Game.Presentation.Art;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Gameplay;
+
+/// <summary>The game scene's menus and the objects around them, as <see cref="GameMenusLayout.Build"/> made them.</summary>
+public sealed class GameMenus
+{
+    public required GameSceneController Controller { get; init; }
+
+    public required SceneObject PauseMenu { get; init; }
+
+    public required SceneObject OptionMenu { get; init; }
+
+    public required SceneObject WinMenu { get; init; }
+
+    public required SceneObject EndlessWinMenu { get; init; }
+
+    public required SceneObject LoseMenu { get; init; }
+
+    public required SceneObject ContinueEndlessModeMenu { get; init; }
+
+    public required UIText ContinueQuestion { get; init; }
+
+    public required UIButton PauseButton { get; init; }
+
+    public required SceneObject FadeObject { get; init; }
+
+    public required UIText txtWinScore { get; init; }
+
+    public required UIText txtWinHighScore { get; init; }
+
+    public required UIText txtEndlessWinScore { get; init; }
+
+    /// <summary>The win menu's three stars, each gliding in with its <see cref="MovingQueue"/>.</summary>
+    public required SceneObject[] StarDisplay { get; init; }
+
+    /// <summary>A firework template: its animator's "Firework" state bursts it and removes it.</summary>
+    public required SceneObject FireworkPrefab { get; init; }
+
+    public required GameAudioSetting SoundSwitch { get; init; }
+
+    /// <summary>Hands the game controller the labels, stars and template the end of game uses.</summary>
+    public void WireTo(GameplayController gc)
+    {
+        ArgumentNullException.ThrowIfNull(gc);
+        gc.txtWinScore = txtWinScore;
+        gc.txtWinHighScore = txtWinHighScore;
+        gc.txtEndlessWinScore = txtEndlessWinScore;
+        gc.StarDisplay = StarDisplay;
+        gc.FireworkPrefab = FireworkPrefab;
+    }
+}
+
+/// <summary>
+/// Builds the game scene's menus as a scene editor would lay them out: the pause button, the pause menu
+/// and its options, the puzzle and endless win menus, the lose menu, the endless continue dialog, the
+/// full-screen fade and the firework template, with the <see cref="GameSceneController"/> that their
+/// buttons call. Menus that name the way back say "Map" in puzzle mode and "Home" in endless mode, so
+/// the scene is built for the mode it opens in.
+/// </summary>
+public static class GameMenusLayout
+{
+    /// <summary>The menus' panels: above the play field's interface, below the fade.</summary>
+    public const int MENU_CANVAS_ORDER = 300;
+
+    /// <summary>The pause button, with the play field's interface.</summary>
+    public const int PAUSE_BUTTON_CANVAS_ORDER = 200;
+
+    /// <summary>The veil behind an open menu, which dims the field and its interface.</summary>
+    public const int VEIL_CANVAS_ORDER = 280;
+
+    /// <summary>Fireworks burst over the veil, around the result menu's panel but not over it.</summary>
+    public const int FIREWORK_CANVAS_ORDER = 290;
+
+    public const int FADE_CANVAS_ORDER = 900;
+
+    public const float FADE_SECONDS = 0.5f;
+
+    public const float FIREWORK_SECONDS = 1.1f;
+
+    /// <summary>Where the won stars stand before they glide in, from their places (canvas units).</summary>
+    public static readonly Vector2 StarStart = new(0, 330);
+
+    public static readonly Color TextCream = Color.FromHex("FFF6DF");
+    public static readonly Color TextBrown = Color.FromHex("5A3517");
+    public static readonly Color TextOutline = new(0.24f, 0.13f, 0.05f, 0.9f);
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private static readonly AnimatorController FireworkAnimator = new AnimatorController("Idle")
+        .AddState(new AnimatorState("Idle"))
+        .AddState(new AnimatorState(GameplayController.FIREWORK_STATE, FireworkClip()));
+
+    /// <param name="pauseButton">The play interface's own pause button, if it has one; otherwise one is made in the top-right corner.</param>
+    public static GameMenus Build(GameRuntime runtime, GameMenuSprites? sprites = null, UIButton? pauseButton = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var art = sprites ?? GameMenuSprites.Current;
+        var endless = GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
+        var back = endless ? "Home" : "Map";
+        var backIcon = endless ? IconKind.Home : IconKind.Menu;
+
+        var controllerObj = runtime.CreateObject("GameSceneController");
+        var gsc = controllerObj.AddComponent<GameSceneController>();
+
+        var pause = pauseButton ?? PauseButton(runtime, art);
+        pause.OnClick.AddListener(gsc.PauseGame);
+
+        var canvas = ScreenCanvas(runtime, "GameMenusCanvas", MENU_CANVAS_ORDER);
+
+        // ----- pause and options -----
+        var pauseMenu = Dialog(runtime, art, canvas, "PauseMenu", "Paused", new Vector2(360, 430));
+        WideButton(runtime, art, pauseMenu.Panel, "Resume", IconKind.Play, new Vector2(0, 100), new Vector2(250, 68), ButtonColour.Green, gsc.PauseGame);
+        WideButton(runtime, art, pauseMenu.Panel, "Restart", IconKind.Restart, new Vector2(0, 20), new Vector2(250, 68), ButtonColour.Orange, gsc.RestartLevel);
+        WideButton(runtime, art, pauseMenu.Panel, "Options", IconKind.Settings, new Vector2(0, -60), new Vector2(250, 68), ButtonColour.Blue, gsc.OpenSetting);
+        WideButton(runtime, art, pauseMenu.Panel, back, backIcon, new Vector2(0, -140), new Vector2(250, 68), ButtonColour.Red, gsc.GoToHomeSceneWithoutAds);
+
+        var options = Dialog(runtime, art, canvas, "OptionMenu", "Options", new Vector2(360, 300));
+        Label(runtime, options.Panel, "SoundLabel", new Vector2(-70, 30), new Vector2(150, 50), "Sound", 32f);
+        var soundSwitch = PresentationLayout.CreateSoundSwitch(runtime, options.Panel, art.ToggleOn, art.ToggleOff, Centre, new Vector2(75, 30), new Vector2(128, 70));
+        WideButton(runtime, art, options.Panel, "Back", IconKind.Back, new Vector2(0, -75), new Vector2(210, 68), ButtonColour.Green, gsc.CloseSetting);
+
+        // ----- the puzzle win menu -----
+        var win = Dialog(runtime, art, canvas, "WinMenu", "Level complete!", new Vector2(400, 500));
+        var stars = new SceneObject[3];
+        Vector2[] starPlaces = [new(-112, 150), new(0, 170), new(112, 150)];
+        float[] starSizes = [96, 118, 96];
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = Node(runtime, "StarSlot" + (i + 1), win.Panel, Centre, starPlaces[i], new Vector2(starSizes[i], starSizes[i]));
+            Image(slot, art.StarSlot);
+            var star = Node(runtime, "Star" + (i + 1), slot, Centre, Vector2.Zero, new Vector2(starSizes[i], starSizes[i]));
+            Image(star, art.StarLit);
+            var from = StarStart - starPlaces[i];
+            star.LocalPosition = new Vector3(from, 0);
+            star.AddComponent<MovingQueue>();
+            star.AddComponent<WidgetFollowsLocalPosition>();
+            star.SetActive(false);
+            stars[i] = star;
+        }
+
+        Label(runtime, win.Panel, "ScoreCaption", new Vector2(0, 82), new Vector2(300, 36), "Score", 26f);
+        var winScore = Number(runtime, art, win.Panel, "txtWinScore", new Vector2(0, 40), new Vector2(250, 58), 40f);
+        Label(runtime, win.Panel, "BestCaption", new Vector2(-50, -20), new Vector2(90, 36), "Best", 24f, alignment: TextAnchor.MiddleRight);
+        var winBest = Label(runtime, win.Panel, "txtWinHighScore", new Vector2(85, -20), new Vector2(150, 36), "0", 26f, alignment: TextAnchor.MiddleLeft);
+        WideButton(runtime, art, win.Panel, "Next", IconKind.Next, new Vector2(0, -92), new Vector2(260, 74), ButtonColour.Green, gsc.NextLevel);
+        RoundButton(runtime, art, win.Panel, "Retry", IconKind.Restart, new Vector2(-110, -178), ButtonColour.Orange, gsc.RestartLevel);
+        RoundButton(runtime, art, win.Panel, "Share", IconKind.Share, new Vector2(0, -178), ButtonColour.Blue, gsc.ShareToFB);
+        RoundButton(runtime, art, win.Panel, back, backIcon, new Vector2(110, -178), ButtonColour.Red, gsc.GoToHomeScene);
+
+        // ----- the endless win menu -----
+        var endlessWin = Dialog(runtime, art, canvas, "EndlessWinMenu", "Level up!", new Vector2(400, 400));
+        Label(runtime, endlessWin.Panel, "ScoreCaption", new Vector2(0, 110), new Vector2(300, 36), "Score", 26f);
+        var endlessScore = Number(runtime, art, endlessWin.Panel, "txtEndlessWinScore", new Vector2(0, 66), new Vector2(260, 58), 40f);
+        WideButton(runtime, art, endlessWin.Panel, "Next level", IconKind.Next, new Vector2(0, -24), new Vector2(270, 74), ButtonColour.Green, gsc.NextLevel);
+        RoundButton(runtime, art, endlessWin.Panel, "Share", IconKind.Share, new Vector2(-60, -112), ButtonColour.Blue, gsc.ShareToFB);
+        RoundButton(runtime, art, endlessWin.Panel, back, backIcon, new Vector2(60, -112), ButtonColour.Red, gsc.GoToHomeScene);
+
+        // ----- the lose menu -----
+        var lose = Dialog(runtime, art, canvas, "LoseMenu", "Game over", new Vector2(400, 330));
+        Label(runtime, lose.Panel, "Message", new Vector2(0, 72), new Vector2(340, 60), endless ? "The bubbles got you!" : "Out of bubbles!", 30f);
+        WideButton(runtime, art, lose.Panel, "Try again", IconKind.Restart, new Vector2(0, -8), new Vector2(270, 74), ButtonColour.Green, gsc.RestartLevel);
+        RoundButton(runtime, art, lose.Panel, "Share", IconKind.Share, new Vector2(-60, -96), ButtonColour.Blue, gsc.ShareToFB);
+        RoundButton(runtime, art, lose.Panel, back, backIcon, new Vector2(60, -96), ButtonColour.Red, gsc.GoToHomeScene);
+
+        // ----- the endless continue dialog -----
+        var ask = Dialog(runtime, art, canvas, "ContinueEndlessModeMenu", "Endless mode", new Vector2(400, 380));
+        var inset = Node(runtime, "Question", ask.Panel, Centre, new Vector2(0, 52), new Vector2(330, 140));
+        Image(inset, art.Inset, type: ImageType.Sliced);
+        var question = Text(Node(runtime, "Text", inset, Centre, Vector2.Zero, new Vector2(300, 124)), "", 26f, TextBrown, outline: 0f);
+        question.Wrap = true;
+        WideButton(runtime, art, ask.Panel, "Restart", null, new Vector2(-86, -104), new Vector2(164, 68), ButtonColour.Orange, gsc.continueDialog_Restart);
+        WideButton(runtime, art, ask.Panel, "Continue", null, new Vector2(86, -104), new Vector2(164, 68), ButtonColour.Green, gsc.continueDialog_Continue);
+
+        // ----- the fade, over everything -----
+        var fadeCanvas = ScreenCanvas(runtime, "FadeCanvas", FADE_CANVAS_ORDER);
+        var fade = Stretch(runtime, "FadeObject", fadeCanvas, -40f);
+        Image(fade, art.White, new Color(0.08f, 0.05f, 0.02f, 1f), raycast: true);
+        var fadeClips = fade.AddComponent<ClipPlayer>();
+        fadeClips.AddClip(new AnimationClip(GameSceneController.FADE_IN, FADE_SECONDS, Tracks.Alpha(Tracks.Key(0, 1), Tracks.Key(FADE_SECONDS, 0)), Blocking(0, 0)));
+        fadeClips.AddClip(new AnimationClip(GameSceneController.FADE_OUT, FADE_SECONDS, Tracks.Alpha(Tracks.Key(0, 0), Tracks.Key(FADE_SECONDS, 1)), Blocking(1, 1)));
+
+        gsc.PauseMenu = pauseMenu.Root;
+        gsc.OptionMenu = options.Root;
+        gsc.WinMenu = win.Root;
+        gsc.EndlessWinMenu = endlessWin.Root;
+        gsc.LoseMenu = lose.Root;
+        gsc.ContinueEndlessModeMenu = ask.Root;
+        gsc.endlessModeContinueDialogTxtInfoReference = question;
+        gsc.PauseButton = pause;
+        gsc.FadeObject = fade;
+
+        return new GameMenus
+        {
+            Controller = gsc,
+            PauseMenu = pauseMenu.Root,
+            OptionMenu = options.Root,
+            WinMenu = win.Root,
+            EndlessWinMenu = endlessWin.Root,
+            LoseMenu = lose.Root,
+            ContinueEndlessModeMenu = ask.Root,
+            ContinueQuestion = question,
+            PauseButton = pause,
+            FadeObject = fade,
+            txtWinScore = winScore,
+            txtWinHighScore = winBest,
+            txtEndlessWinScore = endlessScore,
+            StarDisplay = stars,
+            FireworkPrefab = FireworkTemplate(art),
+            SoundSwitch = soundSwitch,
+        };
+    }
+
+    /// <summary>
+    /// A firework: a screen layer of its own above the menus, with a burst that the animator's "Firework"
+    /// state grows, turns and fades; the state's last key removes it.
+    /// </summary>
+    public static SceneObject FireworkTemplate(GameMenuSprites art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        var root = SceneObject.CreateTemplate("Firework");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>().SortingOrder = FIREWORK_CANVAS_ORDER;
+        var burst = SceneObject.CreateTemplate("Burst");
+        burst.SetParent(root, false);
+        burst.LocalScale = new Vector3(0, 0, 1);
+        var rect = burst.AddComponent<RectTransform>();
+        rect.SetFixed(Vector2.Zero, Vector2.Zero, new Vector2(170, 170));
+        var image = burst.AddComponent<UIImage>();
+        image.Sprite = art.FireworkBursts[0];
+        image.RaycastTarget = false;
+        var view = root.AddComponent<FireworkView>();
+        view.Burst = rect;
+        view.Image = image;
+        view.Sprites = [.. art.FireworkBursts];
+        root.AddComponent<Animator>().Controller = FireworkAnimator;
+        return root;
+    }
+
+    private static AnimationClip FireworkClip()
+    {
+        const float t = FIREWORK_SECONDS;
+        return new AnimationClip(
+            GameplayController.FIREWORK_STATE,
+            t,
+            new FloatTrack((o, v) => o.LocalScale = new Vector3(v, v, 1), Tracks.Key(0, 0.15f), Tracks.Key(0.35f, 1f), Tracks.Key(t, 1.2f)) { Path = "Burst", Interpolation = Interpolation.Smooth },
+            new FloatTrack((o, v) => o.LocalEulerAngles = new Vector3(0, 0, v), Tracks.Key(0, 0), Tracks.Key(t, 25f)) { Path = "Burst" },
+            new FloatTrack(SetBurstAlpha, Tracks.Key(0, 1), Tracks.Key(0.45f, 1), Tracks.Key(t, 0)) { Path = "Burst" },
+            new FloatTrack(DestroyWhenSet, Tracks.Key(0, 0), Tracks.Key(t, 1)) { Interpolation = Interpolation.Step });
+    }
+
+    private static void SetBurstAlpha(SceneObject o, float a)
+    {
+        if (o.GetComponent<UIImage>() is { } image)
+        {
+            image.Color = image.Color with { A = a };
+        }
+    }
+
+    private static void DestroyWhenSet(SceneObject target, float value)
+    {
+        if (value >= 0.5f && target.IsLive)
+        {
+            target.Runtime!.Destroy(target);
+        }
+    }
+
+    // ----- widgets -----
+
+    private readonly record struct DialogParts(SceneObject Root, SceneObject Panel);
+
+    // A hidden full-screen menu: a veil that catches the pointer, and a panel with a title banner that springs open when shown.
+    private static DialogParts Dialog(GameRuntime runtime, GameMenuSprites art, SceneObject canvas, string name, string title, Vector2 size)
+    {
+        var root = Stretch(runtime, name, canvas);
+        root.SetActive(false);
+        // The veil is a layer of its own under the panels, so fireworks can burst between the two.
+        var veilLayer = runtime.CreateObject("VeilLayer", root);
+        veilLayer.AddComponent<RectTransform>();
+        veilLayer.AddComponent<Canvas>().SortingOrder = VEIL_CANVAS_ORDER;
+        var veil = Stretch(runtime, "Veil", veilLayer, -40f);
+        Image(veil, art.Veil, raycast: true);
+
+        var panel = Node(runtime, "Panel", root, Centre, new Vector2(0, -10), size);
+        Image(panel, art.Panel, type: ImageType.Sliced, raycast: true);
+        var pop = panel.AddComponent<ClipPlayer>();
+        pop.AddClip(new AnimationClip(
+            PopOnShow.POP_CLIP,
+            0.3f,
+            new FloatTrack((o, v) => o.LocalScale = new Vector3(v, v, 1), Tracks.Key(0, 0.6f), Tracks.Key(0.2f, 1.05f), Tracks.Key(0.3f, 1f)) { Interpolation = Interpolation.Smooth }));
+        panel.AddComponent<PopOnShow>();
+
+        // The banner's notched tails take 40 units a side; the title sits on the band between them.
+        var ribbonWidth = size.X;
+        var ribbon = Node(runtime, "Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -2), new Vector2(ribbonWidth, 80));
+        Image(ribbon, art.Ribbon, type: ImageType.Sliced);
+        Label(runtime, ribbon, "Label", new Vector2(0, 6), new Vector2(ribbonWidth - 100, 50), title, 32f);
+        return new DialogParts(root, panel);
+    }
+
+    // A wide button with its label, and an icon before it if given; it looks pressed and greyed through its own sprites.
+    private static UIButton WideButton(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string label, IconKind? icon, Vector2 position, Vector2 size, ButtonColour colour, Action onClick)
+    {
+        var obj = Node(runtime, label + "Button", parent, Centre, position, size);
+        var button = Face(obj, art.Button(colour, ButtonState.Normal), art.Button(colour, ButtonState.Pressed), art.Button(colour, ButtonState.Disabled), onClick);
+        obj.GetComponent<UIImage>()!.Type = ImageType.Sliced;
+        var textX = 0f;
+        if (icon is { } kind)
+        {
+            var side = size.Y * 0.6f;
+            Image(Node(runtime, "Icon", obj, new Vector2(0f, 0.5f), new Vector2(side * 0.5f + 18f, 3f), new Vector2(side, side)), art.Icon(kind));
+            textX = side * 0.5f;
+        }
+
+        Label(runtime, obj, "Label", new Vector2(textX, 4), new Vector2(size.X - 24 - (2 * textX), size.Y - 12), label, MathF.Min(size.Y * 0.42f, 30f));
+        return button;
+    }
+
+    // A round button with an icon and its caption under it.
+    private static UIButton RoundButton(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string label, IconKind icon, Vector2 position, ButtonColour colour, Action onClick)
+    {
+        var obj = Node(runtime, label + "Button", parent, Centre, position, new Vector2(72, 74));
+        var button = Face(obj, art.RoundButton(colour, ButtonState.Normal), art.RoundButton(colour, ButtonState.Pressed), art.RoundButton(colour, ButtonState.Disabled), onClick);
+        Image(Node(runtime, "Icon", obj, Centre, new Vector2(0, 4), new Vector2(42, 42)), art.Icon(icon));
+        Label(runtime, obj, "Label", new Vector2(0, -52), new Vector2(120, 28), label, 21f);
+        return button;
+    }
+
+    private static UIButton Face(SceneObject obj, Sprite normal, Sprite pressed, Sprite disabled, Action? onClick)
+    {
+        Image(obj, normal, raycast: true);
+        var button = obj.AddComponent<UIButton>();
+        button.PressedSprite = pressed;
+        button.DisabledSprite = disabled;
+        button.PressedColor = Color.White;
+        button.DisabledColor = Color.White;
+        button.PressedScale = 0.97f;
+        if (onClick != null)
+        {
+            button.OnClick.AddListener(onClick);
+        }
+
+        return button;
+    }
+
+    private static UIButton PauseButton(GameRuntime runtime, GameMenuSprites art)
+    {
+        // Under the menus' veil, clear of a notch.
+        var canvas = ScreenCanvas(runtime, "PauseButtonCanvas", PAUSE_BUTTON_CANVAS_ORDER);
+        var safe = Stretch(runtime, "SafePanel", canvas);
+        safe.AddComponent<SafeArea>().Panel = safe.GetComponent<RectTransform>();
+        var obj = Node(runtime, "PauseButton", safe, Vector2.One, new Vector2(-36, -38), new Vector2(56, 58));
+        var button = Face(obj, art.PauseNormal, art.PausePressed, art.PauseNormal, null);
+        button.DisabledColor = new Color(0.6f, 0.6f, 0.6f, 0.6f);
+        button.PressedScale = 1f;
+        return button;
+    }
+
+    private static UIText Number(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize)
+    {
+        var box = Node(runtime, name + "Box", parent, Centre, position, size);
+        Image(box, art.Inset, type: ImageType.Sliced);
+        return Text(Node(runtime, name, box, Centre, new Vector2(0, 1), size), "0", fontSize, TextBrown, outline: 0f);
+    }
+
+    private static UIText Label(GameRuntime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+        => Text(Node(runtime, name, parent, Centre, position, size), text, fontSize, TextCream, alignment, 2.5f);
+
+    private static UIText Text(SceneObject obj, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 2f)
+    {
+        var label = obj.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.Outline = outline;
+        label.OutlineColor = TextOutline;
+        return label;
+    }
+
+    private static UIImage Image(SceneObject obj, Sprite sprite, Color? color = null, ImageType type = ImageType.Simple, bool raycast = false)
+    {
+        var image = obj.AddComponent<UIImage>();
+        image.Sprite = sprite;
+        image.Color = color ?? Color.White;
+        image.Type = type;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    private static SceneObject ScreenCanvas(GameRuntime runtime, string name, int order)
+    {
+        var obj = runtime.CreateObject(name);
+        obj.AddComponent<RectTransform>();
+        obj.AddComponent<Canvas>().SortingOrder = order;
+        return obj;
+    }
+
+    private static SceneObject Node(GameRuntime runtime, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        obj.AddComponent<RectTransform>().SetFixed(anchor, position, size);
+        return obj;
+    }
+
+    private static SceneObject Stretch(GameRuntime runtime, string name, SceneObject parent, float inset = 0f)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        obj.AddComponent<RectTransform>().SetStretch(inset, inset, inset, inset);
+        return obj;
+    }
+
+    // The fade catches the pointer only while it covers the scene.
+    private static FloatTrack Blocking(float from, float to) => new(
+        (o, v) =>
+        {
+            if (o.GetComponent<UIImage>() is { } image)
+            {
+                image.RaycastTarget = v > 0.005f;
+            }
+        },
+        Tracks.Key(0, from),
+        Tracks.Key(FADE_SECONDS, to));
+}

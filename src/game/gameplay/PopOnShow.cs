@@ -1,0 +1,11 @@
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Gameplay;
+
+/// <summary>Plays its object's "Pop" clip each time the object is shown: a panel springs open.</summary>
+public sealed class PopOnShow : Behaviour
+{
+    public const string POP_CLIP = "Pop";
+
+    protected override void OnEnable() => GetComponent<ClipPlayer>()?.Play(POP_CLIP);
+}

@@ -1,0 +1,111 @@
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Menus;
+using Brambolo.Game.Tests.Gameplay;
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Tests.Flow;
+
+/// <summary>
+/// The whole game as the desktop registers it, played headless through its own buttons: home, the map,
+/// a level, its win menu and back to the map.
+/// </summary>
+public sealed class GameFlowTests : IDisposable
+{
+    private readonly string _dataDirectory = Directory.CreateTempSubdirectory("brambolo-flow-").FullName;
+    private readonly HeadlessHost _host;
+
+    public GameFlowTests()
+    {
+        GameSceneWorld.ResetStatics();
+        MenuServices.ResetForTests();
+        LevelSelectController.ResetForTests();
+        _host = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = 11,
+            RethrowExceptions = true,
+            Resources = FolderTextResources.BesideProgram(),
+            DataDirectory = _dataDirectory,
+        });
+        GameScenes.Register(_host.Runtime);
+    }
+
+    private GameRuntime Runtime => _host.Runtime;
+
+    private void Tap(string name)
+    {
+        var obj = Runtime.Find(name) ?? throw new InvalidOperationException($"nothing named {name} is shown in {Runtime.SceneName}");
+        _host.Tap(_host.ScreenOf(obj.GetComponent<RectTransform>()!));
+    }
+
+    private void StepUntil(Func<bool> condition, int frames, string what)
+        => Assert.True(_host.StepUntil(condition, frames), $"{what} did not happen within {frames} frames (scene {Runtime.SceneName})");
+
+    [Fact]
+    public void Winning_level_one_from_the_map_unlocks_level_two_and_walks_the_icon_there()
+    {
+        _host.Load(GameScenes.DefaultScene);
+        var home = Runtime.FindObjectOfType<HomeScene>()!;
+        StepUntil(() => home.UIs.ActiveSelf, 400, "the home menu");
+
+        Tap("MapButton");
+        StepUntil(() => Runtime.SceneName == MenuScenes.LevelSelect && Runtime.FindObjectOfType<LevelSelectController>() is { FinishedPositioning: true }, 600, "the map");
+        var map = Runtime.FindObjectOfType<LevelSelectController>()!;
+        _host.Step(5);
+        _host.TapWorld(LevelButton(1).Owner.Position);
+        StepUntil(() => map.IsPlayDialogOpen, 120, "the play dialog of level 1");
+        _host.Tap(_host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!));
+        StepUntil(() => Runtime.SceneName == GameSceneLayout.SceneName, 300, "the game scene");
+        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
+        Assert.Equal(1, GlobalData.GetCurrentLevel());
+
+        var game = Runtime.FindObjectOfType<GameplayController>()!;
+        StepUntil(() => game.gameStarted, 900, "the start of play");
+        // Free every squirrel the level asks for: the last one drops the field and wins.
+        while (game.CurrentSquirrel < game.RequiredSquirrel)
+        {
+            game.IncreaseSquirrel();
+        }
+
+        var menus = Runtime.FindObjectOfType<GameSceneController>()!;
+        StepUntil(() => menus.WinMenu is { ActiveSelf: true }, 1500, "the win menu");
+        Assert.True(PlayerPrefs.GetBool("LevelUnlocked-2", false));
+        Assert.InRange(PlayerPrefs.GetInt("LevelStar-1", 0), 1, 3);
+
+        Tap("NextButton");
+        StepUntil(() => Runtime.SceneName == MenuScenes.LevelSelect, 300, "the way back to the map");
+        map = Runtime.FindObjectOfType<LevelSelectController>()!;
+        StepUntil(() => map.IsPlayDialogOpen, 900, "the walk to level 2 and its play dialog");
+        var two = LevelButton(2).Owner.Position;
+        Assert.True(map.SquirrelIcon.Position.Y > two.Y, "the icon stands above level 2");
+        Assert.True(System.Numerics.Vector2.Distance(new(map.SquirrelIcon.Position.X, map.SquirrelIcon.Position.Y), new(two.X, two.Y)) < 1f);
+    }
+
+    private SelectLevel LevelButton(int id)
+    {
+        foreach (var level in Runtime.FindObjectsOfType<SelectLevel>(includeInactive: true))
+        {
+            if (level.ID == id && level.Owner.ActiveSelf)
+            {
+                return level;
+            }
+        }
+
+        throw new InvalidOperationException($"level {id} has no button on the map");
+    }
+
+    public void Dispose()
+    {
+        GameSceneWorld.ResetStatics();
+        MenuServices.ResetForTests();
+        LevelSelectController.ResetForTests();
+        try
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using Brambolo.Game.Ads;
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Presentation;
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Tests.Gameplay;
+
+/// <summary>An endless board that only counts what the game controller asks of it; it offers no colours.</summary>
+internal sealed class CountingBoard : IBubbleBoard
+{
+    public int ColourSteps;
+    public int Drops;
+
+    public static SceneObject Template()
+    {
+        var t = SceneObject.CreateTemplate("CountingBoard");
+        t.AddComponent<CountingBoard>();
+        return t;
+    }
+
+    public override bool isDoneLoading() => true;
+
+    public override MapData getMapData() => new();
+
+    public override int GetRandomColor() => -1;
+
+    public override void increaseBubbleType() => ColourSteps++;
+
+    public override void DropEveryThing() => Drops++;
+}
+
+/// <summary>
+/// The real game scene for the end of a game: a puzzle level with a field that stays (the tests say
+/// when the game is won or lost), or an endless game on a <see cref="CountingBoard"/>; empty
+/// "LevelSelect" and "HomeScene" scenes to leave to; no interstitial at any level, as its stand-in
+/// would cover the menus the tests tap.
+/// </summary>
+internal sealed class EndGameWorld : IDisposable
+{
+    private static readonly string[] Field = ["1 2 3 4 1 2 3 4 1 2"];
+
+    private readonly GameSceneWorld _world;
+
+    /// <param name="beforeStart">Runs after the scene is built and before its first frame (e.g. to store records).</param>
+    public EndGameWorld(GlobalData.GameMode mode = GlobalData.GameMode.PUZZLE_MODE, int level = 1, Action? beforeStart = null)
+    {
+        _world = new GameSceneWorld(Field, level, mode: mode, configure: parts =>
+        {
+            parts.Controller.ModeEndlessPrefab = CountingBoard.Template();
+            AdsController.instance!.AfterManyLevelsAdStart = 0;
+        });
+        Host.Register(GameSceneController.LEVEL_SELECT_SCENE, _ => { });
+        Host.Register(GameSceneController.HOME_SCENE, _ => { });
+        SoundEffects.Played = Sounds.Add;
+        beforeStart?.Invoke();
+        Host.Step();
+    }
+
+    public HeadlessHost Host => _world.Host;
+
+    public GameRuntime Runtime => _world.Runtime;
+
+    public List<string> Sounds { get; } = [];
+
+    public string PrefsFile => Path.Combine(_world.DataDirectory, "PlayerPrefs.txt");
+
+    /// <summary>The objects of the scene on show (a reload builds new ones).</summary>
+    public GameplayController Controller => _world.Controller;
+
+    public GameMenus Menus => _world.Parts.MenuLayout;
+
+    public CountingBoard Board => (CountingBoard)Controller._bubbleBoard!;
+
+    public UIText LevelLabel => Controller.txtLevelLabels[0];
+
+    public List<string> Lines => _world.Log.Lines.Select(l => l.Message).ToList();
+
+    /// <summary>Steps until play has begun and the launcher is full.</summary>
+    public EndGameWorld Play()
+    {
+        _world.Play();
+        return this;
+    }
+
+    /// <summary>Takes both bubbles out of the launcher, so that only <see cref="GameplayController.RemainBubbleShoot"/> counts.</summary>
+    public void EmptyLauncher()
+    {
+        var gc = Controller;
+        Runtime.DestroyImmediate(gc._loadedBubble?.Owner);
+        Runtime.DestroyImmediate(gc._waitingBubble?.Owner);
+        gc._loadedBubble = null;
+        gc._waitingBubble = null;
+    }
+
+    public Bubble Shoot(System.Numerics.Vector3 at) => _world.Shoot(at);
+
+    /// <summary>Taps the button with that caption under <paramref name="root"/>, as the player would.</summary>
+    public void Click(SceneObject root, string label)
+    {
+        Host.Step();
+        var buttons = new List<UIButton>();
+        root.GetComponentsInChildren(buttons);
+        Tap(buttons.Single(b => b.Owner.Find("Label")?.GetComponent<UIText>()?.Text == label));
+    }
+
+    public void Tap(UIButton button) => Host.Tap(Host.ScreenOf(button.Owner.GetComponent<RectTransform>()!));
+
+    /// <summary>Steps until the condition holds and returns the frames it took.</summary>
+    public int FramesUntil(Func<bool> condition, int maxFrames = 2000)
+    {
+        for (var frames = 0; frames <= maxFrames; frames++)
+        {
+            if (condition())
+            {
+                return frames;
+            }
+
+            Host.Step();
+        }
+
+        throw new TimeoutException("the condition did not come true in " + maxFrames + " frames");
+    }
+
+    /// <summary>The store as a new process would read it: only what was flushed.</summary>
+    public static void Relaunch() => PlayerPrefs.ResetForTests();
+
+    public void Dispose() => _world.Dispose();
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Menus;
+using Utilities;
+using static Brambolo.Game.Data.GlobalData.GameMode;
+
+namespace Brambolo.Game.Tests.Gameplay;
+
+/// <summary>Victory and defeat: the shows, the records they keep and the menus they open.</summary>
+public class EndOfGameTests
+{
+    // The game's test rules make a fall of n worth 10 n a bubble, capped at 14 bubbles.
+    [Theory]
+    [InlineData(20, 140)]
+    [InlineData(3, 30)]
+    [InlineData(0, 0)]
+    public void Shots_left_fly_up_as_bonus_bubbles_each_worth_the_falling_reward_of_as_many(int shots, int each)
+    {
+        using var w = new EndGameWorld(level: 4).Play();
+        var gc = w.Controller;
+        var field = gc._bubbleBoard!.getBubbleList()!.ToHashSet();
+        w.EmptyLauncher();
+        gc.RemainBubbleShoot = shots;
+        gc.CurrentScore = 5000;
+
+        gc.AnnounceVictory();
+        var thrown = new HashSet<Bubble>();
+        w.FramesUntil(() =>
+        {
+            thrown.UnionWith(w.Runtime.FindObjectsOfType<Bubble>().Where(b => !field.Contains(b)));
+            return w.Menus.WinMenu.ActiveSelf;
+        });
+
+        Assert.Equal(shots, thrown.Count);
+        Assert.All(thrown, b => Assert.InRange(b.ID, 1, 9));
+        Assert.Equal(0, gc.RemainBubbleShoot);
+        Assert.Equal(5000 + (shots * each), gc.CurrentScore);
+        Assert.Equal((5000 + (shots * each)).ToString(System.Globalization.CultureInfo.InvariantCulture), w.Menus.txtWinScore.Text);
+        Assert.True(gc.PlayerSquirrel!.GetComponent<Runtime.Animator>()!.IsInState(GameplayController.VICTORY_STATE));
+        Assert.Contains("sfxVictory", w.Sounds);
+    }
+
+    [Fact]
+    public void A_shot_still_flying_and_the_launchers_bubbles_are_taken_back_as_shots_left()
+    {
+        using var w = new EndGameWorld(level: 4).Play();
+        var gc = w.Controller;
+        var shot = w.Shoot(gc.LoadedPosition!.Position + new Vector3(0f, 3f, 0f));
+        Assert.True(w.Host.StepUntil(() => gc._loadedBubble != null && gc._waitingBubble != null, 60));
+        Assert.Contains(shot, gc._flyingBubbles);
+        var inHand = new[] { shot, gc._loadedBubble!, gc._waitingBubble! };
+        Assert.Equal(7, gc.RemainBubbleShoot);
+
+        gc.AnnounceVictory();
+
+        // All ten shots of the level, as none has reached the field.
+        Assert.Equal(10, gc.RemainBubbleShoot);
+        Assert.False(gc.HasAnyChance());
+        Assert.All(inHand, b => Assert.False(b.Owner.ActiveSelf));
+        w.FramesUntil(() => w.Menus.WinMenu.ActiveSelf);
+        Assert.Equal(10 * 100, gc.CurrentScore);
+    }
+
+    public static TheoryData<int, int, int, int, int, int> Records => new()
+    {
+        // level, stored stars, stored best, final score, stars earned, best kept
+        { 4, 0, 0, 200, 1, 200 },
+        { 5, 3, 2000, 900, 2, 2000 },
+        { 6, 1, 300, 1000, 3, 1000 },
+        { 670, 0, 0, 850, 2, 850 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void A_puzzle_victory_keeps_the_better_records_opens_the_next_level_and_shows_the_stars_earned(int level, int storedStars, int storedBest, int score, int stars, int best)
+    {
+        using var w = new EndGameWorld(level: level, beforeStart: () =>
+        {
+            ProgressKeys.LevelStar(level).Write(storedStars);
+            ProgressKeys.LevelHighScore(level).Write(storedBest);
+            PlayerPrefs.Flush();
+        });
+        var gc = w.Controller;
+        gc.StarTargets = [500, 800, 1000];
+        gc.RemainBubbleShoot = 0;
+        gc.CurrentScore = score;
+
+        gc.AnnounceVictory();
+        Assert.True(gc.gameEnded);
+        Assert.False(gc.gamePaused);
+        Assert.False(w.Menus.PauseButton.Interactable);
+        w.FramesUntil(() => w.Menus.WinMenu.ActiveSelf);
+
+        Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Menus.txtWinHighScore.Text);
+        var shown = w.Menus.StarDisplay.Where(s => s.ActiveSelf).ToArray();
+        Assert.Equal(w.Menus.StarDisplay.Take(stars), shown);
+        w.Host.StepSeconds(0.5 * stars);
+        Assert.All(shown, s => Assert.Equal(Vector3.Zero, s.LocalPosition));
+
+        var opens = level < ProgressKeys.MAXLEVEL;
+        Assert.Equal(opens ? level + 1 : -1, LevelSelectController.NewUnlockedLevel);
+        Assert.Equal(opens, LevelSelectController.needUpdateMoveSquirrelIcon);
+
+        // Everything above was flushed: a new process reads it back.
+        EndGameWorld.Relaunch();
+        Assert.Equal(Math.Max(storedStars, stars), ProgressKeys.LevelStar(level).Read());
+        Assert.Equal(best, ProgressKeys.LevelHighScore(level).Read());
+        Assert.Equal(opens, PlayerPrefs.HasKey(ProgressKeys.LevelUnlockedPrefix + (level + 1)));
+        Assert.Equal(opens, ProgressKeys.LevelUnlocked(level + 1).Read());
+    }
+
+    [Fact]
+    public void Fireworks_go_off_every_fifth_of_a_second_from_three_seconds_after_the_victory()
+    {
+        using var w = new EndGameWorld(level: 2).Play();
+        w.EmptyLauncher();
+        w.Controller.RemainBubbleShoot = 0;
+        w.Controller.AnnounceVictory();
+
+        var bursts = new List<(long Frame, Vector3 At)>();
+        var seen = new HashSet<FireworkView>();
+        for (var i = 0; i < 240; i++)
+        {
+            w.Host.Step();
+            foreach (var f in w.Runtime.FindObjectsOfType<FireworkView>())
+            {
+                if (seen.Add(f))
+                {
+                    bursts.Add((w.Host.Frame, f.Owner.Position));
+                }
+            }
+        }
+
+        // 3.1 s is frame 186 of the show; then one every 12 frames, for as long as the game stays ended.
+        var first = bursts[0].Frame;
+        Assert.Equal(186, first - (w.Host.Frame - 240));
+        Assert.Equal(Enumerable.Range(0, bursts.Count).Select(k => first + (12 * k)), bursts.Select(b => b.Frame));
+        Assert.Equal(5, bursts.Count);
+        Assert.All(bursts, b =>
+        {
+            Assert.InRange(b.At.X, -3f, 3f);
+            Assert.InRange(b.At.Y, -3f, 3f);
+            Assert.Equal(GameplayController.FIREWORK_Z, b.At.Z);
+        });
+
+        // Each burst removes itself once it has faded; none follow once the game is no longer ended.
+        w.Controller.gameEnded = false;
+        Assert.True(w.Host.StepUntil(() => w.Runtime.FindObjectsOfType<FireworkView>().Count == 0, 80));
+    }
+
+    [Theory]
+    [InlineData(11, 1, 12, true)]
+    [InlineData(7, 12, 12, false)]
+    public void An_endless_victory_stores_the_next_level_as_the_highest_only_when_it_is_higher(int level, int storedHighest, int highest, bool written)
+    {
+        using var w = new EndGameWorld(ENDLESS_MODE, level, beforeStart: () =>
+        {
+            ProgressKeys.EndlessModeHighestLevel.Write(storedHighest);
+            PlayerPrefs.Flush();
+        });
+        var before = File.ReadAllText(w.PrefsFile);
+        w.Controller.CurrentScore = 42;
+
+        w.Controller.AnnounceVictory();
+        w.Host.Step();
+
+        // The best endless score is written but waits for someone else's flush.
+        Assert.Equal(42, ProgressKeys.EndlessHighScore.Read());
+        Assert.Equal(written, File.ReadAllText(w.PrefsFile) != before);
+        EndGameWorld.Relaunch();
+        Assert.Equal(highest, ProgressKeys.EndlessModeHighestLevel.Read());
+        Assert.Equal(0, ProgressKeys.EndlessHighScore.Read());
+    }
+
+    [Fact]
+    public void Next_after_an_endless_level_up_plays_on_at_the_next_level_with_one_more_colour()
+    {
+        using var w = new EndGameWorld(ENDLESS_MODE, 11);
+        var gc = w.Controller;
+        gc.gameStarted = true;
+        gc.EndlessLastScore = 1_000_000;
+        gc.CurrentScore = 1_100_450;
+
+        gc.AnnounceVictory();
+        Assert.True(gc.gameEnded);
+        Assert.True(gc.gamePaused);
+        Assert.False(w.Menus.PauseButton.Interactable);
+
+        // Ten bubbles a tenth of a second apart, then two seconds of cheering.
+        Assert.Equal(180, w.FramesUntil(() => w.Menus.EndlessWinMenu.ActiveSelf));
+        Assert.Equal("1100450", w.Menus.txtEndlessWinScore.Text);
+        Assert.Equal(1_100_450, gc.EndlessLastScore);
+        Assert.Contains("The Show is Win Ads.", w.Lines);
+        Assert.Contains("Victory -> completed level 11", w.Lines);
+        w.Host.StepSeconds(0.5);
+        Assert.NotEmpty(w.Runtime.FindObjectsOfType<FireworkView>());
+
+        w.Click(w.Menus.EndlessWinMenu, "Next level");
+
+        Assert.Equal(12, GlobalData.GetCurrentLevel());
+        Assert.Equal("12", w.LevelLabel.Text);
+        Assert.Equal(1, w.Board.ColourSteps);
+        Assert.False(gc.gameEnded);
+        Assert.False(gc.gamePaused);
+        Assert.True(w.Menus.PauseButton.Interactable);
+        Assert.False(w.Menus.EndlessWinMenu.ActiveSelf);
+        Assert.Equal(1_200_450, gc.EndlessTargetScore);
+        Assert.Equal(1_100_450, gc.CurrentScore);
+        Assert.Contains("Facebook Called Banner", w.Lines);
+
+        // No more fireworks once play goes on; those in the air fade and go.
+        w.Host.StepSeconds(1.5);
+        Assert.Empty(w.Runtime.FindObjectsOfType<FireworkView>());
+    }
+
+    [Theory]
+    [InlineData(6, 1)]
+    [InlineData(13, 0)]
+    [InlineData(18, 1)]
+    public void Continuing_endless_play_adds_a_colour_on_every_sixth_level(int reached, int colourSteps)
+    {
+        using var w = new EndGameWorld(ENDLESS_MODE, reached - 1);
+        w.Controller.ContinuePlayEndless();
+        Assert.Equal(reached, GlobalData.GetCurrentLevel());
+        Assert.Equal(colourSteps, w.Board.ColourSteps);
+    }
+
+    [Theory]
+    [InlineData(PUZZLE_MODE, 30)]
+    [InlineData(ENDLESS_MODE, 150)]
+    public void The_lose_menu_opens_half_a_second_after_a_defeat_and_after_the_fall_in_endless_mode(GlobalData.GameMode mode, int frames)
+    {
+        using var w = new EndGameWorld(mode, 7);
+        var gc = w.Controller;
+
+        gc.AnnounceDefeated();
+
+        Assert.True(gc.gameEnded);
+        Assert.False(w.Menus.PauseButton.Interactable);
+        if (mode == ENDLESS_MODE)
+        {
+            Assert.Equal(1, w.Board.Drops);
+        }
+        else
+        {
+            Assert.Empty(gc.DropList);
+        }
+
+        Assert.Equal(frames, w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf));
+        Assert.Contains("sfxFailed", w.Sounds);
+        var lines = w.Lines;
+        var announced = lines.IndexOf("Game over -> Show FB   interstitial");
+        var shown = lines.IndexOf("This Ads Load Lose player. ");
+        Assert.InRange(announced, 0, shown - 1);
+        Assert.Contains("Victory -> completed level 7", lines.Skip(shown));
+        Assert.Empty(w.Runtime.FindObjectsOfType<FireworkView>());
+    }
+}

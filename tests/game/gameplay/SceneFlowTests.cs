@@ -1,0 +1,175 @@
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Menus;
+using Utilities;
+using static Brambolo.Game.Data.GlobalData.GameMode;
+
+namespace Brambolo.Game.Tests.Gameplay;
+
+/// <summary>The game scene's menus: pause and options, the endless continue dialog, restart, next and back.</summary>
+public class SceneFlowTests
+{
+    private static Action Stored(int highestLevel, int showDialog) => () =>
+    {
+        ProgressKeys.EndlessModeHighestLevel.Write(highestLevel);
+        ProgressKeys.ShouldShowContinueDialog.Write(showDialog);
+        PlayerPrefs.Flush();
+    };
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(13)]
+    public void An_endless_game_that_may_resume_asks_first_and_continue_plays_the_level_held(int highest)
+    {
+        using var w = new EndGameWorld(ENDLESS_MODE, highest, Stored(highest, 1));
+        var gc = w.Controller;
+
+        Assert.True(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
+        Assert.Equal("Do you want to restart on level 1 or continue on level " + highest + "?", w.Menus.ContinueQuestion.Text);
+        Assert.True(gc.gamePaused);
+        Assert.Equal(1, ProgressKeys.WasEndlessModeContinueDialog.Read());
+
+        // The dialog waits as long as the player likes; the colours of the levels skipped are added once.
+        w.Host.StepSeconds(5);
+        Assert.True(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
+        Assert.False(gc.allLoadingDone);
+        Assert.Equal(highest / 6, w.Board.ColourSteps);
+
+        w.Click(w.Menus.ContinueEndlessModeMenu, "Continue");
+
+        Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
+        Assert.False(gc.gamePaused);
+        Assert.True(gc.allLoadingDone);
+        Assert.True(w.Host.StepUntil(() => gc.gameStarted, 120));
+        Assert.Equal(highest / 6, w.Board.ColourSteps);
+        Assert.Equal(highest, GlobalData.GetCurrentLevel());
+        EndGameWorld.Relaunch();
+        Assert.Equal(0, ProgressKeys.ShouldShowContinueDialog.Read());
+        Assert.Equal(["Continue Dialog called", "continueDialog_Continue() called", "CloseContinueDialog() called"], w.Lines.Where(l => l.Contains("ontinue", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Restart_in_the_continue_dialog_reloads_the_game_at_level_1_without_asking_again()
+    {
+        using var w = new EndGameWorld(ENDLESS_MODE, 8, Stored(8, 1));
+        var first = w.Controller;
+
+        w.Click(w.Menus.ContinueEndlessModeMenu, "Restart");
+        w.Host.Step();
+
+        Assert.NotSame(first, w.Controller);
+        Assert.Equal(1, GlobalData.GetCurrentLevel());
+        Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
+        Assert.False(w.Controller.gamePaused);
+        Assert.Equal(0, ProgressKeys.WasEndlessModeContinueDialog.Read());
+    }
+
+    [Theory]
+    [InlineData(ENDLESS_MODE, 1, false)]
+    [InlineData(ENDLESS_MODE, 5, true)]
+    [InlineData(PUZZLE_MODE, 5, false)]
+    public void Restart_after_a_defeat_offers_the_continue_dialog_only_in_endless_mode_above_level_1(GlobalData.GameMode mode, int highest, bool asks)
+    {
+        using var w = new EndGameWorld(mode, 3, Stored(highest, 0));
+        var first = w.Controller;
+        first.AnnounceDefeated();
+        w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf);
+
+        w.Click(w.Menus.LoseMenu, "Try again");
+        w.Host.Step();
+
+        Assert.NotSame(first, w.Controller);
+        Assert.Equal(mode, GlobalData.gameMode);
+        Assert.Equal(3, GlobalData.GetCurrentLevel());
+        Assert.False(w.Controller.gameEnded);
+        Assert.Equal(asks, w.Menus.ContinueEndlessModeMenu.ActiveSelf);
+        Assert.Equal(asks, w.Controller.gamePaused);
+        Assert.Equal(asks ? 1 : 0, ProgressKeys.ShouldShowContinueDialog.Read());
+        if (asks)
+        {
+            Assert.Equal(GameSceneController.ContinueQuestion(highest), w.Menus.ContinueQuestion.Text);
+        }
+    }
+
+    [Fact]
+    public void Next_after_winning_the_last_level_opens_the_map_with_its_play_dialog_again()
+    {
+        using var w = new EndGameWorld(PUZZLE_MODE, ProgressKeys.MAXLEVEL);
+        BranchPairSetup.BtnCounter = ProgressKeys.MAXLEVEL;
+        w.Controller.RemainBubbleShoot = 0;
+        w.Controller.CurrentScore = 640;
+        w.Controller.AnnounceVictory();
+        w.FramesUntil(() => w.Menus.WinMenu.ActiveSelf);
+
+        w.Click(w.Menus.WinMenu, "Next");
+
+        Assert.Equal(GameSceneController.LEVEL_SELECT_SCENE, w.Runtime.SceneName);
+        Assert.True(LevelSelectController.needShowPlayDialog);
+        Assert.Equal(ProgressKeys.MAXLEVEL, LevelSelectController.QueuedLevel);
+        Assert.Equal(640, LevelSelectController.QueuedHighScore);
+        Assert.Equal(0, BranchPairSetup.BtnCounter);
+        Assert.Equal(-1, LevelSelectController.NewUnlockedLevel);
+    }
+
+    [Theory]
+    [InlineData(PUZZLE_MODE, "Map", GameSceneController.LEVEL_SELECT_SCENE)]
+    [InlineData(ENDLESS_MODE, "Home", GameSceneController.HOME_SCENE)]
+    public void Going_back_leaves_for_the_map_in_puzzle_mode_and_for_home_in_endless_mode(GlobalData.GameMode mode, string button, string scene)
+    {
+        using var w = new EndGameWorld(mode, 9);
+        BranchPairSetup.BtnCounter = 120;
+        w.Controller.AnnounceDefeated();
+        w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf);
+
+        w.Click(w.Menus.LoseMenu, button);
+
+        Assert.Equal(scene, w.Runtime.SceneName);
+        Assert.Equal(0, BranchPairSetup.BtnCounter);
+        Assert.False(LevelSelectController.needShowPlayDialog);
+    }
+
+    [Fact]
+    public void Pausing_twice_restores_play_and_the_pause_button_and_options_take_the_pause_menus_place()
+    {
+        using var w = new EndGameWorld(PUZZLE_MODE, 2).Play();
+        var gc = w.Controller;
+        var menus = w.Menus;
+
+        w.Tap(menus.PauseButton);
+        Assert.True(gc.gamePaused);
+        Assert.True(menus.PauseMenu.ActiveSelf);
+        Assert.False(menus.PauseButton.Enabled);
+
+        w.Click(menus.PauseMenu, "Options");
+        Assert.False(menus.PauseMenu.ActiveSelf);
+        Assert.True(menus.OptionMenu.ActiveSelf);
+        w.Click(menus.OptionMenu, "Back");
+        Assert.True(menus.PauseMenu.ActiveSelf);
+        Assert.False(menus.OptionMenu.ActiveSelf);
+        Assert.True(gc.gamePaused);
+
+        w.Click(menus.PauseMenu, "Resume");
+        Assert.False(gc.gamePaused);
+        Assert.False(menus.PauseMenu.ActiveSelf);
+        Assert.True(menus.PauseButton.Enabled);
+        Assert.Equal(["PauseGame() called", "...pause", "PauseGame() called", "...continue"], w.Lines.Where(l => l.Contains("ause", StringComparison.Ordinal) || l.StartsWith("...", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_scene_opens_with_a_fade_in_and_tells_the_map_that_nothing_new_was_opened()
+    {
+        using var w = new EndGameWorld(PUZZLE_MODE, 11, () =>
+        {
+            LevelSelectController.NewUnlockedLevel = 12;
+            LevelSelectController.needUpdateMoveSquirrelIcon = true;
+            GameSceneController.needShowFade = true;
+        });
+
+        Assert.True(w.Menus.FadeObject.GetComponent<Runtime.ClipPlayer>()!.IsPlaying(GameSceneController.FADE_IN));
+        Assert.False(GameSceneController.needShowFade);
+        Assert.Equal(-1, LevelSelectController.NewUnlockedLevel);
+        Assert.False(LevelSelectController.needUpdateMoveSquirrelIcon);
+        Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
+        Assert.Equal(["GameSceneController Start called", "Game Scene Start called"], w.Lines.Where(l => l.Contains("Start called", StringComparison.Ordinal)));
+    }
+}
