@@ -24,6 +24,10 @@ internal sealed class SceneTable : IGameTable
     private const int TurnTimeout = 1800;
     private const int StartTimeout = 1200;
 
+    // Frames from a victory to just before the show's three seconds are up, and the most the rest of an ending may take.
+    private const int VictoryPause = 170;
+    private const int EndTimeout = 3600;
+
     private static readonly Lazy<GameSceneSprites> s_sprites = new(GameSceneSprites.Painted);
     private static string? s_dataDirectory;
 
@@ -121,13 +125,25 @@ internal sealed class SceneTable : IGameTable
     {
         var gc = Controller;
         var won = gc.Outcome == GameOutcome.Victory;
+        var menus = gc.gameSceneController;
+        int left;
+        if (won)
+        {
+            // The victory show takes the shots still in play back, waits three seconds (the last pops
+            // may cost a shot meanwhile), then flings one bonus bubble a shot left; the records are
+            // stored and the win menu opens once the last of them has paid.
+            _host.Step(VictoryPause);
+            left = gc.RemainBubbleShoot;
+            _host.StepUntil(() => menus?.WinMenu is { ActiveSelf: true }, EndTimeout);
+        }
+        else
+        {
+            left = gc.RemainBubbleShoot + gc._flyingBubbles.Count + (Live(gc._loadedBubble) ? 1 : 0) + (Live(gc._waitingBubble) ? 1 : 0);
+            _host.StepUntil(() => menus?.LoseMenu is { ActiveSelf: true }, EndTimeout);
+        }
 
-        // Popped and falling bubbles pay their ten points when their sequences end, two seconds at most.
-        _host.Step(150);
-        var left = gc.RemainBubbleShoot + gc._flyingBubbles.Count + (Live(gc._loadedBubble) ? 1 : 0) + (Live(gc._waitingBubble) ? 1 : 0);
-        var score = gc.CurrentScore + (won ? new Rules(GlobalData.PointReward).Bonus(left) : 0);
         var note = won ? "won" : gc.gameEnded ? "lost" : Started ? "stuck" : "did not start";
-        return new PlayResult(won, _spec.Shots, _spec.Shots - left, left, score, gc.CurrentSquirrel, _host.Frame, note);
+        return new PlayResult(won, _spec.Shots, _spec.Shots - left, left, gc.CurrentScore, gc.CurrentSquirrel, _host.Frame, note);
     }
 
     public void Dispose()
