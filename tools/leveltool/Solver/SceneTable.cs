@@ -70,6 +70,8 @@ internal sealed class SceneTable : IGameTable
 
     public GameplayController Controller => _parts.Controller;
 
+    public HeadlessHost Host => _host;
+
     public BubbleBoard Board => (BubbleBoard)Controller._bubbleBoard!;
 
     /// <summary>Play began (the level loaded and its opening ran).</summary>
