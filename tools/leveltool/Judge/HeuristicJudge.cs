@@ -4,9 +4,10 @@ using Brambolo.LevelTool.Output;
 namespace Brambolo.LevelTool.Judge;
 
 /// <summary>
-/// The judge until the solver plays the levels: it accepts every level that passed the structural
-/// checks and estimates its shots and star scores from the field. The solver replaces both estimates
-/// with numbers from its own plays.
+/// The quick judge, for looks at the curve and the shapes without playing (<c>--judge heuristic</c>):
+/// it accepts every level that passed the structural checks and estimates its shots and star scores
+/// from the field. The shipped levels are judged by <see cref="SolverJudge"/>, which replaces both
+/// estimates with numbers from its own plays.
 /// </summary>
 public sealed class HeuristicJudge : ILevelJudge
 {

@@ -6,8 +6,8 @@ namespace Brambolo.LevelTool.Solver;
 /// at from the open space below the field; every bubble on the way must go first, and costs what
 /// taking it away costs (a share of a shot in a large group of its colour, a whole shot or more alone,
 /// more for frozen bubbles and for kinds that only fall). The squirrel itself then pops with one shot
-/// of its colour when it has a partner, two when alone; or it falls with what holds it, which the
-/// cut estimate measures.
+/// of its colour when it has a partner, about two when alone. Freeing a squirrel by dropping what it
+/// hangs from is not measured; the player finds it by playing the drop out (<see cref="Rules"/>).
 /// </summary>
 internal sealed class Assess
 {
@@ -41,7 +41,7 @@ internal sealed class Assess
                 continue;
             }
 
-            var own = (m.Flags[i] & CellFlags.Frozen) != 0 ? 2.5f : _groupSize[i] >= 2 ? 1f : 1.8f;
+            var own = _groupSize[i] >= 2 ? 1f : 1.8f;
             _squirrelCosts.Add(_dist[i] + own);
         }
 

@@ -32,8 +32,6 @@ internal sealed class FieldModel
     public const int Wild = 19;
     public const int Bomb = 20;
 
-    private static readonly float R = Bubble.BUBBLE_RADIUS;
-
     // Neighbour tables by (rows, row parity): six cell indices per cell, −1 off the model.
     private static readonly ConcurrentDictionary<(int Rows, bool Left), int[]> s_adjacency = new();
 
@@ -374,6 +372,4 @@ internal sealed class FieldModel
         (Rows, Kind, Flags, Px, Py) = (rows, kind, flags, px, py);
         Adjacency = AdjacencyOf(rows, StartWithLeft);
     }
-
-    internal static float Pitch => R;
 }

@@ -28,6 +28,16 @@ internal sealed class Player
     /// <summary>How many of the best first shots are looked at one shot deeper.</summary>
     public const int Deeper = 4;
 
+    // One shot is worth this much of the value scale; everything else is measured against it.
+    private const double ShotValue = 100;
+
+    // Near ties are broken by up to a fifth of a shot of noise.
+    private const double NoiseShots = 0.2;
+
+    // Shots a bubble left on the field is counted as costing, beyond the squirrels' cost: enough to
+    // prefer clearing to piling up, too little to outweigh a squirrel.
+    private const double ClutterShots = 0.3;
+
     private readonly Rules _rules;
     private readonly Assess _assess;
     private readonly GameRandom _random;
@@ -48,8 +58,6 @@ internal sealed class Player
         _scratch = new FieldModel(4, false, Vector3.Zero);
         _scratchDeep = new FieldModel(4, false, Vector3.Zero);
     }
-
-    public Rules Rules => _rules;
 
     public Decision Choose(TableState s)
     {
@@ -100,7 +108,7 @@ internal sealed class Player
                 }
             }
 
-            // A fifth of a shot of noise breaks near ties in a different way on every try.
+            // Noise breaks near ties in a different way on every try.
             value += _random.Value * NoiseShots * ShotValue;
             if (value > bestValue)
             {
@@ -112,10 +120,6 @@ internal sealed class Player
         var chosen = _candidates[best];
         return new Decision(chosen.Swap, chosen.Aim, chosen.Shot, chosen.Landing, bestValue);
     }
-
-    // One shot is worth this much of the value scale; everything else is measured against it.
-    private const double ShotValue = 100;
-    private const double NoiseShots = 0.2;
 
     /// <summary>The immediate worth of a shot's outcome, the shot taken from <paramref name="shotsLeft"/>.</summary>
     private double Reward(in Outcome o, int comboBefore, int shotsLeft)
@@ -138,10 +142,11 @@ internal sealed class Player
         return r;
     }
 
-    /// <summary>How the field stands: the squirrels still to free, in shots.</summary>
+    /// <summary>
+    /// How the field stands, in shots to come (so the fewer the better): what the squirrels still to
+    /// free cost, and a little for every bubble left, each one more that may get in the way.
+    /// </summary>
     private double Potential(FieldModel m, int need) => -ShotValue * (_assess.SquirrelCost(m, need) + (ClutterShots * m.Count));
-
-    private const double ClutterShots = 0.3;
 
     // 0 while shots are plenty, rising to 1 when they barely cover what the squirrels still cost:
     // then points and combos stop mattering.

@@ -36,6 +36,7 @@ internal sealed class SceneTable : IGameTable
     private GameSceneParts _parts = null!;
     private Bubble? _lastShot;
 
+    /// <param name="watchable">Lay the draw list out every frame, as a window would (off for plain solving).</param>
     public SceneTable(GameSpec spec, bool watchable = false)
     {
         _spec = spec;
