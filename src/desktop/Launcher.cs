@@ -45,6 +45,11 @@ internal static class Launcher
         }
 
         GameScenes.Register(runtime, new GameOptions { ShowFps = options.ShowFps });
+        if (options.AutoPlay)
+        {
+            Brambolo.LevelTool.Solver.AutoPlay.Attach(runtime);
+        }
+
         using var recorder = options.RecordAudioPath != null ? new AudioRecorder(runtime.Audio) : null;
 
         var scene = options.Scene ?? GameScenes.DefaultScene;

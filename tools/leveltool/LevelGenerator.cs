@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Design;
 using Brambolo.LevelTool.Field;
@@ -25,6 +27,9 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
     public const int MaxAttempts = 400;
 
     public ulong Seed { get; } = seed;
+
+    /// <summary>Why drawn levels were turned down so far, by reason (numbers left out), for the report.</summary>
+    public ConcurrentDictionary<string, int> Rejections { get; } = new(StringComparer.Ordinal);
 
     public GeneratedLevel Generate(int level)
     {
@@ -71,12 +76,19 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
     public IReadOnlyList<GeneratedLevel> GenerateRange(int first, int last)
     {
         var levels = new GeneratedLevel[last - first + 1];
-        Parallel.For(first, last + 1, level => levels[level - first] = Generate(level));
+
+        // The later levels take longest to judge: they start first, one at a time as threads come free,
+        // so that no long level is left to run alone at the end.
+        var order = Partitioner.Create(Enumerable.Range(first, last - first + 1).Reverse(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, level => levels[level - first] = Generate(level));
         return levels;
     }
 
     public IReadOnlyList<GeneratedLevel> GenerateAll() => GenerateRange(1, DifficultyCurve.LevelCount);
 
-    private static void Count(Dictionary<string, int> reasons, string reason) =>
+    private void Count(Dictionary<string, int> reasons, string reason)
+    {
         reasons[reason] = reasons.GetValueOrDefault(reason) + 1;
+        Rejections.AddOrUpdate(Regex.Replace(reason, "[0-9]+", "#"), 1, static (_, n) => n + 1);
+    }
 }

@@ -5,10 +5,14 @@ using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Field;
 using Brambolo.LevelTool.Judge;
 using Brambolo.LevelTool.Output;
+using Brambolo.LevelTool.Solver;
 
-// leveltool generate --seed N --out DIR        write every layout and the four rule tables
-// leveltool preview LEVELS [--seed N] [--dir DIR]  print levels (e.g. 12, 1-20, 5,40,300) as hex grids
-// leveltool curve [LEVELS] [--seed N]          one line per level: plan and drawn field
+// leveltool generate --seed N --out DIR            write every layout and the four rule tables
+// leveltool verify [LEVELS] [--dir DIR] [--tries N] [--shots N]  play the shipped levels with the solver, report per level and in sum
+// leveltool preview LEVELS [--seed N] [--dir DIR]   print levels (e.g. 12, 1-20, 5,40,300) as hex grids
+// leveltool curve [LEVELS] [--seed N]              one line per level: plan and drawn field
+// Options of every command that makes levels: --judge solver (the default: the solver plays every
+// candidate) or --judge heuristic (estimates, for quick looks); --workers N games played at once.
 return Run(args);
 
 static int Run(string[] args)
@@ -20,71 +24,156 @@ static int Run(string[] args)
 
     var options = Options(args[1..]);
     var seed = options.TryGetValue("--seed", out var s) ? ulong.Parse(s, CultureInfo.InvariantCulture) : LevelGenerator.ContentSeed;
-    // Until the solver can play a level headless, the judge accepts every sound level and estimates its
-    // shots and star scores; the solver's judge takes its place here.
-    var generator = new LevelGenerator(seed, new HeuristicJudge());
-    switch (args[0])
+    var workers = options.TryGetValue("--workers", out var w) ? int.Parse(w, CultureInfo.InvariantCulture) : Environment.ProcessorCount;
+    var tries = options.TryGetValue("--tries", out var t) ? int.Parse(t, CultureInfo.InvariantCulture) : SolverJudge.DefaultTries;
+    var heuristic = options.GetValueOrDefault("--judge", "solver") switch
     {
-        case "generate":
-        {
-            if (!options.TryGetValue("--seed", out _) || !options.TryGetValue("--out", out var folder))
-            {
-                return Usage();
-            }
+        "solver" => false,
+        "heuristic" => true,
+        _ => throw new ArgumentException("--judge is solver or heuristic"),
+    };
 
-            var watch = Stopwatch.StartNew();
-            var levels = generator.GenerateAll();
-            ContentWriter.Write(folder, levels);
-            Console.WriteLine($"wrote {levels.Count} levels and 4 rule tables to {Path.GetFullPath(folder)} from seed {seed} in {watch.Elapsed.TotalSeconds:F1} s ({levels.Sum(l => l.Attempts)} drawings)");
-            return 0;
+    // The pool starts only for commands that play.
+    PlayPool? pool = null;
+    LevelGenerator Generator()
+    {
+        if (heuristic)
+        {
+            return new LevelGenerator(seed, new HeuristicJudge());
         }
 
-        case "preview":
+        if (pool == null)
         {
-            var wanted = Levels(options.GetValueOrDefault("", "1"));
-            foreach (var level in wanted)
-            {
-                if (options.TryGetValue("--dir", out var dir))
-                {
-                    var text = File.ReadAllText(Path.Combine(dir, ContentWriter.LayoutName(level) + ContentWriter.Extension));
-                    Console.WriteLine($"level {level} from {dir}");
-                    Console.WriteLine(Preview.Render(LayoutFile.Read(text).Field));
-                }
-                else
-                {
-                    Console.WriteLine(Preview.Describe(generator.Generate(level)));
-                }
-            }
+            pool = new PlayPool(workers);
 
-            Console.WriteLine(Preview.Legend);
-            return 0;
+            // Each level's judge waits on its games; enough levels must be judged at once to keep every
+            // worker busy, more than the thread pool would start on its own.
+            ThreadPool.GetMinThreads(out var minWorkers, out var minIo);
+            ThreadPool.SetMinThreads(Math.Max(minWorkers, 4 * workers), minIo);
         }
 
-        case "curve":
+        return new LevelGenerator(seed, new SolverJudge(pool, seed, tries, Math.Min(SolverJudge.DefaultMinWins, tries)));
+    }
+
+    try
+    {
+        switch (args[0])
         {
-            var wanted = Levels(options.GetValueOrDefault("", "1-" + DifficultyCurve.LevelCount));
-            var levels = generator.GenerateRange(wanted.Min(), wanted.Max());
-            Console.WriteLine("level shape        col rows bubbles fill  sq  shots stars             specials");
-            foreach (var l in levels.Where(l => wanted.Contains(l.Level)))
+            case "generate":
             {
-                var cells = l.Field.Cells().Count();
-                var stars = string.Join("/", l.Verdict.StarScores);
-                var kinds = string.Join(",", l.Plan.Mix.Select(k => k == l.Plan.Teaches ? "*" + k : k.ToString()));
+                if (!options.TryGetValue("--seed", out _) || !options.TryGetValue("--out", out var folder))
+                {
+                    return Usage();
+                }
+
+                var watch = Stopwatch.StartNew();
+                var generator = Generator();
+                var levels = generator.GenerateAll();
+                ContentWriter.Write(folder, levels);
+                foreach (var (reason, count) in generator.Rejections.OrderByDescending(r => r.Value))
+                {
+                    Console.WriteLine($"{count,6} drawings refused: {reason}");
+                }
+
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{l.Level,5} {(l.Plan.Teaches is { } t ? "lesson" : l.Plan.Shape.ToString()),-12} {l.Plan.Colours,3} {l.Field.Rows,4} {l.Field.Count,7} {l.Field.Count / (double)cells,4:F2} {l.Plan.SquirrelsRequired,2}/{l.Plan.SquirrelsPlaced} {l.Verdict.Shots,5} {stars,-17} {kinds}"));
+                    $"wrote {levels.Count} levels and 4 rule tables to {Path.GetFullPath(folder)} from seed {seed} in {watch.Elapsed.TotalSeconds:F1} s ({levels.Sum(l => l.Attempts)} drawings, judged by the {(heuristic ? "heuristic" : "solver")})"));
+                return 0;
             }
 
-            return 0;
-        }
+            case "verify":
+            {
+                var dir = options.GetValueOrDefault("--dir", Path.Combine("src", "game", "Resources", "MapData"));
+                var shipped = ShippedLevels.Read(dir);
+                var wanted = Levels(options.GetValueOrDefault("", "1-" + shipped.Count)).Where(l => l <= shipped.Count).Select(l => shipped[l - 1]).ToList();
+                if (options.TryGetValue("--shots", out var given))
+                {
+                    // Every level with the same shots, to see what the solver needs rather than what it gets.
+                    wanted = wanted.Select(l => l with { Shots = int.Parse(given, CultureInfo.InvariantCulture) }).ToList();
+                }
 
-        default:
-            return Usage();
+                var watch = Stopwatch.StartNew();
+                pool = new PlayPool(workers);
+                var records = VerifyReport.Play(wanted, pool, seed, tries);
+                Console.WriteLine(VerifyReport.Header);
+                foreach (var record in records)
+                {
+                    Console.WriteLine(VerifyReport.Line(record));
+                }
+
+                Console.WriteLine(VerifyReport.Summary(records, watch.Elapsed, pool.Workers));
+                return records.All(r => r.Wins > 0) ? 0 : 1;
+            }
+
+            case "trace":
+            {
+                // One game in this process, turn by turn: what the solver saw and where it shot.
+                var dir = options.GetValueOrDefault("--dir", Path.Combine("src", "game", "Resources", "MapData"));
+                var level = ShippedLevels.Read(dir)[Levels(options.GetValueOrDefault("", "1"))[0] - 1];
+                var shots = options.TryGetValue("--shots", out var given) ? int.Parse(given, CultureInfo.InvariantCulture) : level.Shots;
+                var trySeed = SolverJudge.TrySeed(seed, level.Level, int.Parse(options.GetValueOrDefault("--try", "0"), CultureInfo.InvariantCulture));
+                var turn = 0;
+                var result = SolverPlay.Play(new GameSpec(level.Level, level.LayoutText, shots, level.RequiredSquirrels, trySeed), watch: (state, d) =>
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"turn {++turn}: loaded {state.Loaded} waiting {state.Waiting} shots {state.ShotsLeft} squirrels to free {state.SquirrelsToWin} combo {state.Combo} score {state.Score}"));
+                    Console.Write(state.Field.Render());
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  -> {(d.Swap ? "swap, " : "")}shoot {d.Shot} at ({d.Aim.X:F2}, {d.Aim.Y:F2}) landing on ({d.Landing.X}, {d.Landing.Y}), value {d.Value:F0}"));
+                });
+                Console.WriteLine($"{result.Note}: shots {result.ShotsUsed}/{result.ShotsGiven}, score {result.Score}, squirrels {result.Squirrels}, {result.Frames} frames, {result.Mispredicted} shots landed elsewhere than foreseen");
+                return 0;
+            }
+
+            case "preview":
+            {
+                var wanted = Levels(options.GetValueOrDefault("", "1"));
+                foreach (var level in wanted)
+                {
+                    if (options.TryGetValue("--dir", out var dir))
+                    {
+                        var text = File.ReadAllText(Path.Combine(dir, ContentWriter.LayoutName(level) + ContentWriter.Extension));
+                        Console.WriteLine($"level {level} from {dir}");
+                        Console.WriteLine(Preview.Render(LayoutFile.Read(text).Field));
+                    }
+                    else
+                    {
+                        Console.WriteLine(Preview.Describe(Generator().Generate(level)));
+                    }
+                }
+
+                Console.WriteLine(Preview.Legend);
+                return 0;
+            }
+
+            case "curve":
+            {
+                var wanted = Levels(options.GetValueOrDefault("", "1-" + DifficultyCurve.LevelCount));
+                var levels = Generator().GenerateRange(wanted.Min(), wanted.Max());
+                Console.WriteLine("level shape        col rows bubbles fill  sq  shots stars             specials");
+                foreach (var l in levels.Where(l => wanted.Contains(l.Level)))
+                {
+                    var cells = l.Field.Cells().Count();
+                    var stars = string.Join("/", l.Verdict.StarScores);
+                    var kinds = string.Join(",", l.Plan.Mix.Select(k => k == l.Plan.Teaches ? "*" + k : k.ToString()));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{l.Level,5} {(l.Plan.Teaches is { } taught ? "lesson" : l.Plan.Shape.ToString()),-12} {l.Plan.Colours,3} {l.Field.Rows,4} {l.Field.Count,7} {l.Field.Count / (double)cells,4:F2} {l.Plan.SquirrelsRequired,2}/{l.Plan.SquirrelsPlaced} {l.Verdict.Shots,5} {stars,-17} {kinds}"));
+                }
+
+                return 0;
+            }
+
+            default:
+                return Usage();
+        }
+    }
+    finally
+    {
+        pool?.Dispose();
     }
 }
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: leveltool generate --seed N --out DIR | preview LEVELS [--seed N] [--dir DIR] | curve [LEVELS] [--seed N]");
+    Console.Error.WriteLine("usage: leveltool generate --seed N --out DIR | verify [LEVELS] [--dir DIR] [--tries N] [--seed N] [--shots N] | preview LEVELS [--seed N] [--dir DIR] | curve [LEVELS] [--seed N]");
+    Console.Error.WriteLine("       level making commands take --judge solver|heuristic; playing ones --workers N");
     return 2;
 }
 

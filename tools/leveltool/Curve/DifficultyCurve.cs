@@ -20,6 +20,9 @@ public static class DifficultyCurve
 
     public const int MaxSquirrels = 7;
 
+    /// <summary>No level gives more shots than this: a level that needs more is drawn again.</summary>
+    public const int MaxShots = 70;
+
     /// <summary>Where each special kind first appears, in a level built to show it.</summary>
     public static readonly IReadOnlyDictionary<SpecialKind, int> IntroLevel = new Dictionary<SpecialKind, int>
     {
@@ -107,6 +110,20 @@ public static class DifficultyCurve
 
     /// <summary>Shapes with an inside (a diamond, a bowl, a cage) need seven rows to read as what they are.</summary>
     public static int MinRowsOf(Shape shape) => shape is Shape.Wall or Shape.Pyramid or Shape.Funnel or Shape.Columns or Shape.Slope ? MinRows : 7;
+
+    /// <summary>
+    /// The fewest shots a level gives, whatever the solver needed: ten at first, rising to twenty by the
+    /// last level, and never fewer than the rule table can hold from the level where the game adds its
+    /// late bonus on.
+    /// </summary>
+    public static int MinShots(int level)
+    {
+        var curve = 10 + (int)Math.Round(10 * Progress(level));
+        return Math.Max(curve, level >= Output.ContentWriter.LateLevelFrom ? Output.ContentWriter.LateShotBonus + 1 : 1);
+    }
+
+    /// <summary>The margin of shots over the solver's worst winning play: 30 % on the gentlest level, 20 % on the hardest.</summary>
+    public static double ShotMargin(LevelPlan plan) => 1.3 - (0.1 * plan.Tension);
 
     /// <summary>0 at level 1 to 1 at the last level, rising faster at first: the mean of linear and square-root progress.</summary>
     public static double Progress(int level)
@@ -233,6 +250,7 @@ public static class Seeds
     public const ulong PlanStream = 1;
     public const ulong ChapterStream = 2;
     public const ulong BuildStream = 3;
+    public const ulong JudgeStream = 4;
 
     /// <summary>SplitMix64 finalisers over the three parts, so neighbouring levels get unrelated streams.</summary>
     public static ulong Mix(ulong seed, ulong a, ulong b)

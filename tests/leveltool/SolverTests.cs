@@ -1,0 +1,115 @@
+using Brambolo.LevelTool.Judge;
+using Brambolo.LevelTool.Output;
+using Brambolo.LevelTool.Solver;
+
+namespace Brambolo.LevelTool.Tests;
+
+[Collection(SolverCollection.Name)]
+public sealed class SolverTests(SolverPool solver)
+{
+    public static TheoryData<string> Winnable => ["InGroup", "Hanging", "Thunder"];
+
+    private static string[] Named(string name) => name switch
+    {
+        "InGroup" => Levels.InGroup,
+        "Hanging" => Levels.Hanging,
+        "Thunder" => Levels.Thunder,
+        _ => Levels.Sealed,
+    };
+
+    // Every try of a small level is won through the game scene, and every shot joins the field on
+    // the very cell the solver's model foresaw.
+    [Theory]
+    [MemberData(nameof(Winnable))]
+    public void The_solver_wins_small_levels_and_foresees_every_landing(string name)
+    {
+        var results = solver.Pool.PlayAll([.. Enumerable.Range(1, 4).Select(seed => Levels.Spec(Named(name), shots: 10, seed: (ulong)seed))]);
+        Assert.All(results, r =>
+        {
+            Assert.True(r.Won, $"{name}: {r.Note} after {r.ShotsUsed} shots");
+            Assert.InRange(r.ShotsUsed, 1, 6);
+            Assert.Equal(10 - r.ShotsUsed, r.ShotsLeft);
+            Assert.Equal(0, r.Mispredicted);
+            Assert.Equal(1, r.Squirrels);
+        });
+    }
+
+    [Fact]
+    public void A_squirrel_that_nothing_can_free_is_a_lost_game_with_every_shot_spent()
+    {
+        var r = solver.Pool.Play(Levels.Spec(Levels.Sealed, shots: 8));
+        Assert.False(r.Won);
+        Assert.Equal("lost", r.Note);
+        Assert.Equal(8, r.ShotsUsed);
+        Assert.Equal(0, r.Squirrels);
+    }
+
+    // The shipped levels across the curve, played with the tries that judged them: won as often as
+    // the judge asked, each shot landing where foreseen (bounces, back-offs and scrolling included),
+    // and the shipped star scores asking more than the median winning score for three stars.
+    [Fact]
+    public void Shipped_levels_are_won_by_the_tries_that_judged_them()
+    {
+        var shipped = ShippedLevels.Read(Paths.MapData);
+        var sample = new[] { 3, 46, 150, 333, 512, 670 }.Select(l => shipped[l - 1]).ToList();
+        var records = VerifyReport.Play(sample, solver.Pool, LevelGenerator.ContentSeed, SolverJudge.DefaultTries);
+        Assert.All(records, r =>
+        {
+            Assert.True(r.Wins >= SolverJudge.DefaultMinWins, $"level {r.Level.Level}: {r.Wins} wins");
+            Assert.All(r.Tries, t => Assert.Equal(0, t.Mispredicted));
+            Assert.True(r.ThreeStarsAboveMedian, $"level {r.Level.Level}");
+            Assert.All(r.Won, t => Assert.True(t.ShotsUsed <= r.Level.Shots));
+        });
+    }
+
+    // The games of a pool depend on their requests alone: the same game gives the same result on one
+    // worker or many, before or after other games.
+    [Fact]
+    public void A_game_plays_the_same_on_any_worker_in_any_order()
+    {
+        var specs = new[] { Levels.Spec(Levels.InGroup, 10, 3), Levels.Spec(Levels.Thunder, 10, 4), Levels.Spec(Levels.Hanging, 10, 5) };
+        using var single = new PlayPool(1);
+        var alone = specs.Select(single.Play).ToList();
+        var together = solver.Pool.PlayAll([.. specs.Reverse()]).Reverse().ToList();
+        Assert.Equal(alone, together);
+    }
+}
+
+internal static class Paths
+{
+    public static string Root
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Brambolo.slnx")))
+                {
+                    return dir.FullName;
+                }
+            }
+
+            throw new DirectoryNotFoundException("no Brambolo.slnx above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public static string MapData => Path.Combine(Root, "src", "game", "Resources", "MapData");
+}
+
+[Collection(SolverCollection.Name)]
+public sealed class AutoPlayTests
+{
+    // The watching hook on a running game scene: it takes the turns (through the controller's pointer
+    // handlers, each aim held a moment) and wins the level.
+    [Fact]
+    public void The_autoplayer_wins_the_level_the_game_shows()
+    {
+        using var table = new SceneTable(Levels.Spec(Levels.InGroup, 10, seed: 9), watchable: true);
+        Assert.True(table.Started);
+        AutoPlay.Attach(table.Host.Runtime);
+        var aimed = false;
+        Assert.True(table.Host.StepUntil(() => (aimed |= table.Controller._displayingArrow) && table.Controller.gameEnded, 3000));
+        Assert.True(aimed, "the guide showed the aim");
+        Assert.Equal(Brambolo.Game.Gameplay.GameOutcome.Victory, table.Controller.Outcome);
+    }
+}

@@ -1,0 +1,263 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Brambolo.Game;
+using Brambolo.Game.Board;
+using Brambolo.Game.Data;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Menus;
+using Brambolo.Game.Presentation;
+using Brambolo.LevelTool.Output;
+using Brambolo.Runtime;
+
+namespace Brambolo.LevelTool.Solver;
+
+/// <summary>
+/// A game in the real "GameScene", headless: the level's layout and its rows of the rule tables in
+/// memory, the scene built as the game builds it (silent, without adverts, with the plain stand-in
+/// sprites), its opening cut short with a press as a player would, and every shot aimed and released
+/// through the game controller's own pointer handlers with world points. Everything else (the
+/// launcher, the flight, the board, the scoring, the end) is the game's code.
+/// </summary>
+internal sealed class SceneTable : IGameTable
+{
+    private const int TurnTimeout = 1800;
+    private const int StartTimeout = 1200;
+
+    // Frames from a victory to just before the show's three seconds are up, and the most the rest of an ending may take.
+    private const int VictoryPause = 170;
+    private const int EndTimeout = 3600;
+
+    private static readonly Lazy<GameSceneSprites> s_sprites = new(GameSceneSprites.Painted);
+    private static string? s_dataDirectory;
+
+    private readonly HeadlessHost _host;
+    private readonly GameSpec _spec;
+    private GameSceneParts _parts = null!;
+    private Bubble? _lastShot;
+
+    public SceneTable(GameSpec spec, bool watchable = false)
+    {
+        _spec = spec;
+        ResetStatics(spec.Level);
+        var resources = Resources(spec);
+        GameContext.Resources = resources;
+        GameContext.DataDirectory = DataDirectory;
+        var log = new MemoryLogSink();
+        GameContext.Log = log;
+        _host = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = spec.Seed,
+            BuildDrawList = watchable,
+            Log = log,
+            Resources = resources,
+            DataDirectory = DataDirectory,
+        });
+        _host.Register(GameSceneLayout.SceneName, ctx => _parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false, Ads = false }));
+        _host.Load(GameSceneLayout.SceneName);
+        Started = Open();
+    }
+
+    /// <summary>
+    /// Where the games keep the records the game stores (a folder of its own for each worker); a
+    /// temporary folder unless the pool gave one.
+    /// </summary>
+    public static string DataDirectory
+    {
+        get => s_dataDirectory ??= Directory.CreateTempSubdirectory("brambolo-solver-").FullName;
+        set => s_dataDirectory = value;
+    }
+
+    public GameplayController Controller => _parts.Controller;
+
+    public HeadlessHost Host => _host;
+
+    public BubbleBoard Board => (BubbleBoard)Controller._bubbleBoard!;
+
+    /// <summary>Play began (the level loaded and its opening ran).</summary>
+    public bool Started { get; }
+
+    public long Frames => _host.Frame;
+
+    public (int X, int Y)? LastLanding => _lastShot is { } s && !Controller._flyingBubbles.Contains(s) && s.Owner.Parent != null ? (s._positionX, s._positionY) : null;
+
+    public bool AwaitTurn()
+    {
+        if (!Started)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < TurnTimeout; i++)
+        {
+            if (Controller.gameEnded)
+            {
+                return false;
+            }
+
+            if (PlayerTurn.Ready(Controller, Board))
+            {
+                return true;
+            }
+
+            _host.Step();
+        }
+
+        return false;
+    }
+
+    public TableState Read() => PlayerTurn.Read(Controller, Board);
+
+    public void Swap()
+    {
+        Controller.TouchBegan(Controller.swapBubbleArea!.Owner.Position);
+        Controller.TouchEnded(Controller.swapBubbleArea!.Owner.Position);
+        _host.StepUntil(() => PlayerTurn.Rests(Controller._loadedBubble, Controller.LoadedPosition!) && PlayerTurn.Rests(Controller._waitingBubble, Controller.WaitingPosition!), 120);
+    }
+
+    public void Shoot(Vector3 aim)
+    {
+        _lastShot = Controller._loadedBubble;
+        Controller.TouchBegan(aim);
+        Controller.TouchEnded(aim);
+        _host.Step();
+    }
+
+    public PlayResult Finish()
+    {
+        var gc = Controller;
+        var won = gc.Outcome == GameOutcome.Victory;
+        var menus = gc.gameSceneController;
+        int left;
+        if (won)
+        {
+            // The victory show takes the shots still in play back, waits three seconds (the last pops
+            // may cost a shot meanwhile), then flings one bonus bubble a shot left; the records are
+            // stored and the win menu opens once the last of them has paid.
+            _host.Step(VictoryPause);
+            left = gc.RemainBubbleShoot;
+            _host.StepUntil(() => menus?.WinMenu is { ActiveSelf: true }, EndTimeout);
+        }
+        else
+        {
+            left = gc.RemainBubbleShoot + gc._flyingBubbles.Count + (Live(gc._loadedBubble) ? 1 : 0) + (Live(gc._waitingBubble) ? 1 : 0);
+            _host.StepUntil(() => menus?.LoseMenu is { ActiveSelf: true }, EndTimeout);
+        }
+
+        var note = won ? "won" : gc.gameEnded ? "lost" : Started ? "stuck" : "did not start";
+        return new PlayResult(won, _spec.Shots, _spec.Shots - left, left, gc.CurrentScore, gc.CurrentSquirrel, _host.Frame, note);
+    }
+
+    public void Dispose()
+    {
+    }
+
+    // Waits for the field, then cuts the opening's pan short with a press in the play area.
+    private bool Open()
+    {
+        if (!_host.StepUntil(() => Controller.allLoadingDone || Controller.gameStarted, StartTimeout))
+        {
+            return false;
+        }
+
+        var press = Controller.touchableArea!.Owner.Position;
+        _host.Press(_host.ScreenOf(press)).Step();
+        _host.Release(_host.ScreenOf(press)).Step();
+        return _host.StepUntil(() => Controller.gameStarted, StartTimeout);
+    }
+
+    /// <summary>The process-wide state a game starts from, as a fresh process has it.</summary>
+    private static void ResetStatics(int level)
+    {
+        GameplayController.LeftWall = -2.24f;
+        GameplayController.RightWall = 2.2f;
+        GameplayController.TopWall = 4f;
+        GameplayController.BotWall = -4f;
+        GameplayController.BotLimit = -0.2f;
+        GameplayController.TopLimit = 3f;
+        GameplayController.safeY = 0.13f;
+        SafeArea.IsSafeAreaApplied = false;
+        GlobalData.REDUCED_VERSION = false;
+        GlobalData.LevelRequire.Clear();
+        GlobalData.StarTarget.Clear();
+        GlobalData.PreBubble.Clear();
+        GlobalData.DataLoaded = false;
+        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
+        GlobalData.SetCurrentLevel(level);
+        SquirrelCounterController.instance = null;
+        LittleSquirrelController.publicList.Clear();
+        LevelSelectController.NewUnlockedLevel = -1;
+        LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        SoundEffects.Played = null;
+    }
+
+    /// <summary>
+    /// The four rule tables with a row for every level up to this one (the others empty) and the
+    /// level's layout, as the game reads them.
+    /// </summary>
+    private static MemoryTextResources Resources(GameSpec spec)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var aim = new StringBuilder();
+        var stars = new StringBuilder();
+        var pre = new StringBuilder();
+        for (var level = 1; level <= spec.Level; level++)
+        {
+            var mine = level == spec.Level;
+            aim.Append(c, $"{level}\t0\t{(mine ? spec.RequiredSquirrels : 1)}\t0\t0\t0\n");
+            stars.Append(c, $"{level}\t{(mine ? ContentWriter.TableShots(level, spec.Shots) : 1)}\t1\t2\t3\n");
+            pre.Append(c, $"{level}\t0\t0\t0\t0\t0\n");
+        }
+
+        var rules = new StringBuilder();
+        for (var n = 0; n < spec.PointReward.GetLength(0); n++)
+        {
+            rules.Append(c, $"{n}\t{spec.PointReward[n, 1]}\t{spec.PointReward[n, 2]}\n");
+        }
+
+        return new MemoryTextResources()
+            .Add(GlobalData.AimDataResource, aim.ToString())
+            .Add(GlobalData.StarDataResource, stars.ToString())
+            .Add(GlobalData.PreBubbleResource, pre.ToString())
+            .Add(GlobalData.ScoreRulesResource, rules.ToString())
+            .Add(MapData.LayoutResource(spec.Level), spec.LayoutText);
+    }
+
+    private static bool Live(Bubble? b) => b != null && !b.IsDestroyed;
+}
+
+/// <summary>When the player may shoot in a running game scene, and what they see then.</summary>
+internal static class PlayerTurn
+{
+    /// <summary>
+    /// Play is on, nothing flies, the field has settled, and the launcher's bubbles rest in their
+    /// slots (or the launcher has no waiting bubble left to get).
+    /// </summary>
+    public static bool Ready(GameplayController gc, BubbleBoard board)
+        => gc.gameStarted && !gc.gameEnded && !gc.gamePaused
+            && gc._flyingBubbles.Count == 0 && !board.needUpdateBoard && !board.needUpdateMoving
+            && Rests(gc._loadedBubble, gc.LoadedPosition!)
+            && (Rests(gc._waitingBubble, gc.WaitingPosition!) || (gc._waitingBubble == null && gc.RemainBubbleShoot == 0));
+
+    public static bool Rests(Bubble? b, SceneObject slot)
+        => b is { isMoving: false, IsDestroyed: false } && Vector3.Distance(b.Owner.Position, slot.Position) < 1e-4f;
+
+    public static TableState Read(GameplayController gc, BubbleBoard board)
+    {
+        var inLauncher = (gc._loadedBubble is { IsDestroyed: false } ? 1 : 0) + (gc._waitingBubble is { IsDestroyed: false } ? 1 : 0);
+        var area = gc.touchableArea as BoxCollider2D;
+        var centre = area?.Owner.Position ?? Vector3.Zero;
+        var half = (area?.Size ?? Vector2.Zero) / 2f;
+        return new TableState(
+            FieldModel.From(board),
+            gc._loadedBubble?.ID ?? 0,
+            gc._waitingBubble is { IsDestroyed: false } w ? w.ID : 0,
+            gc.RemainBubbleShoot + inLauncher,
+            gc.ComboCount,
+            gc.RequiredSquirrel - gc.CurrentSquirrel,
+            gc.LoadedPosition!.Position,
+            gc._FlyingSpeedDiv,
+            new AimArea(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y),
+            gc.CurrentScore);
+    }
+}

@@ -1,0 +1,64 @@
+using Brambolo.LevelTool.Curve;
+using Brambolo.LevelTool.Output;
+
+namespace Brambolo.LevelTool.Solver;
+
+/// <summary>One game to play: the level as the game would load it, and the seed of the try.</summary>
+/// <param name="Shots">The shots the player gets, all told.</param>
+/// <param name="Seed">Seeds both the game's random numbers (colours dealt) and the solver's choices.</param>
+internal sealed record GameSpec(int Level, string LayoutText, int Shots, int RequiredSquirrels, ulong Seed)
+{
+    public int[,] PointReward { get; init; } = ScoreTable();
+
+    /// <summary>The score rules the tool writes, as the game reads them: [n, 1] combo, [n, 2] falling.</summary>
+    public static int[,] ScoreTable()
+    {
+        var table = new int[ScoreRules.Rows, 3];
+        for (var n = 0; n < ScoreRules.Rows; n++)
+        {
+            table[n, 0] = n;
+            table[n, 1] = ScoreRules.Combo[n];
+            table[n, 2] = ScoreRules.FallingPerBubble[n];
+        }
+
+        return table;
+    }
+}
+
+/// <summary>Plays one game through the game's code with the solver choosing every shot.</summary>
+internal static class SolverPlay
+{
+    /// <summary>A game that takes more shots than this is given up (the solver must be going round in circles).</summary>
+    public const int MaxTurns = 400;
+
+    /// <param name="watch">Told every turn: what the solver saw and what it chose.</param>
+    public static PlayResult Play(GameSpec spec, Func<GameSpec, IGameTable>? table = null, Action<TableState, Decision>? watch = null)
+    {
+        using var game = (table ?? (s => new SceneTable(s)))(spec);
+        var player = new Player(spec.PointReward, Seeds.Mix(spec.Seed, (ulong)spec.Level, SolverStream));
+        var mispredicted = 0;
+        Landing? foreseen = null;
+        for (var turn = 0; turn < MaxTurns && game.AwaitTurn(); turn++)
+        {
+            mispredicted += Missed(foreseen, game.LastLanding);
+            var state = game.Read();
+            var decision = player.Choose(state);
+            watch?.Invoke(state, decision);
+            if (decision.Swap)
+            {
+                game.Swap();
+            }
+
+            game.Shoot(decision.Aim);
+            foreseen = decision.Landing;
+        }
+
+        mispredicted += Missed(foreseen, game.LastLanding);
+        return game.Finish() with { Mispredicted = mispredicted };
+    }
+
+    private const ulong SolverStream = 11;
+
+    private static int Missed(Landing? foreseen, (int X, int Y)? landed)
+        => foreseen is { Valid: true } f && landed is { } l && (f.X != l.X || f.Y != l.Y) ? 1 : 0;
+}
