@@ -71,6 +71,6 @@ internal static class Levels
         return text;
     }
 
-    internal static GameSpec Spec(string[] rows, int shots, ulong seed = 1, int level = 5)
+    internal static GameSetup Setup(string[] rows, int shots, ulong seed = 1, int level = 5)
         => new(level, Layout(rows), shots, 1, seed);
 }

@@ -17,7 +17,7 @@ public sealed class SolverJudgeTests
     [InlineData(500, 1.0, 58, 70)]
     public void The_shots_are_the_worst_winning_try_with_a_margin_within_the_curves_bounds(int level, double tension, int worst, int shots)
     {
-        var play = new Scripted(spec => Win(spec, used: Math.Min(4, worst), score: 1000), spec => Win(spec, used: 1, score: 1000));
+        var play = new Scripted(setup => Win(setup, used: Math.Min(4, worst), score: 1000), setup => Win(setup, used: 1, score: 1000));
         play.FirstRoundWorst = worst;
         var verdict = Judge(play).Judge(Candidate(level, tension));
         Assert.True(verdict.Accepted, verdict.Reason);
@@ -28,7 +28,7 @@ public sealed class SolverJudgeTests
     [Fact]
     public void The_first_round_gives_the_most_a_level_may_need_and_both_rounds_play_the_same_tries()
     {
-        var play = new Scripted(spec => Win(spec, 8, 2000), spec => Win(spec, 8, 2500));
+        var play = new Scripted(setup => Win(setup, 8, 2000), setup => Win(setup, 8, 2500));
         var candidate = Candidate(200, 0.5);
         Judge(play).Judge(candidate);
         Assert.Equal(2, play.Rounds.Count);
@@ -38,7 +38,7 @@ public sealed class SolverJudgeTests
         Assert.All(play.Rounds[0], s => Assert.Equal(candidate.LayoutText, s.LayoutText));
 
         // Another drawing of the level is judged with the very same tries: the seeds follow the level, not the drawing.
-        var again = new Scripted(spec => Win(spec, 8, 2000), spec => Win(spec, 8, 2500));
+        var again = new Scripted(setup => Win(setup, 8, 2000), setup => Win(setup, 8, 2500));
         Judge(again).Judge(candidate with { Attempt = 7 });
         Assert.Equal(play.Rounds[0].Select(s => s.Seed), again.Rounds[0].Select(s => s.Seed));
     }
@@ -47,19 +47,19 @@ public sealed class SolverJudgeTests
     public void A_level_won_too_seldom_in_either_round_is_refused()
     {
         var lost = 0;
-        var first = new Scripted(spec => lost++ < 2 ? Loss(spec) : Win(spec, 5, 900), spec => Win(spec, 5, 900));
+        var first = new Scripted(setup => lost++ < 2 ? Loss(setup) : Win(setup, 5, 900), setup => Win(setup, 5, 900));
         var verdict = Judge(first).Judge(Candidate(10, 0.3));
         Assert.False(verdict.Accepted);
         Assert.Single(first.Rounds);
 
         var lostLater = 0;
-        var second = new Scripted(spec => Win(spec, 5, 900), spec => lostLater++ < 2 ? Loss(spec) : Win(spec, 5, 900));
+        var second = new Scripted(setup => Win(setup, 5, 900), setup => lostLater++ < 2 ? Loss(setup) : Win(setup, 5, 900));
         Assert.False(Judge(second).Judge(Candidate(10, 0.3)).Accepted);
         Assert.Equal(2, second.Rounds.Count);
 
         // One loss of five is allowed; the stars then come from the four wins.
         var once = 0;
-        var oneLoss = new Scripted(spec => Win(spec, 5, 900), spec => once++ == 0 ? Loss(spec) : Win(spec, 5, 1000 + (100 * once)));
+        var oneLoss = new Scripted(setup => Win(setup, 5, 900), setup => once++ == 0 ? Loss(setup) : Win(setup, 5, 1000 + (100 * once)));
         var accepted = Judge(oneLoss).Judge(Candidate(10, 0.3));
         Assert.True(accepted.Accepted, accepted.Reason);
         Assert.Equal(SolverJudge.StarScores([1200, 1300, 1400, 1500]), accepted.StarScores);
@@ -93,26 +93,26 @@ public sealed class SolverJudgeTests
         return new LevelCandidate(plan, field, Levels.Layout(Levels.InGroup), 0);
     }
 
-    private static PlayResult Win(GameSpec spec, int used, int score) => new(true, spec.Shots, used, spec.Shots - used, score, 1, 100, "won");
+    private static PlayResult Win(GameSetup setup, int used, int score) => new(true, setup.Shots, used, setup.Shots - used, score, 1, 100, "won");
 
-    private static PlayResult Loss(GameSpec spec) => new(false, spec.Shots, spec.Shots, 0, 300, 0, 100, "lost");
+    private static PlayResult Loss(GameSetup setup) => new(false, setup.Shots, setup.Shots, 0, 300, 0, 100, "lost");
 
     /// <summary>Plays nothing: answers each round with the results it is given, and keeps what it was asked.</summary>
-    private sealed class Scripted(Func<GameSpec, PlayResult> first, Func<GameSpec, PlayResult> second)
+    private sealed class Scripted(Func<GameSetup, PlayResult> first, Func<GameSetup, PlayResult> second)
     {
-        public List<IReadOnlyList<GameSpec>> Rounds { get; } = [];
+        public List<IReadOnlyList<GameSetup>> Rounds { get; } = [];
 
         /// <summary>When set, the first round's last try uses this many shots.</summary>
         public int? FirstRoundWorst { get; set; }
 
-        public PlayResult[] Play(IReadOnlyList<GameSpec> specs)
+        public PlayResult[] Play(IReadOnlyList<GameSetup> setups)
         {
-            Rounds.Add(specs);
+            Rounds.Add(setups);
             var answer = Rounds.Count == 1 ? first : second;
-            var results = specs.Select(answer).ToArray();
+            var results = setups.Select(answer).ToArray();
             if (Rounds.Count == 1 && FirstRoundWorst is { } worst)
             {
-                results[^1] = Win(specs[^1], worst, 1000);
+                results[^1] = Win(setups[^1], worst, 1000);
             }
 
             return results;

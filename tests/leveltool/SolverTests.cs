@@ -23,7 +23,7 @@ public sealed class SolverTests(SolverPool solver)
     [MemberData(nameof(Winnable))]
     public void The_solver_wins_small_levels_and_foresees_every_landing(string name)
     {
-        var results = solver.Pool.PlayAll([.. Enumerable.Range(1, 4).Select(seed => Levels.Spec(Named(name), shots: 10, seed: (ulong)seed))]);
+        var results = solver.Pool.PlayAll([.. Enumerable.Range(1, 4).Select(seed => Levels.Setup(Named(name), shots: 10, seed: (ulong)seed))]);
         Assert.All(results, r =>
         {
             Assert.True(r.Won, $"{name}: {r.Note} after {r.ShotsUsed} shots");
@@ -37,7 +37,7 @@ public sealed class SolverTests(SolverPool solver)
     [Fact]
     public void A_squirrel_that_nothing_can_free_is_a_lost_game_with_every_shot_spent()
     {
-        var r = solver.Pool.Play(Levels.Spec(Levels.Sealed, shots: 8));
+        var r = solver.Pool.Play(Levels.Setup(Levels.Sealed, shots: 8));
         Assert.False(r.Won);
         Assert.Equal("lost", r.Note);
         Assert.Equal(8, r.ShotsUsed);
@@ -67,10 +67,10 @@ public sealed class SolverTests(SolverPool solver)
     [Fact]
     public void A_game_plays_the_same_on_any_worker_in_any_order()
     {
-        var specs = new[] { Levels.Spec(Levels.InGroup, 10, 3), Levels.Spec(Levels.Thunder, 10, 4), Levels.Spec(Levels.Hanging, 10, 5) };
+        var setups = new[] { Levels.Setup(Levels.InGroup, 10, 3), Levels.Setup(Levels.Thunder, 10, 4), Levels.Setup(Levels.Hanging, 10, 5) };
         using var single = new PlayPool(1);
-        var alone = specs.Select(single.Play).ToList();
-        var together = solver.Pool.PlayAll([.. specs.Reverse()]).Reverse().ToList();
+        var alone = setups.Select(single.Play).ToList();
+        var together = solver.Pool.PlayAll([.. setups.Reverse()]).Reverse().ToList();
         Assert.Equal(alone, together);
     }
 }
@@ -104,7 +104,7 @@ public sealed class AutoPlayTests
     [Fact]
     public void The_autoplayer_wins_the_level_the_game_shows()
     {
-        using var table = new SceneTable(Levels.Spec(Levels.InGroup, 10, seed: 9), watchable: true);
+        using var table = new SceneTable(Levels.Setup(Levels.InGroup, 10, seed: 9), watchable: true);
         Assert.True(table.Started);
         AutoPlay.Attach(table.Host.Runtime);
         var aimed = false;

@@ -112,7 +112,7 @@ static int Run(string[] args)
                 var shots = options.TryGetValue("--shots", out var given) ? int.Parse(given, CultureInfo.InvariantCulture) : level.Shots;
                 var trySeed = SolverJudge.TrySeed(seed, level.Level, int.Parse(options.GetValueOrDefault("--try", "0"), CultureInfo.InvariantCulture));
                 var turn = 0;
-                var result = SolverPlay.Play(new GameSpec(level.Level, level.LayoutText, shots, level.RequiredSquirrels, trySeed), watch: (state, d) =>
+                var result = SolverPlay.Play(new GameSetup(level.Level, level.LayoutText, shots, level.RequiredSquirrels, trySeed), watch: (state, d) =>
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"turn {++turn}: loaded {state.Loaded} waiting {state.Waiting} shots {state.ShotsLeft} squirrels to free {state.SquirrelsToWin} combo {state.Combo} score {state.Score}"));
                     Console.Write(state.Field.Render());

@@ -21,9 +21,9 @@ public sealed class SolverJudge : ILevelJudge
     /// <summary>Wins needed of the tries, in both rounds: a level the solver wins only now and then is too much a gamble.</summary>
     public const int DefaultMinWins = 4;
 
-    private readonly Func<IReadOnlyList<GameSpec>, PlayResult[]> _play;
+    private readonly Func<IReadOnlyList<GameSetup>, PlayResult[]> _play;
 
-    internal SolverJudge(Func<IReadOnlyList<GameSpec>, PlayResult[]> play, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins)
+    internal SolverJudge(Func<IReadOnlyList<GameSetup>, PlayResult[]> play, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(tries, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(minWins, tries);
@@ -49,7 +49,7 @@ public sealed class SolverJudge : ILevelJudge
     {
         var plan = candidate.Plan;
         var budget = Budget(plan);
-        var first = _play(Specs(candidate, budget));
+        var first = _play(Setups(candidate, budget));
         var firstWins = first.Where(r => r.Won).ToList();
         if (firstWins.Count < MinWins)
         {
@@ -57,7 +57,7 @@ public sealed class SolverJudge : ILevelJudge
         }
 
         var shots = Shots(plan, firstWins.Select(r => r.ShotsUsed));
-        var second = _play(Specs(candidate, shots));
+        var second = _play(Setups(candidate, shots));
         var secondWins = second.Where(r => r.Won).ToList();
         if (secondWins.Count < MinWins)
         {
@@ -71,8 +71,8 @@ public sealed class SolverJudge : ILevelJudge
     }
 
     /// <summary>The games of one round: every try of the candidate with the given shots.</summary>
-    internal IReadOnlyList<GameSpec> Specs(LevelCandidate candidate, int shots)
-        => Enumerable.Range(0, Tries).Select(t => new GameSpec(candidate.Level, candidate.LayoutText, shots, candidate.RequiredSquirrels, TrySeed(Seed, candidate.Level, t))).ToList();
+    internal IReadOnlyList<GameSetup> Setups(LevelCandidate candidate, int shots)
+        => Enumerable.Range(0, Tries).Select(t => new GameSetup(candidate.Level, candidate.LayoutText, shots, candidate.RequiredSquirrels, TrySeed(Seed, candidate.Level, t))).ToList();
 
     /// <summary>
     /// The seed of a try: from the content seed, the level and the try's number only, so that the

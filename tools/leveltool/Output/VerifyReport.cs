@@ -35,8 +35,8 @@ internal static class VerifyReport
 
     public static IReadOnlyList<LevelRecord> Play(IReadOnlyList<ShippedLevel> levels, PlayPool pool, ulong seed, int tries)
     {
-        var specs = levels.SelectMany(l => Enumerable.Range(0, tries).Select(t => new GameSpec(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, SolverJudge.TrySeed(seed, l.Level, t)))).ToList();
-        var results = pool.PlayAll(specs);
+        var setups = levels.SelectMany(l => Enumerable.Range(0, tries).Select(t => new GameSetup(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, SolverJudge.TrySeed(seed, l.Level, t)))).ToList();
+        var results = pool.PlayAll(setups);
         return levels.Select((l, i) => new LevelRecord(l, results.Skip(i * tries).Take(tries).ToList())).ToList();
     }
 

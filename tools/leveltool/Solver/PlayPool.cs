@@ -44,12 +44,12 @@ internal sealed class PlayPool : IDisposable
     public int Workers { get; }
 
     /// <summary>Plays one game on a free worker and waits for its result; safe to call from many threads.</summary>
-    public PlayResult Play(GameSpec spec) => PlayAll([spec])[0];
+    public PlayResult Play(GameSetup setup) => PlayAll([setup])[0];
 
     /// <summary>Plays every game, as many at once as there are workers; results in the order of the requests.</summary>
-    public PlayResult[] PlayAll(IReadOnlyList<GameSpec> specs)
+    public PlayResult[] PlayAll(IReadOnlyList<GameSetup> setups)
     {
-        var jobs = specs.Select(s => new Job(PlayWire.Request(s))).ToList();
+        var jobs = setups.Select(s => new Job(PlayWire.Request(s))).ToList();
         foreach (var job in jobs)
         {
             _jobs.Add(job);

@@ -10,14 +10,14 @@ public static class PlayWire
 {
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    internal static string Request(GameSpec s)
+    internal static string Request(GameSetup s)
         => string.Join('\t', s.Level.ToString(C), s.Shots.ToString(C), s.RequiredSquirrels.ToString(C), s.Seed.ToString(C)) + "\n" + s.LayoutText;
 
-    internal static GameSpec Spec(string request)
+    internal static GameSetup Setup(string request)
     {
         var newline = request.IndexOf('\n', StringComparison.Ordinal);
         var head = request[..newline].Split('\t');
-        return new GameSpec(int.Parse(head[0], C), request[(newline + 1)..], int.Parse(head[1], C), int.Parse(head[2], C), ulong.Parse(head[3], C));
+        return new GameSetup(int.Parse(head[0], C), request[(newline + 1)..], int.Parse(head[1], C), int.Parse(head[2], C), ulong.Parse(head[3], C));
     }
 
     internal static string Line(PlayResult r)
@@ -36,5 +36,5 @@ public static class PlayWire
     public static void Configure(string dataDirectory) => SceneTable.DataDirectory = dataDirectory;
 
     /// <summary>The worker's side: plays the requested game in this load context and answers with its result.</summary>
-    public static string Serve(string request) => Line(SolverPlay.Play(Spec(request)));
+    public static string Serve(string request) => Line(SolverPlay.Play(Setup(request)));
 }

@@ -32,23 +32,23 @@ internal sealed class SceneTable : IGameTable
     private static string? s_dataDirectory;
 
     private readonly HeadlessHost _host;
-    private readonly GameSpec _spec;
+    private readonly GameSetup _setup;
     private GameSceneParts _parts = null!;
     private Bubble? _lastShot;
 
     /// <param name="watchable">Lay the draw list out every frame, as a window would (off for plain solving).</param>
-    public SceneTable(GameSpec spec, bool watchable = false)
+    public SceneTable(GameSetup setup, bool watchable = false)
     {
-        _spec = spec;
-        ResetStatics(spec.Level);
-        var resources = Resources(spec);
+        _setup = setup;
+        ResetStatics(setup.Level);
+        var resources = Resources(setup);
         GameContext.Resources = resources;
         GameContext.DataDirectory = DataDirectory;
         var log = new MemoryLogSink();
         GameContext.Log = log;
         _host = new HeadlessHost(new RuntimeOptions
         {
-            Seed = spec.Seed,
+            Seed = setup.Seed,
             BuildDrawList = watchable,
             Log = log,
             Resources = resources,
@@ -146,7 +146,7 @@ internal sealed class SceneTable : IGameTable
         }
 
         var note = won ? "won" : gc.gameEnded ? "lost" : Started ? "stuck" : "did not start";
-        return new PlayResult(won, _spec.Shots, _spec.Shots - left, left, gc.CurrentScore, gc.CurrentSquirrel, _host.Frame, note);
+        return new PlayResult(won, _setup.Shots, _setup.Shots - left, left, gc.CurrentScore, gc.CurrentSquirrel, _host.Frame, note);
     }
 
     public void Dispose()
@@ -196,24 +196,24 @@ internal sealed class SceneTable : IGameTable
     /// The four rule tables with a row for every level up to this one (the others empty) and the
     /// level's layout, as the game reads them.
     /// </summary>
-    private static MemoryTextResources Resources(GameSpec spec)
+    private static MemoryTextResources Resources(GameSetup setup)
     {
         var c = CultureInfo.InvariantCulture;
         var aim = new StringBuilder();
         var stars = new StringBuilder();
         var pre = new StringBuilder();
-        for (var level = 1; level <= spec.Level; level++)
+        for (var level = 1; level <= setup.Level; level++)
         {
-            var mine = level == spec.Level;
-            aim.Append(c, $"{level}\t0\t{(mine ? spec.RequiredSquirrels : 1)}\t0\t0\t0\n");
-            stars.Append(c, $"{level}\t{(mine ? ContentWriter.TableShots(level, spec.Shots) : 1)}\t1\t2\t3\n");
+            var mine = level == setup.Level;
+            aim.Append(c, $"{level}\t0\t{(mine ? setup.RequiredSquirrels : 1)}\t0\t0\t0\n");
+            stars.Append(c, $"{level}\t{(mine ? ContentWriter.TableShots(level, setup.Shots) : 1)}\t1\t2\t3\n");
             pre.Append(c, $"{level}\t0\t0\t0\t0\t0\n");
         }
 
         var rules = new StringBuilder();
-        for (var n = 0; n < spec.PointReward.GetLength(0); n++)
+        for (var n = 0; n < setup.PointReward.GetLength(0); n++)
         {
-            rules.Append(c, $"{n}\t{spec.PointReward[n, 1]}\t{spec.PointReward[n, 2]}\n");
+            rules.Append(c, $"{n}\t{setup.PointReward[n, 1]}\t{setup.PointReward[n, 2]}\n");
         }
 
         return new MemoryTextResources()
@@ -221,7 +221,7 @@ internal sealed class SceneTable : IGameTable
             .Add(GlobalData.StarDataResource, stars.ToString())
             .Add(GlobalData.PreBubbleResource, pre.ToString())
             .Add(GlobalData.ScoreRulesResource, rules.ToString())
-            .Add(MapData.LayoutResource(spec.Level), spec.LayoutText);
+            .Add(MapData.LayoutResource(setup.Level), setup.LayoutText);
     }
 
     private static bool Live(Bubble? b) => b != null && !b.IsDestroyed;

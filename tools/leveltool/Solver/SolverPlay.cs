@@ -6,7 +6,7 @@ namespace Brambolo.LevelTool.Solver;
 /// <summary>One game to play: the level as the game would load it, and the seed of the try.</summary>
 /// <param name="Shots">The shots the player gets, all told.</param>
 /// <param name="Seed">Seeds both the game's random numbers (colours dealt) and the solver's choices.</param>
-internal sealed record GameSpec(int Level, string LayoutText, int Shots, int RequiredSquirrels, ulong Seed)
+internal sealed record GameSetup(int Level, string LayoutText, int Shots, int RequiredSquirrels, ulong Seed)
 {
     public int[,] PointReward { get; init; } = ScoreTable();
 
@@ -32,10 +32,10 @@ internal static class SolverPlay
     public const int MaxTurns = 400;
 
     /// <param name="watch">Told every turn: what the solver saw and what it chose.</param>
-    public static PlayResult Play(GameSpec spec, Func<GameSpec, IGameTable>? table = null, Action<TableState, Decision>? watch = null)
+    public static PlayResult Play(GameSetup setup, Func<GameSetup, IGameTable>? table = null, Action<TableState, Decision>? watch = null)
     {
-        using var game = (table ?? (s => new SceneTable(s)))(spec);
-        var player = new Player(spec.PointReward, Seeds.Mix(spec.Seed, (ulong)spec.Level, SolverStream));
+        using var game = (table ?? (s => new SceneTable(s)))(setup);
+        var player = new Player(setup.PointReward, Seeds.Mix(setup.Seed, (ulong)setup.Level, SolverStream));
         var mispredicted = 0;
         Landing? foreseen = null;
         for (var turn = 0; turn < MaxTurns && game.AwaitTurn(); turn++)
