@@ -3,6 +3,7 @@ using Brambolo.Game.Data;
 using Brambolo.Game.Presentation;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
+using static Brambolo.Game.Menus.MenuWidgets;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -380,38 +381,6 @@ public static class GameMenusLayout
         label.Outline = outline;
         label.OutlineColor = TextOutline;
         return label;
-    }
-
-    private static UIImage Image(SceneObject obj, Sprite sprite, Color? color = null, ImageType type = ImageType.Simple, bool raycast = false)
-    {
-        var image = obj.AddComponent<UIImage>();
-        image.Sprite = sprite;
-        image.Color = color ?? Color.White;
-        image.Type = type;
-        image.RaycastTarget = raycast;
-        return image;
-    }
-
-    private static SceneObject ScreenCanvas(GameRuntime runtime, string name, int order)
-    {
-        var obj = runtime.CreateObject(name);
-        obj.AddComponent<RectTransform>();
-        obj.AddComponent<Canvas>().SortingOrder = order;
-        return obj;
-    }
-
-    private static SceneObject Node(GameRuntime runtime, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = runtime.CreateObject(name, parent);
-        obj.AddComponent<RectTransform>().SetFixed(anchor, position, size);
-        return obj;
-    }
-
-    private static SceneObject Stretch(GameRuntime runtime, string name, SceneObject parent, float inset = 0f)
-    {
-        var obj = runtime.CreateObject(name, parent);
-        obj.AddComponent<RectTransform>().SetStretch(inset, inset, inset, inset);
-        return obj;
     }
 
     // The fade catches the pointer only while it covers the scene.

@@ -185,25 +185,4 @@ public class LoopTests
         w.Host.StepSeconds(1.1);
         Assert.Equal(0, root.ChildCount);
     }
-
-    /// <summary>An endless board stand-in: built at once, no colours to deal, counting its colour steps.</summary>
-    private sealed class CountingBoard : IBubbleBoard
-    {
-        public int ColourSteps;
-
-        public static SceneObject Template()
-        {
-            var t = SceneObject.CreateTemplate("CountingBoard");
-            t.AddComponent<CountingBoard>();
-            return t;
-        }
-
-        public override bool isDoneLoading() => true;
-
-        public override MapData getMapData() => new();
-
-        public override int GetRandomColor() => -1;
-
-        public override void increaseBubbleType() => ColourSteps++;
-    }
 }
