@@ -82,6 +82,7 @@ internal static class Launcher
             Frames = options.Frames ?? (options.ScreenshotPath != null ? 1 : null),
             ScreenshotPath = options.ScreenshotPath,
             Timing = options.Timing,
+            CheckRedraw = options.CheckRedraw,
         };
 
         try

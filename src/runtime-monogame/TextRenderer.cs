@@ -86,6 +86,39 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the text item can put pixels: its lines as laid out, widened by the outline and by a
+    /// generous share of the size for glyphs that reach past their advance or the line's top and bottom.
+    /// </summary>
+    public PixelBox Bounds(in DrawItem item, XnaVector2 scale)
+    {
+        var text = item.Text;
+        var fontPixels = (int)MathF.Round(item.FontSize * scale.Y);
+        if (string.IsNullOrEmpty(text) || item.Color.A <= 0f || fontPixels < 1)
+        {
+            return default;
+        }
+
+        var font = Font(fontPixels);
+        var wrapPixels = item.Wrap && item.BoxSize.X > 0 ? (int)MathF.Floor(item.BoxSize.X * scale.X) : 0;
+        var layout = Layout(text, fontPixels, wrapPixels, font);
+        var boxX = item.Position.X * scale.X;
+        var boxW = item.BoxSize.X * scale.X;
+        var (across, down) = Placement(item.Anchor);
+        var top = (item.Position.Y * scale.Y) + (((item.BoxSize.Y * scale.Y) - (layout.Lines.Length * fontPixels)) * down);
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (var i = 0; i < layout.Lines.Length; i++)
+        {
+            var left = MathF.Round(boxX + ((boxW - layout.Widths[i]) * across));
+            x0 = MathF.Min(x0, left);
+            x1 = MathF.Max(x1, left + layout.Widths[i]);
+        }
+
+        var reach = MathF.Ceiling(MathF.Max(0f, item.OutlineWidth * scale.Y)) + MathF.Ceiling(fontPixels * 0.35f) + 2f;
+        var y0 = MathF.Round(top);
+        return PixelBox.Around(x0 - reach, y0 - reach, x1 + reach, y0 + (layout.Lines.Length * fontPixels) + reach);
+    }
+
     /// <summary>Horizontal and vertical fractions of the free room put before the text.</summary>
     internal static (float Across, float Down) Placement(TextAnchor anchor) => anchor switch
     {
