@@ -157,6 +157,11 @@ public sealed class BramboloGame : Game
         if (_options.Frames is { } limit && _frames >= limit)
         {
             _finished = true;
+            if (_options.ScreenshotPath != null)
+            {
+                _picture!.DrawNextExactly();
+            }
+
             ReportSteadyAllocation();
         }
 

@@ -53,6 +53,10 @@ internal enum Damage
 /// <remarks>
 /// Lists of equal length are compared item by item; otherwise the unchanged run at each end is kept and
 /// everything between counts as changed, which covers an item added or removed in the middle.
+/// A sprite that has only crept by less than a destination pixel since it was drawn is drawn where it
+/// was (its item in the list is moved back): slow motion, such as the endless field's creep, then shows
+/// in whole-pixel steps a few times a second instead of a sub-pixel redraw every frame. The list drawn is
+/// always the list compared, so the mended picture still equals a full drawing of it.
 /// </remarks>
 internal sealed class DamageTracker
 {
@@ -75,6 +79,15 @@ internal sealed class DamageTracker
     /// <summary>The next comparison answers <see cref="Damage.Full"/> (a new target, a lost picture).</summary>
     public void Invalidate() => _valid = false;
 
+    /// <summary>
+    /// Sprites that moved by less than this many destination pixels on both axes, and changed in nothing
+    /// else, stay where they were drawn; 0 draws every sub-pixel step.
+    /// </summary>
+    public float CreepPixels { get; set; }
+
+    /// <summary>Destination pixels per draw-list pixel on each axis, for <see cref="CreepPixels"/>.</summary>
+    public System.Numerics.Vector2 Scale { get; set; } = System.Numerics.Vector2.One;
+
     public Damage Compare(DrawList list, int width, int height, IDrawBounds bounds)
     {
         _rects.Clear();
@@ -89,10 +102,27 @@ internal sealed class DamageTracker
         var newCount = items.Length;
         if (oldCount == newCount)
         {
+            // Once one creeping sprite has gone a whole pixel, all are let go together: a field of
+            // bubbles made at different times then still steps as one.
+            var hold = true;
+            for (var i = 0; i < newCount && hold; i++)
+            {
+                hold = !(Moved(i, items[i]) is { } moved && moved >= CreepPixels);
+            }
+
             for (var i = 0; i < newCount; i++)
             {
                 if (!_last.Same(i, items[i], _next.Versions[i]))
                 {
+                    if (hold && Moved(i, items[i]) is { } moved && moved < CreepPixels)
+                    {
+                        // Drawn where it was: the list, and what is compared next frame, keep the old place.
+                        list[i].Position = _last.Items[i].Position;
+                        _next.Items[i].Position = _last.Items[i].Position;
+                        _next.Bounds[i] = _last.Bounds[i];
+                        continue;
+                    }
+
                     Add(_last.Bounds[i]);
                     Add(_next.Bounds[i]);
                 }
@@ -145,6 +175,29 @@ internal sealed class DamageTracker
         }
 
         return area > FullShare * screen.Area ? Damage.Full : Damage.Partial;
+    }
+
+    /// <summary>
+    /// How far (destination pixels, the larger axis) a sprite has moved since it was drawn, when moving is
+    /// all it did; null when it changed otherwise or not at all, or when creeping is off.
+    /// </summary>
+    private float? Moved(int index, in DrawItem item)
+    {
+        ref readonly var was = ref _last.Items[index];
+        if (CreepPixels <= 0f || item.Kind != DrawKind.Sprite || item.Position == was.Position)
+        {
+            return null;
+        }
+
+        var probe = item;
+        probe.Position = was.Position;
+        if (!_last.Same(index, probe, _next.Versions[index]))
+        {
+            return null;
+        }
+
+        var moved = (item.Position - was.Position) * Scale;
+        return MathF.Max(MathF.Abs(moved.X), MathF.Abs(moved.Y));
     }
 
     /// <summary>The list given to the last <see cref="Compare"/> has been drawn: it is the one to compare with next.</summary>

@@ -36,13 +36,16 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
-        _text = new TextRenderer(fontData);
+        _text = new TextRenderer(device, fontData);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color) { Name = "white" };
         _white.SetData([Microsoft.Xna.Framework.Color.White]);
     }
 
     /// <summary>Destination pixels per screen pixel that <see cref="Bounds"/> works in.</summary>
     public XnaVector2 Scale { get; set; } = XnaVector2.One;
+
+    /// <summary>Makes what the list's drawing needs drawn beforehand; call before binding the target.</summary>
+    public void Prepare(DrawList list) => _text.PrepareLabels(list, Scale);
 
     /// <summary>Draws the whole list over the whole target (cleared first by the caller).</summary>
     public void Draw(DrawList list, XnaVector2 scale)
@@ -51,6 +54,7 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
         _rasterizer = RasterizerState.CullNone;
         DrawItems(list.Items, default, []);
         _textures.EndFrame();
+        _text.EndFrame();
     }
 
     /// <summary>
@@ -71,6 +75,7 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
 
         _device.ScissorRectangle = new Rectangle(0, 0, _device.Viewport.Width, _device.Viewport.Height);
         _textures.EndFrame();
+        _text.EndFrame();
     }
 
     private void DrawItems(ReadOnlySpan<DrawItem> items, PixelBox clip, ReadOnlySpan<PixelBox> bounds, Microsoft.Xna.Framework.Color? clear = null)

@@ -12,7 +12,8 @@ namespace Brambolo.Runtime.MonoGame;
 /// </summary>
 internal sealed class ScreenPicture(GraphicsDevice device, DrawListRenderer renderer, ILog log, bool check) : IDisposable
 {
-    private readonly DamageTracker _damage = new();
+    // Less than a pixel of slow motion waits until it adds up to one.
+    private readonly DamageTracker _damage = new() { CreepPixels = 1f };
     private RenderTarget2D? _target;
     private RenderTarget2D? _full;
     private XnaColor[] _mended = [];
@@ -20,6 +21,16 @@ internal sealed class ScreenPicture(GraphicsDevice device, DrawListRenderer rend
     private Damage _pending = Damage.Full;
 
     public RenderTarget2D? Target => _target;
+
+    /// <summary>
+    /// Draw the next frame whole, with every sprite at its own place (no creep held back): for a
+    /// screenshot that must equal a fresh full drawing of the game's list.
+    /// </summary>
+    public void DrawNextExactly()
+    {
+        _damage.Invalidate();
+        _damage.CreepPixels = 0f;
+    }
 
     /// <summary>Frames mended in part, and how many of those differed from a full drawing (check mode).</summary>
     public (long Mended, long Differing) Checked { get; private set; }
@@ -43,6 +54,7 @@ internal sealed class ScreenPicture(GraphicsDevice device, DrawListRenderer rend
         }
 
         renderer.Scale = new XnaVector2(box.ScaleX, box.ScaleY);
+        _damage.Scale = new System.Numerics.Vector2(box.ScaleX, box.ScaleY);
         _pending = _damage.Compare(list, box.Width, box.Height, renderer);
         if (_pending == Damage.None)
         {
@@ -62,6 +74,7 @@ internal sealed class ScreenPicture(GraphicsDevice device, DrawListRenderer rend
 
         var scale = renderer.Scale;
         Drawn++;
+        renderer.Prepare(list);
         device.SetRenderTarget(_target);
         if (_pending == Damage.Full)
         {

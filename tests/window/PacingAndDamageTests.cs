@@ -119,6 +119,37 @@ public class PacingAndDamageTests
         Assert.Equal(Damage.Full, tracker.Compare(cover, 480, 800, Boxes.Instance));
     }
 
+    [Fact]
+    public void Sprites_creeping_by_less_than_a_pixel_stay_where_they_were_drawn_until_one_has_gone_a_whole_pixel()
+    {
+        var tracker = new DamageTracker { CreepPixels = 1f, Scale = new Vector2(2, 2) };
+        var list = Screen(Sprite(100, 100), Sprite(100, 200), Sprite(300, 300));
+        tracker.Compare(list, 480, 800, Boxes.Instance);
+        tracker.Commit();
+
+        // A quarter of a screen pixel is half a window pixel: held, and the list is drawn as it was.
+        list[0].Position = new Vector2(100, 100.25f);
+        list[1].Position = new Vector2(100, 200.4f);
+        Assert.Equal(Damage.None, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal(new Vector2(100, 100), list[0].Position);
+        Assert.Equal(new Vector2(100, 200), list[1].Position);
+        tracker.Commit();
+
+        // The second has now gone 0.6 screen pixels (1.2 window pixels) since it was drawn: both go.
+        list[0].Position = new Vector2(100, 100.3f);
+        list[1].Position = new Vector2(100, 200.6f);
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal(new Vector2(100, 100.3f), list[0].Position);
+        Assert.Equal(new Vector2(100, 200.6f), list[1].Position);
+        tracker.Commit();
+
+        // A sprite that also changed colour is never held.
+        list[2].Position = new Vector2(300, 300.1f);
+        list[2].Color = new Color(0, 1, 0);
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal(new Vector2(300, 300.1f), list[2].Position);
+    }
+
     [Theory]
     [InlineData(0f, false, 100, 200, 132, 248)] // 32 × 48 source, origin at its centre
     [InlineData(0f, true, 100, 200, 132, 248)] // mirrored about the origin: the same quad
