@@ -172,7 +172,12 @@ public sealed class BramboloGame : Game
     {
         var box = CurrentLetterbox();
         _picture!.Draw(_runtime.Rendering.DrawList);
-        GraphicsDevice.Clear(Background());
+        if (box.Width < box.WindowWidth || box.Height < box.WindowHeight)
+        {
+            // Bars only where the screen leaves room; a window of the screen's shape is covered whole.
+            GraphicsDevice.Clear(Background());
+        }
+
         Present(box);
         base.Draw(gameTime);
     }

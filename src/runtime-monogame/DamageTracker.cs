@@ -91,11 +91,18 @@ internal sealed class DamageTracker
     public Damage Compare(DrawList list, int width, int height, IDrawBounds bounds)
     {
         _rects.Clear();
-        _next.Fill(list, width, height, bounds);
+        _next.Fill(list, width, height);
         if (!_valid || _last.Width != width || _last.Height != height || _last.Clear != list.ClearColor)
         {
+            for (var i = 0; i < _next.Count; i++)
+            {
+                _next.Bounds[i] = bounds.Bounds(_next.Items[i]);
+            }
+
             return Damage.Full;
         }
+
+        // Bounds are worked out only for what changed; an unchanged item keeps the ones it had.
 
         var items = list.Items;
         var oldCount = _last.Count;
@@ -112,7 +119,11 @@ internal sealed class DamageTracker
 
             for (var i = 0; i < newCount; i++)
             {
-                if (!_last.Same(i, items[i], _next.Versions[i]))
+                if (_last.Same(i, items[i], _next.Versions[i]))
+                {
+                    _next.Bounds[i] = _last.Bounds[i];
+                }
+                else
                 {
                     if (hold && Moved(i, items[i]) is { } moved && moved < CreepPixels)
                     {
@@ -123,6 +134,7 @@ internal sealed class DamageTracker
                         continue;
                     }
 
+                    _next.Bounds[i] = bounds.Bounds(items[i]);
                     Add(_last.Bounds[i]);
                     Add(_next.Bounds[i]);
                 }
@@ -134,12 +146,14 @@ internal sealed class DamageTracker
             var shorter = Math.Min(oldCount, newCount);
             while (head < shorter && _last.Same(head, items[head], _next.Versions[head]))
             {
+                _next.Bounds[head] = _last.Bounds[head];
                 head++;
             }
 
             var tail = 0;
             while (tail < shorter - head && _last.Same(oldCount - 1 - tail, items[newCount - 1 - tail], _next.Versions[newCount - 1 - tail]))
             {
+                _next.Bounds[newCount - 1 - tail] = _last.Bounds[oldCount - 1 - tail];
                 tail++;
             }
 
@@ -150,6 +164,7 @@ internal sealed class DamageTracker
 
             for (var i = head; i < newCount - tail; i++)
             {
+                _next.Bounds[i] = bounds.Bounds(items[i]);
                 Add(_next.Bounds[i]);
             }
         }
@@ -261,7 +276,7 @@ internal sealed class DamageTracker
         public int Height;
         public Color Clear;
 
-        public void Fill(DrawList list, int width, int height, IDrawBounds bounds)
+        public void Fill(DrawList list, int width, int height)
         {
             var items = list.Items;
             if (Items.Length < items.Length)
@@ -276,7 +291,6 @@ internal sealed class DamageTracker
             for (var i = 0; i < items.Length; i++)
             {
                 Versions[i] = items[i].Image?.Version ?? 0;
-                Bounds[i] = bounds.Bounds(items[i]);
             }
 
             Count = items.Length;
