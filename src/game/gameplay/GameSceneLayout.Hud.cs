@@ -16,9 +16,9 @@ public static partial class GameSceneLayout
     private static readonly Color Ink = Color.FromHex("3E2210");
     private static readonly Color Gold = Color.FromHex("FFD54A");
 
-    // The idle breath moves the squirrel's outline by about a pixel in a tenth of a second: more poses
-    // would not be seen, only drawn.
-    private const float IdleSampleRate = 10f;
+    // The idle breath moves the squirrel's outline by well under a pixel between two of six poses a
+    // second: more poses would not be seen, only drawn.
+    private const float IdleSampleRate = 6f;
 
     /// <summary>The player's squirrel: it breathes while it waits and flings its arm on "Player-Throw".</summary>
     public static readonly AnimatorController PlayerAnimator = new AnimatorController("Idle")
