@@ -8,8 +8,9 @@ namespace Brambolo.Runtime.MonoGame;
 /// <summary>
 /// Outlined lines of text drawn once into a small picture of their own and then shown as one quad. An
 /// outline is the line drawn 8 or 16 times round the fill, which costs more than the rest of a menu on a
-/// software rasteriser; a label is the same pixels for the price of one. The fill's opacity is left out
-/// of the picture and applied when it is shown, so a label fading in or out is still one picture.
+/// software rasteriser; a label is the same pixels for the price of one. Only opaque text is kept: a
+/// fading label would be a new picture every frame, and its see-through fill shows the outline drawn
+/// under it, which a picture shown faded would not.
 /// </summary>
 internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
 {
@@ -40,6 +41,9 @@ internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
     /// <summary>Room to leave round a line of this size and outline; the same reach the line's bounds allow.</summary>
     public static int Pad(int fontPixels, float outlinePixels)
         => (int)(MathF.Ceiling(MathF.Max(0f, outlinePixels)) + MathF.Ceiling(fontPixels * 0.35f) + 2f);
+
+    /// <summary>Whether text of this fill is drawn from a label picture.</summary>
+    public static bool Keeps(Color fill) => fill.A >= 1f;
 
     /// <summary>
     /// Makes the label's picture if it has none yet. Call outside any sprite batch and before binding the
@@ -89,8 +93,7 @@ internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
         }
 
         label.LastUsed = _frame;
-        var opacity = Math.Clamp(fill.A, 0f, 1f);
-        batch.Draw(label.Picture, new XnaVector2(at.X - label.Pad, at.Y - label.Pad), new XnaColor(opacity, opacity, opacity, opacity));
+        batch.Draw(label.Picture, new XnaVector2(at.X - label.Pad, at.Y - label.Pad), XnaColor.White);
         return true;
     }
 
@@ -120,19 +123,8 @@ internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
         _released.Clear();
     }
 
-    // The fill drawn opaque and the outline's opacity taken relative to it, in whole steps of 1/255, so
-    // that a fade of both keeps one key.
     private static Key KeyFor(string line, int fontPixels, Color fill, Color outline, float outlinePixels)
-    {
-        var opacity = Math.Clamp(fill.A, 0f, 1f);
-        var relative = opacity > 0f ? Math.Clamp(outline.A / opacity, 0f, 1f) : 0f;
-        return new Key(
-            line,
-            fontPixels,
-            ColorConvert.Premultiplied(fill with { A = 1f }),
-            ColorConvert.Premultiplied(outline with { A = relative }),
-            outlinePixels);
-    }
+        => new(line, fontPixels, ColorConvert.Premultiplied(fill), ColorConvert.Premultiplied(outline), outlinePixels);
 
     private static XnaVector2[] Ring(int count)
     {

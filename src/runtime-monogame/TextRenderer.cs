@@ -47,7 +47,7 @@ internal sealed class TextRenderer : IDisposable
 
             var fontPixels = (int)MathF.Round(item.FontSize * scale.Y);
             var outline = item.OutlineWidth * scale.Y;
-            if (fontPixels < 1 || outline < 0.5f || item.OutlineColor.A <= 0f)
+            if (fontPixels < 1 || outline < 0.5f || item.OutlineColor.A <= 0f || !OutlinedLabels.Keeps(item.Color))
             {
                 continue;
             }
@@ -111,7 +111,7 @@ internal sealed class TextRenderer : IDisposable
             // Whole pixels: glyphs are rasterised for the pixel grid, so they stay sharp there.
             var at = new XnaVector2(MathF.Round(boxX + ((boxW - layout.Widths[i]) * across)), MathF.Round(top + (i * fontPixels)));
             var line = layout.Lines[i];
-            if (drawOutline && _labels.Draw(batch, line, fontPixels, item.Color, item.OutlineColor, outline, at))
+            if (drawOutline && OutlinedLabels.Keeps(item.Color) && _labels.Draw(batch, line, fontPixels, item.Color, item.OutlineColor, outline, at))
             {
                 continue;
             }
