@@ -98,6 +98,8 @@ public static partial class GameSceneLayout
         }
 
         var templates = BubbleTemplates.Build(sprites.Bubbles);
+        // Freed squirrels stand on the ground in front of the stump, behind the launcher's bubbles and the player.
+        templates.BubblePrefab.GetComponent<Bubble>()!.LittleSquirrelPrefab = PresentationLayout.CreateLittleSquirrelTemplate(sprites.LittleSquirrel, FurnitureOrder + 2);
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.LocalPosition = new Vector3(0f, 0f, -CameraChildZ);
         var camera = cameraObject.AddComponent<Camera>();
