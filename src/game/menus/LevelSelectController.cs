@@ -13,8 +13,14 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed partial class LevelSelectController : Behaviour
 {
-    /// <summary>How far above a level button the squirrel icon stands.</summary>
-    public const float ICON_OFFSET = 0.9f;
+    /// <summary>How far above a level button's centre the squirrel icon stands (its picture hangs below that point).</summary>
+    public const float ICON_OFFSET = 0.62f;
+
+    /// <summary>
+    /// How far to the side of its button the icon stands. Levels follow each other closer than the icon is
+    /// tall, so straight above a button it would cover the next one; beside it, it marks its own.
+    /// </summary>
+    public const float ICON_SIDE = 0.56f;
 
     /// <summary>Three stars for each of the 670 levels.</summary>
     public const int STAR_TOTAL = 3 * BranchPairSetup.MAXLEVEL;
@@ -65,8 +71,11 @@ public sealed partial class LevelSelectController : Behaviour
     public SceneObject BackButton = null!;
     public SceneObject DropDownMapButton = null!;
 
-    /// <summary>Height of the back and drop-down buttons above the camera: near the top of the view.</summary>
-    public float backButtonDisplacement = 3.4f;
+    /// <summary>
+    /// Height of the back and drop-down buttons' canvases above the camera. Each canvas covers the view
+    /// and places its button inside the safe area, so they simply ride with the camera.
+    /// </summary>
+    public float backButtonDisplacement;
 
     public SceneObject BackgroundContainer = null!;
 
@@ -268,8 +277,9 @@ public sealed partial class LevelSelectController : Behaviour
     {
         if (NewUnlockedLevel == -1)
         {
-            var stand = LastVisit == -1 ? HighestButton?.Position ?? Vector3.Zero : LastVisitLoc;
-            SquirrelIcon.Position = stand + new Vector3(0f, ICON_OFFSET, 0f);
+            SquirrelIcon.Position = LastVisit == -1
+                ? HighestButton?.GetComponent<SelectLevel>() is { } highest ? IconStand(highest.Owner.Position, highest.ID) : Vector3.Zero
+                : IconStand(LastVisitLoc, LastVisit);
             FollowIcon();
             FinishedPositioning = true;
             return;
@@ -295,16 +305,15 @@ public sealed partial class LevelSelectController : Behaviour
 
     private IEnumerator<Wait> MoveSquirrelIcon()
     {
-        var above = new Vector3(0f, ICON_OFFSET, 0f);
-        if (LastButton != null)
+        if (LastButton?.GetComponent<SelectLevel>() is { } last)
         {
-            SquirrelIcon.Position = LastButton.Position + above;
+            SquirrelIcon.Position = IconStand(last.Owner.Position, last.ID);
         }
 
         FinishedMoveSquirrelIcon = false;
-        if (NewButton != null)
+        if (NewButton?.GetComponent<SelectLevel>() is { } next)
         {
-            StartSequence(GlideIcon(NewButton.Position + above, 1f));
+            StartSequence(GlideIcon(IconStand(next.Owner.Position, next.ID), 1f));
         }
 
         yield return Wait.Seconds(1.1);
@@ -324,6 +333,20 @@ public sealed partial class LevelSelectController : Behaviour
         }
 
         SquirrelIcon.Position = destination;
+    }
+
+    /// <summary>
+    /// Where the icon stands for the button of <paramref name="level"/> at <paramref name="button"/>: up and
+    /// to the side away from the next level (towards the middle where the path runs straight up), so
+    /// neither neighbour is covered.
+    /// </summary>
+    public static Vector3 IconStand(Vector3 button, int level)
+    {
+        var points = MapLayout.LevelPoints;
+        var i = Math.Clamp(level, 1, points.Count) - 1;
+        var ahead = i + 1 < points.Count ? points[i + 1] - points[i] : points[i] - points[i - 1];
+        var side = MathF.Abs(ahead.X) > 0.15f ? -MathF.Sign(ahead.X) : points[i].X > 0f ? -1f : 1f;
+        return button + new Vector3(side * ICON_SIDE, ICON_OFFSET, 0f);
     }
 
     private IEnumerator<Wait> PlayRoutine()
