@@ -13,14 +13,24 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed partial class LevelSelectController : Behaviour
 {
-    /// <summary>How far above a level button's centre the squirrel icon stands (its picture hangs below that point).</summary>
+    /// <summary>
+    /// How far from its level button's centre the squirrel icon's picture stands. Levels follow each other
+    /// closer than the icon is tall, so straight above a button it would cover the next one; it stands
+    /// beside its own, on the side where the path leaves the most room.
+    /// </summary>
     public const float ICON_OFFSET = 0.62f;
 
-    /// <summary>
-    /// How far to the side of its button the icon stands. Levels follow each other closer than the icon is
-    /// tall, so straight above a button it would cover the next one; beside it, it marks its own.
-    /// </summary>
-    public const float ICON_SIDE = 0.56f;
+    /// <summary>Where the icon may stand around its button, in order of preference (above first).</summary>
+    private static readonly Vector2[] IconSpots =
+    [
+        Vector2.Normalize(new Vector2(-1f, 0.6f)),
+        Vector2.Normalize(new Vector2(1f, 0.6f)),
+        new(-1f, 0f),
+        new(1f, 0f),
+        new(0f, 1f),
+        Vector2.Normalize(new Vector2(-1f, -0.6f)),
+        Vector2.Normalize(new Vector2(1f, -0.6f)),
+    ];
 
     /// <summary>Three stars for each of the 670 levels.</summary>
     public const int STAR_TOTAL = 3 * BranchPairSetup.MAXLEVEL;
@@ -119,6 +129,9 @@ public sealed partial class LevelSelectController : Behaviour
     public float velocity;
     public bool isSwiping;
 
+    // From the icon object's position to the middle of its picture.
+    private Vector2 _iconPictureOffset;
+
     private SceneObject[] _sections = [];
     private SceneObject[] _groups = [];
     private int _chunkLo = -1;
@@ -167,6 +180,14 @@ public sealed partial class LevelSelectController : Behaviour
         MapCanvas.Owner.LocalScale = new Vector3(s, 1f, 1f);
         FinishedPositioning = false;
         Audio.StartMenuMusic(this);
+        foreach (var part in SquirrelIcon.Children)
+        {
+            if (part.GetComponent<SpriteRenderer>() is { Sprite: { } picture })
+            {
+                var size = picture.WorldSize * new Vector2(part.LocalScale.X, part.LocalScale.Y);
+                _iconPictureOffset = new Vector2(part.LocalPosition.X, part.LocalPosition.Y) + ((new Vector2(0.5f) - picture.Pivot) * size);
+            }
+        }
 
         _sections = [Map0Container, Map1Container, Map2Container, Map3Container, Map4Container];
         _groups = [Buttons0Container, Buttons1Container, Buttons2Container, Buttons3Container, Buttons4Container, Buttons5Container];
@@ -336,17 +357,43 @@ public sealed partial class LevelSelectController : Behaviour
     }
 
     /// <summary>
-    /// Where the icon stands for the button of <paramref name="level"/> at <paramref name="button"/>: up and
-    /// to the side away from the next level (towards the middle where the path runs straight up), so
-    /// neither neighbour is covered.
+    /// Where the icon object stands for the button of <paramref name="level"/> at <paramref name="button"/>:
+    /// its picture <see cref="ICON_OFFSET"/> from the button, at the first of the spots around it that
+    /// keeps (nearly) the most room from the levels before and after, and inside the view.
     /// </summary>
-    public static Vector3 IconStand(Vector3 button, int level)
+    public Vector3 IconStand(Vector3 button, int level)
     {
         var points = MapLayout.LevelPoints;
         var i = Math.Clamp(level, 1, points.Count) - 1;
-        var ahead = i + 1 < points.Count ? points[i + 1] - points[i] : points[i] - points[i - 1];
-        var side = MathF.Abs(ahead.X) > 0.15f ? -MathF.Sign(ahead.X) : points[i].X > 0f ? -1f : 1f;
-        return button + new Vector3(side * ICON_SIDE, ICON_OFFSET, 0f);
+        var scale = new Vector2(MapCanvas.Owner.LocalScale.X, 1f);
+        var best = IconSpots[0] * ICON_OFFSET;
+        var bestRoom = float.NegativeInfinity;
+        foreach (var spot in IconSpots)
+        {
+            var at = spot * ICON_OFFSET;
+            if (MathF.Abs(button.X + at.X) > 2.05f)
+            {
+                continue;
+            }
+
+            var room = float.MaxValue;
+            for (var j = Math.Max(0, i - 3); j <= Math.Min(points.Count - 1, i + 3); j++)
+            {
+                if (j != i)
+                {
+                    room = MathF.Min(room, Vector2.Distance(at, (points[j] - points[i]) * scale));
+                }
+            }
+
+            // A spot must be clearly roomier to beat an earlier one, so the icon prefers to stand above.
+            if (room > bestRoom + 0.08f)
+            {
+                best = at;
+                bestRoom = room;
+            }
+        }
+
+        return button + new Vector3(best - _iconPictureOffset, 0f);
     }
 
     private IEnumerator<Wait> PlayRoutine()
