@@ -135,7 +135,8 @@ public static partial class GameSceneLayout
     // The woodland backdrop and the two wall poles, tiled up the screen's height.
     private static void BuildBackdrop(SceneContext ctx, SceneObject camera, GameSceneSprites sprites)
     {
-        WorldSprite(ctx, "Background", camera, sprites.Background, Vector3.Zero, BackgroundOrder);
+        // Painted for the 3:5 screen; on a wider or narrower one it is stretched to the view's width.
+        WorldSprite(ctx, "Background", camera, sprites.Background, Vector3.Zero, BackgroundOrder).Owner.AddComponent<MultiResolution>();
         var tile = sprites.WallLeft.WorldSize.Y;
         var count = (int)MathF.Ceiling(8f / tile) + 1;
         for (var i = 0; i < count; i++)
@@ -208,14 +209,17 @@ public static partial class GameSceneLayout
         return guide;
     }
 
-    // "-1" rising from the shots board when a minus-one-shot bubble pops.
+    private static readonly Color MinusOneRed = Color.FromHex("FF5A3C");
+
+    // "-1" rising from the shots board when a minus-one-shot bubble pops. It flashes white as it
+    // appears, turns red and fades: its clip animates the colour of its colour adapter, which the text takes.
     private static SceneObject MinusOneTemplate()
     {
         var t = SceneObject.CreateTemplate("SubBubbleText");
         var text = t.AddComponent<TextMesh>();
         text.Text = "-1";
         text.Size = 0.42f;
-        text.Color = Color.FromHex("FF5A3C");
+        text.Color = MinusOneRed;
         text.OutlineColor = Color.White;
         text.Outline = 0.12f;
         text.SortingOrder = WorldTextOrder + 1;
@@ -225,9 +229,28 @@ public static partial class GameSceneLayout
             1f,
             new FloatTrack(static (o, v) => o.LocalPosition = o.LocalPosition with { Y = v }, Tracks.Key(0f, 0f), Tracks.Key(1f, 0.6f)) { Interpolation = Interpolation.Smooth },
             Tracks.Scale(Tracks.Key(0f, 0.4f), Tracks.Key(0.15f, 1.25f), Tracks.Key(0.3f, 1f)),
-            Tracks.Alpha(Tracks.Key(0f, 1f), Tracks.Key(0.6f, 1f), Tracks.Key(1f, 0f))));
+            new FloatTrack(SetMinusOneRedness, Tracks.Key(0f, 0f), Tracks.Key(0.25f, 1f)),
+            new FloatTrack(SetMinusOneAlpha, Tracks.Key(0f, 1f), Tracks.Key(0.6f, 1f), Tracks.Key(1f, 0f))));
+        t.AddComponent<MeshAnimationAdapter>();
         t.AddComponent<FloatingText>();
         return t;
+    }
+
+    private static void SetMinusOneRedness(SceneObject o, float v)
+    {
+        if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
+        {
+            var c = Color.Lerp(Color.White, MinusOneRed, v);
+            adapter.color = c with { A = adapter.color.A };
+        }
+    }
+
+    private static void SetMinusOneAlpha(SceneObject o, float a)
+    {
+        if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
+        {
+            adapter.color = adapter.color with { A = a };
+        }
     }
 
     private static SceneObject CameraChild(SceneContext ctx, string name, SceneObject camera, Vector3 at)

@@ -107,7 +107,8 @@ public static class PresentationLayout
             "FadeoutAndDie",
             SQUIRREL_FADE_SECONDS,
             Tracks.Alpha(Tracks.Key(0f, 1f), Tracks.Key(SQUIRREL_FADE_SECONDS, 0f)),
-            new FloatTrack(DestroyWhenSet, Tracks.Key(0f, 0f), Tracks.Key(SQUIRREL_FADE_SECONDS, 1f)) { Interpolation = Interpolation.Step }));
+            new FloatTrack(RemoveWhenSet, Tracks.Key(0f, 0f), Tracks.Key(SQUIRREL_FADE_SECONDS, 1f)) { Interpolation = Interpolation.Step }));
+        squirrel.AddComponent<DisableAnimator>();
         squirrel.AddComponent<LittleSquirrelController>();
         return squirrel;
     }
@@ -140,11 +141,12 @@ public static class PresentationLayout
         return obj;
     }
 
-    private static void DestroyWhenSet(SceneObject target, float value)
+    // The end of the fade: the squirrel is gone a moment later.
+    private static void RemoveWhenSet(SceneObject target, float value)
     {
         if (value >= 0.5f && target.IsLive)
         {
-            target.Runtime!.Destroy(target);
+            target.GetComponent<DisableAnimator>()?.Suicide();
         }
     }
 }
