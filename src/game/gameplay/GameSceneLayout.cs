@@ -118,7 +118,10 @@ public static partial class GameSceneLayout
         hud.WireInto(gc);
 
         BuildBackdrop(ctx, cameraObject, sprites);
-        var guide = BuildLauncher(ctx, cameraObject, sprites, gc);
+        // The launcher and its boards stand on the bottom of the safe area, as the banner does.
+        var bottom = ctx.Create("BottomFurniture", cameraObject);
+        bottom.AddComponent<BottomInsetLift>().ViewHeight = camera.OrthographicSize * 2f;
+        var guide = BuildLauncher(ctx, bottom, sprites, gc);
 
         // The pause, options, result and continue menus, the fade and the fireworks; the top bar's pause button opens them.
         var menus = GameMenusLayout.Build(runtime, options.MenuSprites, hud.PauseButton);
@@ -147,20 +150,20 @@ public static partial class GameSceneLayout
         }
     }
 
-    private static ArrowController BuildLauncher(SceneContext ctx, SceneObject camera, GameSceneSprites sprites, GameplayController gc)
+    private static ArrowController BuildLauncher(SceneContext ctx, SceneObject bottom, GameSceneSprites sprites, GameplayController gc)
     {
-        var loaded = CameraChild(ctx, "LoadedPosition", camera, LoadedSlot);
-        var waiting = CameraChild(ctx, "WaitingPosition", camera, WaitingSlot);
+        var loaded = CameraChild(ctx, "LoadedPosition", bottom, LoadedSlot);
+        var waiting = CameraChild(ctx, "WaitingPosition", bottom, WaitingSlot);
         gc.LoadedPosition = loaded;
         gc.WaitingPosition = waiting;
-        WorldSprite(ctx, "LauncherBase", camera, sprites.LauncherBase, LoadedSlot, FurnitureOrder);
-        WorldSprite(ctx, "WaitingNest", camera, sprites.WaitingNest, WaitingSlot, FurnitureOrder);
-        WorldSprite(ctx, "SwapHint", camera, sprites.SwapHint, new Vector3(-0.5f, -2.38f, 0f), FurnitureOrder + 1);
+        WorldSprite(ctx, "LauncherBase", bottom, sprites.LauncherBase, LoadedSlot, FurnitureOrder);
+        WorldSprite(ctx, "WaitingNest", bottom, sprites.WaitingNest, WaitingSlot, FurnitureOrder);
+        WorldSprite(ctx, "SwapHint", bottom, sprites.SwapHint, new Vector3(-0.5f, -2.38f, 0f), FurnitureOrder + 1);
 
-        gc.touchableArea = Area(ctx, "TouchableArea", camera, TouchAreaCentre, TouchAreaSize);
-        gc.swapBubbleArea = Area(ctx, "SwapBubbleArea", camera, SwapAreaCentre, SwapAreaSize);
+        gc.touchableArea = Area(ctx, "TouchableArea", bottom, TouchAreaCentre, TouchAreaSize);
+        gc.swapBubbleArea = Area(ctx, "SwapBubbleArea", bottom, SwapAreaCentre, SwapAreaSize);
 
-        var shots = WorldSprite(ctx, "BubbleRemainBoard", camera, sprites.ShotsLeftBoard, ShotsBoardAt, FurnitureOrder + 1).Owner;
+        var shots = WorldSprite(ctx, "BubbleRemainBoard", bottom, sprites.ShotsLeftBoard, ShotsBoardAt, FurnitureOrder + 1).Owner;
         gc.BubbleRemainBoard = shots;
         var remain = ctx.Create("txtRemain", shots);
         remain.LocalPosition = new Vector3(0f, 0.01f, 0f);
@@ -170,10 +173,10 @@ public static partial class GameSceneLayout
         gc.txtRemain.OutlineColor = Color.FromHex("3E2210");
         gc.txtRemain.Outline = 0.12f;
         gc.txtRemain.SortingOrder = WorldTextOrder;
-        gc.subTextRoot = CameraChild(ctx, "SubTextRoot", camera, ShotsBoardAt + new Vector3(0.05f, 0.5f, 0f));
+        gc.subTextRoot = CameraChild(ctx, "SubTextRoot", bottom, ShotsBoardAt + new Vector3(0.05f, 0.5f, 0f));
         gc.subBubbleTextPrefab = MinusOneTemplate();
 
-        var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, camera, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
+        var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, bottom, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
         counter.Owner.LocalScale = new Vector3(SquirrelCounterScale, SquirrelCounterScale, 1f);
         if (counter.facePrefab?.GetComponent<SquirrelFaceController>() is { } face)
         {
@@ -181,8 +184,8 @@ public static partial class GameSceneLayout
         }
 
         gc.SquirrelCounter = counter.Owner;
-        gc.PlayerSquirrel = BuildPlayerSquirrel(ctx, camera, sprites);
-        return BuildGuide(ctx, camera, sprites, gc, loaded);
+        gc.PlayerSquirrel = BuildPlayerSquirrel(ctx, bottom, sprites);
+        return BuildGuide(ctx, bottom, sprites, gc, loaded);
     }
 
     private static ArrowController BuildGuide(SceneContext ctx, SceneObject camera, GameSceneSprites sprites, GameplayController gc, SceneObject startPoint)

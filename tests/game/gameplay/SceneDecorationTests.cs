@@ -82,4 +82,23 @@ public class SceneDecorationTests
 
         Assert.All(restarts, n => Assert.True(n >= 1));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(40f)]
+    public void With_a_home_bar_the_launcher_and_its_boards_rise_by_its_height_together_with_their_numbers(float bottomInset)
+    {
+        using var w = new GameSceneWorld(Row, configure: p => p.Camera.Runtime.Screen.SetInsets(0f, bottomInset));
+        w.Play();
+        var lift = bottomInset / 100f;
+        var camera = w.Parts.Camera.Owner.Position.Y;
+        Assert.Equal(GameSceneLayout.LoadedSlot.Y + lift, w.LoadedSlot.Y - camera, 4);
+        var board = w.Controller.SquirrelCounter!;
+        Assert.Equal(GameSceneLayout.SquirrelCounterAt.Y + lift, board.Position.Y - camera, 4);
+
+        // The number written on the board (an interface label) stays on it.
+        var label = w.Host.ScreenOf(w.Controller.txtCounter!.Owner.GetComponent<RectTransform>()!);
+        var onBoard = w.Host.ScreenOf(board.Position);
+        Assert.Equal(onBoard.Y, label.Y, 1f);
+    }
 }
