@@ -20,6 +20,12 @@ public sealed class GameSceneOptions
     /// <summary>The advert and social objects (the banner takes the bottom of the screen).</summary>
     public bool Ads { get; init; } = true;
 
+    /// <summary>
+    /// Freed squirrels jump out as little squirrels. Their walk draws from the game's random source, so a
+    /// player that must replay a seed exactly as before (the level tool's solver) leaves them out.
+    /// </summary>
+    public bool LittleSquirrels { get; init; } = true;
+
     /// <summary>The sprites of the pause, result and continue menus; null for the game's shared set.</summary>
     public GameMenuSprites? MenuSprites { get; init; }
 }
@@ -98,8 +104,11 @@ public static partial class GameSceneLayout
         }
 
         var templates = BubbleTemplates.Build(sprites.Bubbles);
-        // Freed squirrels stand on the ground in front of the stump, behind the launcher's bubbles and the player.
-        templates.BubblePrefab.GetComponent<Bubble>()!.LittleSquirrelPrefab = PresentationLayout.CreateLittleSquirrelTemplate(sprites.LittleSquirrel, FurnitureOrder + 2);
+        if (options.LittleSquirrels)
+        {
+            // Freed squirrels stand on the ground in front of the stump, behind the launcher's bubbles and the player.
+            templates.BubblePrefab.GetComponent<Bubble>()!.LittleSquirrelPrefab = PresentationLayout.CreateLittleSquirrelTemplate(sprites.LittleSquirrel, FurnitureOrder + 2);
+        }
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.LocalPosition = new Vector3(0f, 0f, -CameraChildZ);
         var camera = cameraObject.AddComponent<Camera>();
