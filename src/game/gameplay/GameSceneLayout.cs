@@ -38,8 +38,8 @@ public sealed record GameSceneParts(GameplayController Controller, GameSceneCont
 /// units: the camera sees 4.8 × 8 around its position. Everything that belongs to the screen rather
 /// than to the field (backdrop, walls, launcher, the player's squirrel, the shots and squirrel
 /// counters, the two touch areas) is a child of the camera, so it stays put while the opening pans
-/// down a tall field. The advert banner covers the bottom 75 interface units (0.75 world units);
-/// the launcher stands clear above it.
+/// down a tall field. The advert banner covers the bottom 75 interface units (0.75 world units) of the
+/// safe area; the launcher stands clear above it, and both rise together above a home bar.
 /// </summary>
 public static partial class GameSceneLayout
 {

@@ -104,9 +104,18 @@ public sealed class MapScreenTests : IDisposable
             Assert.InRange(max.Y, safe.Y, safe.Y + safe.Height + 0.5f);
         }
 
-        // The buttons hug the safe area's bottom corners.
-        var back = Box(_f.Host, map.BackButton.Find("SafePanel/Button")!.GetComponent<RectTransform>()!);
+        // The buttons hug the safe area's bottom corners, and answer a tap there.
+        var backButton = map.BackButton.Find("SafePanel/Button")!.GetComponent<RectTransform>()!;
+        var back = Box(_f.Host, backButton);
         Assert.Equal(safe.X + 9f, back.Min.X, 1f);
         Assert.Equal(safe.Y + 13f, back.Min.Y, 1f);
+        _f.Host.Drag(MenuFixture.Empty(600f), MenuFixture.Empty(300f), steps: 8);
+        _f.Host.Step(30);
+        Assert.True(map.CameraHeight > 1f, $"the drag left the camera at {map.CameraHeight}");
+        _f.Host.Tap(_f.Host.ScreenOf(map.DropDownMapButton.Find("SafePanel/Button")!.GetComponent<RectTransform>()!));
+        Assert.Equal(0f, map.CameraHeight);
+        _f.Host.Tap(_f.Host.ScreenOf(backButton));
+        _f.Host.Step();
+        Assert.Equal(MenuScenes.Home, _f.Runtime.SceneName);
     }
 }
