@@ -22,7 +22,7 @@ public static class CrashReport
         var replayPath = Path.Combine(dataDirectory, $"crash-{stamp}.replay");
         try
         {
-            for (var n = 1; File.Exists(reportPath) || File.Exists(replayPath); n++)
+            for (var n = 1; Taken(reportPath) || Taken(replayPath); n++)
             {
                 reportPath = Path.Combine(dataDirectory, $"crash-{stamp}-{n}.txt");
                 replayPath = Path.Combine(dataDirectory, $"crash-{stamp}-{n}.replay");
@@ -50,7 +50,7 @@ public static class CrashReport
                 w.Write('\n');
             }
 
-            var from = frame - (long)(RecentInputSeconds / FrameClock.DefaultFrameTime);
+            var from = frame - (long)Math.Round(RecentInputSeconds / FrameClock.DefaultFrameTime) + 1;
             w.Write($"\ninput events of the last {RecentInputSeconds:0} s (frame kind x y button key):\n");
             run.Events.Write(w, Math.Max(0, from));
             failure = null;
@@ -62,4 +62,6 @@ public static class CrashReport
             return null;
         }
     }
+
+    private static bool Taken(string path) => File.Exists(path) || new FileInfo(path).LinkTarget != null;
 }
