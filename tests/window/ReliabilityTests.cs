@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brambolo.Desktop;
+using Brambolo.Runtime;
 using Xunit.Abstractions;
 
 namespace Brambolo.Window.Tests;
@@ -196,6 +197,59 @@ public class ReliabilityTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{kills} kills during flushes: the old file {oldSeen} times, the new file {newSeen} times, torn 0");
+    }
+
+    /// <summary>
+    /// A visit to the map played headless here, through the game's own buttons and recorded, then given
+    /// to the real program as a replay: it must leave the same saved records, written by the same taps.
+    /// </summary>
+    [WindowFact]
+    public void A_run_recorded_here_replays_in_the_real_program_to_the_same_saved_records()
+    {
+        using var data = new TempDirectory();
+        var recording = new InputRecording();
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = 21,
+            Resources = FolderTextResources.BesideProgram(),
+            DataDirectory = data.Path,
+        });
+        host.Runtime.Recording = recording;
+        Brambolo.Game.GameScenes.Register(host.Runtime);
+        host.Load(Brambolo.Game.GameScenes.DefaultScene);
+        var runtime = host.Runtime;
+        var home = runtime.FindObjectOfType<Brambolo.Game.Menus.HomeScene>()!;
+        Assert.True(host.StepUntil(() => home.UIs.ActiveSelf, 600), "the home menu did not open");
+        host.Tap(host.ScreenOf(runtime.Find("MapButton")!.GetComponent<RectTransform>()!));
+        Assert.True(host.StepUntil(() => runtime.FindObjectOfType<Brambolo.Game.Menus.LevelSelectController>() is { FinishedPositioning: true }, 900), "the map did not open");
+        host.Step(5);
+        var one = runtime.FindObjectsOfType<Brambolo.Game.Menus.SelectLevel>().First(l => l.ID == 1);
+        host.TapWorld(one.Owner.Position);
+        var map = runtime.FindObjectOfType<Brambolo.Game.Menus.LevelSelectController>()!;
+        Assert.True(host.StepUntil(() => map.IsPlayDialogOpen, 120), "the play dialog did not open");
+        host.Step(30);
+        var expected = File.ReadAllText(Path.Combine(data.Path, "PlayerPrefs.txt")).Split(" ; ").Order(StringComparer.Ordinal).ToList();
+        Assert.Contains("LastVisitedLevel : 1 : System.Int32", expected);
+
+        var replayFile = Path.Combine(data.Path, "visit.replay");
+        using (var w = new StreamWriter(replayFile))
+        {
+            new RunRecord { Seed = 21, Scene = Brambolo.Game.GameScenes.DefaultScene, Events = recording }.Write(w);
+        }
+
+        var replayed = GameProcess.Run(data.Path, s_noSound, ["--replay", replayFile, "--frames", (recording.LastFrame + 5).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        output.WriteLine(replayed.ToString());
+        Assert.True(replayed.ExitCode == 0, replayed.ToString());
+        var folder = System.Text.RegularExpressions.Regex.Match(replayed.Errors, @"from its saved files, in (\S+)").Groups[1].Value;
+        Assert.True(Directory.Exists(folder), replayed.ToString());
+        try
+        {
+            Assert.Equal(expected, File.ReadAllText(Path.Combine(folder, "PlayerPrefs.txt")).Split(" ; ").Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static void KillAll(Process game)
