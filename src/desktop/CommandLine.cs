@@ -165,7 +165,8 @@ public static class CommandLine
         return new ParseResult(options, null);
     }
 
-    private static ParseResult Fail(string message) => new(null, message);
+    // A value typed on the command line may hold anything; the message stays one line.
+    private static ParseResult Fail(string message) => new(null, Brambolo.Runtime.LogText.Quote(message, 400));
 
     private static string NonEmpty(string name, string value)
         => string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{name} needs a value that is not empty") : value;
