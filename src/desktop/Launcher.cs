@@ -113,9 +113,9 @@ internal static class Launcher
 
         var fontNotes = new List<string>();
         var font = FontLocator.Find(fontNotes);
-        foreach (var note in fontNotes)
+        foreach (var note in fontNotes.Distinct(StringComparer.Ordinal))
         {
-            log.Info(LogText.Quote(note, 300));
+            log.Write(note.Contains(" is not used: ", StringComparison.Ordinal) ? LogLevel.Warning : LogLevel.Info, LogText.Quote(note, 300));
         }
 
         if (font == null)

@@ -252,6 +252,38 @@ public class ReliabilityTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// A font that fontconfig still offers from its cache after the file was cut short: the game must
+    /// not hand it to the rasteriser (which reads past its end), but say so and take the next one.
+    /// </summary>
+    [WindowFact]
+    public void A_truncated_font_that_fontconfig_still_offers_is_passed_over_with_a_log_line()
+    {
+        using var data = new TempDirectory();
+        var fonts = Directory.CreateDirectory(Path.Combine(data.Path, "fonts")).FullName;
+        var good = Brambolo.Runtime.MonoGame.FontLocator.Find([])!.File;
+        var font = Path.Combine(fonts, Path.GetFileName(good));
+        File.Copy(good, font);
+        var config = Path.Combine(data.Path, "fonts.conf");
+        File.WriteAllText(config, $"<?xml version=\"1.0\"?>\n<fontconfig><dir>{fonts}</dir><cachedir>{Path.Combine(data.Path, "cache")}</cachedir></fontconfig>\n");
+        var env = new Dictionary<string, string>(s_noSound) { ["FONTCONFIG_FILE"] = config };
+
+        // fontconfig caches what it found; cutting the file afterwards leaves its folder unchanged, so the cache stands.
+        var first = GameProcess.Run(data.Path, env, ["--level", "2", "--frames", "2"]);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Contains($"font {font}", first.Log, StringComparison.Ordinal);
+        using (var stream = new FileStream(font, FileMode.Open))
+        {
+            stream.SetLength(stream.Length / 2);
+        }
+
+        var run = GameProcess.Run(data.Path, env, ["--level", "2", "--frames", "30"]);
+        output.WriteLine(run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Single(run.Log.Split('\n'), l => l.Contains($"[Warning] font {font} is not used: ", StringComparison.Ordinal));
+        Assert.DoesNotContain($"font {font}", run.Log.Split('\n').Last(l => l.Contains("[Info] seed ", StringComparison.Ordinal)), StringComparison.Ordinal);
+    }
+
     private static void KillAll(Process game)
     {
         // xvfb-run starts the game as a child: SIGKILL the game itself, as a crash or power cut would.
