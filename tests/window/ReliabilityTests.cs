@@ -19,6 +19,7 @@ public class ReliabilityTests(ITestOutputHelper output)
     [InlineData(null, null)]
     [InlineData("x11", null)]
     [InlineData(null, ":4321")] // a display no server answers: SDL would fall back to an unseen window
+    [InlineData("x11", ":4321")] // ...or, held to X11, fail to make a graphics device
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_3(string? driver, string? display)
     {
         using var data = new TempDirectory();
