@@ -10,7 +10,7 @@ namespace Utilities;
 public static partial class PlayerPrefs
 {
     /// <summary>
-    /// Adds the entries of <see cref="serializedInput"/> to the map and returns how many were whole.
+    /// Adds the entries of <see cref="serializedInput"/> to the map and returns how many it added.
     /// Anything that could not be read whole marks the file damaged (its bytes are kept aside at the next
     /// flush). A stored record of the wrong type is mended here, once: its value when its text reads as
     /// the record's type, else the record's default, so no reader ever meets the wrong type.
@@ -27,7 +27,7 @@ public static partial class PlayerPrefs
         }
 
         var lost = 0;
-        var good = 0;
+        var added = 0;
         var unsupported = 0;
         foreach (var piece in serializedInput.Split(EntrySeparator, StringSplitOptions.RemoveEmptyEntries))
         {
@@ -74,7 +74,7 @@ public static partial class PlayerPrefs
                 GameContext.Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + parts.Length.ToString(CultureInfo.InvariantCulture) + " elements");
             }
 
-            good += whole ? 1 : 0;
+            added++;
             lost += whole ? 0 : 1;
         }
 
@@ -90,7 +90,7 @@ public static partial class PlayerPrefs
             MarkDamaged(source, raw);
         }
 
-        return good;
+        return added;
     }
 
     /// <summary>The value a record keeps when its file entry has another type; the next flush writes it.</summary>

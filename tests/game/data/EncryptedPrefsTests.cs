@@ -180,6 +180,16 @@ public class EncryptedPrefsTests
         Assert.Equal(96, Enumerable.Range(1, 96).Count(n => PlayerPrefs.HasKey($"LevelStar-{n}")));
     }
 
+    [Fact]
+    public void An_encrypted_file_whose_only_record_needs_mending_is_still_the_store()
+    {
+        using var scope = WithDefaults();
+        File.WriteAllText(scope.SecureFile, EncryptWith("LevelStar-4 : 2 : System.Int64", DefaultKey));
+
+        Assert.Equal(2, ProgressKeys.LevelStar(4).Read());
+        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
+    }
+
     private static string EncryptWith(string text, string key)
     {
         var bytes = Encoding.ASCII.GetBytes(key);
