@@ -37,6 +37,9 @@ public sealed record LaunchOptions
     /// <summary>Show the frame-rate label.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>When another copy holds the data directory, play from a copy of its saved files and save nothing.</summary>
+    public bool ReadOnly { get; init; }
+
     /// <summary>Play this recorded run again (a crash report's .replay file).</summary>
     public string? ReplayPath { get; init; }
 
@@ -75,6 +78,7 @@ public static class CommandLine
         new("--autoplay", null, "the level solver plays every puzzle level shown (with --level N, that level), to watch it", (o, _) => o with { AutoPlay = true }),
         new("--fps", null, "show the frame rate in a corner", (o, _) => o with { ShowFps = true }),
         new("--window", "WxH", "open the window at this size in pixels, e.g. 800x600 (default 480x800)", (o, v) => o with { WindowSize = ParseSize(v) }),
+        new("--read-only", null, "if another copy of the game uses the data directory, play from a copy of its saved files and save nothing", (o, _) => o with { ReadOnly = true }),
         new("--replay", "FILE", "play a recorded run again frame for frame (the .replay file beside a crash report)", (o, v) => o with { ReplayPath = NonEmpty("--replay", v) }),
     ];
 

@@ -97,10 +97,33 @@ internal static class Launcher
 
         if (dataLock == null)
         {
-            return Fail($"the data directory {dataDirectory} is in use by another running copy of the game; close that one first, or give this one its own folder with --data-dir", InUseExit);
+            if (!options.ReadOnly)
+            {
+                return Fail($"the data directory {dataDirectory} is in use by another running copy of the game; close that one first, run this one with --read-only, or give it its own folder with --data-dir", InUseExit);
+            }
+
+            // Read-only: a copy of the saved files in a folder of its own, so the other copy's records are never overwritten.
+            string copy;
+            try
+            {
+                copy = Directory.CreateTempSubdirectory("brambolo-read-only-").FullName;
+                foreach (var (name, bytes) in RunRecord.CaptureStore(dataDirectory))
+                {
+                    File.WriteAllBytes(Path.Combine(copy, name), bytes);
+                }
+
+                dataLock = SafeFiles.TryLock(Path.Combine(copy, LockFileName));
+            }
+            catch (IOException e)
+            {
+                return Fail($"the saved files cannot be copied for a read-only run: {e.Message}", 1);
+            }
+
+            Console.Error.WriteLine($"brambolo: the data directory {dataDirectory} is in use by another running copy of the game; running read-only from a copy in {copy}: nothing of this session is saved");
+            dataDirectory = copy;
         }
 
-        using (dataLock)
+        using (dataLock!)
         {
             return RunLocked(options, replay, dataDirectory);
         }

@@ -79,7 +79,7 @@ public class ReliabilityTests(ITestOutputHelper output)
     {
         using var data = new TempDirectory();
         var lockFile = Path.Combine(data.Path, "brambolo.lock");
-        using var first = Process.Start(GameProcess.StartInfo(data.Path, s_noSound, ["--level", "3", "--frames", "150"]))!;
+        using var first = Process.Start(GameProcess.StartInfo(data.Path, s_noSound, ["--level", "3", "--frames", "400"]))!;
         var firstErrors = first.StandardError.ReadToEndAsync();
         _ = first.StandardOutput.ReadToEndAsync();
         try
@@ -87,7 +87,8 @@ public class ReliabilityTests(ITestOutputHelper output)
             // The first copy holds the lock once its log is open.
             var log = Path.Combine(data.Path, "brambolo.log");
             var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("seed ", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("seed ", StringComparison.Ordinal) && File.Exists(Path.Combine(data.Path, "PlayerPrefs.txt")))
+                && DateTime.UtcNow < deadline)
             {
                 Thread.Sleep(50);
             }
@@ -96,6 +97,17 @@ public class ReliabilityTests(ITestOutputHelper output)
             output.WriteLine(second.ToString());
             Assert.Equal(4, second.ExitCode);
             Assert.Contains($"the data directory {data.Path} is in use by another running copy of the game", second.Errors, StringComparison.Ordinal);
+
+            // Asked to, a second copy plays from a copy of the saved files and writes nothing of the first's.
+            var before = Directory.GetFiles(data.Path).Where(f => f != lockFile).ToDictionary(f => f, File.ReadAllBytes);
+            var readOnly = GameProcess.Run(GameProcess.StartInfo(data.Path, s_noSound, ["--level", "4", "--frames", "20", "--read-only"]), data.Path);
+            output.WriteLine(readOnly.ToString());
+            Assert.True(readOnly.ExitCode == 0, readOnly.ToString());
+            var copy = System.Text.RegularExpressions.Regex.Match(readOnly.Errors, @"running read-only from a copy in (\S+):").Groups[1].Value;
+            Assert.True(Directory.Exists(copy), readOnly.ToString());
+            Directory.Delete(copy, recursive: true);
+            Assert.Equal(before.Keys.Order(), Directory.GetFiles(data.Path).Where(f => f != lockFile).Order());
+            Assert.Equal(before[Path.Combine(data.Path, "PlayerPrefs.txt")], File.ReadAllBytes(Path.Combine(data.Path, "PlayerPrefs.txt")));
         }
         finally
         {
