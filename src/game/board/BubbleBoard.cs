@@ -131,8 +131,9 @@ public sealed class BubbleBoard : BubbleFieldBoard
 
     protected override void Update()
     {
+        // Paused, the field waits too: a result reached now would open its menu over the pause menu.
         var gc = _gameplayController;
-        if (gc != null && gc.gameStarted && !gc.gameEnded)
+        if (gc != null && gc.gameStarted && !gc.gameEnded && !gc.gamePaused)
         {
             if (needUpdateBoard)
             {
