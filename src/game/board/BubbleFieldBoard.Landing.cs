@@ -35,8 +35,11 @@ public abstract partial class BubbleFieldBoard
         {
             if (++steps > MaxBackOffSteps)
             {
+                // The shot pops, and the board still judges the field after it as after any landing:
+                // with nothing left to shoot the game must end.
                 Log.Warning("a shot found no free cell on its path and pops");
                 _gameplayController?.AddBubbleToKillList(b);
+                needUpdateBoard = true;
                 return;
             }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brambolo.Game.Board;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
@@ -225,6 +226,23 @@ public class BoardRulesTests
         w.Runtime.Destroy(w.Controller._waitingBubble!.Owner);
         w.Controller._waitingBubble = null;
         w.Land(4, 5, -1);
+        w.Host.Step();
+        Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
+    }
+
+    [Fact]
+    public void A_shot_that_finds_no_free_cell_pops_and_the_field_is_still_judged()
+    {
+        var w = BoardWorld.Create(false, ["3 2 2 2 2 2 2 2 2 2"]);
+        w.Runtime.Destroy(w.Controller._waitingBubble!.Owner);
+        w.Controller._waitingBubble = null;
+
+        // Standing still on a taken cell, backing up never leaves it.
+        var stuck = w.MakeBubble(4, w.CellWorld(1, 0));
+        stuck.velocity = Vector2.Zero;
+        w.Board.AddFlyingBubble(stuck);
+        Assert.Contains(stuck, w.Controller.KillList);
+
         w.Host.Step();
         Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
     }
