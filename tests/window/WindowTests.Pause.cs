@@ -22,7 +22,8 @@ public partial class WindowTests
         sleep 6
         click() { xdotool mousemove --window $wid $1 $2; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.8; }
         key() { xdotool keydown --window $wid $1; sleep 0.12; xdotool keyup --window $wid $1; sleep 0.8; }
-        click $PAUSE
+        # The opening may still run: click the pause button until the game reports the pause.
+        for i in $(seq 1 10); do grep -q -- "...pause" "$DATA/brambolo.log" && break; click $PAUSE; sleep 0.5; done
         click $OPTIONS
         key Escape
         cp "$DATA/brambolo.log" "$DATA/after-first-escape.log"
