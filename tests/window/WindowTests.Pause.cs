@@ -34,17 +34,11 @@ public partial class WindowTests
         exit 0
         """;
 
-    [WindowFact]
+    [DrivenWindowFact]
     public void Escape_in_the_window_closes_the_options_panel_first_and_then_resumes_play()
     {
-        if (!File.Exists("/usr/bin/xdotool") || GameProcess.XvfbRun == null)
-        {
-            output.WriteLine("xdotool and xvfb-run are needed to drive the window; not run");
-            return;
-        }
-
         using var data = new TempDirectory();
-        var info = new ProcessStartInfo(GameProcess.XvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(GameProcess.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", Script })
         {
             info.ArgumentList.Add(a);
@@ -72,5 +66,17 @@ public partial class WindowTests
         // The second closed the pause menu and play went on.
         Assert.Contains("...continue", last, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", last, StringComparison.Ordinal);
+    }
+}
+
+/// <summary>A window test that drives the window with xdotool under xvfb-run; skipped, with the reason, without them.</summary>
+public sealed class DrivenWindowFactAttribute : FactAttribute
+{
+    public DrivenWindowFactAttribute()
+    {
+        if (GameProcess.XvfbRun == null || !File.Exists("/usr/bin/xdotool"))
+        {
+            Skip = "driving the window needs xvfb-run and xdotool (Debian: xvfb xauth xdotool)";
+        }
     }
 }
