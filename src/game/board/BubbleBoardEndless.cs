@@ -309,14 +309,17 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
         LandFirstTouchingShot(catchAboveBoard: false);
     }
 
-    // A shot only ever climbs, and new rows are made at most a pitch above the top wall, so one above
-    // both and above the highest bubble meets nothing again. Left in the air it would keep the
-    // launcher's "nothing left to shoot" test from ever seeing an empty sky, so it vanishes (above the
-    // screen, without points) and the end test runs as after a landing.
+    // A shot only ever climbs and the field only ever sinks. A new row is made where the next row
+    // index stands, and only while the field's top is below the top wall, so no row is ever made above
+    // both that height and a pitch over the wall. A shot above those and above the highest bubble
+    // meets nothing again; left in the air it would keep the launcher's "nothing left to shoot" test
+    // from ever seeing an empty sky, so it vanishes (above the screen, without points) and the end
+    // test runs as after a landing.
     private void RemoveShotsBeyondReach()
     {
         var flying = _gameplayController!._flyingBubbles;
-        var reach = MathF.Max(highestBubblePos, TopUpBelow + R) + Bubble.BUBBLE_COLLIDE_RADIUS;
+        var nextRow = Owner.Position.Y + (R * _currentRowCount);
+        var reach = MathF.Max(MathF.Max(highestBubblePos, nextRow), TopUpBelow + R) + Bubble.BUBBLE_COLLIDE_RADIUS;
         for (var i = flying.Count - 1; i >= 0; i--)
         {
             var f = flying[i];
