@@ -166,8 +166,7 @@ internal static class Launcher
         if (options.SafeArea != null && SafeAreaInsets.TryParse(options.SafeArea, out var insets, out _)
             && !insets.TryApplyTo(runtime.Screen, out var insetError))
         {
-            log.Error($"--safe-area: {insetError}");
-            return 2;
+            return Fail($"--safe-area: {insetError}", 2);
         }
 
         var level = replay?.Level ?? options.Level;
@@ -193,17 +192,15 @@ internal static class Launcher
             }
             catch (ArgumentOutOfRangeException)
             {
-                log.Error(mode == Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE
+                return Fail(mode == Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE
                     ? $"--level: there is no puzzle level {level}; they run from 1 to {Brambolo.Game.Data.ProgressKeys.MAXLEVEL}"
-                    : $"--level: an endless game starts at level 1 or above, not {level}");
-                return 2;
+                    : $"--level: an endless game starts at level 1 or above, not {level}", 2);
             }
         }
 
         if (!runtime.HasScene(scene))
         {
-            log.Error($"there is no scene '{scene}'; scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
-            return 2;
+            return Fail($"there is no scene '{scene}'; scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}", 2);
         }
 
         var run = new RunRecord { Seed = seed, Scene = scene, Level = level, Mode = modeName, Store = storeAtStart };
