@@ -19,6 +19,9 @@ public sealed record LaunchOptions
 
     public bool Timing { get; init; }
 
+    /// <summary>Draw each mended frame again in full and log whether they differ.</summary>
+    public bool CheckRedraw { get; init; }
+
     /// <summary>Insets that simulate a notch, e.g. "top=60" (screen pixels of the 480 × 800 screen).</summary>
     public string? SafeArea { get; init; }
 
@@ -36,6 +39,12 @@ public sealed record LaunchOptions
 
     /// <summary>Show the frame-rate label.</summary>
     public bool ShowFps { get; init; }
+
+    /// <summary>When another copy holds the data directory, play from a copy of its saved files and save nothing.</summary>
+    public bool ReadOnly { get; init; }
+
+    /// <summary>Play this recorded run again (a crash report's .replay file).</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>The first window size in pixels, width then height.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
@@ -59,7 +68,7 @@ public static class CommandLine
     private static readonly Option[] s_options =
     [
         new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
-        new("--scene", "NAME", "start in this scene (default: Demo)", (o, v) => o with { Scene = NonEmpty("--scene", v) }),
+        new("--scene", "NAME", $"start in this scene (default: {Brambolo.Game.GameScenes.DefaultScene})", (o, v) => o with { Scene = NonEmpty("--scene", v) }),
         new("--seed", "N", "seed of the game's random numbers (a whole number, 0 or more)", (o, v) => o with { Seed = ParseSeed(v) }),
         new("--data-dir", "DIR", "keep saved data and brambolo.log here (default: $XDG_DATA_HOME/brambolo or ~/.local/share/brambolo)", (o, v) => o with { DataDirectory = NonEmpty("--data-dir", v) }),
         new("--screenshot", "FILE", "save the drawn frame as PNG and exit (after --frames frames, default 1)", (o, v) => o with { ScreenshotPath = NonEmpty("--screenshot", v) }),
@@ -71,7 +80,10 @@ public static class CommandLine
         new("--mode", "MODE", "start a game in this mode: puzzle or endless (default puzzle when --level is given)", (o, v) => o with { Mode = ParseMode(v) }),
         new("--autoplay", null, "the level solver plays every puzzle level shown (with --level N, that level), to watch it", (o, _) => o with { AutoPlay = true }),
         new("--fps", null, "show the frame rate in a corner", (o, _) => o with { ShowFps = true }),
+        new("--check-redraw", null, "draw every partly redrawn frame again in full and log whether they differ (slow; for tests)", (o, _) => o with { CheckRedraw = true }),
         new("--window", "WxH", "open the window at this size in pixels, e.g. 800x600 (default 480x800)", (o, v) => o with { WindowSize = ParseSize(v) }),
+        new("--read-only", null, "if another copy of the game uses the data directory, play from a copy of its saved files and save nothing", (o, _) => o with { ReadOnly = true }),
+        new("--replay", "FILE", "play a recorded run again frame for frame (the .replay file beside a crash report)", (o, v) => o with { ReplayPath = NonEmpty("--replay", v) }),
     ];
 
     public static string Usage
@@ -161,7 +173,8 @@ public static class CommandLine
         return new ParseResult(options, null);
     }
 
-    private static ParseResult Fail(string message) => new(null, message);
+    // A value typed on the command line may hold anything; the message stays one line.
+    private static ParseResult Fail(string message) => new(null, Brambolo.Runtime.LogText.Quote(message, 400));
 
     private static string NonEmpty(string name, string value)
         => string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{name} needs a value that is not empty") : value;

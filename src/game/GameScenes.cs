@@ -27,7 +27,7 @@ public static class GameScenes
         MenuServices.Platform = new DesktopHomePlatform();
         MenuServices.Audio = new GameMenuAudio();
         // The stored sound switch holds from the first frame, not only once its panel is opened.
-        AudioHelper.SetAudioEnable(runtime, Utilities.PlayerPrefs.GetBool(GameAudioSetting.AUDIO_ENABLE_KEY, true));
+        AudioHelper.SetAudioEnable(runtime, Brambolo.Game.Data.ProgressKeys.AudioEnable.Read());
         GameAudio.BeginMusic();
         if (Options.ShowFps)
         {
@@ -36,7 +36,11 @@ public static class GameScenes
             canvas.AddComponent<RectTransform>();
             canvas.AddComponent<Canvas>().SortingOrder = 1000;
             runtime.KeepAcrossScenes(canvas);
-            PresentationLayout.CreateFpsLabel(runtime, canvas);
+            // Clear of a notch like the rest of the interface.
+            var safe = runtime.CreateObject("SafeAreaPanel", canvas);
+            safe.AddComponent<RectTransform>().SetStretch();
+            safe.AddComponent<SafeArea>();
+            PresentationLayout.CreateFpsLabel(runtime, safe);
         }
 
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);

@@ -84,6 +84,9 @@ public partial class WindowTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
+    [InlineData(new[] { "--help" }, 0, "start in this scene (default: HomeScene)")]
+    [InlineData(new[] { "--safe-area", "top=900" }, 2, "brambolo: --safe-area: top=900 and bottom=0 leave no safe area on a 480 x 800 screen")]
+    [InlineData(new[] { "--safe-area", "left=300,right=200" }, 2, "brambolo: --safe-area: left=300 and right=200 leave no safe area")]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--scene", "Nowhere" }, 2, "there is no scene 'Nowhere'; scenes: ")]
     public void The_program_answers_help_and_bad_arguments_without_a_window(string[] args, int exitCode, string message)
@@ -92,6 +95,19 @@ public partial class WindowTests(ITestOutputHelper output)
         var run = GameProcess.Run(data.Path, null, args, window: false);
         Assert.True(run.ExitCode == exitCode, run.ToString());
         Assert.Contains(message, run.Output + run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain(" = ", run.Errors, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void Looking_for_a_sound_card_prints_nothing_of_the_sound_library_s_own()
+    {
+        // The sound library left to find the card (or its absence) itself, as a player's start does.
+        using var data = new TempDirectory();
+        var run = GameProcess.Run(data.Path, null, ["--frames", "5"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ALSA", run.Errors, StringComparison.Ordinal);
+        var soundLines = run.Log.Split('\n').Count(l => l.Contains("no audio device", StringComparison.Ordinal) || l.Contains("sound: streaming", StringComparison.Ordinal));
+        Assert.True(soundLines == 1, run.ToString());
     }
 
     [GeneratedRegex(@"startup: first frame drawn (\d+\.\d+) s after process start")]
@@ -122,4 +138,51 @@ public partial class WindowTests(ITestOutputHelper output)
     }
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}
+
+/// <summary>The kept, mended picture against a full drawing, and a still screen left undrawn.</summary>
+public partial class WindowTests
+{
+    // Each scene for a few seconds: its entrance, then whatever idles on it.
+    [WindowTheory]
+    [InlineData("--scene", "HomeScene")]
+    [InlineData("--scene", "LevelSelect")]
+    [InlineData("--level", "120")]
+    [InlineData("--mode", "endless")]
+    [InlineData("--scene", "BubbleGallery")]
+    [InlineData("--scene", "Demo")]
+    [InlineData("--scene", "EndOfGame-Win")]
+    [InlineData("--scene", "EndOfGame-Lose")]
+    [InlineData("--scene", "EndOfGame-EndlessWin")]
+    [InlineData("--scene", "EndOfGame-Continue")]
+    [InlineData("--scene", "EndOfGame-Pause")]
+    [InlineData("--scene", "EndOfGame-Options")]
+    public void Every_frame_drawn_only_where_it_changed_equals_a_full_drawing(string option, string value)
+    {
+        using var data = new TempDirectory();
+        var run = GameProcess.Run(data.Path, s_noSound, [option, value, "--seed", "7", "--frames", "180", "--check-redraw"]);
+        output.WriteLine(run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        AssertNoException(run);
+        var check = RedrawCheckLine().Match(run.Log);
+        Assert.True(check.Success, run.ToString());
+        Assert.Equal("0", check.Groups["differing"].Value);
+        Assert.True(int.Parse(check.Groups["mended"].Value, CultureInfo.InvariantCulture) > 0, "no frame was mended in part, so nothing was compared");
+    }
+
+    [WindowFact]
+    public void A_menu_where_nothing_moves_is_drawn_once_it_has_come_in_and_then_left_alone()
+    {
+        using var data = new TempDirectory();
+        var run = GameProcess.Run(data.Path, s_noSound, ["--scene", "EndOfGame-Pause", "--frames", "300", "--check-redraw"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var check = RedrawCheckLine().Match(run.Log);
+        Assert.True(check.Success, run.ToString());
+        output.WriteLine(check.Value);
+        Assert.Equal("300", check.Groups["frames"].Value);
+        Assert.InRange(int.Parse(check.Groups["drawn"].Value, CultureInfo.InvariantCulture), 1, 40);
+    }
+
+    [GeneratedRegex(@"redraw check: (?<differing>\d+) of (?<mended>\d+) mended frames differ from a full drawing; (?<drawn>\d+) of (?<frames>\d+) frames drawn")]
+    private static partial Regex RedrawCheckLine();
 }
