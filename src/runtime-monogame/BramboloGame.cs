@@ -28,11 +28,16 @@ public sealed class BramboloGame : Game
     private RenderTarget2D? _target;
     private PointerReader? _pointer;
     private KeyReader? _keys;
+    private WindowKeeper? _window;
     private MixerStream? _audio;
     private long _frames;
     private bool _firstFrameShown;
     private bool _finished;
     private long _allocatedAtWarmFrame = -1;
+
+    // The window's class and name must be set before the framework starts SDL's video, which the base
+    // constructor does.
+    static BramboloGame() => DesktopWindow.PrepareIdentity();
 
     public BramboloGame(GameRuntime runtime, HostOptions options)
     {
@@ -63,6 +68,14 @@ public sealed class BramboloGame : Game
         _pointer = new PointerReader(_runtime.Log);
         Deactivated += (_, _) => _keys.Reset();
         base.Initialize();
+        _window = new WindowKeeper(Window, _graphics, _options, _runtime.Log);
+        if (_window.Open())
+        {
+            ToggleFullScreen();
+        }
+
+        _window.NoteWindowed();
+        Window.ClientSizeChanged += (_, _) => _window.NoteWindowed();
     }
 
     protected override void LoadContent()
@@ -74,6 +87,12 @@ public sealed class BramboloGame : Game
         {
             _runtime.Audio.Output += _audio.Submit;
         }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _window?.Close();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()
@@ -104,6 +123,7 @@ public sealed class BramboloGame : Game
             ToggleFullScreen();
         }
 
+        _window!.Frame(_runtime.InputQueue, IsActive);
         _pointer!.Feed(_runtime.InputQueue, CurrentLetterbox());
         _runtime.Step();
         _frames++;
@@ -240,6 +260,7 @@ public sealed class BramboloGame : Game
         if (!_graphics.IsFullScreen)
         {
             // Coming back from full screen restores the window as the player last sized it.
+            _window?.NoteWindowed();
             var pp = GraphicsDevice.PresentationParameters;
             _graphics.PreferredBackBufferWidth = pp.BackBufferWidth;
             _graphics.PreferredBackBufferHeight = pp.BackBufferHeight;

@@ -609,6 +609,7 @@ public sealed partial class GameRuntime
         Clock.BeginFrame();
         Input.BeginFrame(InputQueue);
         UI.DeliverPointer();
+        UI.DeliverKeys();
         StartPass();
         Physics.Step(Clock.DeltaTime);
         UpdatePass();
