@@ -21,6 +21,7 @@ public static class ProgressKeys
     public const string WasEndlessModeContinueDialogKey = "WasEndlessModeContinueDialog";
     public const string LastVisitedLevelKey = "LastVisitedLevel";
     public const string AudioEnableKey = "AudioEnable";
+    public const string FirstPlayHintShownKey = "FirstPlayHintShown";
 
     /// <summary>Kept in the platform's own preference storage after a social login, not in this store.</summary>
     public const string FacebookLoggedKey = "Facebook_Logged";
@@ -48,6 +49,9 @@ public static class ProgressKeys
     public static IntRecord LastVisitedLevel => new(LastVisitedLevelKey, 0);
 
     public static BoolRecord AudioEnable => new(AudioEnableKey, true);
+
+    /// <summary>The how-to-play hint of the first puzzle game has been shown.</summary>
+    public static BoolRecord FirstPlayHintShown => new(FirstPlayHintShownKey, false);
 
     private static string Number(int level) => level.ToString(CultureInfo.InvariantCulture);
 }

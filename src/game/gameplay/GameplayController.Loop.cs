@@ -116,6 +116,7 @@ public sealed partial class GameplayController
             }
 
             UpdateTouchInput();
+            UpdateKeyInput();
             UpdateArrow();
         }
 
@@ -130,6 +131,8 @@ public sealed partial class GameplayController
         {
             gameSceneController?.PauseGame();
         }
+
+        UpdatePauseKeys();
     }
 
     /// <summary>Starts the opening; the continue dialog's answer calls this too.</summary>
@@ -223,6 +226,11 @@ public sealed partial class GameplayController
         if (touchableArea == null)
         {
             return false;
+        }
+
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
+        {
+            return true;
         }
 
         if (input.GetMouseButtonDown(0) && !Runtime.UI.PressBeganOverUI && AreaAt(ScreenToWorld(input.MousePosition)) == touchableArea)

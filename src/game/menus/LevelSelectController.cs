@@ -235,6 +235,7 @@ public sealed partial class LevelSelectController : Behaviour
         if (!IsPlayDialogOpen)
         {
             HandleTouchInput();
+            HandleKeys();
         }
     }
 

@@ -115,6 +115,7 @@ public sealed class InputState
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysUp = new bool[KeyCount];
     private readonly bool[] _keysTaken = new bool[KeyCount];
+    private readonly List<InputQueue.InputEvent> _waitingKeys = new(8);
     private readonly List<Touch> _touches = new(4);
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
@@ -177,7 +178,7 @@ public sealed class InputState
         var events = queue.Events;
         var consumed = 0;
         Span<bool> changed = stackalloc bool[ButtonCount];
-        Span<bool> keyChanged = stackalloc bool[KeyCount];
+        Span<bool> keyPressed = stackalloc bool[KeyCount];
         for (; consumed < events.Count; consumed++)
         {
             var e = events[consumed];
@@ -227,20 +228,19 @@ public sealed class InputState
             else if (e.Key is > Key.None and <= Key.Shift)
             {
                 var k = (int)e.Key;
-                // A key pressed and released within one frame is seen down in this frame and up in the next.
-                if (keyChanged[k])
+                // A key pressed and released (or pressed twice) within one frame is seen down in this
+                // frame and the rest in the next ones; other input goes on meanwhile.
+                if (keyPressed[k])
                 {
-                    break;
+                    _waitingKeys.Add(e);
+                    continue;
                 }
 
-                keyChanged[k] = true;
                 if (e.Kind == InputQueue.EventKind.Key)
                 {
+                    keyPressed[k] = true;
                     _keysHeld[k] = true;
-                    if (!_keysDown.Contains(e.Key))
-                    {
-                        _keysDown.Add(e.Key);
-                    }
+                    _keysDown.Add(e.Key);
                 }
                 else if (_keysHeld[k])
                 {
@@ -251,6 +251,11 @@ public sealed class InputState
         }
 
         events.RemoveRange(0, consumed);
+        if (_waitingKeys.Count > 0)
+        {
+            events.InsertRange(0, _waitingKeys);
+            _waitingKeys.Clear();
+        }
 
         _touches.Clear();
         _touches.AddRange(queue.Touches);

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Brambolo.Game.Data;
+using Brambolo.Game.Presentation.Art;
+using Brambolo.Runtime;
+using Utilities;
+using static Brambolo.Game.Menus.MenuWidgets;
+
+namespace Brambolo.Game.Gameplay;
+
+/// <summary>
+/// The first puzzle game ever opens, as play begins, with a short card on how to aim, shoot and swap and
+/// what wins; play waits until it is put away. It is shown once: the store remembers it.
+/// </summary>
+public sealed class FirstPlayHint : Behaviour
+{
+    public GameplayController? Game;
+
+    public GameSceneController? Menus;
+
+    /// <summary>The card, hidden until it is due.</summary>
+    public SceneObject? Card;
+
+    private bool _due;
+
+    public bool IsOpen => Card is { ActiveSelf: true };
+
+    /// <summary>Bound to the card's button (and to Enter and Escape).</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        Card!.SetActive(false);
+        if (Game != null)
+        {
+            Game.gamePaused = false;
+        }
+
+        if (Menus?.PauseButton is { IsDestroyed: false } pause)
+        {
+            pause.Enabled = true;
+        }
+    }
+
+    protected override void Start()
+        => _due = GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE && !ProgressKeys.FirstPlayHintShown.Read();
+
+    protected override void Update()
+    {
+        if (!_due || Game is not { gameStarted: true, gameEnded: false, gamePaused: false } game || Card == null)
+        {
+            return;
+        }
+
+        _due = false;
+        ProgressKeys.FirstPlayHintShown.Write(true);
+        PlayerPrefs.Flush();
+        game.gamePaused = true;
+        game.CancelAim();
+        // The pause button would resume play under the card.
+        if (Menus?.PauseButton is { IsDestroyed: false } pause)
+        {
+            pause.Enabled = false;
+        }
+
+        Card.SetActive(true);
+    }
+
+    /// <summary>The card and its behaviour, in a layer of their own at the menus' height.</summary>
+    public static FirstPlayHint Build(GameRuntime runtime, GameMenuSprites art, GameplayController game, GameSceneController menus)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(art);
+        var canvas = ScreenCanvas(runtime, "FirstPlayHintCanvas", GameMenusLayout.MENU_CANVAS_ORDER);
+        var card = GameMenusLayout.Dialog(runtime, art, canvas, "FirstPlayHint", "How to play", new Vector2(420, 470));
+        var hint = canvas.AddComponent<FirstPlayHint>();
+        hint.Game = game;
+        hint.Menus = menus;
+        hint.Card = card.Root;
+
+        (IconKind Icon, string Text)[] rows =
+        [
+            (IconKind.Play, "Aim: press and drag,\nor the Left / Right keys"),
+            (IconKind.Next, "Shoot: let go,\nor press Space"),
+            (IconKind.Restart, "Swap: click the nest,\nTab or right click"),
+            (IconKind.Check, "Free the squirrels to win!"),
+        ];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = 118 - (i * 74);
+            var strip = Node(runtime, "Row" + (i + 1), card.Panel, Centre, new Vector2(0, y), new Vector2(360, 64));
+            Image(strip, art.Inset, type: ImageType.Sliced);
+            Image(Node(runtime, "Icon", strip, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(40, 40)), art.Icon(rows[i].Icon), TextBrown);
+            var label = Text(Node(runtime, "Text", strip, Centre, new Vector2(24, 0), new Vector2(290, 58)), rows[i].Text, 19f, TextBrown, TextAnchor.MiddleLeft, 0f);
+            label.Wrap = false;
+        }
+
+        var ok = GameMenusLayout.WideButton(runtime, art, card.Panel, "Got it", IconKind.Check, new Vector2(0, -186), new Vector2(220, 68), ButtonColour.Green, hint.Close);
+        var keys = card.Root.AddComponent<DialogKeys>();
+        keys.DefaultButton = ok;
+        keys.CancelButton = ok;
+        return hint;
+    }
+}
