@@ -66,6 +66,7 @@ public sealed class FirstPlayHint : Behaviour
         }
 
         Card.SetActive(true);
+        Log.Info("the how-to-play card is shown");
     }
 
     /// <summary>The card and its behaviour, in a layer of their own at the menus' height.</summary>

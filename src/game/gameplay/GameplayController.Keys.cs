@@ -26,6 +26,7 @@ public sealed partial class GameplayController
     // aims or the game pauses.
     private bool _keyAiming;
     private float _keyAimDegrees = 90f;
+    private bool _playBeganLogged;
 
     /// <summary>The guide's angle as the keyboard holds it, in degrees (90 is straight up).</summary>
     public float KeyAimDegrees => _keyAimDegrees;
@@ -91,6 +92,12 @@ public sealed partial class GameplayController
         if (gsc == null || !gameStarted || gameEnded)
         {
             return;
+        }
+
+        if (!_playBeganLogged)
+        {
+            _playBeganLogged = true;
+            Log.Info("play begins");
         }
 
         if (IsPlaying && !Input.HasFocus)
