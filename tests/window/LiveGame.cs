@@ -304,6 +304,13 @@ internal sealed class LiveGame : IDisposable
 
     public override string ToString() => $"window {Window} on {Display}\n--- stderr\n{_errors}\n--- log\n{Log}";
 
+    /// <summary>Reads the window's place and size again (after a resize or full screen).</summary>
+    public void RefreshWindow()
+    {
+        Window = default;
+        FindWindow();
+    }
+
     private void FindWindow()
     {
         var until = DateTime.UtcNow + s_patience;

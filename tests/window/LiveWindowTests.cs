@@ -195,6 +195,22 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         new WindowSettings(3000, 30, 420, 650, false).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
         var third = Start("1280x700x24", []);
         Assert.Equal((378, 630), (third.Window.Width, third.Window.Height));
+        third.Dispose();
+
+        // Left in full screen: it comes back so (without a window manager Xvfb keeps the window's size, so
+        // the log tells), and Alt+Enter returns to the window, the Enter kept from the home menu's Play.
+        new WindowSettings(60, 30, 420, 650, true).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
+        var fourth = Start("1280x700x24", []);
+        fourth.WaitForLog("[Info] full screen");
+        fourth.WaitForLog("New safe area applied to UIs");
+        fourth.Xdo("keydown", "alt");
+        fourth.Key("Return");
+        fourth.Xdo("keyup", "alt");
+        fourth.WaitForLog("[Info] windowed");
+        Thread.Sleep(1000);
+        fourth.RefreshWindow();
+        Assert.Equal((420, 650), (fourth.Window.Width, fourth.Window.Height));
+        Assert.DoesNotContain("applied to SafePanel", fourth.Log, StringComparison.Ordinal); // still at home
     }
 
     private static string RootWindow(LiveGame game)
