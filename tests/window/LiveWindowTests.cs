@@ -56,6 +56,12 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         return angles[angles.Count / 2];
     }
 
+    // A bubble's worth of changed pixels, none at the edges of the band, so its centre is where it looks.
+    private static bool WhollyInView(List<(int X, int Y)> shot) => shot.Count >= 200 && shot.Max(p => p.Y) < 535 && shot.Min(p => p.Y) > 305;
+
+    private static double CentreAngleOf(List<(int X, int Y)> shot)
+        => Math.Atan2(SlotY - shot.Average(p => p.Y), shot.Average(p => p.X) - SlotX) * 180 / Math.PI;
+
     private void Keep(Shot shot, string name)
     {
         var path = Path.Combine(Path.GetTempPath(), "brambolo-live-" + name + ".png");
@@ -64,7 +70,10 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     // The band between the field and the launcher where the guide and a young shot show.
-    private static List<(int X, int Y)> InBand(Shot now, Shot before) => now.Changed(before, 30, 380, 450, 600);
+    private static List<(int X, int Y)> InBand(Shot now, Shot before) => now.Changed(before, 30, 300, 450, 600);
+
+    // A shot counts once it is wholly clear of the launcher and the bubble that reloads it.
+    private static List<(int X, int Y)> ClearOfLauncher(Shot now, Shot before) => now.Changed(before, 30, 300, 450, 540);
 
     [LiveWindowFact]
     public void A_drag_in_steps_turns_the_guide_with_the_pointer_and_the_shot_flies_where_it_showed()
@@ -85,17 +94,17 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         game.Release();
         Shot? flying = null;
         List<(int X, int Y)> shot = [];
-        for (var i = 0; i < 10 && shot.Count < 200; i++)
+        for (var i = 0; i < 12 && !WhollyInView(shot); i++)
         {
             flying = game.Screenshot();
-            shot = InBand(flying, before);
+            shot = ClearOfLauncher(flying, before);
         }
 
         Keep(flying!, "drag-shot");
-        Assert.True(shot.Count >= 200, $"no shot seen in flight\n{game}");
-        var shotAngle = AngleOf(shot);
+        Assert.True(WhollyInView(shot), $"no shot seen in flight\n{game}");
+        var shotAngle = CentreAngleOf(shot);
         output.WriteLine($"shot at {shotAngle:0.0} degrees");
-        Assert.InRange(shotAngle, guideAngle - 4, guideAngle + 4);
+        Assert.InRange(shotAngle, guideAngle - 3, guideAngle + 3);
     }
 
     [LiveWindowFact]
@@ -116,20 +125,20 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         game.Key("space", holdMs: 80);
         List<(int X, int Y)> shot = [];
         Shot? flying = null;
-        for (var i = 0; i < 10 && shot.Count < 200; i++)
+        for (var i = 0; i < 12 && !WhollyInView(shot); i++)
         {
             flying = game.Screenshot();
             // The guide hides as the shot leaves; what changed from the aimed shot is the bubble.
-            shot = InBand(flying, before).Where(p => !guide.Contains(p)).ToList();
+            shot = ClearOfLauncher(flying, before).Where(p => !guide.Contains(p)).ToList();
         }
 
         Keep(flying!, "keys-shot");
-        Assert.True(shot.Count >= 200, $"Space shot nothing\n{game}");
-        Assert.InRange(AngleOf(shot), guideAngle - 4, guideAngle + 4);
+        Assert.True(WhollyInView(shot), $"Space shot nothing\n{game}");
+        Assert.InRange(CentreAngleOf(shot), guideAngle - 3, guideAngle + 3);
     }
 
     [LiveWindowFact]
-    public void The_wheel_scrolls_the_map_with_the_drag_glide_and_Home_brings_it_back()
+    public void The_wheel_scrolls_the_map_with_the_drag_glide_Home_brings_it_back_and_a_drag_moves_it()
     {
         var game = Start("--scene", "LevelSelect");
         Thread.Sleep(3500);
@@ -149,6 +158,14 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         Thread.Sleep(1500);
         var home = game.Screenshot();
         Assert.Equal(0, BestShift(before, home));
+
+        // A drag of 120 pixels down, in steps: the map moves 1.5 units with the finger, then glides 1.8.
+        game.PressAndDrag(460, 200, 460, 320, steps: 8);
+        game.Release();
+        Thread.Sleep(1500);
+        var dragged = BestShift(before, game.Screenshot());
+        output.WriteLine($"the drag moved the map {dragged} pixels");
+        Assert.InRange(dragged, 312, 348);
     }
 
     [LiveWindowFact]
