@@ -37,12 +37,13 @@ public sealed class BramboloGame : Game
     private long _lastDrawTicks;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
-    // turned off: without a card the log line that says so is all that should be seen.
-    static BramboloGame() => AlsaErrorOutput.Silence();
-
-    // The window's class and name must be set before the framework starts SDL's video, which the base
-    // constructor does.
-    static BramboloGame() => DesktopWindow.PrepareIdentity();
+    // turned off: without a card the log line that says so is all that should be seen. The window's
+    // class and name are set then too: the framework starts SDL's video in the base constructor.
+    static BramboloGame()
+    {
+        AlsaErrorOutput.Silence();
+        DesktopWindow.PrepareIdentity();
+    }
 
     public BramboloGame(GameRuntime runtime, HostOptions options)
     {

@@ -113,7 +113,7 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         var game = PlayLevelOne();
         var before = game.Screenshot();
         game.Key("Left", holdMs: 300);
-        Thread.Sleep(150);
+        Thread.Sleep(300);
         var aimed = game.Screenshot();
         Keep(aimed, "keys-aimed");
         var guide = InBand(aimed, before);
