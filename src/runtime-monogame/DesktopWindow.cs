@@ -39,9 +39,10 @@ internal sealed class DesktopWindow
     {
         try
         {
-            // X11 takes the class from the process environment as SDL's video starts; a player's own
-            // setting is left standing. The hint names the program to the sound server and Wayland.
+            // X11 and Wayland take the class from the process environment as SDL's video starts; a
+            // player's own setting is left standing. The hint names the program to the sound server.
             _ = setenv("SDL_VIDEO_X11_WMCLASS", AppName, 0);
+            _ = setenv("SDL_VIDEO_WAYLAND_WMCLASS", AppName, 0);
             SDL_SetHint("SDL_APP_NAME", AppName);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
