@@ -43,7 +43,8 @@ public sealed partial class GameplayController
             return;
         }
 
-        if (input.GetKeyDown(Key.Tab) || (input.GetMouseButtonDown(1) && !Runtime.UI.PointerOverUI))
+        // A right click on an interface button (the pause button, say) is not a swap.
+        if (input.GetKeyDown(Key.Tab) || (input.GetMouseButtonDown(1) && Runtime.UI.RaycastTop(input.MousePosition) == null))
         {
             SwapLauncherBubbles();
         }
