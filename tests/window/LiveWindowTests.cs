@@ -169,7 +169,7 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [LiveWindowFact]
-    public void Losing_the_focus_in_endless_play_opens_the_pause_menu_and_it_stays_open()
+    public void Losing_the_focus_or_being_hidden_in_endless_play_opens_the_pause_menu_and_it_stays_open()
     {
         var game = Start("--mode", "endless", "--seed", "3");
         game.WaitForLog("play begins");
@@ -186,6 +186,23 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         var (r, g, b) = shot[200, 305];
         Assert.True(g > r + 40 && g > b + 40, $"no Resume button at the pause menu's place: ({r}, {g}, {b})");
         Assert.DoesNotContain("...continue", game.Log, StringComparison.Ordinal);
+
+        // P resumes; then the window is hidden, as a minimised one is, and play pauses again.
+        game.Key("p");
+        game.WaitForLog("...continue");
+        Thread.Sleep(300);
+        game.Xdo("windowunmap", game.WindowId);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (game.Log.Split('\n').Count(l => l.Contains("lost the focus", StringComparison.Ordinal)) < 2 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(50);
+        }
+
+        game.Xdo("windowmap", game.WindowId);
+        Thread.Sleep(1000);
+        var lines = game.Log.Split('\n');
+        Assert.Equal(2, lines.Count(l => l.Contains("lost the focus", StringComparison.Ordinal)));
+        Assert.Equal(1, lines.Count(l => l.Contains("...continue", StringComparison.Ordinal)));
     }
 
     [LiveWindowFact]
