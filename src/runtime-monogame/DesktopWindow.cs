@@ -109,19 +109,19 @@ internal sealed class DesktopWindow
         return list;
     }
 
-    /// <summary>Height of the desktop's usable area (without panels) on the window's display; 0 when unknown.</summary>
-    public int UsableHeight()
+    /// <summary>The desktop's usable area (without panels) on the window's display; empty when unknown.</summary>
+    public (int X, int Y, int Width, int Height) UsableArea()
     {
-        var height = 0;
+        (int, int, int, int) area = default;
         Try("usable display area", () =>
         {
             var index = Math.Max(0, SDL_GetWindowDisplayIndex(_window.Handle));
             if (SDL_GetDisplayUsableBounds(index, out var r) == 0)
             {
-                height = r.H;
+                area = (r.X, r.Y, r.W, r.H);
             }
         });
-        return height;
+        return area;
     }
 
     /// <summary>

@@ -53,10 +53,13 @@ internal sealed class WindowKeeper
             return remembered.FullScreen;
         }
 
-        var (w, h) = WindowSettings.FirstSize(_desktop.UsableHeight());
+        var usable = _desktop.UsableArea();
+        var (w, h) = WindowSettings.FirstSize(usable.Height);
         if (w != _graphics.PreferredBackBufferWidth || h != _graphics.PreferredBackBufferHeight)
         {
             Resize(w, h);
+            // Centred on the usable area again: the framework placed it for its first, larger size.
+            _window.Position = new Point(usable.X + ((usable.Width - w) / 2), usable.Y + ((usable.Height - h) / 2));
             _log.Info($"window fitted to the display: {w} x {h}");
         }
 

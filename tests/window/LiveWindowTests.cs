@@ -211,6 +211,7 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         // A display 700 pixels high: the first window is 90 % of that, in the game's shape.
         var first = Start("1280x700x24", []);
         Assert.Equal((378, 630), (first.Window.Width, first.Window.Height));
+        Assert.Equal((451, 35), (first.Window.X, first.Window.Y)); // centred, wholly on the display
         first.WaitForLog("Show Fb Ad On Home Scene");
         first.Key("Escape");
         first.Key("Return"); // the quit dialog's Yes
