@@ -304,6 +304,14 @@ internal sealed class LiveGame : IDisposable
 
     public override string ToString() => $"window {Window} on {Display}\n--- stderr\n{_errors}\n--- log\n{Log}";
 
+    /// <summary>The id of the X screen's root window, as xdotool takes it.</summary>
+    public string RootWindowId()
+    {
+        var info = Run("xwininfo", "-root");
+        var line = info.Split('\n').First(l => l.Contains("Window id:", StringComparison.Ordinal));
+        return line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
+    }
+
     /// <summary>Reads the window's place and size again (after a resize or full screen).</summary>
     public void RefreshWindow()
     {

@@ -174,8 +174,7 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         var game = Start("--mode", "endless", "--seed", "3");
         game.WaitForLog("play begins");
         Thread.Sleep(300);
-        var root = game.Xdo("search", "--maxdepth", "0", "--name", "").Trim();
-        game.Xdo("windowfocus", string.IsNullOrEmpty(root) ? "0x" + RootWindow(game) : root);
+        game.Xdo("windowfocus", RootWindow(game));
         game.WaitForLog("the window lost the focus: play pauses");
         Thread.Sleep(300);
         game.Xdo("windowfocus", game.WindowId);
@@ -248,8 +247,83 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("applied to SafePanel", fourth.Log, StringComparison.Ordinal); // still at home
     }
 
-    private static string RootWindow(LiveGame game)
-        => int.Parse(game.Xdo("getactivewindow").Trim(), CultureInfo.InvariantCulture).ToString("x", CultureInfo.InvariantCulture);
+    [LiveWindowFact]
+    public void The_music_plays_quieter_while_the_window_is_in_the_background()
+    {
+        var wav = Path.Combine(_data.Path, "played.wav");
+        var game = Start("--record-audio", wav);
+        game.WaitForLog("Show Fb Ad On Home Scene");
+        Thread.Sleep(2500); // the menu music fades in
+        game.Xdo("windowfocus", RootWindow(game));
+        Thread.Sleep(3000);
+        game.Xdo("windowfocus", game.WindowId);
+        Thread.Sleep(2500);
+        game.Key("Escape");
+        game.Key("Return");
+        game.WaitForExit();
+        game.WaitForLog("recorded");
+
+        // Loudness of each half second once the music plays: a dip of at least two seconds to under half
+        // of the music's usual level, with the music at that level before and after it.
+        var blocks = HalfSecondLoudness(File.ReadAllBytes(wav)).SkipWhile(v => v < 0.005).ToList();
+        var usual = blocks.Order().ElementAt(blocks.Count * 8 / 10);
+        output.WriteLine(string.Join(" ", blocks.Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))));
+        var dip = -1;
+        for (var i = 1; i + 4 < blocks.Count && dip < 0; i++)
+        {
+            if (blocks.Skip(i).Take(4).All(v => v < usual * 0.5))
+            {
+                dip = i;
+            }
+        }
+
+        Assert.True(dip > 0, $"no dip in the music while the window was in the background (usual {usual:0.000})");
+        Assert.Contains(blocks.Take(dip), v => v > usual * 0.7);
+        Assert.Contains(blocks.Skip(dip + 4), v => v > usual * 0.7);
+    }
+
+    // Root-mean-square level of each half second of a 16-bit PCM WAV file.
+    private static List<double> HalfSecondLoudness(byte[] wav)
+    {
+        var i = 12;
+        int channels = 2, rate = 44100;
+        while (i + 8 <= wav.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(wav, i, 4);
+            var size = BitConverter.ToInt32(wav, i + 4);
+            if (id == "fmt ")
+            {
+                channels = BitConverter.ToInt16(wav, i + 10);
+                rate = BitConverter.ToInt32(wav, i + 12);
+            }
+            else if (id == "data")
+            {
+                var samples = size / 2;
+                var block = rate * channels / 2;
+                var levels = new List<double>();
+                for (var start = 0; start + block <= samples; start += block)
+                {
+                    double sum = 0;
+                    for (var k = 0; k < block; k++)
+                    {
+                        var v = BitConverter.ToInt16(wav, i + 8 + ((start + k) * 2)) / 32768.0;
+                        sum += v * v;
+                    }
+
+                    levels.Add(Math.Sqrt(sum / block));
+                }
+
+                return levels;
+            }
+
+            i += 8 + size;
+        }
+
+        throw new InvalidDataException("no sound data in the recording");
+    }
+
+    // The focus goes to the desktop's root window, as when the player clicks elsewhere.
+    private static string RootWindow(LiveGame game) => game.RootWindowId();
 
     // How far the land in the middle of the window moved down between two shots (negative: up).
     private static int BestShift(Shot a, Shot b)
