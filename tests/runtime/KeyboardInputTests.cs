@@ -47,6 +47,34 @@ public class KeyboardInputTests
     }
 
     [Fact]
+    public void A_recording_holds_each_key_in_the_frame_that_used_it_so_a_replay_sees_the_same_frames()
+    {
+        static List<string> Play(HeadlessHost host)
+        {
+            var seen = new List<string>();
+            var input = host.Runtime.Input;
+            for (var f = 0; f < 5; f++)
+            {
+                host.Step();
+                seen.Add($"{input.GetKeyDown(Key.Space)} {input.GetKey(Key.Space)} {input.GetKeyUp(Key.Space)} {input.GetMouseButtonDown(0)}");
+            }
+
+            return seen;
+        }
+
+        var live = Host.Empty();
+        var recording = new InputRecording();
+        live.Runtime.Recording = recording;
+        live.Key(Key.Space).Key(Key.Space).Press(new Vector2(5, 6));
+        var played = Play(live);
+        Assert.Equal(4, recording.ToString().Split('\n').Count(l => l.Contains(" Space", StringComparison.Ordinal)));
+
+        var again = Host.Empty();
+        again.Runtime.Replay = new InputReplay(recording);
+        Assert.Equal(played, Play(again));
+    }
+
+    [Fact]
     public void The_wheel_adds_up_over_a_frame_and_the_focus_loss_is_seen_once_and_lets_go_of_held_keys()
     {
         var host = Host.Empty();

@@ -9,13 +9,11 @@ namespace Brambolo.Game.Gameplay;
 
 /// <summary>
 /// The first puzzle game ever opens, as play begins, with a short card on how to aim, shoot and swap and
-/// what wins; play waits until it is put away. It is shown once: the store remembers it.
+/// what wins; play waits until it is put away. Once put away it is not shown again: the store remembers it.
 /// </summary>
 public sealed class FirstPlayHint : Behaviour
 {
     public GameplayController? Game;
-
-    public GameSceneController? Menus;
 
     /// <summary>The card, hidden until it is due.</summary>
     public SceneObject? Card;
@@ -24,7 +22,7 @@ public sealed class FirstPlayHint : Behaviour
 
     public bool IsOpen => Card is { ActiveSelf: true };
 
-    /// <summary>Bound to the card's button (and to Enter and Escape).</summary>
+    /// <summary>Bound to the card's button (and to Enter and Escape). Put away, it is stored as seen.</summary>
     public void Close()
     {
         if (!IsOpen)
@@ -33,14 +31,11 @@ public sealed class FirstPlayHint : Behaviour
         }
 
         Card!.SetActive(false);
+        ProgressKeys.FirstPlayHintShown.Write(true);
+        PlayerPrefs.Flush();
         if (Game != null)
         {
-            Game.gamePaused = false;
-        }
-
-        if (Menus?.PauseButton is { IsDestroyed: false } pause)
-        {
-            pause.Enabled = true;
+            Game.playHeldByCard = false;
         }
     }
 
@@ -49,36 +44,35 @@ public sealed class FirstPlayHint : Behaviour
 
     protected override void Update()
     {
-        if (!_due || Game is not { gameStarted: true, gameEnded: false, gamePaused: false } game || Card == null)
+        if (!_due || Game is not { gameStarted: true, gameEnded: false } game || Card == null)
         {
             return;
         }
 
+        // Play waits under the card; the pause button still pauses over it.
         _due = false;
-        ProgressKeys.FirstPlayHintShown.Write(true);
-        PlayerPrefs.Flush();
-        game.gamePaused = true;
+        game.playHeldByCard = true;
         game.CancelAim();
-        // The pause button would resume play under the card.
-        if (Menus?.PauseButton is { IsDestroyed: false } pause)
-        {
-            pause.Enabled = false;
-        }
-
         Card.SetActive(true);
         Log.Info("the how-to-play card is shown");
     }
 
-    /// <summary>The card and its behaviour, in a layer of their own at the menus' height.</summary>
-    public static FirstPlayHint Build(GameRuntime runtime, GameMenuSprites art, GameplayController game, GameSceneController menus)
+    /// <summary>The card and its behaviour, in a layer of their own.</summary>
+    public static FirstPlayHint Build(GameRuntime runtime, GameMenuSprites art, GameplayController game)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(art);
-        var canvas = ScreenCanvas(runtime, "FirstPlayHintCanvas", GameMenusLayout.MENU_CANVAS_ORDER);
+        // Just under the menus: the pause menu opens over the card.
+        var canvas = ScreenCanvas(runtime, "FirstPlayHintCanvas", GameMenusLayout.MENU_CANVAS_ORDER - 1);
         var card = GameMenusLayout.Dialog(runtime, art, canvas, "FirstPlayHint", "How to play", new Vector2(420, 470));
+        // The veil dims the field but lets the pointer through, so the pause button still works over the card.
+        if (card.Root.Find("VeilLayer")?.Find("Veil")?.GetComponent<UIImage>() is { } veil)
+        {
+            veil.RaycastTarget = false;
+        }
+
         var hint = canvas.AddComponent<FirstPlayHint>();
         hint.Game = game;
-        hint.Menus = menus;
         hint.Card = card.Root;
 
         (IconKind Icon, string Text)[] rows =

@@ -140,7 +140,7 @@ public static partial class GameSceneLayout
         menus.WireTo(gc);
         if (options.FirstPlayHint)
         {
-            FirstPlayHint.Build(runtime, options.MenuSprites ?? GameMenuSprites.Current, gc, menus.Controller);
+            FirstPlayHint.Build(runtime, options.MenuSprites ?? GameMenuSprites.Current, gc);
         }
 
         if (options.Ads)

@@ -28,6 +28,9 @@ public sealed partial class GameplayController
     private float _keyAimDegrees = 90f;
     private bool _playBeganLogged;
 
+    /// <summary>A card over the field (the first game's how-to-play card) holds play until it is put away; a pause is apart from it.</summary>
+    public bool playHeldByCard;
+
     /// <summary>The guide's angle as the keyboard holds it, in degrees (90 is straight up).</summary>
     public float KeyAimDegrees => _keyAimDegrees;
 

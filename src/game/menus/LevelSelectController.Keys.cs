@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 using Utilities;
 
@@ -102,7 +103,7 @@ public sealed partial class LevelSelectController
     private void OpenCurrentLevel()
     {
         var level = LastVisit != -1 ? LastVisit : HighestButton?.GetComponent<SelectLevel>()?.ID ?? 1;
-        PlayerPrefs.SetInt(MenuKeys.LastVisitedLevel, level);
+        ProgressKeys.LastVisitedLevel.Write(level);
         PlayerPrefs.Flush();
         LastVisit = level;
         ShowPlayDialog(level);

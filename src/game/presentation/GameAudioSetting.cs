@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 using Utilities;
 
@@ -26,7 +27,7 @@ public sealed class GameAudioSetting : Behaviour
     {
         AudioHelper.SetAudioEnable(runtime, enable);
         AudioEnabling = enable;
-        PlayerPrefs.SetBool(AUDIO_ENABLE_KEY, enable);
+        ProgressKeys.AudioEnable.Write(enable);
         PlayerPrefs.Flush();
     }
 
@@ -61,7 +62,7 @@ public sealed class GameAudioSetting : Behaviour
 
     protected override void OnEnable()
     {
-        AudioEnabling = PlayerPrefs.GetBool(AUDIO_ENABLE_KEY, true);
+        AudioEnabling = ProgressKeys.AudioEnable.Read();
         if (SoundToggle is { IsDestroyed: false })
         {
             SoundToggle.IsOn = AudioEnabling;

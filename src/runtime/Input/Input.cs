@@ -116,6 +116,7 @@ public sealed class InputState
     private readonly bool[] _keysUp = new bool[KeyCount];
     private readonly bool[] _keysTaken = new bool[KeyCount];
     private readonly List<InputQueue.InputEvent> _waitingKeys = new(8);
+    private readonly List<int> _waitingAt = new(8);
     private readonly List<Touch> _touches = new(4);
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
@@ -164,7 +165,7 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
-    internal void BeginFrame(InputQueue queue)
+    internal void BeginFrame(InputQueue queue, long frame = 0, InputRecording? recording = null)
     {
         PreviousMousePosition = MousePosition;
         Array.Clear(_down);
@@ -233,6 +234,7 @@ public sealed class InputState
                 if (keyPressed[k])
                 {
                     _waitingKeys.Add(e);
+                    _waitingAt.Add(consumed);
                     continue;
                 }
 
@@ -250,11 +252,21 @@ public sealed class InputState
             }
         }
 
+        // Keys that wait for the next frame leave this frame's events first: a recording holds each
+        // event in the frame that used it.
+        for (var i = _waitingAt.Count - 1; i >= 0; i--)
+        {
+            events.RemoveAt(_waitingAt[i]);
+            consumed--;
+        }
+
+        recording?.Add(frame, events, consumed);
         events.RemoveRange(0, consumed);
         if (_waitingKeys.Count > 0)
         {
             events.InsertRange(0, _waitingKeys);
             _waitingKeys.Clear();
+            _waitingAt.Clear();
         }
 
         _touches.Clear();

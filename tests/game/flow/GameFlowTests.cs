@@ -66,11 +66,21 @@ public sealed class GameFlowTests : IDisposable
         // The first puzzle game ever opens with the how-to-play card: play waits under it, Enter puts it away.
         var hint = Runtime.FindObjectOfType<FirstPlayHint>()!;
         StepUntil(() => hint.IsOpen, 5, "the how-to-play card");
+        Assert.True(game.playHeldByCard);
+
+        // The pause button opens the pause over the card, Escape closes it back to the card; Enter then
+        // puts the card away, for good.
+        var pause = Runtime.FindObjectOfType<GameSceneController>()!.PauseButton!;
+        _host.Tap(_host.ScreenOf(pause.Owner.GetComponent<RectTransform>()!));
         Assert.True(game.gamePaused);
-        Assert.True(PlayerPrefs.GetBool("FirstPlayHintShown", false));
+        _host.Key(Key.Escape).Step();
+        Assert.False(game.gamePaused);
+        Assert.True(hint.IsOpen);
+        Assert.False(PlayerPrefs.GetBool("FirstPlayHintShown", false));
         _host.Key(Key.Enter).Step();
         Assert.False(hint.IsOpen);
-        Assert.False(game.gamePaused);
+        Assert.False(game.playHeldByCard);
+        Assert.True(PlayerPrefs.GetBool("FirstPlayHintShown", false));
 
         // Free every squirrel the level asks for: the last one drops the field, and the board's next look wins.
         while (game.CurrentSquirrel < game.RequiredSquirrel)

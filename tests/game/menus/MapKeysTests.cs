@@ -51,7 +51,7 @@ public sealed class MapKeysTests : IDisposable
     {
         for (var n = 2; n <= 120; n++)
         {
-            PlayerPrefs.SetBool(MenuKeys.LevelUnlocked(n), true);
+            ProgressKeys.LevelUnlocked(n).Write(true);
         }
 
         var map = _f.OpenMap();
@@ -72,8 +72,8 @@ public sealed class MapKeysTests : IDisposable
     [Fact]
     public void Enter_opens_the_play_dialog_of_the_squirrels_level_and_plays_it_and_Escape_closes_it()
     {
-        PlayerPrefs.SetBool(MenuKeys.LevelUnlocked(2), true);
-        PlayerPrefs.SetBool(MenuKeys.LevelUnlocked(3), true);
+        ProgressKeys.LevelUnlocked(2).Write(true);
+        ProgressKeys.LevelUnlocked(3).Write(true);
         var map = _f.OpenMap();
         _f.Host.Step(5);
         _f.Host.Key(Key.Enter).Step(2);
