@@ -18,6 +18,9 @@ public sealed class FirstPlayHint : Behaviour
     /// <summary>The card, hidden until it is due.</summary>
     public SceneObject? Card;
 
+    /// <summary>The card's layer: set aside while the pause menu is open, so the two never show together.</summary>
+    public Canvas? Layer;
+
     private bool _due;
 
     public bool IsOpen => Card is { ActiveSelf: true };
@@ -44,6 +47,11 @@ public sealed class FirstPlayHint : Behaviour
 
     protected override void Update()
     {
+        if (IsOpen && Game != null && Layer != null)
+        {
+            Layer.Enabled = !Game.gamePaused;
+        }
+
         if (!_due || Game is not { gameStarted: true, gameEnded: false } game || Card == null)
         {
             return;
@@ -74,6 +82,7 @@ public sealed class FirstPlayHint : Behaviour
         var hint = canvas.AddComponent<FirstPlayHint>();
         hint.Game = game;
         hint.Card = card.Root;
+        hint.Layer = canvas.GetComponent<Canvas>();
 
         (IconKind Icon, string Text)[] rows =
         [

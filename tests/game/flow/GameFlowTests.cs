@@ -73,9 +73,11 @@ public sealed class GameFlowTests : IDisposable
         var pause = Runtime.FindObjectOfType<GameSceneController>()!.PauseButton!;
         _host.Tap(_host.ScreenOf(pause.Owner.GetComponent<RectTransform>()!));
         Assert.True(game.gamePaused);
+        Assert.False(hint.Layer!.IsVisible); // the pause menu alone, not the card behind it
         _host.Key(Key.Escape).Step();
         Assert.False(game.gamePaused);
         Assert.True(hint.IsOpen);
+        Assert.True(hint.Layer.IsVisible);
         Assert.False(PlayerPrefs.GetBool("FirstPlayHintShown", false));
         _host.Key(Key.Enter).Step();
         Assert.False(hint.IsOpen);
