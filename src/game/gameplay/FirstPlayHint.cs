@@ -43,7 +43,21 @@ public sealed class FirstPlayHint : Behaviour
     }
 
     protected override void Start()
-        => _due = GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE && !ProgressKeys.FirstPlayHintShown.Read();
+        => _due = GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE && !SeenBefore();
+
+    // Asked without a default: reading with one would store it, and a store that never saw the card
+    // would change on the next flush just because the game asked.
+    private static bool SeenBefore()
+    {
+        try
+        {
+            return PlayerPrefs.GetBool(ProgressKeys.FirstPlayHintShownKey);
+        }
+        catch (PlayerPrefsException)
+        {
+            return false;
+        }
+    }
 
     protected override void Update()
     {

@@ -78,7 +78,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(game.gamePaused);
         Assert.True(hint.IsOpen);
         Assert.True(hint.Layer.IsVisible);
-        Assert.False(PlayerPrefs.GetBool("FirstPlayHintShown", false));
+        Assert.False(PlayerPrefs.HasKey("FirstPlayHintShown")); // asking left the store as it was
         _host.Key(Key.Enter).Step();
         Assert.False(hint.IsOpen);
         Assert.False(game.playHeldByCard);
