@@ -216,13 +216,13 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         first.Key("Return"); // the quit dialog's Yes
         first.WaitForExit();
         var saved = WindowSettings.Load(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
-        Assert.NotNull(saved);
-        Assert.Equal((first.Window.X, first.Window.Y, 378, 630, false), (saved!.X, saved.Y, saved.Width, saved.Height, saved.FullScreen));
+        Assert.True(saved != null, "nothing remembered\n" + first);
+        Assert.True((first.Window.X, first.Window.Y, 378, 630, false) == (saved!.X, saved.Y, saved.Width, saved.Height, saved.FullScreen), $"remembered {saved}\n{first}");
 
         // Moved and resized since: the next window opens there.
         new WindowSettings(60, 30, 420, 650, false).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
         var second = Start("1280x700x24", []);
-        Assert.Equal((60, 30, 420, 650), second.Window);
+        Assert.True(second.Window == (60, 30, 420, 650), second.ToString());
         second.Dispose();
 
         // Left on a display that is gone: the window opens fitted instead.
