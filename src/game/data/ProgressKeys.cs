@@ -21,6 +21,7 @@ public static class ProgressKeys
     public const string WasEndlessModeContinueDialogKey = "WasEndlessModeContinueDialog";
     public const string LastVisitedLevelKey = "LastVisitedLevel";
     public const string AudioEnableKey = "AudioEnable";
+    public const string FirstPlayHintShownKey = "FirstPlayHintShown";
 
     /// <summary>Kept in the platform's own preference storage after a social login, not in this store.</summary>
     public const string FacebookLoggedKey = "Facebook_Logged";
@@ -49,6 +50,9 @@ public static class ProgressKeys
 
     public static BoolRecord AudioEnable => new(AudioEnableKey, true);
 
+    /// <summary>The how-to-play hint of the first puzzle game has been shown.</summary>
+    public static BoolRecord FirstPlayHintShown => new(FirstPlayHintShownKey, false);
+
     /// <summary>
     /// The default of a key the game stores, which also says its type (int or bool); false for any
     /// other key. The store checks what it loads against this, so a damaged file cannot put a value of
@@ -66,6 +70,9 @@ public static class ProgressKeys
                 return true;
             case AudioEnableKey:
                 defaultValue = true;
+                return true;
+            case FirstPlayHintShownKey:
+                defaultValue = false;
                 return true;
         }
 

@@ -48,7 +48,7 @@ internal static class HomeSceneBuilder
         var menu = Stretch(runtime, "UIs", canvas);
         // The menu keeps clear of a notch or rounded corners.
         menu.AddComponent<Presentation.SafeArea>();
-        WideButton(runtime, "MapButton", menu, MenuWidgets.Centre, new Vector2(0f, 10f), new Vector2(290f, 84f), art.ButtonGreen, "Play", art.IconPlay, home.GotoLevelScene);
+        var play = WideButton(runtime, "MapButton", menu, MenuWidgets.Centre, new Vector2(0f, 10f), new Vector2(290f, 84f), art.ButtonGreen, "Play", art.IconPlay, home.GotoLevelScene);
         WideButton(runtime, "EndlessButton", menu, MenuWidgets.Centre, new Vector2(0f, -86f), new Vector2(290f, 84f), art.ButtonOrange, "Endless", art.IconEndless, home.StartEndlessMode);
         (Sprite Icon, Action OnClick, string Name)[] small =
         [
@@ -63,6 +63,8 @@ internal static class HomeSceneBuilder
             RoundButton(runtime, small[i].Name, menu, MenuWidgets.Centre, new Vector2(-164f + (i * 82f), -180f), 66f, art.ButtonRound, small[i].Icon, small[i].OnClick);
         }
 
+        // Enter on the home menu plays; its back key stays with the scene (the exit dialog).
+        menu.AddComponent<DialogKeys>().DefaultButton = play;
         menu.SetActive(false);
         home.UIs = menu;
 
@@ -127,7 +129,10 @@ internal static class HomeSceneBuilder
         toggle.SetIsOnWithoutNotify(true);
         home.Audio.AttachSoundSwitch(root, toggle);
 
-        WideButton(runtime, "CloseButton", panel, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(200f, 64f), art.ButtonGreen, "Close", null, home.HideOptionMenu);
+        var close = WideButton(runtime, "CloseButton", panel, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(200f, 64f), art.ButtonGreen, "Close", null, home.HideOptionMenu);
+        var keys = root.AddComponent<DialogKeys>();
+        keys.DefaultButton = close;
+        keys.CancelButton = close;
         root.SetActive(false);
         return root;
     }
@@ -139,8 +144,12 @@ internal static class HomeSceneBuilder
         var panel = Panel(runtime, "Panel", root, Vector2.Zero, new Vector2(370f, 280f));
         Label(runtime, "Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(320f, 44f), "Leaving already?", 32f, TextBrown, outline: 0f);
         Label(runtime, "Question", panel, MenuWidgets.Centre, new Vector2(0f, 12f), new Vector2(320f, 40f), "Do you want to quit the game?", 22f, TextBrown, outline: 0f);
-        WideButton(runtime, "YesButton", panel, new Vector2(0.5f, 0f), new Vector2(-78f, 62f), new Vector2(140f, 64f), art.ButtonOrange, "Yes", null, home.showExitDialog_ButtonPressedYes);
-        WideButton(runtime, "NoButton", panel, new Vector2(0.5f, 0f), new Vector2(78f, 62f), new Vector2(140f, 64f), art.ButtonGreen, "No", null, home.showExitDialog_ButtonPressedNo);
+        var yes = WideButton(runtime, "YesButton", panel, new Vector2(0.5f, 0f), new Vector2(-78f, 62f), new Vector2(140f, 64f), art.ButtonOrange, "Yes", null, home.showExitDialog_ButtonPressedYes);
+        var no = WideButton(runtime, "NoButton", panel, new Vector2(0.5f, 0f), new Vector2(78f, 62f), new Vector2(140f, 64f), art.ButtonGreen, "No", null, home.showExitDialog_ButtonPressedNo);
+        // Escape opened the dialog: Enter confirms the quit, a second Escape takes it back.
+        var keys = root.AddComponent<DialogKeys>();
+        keys.DefaultButton = yes;
+        keys.CancelButton = no;
         root.SetActive(false);
         return root;
     }

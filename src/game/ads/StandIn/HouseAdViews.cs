@@ -59,6 +59,10 @@ internal static class HouseAdViews
 
         var close = StandInUi.Button(runtime, "Close", root, "X", new Vector2(1, 1), new Vector2(-36, -34), new Vector2(52, 52), StandInUi.Cream, onClose);
         close.Owner.Find("Label")!.GetComponent<UIText>()!.FontSize = 28f;
+        // On top of everything, it takes the keys too: Enter and Escape close it, neither opens the advert.
+        var keys = root.AddComponent<DialogKeys>();
+        keys.DefaultButton = close;
+        keys.CancelButton = close;
         return root;
     }
 
