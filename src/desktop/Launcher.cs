@@ -36,6 +36,7 @@ internal static class Launcher
             DataDirectory = dataDirectory,
             Platform = new DesktopPlatformServices(log),
             Clipboard = new SdlClipboard(log),
+            CompactAfterSceneLoad = true,
         });
         if (options.SafeArea != null && SafeAreaInsets.TryParse(options.SafeArea, out var insets, out _)
             && !insets.TryApplyTo(runtime.Screen, out var insetError))

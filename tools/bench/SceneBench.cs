@@ -24,7 +24,7 @@ internal static class SceneBench
 
     private static readonly SceneCase[] s_cases =
     [
-        new("solver", $"level {HeaviestLevel} played to its end by the solver", 15000, _ => GameStart.Prepare(HeaviestLevel, GlobalData.GameMode.PUZZLE_MODE), AttachSolver, SolverDone),
+        new("solver", $"level {HeaviestLevel} played to its end by the solver, frames paced at 60 a second", 15000, _ => GameStart.Prepare(HeaviestLevel, GlobalData.GameMode.PUZZLE_MODE), AttachSolver, SolverDone, Paced: true),
         new("endless", "endless mode, a shot every second at seeded aims", 3600, _ => GameStart.Prepare(1, GlobalData.GameMode.ENDLESS_MODE), null, null, ShootEndless),
         new("map", "the level map, dragged up and down", 1800, _ => "LevelSelect", null, null, DragMap),
         new("home", "the home screen, idle", 1200, _ => "HomeScene"),
@@ -43,25 +43,27 @@ internal static class SceneBench
             return 2;
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"scene",-8} {"frames",7} {"mean ms",8} {"worst ms",9} {"> 4 ms",7} {"B/frame",9} {"worst B",9} {"cold worst",11}"));
+        Console.WriteLine($"{"scene",-8} {"frames",6} {"mean ms",8} {"worst ms",9} {"wall worst",11} {"> 4 ms",6} {"B/frame",8} {"worst B",8} {"load ms",8} {"cold worst",10}");
         var within = true;
         foreach (var c in chosen)
         {
-            var cold = Play(c);
-            var warm = Play(c);
+            var cold = Play(c, paced: false);
+            var warm = Play(c, c.Paced);
             within &= warm.Over == 0 && warm.Bytes == 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.Name,-8} {warm.Frames,7} {warm.MeanMs,8:0.000} {warm.WorstMs,9:0.000} {warm.Over,7} {(double)warm.Bytes / warm.Frames,9:0.0} {warm.WorstBytes,9} {cold.WorstMs,8:0.0} ms   {c.Description}"));
+                $"{c.Name,-8} {warm.Frames,6} {warm.MeanMs,8:0.000} {warm.WorstMs,9:0.000} {warm.WorstWallMs,11:0.000} {warm.Over,6} {(double)warm.Bytes / warm.Frames,8:0.0} {warm.WorstBytes,8} {warm.LoadMs,8:0.0} {cold.WorstMs,7:0.0} ms  {c.Description}"));
             if (verbose)
             {
-                Console.WriteLine("         slowest frames: " + string.Join(", ", warm.Slowest(5).Select(s => string.Create(CultureInfo.InvariantCulture, $"#{s.Frame} {s.Ms:0.00} ms {s.Bytes} B"))));
+                Console.WriteLine($"         {warm.Collections} collections; slowest frames: " + string.Join(", ", warm.Slowest(5).Select(s => string.Create(CultureInfo.InvariantCulture, $"#{s.Frame} {s.Ms:0.00} ms {s.Bytes} B{(s.Collections > 0 ? " (collection)" : "")}"))));
             }
         }
 
         return within ? 0 : 1;
     }
 
-    private static Figures Play(SceneCase c)
+    // A paced run sleeps out the rest of each 1/60 s as the window does, so that work on other threads
+    // (the solver's thinking) gets the time it would have in the game, and is not waited for in a frame.
+    private static Figures Play(SceneCase c, bool paced)
     {
         var data = Directory.CreateTempSubdirectory("brambolo-bench-").FullName;
         try
@@ -79,15 +81,29 @@ internal static class SceneBench
             var figures = new Figures();
             var tick = Stopwatch.Frequency / 1000.0;
             var doneSince = -1L;
+            var began = Stopwatch.GetTimestamp();
             for (var f = 0L; f < c.Frames; f++)
             {
                 c.Drive?.Invoke(runtime, f);
+                var collections = GC.CollectionCount(0);
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
+                var cpu = ThreadCpu.Milliseconds();
                 runtime.Step();
+                var cpuMs = ThreadCpu.Milliseconds() - cpu;
                 var ms = (Stopwatch.GetTimestamp() - start) / tick;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                figures.Add(f, ms, bytes);
+                figures.Add(f, cpuMs, ms, bytes, GC.CollectionCount(0) - collections);
+                if (paced)
+                {
+                    var next = began + (long)((f + 1) * Stopwatch.Frequency / 60.0);
+                    var wait = (next - Stopwatch.GetTimestamp()) / tick;
+                    if (wait > 0)
+                    {
+                        Thread.Sleep(TimeSpan.FromMilliseconds(wait));
+                    }
+                }
+
                 if (c.Done != null && doneSince < 0 && c.Done(runtime))
                 {
                     doneSince = f;
@@ -177,17 +193,28 @@ internal static class SceneBench
         Func<GameRuntime, string> Prepare,
         Action<GameRuntime>? Attach = null,
         Func<GameRuntime, bool>? Done = null,
-        Action<GameRuntime, long>? Drive = null);
+        Action<GameRuntime, long>? Drive = null,
+        bool Paced = false);
 
+    // Figures of the frames after the first few: those are the scene's load (the level built behind
+    // the opening fade) and are reported apart, as "load ms". Time is the main thread's own CPU time;
+    // the wall time beside it also counts waits and other processes on the machine.
     private sealed class Figures
     {
+        private const int LoadFrames = 3;
+
+        private readonly List<(long Frame, double Ms, long Bytes, int Collections)> _all = [];
+        private double _totalMs;
+
         public int Frames { get; private set; }
 
         public double MeanMs => _totalMs / Math.Max(1, Frames);
 
         public double WorstMs { get; private set; }
 
-        public long WorstFrame { get; private set; }
+        public double WorstWallMs { get; private set; }
+
+        public double LoadMs { get; private set; }
 
         public int Over { get; private set; }
 
@@ -195,25 +222,48 @@ internal static class SceneBench
 
         public long WorstBytes { get; private set; }
 
-        private readonly List<(long Frame, double Ms, long Bytes)> _all = [];
-        private double _totalMs;
+        public int Collections { get; private set; }
 
-        public IEnumerable<(long Frame, double Ms, long Bytes)> Slowest(int n) => _all.OrderByDescending(a => a.Ms).Take(n);
+        public IEnumerable<(long Frame, double Ms, long Bytes, int Collections)> Slowest(int n) => _all.OrderByDescending(a => a.Ms).Take(n);
 
-        public void Add(long frame, double ms, long bytes)
+        public void Add(long frame, double cpuMs, double wallMs, long bytes, int collections)
         {
-            Frames++;
-            _totalMs += ms;
-            _all.Add((frame, ms, bytes));
-            if (ms > WorstMs)
+            if (frame < LoadFrames)
             {
-                WorstMs = ms;
-                WorstFrame = frame;
+                LoadMs = Math.Max(LoadMs, cpuMs);
+                return;
             }
 
-            Over += ms > BudgetMs ? 1 : 0;
+            Frames++;
+            _totalMs += cpuMs;
+            _all.Add((frame, cpuMs, bytes, collections));
+            Collections += collections;
+            WorstMs = Math.Max(WorstMs, cpuMs);
+            WorstWallMs = Math.Max(WorstWallMs, wallMs);
+            Over += cpuMs > BudgetMs ? 1 : 0;
             Bytes += bytes;
             WorstBytes = Math.Max(WorstBytes, bytes);
+        }
+    }
+
+    // The calling thread's CPU time, which a frame's own work is measured in.
+    private static class ThreadCpu
+    {
+        private const int ThreadCpuClock = 3;
+
+        public static double Milliseconds()
+        {
+            _ = clock_gettime(ThreadCpuClock, out var t);
+            return (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc")]
+        private static extern int clock_gettime(int clock, out TimeSpec time);
+
+        private struct TimeSpec
+        {
+            public long Seconds;
+            public long Nanoseconds;
         }
     }
 }
