@@ -10,7 +10,7 @@ internal static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
-        var font = FontLocator.Find([]);
+        var font = FontLocator.FindCached(Path.Combine(CachePaths.Resolve(), "font"), []);
         if (font == null)
         {
             Console.Error.WriteLine($"brambolo: no TrueType font found; {FontLocator.InstallHint}");

@@ -65,6 +65,50 @@ public static class FontLocator
         return regular;
     }
 
+    /// <summary>
+    /// The bold font found last time, kept in <paramref name="cacheFile"/> (its path), if that file is
+    /// still a font; otherwise the search runs (asking fontconfig takes a few tens of milliseconds) and a
+    /// bold answer is kept. A regular face is not kept, so that a bold one installed later is found.
+    /// A cache that cannot be read or written only makes the start slower.
+    /// </summary>
+    public static FontChoice? FindCached(string cacheFile, List<string> notes)
+    {
+        ArgumentNullException.ThrowIfNull(notes);
+        try
+        {
+            if (File.Exists(cacheFile))
+            {
+                var cached = File.ReadAllText(cacheFile);
+                if (cached.Length > 0 && IsFontFile(cached))
+                {
+                    return new FontChoice(cached, true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notes.Add($"font cache {cacheFile} could not be read: {e.Message}");
+        }
+
+        var found = Find(notes);
+        if (found is { IsBold: true })
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(cacheFile))!);
+                var temporary = cacheFile + ".new";
+                File.WriteAllText(temporary, found.File);
+                File.Move(temporary, cacheFile, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                notes.Add($"font cache {cacheFile} could not be written: {e.Message}");
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>Reads fc-match's "FILE\tWEIGHT" answer; null when it names no file.</summary>
     public static FontChoice? ParseAnswer(string answer)
     {

@@ -41,6 +41,36 @@ public class BackendHelperTests
         Assert.False(FontLocator.IsFontFile(path)); // gone
     }
 
+    // A kept path that is still a font is used as it stands (here a font of our own that fontconfig
+    // would never name); a kept path that is gone or garbage is searched for again, and the answer kept.
+    [Fact]
+    public void The_font_found_is_kept_between_runs_and_searched_again_when_it_is_gone()
+    {
+        var folder = Directory.CreateTempSubdirectory("brambolo-fontcache-").FullName;
+        try
+        {
+            var cache = Path.Combine(folder, "sub", "font");
+            var own = Path.Combine(folder, "Own-Bold.otf");
+            File.WriteAllBytes(own, "OTTO...."u8.ToArray());
+            Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
+            File.WriteAllText(cache, own);
+            Assert.Equal(new FontChoice(own, true), FontLocator.FindCached(cache, []));
+
+            var fresh = FontLocator.Find([]);
+            foreach (var kept in new[] { Path.Combine(folder, "gone.ttf"), "" })
+            {
+                File.WriteAllText(cache, kept);
+                var found = FontLocator.FindCached(cache, []);
+                Assert.Equal(fresh, found);
+                Assert.Equal(fresh is { IsBold: true } ? fresh.File : kept, File.ReadAllText(cache));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // Ten pixels a character, spaces included.
     private static float Measure(string s) => s.Length * 10f;
 
