@@ -75,8 +75,11 @@ internal static class Launcher
             return 2;
         }
 
+        // The first scene is built (its art painted) on a worker while the window and its device open.
+        var firstScene = Task.Run(() => runtime.LoadSceneNow(scene));
         var host = new HostOptions
         {
+            FirstScene = firstScene,
             Font = font,
             WindowWidth = options.WindowSize?.Width ?? ScreenInfo.ReferenceWidth,
             WindowHeight = options.WindowSize?.Height ?? ScreenInfo.ReferenceHeight,
@@ -87,7 +90,6 @@ internal static class Launcher
 
         try
         {
-            runtime.LoadSceneNow(scene);
             int exitCode;
             using (var game = new BramboloGame(runtime, host))
             {

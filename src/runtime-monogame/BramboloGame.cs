@@ -31,6 +31,7 @@ public sealed class BramboloGame : Game
     private MixerStream? _audio;
     private long _frames;
     private bool _firstFrameShown;
+    private bool _firstSceneBuilt;
     private bool _finished;
     private long _allocatedAtWarmFrame = -1;
 
@@ -92,6 +93,7 @@ public sealed class BramboloGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        AwaitFirstScene();
         // Once the asked-for frames have run, hold that frame until it has been drawn (and saved).
         if (_finished)
         {
@@ -129,6 +131,7 @@ public sealed class BramboloGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        AwaitFirstScene();
         var box = CurrentLetterbox();
         DrawFrame(box);
         GraphicsDevice.Clear(Background());
@@ -158,6 +161,16 @@ public sealed class BramboloGame : Game
             }
 
             Exit();
+        }
+    }
+
+    // Nothing of the runtime is touched until the first scene is built.
+    private void AwaitFirstScene()
+    {
+        if (_options.FirstScene is { } first && !_firstSceneBuilt)
+        {
+            first.GetAwaiter().GetResult();
+            _firstSceneBuilt = true;
         }
     }
 

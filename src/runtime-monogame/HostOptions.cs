@@ -18,6 +18,12 @@ public sealed class HostOptions
     /// <summary>Print how long it took from process start to the first frame on the screen.</summary>
     public bool Timing { get; init; }
 
+    /// <summary>
+    /// The first scene, being built on a worker while the window opens (the two take about as long);
+    /// the first frame waits for it, and a failure in it surfaces there.
+    /// </summary>
+    public Task? FirstScene { get; init; }
+
     /// <summary>Where timing lines go (standard output by default).</summary>
     public TextWriter? Out { get; init; }
 }

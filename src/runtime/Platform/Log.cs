@@ -58,6 +58,8 @@ public sealed class MemoryLogSink : ILog
 /// </summary>
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
+    // The first scene is built on a worker while the window opens, and both may log.
+    private readonly Lock _writing = new();
     private StreamWriter? _file;
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -89,12 +91,18 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
         var line = $"[{level}] {message}";
         Console.Error.WriteLine(line);
-        _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        lock (_writing)
+        {
+            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
     }
 
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_writing)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
     }
 }
