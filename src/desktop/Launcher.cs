@@ -76,7 +76,11 @@ internal static class Launcher
         }
 
         // The first scene is built (its art painted) on a worker while the window and its device open.
-        var firstScene = Task.Run(() => runtime.LoadSceneNow(scene));
+        var firstScene = Task.Run(() =>
+        {
+            GameScenes.PaintAhead(scene);
+            runtime.LoadSceneNow(scene);
+        });
         var host = new HostOptions
         {
             FirstScene = firstScene,

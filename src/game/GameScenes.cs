@@ -15,6 +15,20 @@ public static class GameScenes
     /// <summary>The scene shown when none is asked for.</summary>
     public const string DefaultScene = MenuScenes.Home;
 
+    /// <summary>
+    /// Paints the art a scene shows before it is built, its independent parts side by side on workers
+    /// (the home screen's and the map's sprites along with the catalogue's sets). Building the scene
+    /// afterwards finds everything painted.
+    /// </summary>
+    public static void PaintAhead(string scene)
+    {
+        var menus = scene is MenuScenes.Home or MenuScenes.LevelSelect
+            ? Task.Run(static () => _ = MenuSprites.Current)
+            : Task.CompletedTask;
+        Presentation.Art.GameArt.Shared.PaintAhead(scene);
+        menus.GetAwaiter().GetResult();
+    }
+
     /// <summary>Points the game's process-wide services at the runtime's and registers every scene.</summary>
     public static void Register(GameRuntime runtime, GameOptions? options = null)
     {

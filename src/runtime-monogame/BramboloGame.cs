@@ -164,13 +164,15 @@ public sealed class BramboloGame : Game
         }
     }
 
-    // Nothing of the runtime is touched until the first scene is built.
+    // Nothing of the runtime is touched until the first scene is built. The wait is not game time:
+    // without the reset the loop would run the frames it "missed" back to back, undrawn.
     private void AwaitFirstScene()
     {
         if (_options.FirstScene is { } first && !_firstSceneBuilt)
         {
             first.GetAwaiter().GetResult();
             _firstSceneBuilt = true;
+            ResetElapsedTime();
         }
     }
 

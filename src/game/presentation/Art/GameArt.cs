@@ -59,6 +59,22 @@ public sealed partial class GameArt
         _ = Interface;
     }
 
+    /// <summary>
+    /// Paints the sets a scene shows side by side, each on a worker (no set's painting reads another's),
+    /// and returns when all are done. For the start-up, where painting is most of the wait.
+    /// </summary>
+    public void PaintAhead(string scene)
+    {
+        Action[] sets = scene switch
+        {
+            "HomeScene" => [() => _ = Home, () => _ = Interface],
+            "LevelSelect" => [() => _ = Map, () => _ = MapBackdrops, () => _ = Interface],
+            "GameScene" => [() => _ = Bubbles, () => _ = Squirrels, () => _ = Effects, () => _ = Scene, () => _ = Interface],
+            _ => [],
+        };
+        Parallel.Invoke(sets);
+    }
+
     /// <summary>Every sprite, grouped, in a fixed order. Paints everything.</summary>
     public IReadOnlyList<ArtGroup> Groups() =>
     [
