@@ -86,6 +86,8 @@ internal sealed class AdsFixture : IDisposable
         FacebookManager.THIS = null;
         FacebookManager.userID = null;
         DesktopServices.Reset();
+        // The banner's safe panel writes the play area's flag.
+        Brambolo.Game.Presentation.SafeArea.IsSafeAreaApplied = false;
     }
 
     public void Dispose()

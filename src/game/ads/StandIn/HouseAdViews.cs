@@ -13,11 +13,19 @@ internal static class HouseAdViews
     public const string Pitch = "Rows keep coming down. How long can you hold the line?";
     public const string ShortPitch = "Rows keep coming. How long can you last?";
 
-    public static SceneObject Banner(GameRuntime runtime, SceneObject parent, AdNetwork network, float topFromTop, float height, Action onClick)
+    /// <summary>
+    /// The banner strip, <paramref name="topFromTop"/> below the top of the screen (where the caller placed
+    /// it), or when null on the bottom of the safe area, as a network's bottom banner keeps off a home bar.
+    /// </summary>
+    public static SceneObject Banner(GameRuntime runtime, SceneObject parent, AdNetwork network, float? topFromTop, float height, Action onClick)
     {
         var root = StandInUi.Canvas(runtime, network + " banner", StandInUi.BannerOrder, parent);
-        var strip = StandInUi.Image(runtime, "Strip", root, HouseAdArt.Pixel, StandInUi.LeafDark, blocksPointer: true);
-        strip.Owner.GetComponent<RectTransform>()!.SetFixed(new Vector2(0.5f, 1f), new Vector2(0, -topFromTop), new Vector2(Canvas.ReferenceWidth, height), pivot: new Vector2(0.5f, 1f));
+        var safe = StandInUi.Rect(runtime, "SafeAreaPanel", root);
+        safe.SetStretch();
+        safe.Owner.AddComponent<Presentation.SafeArea>();
+        var strip = StandInUi.Image(runtime, "Strip", topFromTop.HasValue ? root : safe.Owner, HouseAdArt.Pixel, StandInUi.LeafDark, blocksPointer: true);
+        var edge = new Vector2(0.5f, topFromTop.HasValue ? 1f : 0f);
+        strip.Owner.GetComponent<RectTransform>()!.SetFixed(edge, new Vector2(0, -(topFromTop ?? 0f)), new Vector2(Canvas.ReferenceWidth, height), pivot: edge);
         strip.Owner.AddComponent<UIButton>().OnClick.AddListener(onClick);
         var inner = StandInUi.Image(runtime, "Inner", strip.Owner, HouseAdArt.Panel, StandInUi.Leaf);
         inner.Owner.GetComponent<RectTransform>()!.SetStretch(4, 4, 4, 4);
