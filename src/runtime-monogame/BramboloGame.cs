@@ -112,8 +112,15 @@ public sealed class BramboloGame : Game
         }
 
         _pointer!.Feed(_runtime.InputQueue, CurrentLetterbox());
+        var compactions = _runtime.Compactions;
         _runtime.Step();
         _frames++;
+        if (_runtime.Compactions != compactions)
+        {
+            // The heap was compacted in this frame: its time is not made up with frames run back to back, undrawn.
+            ResetElapsedTime();
+        }
+
         if (_runtime.QuitRequested)
         {
             Exit();

@@ -652,8 +652,15 @@ public sealed partial class GameRuntime
         {
             _compactAtFrame = -1;
             CompactMemory();
+            Compactions++;
         }
     }
+
+    /// <summary>
+    /// Heap compactions run so far (see <see cref="RuntimeOptions.CompactAfterSceneLoad"/>): a frame with
+    /// one takes tens of milliseconds, which a window host should not try to make up for.
+    /// </summary>
+    public int Compactions { get; private set; }
 
     /// <summary>Asks for a heap compaction at the end of the next frame, e.g. when a big thing made in the background has been handed over.</summary>
     public void CompactMemorySoon()
