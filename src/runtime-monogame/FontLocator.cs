@@ -48,6 +48,12 @@ public static class FontLocator
                 continue;
             }
 
+            if (FontCheck.Validate(choice.File) is { } damage)
+            {
+                notes.Add($"font {choice.File} is not used: {damage}");
+                continue;
+            }
+
             if (choice.IsBold)
             {
                 return choice;
@@ -59,30 +65,40 @@ public static class FontLocator
 
         if (IsFontFile(KnownBoldPath))
         {
-            return new FontChoice(KnownBoldPath, true);
+            if (FontCheck.Validate(KnownBoldPath) is not { } damage)
+            {
+                return new FontChoice(KnownBoldPath, true);
+            }
+
+            notes.Add($"font {KnownBoldPath} is not used: {damage}");
         }
 
         return regular;
     }
 
     /// <summary>
-    /// The bold font found last time, kept in <paramref name="cacheFile"/> (its path), if that file is
-    /// still a font; otherwise the search runs (asking fontconfig takes a few tens of milliseconds) and a
-    /// bold answer is kept. A regular face is not kept, so that a bold one installed later is found.
-    /// A cache that cannot be read or written only makes the start slower.
+    /// The bold font found last time, kept in <paramref name="cacheFile"/> with the fontconfig settings
+    /// it was found under, if those settings are the same and the file still passes the font checks;
+    /// otherwise the search runs (asking fontconfig takes a few tens of milliseconds) and a bold answer is
+    /// kept. A regular face is not kept, so that a bold one installed later is found. A cache that cannot
+    /// be read or written only makes the start slower.
     /// </summary>
     public static FontChoice? FindCached(string cacheFile, List<string> notes)
     {
         ArgumentNullException.ThrowIfNull(notes);
+        var settings = "fontconfig " + Environment.GetEnvironmentVariable("FONTCONFIG_FILE") + "|" + Environment.GetEnvironmentVariable("FONTCONFIG_PATH");
         try
         {
-            if (File.Exists(cacheFile))
+            if (File.Exists(cacheFile)
+                && File.ReadAllText(cacheFile).Split('\n') is [var kept, var cached] && kept == settings
+                && cached.Length > 0 && IsFontFile(cached))
             {
-                var cached = File.ReadAllText(cacheFile);
-                if (cached.Length > 0 && IsFontFile(cached))
+                if (FontCheck.Validate(cached) is not { } damage)
                 {
                     return new FontChoice(cached, true);
                 }
+
+                notes.Add($"font {cached} is not used: {damage}");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,13 +107,13 @@ public static class FontLocator
         }
 
         var found = Find(notes);
-        if (found is { IsBold: true })
+        if (found is { IsBold: true } && !found.File.Contains('\n', StringComparison.Ordinal))
         {
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(cacheFile))!);
-                var temporary = cacheFile + ".new";
-                File.WriteAllText(temporary, found.File);
+                var temporary = cacheFile + "." + Environment.ProcessId + ".new";
+                File.WriteAllText(temporary, settings + "\n" + found.File);
                 File.Move(temporary, cacheFile, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -28,6 +28,9 @@ public sealed partial class GameplayController
     // long the continue dialog stays open.
     private bool _continueColoursRaised;
 
+    // When the opening pan began, by the frame clock.
+    private double _panStartedAt;
+
     private bool IsPlaying => gameStarted && !gameEnded && !gamePaused;
 
     private MovingQueue? CameraQueue => Runtime.MainCamera?.GetComponent<MovingQueue>();
@@ -50,7 +53,9 @@ public sealed partial class GameplayController
             _bubbleBoard = CreateBoard(ModePuzzlePrefab);
             RequiredSquirrel = GlobalData.LevelRequire[level];
             var row = GlobalData.StarTarget[level];
-            RemainBubbleShoot = row[0] + (level >= 40 ? 15 : 0);
+            // A table's shot count is content from outside: held to what a game can use, so that the
+            // bonus for late levels cannot overflow and the victory show's count-down stays short.
+            RemainBubbleShoot = (int)Math.Clamp((long)row[0] + (level >= 40 ? 15 : 0), 0, MaxShots);
             for (var i = 0; i < 3; i++)
             {
                 StarTargets[i] = row[i + 1];
@@ -128,7 +133,7 @@ public sealed partial class GameplayController
 
         if (gameStarted && !gameEnded && Input.GetKeyDown(Key.Escape))
         {
-            gameSceneController?.PauseGame();
+            gameSceneController?.Back();
         }
     }
 
@@ -141,6 +146,7 @@ public sealed partial class GameplayController
         allLoadingDone = true;
         yield return Wait.Seconds(0.5);
         camMoveTime = (_bubbleBoard?.getMapData()?.MapSizeY ?? 0) * PAN_SECONDS_PER_ROW;
+        _panStartedAt = Clock.Time;
         if (CameraQueue is { } queue)
         {
             var c = queue.Owner.Position;
@@ -159,7 +165,12 @@ public sealed partial class GameplayController
         if (CameraQueue is { } queue)
         {
             queue.StopAllSequences();
-            t = (camMoveTime - queue.TimeMoved) / SKIPPED_PAN_SPEEDUP;
+
+            // Only the part of the pan's time that phase 1 did not wait out is left: on a field the
+            // camera need not travel, the glide's own clock never ran, and counting by it would
+            // wait a second time with nothing moving.
+            var spent = Math.Clamp((float)(Clock.Time - _panStartedAt), 0f, camMoveTime);
+            t = (camMoveTime - spent) / SKIPPED_PAN_SPEEDUP;
             var c = queue.Owner.Position;
             if (isSafeAreaApplied)
             {

@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 using Utilities;
 
@@ -80,13 +81,13 @@ public sealed class SilentMenuAudio : IMenuAudio
     public void AttachSoundSwitch(SceneObject panel, UIToggle toggle)
     {
         var runtime = panel.Runtime!;
-        var on = PlayerPrefs.GetBool(MenuKeys.AudioEnable, true);
+        var on = ProgressKeys.AudioEnable.Read();
         toggle.SetIsOnWithoutNotify(on);
         runtime.Audio.ListenerVolume = on ? 1f : 0f;
         toggle.OnValueChanged.AddListener(enable =>
         {
             runtime.Audio.ListenerVolume = enable ? 1f : 0f;
-            PlayerPrefs.SetBool(MenuKeys.AudioEnable, enable);
+            ProgressKeys.AudioEnable.Write(enable);
             PlayerPrefs.Flush();
         });
     }
