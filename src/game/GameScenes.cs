@@ -16,17 +16,19 @@ public static class GameScenes
     public const string DefaultScene = MenuScenes.Home;
 
     /// <summary>
-    /// Paints the art a scene shows before it is built, its independent parts side by side on workers
-    /// (the home screen's and the map's sprites along with the catalogue's sets). Building the scene
-    /// afterwards finds everything painted.
+    /// Paints the art a scene shows before it is built (the game scene's sets side by side on workers),
+    /// so that building it afterwards finds everything painted.
     /// </summary>
     public static void PaintAhead(string scene)
     {
-        var menus = scene is MenuScenes.Home or MenuScenes.LevelSelect
-            ? Task.Run(static () => _ = MenuSprites.Current)
-            : Task.CompletedTask;
-        Presentation.Art.GameArt.Shared.PaintAhead(scene);
-        menus.GetAwaiter().GetResult();
+        if (scene is MenuScenes.Home or MenuScenes.LevelSelect)
+        {
+            _ = MenuSprites.Current;
+        }
+        else if (scene == Gameplay.GameSceneLayout.SceneName)
+        {
+            Presentation.Art.GameArt.Shared.PaintGameSceneSetSideBySide();
+        }
     }
 
     /// <summary>Points the game's process-wide services at the runtime's and registers every scene.</summary>

@@ -60,20 +60,11 @@ public sealed partial class GameArt
     }
 
     /// <summary>
-    /// Paints the sets a scene shows side by side, each on a worker (no set's painting reads another's),
-    /// and returns when all are done. For the start-up, where painting is most of the wait.
+    /// Paints every set the game scene shows, as <see cref="PaintGameSceneSet"/> does, but side by side,
+    /// each on a worker (no set's painting reads another's); returns when all are done.
     /// </summary>
-    public void PaintAhead(string scene)
-    {
-        Action[] sets = scene switch
-        {
-            "HomeScene" => [() => _ = Home, () => _ = Interface],
-            "LevelSelect" => [() => _ = Map, () => _ = MapBackdrops, () => _ = Interface],
-            "GameScene" => [() => _ = Bubbles, () => _ = Squirrels, () => _ = Effects, () => _ = Scene, () => _ = Interface],
-            _ => [],
-        };
-        Parallel.Invoke(sets);
-    }
+    public void PaintGameSceneSetSideBySide() =>
+        Parallel.Invoke(() => _ = Bubbles, () => _ = Squirrels, () => _ = Effects, () => _ = Scene, () => _ = Interface);
 
     /// <summary>Every sprite, grouped, in a fixed order. Paints everything.</summary>
     public IReadOnlyList<ArtGroup> Groups() =>
