@@ -242,6 +242,7 @@ internal static class Launcher
             Frames = frames,
             ScreenshotPath = options.ScreenshotPath,
             Timing = options.Timing,
+            CheckRedraw = options.CheckRedraw,
         };
 
         log.Info($"seed {seed}, data in {dataDirectory}, font {font.File}");
