@@ -268,7 +268,33 @@ internal sealed class LiveGame : IDisposable
         Thread.Sleep(60);
     }
 
+    /// <summary>A press and release at a point of the window, the button held as a person's is.</summary>
+    public void Click(int x, int y)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(50);
+        Xdo("mousedown", "1");
+        Thread.Sleep(120);
+        Xdo("mouseup", "1");
+    }
+
+    // Only the window is dumped, a third of the screen's bytes: quick enough to catch a shot in flight.
     public Shot Screenshot()
+    {
+        var info = new ProcessStartInfo("xwd") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add("-id");
+        info.ArgumentList.Add(WindowId);
+        info.ArgumentList.Add("-silent");
+        info.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(info)!;
+        using var bytes = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(bytes);
+        p.WaitForExit();
+        // X refuses to read a window that is not wholly on the screen or not shown: the screen's then.
+        return bytes.Length > 100 ? Shot.FromXwd(bytes.ToArray(), 0, 0, Window.Width, Window.Height) : RootScreenshot();
+    }
+
+    private Shot RootScreenshot()
     {
         var info = new ProcessStartInfo("xwd") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add("-root");
@@ -279,6 +305,58 @@ internal sealed class LiveGame : IDisposable
         p.StandardOutput.BaseStream.CopyTo(bytes);
         p.WaitForExit();
         return Shot.FromXwd(bytes.ToArray(), Window.X, Window.Y, Window.Width, Window.Height);
+    }
+
+    /// <summary>Takes screenshots until one shows what is wanted; the time a loaded machine takes is no failure.</summary>
+    public Shot WaitForShot(Func<Shot, bool> wanted, string what, double seconds = 30)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (true)
+        {
+            var shot = Screenshot();
+            if (wanted(shot))
+            {
+                return shot;
+            }
+
+            if (DateTime.UtcNow > until || _game.HasExited)
+            {
+                throw new TimeoutException($"the window never showed {what}\n{this}");
+            }
+
+            Thread.Sleep(40);
+        }
+    }
+
+    /// <summary>
+    /// Takes screenshots until a rectangle of the window has not changed for a while (the sprites drawn
+    /// hold still below a pixel of creep, so one quiet pair of shots is not enough).
+    /// </summary>
+    public Shot WaitForStill(int x0, int y0, int x1, int y1, string what, int quietMs = 400, double seconds = 30)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        var last = Screenshot();
+        var quietSince = DateTime.UtcNow;
+        while (true)
+        {
+            Thread.Sleep(60);
+            var shot = Screenshot();
+            if (shot.Changed(last, x0, y0, x1, y1).Count > 0)
+            {
+                quietSince = DateTime.UtcNow;
+            }
+            else if (DateTime.UtcNow - quietSince >= TimeSpan.FromMilliseconds(quietMs))
+            {
+                return shot;
+            }
+
+            if (DateTime.UtcNow > until || _game.HasExited)
+            {
+                throw new TimeoutException($"{what} never held still\n{this}");
+            }
+
+            last = shot;
+        }
     }
 
     public void Dispose()

@@ -8,15 +8,16 @@ namespace Brambolo.Window.Tests;
 /// The real window played through xdotool and looked at in screenshots: drag aiming, keyboard aiming and
 /// shooting, the map's wheel, the pause on a focus change, and the window's own size, class and memory.
 /// </summary>
-[Collection("live window")]
-public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
+public abstract class LiveWindowTests(ITestOutputHelper output) : IDisposable
 {
     // The loaded bubble's slot in a 480 × 800 window: world (0, -2.55) at 100 pixels a unit.
-    private const int SlotX = 240;
-    private const int SlotY = 655;
+    private protected const int SlotX = 240;
+    private protected const int SlotY = 655;
 
-    private readonly TempDirectory _data = new();
+    private protected readonly TempDirectory _data = new();
     private readonly List<LiveGame> _games = [];
+
+    private protected ITestOutputHelper Output => output;
 
     public void Dispose()
     {
@@ -28,9 +29,9 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         _data.Dispose();
     }
 
-    private LiveGame Start(params string[] args) => Start("1280x1024x24", args);
+    private protected LiveGame Start(params string[] args) => Start("1280x1024x24", args);
 
-    private LiveGame Start(string screen, string[] args)
+    private protected LiveGame Start(string screen, string[] args)
     {
         var game = LiveGame.Start(_data.Path, args, screen);
         _games.Add(game);
@@ -38,252 +39,98 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Starts level 1 and waits for play, the how-to-play card put away.</summary>
-    private LiveGame PlayLevelOne()
+    private protected LiveGame PlayLevelOne()
     {
         var game = Start("--level", "1", "--seed", "5");
         game.WaitForLog("play begins");
         game.WaitForLog("the how-to-play card is shown");
-        Thread.Sleep(200);
+        // The card's Got it button, deep green beside the pale green of the field behind it.
+        static bool GotIt(Shot s) => s[150, 586] is var (r, g, b) && g > r + 70 && g > b + 70;
+        game.WaitForShot(GotIt, "the how-to-play card's Got it button");
         game.Key("Return");
-        Thread.Sleep(400);
+        game.WaitForShot(s => !GotIt(s), "the field without the card");
+        game.WaitForStill(30, 300, 450, 600, "the field");
         return game;
     }
 
+    private protected static bool Green(Shot shot, int x, int y)
+    {
+        var (r, g, b) = shot[x, y];
+        return g > r + 40 && g > b + 40;
+    }
+
+    // Mean of the three channels over a rectangle, every third pixel.
+    private protected static double Brightness(Shot shot, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = y0; y < y1; y += 3)
+        {
+            for (var x = x0; x < x1; x += 3)
+            {
+                var (r, g, b) = shot[x, y];
+                sum += r + g + b;
+                n++;
+            }
+        }
+
+        return sum / (3.0 * n);
+    }
+
+    /// <summary>Screenshots as fast as they come until a shot is wholly in view, or it is long gone.</summary>
+    private protected static (Shot? Flying, List<(int X, int Y)> Shot) CatchInFlight(LiveGame game, Func<Shot, List<(int X, int Y)>> changed)
+    {
+        Shot? flying = null;
+        List<(int X, int Y)> shot = [];
+        var until = DateTime.UtcNow.AddSeconds(8);
+        while (!WhollyInView(shot) && DateTime.UtcNow < until)
+        {
+            flying = game.Screenshot();
+            shot = changed(flying);
+        }
+
+        return (flying, shot);
+    }
+
+    /// <summary>Escape opens the quit dialog (its veil darkens the window) and Enter answers its Yes.</summary>
+    private protected static void Quit(LiveGame game)
+    {
+        var home = game.Screenshot();
+        game.Key("Escape");
+        var w = game.Window;
+        game.WaitForShot(s => Brightness(s, 0, 0, w.Width, w.Height) < Brightness(home, 0, 0, w.Width, w.Height) * 0.8, "the quit dialog");
+        game.Key("Return");
+        game.WaitForExit();
+    }
+
     /// <summary>The middle angle (degrees, 90 straight up) of the changed pixels seen from the loaded slot.</summary>
-    private static double AngleOf(List<(int X, int Y)> changed)
+    private protected static double AngleOf(List<(int X, int Y)> changed)
     {
         var angles = changed.Select(p => Math.Atan2(SlotY - p.Y, p.X - SlotX) * 180 / Math.PI).Order().ToList();
         return angles[angles.Count / 2];
     }
 
     // A bubble's worth of changed pixels, none at the edges of the band, so its centre is where it looks.
-    private static bool WhollyInView(List<(int X, int Y)> shot) => shot.Count >= 200 && shot.Max(p => p.Y) < 535 && shot.Min(p => p.Y) > 305;
+    private protected static bool WhollyInView(List<(int X, int Y)> shot) => shot.Count >= 200 && shot.Max(p => p.Y) < 535 && shot.Min(p => p.Y) > 305;
 
-    private static double CentreAngleOf(List<(int X, int Y)> shot)
+    private protected static double CentreAngleOf(List<(int X, int Y)> shot)
         => Math.Atan2(SlotY - shot.Average(p => p.Y), shot.Average(p => p.X) - SlotX) * 180 / Math.PI;
 
-    private void Keep(Shot shot, string name)
+    private protected void Keep(Shot shot, string name)
     {
         var path = Path.Combine(Path.GetTempPath(), "brambolo-live-" + name + ".png");
         shot.Save(path);
-        output.WriteLine($"screenshot: {path}");
+        Output.WriteLine($"screenshot: {path}");
     }
 
     // The band between the field and the launcher where the guide and a young shot show.
-    private static List<(int X, int Y)> InBand(Shot now, Shot before) => now.Changed(before, 30, 300, 450, 600);
+    private protected static List<(int X, int Y)> InBand(Shot now, Shot before) => now.Changed(before, 30, 300, 450, 600);
 
     // A shot counts once it is wholly clear of the launcher and the bubble that reloads it.
-    private static List<(int X, int Y)> ClearOfLauncher(Shot now, Shot before) => now.Changed(before, 30, 300, 450, 540);
-
-    [LiveWindowFact]
-    public void A_drag_in_steps_turns_the_guide_with_the_pointer_and_the_shot_flies_where_it_showed()
-    {
-        var game = PlayLevelOne();
-        var before = game.Screenshot();
-
-        // Pressed up and to the right (72 degrees), dragged in steps to up and to the left (115 degrees).
-        game.PressAndDrag(SlotX + 100, SlotY - 300, SlotX - 140, SlotY - 300);
-        var held = game.Screenshot();
-        Keep(held, "drag-held");
-        var guide = InBand(held, before);
-        Assert.True(guide.Count > 40, $"no guide in the screenshot ({guide.Count} pixels changed)\n{game}");
-        var guideAngle = AngleOf(guide);
-        output.WriteLine($"guide at {guideAngle:0.0} degrees, {guide.Count} pixels");
-        Assert.InRange(guideAngle, 109.0, 121.0);
-
-        game.Release();
-        Shot? flying = null;
-        List<(int X, int Y)> shot = [];
-        for (var i = 0; i < 12 && !WhollyInView(shot); i++)
-        {
-            flying = game.Screenshot();
-            shot = ClearOfLauncher(flying, before);
-        }
-
-        Keep(flying!, "drag-shot");
-        Assert.True(WhollyInView(shot), $"no shot seen in flight\n{game}");
-        var shotAngle = CentreAngleOf(shot);
-        output.WriteLine($"shot at {shotAngle:0.0} degrees");
-        Assert.InRange(shotAngle, guideAngle - 3, guideAngle + 3);
-    }
-
-    [LiveWindowFact]
-    public void The_arrow_keys_turn_the_guide_and_Space_shoots_along_it()
-    {
-        var game = PlayLevelOne();
-        var before = game.Screenshot();
-        game.Key("Left", holdMs: 300);
-        Thread.Sleep(300);
-        var aimed = game.Screenshot();
-        Keep(aimed, "keys-aimed");
-        var guide = InBand(aimed, before);
-        Assert.True(guide.Count > 40, $"no guide after the arrow key\n{game}");
-        var guideAngle = AngleOf(guide);
-        output.WriteLine($"guide at {guideAngle:0.0} degrees after Left held 0.3 s");
-        Assert.InRange(guideAngle, 100.0, 125.0);
-
-        game.Key("space", holdMs: 80);
-        List<(int X, int Y)> shot = [];
-        Shot? flying = null;
-        for (var i = 0; i < 12 && !WhollyInView(shot); i++)
-        {
-            flying = game.Screenshot();
-            // The guide hides as the shot leaves; what changed from the aimed shot is the bubble.
-            shot = ClearOfLauncher(flying, before).Where(p => !guide.Contains(p)).ToList();
-        }
-
-        Keep(flying!, "keys-shot");
-        Assert.True(WhollyInView(shot), $"Space shot nothing\n{game}");
-        Assert.InRange(CentreAngleOf(shot), guideAngle - 3, guideAngle + 3);
-    }
-
-    [LiveWindowFact]
-    public void The_wheel_scrolls_the_map_with_the_drag_glide_Home_brings_it_back_and_a_drag_moves_it()
-    {
-        var game = Start("--scene", "LevelSelect");
-        Thread.Sleep(3500);
-        var before = game.Screenshot();
-        game.MoveTo(240, 400);
-        game.Xdo("click", "4");
-        Thread.Sleep(1500);
-        var scrolled = game.Screenshot();
-        Keep(scrolled, "map-wheel");
-
-        // One notch moves the camera up a unit at once and the glide 1.8 more: the land comes 280 pixels down.
-        var shift = BestShift(before, scrolled);
-        output.WriteLine($"the map moved {shift} pixels");
-        Assert.InRange(shift, 262, 298);
-
-        game.Key("Home");
-        Thread.Sleep(1500);
-        var home = game.Screenshot();
-        Assert.Equal(0, BestShift(before, home));
-
-        // A drag of 120 pixels down, in steps: the map moves 1.5 units with the finger, then glides 1.8.
-        game.PressAndDrag(460, 200, 460, 320, steps: 8);
-        game.Release();
-        Thread.Sleep(1500);
-        var dragged = BestShift(before, game.Screenshot());
-        output.WriteLine($"the drag moved the map {dragged} pixels");
-        Assert.InRange(dragged, 312, 348);
-    }
-
-    [LiveWindowFact]
-    public void Losing_the_focus_or_being_hidden_in_endless_play_opens_the_pause_menu_and_it_stays_open()
-    {
-        var game = Start("--mode", "endless", "--seed", "3");
-        game.WaitForLog("play begins");
-        Thread.Sleep(300);
-        game.Xdo("windowfocus", RootWindow(game));
-        game.WaitForLog("the window lost the focus: play pauses");
-        Thread.Sleep(300);
-        game.Xdo("windowfocus", game.WindowId);
-        Thread.Sleep(1000);
-        var shot = game.Screenshot();
-        Keep(shot, "focus-pause");
-        // The pause menu's green Resume button, and play did not resume by itself.
-        var (r, g, b) = shot[200, 305];
-        Assert.True(g > r + 40 && g > b + 40, $"no Resume button at the pause menu's place: ({r}, {g}, {b})");
-        Assert.DoesNotContain("...continue", game.Log, StringComparison.Ordinal);
-
-        // P resumes; then the window is hidden, as a minimised one is, and play pauses again.
-        game.Key("p");
-        game.WaitForLog("...continue");
-        Thread.Sleep(300);
-        game.Xdo("windowunmap", game.WindowId);
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (game.Log.Split('\n').Count(l => l.Contains("lost the focus", StringComparison.Ordinal)) < 2 && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(50);
-        }
-
-        game.Xdo("windowmap", game.WindowId);
-        Thread.Sleep(1000);
-        var lines = game.Log.Split('\n');
-        Assert.Equal(2, lines.Count(l => l.Contains("lost the focus", StringComparison.Ordinal)));
-        Assert.Equal(1, lines.Count(l => l.Contains("...continue", StringComparison.Ordinal)));
-    }
-
-    [LiveWindowFact]
-    public void The_window_fits_a_small_display_is_called_brambolo_and_comes_back_where_it_was_left()
-    {
-        // A display 700 pixels high: the first window is 90 % of that, in the game's shape.
-        var first = Start("1280x700x24", []);
-        Assert.Equal((378, 630), (first.Window.Width, first.Window.Height));
-        Assert.Equal((451, 35), (first.Window.X, first.Window.Y)); // centred, wholly on the display
-        first.WaitForLog("Show Fb Ad On Home Scene");
-        first.Key("Escape");
-        first.Key("Return"); // the quit dialog's Yes
-        first.WaitForExit();
-        var saved = WindowSettings.Load(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
-        Assert.True(saved != null, "nothing remembered\n" + first);
-        Assert.True((first.Window.X, first.Window.Y, 378, 630, false) == (saved!.X, saved.Y, saved.Width, saved.Height, saved.FullScreen), $"remembered {saved}\n{first}");
-
-        // Moved and resized since: the next window opens there.
-        new WindowSettings(60, 30, 420, 650, false).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
-        var second = Start("1280x700x24", []);
-        Assert.True(second.Window == (60, 30, 420, 650), second.ToString());
-        second.Dispose();
-
-        // Left on a display that is gone: the window opens fitted instead.
-        new WindowSettings(3000, 30, 420, 650, false).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
-        var third = Start("1280x700x24", []);
-        Assert.Equal((378, 630), (third.Window.Width, third.Window.Height));
-        third.Dispose();
-
-        // Left in full screen: it comes back so (without a window manager Xvfb keeps the window's size, so
-        // the log tells), and Alt+Enter returns to the window, the Enter kept from the home menu's Play.
-        new WindowSettings(60, 30, 420, 650, true).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
-        var fourth = Start("1280x700x24", []);
-        fourth.WaitForLog("[Info] full screen");
-        fourth.WaitForLog("New safe area applied to UIs");
-        fourth.Xdo("keydown", "alt");
-        fourth.Key("Return");
-        fourth.Xdo("keyup", "alt");
-        fourth.WaitForLog("[Info] windowed");
-        Thread.Sleep(1000);
-        fourth.RefreshWindow();
-        Assert.Equal((420, 650), (fourth.Window.Width, fourth.Window.Height));
-        Assert.DoesNotContain("applied to SafePanel", fourth.Log, StringComparison.Ordinal); // still at home
-    }
-
-    [LiveWindowFact]
-    public void The_music_plays_quieter_while_the_window_is_in_the_background()
-    {
-        var wav = Path.Combine(_data.Path, "played.wav");
-        var game = Start("--record-audio", wav);
-        game.WaitForLog("Show Fb Ad On Home Scene");
-        Thread.Sleep(2500); // the menu music fades in
-        game.Xdo("windowfocus", RootWindow(game));
-        Thread.Sleep(3000);
-        game.Xdo("windowfocus", game.WindowId);
-        Thread.Sleep(2500);
-        game.Key("Escape");
-        game.Key("Return");
-        game.WaitForExit();
-        game.WaitForLog("recorded");
-
-        // Loudness of each half second once the music plays: a dip of at least two seconds to under half
-        // of the music's usual level, with the music at that level before and after it.
-        var blocks = HalfSecondLoudness(File.ReadAllBytes(wav)).SkipWhile(v => v < 0.005).ToList();
-        var usual = blocks.Order().ElementAt(blocks.Count * 8 / 10);
-        output.WriteLine(string.Join(" ", blocks.Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))));
-        var dip = -1;
-        for (var i = 1; i + 4 < blocks.Count && dip < 0; i++)
-        {
-            if (blocks.Skip(i).Take(4).All(v => v < usual * 0.5))
-            {
-                dip = i;
-            }
-        }
-
-        Assert.True(dip > 0, $"no dip in the music while the window was in the background (usual {usual:0.000})");
-        Assert.Contains(blocks.Take(dip), v => v > usual * 0.7);
-        Assert.Contains(blocks.Skip(dip + 4), v => v > usual * 0.7);
-    }
+    private protected static List<(int X, int Y)> ClearOfLauncher(Shot now, Shot before) => now.Changed(before, 30, 300, 450, 540);
 
     // Root-mean-square level of each half second of a 16-bit PCM WAV file.
-    private static List<double> HalfSecondLoudness(byte[] wav)
+    private protected static List<double> HalfSecondLoudness(byte[] wav)
     {
         var i = 12;
         int channels = 2, rate = 44100;
@@ -323,10 +170,48 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     // The focus goes to the desktop's root window, as when the player clicks elsewhere.
-    private static string RootWindow(LiveGame game) => game.RootWindowId();
+    private protected static string RootWindow(LiveGame game) => game.RootWindowId();
+
+    private protected static bool Sky(Shot shot, int x, int y)
+    {
+        var (r, _, b) = shot[x, y];
+        return b > r + 50;
+    }
+
+    /// <summary>
+    /// Screenshots until the land has stood at one shift from a reference for a while; the map's own
+    /// small animations do not move the land, so they do not count.
+    /// </summary>
+    private protected static Shot CameraStill(LiveGame game, Shot reference, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        var shot = game.Screenshot();
+        var shift = BestShift(reference, shot);
+        var since = DateTime.UtcNow;
+        while (DateTime.UtcNow - since < TimeSpan.FromMilliseconds(600))
+        {
+            if (DateTime.UtcNow > until || game.HasExited)
+            {
+                throw new TimeoutException($"{what} never held still\n{game}");
+            }
+
+            Thread.Sleep(80);
+            var previous = shot;
+            shot = game.Screenshot();
+            var now = BestShift(reference, shot);
+            // A fade changes most of the land at one shift; the map's animations change a little of it.
+            if (now != shift || shot.Changed(previous, 120, 120, 360, 700).Count > 5000)
+            {
+                shift = now;
+                since = DateTime.UtcNow;
+            }
+        }
+
+        return shot;
+    }
 
     // How far the land in the middle of the window moved down between two shots (negative: up).
-    private static int BestShift(Shot a, Shot b)
+    private protected static int BestShift(Shot a, Shot b)
     {
         var best = 0;
         var bestError = double.MaxValue;
@@ -359,5 +244,220 @@ public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         return best;
+    }
+}
+
+/// <summary>Aiming and shooting in the real window, by drag and by keys.</summary>
+public sealed class AimingWindowTests(ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void A_drag_in_steps_turns_the_guide_with_the_pointer_and_the_shot_flies_where_it_showed()
+    {
+        var game = PlayLevelOne();
+        var before = game.Screenshot();
+
+        // Pressed up and to the right (72 degrees), dragged in steps to up and to the left (115 degrees).
+        game.PressAndDrag(SlotX + 100, SlotY - 300, SlotX - 140, SlotY - 300);
+        var held = game.Screenshot();
+        Keep(held, "drag-held");
+        var guide = InBand(held, before);
+        Assert.True(guide.Count > 40, $"no guide in the screenshot ({guide.Count} pixels changed)\n{game}");
+        var guideAngle = AngleOf(guide);
+        Output.WriteLine($"guide at {guideAngle:0.0} degrees, {guide.Count} pixels");
+        Assert.InRange(guideAngle, 109.0, 121.0);
+
+        game.Release();
+        var (flying, shot) = CatchInFlight(game, now => ClearOfLauncher(now, before));
+        Keep(flying!, "drag-shot");
+        Assert.True(WhollyInView(shot), $"no shot seen in flight\n{game}");
+        var shotAngle = CentreAngleOf(shot);
+        Output.WriteLine($"shot at {shotAngle:0.0} degrees");
+        Assert.InRange(shotAngle, guideAngle - 3, guideAngle + 3);
+    }
+
+    [LiveWindowFact]
+    public void The_arrow_keys_turn_the_guide_and_Space_shoots_along_it()
+    {
+        var game = PlayLevelOne();
+        var before = game.Screenshot();
+        game.Key("Left", holdMs: 300);
+        game.WaitForShot(s => InBand(s, before).Count > 40, "a guide after the arrow key");
+        var aimed = game.WaitForStill(30, 300, 450, 600, "the guide after the arrow key");
+        Keep(aimed, "keys-aimed");
+        var guide = InBand(aimed, before);
+        Assert.True(guide.Count > 40, $"no guide after the arrow key\n{game}");
+        var guideAngle = AngleOf(guide);
+        Output.WriteLine($"guide at {guideAngle:0.0} degrees after Left held 0.3 s");
+        Assert.InRange(guideAngle, 100.0, 125.0);
+
+        game.Key("space", holdMs: 80);
+        // The guide hides as the shot leaves; what changed from the aimed shot is the bubble.
+        var guidePixels = guide.ToHashSet();
+        var (flying, shot) = CatchInFlight(game, now => ClearOfLauncher(now, before).Where(p => !guidePixels.Contains(p)).ToList());
+
+        Keep(flying!, "keys-shot");
+        Assert.True(WhollyInView(shot), $"Space shot nothing\n{game}");
+        Assert.InRange(CentreAngleOf(shot), guideAngle - 3, guideAngle + 3);
+    }
+}
+
+/// <summary>The map in the real window: wheel, Home and drag.</summary>
+public sealed class MapWindowTests(ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void The_wheel_scrolls_the_map_with_the_drag_glide_Home_brings_it_back_and_a_drag_moves_it()
+    {
+        var game = Start("--scene", "LevelSelect");
+        // The loading screen's sky gives way to the map, and the camera settles on the level to play.
+        var first = game.WaitForShot(s => !Sky(s, 100, 30) || !Sky(s, 380, 30), "the map");
+        var before = CameraStill(game, first, "the map");
+        game.MoveTo(240, 400);
+        game.Xdo("click", "4");
+        game.WaitForShot(s => BestShift(before, s) != 0, "the map moving after the wheel");
+        var scrolled = CameraStill(game, before, "the map after the wheel");
+        Keep(scrolled, "map-wheel");
+
+        // One notch moves the camera up a unit at once and the glide 1.8 more: the land comes 280 pixels down.
+        var shift = BestShift(before, scrolled);
+        Output.WriteLine($"the map moved {shift} pixels");
+        Assert.InRange(shift, 262, 298);
+
+        game.Key("Home");
+        game.WaitForShot(s => BestShift(scrolled, s) != 0, "the map moving after Home");
+        var home = CameraStill(game, before, "the map after Home");
+        Assert.Equal(0, BestShift(before, home));
+
+        // A drag of 120 pixels down, in steps: the map moves 1.5 units with the finger, then glides 1.8.
+        game.PressAndDrag(460, 200, 460, 320, steps: 8);
+        game.Release();
+        var dragged = BestShift(before, CameraStill(game, before, "the map after the drag"));
+        Output.WriteLine($"the drag moved the map {dragged} pixels");
+        Assert.InRange(dragged, 312, 348);
+    }
+}
+
+/// <summary>The window in the background: play pauses and the music goes quiet.</summary>
+public sealed class FocusWindowTests(ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void Losing_the_focus_or_being_hidden_in_endless_play_opens_the_pause_menu_and_it_stays_open()
+    {
+        var game = Start("--mode", "endless", "--seed", "3");
+        game.WaitForLog("play begins");
+        game.Xdo("windowfocus", RootWindow(game));
+        game.WaitForLog("the window lost the focus: play pauses");
+        game.WaitForShot(s => Green(s, 200, 305), "the pause menu");
+        game.Xdo("windowfocus", game.WindowId);
+        // Nothing reports the focus coming back: a second for play to resume by itself, if it wrongly does.
+        Thread.Sleep(1000);
+        var shot = game.Screenshot();
+        Keep(shot, "focus-pause");
+        // The pause menu's green Resume button, and play did not resume by itself.
+        var (r, g, b) = shot[200, 305];
+        Assert.True(g > r + 40 && g > b + 40, $"no Resume button at the pause menu's place: ({r}, {g}, {b})");
+        Assert.DoesNotContain("...continue", game.Log, StringComparison.Ordinal);
+
+        // P resumes; then the window is hidden, as a minimised one is, and play pauses again.
+        game.Key("p");
+        game.WaitForLog("...continue");
+        game.WaitForShot(s => !Green(s, 200, 305), "play without the pause menu");
+        game.Xdo("windowunmap", game.WindowId);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (game.Log.Split('\n').Count(l => l.Contains("lost the focus", StringComparison.Ordinal)) < 2 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(50);
+        }
+
+        game.Xdo("windowmap", game.WindowId);
+        Thread.Sleep(1000); // time for a wrong resume on being shown again
+        var lines = game.Log.Split('\n');
+        Assert.Equal(2, lines.Count(l => l.Contains("lost the focus", StringComparison.Ordinal)));
+        Assert.Equal(1, lines.Count(l => l.Contains("...continue", StringComparison.Ordinal)));
+    }
+
+    [LiveWindowFact]
+    public void The_music_plays_quieter_while_the_window_is_in_the_background()
+    {
+        var wav = Path.Combine(_data.Path, "played.wav");
+        var game = Start("--record-audio", wav);
+        game.WaitForLog("Show Fb Ad On Home Scene");
+        Thread.Sleep(2500); // the menu music fades in
+        game.Xdo("windowfocus", RootWindow(game));
+        Thread.Sleep(3000);
+        game.Xdo("windowfocus", game.WindowId);
+        Thread.Sleep(2500);
+        game.Key("Escape");
+        game.Key("Return");
+        game.WaitForExit();
+        game.WaitForLog("recorded");
+
+        // Loudness of each half second once the music plays: a dip of at least two seconds to under half
+        // of the music's usual level, with the music at that level before and after it.
+        var blocks = HalfSecondLoudness(File.ReadAllBytes(wav)).SkipWhile(v => v < 0.005).ToList();
+        var usual = blocks.Order().ElementAt(blocks.Count * 8 / 10);
+        Output.WriteLine(string.Join(" ", blocks.Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))));
+        var dip = -1;
+        for (var i = 1; i + 4 < blocks.Count && dip < 0; i++)
+        {
+            if (blocks.Skip(i).Take(4).All(v => v < usual * 0.5))
+            {
+                dip = i;
+            }
+        }
+
+        Assert.True(dip > 0, $"no dip in the music while the window was in the background (usual {usual:0.000})");
+        Assert.Contains(blocks.Take(dip), v => v > usual * 0.7);
+        Assert.Contains(blocks.Skip(dip + 4), v => v > usual * 0.7);
+    }
+}
+
+/// <summary>The window's first size, its class and where it comes back.</summary>
+public sealed class PlacementWindowTests(ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void The_window_fits_a_small_display_is_called_brambolo_and_comes_back_where_it_was_left()
+    {
+        // A display 700 pixels high: the first window is 90 % of that, in the game's shape.
+        var first = Start("1280x700x24", []);
+        Assert.Equal((378, 630), (first.Window.Width, first.Window.Height));
+        Assert.Equal((451, 35), (first.Window.X, first.Window.Y)); // centred, wholly on the display
+        first.WaitForLog("Show Fb Ad On Home Scene");
+        Quit(first);
+        var saved = WindowSettings.Load(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
+        Assert.True(saved != null, "nothing remembered\n" + first);
+        Assert.True((first.Window.X, first.Window.Y, 378, 630, false) == (saved!.X, saved.Y, saved.Width, saved.Height, saved.FullScreen), $"remembered {saved}\n{first}");
+
+        // Moved and resized since: the next window opens there.
+        new WindowSettings(60, 30, 420, 650, false).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
+        var second = Start("1280x700x24", []);
+        Assert.True(second.Window == (60, 30, 420, 650), second.ToString());
+        second.Dispose();
+
+        // Left on a display that is gone: the window opens fitted instead.
+        new WindowSettings(3000, 30, 420, 650, false).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
+        var third = Start("1280x700x24", []);
+        Assert.Equal((378, 630), (third.Window.Width, third.Window.Height));
+        third.Dispose();
+
+        // Left in full screen: it comes back so (without a window manager Xvfb keeps the window's size, so
+        // the log tells), and Alt+Enter returns to the window, the Enter kept from the home menu's Play.
+        new WindowSettings(60, 30, 420, 650, true).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
+        var fourth = Start("1280x700x24", []);
+        fourth.WaitForLog("[Info] full screen");
+        fourth.WaitForLog("New safe area applied to UIs");
+        fourth.Xdo("keydown", "alt");
+        fourth.Key("Return");
+        fourth.Xdo("keyup", "alt");
+        fourth.WaitForLog("[Info] windowed");
+        var until = DateTime.UtcNow.AddSeconds(20);
+        do
+        {
+            fourth.RefreshWindow();
+        }
+        while ((fourth.Window.Width, fourth.Window.Height) != (420, 650) && DateTime.UtcNow < until);
+
+        Thread.Sleep(1000); // time for an Enter wrongly passed on to open the map
+        Assert.Equal((420, 650), (fourth.Window.Width, fourth.Window.Height));
+        Assert.DoesNotContain("applied to SafePanel", fourth.Log, StringComparison.Ordinal); // still at home
     }
 }

@@ -113,7 +113,7 @@ public partial class WindowTests(ITestOutputHelper output)
     [GeneratedRegex(@"startup: first frame drawn (\d+\.\d+) s after process start")]
     private static partial Regex TimingLine();
 
-    private static void AssertNoException(GameRun run)
+    internal static void AssertNoException(GameRun run)
     {
         foreach (var text in new[] { run.Output, run.Errors, run.Log })
         {
@@ -140,9 +140,11 @@ public partial class WindowTests(ITestOutputHelper output)
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }
 
-/// <summary>The kept, mended picture against a full drawing, and a still screen left undrawn.</summary>
-public partial class WindowTests
+/// <summary>The kept, mended picture against a full drawing, and a still screen left undrawn (a class of its own, so these runs go beside the other window tests).</summary>
+public partial class RedrawWindowTests(ITestOutputHelper output)
 {
+    private static readonly Dictionary<string, string> s_noSound = new() { ["ALSOFT_DRIVERS"] = "none" };
+
     // Each scene for a few seconds: its entrance, then whatever idles on it.
     [WindowTheory]
     [InlineData("--scene", "HomeScene")]
@@ -163,7 +165,7 @@ public partial class WindowTests
         var run = GameProcess.Run(data.Path, s_noSound, [option, value, "--seed", "7", "--frames", "180", "--check-redraw"]);
         output.WriteLine(run.ToString());
         Assert.True(run.ExitCode == 0, run.ToString());
-        AssertNoException(run);
+        WindowTests.AssertNoException(run);
         var check = RedrawCheckLine().Match(run.Log);
         Assert.True(check.Success, run.ToString());
         Assert.Equal("0", check.Groups["differing"].Value);
