@@ -74,7 +74,10 @@ internal static class GameProcess
         else if (XvfbRun != null)
         {
             info.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
+            // xvfb-run -a takes the first display without a lock file, so runs started together pick the
+            // same one and all but one fail: each starts its search at a number of its own.
+            var from = Random.Shared.Next(100, 3000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x1024x24", "dotnet" })
             {
                 info.ArgumentList.Add(a);
             }

@@ -114,8 +114,12 @@ internal sealed class LiveGame : IDisposable
     private readonly Process _game;
     private readonly StringBuilder _errors = new();
 
-    private LiveGame(Process server, Process game, string display, string dataDirectory)
+    // Where this game's lines begin in a log that earlier games on the same data directory wrote to.
+    private readonly long _logStart;
+
+    private LiveGame(Process server, Process game, string display, string dataDirectory, long logStart)
     {
+        _logStart = logStart;
         _server = server;
         _game = game;
         Display = display;
@@ -137,13 +141,16 @@ internal sealed class LiveGame : IDisposable
 
     public string WindowId { get; private set; } = "";
 
-    public string Log => File.Exists(Path.Combine(DataDirectory, "brambolo.log")) ? ReadShared(Path.Combine(DataDirectory, "brambolo.log")) : "";
+    /// <summary>What this game has logged so far.</summary>
+    public string Log => File.Exists(Path.Combine(DataDirectory, "brambolo.log")) ? ReadShared(Path.Combine(DataDirectory, "brambolo.log"), _logStart) : "";
 
     public bool HasExited => _game.HasExited;
 
     public static LiveGame Start(string dataDirectory, string[] args, string screen = "1280x1024x24")
     {
         var (x, display) = StartServer(screen);
+        var logFile = Path.Combine(dataDirectory, "brambolo.log");
+        var logStart = File.Exists(logFile) ? new FileInfo(logFile).Length : 0;
 
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "brambolo.dll"));
@@ -158,7 +165,7 @@ internal sealed class LiveGame : IDisposable
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDirectory, "config");
         info.Environment["ALSOFT_DRIVERS"] = "null";
         var game = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
-        var live = new LiveGame(x, game, display, dataDirectory);
+        var live = new LiveGame(x, game, display, dataDirectory, logStart);
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (live._errors) { live._errors.AppendLine(e.Data); } } };
         game.BeginOutputReadLine();
@@ -408,8 +415,8 @@ internal sealed class LiveGame : IDisposable
                 WindowId = found[0].Trim();
                 var shell = Run("xdotool", "getwindowgeometry", "--shell", WindowId);
                 var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
-                // The framework opens its window at a size of its own and the game sets it as it starts:
-                // the size counts once the sound (opened after that) is reported and the size holds still.
+                // The framework opens its window at a size of its own and the game sets it as it starts,
+                // just after this game reports its sound: the size counts from then, once it holds still.
                 if (values.TryGetValue("WIDTH", out var w) && w > 1 && Log.Contains("sound: ", StringComparison.Ordinal))
                 {
                     var now = (values["X"], values["Y"], w, values["HEIGHT"]);
@@ -448,9 +455,10 @@ internal sealed class LiveGame : IDisposable
         return output;
     }
 
-    private static string ReadShared(string path)
+    private static string ReadShared(string path, long from)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        stream.Seek(Math.Min(from, stream.Length), SeekOrigin.Begin);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
