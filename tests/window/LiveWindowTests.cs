@@ -258,7 +258,8 @@ public sealed class AimingWindowTests(ITestOutputHelper output) : LiveWindowTest
 
         // Pressed up and to the right (72 degrees), dragged in steps to up and to the left (115 degrees).
         game.PressAndDrag(SlotX + 100, SlotY - 300, SlotX - 140, SlotY - 300);
-        var held = game.Screenshot();
+        game.WaitForShot(s => InBand(s, before).Count > 40, "a guide while the button is held");
+        var held = game.WaitForStill(30, 300, 450, 600, "the guide at the end of the drag");
         Keep(held, "drag-held");
         var guide = InBand(held, before);
         Assert.True(guide.Count > 40, $"no guide in the screenshot ({guide.Count} pixels changed)\n{game}");
