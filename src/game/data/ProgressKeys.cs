@@ -21,6 +21,7 @@ public static class ProgressKeys
     public const string WasEndlessModeContinueDialogKey = "WasEndlessModeContinueDialog";
     public const string LastVisitedLevelKey = "LastVisitedLevel";
     public const string AudioEnableKey = "AudioEnable";
+    public const string EndlessModeTriedKey = "EndlessModeTried";
 
     /// <summary>Kept in the platform's own preference storage after a social login, not in this store.</summary>
     public const string FacebookLoggedKey = "Facebook_Logged";
@@ -48,6 +49,9 @@ public static class ProgressKeys
     public static IntRecord LastVisitedLevel => new(LastVisitedLevelKey, 0);
 
     public static BoolRecord AudioEnable => new(AudioEnableKey, true);
+
+    /// <summary>0 or 1: the player once started endless mode, so the house adverts stop offering it.</summary>
+    public static IntRecord EndlessModeTried => new(EndlessModeTriedKey, 0);
 
     private static string Number(int level) => level.ToString(CultureInfo.InvariantCulture);
 }

@@ -272,17 +272,18 @@ public static class GameMenusLayout
 
     // ----- widgets -----
 
-    private readonly record struct DialogParts(SceneObject Root, SceneObject Panel);
+    internal readonly record struct DialogParts(SceneObject Root, SceneObject Panel);
 
     // A hidden full-screen menu: a veil that catches the pointer, and a panel with a title banner that springs open when shown.
-    private static DialogParts Dialog(GameRuntime runtime, GameMenuSprites art, SceneObject canvas, string name, string title, Vector2 size)
+    // Dialogs of their own canvas (over the menus) bring their veil order along.
+    internal static DialogParts Dialog(GameRuntime runtime, GameMenuSprites art, SceneObject canvas, string name, string title, Vector2 size, int veilOrder = VEIL_CANVAS_ORDER)
     {
         var root = Stretch(runtime, name, canvas);
         root.SetActive(false);
         // The veil is a layer of its own under the panels, so fireworks can burst between the two.
         var veilLayer = runtime.CreateObject("VeilLayer", root);
         veilLayer.AddComponent<RectTransform>();
-        veilLayer.AddComponent<Canvas>().SortingOrder = VEIL_CANVAS_ORDER;
+        veilLayer.AddComponent<Canvas>().SortingOrder = veilOrder;
         var veil = Stretch(runtime, "Veil", veilLayer, -40f);
         Image(veil, art.Veil, raycast: true);
 
@@ -304,7 +305,7 @@ public static class GameMenusLayout
     }
 
     // A wide button with its label, and an icon before it if given; it looks pressed and greyed through its own sprites.
-    private static UIButton WideButton(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string label, IconKind? icon, Vector2 position, Vector2 size, ButtonColour colour, Action onClick)
+    internal static UIButton WideButton(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string label, IconKind? icon, Vector2 position, Vector2 size, ButtonColour colour, Action onClick)
     {
         var obj = Node(runtime, label + "Button", parent, Centre, position, size);
         var button = Face(obj, art.Button(colour, ButtonState.Normal), art.Button(colour, ButtonState.Pressed), art.Button(colour, ButtonState.Disabled), onClick);
@@ -368,10 +369,10 @@ public static class GameMenusLayout
         return Text(Node(runtime, name, box, Centre, new Vector2(0, 1), size), "0", fontSize, TextBrown, outline: 0f);
     }
 
-    private static UIText Label(GameRuntime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    internal static UIText Label(GameRuntime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
         => Text(Node(runtime, name, parent, Centre, position, size), text, fontSize, TextCream, alignment, 2.5f);
 
-    private static UIText Text(SceneObject obj, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 2f)
+    internal static UIText Text(SceneObject obj, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 2f)
     {
         var label = obj.AddComponent<UIText>();
         label.Text = text;

@@ -23,6 +23,7 @@ internal static class HomeSceneBuilder
         var home = scene.Create("HomeScene").AddComponent<HomeScene>();
         home.Platform = MenuServices.Platform;
         home.Audio = MenuServices.Audio;
+        home.HomePage = Ads.StandIn.DesktopServices.Settings.homePageAddress;
 
         var canvas = ScreenCanvas(runtime, "HomeCanvas", 0);
         BuildMeadow(runtime, art, canvas);

@@ -4,7 +4,7 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Menus;
 
-/// <summary>The home scene's platform buttons on the desktop: the stand-in share dialog, the browser, quitting.</summary>
+/// <summary>The home scene's platform buttons on the desktop: the share dialog, the game's home page in the browser, quitting.</summary>
 public sealed class DesktopHomePlatform : IHomePlatform
 {
     public void Share(GameRuntime runtime, string text, string subject, string chooserTitle) => HomeServices.Share(runtime, text, subject);

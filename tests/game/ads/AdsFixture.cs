@@ -12,18 +12,23 @@ internal sealed class AdsFixture : IDisposable
 {
     public const string Scene = "GameScene";
 
-    public AdsFixture(Action<ServiceSettings>? configure = null)
+    private readonly string _oldDataDirectory;
+
+    public AdsFixture(Action<ServiceSettings>? configure = null, IPlatformServices? platform = null)
     {
         ResetStatics();
         Settings = new ServiceSettings();
         configure?.Invoke(Settings);
         DesktopServices.Reset(Settings);
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-ads-").FullName;
+        // The player's records, which the house adverts read, start empty in this folder.
+        _oldDataDirectory = GameContext.DataDirectory;
+        GameContext.DataDirectory = DataDirectory;
         Host = new HeadlessHost(new RuntimeOptions
         {
             RethrowExceptions = true,
             Log = Log,
-            Platform = Platform,
+            Platform = platform ?? Platform,
             Clipboard = Clipboard,
             DataDirectory = DataDirectory,
         });
@@ -32,6 +37,9 @@ internal sealed class AdsFixture : IDisposable
             AdsLayout.AddProcessServices(ctx.Runtime, Settings);
             Ads = AdsLayout.AddGameScene(ctx.Runtime);
         });
+        // Where a house advert's click leads.
+        Host.Register("LevelSelect", static _ => { });
+        Host.Register("HomeScene", ctx => AdsLayout.AddProcessServices(ctx.Runtime, Settings));
         Host.Load(Scene).Step();
     }
 
@@ -63,6 +71,9 @@ internal sealed class AdsFixture : IDisposable
 
     public void Seconds(double seconds) => Host.StepSeconds(seconds);
 
+    /// <summary>The text of the toast on screen, if there is one.</summary>
+    public string? Toast => Find(Game.Ads.StandIn.ServiceUi.ToastName)?.Find("Note/Text")?.GetComponent<UIText>()?.Text.Replace("\n", "", StringComparison.Ordinal);
+
     /// <summary>Taps the button with that label under <paramref name="root"/>, as the player would.</summary>
     public void Click(SceneObject root, string label)
     {
@@ -86,11 +97,15 @@ internal sealed class AdsFixture : IDisposable
         FacebookManager.THIS = null;
         FacebookManager.userID = null;
         DesktopServices.Reset();
+        Utilities.PlayerPrefs.ResetForTests();
+        Game.Data.GlobalData.ResetForTests();
+        Game.Menus.LevelSelectController.ResetForTests();
     }
 
     public void Dispose()
     {
         ResetStatics();
+        GameContext.DataDirectory = _oldDataDirectory;
         Directory.Delete(DataDirectory, recursive: true);
     }
 }

@@ -118,7 +118,11 @@ internal sealed class MenuFixture : IDisposable
         PlayerPrefs.ResetForTests();
         LevelSelectController.ResetForTests();
         MenuServices.ResetForTests();
+        Brambolo.Game.Ads.StandIn.DesktopServices.Reset(new Brambolo.Game.Ads.ServiceSettings { homePageAddress = HomePage });
     }
+
+    /// <summary>The home page the menus' settings carry.</summary>
+    public const string HomePage = "https://example.org/brambolo";
 
     public void Dispose()
     {

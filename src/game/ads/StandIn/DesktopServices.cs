@@ -94,7 +94,7 @@ internal sealed class StandInAdHost : Behaviour
     }
 }
 
-/// <summary>AppBrain's stand-in: its ad service shows the house interstitial as its list of more games.</summary>
+/// <summary>The more-games client's stand-in: its ad service shows the house interstitial as its list of more games.</summary>
 public static class AppBrainClient
 {
     public static AppBrainAdService GetAdService(GameRuntime runtime) => new(runtime);
@@ -108,7 +108,11 @@ public sealed class AppBrainAdService(GameRuntime runtime)
     {
         var ad = new StandInInterstitial(runtime, AdNetwork.AppBrain, PlacementId);
         ad.Loaded += () => ad.Show();
-        ad.FailedToLoad += message => runtime.Log.Info("AppBrain stand-in has nothing to show: " + message);
+        ad.FailedToLoad += message =>
+        {
+            runtime.Log.Info("more games: nothing to show: " + message);
+            ServiceUi.Toast(runtime, "The list of more games could not be loaded.");
+        };
         ad.LoadAd();
         return ad;
     }
