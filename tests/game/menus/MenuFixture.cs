@@ -24,8 +24,6 @@ internal sealed class RecordingMenuServices : IHomePlatform, IMenuAudio
     public void AddAudioHolder(SceneContext scene) => Calls.Add("holder|" + scene.Name);
 
     public void StartMenuMusic(Behaviour owner) => Calls.Add("music|" + owner.Runtime.SceneName);
-
-    public void AttachSoundSwitch(SceneObject panel, UIToggle toggle) => new SilentMenuAudio().AttachSoundSwitch(panel, toggle);
 }
 
 /// <summary>
