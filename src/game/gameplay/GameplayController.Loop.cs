@@ -126,7 +126,8 @@ public sealed partial class GameplayController
 
         UpdateHUD();
 
-        if (gameStarted && !gameEnded && Input.GetKeyDown(Key.Escape))
+        // A service dialog over the game (an advert's question) takes the back key for itself.
+        if (gameStarted && !gameEnded && Input.GetKeyDown(Key.Escape) && !Ads.StandIn.ServiceUi.IsDialogOpen(Runtime))
         {
             gameSceneController?.PauseGame();
         }

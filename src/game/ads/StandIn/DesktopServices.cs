@@ -107,7 +107,12 @@ public sealed class AppBrainAdService(GameRuntime runtime)
     public StandInInterstitial ShowInterstitial()
     {
         var ad = new StandInInterstitial(runtime, AdNetwork.AppBrain, PlacementId);
-        ad.Loaded += () => ad.Show();
+        ad.Loaded += () =>
+        {
+            ad.Show();
+            runtime.Log.Info("more games shown");
+        };
+        ad.Closed += () => runtime.Log.Info("more games closed");
         ad.FailedToLoad += message =>
         {
             runtime.Log.Info("more games: nothing to show: " + message);

@@ -44,7 +44,7 @@ public static class ServiceUi
         group.BlocksRaycasts = false;
         var lines = BreakLongWords(text, 36);
         var height = 46f + (22f * (lines.Split('\n').Length - 1));
-        var note = Node(runtime, "Note", root, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(430f, height + 20f));
+        var note = Node(runtime, "Note", root, new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(430f, height + 20f));
         Image(note, art.Inset, type: ImageType.Sliced);
         var label = GameMenusLayout.Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(400f, height)), lines, 20f, GameMenusLayout.TextBrown, outline: 0f);
         label.Wrap = true;
@@ -67,10 +67,10 @@ public static class ServiceUi
         runtime.DestroyImmediate(runtime.Find(name));
         var canvas = ScreenCanvas(runtime, name, DialogOrder);
         var text = BreakLongWords(body, MaxLineChars);
-        var bodyHeight = MathF.Max(90f, 30f + (26f * text.Split('\n').Length));
+        var bodyHeight = MathF.Max(90f, 30f + (25f * WrappedLines(text)));
         const float buttonHeight = 64f;
         const float gap = 12f;
-        var height = 120f + bodyHeight + (choices.Length * (buttonHeight + gap)) + 30f;
+        var height = 120f + bodyHeight + (choices.Length * (buttonHeight + gap)) + 4f;
         var parts = GameMenusLayout.Dialog(runtime, art, canvas, "Dialog", title, new Vector2(400f, height), veilOrder: DialogOrder - 1);
 
         var top = (height / 2f) - 80f;
@@ -105,6 +105,18 @@ public static class ServiceUi
         keys.OnEscape = () => Close(canvas);
         parts.Root.SetActive(true);
         return canvas;
+    }
+
+    // Lines the note's word wrap makes of the text, about 30 characters of 20-unit text a line.
+    private static int WrappedLines(string text)
+    {
+        var lines = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            lines += Math.Max(1, (line.Length + 29) / 30);
+        }
+
+        return lines;
     }
 
     /// <summary>True while a service dialog is open, so the scene's own back key leaves it alone.</summary>

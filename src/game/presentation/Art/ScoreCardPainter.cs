@@ -40,10 +40,10 @@ public static class ScoreCardPainter
         var score = "SCORE " + Math.Max(0, card.Score).ToString(CultureInfo.InvariantCulture);
         Write(p, score, 264, card.Endless ? 230 : 288, card.Endless ? 34 : 28, ArtPalette.Ink, null);
 
-        SquirrelPainter.Whole(p, new SquirrelRig(590, 330, 200, FacingLeft: true), SquirrelPose.Cheer);
-        BubblePainter.ColourBubble(p, 520, 80, 22, 2);
-        BubblePainter.ColourBubble(p, 660, 120, 18, 5);
-        BubblePainter.ColourBubble(p, 96, 64, 16, 6);
+        SquirrelPainter.Whole(p, new SquirrelRig(575, 325, 185, FacingLeft: true), SquirrelPose.Cheer);
+        BubblePainter.ColourBubble(p, 505, 160, 20, 2);
+        BubblePainter.ColourBubble(p, 640, 112, 16, 5);
+        BubblePainter.ColourBubble(p, 36, 385, 14, 6);
         return p.ToImage("score-card");
     }
 
