@@ -56,8 +56,8 @@ public static class ServiceUi
 
     /// <summary>
     /// A modal dialog over everything: its ribbon title, a note of text and a row or column of buttons.
-    /// A button closes the dialog (unless it keeps it open) and then runs its action; Escape closes it,
-    /// Enter presses the first button.
+    /// A button closes the dialog (unless it keeps it open) and then runs its action; Enter presses the
+    /// first button and Escape the last, which is always the way out (Close, Stay).
     /// </summary>
     public static SceneObject Dialog(GameRuntime runtime, string name, string title, string body, params DialogChoice[] choices)
     {
@@ -99,10 +99,11 @@ public static class ServiceUi
                 keys.OnEnter = press;
             }
 
+            keys.OnEscape = press;
+
             y -= buttonHeight + gap;
         }
 
-        keys.OnEscape = () => Close(canvas);
         parts.Root.SetActive(true);
         return canvas;
     }

@@ -291,13 +291,27 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
             return;
         }
 
+        // Play holds still while the player decides.
+        var game = Runtime.FindObjectOfType<Gameplay.GameplayController>();
+        var wasPaused = game?.gamePaused ?? false;
+        if (game != null)
+        {
+            game.gamePaused = true;
+        }
+
         ServiceUi.Dialog(
             Runtime,
             ConfirmDialogName,
             HouseAdverts.Label,
             advert.Pitch + "\nThis game ends if you go.",
             new DialogChoice(advert.Action, Presentation.Art.ButtonColour.Green, () => LeaveFor(advert)),
-            new DialogChoice("Stay", Presentation.Art.ButtonColour.Red, static () => { }));
+            new DialogChoice("Stay", Presentation.Art.ButtonColour.Red, () =>
+            {
+                if (game is { IsDestroyed: false })
+                {
+                    game.gamePaused = wasPaused;
+                }
+            }));
     }
 
     private void Refresh()
