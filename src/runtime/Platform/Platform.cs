@@ -210,10 +210,11 @@ public static class UrlPolicy
 }
 
 /// <summary>
-/// Opens addresses with xdg-open, started without a shell: the address is one literal argument, so
-/// nothing in it can become a command.
+/// Opens addresses with xdg-open (or another <paramref name="opener"/> taking the address as its one
+/// argument), started without a shell: the address is one literal argument, so nothing in it can
+/// become a command.
 /// </summary>
-public sealed class DesktopPlatformServices(ILog log) : IPlatformServices
+public sealed class DesktopPlatformServices(ILog log, string opener = "xdg-open") : IPlatformServices
 {
     public bool OpenUrl(string url)
     {
@@ -288,7 +289,7 @@ public sealed class DesktopPlatformServices(ILog log) : IPlatformServices
             process.Dispose();
             if (code != 0)
             {
-                log.Warning($"xdg-open could not open {address} (exit code {code})");
+                log.Warning($"{opener} could not open {address} (exit code {code})");
                 return OpenOutcome.Failed;
             }
 
@@ -301,7 +302,7 @@ public sealed class DesktopPlatformServices(ILog log) : IPlatformServices
         try
         {
             // Its messages are not ours to print; they are read and dropped so a full pipe never stalls it.
-            var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             info.ArgumentList.Add(address);
             var process = Process.Start(info);
             if (process != null)
@@ -316,7 +317,7 @@ public sealed class DesktopPlatformServices(ILog log) : IPlatformServices
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"cannot open {address}: {e.Message} (is xdg-utils installed?)");
+            log.Warning($"cannot open {address} with {opener}: {e.Message} (is xdg-utils installed?)");
             return null;
         }
     }

@@ -14,7 +14,8 @@ internal sealed class AdsFixture : IDisposable
 
     private readonly string _oldDataDirectory;
 
-    public AdsFixture(Action<ServiceSettings>? configure = null, IPlatformServices? platform = null)
+    /// <param name="prepareData">Fills the data folder before the game starts, as an earlier run left it.</param>
+    public AdsFixture(Action<ServiceSettings>? configure = null, IPlatformServices? platform = null, Action<string>? prepareData = null)
     {
         ResetStatics();
         Settings = new ServiceSettings();
@@ -24,6 +25,7 @@ internal sealed class AdsFixture : IDisposable
         // The player's records, which the house adverts read, start empty in this folder.
         _oldDataDirectory = GameContext.DataDirectory;
         GameContext.DataDirectory = DataDirectory;
+        prepareData?.Invoke(DataDirectory);
         Host = new HeadlessHost(new RuntimeOptions
         {
             RethrowExceptions = true,

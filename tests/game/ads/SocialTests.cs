@@ -72,13 +72,15 @@ public class SocialTests
             Assert.True(new FileInfo(picture).Length > 1000);
             Assert.Equal("Posted to your feed as player: I've got 4200 scores! Try to beat me!", f.Toast);
 
-            // The next run of the game, on the same data.
-            var data = f.DataDirectory;
-            AdsFixture.ResetStatics();
-            Assert.False(DesktopServices.Social.IsLoggedIn);
-            var prefs = PlatformPreferences.Open(data, new Brambolo.Runtime.MemoryLogSink());
-            DesktopServices.Social.RestoreSession(prefs);
-            Assert.True(DesktopServices.Social.IsLoggedIn);
+            Assert.Single(DesktopServices.Social.LoginRequests);
         }
+
+        // The next run of the game, on what the first left: no new login before its post.
+        using var next = new AdsFixture(prepareData: d => File.WriteAllText(Path.Combine(d, PlatformPreferences.FileName), "Facebook_Logged=1\n"));
+        Assert.True(DesktopServices.Social.IsLoggedIn);
+        FacebookManager.THIS!.PostScoreCard(new ScoreCard(13, false, 1, 300));
+        Assert.Empty(DesktopServices.Social.LoginRequests);
+        Assert.DoesNotContain("not logged, logging", next.Lines);
+        Assert.Single(StandInSocialClient.ReadFeed(next.DataDirectory));
     }
 }
