@@ -139,4 +139,24 @@ public class HouseAdvertTests
         Assert.Equal(leaves, f.Lines.Contains("highestLevel = 1"));
         Assert.Equal(!leaves, f.Find("AudienceNetwork banner") != null);
     }
+
+    [Fact]
+    public void No_text_on_screen_names_a_vendor_or_a_phone_store()
+    {
+        using var f = new AdsFixture(s => s.homePageAddress = "https://example.org/brambolo");
+        f.Seconds(1);
+        AdPlacement.NewAdLogic(f.Runtime, 3);
+        f.Seconds(1);
+        ShareDialog.Open(f.Runtime, new ShareContent("I've got 1 scores! Try to beat me!", "Brambolo!", new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1), () => FacebookManager.THIS!.PostScoreCard(new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1))));
+        f.Click(f.Find(ShareDialog.Name)!, "Post to feed");
+        f.Host.Step();
+
+        var texts = f.Runtime.FindObjectsOfType<Brambolo.Runtime.UIText>().Select(t => t.Text).ToList();
+        Assert.Contains(HouseAdverts.Label, texts);
+        Assert.Contains(texts, t => t.StartsWith("Posted to your feed", StringComparison.Ordinal));
+        foreach (var vendor in new[] { "AdMob", "Audience", "Facebook", "AppBrain", "play store", "Play Store", "market:" })
+        {
+            Assert.DoesNotContain(texts, t => t.Contains(vendor, StringComparison.OrdinalIgnoreCase));
+        }
+    }
 }
