@@ -67,7 +67,7 @@ public static class AdPlacement
     public static bool AdvertWillFollow(GameRuntime runtime, AdsController config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        var fallBackReady = config.isAdsMobOn && AdsMob.advertise?.Interstitial is { IsLoaded: true };
+        var fallBackReady = config.isAdsMobOn && AdsMob.advertise?.Interstitial is { IsLoaded: true } && StandInAd.CurrentAdvert(runtime) != null;
         if (config.isFacebookOn && StandInAd.WouldFill(runtime, AdNetwork.AudienceNetwork, config.facebookInterstitial_GamePlay))
         {
             return true;

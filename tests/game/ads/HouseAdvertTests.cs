@@ -159,4 +159,20 @@ public class HouseAdvertTests
             Assert.DoesNotContain(texts, t => t.Contains(vendor, StringComparison.OrdinalIgnoreCase));
         }
     }
+
+    [Fact]
+    public void An_advert_loaded_earlier_shows_what_is_current_when_its_time_comes()
+    {
+        using var f = new AdsFixture(s => s.isFacebookOn = false);
+        f.Seconds(1);
+        Assert.Equal(HouseAdvertKind.Endless, AdsMob.advertise!.Interstitial!.Advert!.Kind);
+
+        // The player goes on to endless mode; the interstitial kept ready since then is shown at its result.
+        GlobalData.gameMode = Mode.ENDLESS_MODE;
+        AdPlacement.NewAdLogic(f.Runtime, 3);
+        f.Seconds(1);
+
+        var title = HomeServicesTests.Label(f.Find("AdMob interstitial")!, "Card/Panel/Title/Label");
+        Assert.Equal("On to the " + HouseAdverts.NextChapterStart(1)!.Value.Name + "!", title);
+    }
 }

@@ -183,7 +183,7 @@ public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, 
 
     public bool IsShowing => _view is { IsDestroyed: false };
 
-    /// <summary>Shows the loaded advert; false (and nothing shown) when none is loaded.</summary>
+    /// <summary>Shows the loaded advert, made current; false (and nothing shown) when none is loaded or nothing is left to offer.</summary>
     public bool Show()
     {
         if (!IsLoaded || IsDestroyed)
@@ -191,8 +191,13 @@ public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, 
             return false;
         }
 
+        // An advert loaded a while ago may be about something done since, or about the mode now played.
+        if (CurrentAdvert(Runtime) is not { } advert)
+        {
+            return false;
+        }
+
         ClearLoaded();
-        var advert = Advert!;
         _view = HouseAdViews.Interstitial(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, advert, () => Follow(advert), Close);
         RaiseOpening();
         RaiseImpression();
