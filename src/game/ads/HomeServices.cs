@@ -11,7 +11,6 @@ namespace Brambolo.Game.Ads;
 /// </summary>
 public static class HomeServices
 {
-    public const string ShareChooserTitle = "Share Via";
     public const string LinkDialogName = "LinkDialog";
 
     public const string OpenedToast = "Opened in your browser.";
