@@ -46,12 +46,13 @@ internal static class HouseAdViews
         GameMenusLayout.Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(320f, 96f)), advert.Pitch, 23f, GameMenusLayout.TextBrown, outline: 0f).Wrap = true;
 
         GameMenusLayout.WideButton(runtime, art, panel, advert.Action, IconKind.Play, new Vector2(0f, -140f), new Vector2(280f, 74f), ButtonColour.Green, onClick);
-        GameMenusLayout.WideButton(runtime, art, panel, CloseLabel, IconKind.Close, new Vector2(0f, -220f), new Vector2(200f, 60f), ButtonColour.Red, onClose);
+        var close = GameMenusLayout.WideButton(runtime, art, panel, CloseLabel, IconKind.Close, new Vector2(0f, -220f), new Vector2(200f, 60f), ButtonColour.Red, onClose);
         Badge(runtime, root, new Vector2(0f, 1f), new Vector2(16f, -16f), 16f);
 
-        var keys = root.AddComponent<DialogKeys>();
-        keys.OnEscape = onClose;
-        keys.OnEnter = onClose;
+        // It can be closed at once, by the keyboard too: Enter and Escape both close it.
+        var keys = root.AddComponent<ServiceDialogKeys>();
+        keys.DefaultButton = close;
+        keys.CancelButton = close;
         parts.Root.SetActive(true);
         return root;
     }

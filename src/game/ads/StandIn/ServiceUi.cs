@@ -79,7 +79,7 @@ public static class ServiceUi
         var label = GameMenusLayout.Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(316f, bodyHeight - 16f)), text, 20f, GameMenusLayout.TextBrown, outline: 0f);
         label.Wrap = true;
 
-        var keys = canvas.AddComponent<DialogKeys>();
+        var keys = canvas.AddComponent<ServiceDialogKeys>();
         var y = top - bodyHeight - 20f - (buttonHeight / 2f);
         for (var i = 0; i < choices.Length; i++)
         {
@@ -93,14 +93,9 @@ public static class ServiceUi
 
                 choice.OnClick();
             };
-            GameMenusLayout.WideButton(runtime, art, parts.Panel, choice.Label, null, new Vector2(0f, y), new Vector2(270f, buttonHeight), choice.Colour, press);
-            if (i == 0)
-            {
-                keys.OnEnter = press;
-            }
-
-            keys.OnEscape = press;
-
+            var button = GameMenusLayout.WideButton(runtime, art, parts.Panel, choice.Label, null, new Vector2(0f, y), new Vector2(270f, buttonHeight), choice.Colour, press);
+            keys.DefaultButton ??= button;
+            keys.CancelButton = button;
             y -= buttonHeight + gap;
         }
 
@@ -121,7 +116,7 @@ public static class ServiceUi
     }
 
     /// <summary>True while a service dialog is open, so the scene's own back key leaves it alone.</summary>
-    public static bool IsDialogOpen(GameRuntime runtime) => runtime.FindObjectOfType<DialogKeys>() != null;
+    public static bool IsDialogOpen(GameRuntime runtime) => runtime.FindObjectOfType<ServiceDialogKeys>() != null;
 
     /// <summary>Hidden at once so nothing else reacts to it this frame; gone at the end of the frame.</summary>
     public static void Close(SceneObject dialog)
@@ -176,21 +171,21 @@ public static class ServiceUi
     }
 }
 
-/// <summary>Escape and Enter for a service dialog or a full-screen advert.</summary>
-public sealed class DialogKeys : Behaviour
+/// <summary>Enter presses a service dialog's (or a full-screen advert's) default button, Escape its way out.</summary>
+public sealed class ServiceDialogKeys : Behaviour
 {
-    public Action? OnEscape;
-    public Action? OnEnter;
+    public UIButton? DefaultButton;
+    public UIButton? CancelButton;
 
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))
         {
-            OnEscape?.Invoke();
+            CancelButton?.OnClick.Invoke();
         }
         else if (Input.GetKeyDown(Key.Enter))
         {
-            OnEnter?.Invoke();
+            DefaultButton?.OnClick.Invoke();
         }
     }
 }
