@@ -51,7 +51,7 @@ public class HouseAdvertTests
         using var f = new AdsFixture();
         for (var n = 2; n <= 4; n++)
         {
-            PlayerPrefs.SetBool(ProgressKeys.LevelUnlockedPrefix + n, true);
+            ProgressKeys.LevelUnlocked(n).Write(true);
         }
 
         ProgressKeys.LevelStar(1).Write(3);

@@ -2,7 +2,6 @@ using System.Globalization;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Ads.StandIn;
 
@@ -44,21 +43,21 @@ public static class HouseAdverts
         public static Progress Read(GlobalData.GameMode? playing)
         {
             // Records older than the mark still tell of an endless game that got anywhere.
-            var endless = PlayerPrefs.GetInt(ProgressKeys.EndlessModeTriedKey, 0) == 1
-                || PlayerPrefs.GetInt(ProgressKeys.EndlessHighScoreKey, 0) > 0
-                || PlayerPrefs.GetInt(ProgressKeys.EndlessModeHighestLevelKey, 1) > 1;
+            var endless = ProgressKeys.EndlessModeTried.Read() == 1
+                || ProgressKeys.EndlessHighScore.Read() > 0
+                || ProgressKeys.EndlessModeHighestLevel.Read() > 1;
             var highest = 1;
             var fewer = 0;
             var fewerStars = 0;
             for (var level = 1; level <= ProgressKeys.MAXLEVEL; level++)
             {
-                if (level > 1 && !PlayerPrefs.GetBool(ProgressKeys.LevelUnlockedPrefix + Number(level), false))
+                if (level > 1 && !ProgressKeys.LevelUnlocked(level).Read())
                 {
                     break;
                 }
 
                 highest = level;
-                var stars = PlayerPrefs.GetInt(ProgressKeys.LevelStarPrefix + Number(level), 0);
+                var stars = ProgressKeys.LevelStar(level).Read();
                 if (fewer == 0 && stars is 1 or 2)
                 {
                     fewer = level;
