@@ -2,7 +2,6 @@ using Brambolo.Game.Ads;
 using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
-using Utilities;
 using Mode = Brambolo.Game.Data.GlobalData.GameMode;
 
 namespace Brambolo.Game.Tests.Ads;
