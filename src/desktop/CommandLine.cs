@@ -59,7 +59,7 @@ public static class CommandLine
     private static readonly Option[] s_options =
     [
         new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
-        new("--scene", "NAME", "start in this scene (default: Demo)", (o, v) => o with { Scene = NonEmpty("--scene", v) }),
+        new("--scene", "NAME", $"start in this scene (default: {Brambolo.Game.GameScenes.DefaultScene})", (o, v) => o with { Scene = NonEmpty("--scene", v) }),
         new("--seed", "N", "seed of the game's random numbers (a whole number, 0 or more)", (o, v) => o with { Seed = ParseSeed(v) }),
         new("--data-dir", "DIR", "keep saved data and brambolo.log here (default: $XDG_DATA_HOME/brambolo or ~/.local/share/brambolo)", (o, v) => o with { DataDirectory = NonEmpty("--data-dir", v) }),
         new("--screenshot", "FILE", "save the drawn frame as PNG and exit (after --frames frames, default 1)", (o, v) => o with { ScreenshotPath = NonEmpty("--screenshot", v) }),

@@ -36,7 +36,11 @@ public static class GameScenes
             canvas.AddComponent<RectTransform>();
             canvas.AddComponent<Canvas>().SortingOrder = 1000;
             runtime.KeepAcrossScenes(canvas);
-            PresentationLayout.CreateFpsLabel(runtime, canvas);
+            // Clear of a notch like the rest of the interface.
+            var safe = runtime.CreateObject("SafeAreaPanel", canvas);
+            safe.AddComponent<RectTransform>().SetStretch();
+            safe.AddComponent<SafeArea>();
+            PresentationLayout.CreateFpsLabel(runtime, safe);
         }
 
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);

@@ -33,6 +33,11 @@ public sealed class BramboloGame : Game
     private bool _firstFrameShown;
     private bool _finished;
     private long _allocatedAtWarmFrame = -1;
+    private long _lastDrawTicks;
+
+    // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
+    // turned off: without a card the log line that says so is all that should be seen.
+    static BramboloGame() => AlsaErrorOutput.Silence();
 
     public BramboloGame(GameRuntime runtime, HostOptions options)
     {
@@ -129,6 +134,14 @@ public sealed class BramboloGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        // The frame-rate label reads how long frames really take on screen, not the fixed step.
+        var now = Stopwatch.GetTimestamp();
+        if (_lastDrawTicks != 0)
+        {
+            _runtime.Clock.MeasuredFrameTime = (float)((now - _lastDrawTicks) / (double)Stopwatch.Frequency);
+        }
+
+        _lastDrawTicks = now;
         var box = CurrentLetterbox();
         DrawFrame(box);
         GraphicsDevice.Clear(Background());

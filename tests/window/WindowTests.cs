@@ -84,6 +84,9 @@ public partial class WindowTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
+    [InlineData(new[] { "--help" }, 0, "start in this scene (default: HomeScene)")]
+    [InlineData(new[] { "--safe-area", "top=900" }, 2, "brambolo: --safe-area: top=900 and bottom=0 leave no safe area on a 480 x 800 screen")]
+    [InlineData(new[] { "--safe-area", "left=300,right=200" }, 2, "brambolo: --safe-area: left=300 and right=200 leave no safe area")]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--scene", "Nowhere" }, 2, "there is no scene 'Nowhere'; scenes: ")]
     public void The_program_answers_help_and_bad_arguments_without_a_window(string[] args, int exitCode, string message)
@@ -92,6 +95,19 @@ public partial class WindowTests(ITestOutputHelper output)
         var run = GameProcess.Run(data.Path, null, args, window: false);
         Assert.True(run.ExitCode == exitCode, run.ToString());
         Assert.Contains(message, run.Output + run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain(" = ", run.Errors, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void Looking_for_a_sound_card_prints_nothing_of_the_sound_library_s_own()
+    {
+        // The sound library left to find the card (or its absence) itself, as a player's start does.
+        using var data = new TempDirectory();
+        var run = GameProcess.Run(data.Path, null, ["--frames", "5"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ALSA", run.Errors, StringComparison.Ordinal);
+        var soundLines = run.Log.Split('\n').Count(l => l.Contains("no audio device", StringComparison.Ordinal) || l.Contains("sound: streaming", StringComparison.Ordinal));
+        Assert.True(soundLines == 1, run.ToString());
     }
 
     [GeneratedRegex(@"startup: first frame drawn (\d+\.\d+) s after process start")]

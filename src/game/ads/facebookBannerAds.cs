@@ -57,7 +57,9 @@ public sealed class facebookBannerAds : Behaviour
         view.Loaded += () =>
         {
             Log.Info("Ad view loaded.");
-            view.ShowAt(StandInBanner.ConvertPixelsToDpAndRound(Runtime.Screen, Runtime.Screen.Height) - BANNER_HEIGHT);
+            // Its bottom edge on the bottom of the safe area, clear of a home bar (the whole height without one).
+            var bottomEdge = Runtime.Screen.Height - Runtime.Screen.SafeArea.Y;
+            view.ShowAt(StandInBanner.ConvertPixelsToDpAndRound(Runtime.Screen, bottomEdge) - BANNER_HEIGHT);
             isFB_Banner_Showing = true;
         };
         view.FailedToLoad += error =>

@@ -52,6 +52,9 @@ public sealed class Bubble : Behaviour
     public SceneObject? Frosty;
 
     public SceneObject? FrostyPrefab;
+
+    /// <summary>The little squirrel that jumps out when this bubble's trapped squirrel is set free; none for no show.</summary>
+    public SceneObject? LittleSquirrelPrefab;
     public Sprite[] BubbleSprites = [];
     public Sprite[] BubbleRingSprites = [];
     public Sprite[] ChangingBubbleSprites = [];
@@ -497,6 +500,11 @@ public sealed class Bubble : Behaviour
     {
         DestroyPartChildren();
         SquirrelCounterController.CreateSquirrelFace(Owner.Position);
+        if (LittleSquirrelPrefab != null)
+        {
+            // Not a child of the bubble: it outlives the burst and walks off on its own.
+            Instantiate(LittleSquirrelPrefab, position: Owner.Position);
+        }
     }
 
     private void PlayBreak()

@@ -55,6 +55,9 @@ public sealed class GameMenuSprites
     /// <summary>Burst pictures a firework picks from.</summary>
     public required IReadOnlyList<Sprite> FireworkBursts { get; init; }
 
+    /// <summary>A small star of the shower that rains over a won level's menu.</summary>
+    public required Sprite FallingStar { get; init; }
+
     public static GameMenuSprites From(GameArt art)
     {
         ArgumentNullException.ThrowIfNull(art);
@@ -75,6 +78,7 @@ public sealed class GameMenuSprites
             ToggleOn = art.Toggle(true),
             ToggleOff = art.Toggle(false),
             FireworkBursts = art.FireworkBursts,
+            FallingStar = art.StarParticle,
         };
     }
 

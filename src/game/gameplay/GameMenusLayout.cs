@@ -79,6 +79,9 @@ public static class GameMenusLayout
 
     public const int FADE_CANVAS_ORDER = 900;
 
+    /// <summary>The stars that rain over a won level's menu fall in front of its panel.</summary>
+    public const int STAR_SHOWER_CANVAS_ORDER = 310;
+
     public const float FADE_SECONDS = 0.5f;
 
     public const float FIREWORK_SECONDS = 1.1f;
@@ -144,6 +147,7 @@ public static class GameMenusLayout
             stars[i] = star;
         }
 
+        StarShower(runtime, art, win.Root);
         Label(runtime, win.Panel, "ScoreCaption", new Vector2(0, 82), new Vector2(300, 36), "Score", 26f);
         var winScore = Number(runtime, art, win.Panel, "txtWinScore", new Vector2(0, 40), new Vector2(250, 58), 40f);
         Label(runtime, win.Panel, "BestCaption", new Vector2(-50, -20), new Vector2(90, 36), "Best", 24f, alignment: TextAnchor.MiddleRight);
@@ -218,7 +222,7 @@ public static class GameMenusLayout
 
     /// <summary>
     /// A firework: a screen layer of its own above the menus, with a burst that the animator's "Firework"
-    /// state grows, turns and fades; the state's last key removes it.
+    /// state grows, turns and fades; the state's last key stops the animator and removes the firework.
     /// </summary>
     public static SceneObject FireworkTemplate(GameMenuSprites art)
     {
@@ -239,6 +243,7 @@ public static class GameMenusLayout
         view.Image = image;
         view.Sprites = [.. art.FireworkBursts];
         root.AddComponent<Animator>().Controller = FireworkAnimator;
+        root.AddComponent<DisableAnimator>();
         return root;
     }
 
@@ -251,7 +256,7 @@ public static class GameMenusLayout
             new FloatTrack((o, v) => o.LocalScale = new Vector3(v, v, 1), Tracks.Key(0, 0.15f), Tracks.Key(0.35f, 1f), Tracks.Key(t, 1.2f)) { Path = "Burst", Interpolation = Interpolation.Smooth },
             new FloatTrack((o, v) => o.LocalEulerAngles = new Vector3(0, 0, v), Tracks.Key(0, 0), Tracks.Key(t, 25f)) { Path = "Burst" },
             new FloatTrack(SetBurstAlpha, Tracks.Key(0, 1), Tracks.Key(0.45f, 1), Tracks.Key(t, 0)) { Path = "Burst" },
-            new FloatTrack(DestroyWhenSet, Tracks.Key(0, 0), Tracks.Key(t, 1)) { Interpolation = Interpolation.Step });
+            new FloatTrack(StopAndRemoveWhenSet, Tracks.Key(0, 0), Tracks.Key(t, 1)) { Interpolation = Interpolation.Step });
     }
 
     private static void SetBurstAlpha(SceneObject o, float a)
@@ -262,11 +267,35 @@ public static class GameMenusLayout
         }
     }
 
-    private static void DestroyWhenSet(SceneObject target, float value)
+    // The burst's last frame: it holds still while its object goes.
+    private static void StopAndRemoveWhenSet(SceneObject target, float value)
     {
-        if (value >= 0.5f && target.IsLive)
+        if (value >= 0.5f && target.IsLive && target.GetComponent<DisableAnimator>() is { } stopper)
         {
-            target.Runtime!.Destroy(target);
+            stopper.disableAnimator();
+            stopper.Suicide();
+        }
+    }
+
+    /// <summary>Where the falling stars over a won level start from, across the top of the screen.</summary>
+    public static readonly float[] StarShowerColumns = [-170f, -60f, 55f, 165f];
+
+    public const int STARS_PER_COLUMN = 3;
+
+    // Stars rain over the won level's panel (they catch no pointer), each starting again at the top
+    // once it has fallen off the screen.
+    private static void StarShower(GameRuntime runtime, GameMenuSprites art, SceneObject menu)
+    {
+        var layer = runtime.CreateObject("StarShower", menu);
+        layer.AddComponent<RectTransform>().SetStretch();
+        layer.AddComponent<Canvas>().SortingOrder = STAR_SHOWER_CANVAS_ORDER;
+        foreach (var x in StarShowerColumns)
+        {
+            var column = Node(runtime, "Column", layer, Centre, new Vector2(x, 0), Vector2.Zero);
+            for (var i = 0; i < STARS_PER_COLUMN; i++)
+            {
+                PresentationLayout.CreateFallingStar(runtime, column, art.FallingStar);
+            }
         }
     }
 

@@ -20,6 +20,12 @@ public sealed class GameSceneOptions
     /// <summary>The advert and social objects (the banner takes the bottom of the screen).</summary>
     public bool Ads { get; init; } = true;
 
+    /// <summary>
+    /// Freed squirrels jump out as little squirrels. Their walk draws from the game's random source, so a
+    /// player that must replay a seed exactly as before (the level tool's solver) leaves them out.
+    /// </summary>
+    public bool LittleSquirrels { get; init; } = true;
+
     /// <summary>The sprites of the pause, result and continue menus; null for the game's shared set.</summary>
     public GameMenuSprites? MenuSprites { get; init; }
 }
@@ -32,8 +38,8 @@ public sealed record GameSceneParts(GameplayController Controller, GameSceneCont
 /// units: the camera sees 4.8 × 8 around its position. Everything that belongs to the screen rather
 /// than to the field (backdrop, walls, launcher, the player's squirrel, the shots and squirrel
 /// counters, the two touch areas) is a child of the camera, so it stays put while the opening pans
-/// down a tall field. The advert banner covers the bottom 75 interface units (0.75 world units);
-/// the launcher stands clear above it.
+/// down a tall field. The advert banner covers the bottom 75 interface units (0.75 world units) of the
+/// safe area; the launcher stands clear above it, and both rise together above a home bar.
 /// </summary>
 public static partial class GameSceneLayout
 {
@@ -98,6 +104,11 @@ public static partial class GameSceneLayout
         }
 
         var templates = BubbleTemplates.Build(sprites.Bubbles);
+        if (options.LittleSquirrels)
+        {
+            // Freed squirrels stand on the ground in front of the stump, behind the launcher's bubbles and the player.
+            templates.BubblePrefab.GetComponent<Bubble>()!.LittleSquirrelPrefab = PresentationLayout.CreateLittleSquirrelTemplate(sprites.LittleSquirrel, FurnitureOrder + 2);
+        }
         var cameraObject = ctx.Create("Main Camera");
         cameraObject.LocalPosition = new Vector3(0f, 0f, -CameraChildZ);
         var camera = cameraObject.AddComponent<Camera>();
@@ -116,7 +127,10 @@ public static partial class GameSceneLayout
         hud.WireInto(gc);
 
         BuildBackdrop(ctx, cameraObject, sprites);
-        var guide = BuildLauncher(ctx, cameraObject, sprites, gc);
+        // The launcher and its boards stand on the bottom of the safe area, as the banner does.
+        var bottom = ctx.Create("BottomFurniture", cameraObject);
+        bottom.AddComponent<BottomInsetLift>().ViewHeight = camera.OrthographicSize * 2f;
+        var guide = BuildLauncher(ctx, bottom, sprites, gc);
 
         // The pause, options, result and continue menus, the fade and the fireworks; the top bar's pause button opens them.
         var menus = GameMenusLayout.Build(runtime, options.MenuSprites, hud.PauseButton);
@@ -133,7 +147,8 @@ public static partial class GameSceneLayout
     // The woodland backdrop and the two wall poles, tiled up the screen's height.
     private static void BuildBackdrop(SceneContext ctx, SceneObject camera, GameSceneSprites sprites)
     {
-        WorldSprite(ctx, "Background", camera, sprites.Background, Vector3.Zero, BackgroundOrder);
+        // Painted for the 3:5 screen; on a wider or narrower one it is stretched to the view's width.
+        WorldSprite(ctx, "Background", camera, sprites.Background, Vector3.Zero, BackgroundOrder).Owner.AddComponent<MultiResolution>();
         var tile = sprites.WallLeft.WorldSize.Y;
         var count = (int)MathF.Ceiling(8f / tile) + 1;
         for (var i = 0; i < count; i++)
@@ -144,20 +159,20 @@ public static partial class GameSceneLayout
         }
     }
 
-    private static ArrowController BuildLauncher(SceneContext ctx, SceneObject camera, GameSceneSprites sprites, GameplayController gc)
+    private static ArrowController BuildLauncher(SceneContext ctx, SceneObject bottom, GameSceneSprites sprites, GameplayController gc)
     {
-        var loaded = CameraChild(ctx, "LoadedPosition", camera, LoadedSlot);
-        var waiting = CameraChild(ctx, "WaitingPosition", camera, WaitingSlot);
+        var loaded = CameraChild(ctx, "LoadedPosition", bottom, LoadedSlot);
+        var waiting = CameraChild(ctx, "WaitingPosition", bottom, WaitingSlot);
         gc.LoadedPosition = loaded;
         gc.WaitingPosition = waiting;
-        WorldSprite(ctx, "LauncherBase", camera, sprites.LauncherBase, LoadedSlot, FurnitureOrder);
-        WorldSprite(ctx, "WaitingNest", camera, sprites.WaitingNest, WaitingSlot, FurnitureOrder);
-        WorldSprite(ctx, "SwapHint", camera, sprites.SwapHint, new Vector3(-0.5f, -2.38f, 0f), FurnitureOrder + 1);
+        WorldSprite(ctx, "LauncherBase", bottom, sprites.LauncherBase, LoadedSlot, FurnitureOrder);
+        WorldSprite(ctx, "WaitingNest", bottom, sprites.WaitingNest, WaitingSlot, FurnitureOrder);
+        WorldSprite(ctx, "SwapHint", bottom, sprites.SwapHint, new Vector3(-0.5f, -2.38f, 0f), FurnitureOrder + 1);
 
-        gc.touchableArea = Area(ctx, "TouchableArea", camera, TouchAreaCentre, TouchAreaSize);
-        gc.swapBubbleArea = Area(ctx, "SwapBubbleArea", camera, SwapAreaCentre, SwapAreaSize);
+        gc.touchableArea = Area(ctx, "TouchableArea", bottom, TouchAreaCentre, TouchAreaSize);
+        gc.swapBubbleArea = Area(ctx, "SwapBubbleArea", bottom, SwapAreaCentre, SwapAreaSize);
 
-        var shots = WorldSprite(ctx, "BubbleRemainBoard", camera, sprites.ShotsLeftBoard, ShotsBoardAt, FurnitureOrder + 1).Owner;
+        var shots = WorldSprite(ctx, "BubbleRemainBoard", bottom, sprites.ShotsLeftBoard, ShotsBoardAt, FurnitureOrder + 1).Owner;
         gc.BubbleRemainBoard = shots;
         var remain = ctx.Create("txtRemain", shots);
         remain.LocalPosition = new Vector3(0f, 0.01f, 0f);
@@ -167,10 +182,10 @@ public static partial class GameSceneLayout
         gc.txtRemain.OutlineColor = Color.FromHex("3E2210");
         gc.txtRemain.Outline = 0.12f;
         gc.txtRemain.SortingOrder = WorldTextOrder;
-        gc.subTextRoot = CameraChild(ctx, "SubTextRoot", camera, ShotsBoardAt + new Vector3(0.05f, 0.5f, 0f));
+        gc.subTextRoot = CameraChild(ctx, "SubTextRoot", bottom, ShotsBoardAt + new Vector3(0.05f, 0.5f, 0f));
         gc.subBubbleTextPrefab = MinusOneTemplate();
 
-        var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, camera, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
+        var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, bottom, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
         counter.Owner.LocalScale = new Vector3(SquirrelCounterScale, SquirrelCounterScale, 1f);
         if (counter.facePrefab?.GetComponent<SquirrelFaceController>() is { } face)
         {
@@ -178,8 +193,8 @@ public static partial class GameSceneLayout
         }
 
         gc.SquirrelCounter = counter.Owner;
-        gc.PlayerSquirrel = BuildPlayerSquirrel(ctx, camera, sprites);
-        return BuildGuide(ctx, camera, sprites, gc, loaded);
+        gc.PlayerSquirrel = BuildPlayerSquirrel(ctx, bottom, sprites);
+        return BuildGuide(ctx, bottom, sprites, gc, loaded);
     }
 
     private static ArrowController BuildGuide(SceneContext ctx, SceneObject camera, GameSceneSprites sprites, GameplayController gc, SceneObject startPoint)
@@ -206,14 +221,17 @@ public static partial class GameSceneLayout
         return guide;
     }
 
-    // "-1" rising from the shots board when a minus-one-shot bubble pops.
+    private static readonly Color MinusOneRed = Color.FromHex("FF5A3C");
+
+    // "-1" rising from the shots board when a minus-one-shot bubble pops. It flashes white as it
+    // appears, turns red and fades: its clip animates the colour of its colour adapter, which the text takes.
     private static SceneObject MinusOneTemplate()
     {
         var t = SceneObject.CreateTemplate("SubBubbleText");
         var text = t.AddComponent<TextMesh>();
         text.Text = "-1";
         text.Size = 0.42f;
-        text.Color = Color.FromHex("FF5A3C");
+        text.Color = MinusOneRed;
         text.OutlineColor = Color.White;
         text.Outline = 0.12f;
         text.SortingOrder = WorldTextOrder + 1;
@@ -223,9 +241,28 @@ public static partial class GameSceneLayout
             1f,
             new FloatTrack(static (o, v) => o.LocalPosition = o.LocalPosition with { Y = v }, Tracks.Key(0f, 0f), Tracks.Key(1f, 0.6f)) { Interpolation = Interpolation.Smooth },
             Tracks.Scale(Tracks.Key(0f, 0.4f), Tracks.Key(0.15f, 1.25f), Tracks.Key(0.3f, 1f)),
-            Tracks.Alpha(Tracks.Key(0f, 1f), Tracks.Key(0.6f, 1f), Tracks.Key(1f, 0f))));
+            new FloatTrack(SetMinusOneRedness, Tracks.Key(0f, 0f), Tracks.Key(0.25f, 1f)),
+            new FloatTrack(SetMinusOneAlpha, Tracks.Key(0f, 1f), Tracks.Key(0.6f, 1f), Tracks.Key(1f, 0f))));
+        t.AddComponent<MeshAnimationAdapter>();
         t.AddComponent<FloatingText>();
         return t;
+    }
+
+    private static void SetMinusOneRedness(SceneObject o, float v)
+    {
+        if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
+        {
+            var c = Color.Lerp(Color.White, MinusOneRed, v);
+            adapter.color = c with { A = adapter.color.A };
+        }
+    }
+
+    private static void SetMinusOneAlpha(SceneObject o, float a)
+    {
+        if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
+        {
+            adapter.color = adapter.color with { A = a };
+        }
     }
 
     private static SceneObject CameraChild(SceneContext ctx, string name, SceneObject camera, Vector3 at)

@@ -50,6 +50,9 @@ public sealed class GameSceneSprites
 
     public required Sprite SquirrelFace { get; init; }
 
+    /// <summary>A freed squirrel, sitting; pivot at its feet.</summary>
+    public required Sprite LittleSquirrel { get; init; }
+
     /// <summary>The player's squirrel: tail, body and arm (the arm turns at its pivot, the shoulder), from the feet.</summary>
     public required IReadOnlyList<SpritePiece> PlayerParts { get; init; }
 
@@ -101,6 +104,7 @@ public sealed class GameSceneSprites
         CounterFaceOffset = new Vector2((54f - 140f) / GameArt.PixelsPerUnit, (54f - 52f) / GameArt.PixelsPerUnit),
         CounterTextOffset = new Vector2((174f - 140f) / GameArt.PixelsPerUnit, (54f - 52f) / GameArt.PixelsPerUnit),
         SquirrelFace = art.SquirrelFace,
+        LittleSquirrel = art.LittleSquirrelPoses[0],
         PlayerParts = [.. art.PlayerSquirrelParts.Select(p => new SpritePiece(p.Sprite, p.LocalPosition, p.SortOffset))],
         HudTopBar = art.HudTopBar,
         HudEndlessBackground = art.HudEndlessBackground,
@@ -216,6 +220,7 @@ public sealed class GameSceneSprites
             CounterFaceOffset = new Vector2(-0.43f, 0.01f),
             CounterTextOffset = new Vector2(0.17f, 0.01f),
             SquirrelFace = face,
+            LittleSquirrel = face,
             PlayerParts =
             [
                 new SpritePiece(tail, new Vector2(0.3f, 0.45f), -1),

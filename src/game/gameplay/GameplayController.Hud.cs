@@ -148,6 +148,8 @@ public sealed partial class GameplayController
     {
         BubbleRemainBoard?.SetActive(false);
         SquirrelCounter?.SetActive(false);
+        // The freed-squirrel number is written on the counter's board; it goes with it.
+        txtCounter?.Owner.SetActive(false);
         HUDBGEndless?.SetActive(true);
         SplitBar?.SetActive(true);
         if (RECT_ScoreBoard != null)

@@ -77,12 +77,18 @@ internal static class HomeSceneBuilder
     {
         Image(Stretch(runtime, "Sky", canvas), art.HomeSky);
         Image(Node(runtime, "Sun", canvas, new Vector2(1f, 1f), new Vector2(-78f, -96f), new Vector2(130f, 130f)), art.Sun);
-        (float X, float Y, float Scale, float Seconds)[] clouds = [(-130f, -80f, 1f, 26f), (120f, -300f, 0.8f, 34f), (-40f, -370f, 0.6f, 30f)];
-        foreach (var (x, y, scale, seconds) in clouds)
+        // The clouds sail slowly across the sky, the smaller (farther) ones slower, and come back round
+        // from the other side once wholly out of sight.
+        (float X, float Y, float Scale, float Speed)[] clouds = [(-130f, -80f, 1f, 9f), (120f, -300f, 0.8f, 6.5f), (-40f, -370f, 0.6f, 4.5f)];
+        foreach (var (x, y, scale, speed) in clouds)
         {
             var cloud = Node(runtime, "Cloud", canvas, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(150f * scale, 70f * scale));
             Image(cloud, art.Cloud);
-            MenuClips.Player(cloud, MenuClips.Drift(new Vector2(x, y), 40f * scale, seconds)).Play("Drift");
+            var beyond = (Canvas.ReferenceWidth / 2f) + (80f * scale);
+            var drift = cloud.AddComponent<Presentation.ParallaxScrolling>();
+            drift.Velocity = new Vector2(speed, 0f);
+            drift.VerticalParallax = true;
+            drift.VerticalLimit = new Vector2(-beyond, beyond);
         }
 
         Image(Node(runtime, "FarHill", canvas, new Vector2(0.5f, 0f), new Vector2(-140f, 300f), new Vector2(460f, 170f), new Vector2(0.5f, 0f)), art.HomeHill, Color.FromHex("93CF6E"));

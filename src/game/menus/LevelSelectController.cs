@@ -13,8 +13,24 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed partial class LevelSelectController : Behaviour
 {
-    /// <summary>How far above a level button the squirrel icon stands.</summary>
-    public const float ICON_OFFSET = 0.9f;
+    /// <summary>
+    /// How far from its level button's centre the squirrel icon's picture stands. Levels follow each other
+    /// closer than the icon is tall, so straight above a button it would cover the next one; it stands
+    /// beside its own, on the side where the path leaves the most room.
+    /// </summary>
+    public const float ICON_OFFSET = 0.62f;
+
+    /// <summary>Where the icon may stand around its button, in order of preference (above first).</summary>
+    private static readonly Vector2[] IconSpots =
+    [
+        Vector2.Normalize(new Vector2(-1f, 0.6f)),
+        Vector2.Normalize(new Vector2(1f, 0.6f)),
+        new(-1f, 0f),
+        new(1f, 0f),
+        new(0f, 1f),
+        Vector2.Normalize(new Vector2(-1f, -0.6f)),
+        Vector2.Normalize(new Vector2(1f, -0.6f)),
+    ];
 
     /// <summary>Three stars for each of the 670 levels.</summary>
     public const int STAR_TOTAL = 3 * BranchPairSetup.MAXLEVEL;
@@ -65,8 +81,11 @@ public sealed partial class LevelSelectController : Behaviour
     public SceneObject BackButton = null!;
     public SceneObject DropDownMapButton = null!;
 
-    /// <summary>Height of the back and drop-down buttons above the camera: near the top of the view.</summary>
-    public float backButtonDisplacement = 3.4f;
+    /// <summary>
+    /// Height of the back and drop-down buttons' canvases above the camera. Each canvas covers the view
+    /// and places its button inside the safe area, so they simply ride with the camera.
+    /// </summary>
+    public float backButtonDisplacement;
 
     public SceneObject BackgroundContainer = null!;
 
@@ -109,6 +128,9 @@ public sealed partial class LevelSelectController : Behaviour
     public float CamStartPosY;
     public float velocity;
     public bool isSwiping;
+
+    // From the icon object's position to the middle of its picture.
+    private Vector2 _iconPictureOffset;
 
     private SceneObject[] _sections = [];
     private SceneObject[] _groups = [];
@@ -158,6 +180,14 @@ public sealed partial class LevelSelectController : Behaviour
         MapCanvas.Owner.LocalScale = new Vector3(s, 1f, 1f);
         FinishedPositioning = false;
         Audio.StartMenuMusic(this);
+        foreach (var part in SquirrelIcon.Children)
+        {
+            if (part.GetComponent<SpriteRenderer>() is { Sprite: { } picture })
+            {
+                var size = picture.WorldSize * new Vector2(part.LocalScale.X, part.LocalScale.Y);
+                _iconPictureOffset = new Vector2(part.LocalPosition.X, part.LocalPosition.Y) + ((new Vector2(0.5f) - picture.Pivot) * size);
+            }
+        }
 
         _sections = [Map0Container, Map1Container, Map2Container, Map3Container, Map4Container];
         _groups = [Buttons0Container, Buttons1Container, Buttons2Container, Buttons3Container, Buttons4Container, Buttons5Container];
@@ -268,8 +298,9 @@ public sealed partial class LevelSelectController : Behaviour
     {
         if (NewUnlockedLevel == -1)
         {
-            var stand = LastVisit == -1 ? HighestButton?.Position ?? Vector3.Zero : LastVisitLoc;
-            SquirrelIcon.Position = stand + new Vector3(0f, ICON_OFFSET, 0f);
+            SquirrelIcon.Position = LastVisit == -1
+                ? HighestButton?.GetComponent<SelectLevel>() is { } highest ? IconStand(highest.Owner.Position, highest.ID) : Vector3.Zero
+                : IconStand(LastVisitLoc, LastVisit);
             FollowIcon();
             FinishedPositioning = true;
             return;
@@ -295,16 +326,15 @@ public sealed partial class LevelSelectController : Behaviour
 
     private IEnumerator<Wait> MoveSquirrelIcon()
     {
-        var above = new Vector3(0f, ICON_OFFSET, 0f);
-        if (LastButton != null)
+        if (LastButton?.GetComponent<SelectLevel>() is { } last)
         {
-            SquirrelIcon.Position = LastButton.Position + above;
+            SquirrelIcon.Position = IconStand(last.Owner.Position, last.ID);
         }
 
         FinishedMoveSquirrelIcon = false;
-        if (NewButton != null)
+        if (NewButton?.GetComponent<SelectLevel>() is { } next)
         {
-            StartSequence(GlideIcon(NewButton.Position + above, 1f));
+            StartSequence(GlideIcon(IconStand(next.Owner.Position, next.ID), 1f));
         }
 
         yield return Wait.Seconds(1.1);
@@ -324,6 +354,46 @@ public sealed partial class LevelSelectController : Behaviour
         }
 
         SquirrelIcon.Position = destination;
+    }
+
+    /// <summary>
+    /// Where the icon object stands for the button of <paramref name="level"/> at <paramref name="button"/>:
+    /// its picture <see cref="ICON_OFFSET"/> from the button, at the first of the spots around it that
+    /// keeps (nearly) the most room from the levels before and after, and inside the view.
+    /// </summary>
+    public Vector3 IconStand(Vector3 button, int level)
+    {
+        var points = MapLayout.LevelPoints;
+        var i = Math.Clamp(level, 1, points.Count) - 1;
+        var scale = new Vector2(MapCanvas.Owner.LocalScale.X, 1f);
+        var best = IconSpots[0] * ICON_OFFSET;
+        var bestRoom = float.NegativeInfinity;
+        foreach (var spot in IconSpots)
+        {
+            var at = spot * ICON_OFFSET;
+            if (MathF.Abs(button.X + at.X) > 2.05f)
+            {
+                continue;
+            }
+
+            var room = float.MaxValue;
+            for (var j = Math.Max(0, i - 3); j <= Math.Min(points.Count - 1, i + 3); j++)
+            {
+                if (j != i)
+                {
+                    room = MathF.Min(room, Vector2.Distance(at, (points[j] - points[i]) * scale));
+                }
+            }
+
+            // A spot must be clearly roomier to beat an earlier one, so the icon prefers to stand above.
+            if (room > bestRoom + 0.08f)
+            {
+                best = at;
+                bestRoom = room;
+            }
+        }
+
+        return button + new Vector3(best - _iconPictureOffset, 0f);
     }
 
     private IEnumerator<Wait> PlayRoutine()

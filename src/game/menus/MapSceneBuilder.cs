@@ -420,17 +420,29 @@ internal static class MapSceneBuilder
         controller.SquirrelIcon = icon;
     }
 
+    // The back and drop-down buttons and the star counter make one row along the bottom of the view:
+    // on the first screen only the start of the trail lies there, so level 1 and the levels above it
+    // stand free, and the top of every screen is left to the map.
+    private const float BottomRowY = 46f;
+    private const float RoundButtonSize = 66f;
+    private const float RoundButtonInset = 42f;
+
     private static void BuildOnMapButtons(GameRuntime runtime, MenuSprites art, LevelSelectController controller)
     {
-        SceneObject OnMap(string name, float x, Sprite icon, Action onClick)
+        SceneObject OnMap(string name, float side, Sprite icon, Action onClick)
         {
-            var canvas = WorldCanvas(runtime, name, null, new Vector2(76f, 76f), Centre, OnMapButtonOrder, new Vector3(x, controller.backButtonDisplacement, 0f));
-            RoundButton(runtime, "Button", canvas, Centre, Vector2.Zero, 66f, art.ButtonRound, icon, onClick);
+            // The canvas covers the view and rides with the camera; its safe panel keeps the button clear of
+            // a notch, rounded corners or a home bar on every side.
+            var canvas = WorldCanvas(runtime, name, null, new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight), Centre, OnMapButtonOrder, new Vector3(0f, controller.backButtonDisplacement, 0f));
+            var safe = Stretch(runtime, "SafePanel", canvas);
+            safe.AddComponent<Presentation.SafeArea>();
+            var corner = new Vector2(side > 0f ? 0f : 1f, 0f);
+            RoundButton(runtime, "Button", safe, corner, new Vector2(side * RoundButtonInset, BottomRowY), RoundButtonSize, art.ButtonRound, icon, onClick);
             return canvas;
         }
 
-        controller.BackButton = OnMap("BackButton", -1.92f, art.IconBack, controller.BackToHomeScene);
-        controller.DropDownMapButton = OnMap("DropDownMapButton", 1.92f, art.IconDown, controller.DropDownMap);
+        controller.BackButton = OnMap("BackButton", 1f, art.IconBack, controller.BackToHomeScene);
+        controller.DropDownMapButton = OnMap("DropDownMapButton", -1f, art.IconDown, controller.DropDownMap);
     }
 
     private static void BuildHud(GameRuntime runtime, MenuSprites art, LevelSelectController controller)
@@ -439,7 +451,7 @@ internal static class MapSceneBuilder
         // The star counter keeps clear of a notch or rounded corners.
         var hud = Stretch(runtime, "SafePanel", canvas);
         hud.AddComponent<Presentation.SafeArea>();
-        var pill = Node(runtime, "StarCounter", hud, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(210f, 54f));
+        var pill = Node(runtime, "StarCounter", hud, new Vector2(0.5f, 0f), new Vector2(0f, BottomRowY), new Vector2(210f, 54f));
         Image(pill, art.Panel, type: ImageType.Sliced);
         Image(Node(runtime, "Star", pill, new Vector2(0f, 0.5f), new Vector2(32f, 1f), new Vector2(34f, 34f)), art.StarLit);
         var text = Node(runtime, "StarCounterDisplay", pill, Centre, new Vector2(18f, 1f), new Vector2(150f, 40f));

@@ -147,24 +147,6 @@ internal static class MenuClips
         new FloatTrack((o, v) => o.LocalPosition = o.LocalPosition with { Y = v }, Tracks.Key(0, 0), Tracks.Key(0.6f, height), Tracks.Key(1.2f, 0)) { Interpolation = Interpolation.Smooth })
     { Loop = true };
 
-    /// <summary>A slow drift of a widget to and fro, for clouds.</summary>
-    public static AnimationClip Drift(Vector2 from, float distance, float seconds)
-    {
-        var track = new FloatTrack(
-            (o, x) =>
-            {
-                if (o.GetComponent<RectTransform>() is { } rt)
-                {
-                    rt.AnchoredPosition = new Vector2(x, from.Y);
-                }
-            },
-            Tracks.Key(0, from.X),
-            Tracks.Key(seconds * 0.5f, from.X + distance),
-            Tracks.Key(seconds, from.X))
-        { Interpolation = Interpolation.Smooth };
-        return new AnimationClip("Drift", seconds, track) { Loop = true };
-    }
-
     private static FloatTrack Blocking(float from, float to) => new(
         (o, v) =>
         {

@@ -15,8 +15,8 @@ public sealed class FPSDisplay : Behaviour
     public float timeleft;
 
     /// <summary>
-    /// The last frame's duration in seconds. The runtime's frames are a fixed step, so by default the label
-    /// shows the rate the game is stepped at; the window host hands in the measured wall-clock frame time.
+    /// The last frame's duration in seconds, when something other than the clock should say. By default
+    /// the label reads the frame time the window host measured, and the fixed step where none measures.
     /// </summary>
     public Func<float>? FrameDurationSource;
 
@@ -33,7 +33,8 @@ public sealed class FPSDisplay : Behaviour
 
     protected override void Update()
     {
-        var dt = FrameDurationSource?.Invoke() ?? DeltaTime;
+        var measured = Runtime.Clock.MeasuredFrameTime;
+        var dt = FrameDurationSource?.Invoke() ?? (measured > 0f ? measured : DeltaTime);
         if (dt <= 0f)
         {
             return;

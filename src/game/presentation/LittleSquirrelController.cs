@@ -22,8 +22,11 @@ public sealed class LittleSquirrelController : Behaviour
     /// <summary>The little squirrels of the current endless game, in order of appearance; emptied when one starts.</summary>
     public static readonly List<LittleSquirrelController> publicList = [];
 
-    /// <summary>Where the game mode is read (0 puzzle, 1 endless); the game's mode holder is wired in here.</summary>
-    public static Func<int> GameModeSource { get; set; } = static () => PUZZLE_MODE;
+    /// <summary>Where the game mode is read (0 puzzle, 1 endless): the game's own mode unless a test points it elsewhere.</summary>
+    public static Func<int> GameModeSource { get; set; } = ReadGameMode;
+
+    /// <summary>The mode of the game being played.</summary>
+    public static int ReadGameMode() => (int)Data.GlobalData.gameMode;
 
     private ClipPlayer? _animation;
 

@@ -48,14 +48,19 @@ public static class PresentationLayout
         return setting;
     }
 
-    /// <summary>A frame-rate label in the top-left corner of a canvas.</summary>
+    /// <summary>
+    /// A small frame-rate label near the top-right corner of a canvas, left of where the game's pause
+    /// button stands, so it hides none of the HUD's captions.
+    /// </summary>
     public static FPSDisplay CreateFpsLabel(GameRuntime runtime, SceneObject canvas)
     {
         var obj = runtime.CreateObject("FPSDisplay", canvas);
-        obj.AddComponent<RectTransform>().SetFixed(new Vector2(0, 1), new Vector2(8, -8), new Vector2(170, 28), new Vector2(0, 1));
+        obj.AddComponent<RectTransform>().SetFixed(new Vector2(1, 1), new Vector2(-58, -12), new Vector2(96, 22), new Vector2(1, 1));
         var text = obj.AddComponent<UIText>();
-        text.FontSize = 20f;
-        text.Alignment = TextAnchor.UpperLeft;
+        text.FontSize = 15f;
+        text.Alignment = TextAnchor.MiddleRight;
+        text.Outline = 2f;
+        text.OutlineColor = Color.Black.WithAlpha(0.8f);
         return obj.AddComponent<FPSDisplay>();
     }
 
@@ -102,7 +107,8 @@ public static class PresentationLayout
             "FadeoutAndDie",
             SQUIRREL_FADE_SECONDS,
             Tracks.Alpha(Tracks.Key(0f, 1f), Tracks.Key(SQUIRREL_FADE_SECONDS, 0f)),
-            new FloatTrack(DestroyWhenSet, Tracks.Key(0f, 0f), Tracks.Key(SQUIRREL_FADE_SECONDS, 1f)) { Interpolation = Interpolation.Step }));
+            new FloatTrack(RemoveWhenSet, Tracks.Key(0f, 0f), Tracks.Key(SQUIRREL_FADE_SECONDS, 1f)) { Interpolation = Interpolation.Step }));
+        squirrel.AddComponent<DisableAnimator>();
         squirrel.AddComponent<LittleSquirrelController>();
         return squirrel;
     }
@@ -135,11 +141,12 @@ public static class PresentationLayout
         return obj;
     }
 
-    private static void DestroyWhenSet(SceneObject target, float value)
+    // The end of the fade: the squirrel is gone a moment later.
+    private static void RemoveWhenSet(SceneObject target, float value)
     {
         if (value >= 0.5f && target.IsLive)
         {
-            target.Runtime!.Destroy(target);
+            target.GetComponent<DisableAnimator>()?.Suicide();
         }
     }
 }

@@ -60,7 +60,9 @@ public readonly record struct SafeAreaInsets(float Top, float Bottom, float Left
     {
         if (Top + Bottom >= screen.Height || Left + Right >= screen.Width)
         {
-            error = $"insets {this} leave no safe area on a {screen.Width} x {screen.Height} screen";
+            error = Top + Bottom >= screen.Height
+                ? $"top={Pixels(Top)} and bottom={Pixels(Bottom)} leave no safe area on a {screen.Width} x {screen.Height} screen (together they must stay under {screen.Height})"
+                : $"left={Pixels(Left)} and right={Pixels(Right)} leave no safe area on a {screen.Width} x {screen.Height} screen (together they must stay under {screen.Width})";
             return false;
         }
 
@@ -68,4 +70,6 @@ public readonly record struct SafeAreaInsets(float Top, float Bottom, float Left
         screen.SetInsets(Top, Bottom, Left, Right);
         return true;
     }
+
+    private static string Pixels(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

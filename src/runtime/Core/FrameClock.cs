@@ -11,6 +11,12 @@ public sealed class FrameClock
     /// <summary>Seconds per frame; fixed at 1/60 s unless a test chooses another step.</summary>
     public float DeltaTime { get; set; } = DefaultFrameTime;
 
+    /// <summary>
+    /// Wall-clock seconds between the last two frames shown, as the window host measured them; 0 where
+    /// nothing measures (headless runs step without a clock on the wall).
+    /// </summary>
+    public float MeasuredFrameTime { get; set; }
+
     /// <summary>Frames begun since the runtime started; the first frame is frame 1.</summary>
     public long FrameCount { get; private set; }
 

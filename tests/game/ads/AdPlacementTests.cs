@@ -96,23 +96,27 @@ public class AdPlacementTests
     }
 
     [Theory]
-    [InlineData(true, false, AudienceBanner)]
-    [InlineData(true, true, AdMobBanner)]
-    [InlineData(false, false, AdMobBanner)]
-    public void The_banner_sits_at_the_bottom_edge_from_the_first_network_that_fills(bool facebookOn, bool facebookFails, string expected)
+    [InlineData(true, false, AudienceBanner, 0f)]
+    [InlineData(true, true, AdMobBanner, 0f)]
+    [InlineData(false, false, AdMobBanner, 0f)]
+    [InlineData(false, false, AdMobBanner, 34f)]
+    [InlineData(true, false, AudienceBanner, 34f)]
+    public void The_banner_sits_at_the_bottom_of_the_safe_area_from_the_first_network_that_fills(bool facebookOn, bool facebookFails, string expected, float bottomInset)
     {
         using var f = new AdsFixture(s =>
         {
             s.isFacebookOn = facebookOn;
             s.AudienceNetwork.fail = facebookFails;
         });
+        f.Runtime.Screen.SetInsets(60f, bottomInset);
         f.Seconds(1.5);
 
         Assert.Equal([expected], f.AdViews);
         Assert.Equal(facebookOn && !facebookFails, facebookBannerAds.isFB_Banner_Showing);
-        var strip = f.Find(expected)!.Find("Strip")!.GetComponent<RectTransform>()!;
-        var bottom = strip.ScreenPosition(f.Runtime.Screen).Y - strip.Rect.Height;
-        Assert.InRange(bottom, -1f, 1f);
+        var view = f.Find(expected)!;
+        var strip = (view.Find("Strip") ?? view.Find("SafeAreaPanel/Strip"))!.GetComponent<RectTransform>()!;
+        var bottom = strip.ScreenPosition(f.Runtime.Screen).Y - (strip.Pivot.Y * strip.Rect.Height);
+        Assert.InRange(bottom, bottomInset - 1f, bottomInset + 1f);
     }
 
     [Theory]

@@ -102,6 +102,8 @@ internal sealed class AdsFixture : IDisposable
         Utilities.PlayerPrefs.ResetForTests();
         Game.Data.GlobalData.ResetForTests();
         Game.Menus.LevelSelectController.ResetForTests();
+        // The banner's safe panel writes the play area's flag.
+        Brambolo.Game.Presentation.SafeArea.IsSafeAreaApplied = false;
     }
 
     public void Dispose()

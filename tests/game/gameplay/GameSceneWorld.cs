@@ -123,6 +123,7 @@ internal sealed class GameSceneWorld : IDisposable
         BaseManager.ResetForTests();
         SquirrelCounterController.instance = null;
         LittleSquirrelController.publicList.Clear();
+        LittleSquirrelController.GameModeSource = LittleSquirrelController.ReadGameMode;
         SafeArea.IsSafeAreaApplied = false;
         LevelSelectController.NewUnlockedLevel = -1;
         LevelSelectController.needUpdateMoveSquirrelIcon = false;

@@ -142,4 +142,32 @@ public sealed class HomeSceneTests : IDisposable
         MenuFixture.Relaunch();
         Assert.False(PlayerPrefs.GetBool("AudioEnable", true));
     }
+
+    [Fact]
+    public void The_clouds_sail_across_the_sky_and_come_round_again_from_the_other_side()
+    {
+        _f.Host.Load(MenuScenes.Home);
+        var clouds = _f.Runtime.FindObjectsOfType<Brambolo.Game.Presentation.ParallaxScrolling>().Select(p => p.Owner.GetComponent<RectTransform>()!).ToArray();
+        Assert.Equal(3, clouds.Length);
+        var start = clouds.Select(c => c.AnchoredPosition).ToArray();
+        _f.Host.StepSeconds(2);
+        Assert.All(clouds.Zip(start), p =>
+        {
+            Assert.True(p.First.AnchoredPosition.X > p.Second.X + 5f, "a cloud stood still");
+            Assert.Equal(p.Second.Y, p.First.AnchoredPosition.Y);
+        });
+
+        // The fastest cloud leaves on the right within two minutes and reappears at the left end.
+        var first = clouds[0];
+        var wrapped = false;
+        for (var f = 0; f < 7200 && !wrapped; f++)
+        {
+            var before = first.AnchoredPosition.X;
+            _f.Host.Step();
+            wrapped = first.AnchoredPosition.X < before - 300f;
+        }
+
+        Assert.True(wrapped, "the cloud never came round");
+        Assert.True(first.AnchoredPosition.X < -240f, "it came back inside the view");
+    }
 }

@@ -12,7 +12,7 @@ public sealed class LevelSelectTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static Vector3 Above(SelectLevel level) => level.Owner.Position + new Vector3(0f, LevelSelectController.ICON_OFFSET, 0f);
+    private Vector3 Above(SelectLevel level) => _f.Map.IconStand(level.Owner.Position, level.ID);
 
     [Fact]
     public void First_launch_opens_only_level_one_with_the_icon_above_it()

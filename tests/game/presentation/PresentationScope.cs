@@ -93,7 +93,8 @@ internal sealed class PresentationScope : IDisposable
         Relaunch();
         SquirrelCounterController.instance = null;
         LittleSquirrelController.publicList.Clear();
-        LittleSquirrelController.GameModeSource = static () => LittleSquirrelController.PUZZLE_MODE;
+        LittleSquirrelController.GameModeSource = LittleSquirrelController.ReadGameMode;
+        Brambolo.Game.Data.GlobalData.ResetForTests();
         SafeArea.IsSafeAreaApplied = false;
     }
 }

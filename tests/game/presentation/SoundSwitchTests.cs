@@ -122,4 +122,17 @@ public class SoundSwitchTests
         Assert.Equal(text, label.Text);
         Assert.Equal(new Color(r, g, b), label.Color);
     }
+
+    [Fact]
+    public void The_frame_rate_label_counts_the_frame_time_the_window_measured_not_the_fixed_step()
+    {
+        using var scope = new PresentationScope();
+        var host = scope.Host();
+        var display = PresentationLayout.CreateFpsLabel(host.Runtime, PresentationScope.Canvas(host.Runtime));
+        var label = display.Owner.GetComponent<UIText>()!;
+        host.Runtime.Clock.MeasuredFrameTime = 1f / 25f;
+        host.Step(14);
+        Assert.Equal("25.00 FPS", label.Text);
+        Assert.Equal(FPSDisplay.ColorFor(25f), label.Color);
+    }
 }

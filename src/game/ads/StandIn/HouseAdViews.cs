@@ -15,11 +15,18 @@ internal static class HouseAdViews
 {
     public const string CloseLabel = "Close";
 
-    public static SceneObject Banner(GameRuntime runtime, SceneObject parent, AdNetwork network, HouseAdvert advert, float topFromTop, float height, Action onClick)
+    /// <summary>
+    /// The banner strip, <paramref name="topFromTop"/> below the top of the screen (where the caller placed
+    /// it), or when null on the bottom of the safe area, as a network's bottom banner keeps off a home bar.
+    /// </summary>
+    public static SceneObject Banner(GameRuntime runtime, SceneObject parent, AdNetwork network, HouseAdvert advert, float? topFromTop, float height, Action onClick)
     {
         var art = GameMenuSprites.Current;
         var root = ViewCanvas(runtime, network + " banner", ServiceUi.BannerOrder, parent);
-        var strip = Node(runtime, "Strip", root, new Vector2(0.5f, 1f), new Vector2(0, -topFromTop), new Vector2(Runtime.Canvas.ReferenceWidth, height), pivot: new Vector2(0.5f, 1f));
+        var safe = Stretch(runtime, "SafeAreaPanel", root);
+        safe.AddComponent<Presentation.SafeArea>();
+        var edge = new Vector2(0.5f, topFromTop.HasValue ? 1f : 0f);
+        var strip = Node(runtime, "Strip", topFromTop.HasValue ? root : safe, edge, new Vector2(0, -(topFromTop ?? 0f)), new Vector2(Runtime.Canvas.ReferenceWidth, height), pivot: edge);
         Image(strip, art.Panel, type: ImageType.Sliced, raycast: true);
         strip.AddComponent<UIButton>().OnClick.AddListener(onClick);
 

@@ -329,7 +329,8 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
         if (_view == null || _view.IsDestroyed)
         {
             var height = HeightDp * CanvasUnitsPerDp;
-            var top = _topDp.HasValue ? _topDp.Value * CanvasUnitsPerDp : Canvas.ReferenceHeight - height;
+            // A placed banner is measured from the top of the safe area; one at the bottom sits on its bottom.
+            float? top = _topDp.HasValue ? _topDp.Value * CanvasUnitsPerDp : null;
             _view = HouseAdViews.Banner(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, Advert!, top, height, Click);
         }
 
