@@ -10,9 +10,10 @@ public static class AdPlacement
     /// <summary>
     /// Right after a result menu opened (puzzle victory, endless level-up, defeat): removes the banners,
     /// and at a qualifying level shows the black panel and asks for an interstitial, Audience Network
-    /// first. <paramref name="currentLevel"/> is the puzzle level, or the endless level in endless mode.
+    /// first. <paramref name="currentLevel"/> is the puzzle level, or the endless level in endless mode;
+    /// <paramref name="won"/> tells the log which result it was.
     /// </summary>
-    public static void NewAdLogic(GameRuntime runtime, int currentLevel)
+    public static void NewAdLogic(GameRuntime runtime, int currentLevel, bool won = true)
     {
         var config = AdsController.instance;
         if (config == null)
@@ -32,7 +33,7 @@ public static class AdPlacement
         }
 
         var log = runtime.Log;
-        log.Info("Victory -> completed level " + currentLevel.ToString(CultureInfo.InvariantCulture));
+        log.Info((won ? "Victory -> completed level " : "Defeat -> lost level ") + currentLevel.ToString(CultureInfo.InvariantCulture));
         var every = config.AfterManyLevelsAdStart;
         log.Info("This Ads Win The Player ad will be start after -." + every.ToString(CultureInfo.InvariantCulture));
         if (every != 1)

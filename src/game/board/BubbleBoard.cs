@@ -27,6 +27,9 @@ public sealed class BubbleBoard : BubbleFieldBoard
 
     protected override int ComboCap => int.MaxValue;
 
+    // Unshifted layout rows hold 11 cells, shifted ones 10.
+    public override int LastColumn(int y) => CheckLeftDisplacement(y) ? 10 : 9;
+
     // ----- initialisation -----
 
     /// <summary>Reads the current level's layout, places board and camera, and starts the staged loading.</summary>
@@ -128,8 +131,9 @@ public sealed class BubbleBoard : BubbleFieldBoard
 
     protected override void Update()
     {
+        // Paused, the field waits too: a result reached now would open its menu over the pause menu.
         var gc = _gameplayController;
-        if (gc != null && gc.gameStarted && !gc.gameEnded)
+        if (gc != null && gc.gameStarted && !gc.gameEnded && !gc.gamePaused)
         {
             if (needUpdateBoard)
             {

@@ -81,6 +81,8 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
 
     protected override int ComboCap => 15;
 
+    public override int LastColumn(int y) => _bubbleEachRow - 1;
+
     protected override void Start()
     {
         base.Start();
@@ -296,8 +298,40 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
         Owner.Position = p with { Y = y };
     }
 
-    /// <summary>Lets at most one shot per frame join the field, only by touching a bubble: there is no ceiling.</summary>
-    public void UpdateFlyingBubble() => LandFirstTouchingShot(catchAboveBoard: false);
+    /// <summary>
+    /// Lets at most one shot per frame join the field, only by touching a bubble: there is no ceiling.
+    /// A shot that has risen beyond the reach of every row the field has or can still grow is taken out
+    /// of the air first.
+    /// </summary>
+    public void UpdateFlyingBubble()
+    {
+        RemoveShotsBeyondReach();
+        LandFirstTouchingShot(catchAboveBoard: false);
+    }
+
+    // A shot only ever climbs and the field only ever sinks. A new row is made where the next row
+    // index stands, and only while the field's top is below the top wall, so no row is ever made above
+    // both that height and a pitch over the wall. A shot above those and above the highest bubble
+    // meets nothing again; left in the air it would keep the launcher's "nothing left to shoot" test
+    // from ever seeing an empty sky, so it vanishes (above the screen, without points) and the end
+    // test runs as after a landing.
+    private void RemoveShotsBeyondReach()
+    {
+        var flying = _gameplayController!._flyingBubbles;
+        var nextRow = Owner.Position.Y + (R * _currentRowCount);
+        var reach = MathF.Max(MathF.Max(highestBubblePos, nextRow), TopUpBelow + R) + Bubble.BUBBLE_COLLIDE_RADIUS;
+        for (var i = flying.Count - 1; i >= 0; i--)
+        {
+            var f = flying[i];
+            if (!f.IsDestroyed && f.velocity.Y >= 0f && f.Owner.Position.Y > reach)
+            {
+                flying.RemoveAt(i);
+                f.isMoving = false;
+                Destroy(f.Owner);
+                needUpdateBoard = true;
+            }
+        }
+    }
 
     /// <summary>After each processing: the score at the target is a level-up; nothing left to shoot loses.</summary>
     public void UpdateWinLose()

@@ -27,7 +27,7 @@ public abstract partial class BubbleFieldBoard
         b.Owner.SetParent(Owner, true);
 
         var step = new Vector3(b.velocity.X / 10f, b.velocity.Y / 10f, 0f);
-        var (x, y) = SnapToCell(b.Owner.LocalPosition);
+        var (x, y) = SnapIntoGrid(b.Owner.LocalPosition);
         var left = GameplayController.LeftWall + (R / 2f);
         var right = GameplayController.RightWall - (R / 2f);
         var steps = 0;
@@ -35,8 +35,11 @@ public abstract partial class BubbleFieldBoard
         {
             if (++steps > MaxBackOffSteps)
             {
+                // The shot pops, and the board still judges the field after it as after any landing:
+                // with nothing left to shoot the game must end.
                 Log.Warning("a shot found no free cell on its path and pops");
                 _gameplayController?.AddBubbleToKillList(b);
+                needUpdateBoard = true;
                 return;
             }
 
@@ -53,7 +56,7 @@ public abstract partial class BubbleFieldBoard
             }
 
             b.Owner.Position = p;
-            (x, y) = SnapToCell(b.Owner.LocalPosition);
+            (x, y) = SnapIntoGrid(b.Owner.LocalPosition);
         }
 
         b.Owner.LocalPosition = GetCellLocalPosition(x, y);
@@ -105,6 +108,17 @@ public abstract partial class BubbleFieldBoard
         _touchedList.Clear();
         _lastFlyingBubble = b;
         needUpdateBoard = true;
+    }
+
+    /// <summary>
+    /// The cell a shot at this board position joins: the nearest one, but never a column beyond the
+    /// row's last. Next to a wall a shifted row's nearest cell can lie outside the grid, where the
+    /// bubble could never be reached again.
+    /// </summary>
+    public (int X, int Y) SnapIntoGrid(Vector3 localPosition)
+    {
+        var (x, y) = SnapToCell(localPosition);
+        return (Math.Clamp(x, 0, LastColumn(y)), y);
     }
 
     /// <summary>Queues the thunder bubble's whole row, delays growing by a step per column from it.</summary>

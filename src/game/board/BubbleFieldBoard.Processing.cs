@@ -119,8 +119,17 @@ public abstract partial class BubbleFieldBoard
             UpdateChangingBubbles();
         }
 
+        // A bubble can be queued twice over (a bomb's blast over a thunder row): it pops once, and its
+        // squirrel counts once.
         _processCopy.Clear();
-        _processCopy.AddRange(_nextProcessList);
+        foreach (var q in _nextProcessList)
+        {
+            if (!_processCopy.Contains(q))
+            {
+                _processCopy.Add(q);
+            }
+        }
+
         _nextProcessList.Clear();
         foreach (var q in _processCopy)
         {
@@ -129,18 +138,17 @@ public abstract partial class BubbleFieldBoard
                 continue;
             }
 
-            // A frozen bubble stays listed for now: the connection check below takes it out.
-            if (!q.isFreezed)
-            {
-                _bubbleList.Remove(q);
-            }
-
+            // A popped bubble leaves the field and every link at once, frozen or not: kept, a frozen
+            // one in the ceiling row would go on holding up its neighbours and keep a cleared field
+            // from ever counting as empty.
+            _bubbleList.Remove(q);
             if (q.special == 1)
             {
                 gc?.IncreaseSquirrel();
             }
 
             q.DisconnectBubble(true);
+            q.linkedBubbles.Clear();
             gc?.AddBubbleToKillList(q);
         }
 
@@ -292,7 +300,7 @@ public abstract partial class BubbleFieldBoard
             _bubbleList.Remove(f);
             if (f.IsDestroyed)
             {
-                // A popped frozen bubble that is already gone leaves the list here, with no fall of its own.
+                // Anything already gone leaves the list here, with no fall of its own.
                 continue;
             }
 

@@ -38,6 +38,9 @@ public abstract partial class BubbleFieldBoard : IBubbleBoard
     /// <summary>The row the field hangs from: bubbles there (and anchors) hold up what they reach.</summary>
     protected abstract int CeilingRow { get; }
 
+    /// <summary>The last column of row <paramref name="y"/>; columns start at 0.</summary>
+    public abstract int LastColumn(int y);
+
     /// <summary>A colour match raises the combo count only while it is below this.</summary>
     protected abstract int ComboCap { get; }
 

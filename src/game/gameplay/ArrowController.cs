@@ -159,7 +159,13 @@ public sealed class ArrowController : Behaviour
             return;
         }
 
-        // Judged where the bounce line stood after the previous update; it is moved just below.
+        // Placed first, then judged where it now stands: judged before the move, the dots would show
+        // the previous aim's bounce, and keep showing it while the pointer rests.
+        var x = needExtend == 1 ? GameplayController.RightWall - HalfCell : GameplayController.LeftWall + HalfCell;
+        extender.Position = new Vector3(x, bounceY, extender.Position.Z);
+        var angles = Owner.EulerAngles;
+        extender.EulerAngles = new Vector3(angles.X, angles.Y, 180f - angles.Z);
+
         var touched = false;
         for (var i = 0; i < extenderParts.Count; i++)
         {
@@ -170,10 +176,6 @@ public sealed class ArrowController : Behaviour
             dot.SetActive(!touched && !beyondWall);
         }
 
-        var x = needExtend == 1 ? GameplayController.RightWall - HalfCell : GameplayController.LeftWall + HalfCell;
-        extender.Position = new Vector3(x, bounceY, extender.Position.Z);
-        var angles = Owner.EulerAngles;
-        extender.EulerAngles = new Vector3(angles.X, angles.Y, 180f - angles.Z);
         extender.SetActive(true);
     }
 

@@ -21,7 +21,7 @@ public sealed class GameSceneController : Behaviour
     public const string FADE_IN = "FadeIn";
     public const string FADE_OUT = "FadeOut";
 
-    /// <summary>The question of the continue dialog is this, the stored highest level, and <see cref="CONTINUE_QUESTION_END"/>.</summary>
+    /// <summary>The question of the continue dialog is this, the level Continue plays, and <see cref="CONTINUE_QUESTION_END"/>.</summary>
     public const string CONTINUE_QUESTION = "Do you want to restart on level 1 or continue on level ";
     public const string CONTINUE_QUESTION_END = "?";
 
@@ -105,6 +105,7 @@ public sealed class GameSceneController : Behaviour
             Log.Info("...continue");
             gc.gamePaused = false;
             PauseMenu?.SetActive(false);
+            OptionMenu?.SetActive(false);
             SetPauseButtonEnabled(true);
         }
         else
@@ -118,6 +119,18 @@ public sealed class GameSceneController : Behaviour
         }
     }
 
+    /// <summary>The back key in play: the options panel closes back to the pause menu; otherwise the pause toggles.</summary>
+    public void Back()
+    {
+        if (OptionMenu is { IsDestroyed: false, ActiveSelf: true })
+        {
+            CloseSetting();
+            return;
+        }
+
+        PauseGame();
+    }
+
     /// <summary>The options panel takes the pause menu's place.</summary>
     public void OpenSetting()
     {
@@ -125,10 +138,11 @@ public sealed class GameSceneController : Behaviour
         OptionMenu?.SetActive(true);
     }
 
+    /// <summary>Back from the options panel to the pause menu, which shows only while the game is paused.</summary>
     public void CloseSetting()
     {
         OptionMenu?.SetActive(false);
-        PauseMenu?.SetActive(true);
+        PauseMenu?.SetActive(gamePlayController is { gamePaused: true });
     }
 
     /// <summary>The same mode and level from scratch; an endless game that once got higher offers the continue dialog.</summary>
@@ -205,9 +219,9 @@ public sealed class GameSceneController : Behaviour
         return new Presentation.Art.ScoreCard(GlobalData.GetCurrentLevel(), IsEndless, stars, gc.CurrentScore);
     }
 
-    /// <summary>The question of the continue dialog for a stored highest level.</summary>
-    public static string ContinueQuestion(int highestLevel)
-        => CONTINUE_QUESTION + highestLevel.ToString(CultureInfo.InvariantCulture) + CONTINUE_QUESTION_END;
+    /// <summary>The question of the continue dialog for the level Continue plays.</summary>
+    public static string ContinueQuestion(int level)
+        => CONTINUE_QUESTION + level.ToString(CultureInfo.InvariantCulture) + CONTINUE_QUESTION_END;
 
     protected override void Start()
     {
@@ -230,10 +244,11 @@ public sealed class GameSceneController : Behaviour
 
         if (IsEndless && ProgressKeys.ShouldShowContinueDialog.Read() == 1)
         {
-            var highest = ProgressKeys.EndlessModeHighestLevel.Read();
+            // The dialog names the level Continue plays: the one the game holds, which may be below
+            // the highest ever reached.
             if (endlessModeContinueDialogTxtInfoReference != null)
             {
-                endlessModeContinueDialogTxtInfoReference.Text = ContinueQuestion(highest);
+                endlessModeContinueDialogTxtInfoReference.Text = ContinueQuestion(GlobalData.GetCurrentLevel());
             }
 
             OpenContinueDialog();

@@ -174,8 +174,8 @@ public sealed partial class GameplayController
     {
         EndlessLastScore = CurrentScore;
         var best = ProgressKeys.EndlessHighScore;
-        // Not flushed here: it reaches the file with the next flush of any writer.
         best.Write(Math.Max(best.Read(), CurrentScore));
+        PlayerPrefs.Flush();
         SetText(txtEndlessWinScore, CurrentScore);
 
         for (var i = 0; i < ENDLESS_VICTORY_BUBBLES; i++)
@@ -253,7 +253,7 @@ public sealed partial class GameplayController
     }
 
     /// <summary>The advert decision at a result menu, for the level just played.</summary>
-    public void NewAdLogic() => AdPlacement.NewAdLogic(Runtime, GlobalData.GetCurrentLevel());
+    public void NewAdLogic() => AdPlacement.NewAdLogic(Runtime, GlobalData.GetCurrentLevel(), Outcome != GameOutcome.Defeat);
 
     private void SetPauseButtonInteractable(bool interactable)
     {

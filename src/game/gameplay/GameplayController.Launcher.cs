@@ -273,17 +273,13 @@ public sealed partial class GameplayController
     }
 
     /// <summary>
-    /// The boundary callback of every launcher bubble: 3 above the ceiling, 4 below the floor (the shot
-    /// leaves the flight), 1 and 2 beyond the left and right walls, 0 inside. Walls and floor are moved
-    /// in by half a cell.
+    /// The boundary callback of every launcher bubble: 4 below the floor (the shot leaves the flight),
+    /// 1 and 2 beyond the left and right walls, 3 above the ceiling, 0 inside. Walls and floor are moved
+    /// in by half a cell. The walls come before the ceiling: a tall field reaches above it, and a shot
+    /// flying up there must still bounce rather than leave the play area sideways.
     /// </summary>
     public int onBubbleMove(Vector3 position, Bubble b)
     {
-        if (position.Y > TopWall - HalfCell)
-        {
-            return 3;
-        }
-
         if (position.Y < BotWall + HalfCell)
         {
             _flyingBubbles.Remove(b);
@@ -295,7 +291,12 @@ public sealed partial class GameplayController
             return 1;
         }
 
-        return position.X > RightWall - HalfCell ? 2 : 0;
+        if (position.X > RightWall - HalfCell)
+        {
+            return 2;
+        }
+
+        return position.Y > TopWall - HalfCell ? 3 : 0;
     }
 
     /// <summary>Shows the guide while aiming (redrawn only when asked), hides it otherwise.</summary>

@@ -28,6 +28,9 @@ public sealed partial class GameplayController
     // long the continue dialog stays open.
     private bool _continueColoursRaised;
 
+    // When the opening pan began, by the frame clock.
+    private double _panStartedAt;
+
     private bool IsPlaying => gameStarted && !gameEnded && !gamePaused;
 
     private MovingQueue? CameraQueue => Runtime.MainCamera?.GetComponent<MovingQueue>();
@@ -129,7 +132,7 @@ public sealed partial class GameplayController
         // A service dialog over the game (an advert's question) takes the back key for itself.
         if (gameStarted && !gameEnded && Input.GetKeyDown(Key.Escape) && !Ads.StandIn.ServiceUi.IsDialogOpen(Runtime))
         {
-            gameSceneController?.PauseGame();
+            gameSceneController?.Back();
         }
     }
 
@@ -142,6 +145,7 @@ public sealed partial class GameplayController
         allLoadingDone = true;
         yield return Wait.Seconds(0.5);
         camMoveTime = (_bubbleBoard?.getMapData()?.MapSizeY ?? 0) * PAN_SECONDS_PER_ROW;
+        _panStartedAt = Clock.Time;
         if (CameraQueue is { } queue)
         {
             var c = queue.Owner.Position;
@@ -160,7 +164,12 @@ public sealed partial class GameplayController
         if (CameraQueue is { } queue)
         {
             queue.StopAllSequences();
-            t = (camMoveTime - queue.TimeMoved) / SKIPPED_PAN_SPEEDUP;
+
+            // Only the part of the pan's time that phase 1 did not wait out is left: on a field the
+            // camera need not travel, the glide's own clock never ran, and counting by it would
+            // wait a second time with nothing moving.
+            var spent = Math.Clamp((float)(Clock.Time - _panStartedAt), 0f, camMoveTime);
+            t = (camMoveTime - spent) / SKIPPED_PAN_SPEEDUP;
             var c = queue.Owner.Position;
             if (isSafeAreaApplied)
             {

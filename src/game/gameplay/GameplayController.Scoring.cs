@@ -19,6 +19,11 @@ public sealed partial class GameplayController
     /// <summary>The reward of a match (by the combo count) or of a fall (by the number of bubbles).</summary>
     public void GiveComboReward(bool drop, int size)
     {
+        if (Outcome == GameOutcome.Defeat)
+        {
+            return;
+        }
+
         var p = GlobalData.PointReward;
         if (!drop)
         {
@@ -38,6 +43,13 @@ public sealed partial class GameplayController
     /// <summary>Points of a bubble whose ending sequence has finished.</summary>
     public void GiveBubblePoint(int p)
     {
+        // A lost game is scored as it stood when it was lost: the endless field that falls afterwards,
+        // and pops still under way, earn nothing.
+        if (Outcome == GameOutcome.Defeat)
+        {
+            return;
+        }
+
         CurrentScore += p;
         needUpdateStar = true;
         needUpdateHUD = true;

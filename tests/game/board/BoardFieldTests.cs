@@ -117,6 +117,83 @@ public class BoardFieldTests
         Assert.All([a, b, c], s => Assert.Equal("bubble", s.Owner.Tag));
     }
 
+    // Tall fields, 23 rows, of every row parity and horizontal offset: the ceiling corners are free and
+    // a chain of iron hangs from the ceiling to the lowest row on the side away from the aimed wall, so
+    // the field stays tall and shots climb along the wall to far above the top wall.
+    public static TheoryData<bool, string, string, bool> TallCorners()
+    {
+        var data = new TheoryData<bool, string, string, bool>();
+        (bool Left, string Ceiling, string Below)[] layouts =
+        [
+            (true, "1 2 . . . . . . . 2 1", ""),
+            (true, ". . . 1 2 1 2 1 . . .", ""),
+            (true, "1 . . . 2 1 2 . . .", "1"),
+            (false, "1 . . . 2 1 2 . . .", "1"),
+            (false, ". . . 1 2 1 2 . . .", ""),
+        ];
+        foreach (var (left, ceiling, below) in layouts)
+        {
+            data.Add(left, ceiling, below, true);
+            data.Add(left, ceiling, below, false);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TallCorners))]
+    public void On_a_tall_field_shots_along_a_wall_bounce_at_every_height_and_land_inside_the_grid(bool startWithLeft, string ceiling, string below, bool leftWall)
+    {
+        var chain = leftWall ? 8 : 2;
+        var rows = new string[23];
+        rows[0] = ceiling;
+        for (var y = 1; y < rows.Length; y++)
+        {
+            var cells = Enumerable.Repeat(".", chain + 1).ToArray();
+            cells[chain] = "13";
+            if (y == 1 && below.Length > 0)
+            {
+                cells[0] = below;
+            }
+
+            rows[y] = string.Join(' ', cells);
+        }
+
+        var w = BoardWorld.Create(startWithLeft, rows);
+        Assert.True(w.Host.StepUntil(() => !w.Board.needUpdateMoving, 600));
+        Assert.True(w.Board.Owner.Position.Y > GameplayController.TopWall + 5f);
+
+        var launcher = new Vector3(0f, -2.55f, 0f);
+        for (var angle = 66; angle <= 88; angle += 2)
+        {
+            var a = (leftWall ? 180 - angle : angle) * MathF.PI / 180f;
+            var shot = w.Fly((11, launcher, new Vector2(MathF.Cos(a), MathF.Sin(a)) / 7f))[0];
+            Assert.True(w.Host.StepUntil(() => !w.Controller._flyingBubbles.Contains(shot), 600), $"the shot at {angle} degrees is still in flight");
+            Assert.InRange(shot._positionX, 0, w.Board.LastColumn(shot._positionY));
+            Assert.InRange(shot.Owner.Position.X, GameplayController.LeftWall, GameplayController.RightWall);
+        }
+
+        Assert.All(w.Board._bubbleList.Where(b => !b.IsDestroyed), b => Assert.InRange(b._positionX, 0, w.Board.LastColumn(b._positionY)));
+    }
+
+    // Beside a wall the nearest cell of a shifted row can lie beyond the row's ends: column -1 when the
+    // field is shifted right, column 10 when shifted left.
+    [Theory]
+    [InlineData(false, new[] { ". . 2 2 2", "2" }, true, 0, 0)]
+    [InlineData(true, new[] { ". . . . 2 2 2 2 2 2", ". . . . . . . . . .", ". 2" }, false, 9, -1)]
+    public void A_shot_that_joins_the_field_at_a_wall_takes_the_nearest_cell_inside_the_grid(bool startWithLeft, string[] rows, bool leftWall, int x, int y)
+    {
+        var w = BoardWorld.Create(startWithLeft, rows, start: false);
+        var h = R / 2f;
+        var atWall = leftWall ? GameplayController.LeftWall + h : GameplayController.RightWall - h;
+        var b = w.MakeBubble(3, new Vector3(atWall, w.Board.Owner.Position.Y + (y * R), 0f));
+        b.velocity = new Vector2(leftWall ? -0.1f : 0.1f, 0.1f);
+        w.Board.AddFlyingBubble(b);
+
+        Assert.Equal((x, y), (b._positionX, b._positionY));
+        Assert.Same(b, w.Board.GetBubbleAtGrid(x, y));
+    }
+
     [Fact]
     public void Colours_are_drawn_from_the_field_in_proportion()
     {

@@ -238,23 +238,8 @@ internal sealed class BoardWorld
         return made;
     }
 
-    /// <summary>The launcher's boundary callback: walls, top and floor, the floor taking the shot out of the flying list.</summary>
-    public int Boundary(Vector3 p, Bubble b)
-    {
-        var h = Bubble.BUBBLE_RADIUS / 2f;
-        if (p.Y > GameplayController.TopWall - h)
-        {
-            return 3;
-        }
-
-        if (p.Y < GameplayController.BotWall + h)
-        {
-            Controller._flyingBubbles.Remove(b);
-            return 4;
-        }
-
-        return p.X < GameplayController.LeftWall + h ? 1 : p.X > GameplayController.RightWall - h ? 2 : 0;
-    }
+    /// <summary>The launcher's own boundary callback: walls, top and floor, the floor taking the shot out of the flying list.</summary>
+    public int Boundary(Vector3 p, Bubble b) => Controller.onBubbleMove(p, b);
 
     public static string? State(Bubble b) => b.PartAnimator?.CurrentStateName;
 }

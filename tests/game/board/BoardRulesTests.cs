@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brambolo.Game.Board;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
@@ -114,8 +115,33 @@ public class BoardRulesTests
         Assert.Equal(0, shot.dieDelayCount);
         Assert.Equal([2, 3, 4], threes.Select(b => b.dieDelayCount));
 
-        // The frozen one in the top row stays listed (and holds on) while it pops.
-        Assert.Contains(threes[1], w.Board.getBubbleList());
+        // The frozen one in the top row leaves the field with the rest, links and all.
+        Assert.DoesNotContain(threes[1], w.Board.getBubbleList());
+        Assert.Empty(threes[1].linkedBubbles);
+    }
+
+    [Fact]
+    public void A_popped_frozen_bubble_in_the_ceiling_row_lets_go_and_the_cleared_field_wins()
+    {
+        var w = BoardWorld.Create(false, ["104 14"], requiredSquirrel: 0);
+        var frozen = w.At(0, 0);
+        w.Land(3, 2, 0);
+        Assert.True(w.Host.StepUntil(() => w.Controller.Outcome == GameOutcome.Victory, 400));
+        Assert.Empty(w.Board.getBubbleList());
+        Assert.Contains(frozen, w.Controller.KillList);
+    }
+
+    [Fact]
+    public void A_bomb_beside_a_thunder_bubble_pops_a_squirrel_in_both_once_and_counts_it_once()
+    {
+        var w = BoardWorld.Create(false, ["2 2 2 2 2 2 2 2 2 2", "301 14 . . . . . . . . ."], requiredSquirrel: 2);
+        var squirrel = w.At(0, -1);
+        w.Land(20, 2, -1);
+        w.Host.Step();
+
+        Assert.Equal(1, w.Controller.CurrentSquirrel);
+        Assert.Single(w.Controller.KillList, squirrel);
+        Assert.Equal(GameOutcome.None, w.Controller.Outcome);
     }
 
     [Fact]
@@ -200,6 +226,23 @@ public class BoardRulesTests
         w.Runtime.Destroy(w.Controller._waitingBubble!.Owner);
         w.Controller._waitingBubble = null;
         w.Land(4, 5, -1);
+        w.Host.Step();
+        Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
+    }
+
+    [Fact]
+    public void A_shot_that_finds_no_free_cell_pops_and_the_field_is_still_judged()
+    {
+        var w = BoardWorld.Create(false, ["3 2 2 2 2 2 2 2 2 2"]);
+        w.Runtime.Destroy(w.Controller._waitingBubble!.Owner);
+        w.Controller._waitingBubble = null;
+
+        // Standing still on a taken cell, backing up never leaves it.
+        var stuck = w.MakeBubble(4, w.CellWorld(1, 0));
+        stuck.velocity = Vector2.Zero;
+        w.Board.AddFlyingBubble(stuck);
+        Assert.Contains(stuck, w.Controller.KillList);
+
         w.Host.Step();
         Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
     }

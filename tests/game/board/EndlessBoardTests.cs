@@ -311,4 +311,23 @@ public class EndlessBoardTests
         Assert.Equal((4, 7), (shot._positionX, shot._positionY));
         Assert.Contains(shot, w.Endless._bubbleList);
     }
+
+    [Fact]
+    public void A_shot_risen_beyond_every_row_leaves_the_air_and_with_nothing_left_to_shoot_the_game_is_lost()
+    {
+        var w = BoardWorld.CreateEndless();
+        PlaceLowestRowAt(w, 0.5f);
+        w.Host.Step();
+        w.Controller._waitingBubble = null;
+
+        // Above the highest row and the top wall, rising: it can meet nothing again.
+        var top = w.Endless.highestBubblePos;
+        var shot = w.Fly((2, new Vector3(0f, Math.Max(top, GameplayController.TopWall) + 1f, 0f), new Vector2(0, 1f / 7f)))[0];
+        w.Host.Step(3);
+
+        Assert.DoesNotContain(shot, w.Controller._flyingBubbles);
+        Assert.True(shot.Owner.IsDestroyed);
+        Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
+        Assert.True(w.Log.Contains("1111 called"));
+    }
 }

@@ -38,12 +38,19 @@ internal sealed class ShooterStandIn : Behaviour
     /// <summary>Shots that flew out above the field without meeting a bubble.</summary>
     public int LostShots;
 
+    /// <summary>Shots the board took out of the air above the field.</summary>
+    public int ClearedShots;
+
+    /// <summary>Bubble-frames with a bubble on a column beyond its row's ends.</summary>
+    public int OutsideGrid;
+
     public int MostBubbles;
 
     /// <summary>Frames in which two field bubbles shared one cell.</summary>
     public int SharedCellFrames;
 
     private readonly HashSet<(int, int)> _cells = [];
+    private readonly List<Bubble> _inFlight = [];
 
     protected override void Update()
     {
@@ -154,22 +161,43 @@ internal sealed class ShooterStandIn : Behaviour
         for (var i = gc._flyingBubbles.Count - 1; i >= 0; i--)
         {
             var f = gc._flyingBubbles[i];
-            if (f.Owner.Position.Y > GameplayController.TopWall + 4f)
+            if (f.Owner.Position.Y > GameplayController.TopWall + 4f || MathF.Abs(f.Owner.Position.X) > 2.5f)
             {
-                // Above the top wall a shot no longer bounces off the side walls, so one that slips
-                // past the field's top row there never meets a bubble again: count it and clear it,
-                // since this shooter waits for the air to be clear.
+                // Far above the field or beside it a shot meets nothing again: count it and clear
+                // it, since this shooter waits for the air to be clear.
                 LostShots++;
                 gc._flyingBubbles.RemoveAt(i);
                 Destroy(f.Owner);
             }
         }
 
+        // A shot that left the air without joining the field rose beyond every row and was cleared.
+        foreach (var f in _inFlight)
+        {
+            if (!gc._flyingBubbles.Contains(f) && f.Owner.Parent != board.Owner)
+            {
+                ClearedShots++;
+            }
+        }
+
+        _inFlight.Clear();
+        _inFlight.AddRange(gc._flyingBubbles);
+
         MostBubbles = Math.Max(MostBubbles, board._bubbleList.Count);
         _cells.Clear();
         foreach (var b in board._bubbleList)
         {
-            if (!b.IsDestroyed && !_cells.Add((b._positionX, b._positionY)))
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (b._positionX < 0 || b._positionX > board.LastColumn(b._positionY))
+            {
+                OutsideGrid++;
+            }
+
+            if (!_cells.Add((b._positionX, b._positionY)))
             {
                 SharedCellFrames++;
                 break;
@@ -205,7 +233,7 @@ public class EndlessSoakTests(ITestOutputHelper output)
             levelUps += shooter.LevelUps;
             mostColours = Math.Max(mostColours, board.bubbleTypes);
             output.WriteLine($"game {games}: {frames} frames, {shooter.Shots} shots, {shooter.LevelUps} level-ups, {board.bubbleTypes} colours, " +
-                $"at most {shooter.MostBubbles} bubbles, {shooter.LostShots} lost shots, {shooter.SharedCellFrames} frames with a shared cell");
+                $"at most {shooter.MostBubbles} bubbles, {shooter.LostShots} lost shots, {shooter.ClearedShots} cleared above, {shooter.OutsideGrid} outside the grid, {shooter.SharedCellFrames} frames with a shared cell");
         }
 
         output.WriteLine($"{games} games, {played} frames, {levelUps} level-ups, up to {mostColours} colours");
@@ -237,6 +265,8 @@ public class EndlessSoakTests(ITestOutputHelper output)
         Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
         Assert.True(w.Log.Contains("2222") || w.Log.Contains("1111 called"));
         Assert.Equal(0, shooter.SharedCellFrames);
+        Assert.Equal(0, shooter.LostShots);
+        Assert.Equal(0, shooter.OutsideGrid);
         return (frames, shooter, w.Endless);
     }
 }

@@ -151,9 +151,9 @@ public class EndOfGameTests
     }
 
     [Theory]
-    [InlineData(11, 1, 12, true)]
-    [InlineData(7, 12, 12, false)]
-    public void An_endless_victory_stores_the_next_level_as_the_highest_only_when_it_is_higher(int level, int storedHighest, int highest, bool written)
+    [InlineData(11, 1, 12)]
+    [InlineData(7, 12, 12)]
+    public void An_endless_victory_stores_the_next_level_as_the_highest_only_when_it_is_higher_and_the_best_score_with_it(int level, int storedHighest, int highest)
     {
         using var w = new EndGameWorld(ENDLESS_MODE, level, beforeStart: () =>
         {
@@ -166,12 +166,11 @@ public class EndOfGameTests
         w.Controller.AnnounceVictory();
         w.Host.Step();
 
-        // The best endless score is written but waits for someone else's flush.
-        Assert.Equal(42, ProgressKeys.EndlessHighScore.Read());
-        Assert.Equal(written, File.ReadAllText(w.PrefsFile) != before);
+        // Both reach the file as soon as the show begins and survive a relaunch.
+        Assert.NotEqual(before, File.ReadAllText(w.PrefsFile));
         EndGameWorld.Relaunch();
         Assert.Equal(highest, ProgressKeys.EndlessModeHighestLevel.Read());
-        Assert.Equal(0, ProgressKeys.EndlessHighScore.Read());
+        Assert.Equal(42, ProgressKeys.EndlessHighScore.Read());
     }
 
     [Fact]
@@ -254,7 +253,26 @@ public class EndOfGameTests
         var announced = lines.IndexOf("Game over -> Show FB   interstitial");
         var shown = lines.IndexOf("This Ads Load Lose player. ");
         Assert.InRange(announced, 0, shown - 1);
-        Assert.Contains("Victory -> completed level 7", lines.Skip(shown));
+        Assert.Contains("Defeat -> lost level 7", lines.Skip(shown));
+        Assert.DoesNotContain("Victory -> completed level 7", lines);
         Assert.Empty(w.Runtime.FindObjectsOfType<FireworkView>());
+    }
+
+    [Fact]
+    public void An_endless_defeat_keeps_the_score_it_was_lost_with_while_the_field_falls()
+    {
+        using var w = new GameSceneWorld(["1"], mode: ENDLESS_MODE);
+        Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 600));
+        var gc = w.Controller;
+        gc.CurrentScore = 1234;
+        Assert.NotEmpty(gc._bubbleBoard!.getBubbleList()!);
+
+        gc.AnnounceDefeated();
+        w.Host.StepSeconds(4);
+
+        Assert.Empty(gc._bubbleBoard!.getBubbleList()!);
+        Assert.Equal(1234, gc.CurrentScore);
+        Assert.True(w.Log.Contains("Defeat -> lost level 1"));
+        Assert.False(w.Log.Contains("Victory -> completed level"));
     }
 }

@@ -148,6 +148,32 @@ public class LauncherTests
         Assert.True(guide.extenderParts[^1].Position.Y > guide.extenderParts[0].Position.Y);
     }
 
+    [Fact]
+    public void After_one_drag_step_the_bounce_dots_show_for_the_new_aim_and_stay_right_while_the_pointer_rests()
+    {
+        using var w = new GameSceneWorld(Row);
+        w.Play();
+        var guide = w.Parts.Guide;
+        Vector3 Aim(float degrees) => w.LoadedSlot + (3f * new Vector3(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f), 0f));
+
+        // At 40 degrees the whole bounce line runs short of the field; at 55 it reaches the row.
+        w.Press(Aim(40f));
+        Assert.All(guide.extenderParts, d => Assert.True(d.ActiveSelf));
+        w.MoveTo(Aim(55f));
+        w.Host.Step(10);
+
+        var touched = false;
+        var expected = guide.extenderParts.Select(d =>
+        {
+            var p = d.Position;
+            touched |= w.Board.MeetAnyBubble(p);
+            return !touched && p.X >= GameplayController.LeftWall + HalfCell - ArrowController.WALL_TOLERANCE
+                && p.X <= GameplayController.RightWall - HalfCell + ArrowController.WALL_TOLERANCE;
+        }).ToList();
+        Assert.Contains(false, expected);
+        Assert.Equal(expected, guide.extenderParts.Select(d => d.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(10, "10", "9")]
     [InlineData(2, "2", "1")]

@@ -28,18 +28,22 @@ public class LoopTests
         Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Controller.txtLevelLabels[0].Text);
     }
 
-    [Fact]
-    public void The_opening_pans_down_a_tall_field_says_ready_and_then_play_begins()
+    // A tall field pans; one of eight rows fits the screen, so the camera stays, and the opening takes
+    // the same time without waiting for a pan a second time.
+    [Theory]
+    [InlineData(TallRows, true)]
+    [InlineData(8, false)]
+    public void The_opening_pans_down_a_tall_field_says_ready_and_then_play_begins(int rows, bool pans)
     {
-        using var w = new GameSceneWorld(TallField);
+        using var w = new GameSceneWorld(TallField[..rows]);
         Assert.True(w.Host.StepUntil(() => w.Controller.allLoadingDone, 10));
         var camera = w.Parts.Camera.Owner;
-        Assert.True(camera.Position.Y > 1f);
+        Assert.Equal(pans, camera.Position.Y > 1f);
         Assert.Null(w.Controller._waitingBubble);
         var opened = w.Host.Frame;
 
         Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 600));
-        Assert.Equal(TallRows * GameplayController.PAN_SECONDS_PER_ROW, w.Controller.camMoveTime, 4);
+        Assert.Equal(rows * GameplayController.PAN_SECONDS_PER_ROW, w.Controller.camMoveTime, 4);
         var seconds = (w.Host.Frame - opened) / (double)FramesPerSecond;
         Assert.InRange(seconds, 0.5 + w.Controller.camMoveTime + 0.5 - 0.05, 0.5 + w.Controller.camMoveTime + 0.5 + 0.1);
         Assert.Equal(0f, camera.Position.Y, 4);
@@ -184,5 +188,28 @@ public class LoopTests
 
         w.Host.StepSeconds(1.1);
         Assert.Equal(0, root.ChildCount);
+    }
+
+    [Fact]
+    public void A_result_reached_while_paused_waits_for_the_pause_to_end()
+    {
+        using var w = new GameSceneWorld(["1 1 . . . . . . . ."]);
+        w.Play();
+        w.Loaded.SetBubbleColor(1, false);
+        var shot = w.Shoot(w.Cell(2, 0) with { Y = w.Cell(2, 0).Y - 0.3f });
+        Assert.True(w.Host.StepUntil(() => !w.Controller._flyingBubbles.Contains(shot), 120));
+        var scene = w.Controller.gameSceneController!;
+        scene.PauseGame();
+
+        w.Host.StepSeconds(10);
+        Assert.Equal(GameOutcome.None, w.Controller.Outcome);
+        Assert.True(w.Parts.MenuLayout.PauseMenu.ActiveSelf);
+        Assert.False(w.Parts.MenuLayout.WinMenu.ActiveSelf);
+
+        scene.PauseGame();
+        w.Host.Step();
+        Assert.Equal(GameOutcome.Victory, w.Controller.Outcome);
+        Assert.True(w.Host.StepUntil(() => w.Parts.MenuLayout.WinMenu.ActiveSelf, 900));
+        Assert.False(w.Parts.MenuLayout.PauseMenu.ActiveSelf);
     }
 }

@@ -87,7 +87,11 @@ public class SceneFlowTests
         Assert.Equal(asks ? 1 : 0, ProgressKeys.ShouldShowContinueDialog.Read());
         if (asks)
         {
-            Assert.Equal(GameSceneController.ContinueQuestion(highest), w.Menus.ContinueQuestion.Text);
+            // It names the level Continue plays, the one tried again, not the highest ever reached.
+            Assert.Equal(GameSceneController.ContinueQuestion(3), w.Menus.ContinueQuestion.Text);
+            w.Click(w.Menus.ContinueEndlessModeMenu, "Continue");
+            Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 240));
+            Assert.Equal(3, GlobalData.GetCurrentLevel());
         }
     }
 
@@ -154,6 +158,39 @@ public class SceneFlowTests
         Assert.True(menus.PauseButton.Enabled);
         Assert.Equal(["PauseGame() called", "...pause", "PauseGame() called", "...continue"], w.Lines.Where(l => l.Contains("ause", StringComparison.Ordinal) || l.StartsWith("...", StringComparison.Ordinal)));
     }
+
+    // Escape closes the topmost panel: the options first, back to the pause menu, then the pause.
+    // At every step the pause and the panels shown agree.
+    [Fact]
+    public void The_back_key_closes_the_options_panel_before_the_pause_menu_and_the_pause_always_matches_the_panels()
+    {
+        using var w = new EndGameWorld(PUZZLE_MODE, 2).Play();
+        var gc = w.Controller;
+        var menus = w.Menus;
+        void Agree() => Assert.Equal(gc.gamePaused, menus.PauseMenu.ActiveSelf || menus.OptionMenu.ActiveSelf);
+
+        w.Tap(menus.PauseButton);
+        w.Click(menus.PauseMenu, "Options");
+        Agree();
+
+        PressBack(w);
+        Assert.True(gc.gamePaused);
+        Assert.True(menus.PauseMenu.ActiveSelf);
+        Assert.False(menus.OptionMenu.ActiveSelf);
+
+        PressBack(w);
+        Assert.False(gc.gamePaused);
+        Assert.False(menus.PauseMenu.ActiveSelf);
+        Agree();
+
+        // The options panel's own Back, after play resumed some other way, shows no pause menu.
+        menus.OptionMenu.SetActive(true);
+        w.Click(menus.OptionMenu, "Back");
+        Assert.False(menus.PauseMenu.ActiveSelf);
+        Agree();
+    }
+
+    private static void PressBack(EndGameWorld w) => w.Host.Key(Brambolo.Runtime.Key.Escape).Step();
 
     [Fact]
     public void The_scene_opens_with_a_fade_in_and_tells_the_map_that_nothing_new_was_opened()

@@ -38,7 +38,6 @@ internal static class Flight
         var wallStop = r * 0.5f;
         var left = GameplayController.LeftWall;
         var right = GameplayController.RightWall;
-        var top = GameplayController.TopWall;
         var lowest = m.LowestY();
         var ceiling = m.Board.Y;
         var p = start;
@@ -46,18 +45,15 @@ internal static class Flight
         for (var frame = 1; frame <= maxFrames; frame++)
         {
             p.X += v.X;
-            if (!(p.Y > top - h))
+            if (p.X < left + h)
             {
-                if (p.X < left + h)
-                {
-                    v.X = -v.X;
-                    p.X = left + wallStop;
-                }
-                else if (p.X > right - h)
-                {
-                    v.X = -v.X;
-                    p.X = right - wallStop;
-                }
+                v.X = -v.X;
+                p.X = left + wallStop;
+            }
+            else if (p.X > right - h)
+            {
+                v.X = -v.X;
+                p.X = right - wallStop;
             }
 
             p.Y += v.Y;
@@ -120,7 +116,7 @@ internal static class Flight
         var board = m.Board;
         var local = new Vector3(world.X - board.X, world.Y - board.Y, 0f);
         var step = new Vector3(v.X / 10f, v.Y / 10f, 0f);
-        var (x, y) = BubbleGrid.Snap(local, m.StartWithLeft);
+        var (x, y) = IntoGrid(m, BubbleGrid.Snap(local, m.StartWithLeft));
         for (var steps = 0; Taken(m, x, y); steps++)
         {
             if (steps > 100_000)
@@ -141,11 +137,15 @@ internal static class Flight
             }
 
             local = new Vector3(p.X - board.X, p.Y - board.Y, 0f);
-            (x, y) = BubbleGrid.Snap(local, m.StartWithLeft);
+            (x, y) = IntoGrid(m, BubbleGrid.Snap(local, m.StartWithLeft));
         }
 
         return m.Inside(x, y) ? new Landing(x, y, frames) : Landing.None;
     }
+
+    // As the board: a cell beyond the row's last column becomes that column.
+    private static (int X, int Y) IntoGrid(FieldModel m, (int X, int Y) cell)
+        => (Math.Clamp(cell.X, 0, m.Unshifted(cell.Y) ? 10 : 9), cell.Y);
 
     private static bool Taken(FieldModel m, int x, int y) => m.Occupied(x, y);
 }
