@@ -2,24 +2,13 @@ using System.Diagnostics;
 
 namespace Brambolo.Window.Tests;
 
-/// <summary>A window test driven by xdotool on an Xvfb display of its own; skipped where either is missing.</summary>
-public sealed class DrivenWindowFactAttribute : FactAttribute
-{
-    public DrivenWindowFactAttribute()
-    {
-        if (DrivenWindow.Unavailable is { } reason)
-        {
-            Skip = reason;
-        }
-    }
-}
-
 /// <summary>
 /// The real game on a display of its own, with the pointer and keys driven as a player would: presses
 /// held about 100 ms, since a shorter click can fall between two frames.
 /// </summary>
 internal sealed class DrivenWindow : IDisposable
 {
+    // DrivenWindowFact skips the test where either is missing.
     private static readonly string? s_xvfb = Which("Xvfb");
     private static readonly string? s_xdotool = Which("xdotool");
 
@@ -27,8 +16,6 @@ internal sealed class DrivenWindow : IDisposable
     private readonly Process _game;
     private readonly string _logFile;
     private readonly string _window;
-
-    public static string? Unavailable => s_xvfb == null || s_xdotool == null ? "Xvfb and xdotool (Debian: xvfb xdotool) are needed to drive the window" : null;
 
     public DrivenWindow(string dataDirectory, params string[] args)
     {
