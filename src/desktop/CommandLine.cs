@@ -37,6 +37,12 @@ public sealed record LaunchOptions
     /// <summary>Show the frame-rate label.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>When another copy holds the data directory, play from a copy of its saved files and save nothing.</summary>
+    public bool ReadOnly { get; init; }
+
+    /// <summary>Play this recorded run again (a crash report's .replay file).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The first window size in pixels, width then height.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 }
@@ -72,6 +78,8 @@ public static class CommandLine
         new("--autoplay", null, "the level solver plays every puzzle level shown (with --level N, that level), to watch it", (o, _) => o with { AutoPlay = true }),
         new("--fps", null, "show the frame rate in a corner", (o, _) => o with { ShowFps = true }),
         new("--window", "WxH", "open the window at this size in pixels, e.g. 800x600 (default 480x800)", (o, v) => o with { WindowSize = ParseSize(v) }),
+        new("--read-only", null, "if another copy of the game uses the data directory, play from a copy of its saved files and save nothing", (o, _) => o with { ReadOnly = true }),
+        new("--replay", "FILE", "play a recorded run again frame for frame (the .replay file beside a crash report)", (o, v) => o with { ReplayPath = NonEmpty("--replay", v) }),
     ];
 
     public static string Usage
@@ -161,7 +169,8 @@ public static class CommandLine
         return new ParseResult(options, null);
     }
 
-    private static ParseResult Fail(string message) => new(null, message);
+    // A value typed on the command line may hold anything; the message stays one line.
+    private static ParseResult Fail(string message) => new(null, Brambolo.Runtime.LogText.Quote(message, 400));
 
     private static string NonEmpty(string name, string value)
         => string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{name} needs a value that is not empty") : value;

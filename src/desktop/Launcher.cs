@@ -8,26 +8,152 @@ namespace Brambolo.Desktop;
 /// <summary>Builds the runtime from the options, registers the game's scenes and runs the window.</summary>
 internal static class Launcher
 {
+    /// <summary>Exit code when no window can be shown.</summary>
+    public const int NoDisplayExit = 3;
+
+    /// <summary>Exit code when another copy of the game runs on the same data directory.</summary>
+    public const int InUseExit = 4;
+
+    public const string LockFileName = "brambolo.lock";
+
     public static int Run(LaunchOptions options)
     {
-        var font = FontLocator.Find([]);
+        RunRecord? replay = null;
+        if (options.ReplayPath != null)
+        {
+            if (options.Seed != null || options.Scene != null || options.Level != null || options.Mode != null)
+            {
+                return Fail("--replay plays the recorded seed, scene and level: leave out --seed, --scene, --level and --mode", 2);
+            }
+
+            if (!RunRecord.TryRead(options.ReplayPath, out replay, out var replayError))
+            {
+                return Fail($"--replay: {replayError}", 2);
+            }
+        }
+
+        foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--record-audio", options.RecordAudioPath) })
+        {
+            if (path != null && Preflight.CheckOutputPath(option, path) is { } pathError)
+            {
+                return Fail(pathError, 2);
+            }
+        }
+
+        string dataDirectory;
+        string? dataNote;
+        try
+        {
+            if (replay != null)
+            {
+                // A replay starts from the saved files it recorded, in a folder of its own: the player's are never touched.
+                dataDirectory = Directory.CreateTempSubdirectory("brambolo-replay-").FullName;
+                foreach (var (name, bytes) in replay.Store)
+                {
+                    File.WriteAllBytes(Path.Combine(dataDirectory, name), bytes);
+                }
+
+                dataNote = $"replaying {options.ReplayPath} from its saved files, in {dataDirectory}";
+            }
+            else
+            {
+                dataDirectory = DataPaths.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable, out dataNote);
+                if (OperatingSystem.IsWindows())
+                {
+                    Directory.CreateDirectory(dataDirectory);
+                }
+                else
+                {
+                    Directory.CreateDirectory(dataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return Fail($"the data directory cannot be made: {e.Message}", 1);
+        }
+
+        if (dataNote != null)
+        {
+            // A shared /tmp lets anyone plant a link under our name; saves must not follow it.
+            if (replay == null && new DirectoryInfo(dataDirectory).LinkTarget != null)
+            {
+                return Fail($"the data directory {dataDirectory} is a symbolic link, so it may not be ours; choose a folder with --data-dir", 1);
+            }
+
+            Console.Error.WriteLine($"brambolo: {dataNote}");
+        }
+
+        // One running game per data directory: two would each flush a stale map over the other's records.
+        System.Runtime.InteropServices.SafeHandle? dataLock;
+        try
+        {
+            dataLock = SafeFiles.TryLock(Path.Combine(dataDirectory, LockFileName));
+        }
+        catch (IOException e)
+        {
+            return Fail($"the data directory {dataDirectory} cannot be locked: {e.Message}", 1);
+        }
+
+        if (dataLock == null)
+        {
+            if (!options.ReadOnly)
+            {
+                return Fail($"the data directory {dataDirectory} is in use by another running copy of the game; close that one first, run this one with --read-only, or give it its own folder with --data-dir", InUseExit);
+            }
+
+            // Read-only: a copy of the saved files in a folder of its own, so the other copy's records are never overwritten.
+            string copy;
+            try
+            {
+                copy = Directory.CreateTempSubdirectory("brambolo-read-only-").FullName;
+                foreach (var (name, bytes) in RunRecord.CaptureStore(dataDirectory))
+                {
+                    File.WriteAllBytes(Path.Combine(copy, name), bytes);
+                }
+
+                dataLock = SafeFiles.TryLock(Path.Combine(copy, LockFileName));
+            }
+            catch (IOException e)
+            {
+                return Fail($"the saved files cannot be copied for a read-only run: {e.Message}", 1);
+            }
+
+            Console.Error.WriteLine($"brambolo: the data directory {dataDirectory} is in use by another running copy of the game; running read-only from a copy in {copy}: nothing of this session is saved");
+            dataDirectory = copy;
+        }
+
+        using (dataLock!)
+        {
+            return RunLocked(options, replay, dataDirectory);
+        }
+    }
+
+    private static int RunLocked(LaunchOptions options, RunRecord? replay, string dataDirectory)
+    {
+        using var log = new ConsoleFileLog();
+        log.AttachFile(Path.Combine(dataDirectory, "brambolo.log"));
+
+        var fontNotes = new List<string>();
+        var font = FontLocator.Find(fontNotes);
+        foreach (var note in fontNotes.Distinct(StringComparer.Ordinal))
+        {
+            log.Write(note.Contains(" is not used: ", StringComparison.Ordinal) ? LogLevel.Warning : LogLevel.Info, LogText.Quote(note, 300));
+        }
+
         if (font == null)
         {
-            Console.Error.WriteLine($"brambolo: no TrueType font found; {FontLocator.InstallHint}");
+            log.Error($"no usable TrueType font found; {FontLocator.InstallHint}");
             return 1;
         }
 
-        var dataDirectory = DataPaths.Resolve(options.DataDirectory);
-        using var log = new ConsoleFileLog();
-        log.AttachFile(Path.Combine(dataDirectory, "brambolo.log"));
         if (!font.IsBold)
         {
             log.Warning($"no bold font found; text uses {font.File}");
         }
 
         // Without --seed every run differs; the seed is logged so that a run can be repeated.
-        var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
-        log.Info($"seed {seed}, data in {dataDirectory}, font {font.File}");
+        var seed = replay?.Seed ?? options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Seed = seed,
@@ -40,10 +166,13 @@ internal static class Launcher
         if (options.SafeArea != null && SafeAreaInsets.TryParse(options.SafeArea, out var insets, out _)
             && !insets.TryApplyTo(runtime.Screen, out var insetError))
         {
-            Console.Error.WriteLine($"brambolo: --safe-area: {insetError}");
-            return 2;
+            return Fail($"--safe-area: {insetError}", 2);
         }
 
+        var level = replay?.Level ?? options.Level;
+        var modeName = replay?.Mode ?? options.Mode;
+        // The saved files as this run found them: a replay of it has to start from the same ones.
+        var storeAtStart = RunRecord.CaptureStore(dataDirectory);
         GameScenes.Register(runtime, new GameOptions { ShowFps = options.ShowFps });
         if (options.AutoPlay)
         {
@@ -52,46 +181,93 @@ internal static class Launcher
 
         using var recorder = options.RecordAudioPath != null ? new AudioRecorder(runtime.Audio) : null;
 
-        var scene = options.Scene ?? GameScenes.DefaultScene;
-        if (options.Level != null || options.Mode != null)
+        var scene = replay?.Scene ?? options.Scene ?? GameScenes.DefaultScene;
+        if (level != null || modeName != null)
         {
-            var mode = options.Mode == "endless" ? Brambolo.Game.Data.GlobalData.GameMode.ENDLESS_MODE : Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE;
+            var mode = modeName == "endless" ? Brambolo.Game.Data.GlobalData.GameMode.ENDLESS_MODE : Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE;
             try
             {
-                var gameScene = Brambolo.Game.Gameplay.GameStart.Prepare(options.Level ?? 1, mode);
-                scene = options.Scene ?? gameScene;
+                var gameScene = Brambolo.Game.Gameplay.GameStart.Prepare(level ?? 1, mode);
+                scene = replay?.Scene ?? options.Scene ?? gameScene;
             }
-            catch (ArgumentOutOfRangeException e)
+            catch (ArgumentOutOfRangeException)
             {
-                Console.Error.WriteLine($"brambolo: --level: {e.Message}");
-                return 2;
+                return Fail(mode == Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE
+                    ? $"--level: there is no puzzle level {level}; they run from 1 to {Brambolo.Game.Data.ProgressKeys.MAXLEVEL}"
+                    : $"--level: an endless game starts at level 1 or above, not {level}", 2);
             }
         }
 
         if (!runtime.HasScene(scene))
         {
-            Console.Error.WriteLine($"brambolo: there is no scene '{scene}'; scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
-            return 2;
+            return Fail($"there is no scene '{scene}'; scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}", 2);
+        }
+
+        var run = new RunRecord { Seed = seed, Scene = scene, Level = level, Mode = modeName, Store = storeAtStart };
+        runtime.Recording = run.Events;
+        if (replay != null)
+        {
+            runtime.Replay = new InputReplay(replay.Events);
+        }
+
+        var asked = (Width: options.WindowSize?.Width ?? ScreenInfo.ReferenceWidth, Height: options.WindowSize?.Height ?? ScreenInfo.ReferenceHeight);
+        var window = Preflight.CapWindow(asked.Width, asked.Height);
+        if (window != asked)
+        {
+            log.Warning($"--window {asked.Width}x{asked.Height} is larger than the game can draw; the window opens at {window.Width}x{window.Height}");
         }
 
         var host = new HostOptions
         {
             Font = font,
-            WindowWidth = options.WindowSize?.Width ?? ScreenInfo.ReferenceWidth,
-            WindowHeight = options.WindowSize?.Height ?? ScreenInfo.ReferenceHeight,
+            WindowWidth = window.Width,
+            WindowHeight = window.Height,
             Frames = options.Frames ?? (options.ScreenshotPath != null ? 1 : null),
             ScreenshotPath = options.ScreenshotPath,
             Timing = options.Timing,
         };
 
+        // Asked last, so that a bad option or scene is still told without a display.
+        if (Preflight.CheckDisplay(Environment.GetEnvironmentVariable, host.Frames != null) is { } noDisplay)
+        {
+            log.Error(noDisplay);
+            return NoDisplayExit;
+        }
+
+        log.Info($"seed {seed}, data in {dataDirectory}, font {font.File}");
+
+        // Another thread's failure ends the process whatever we do; it still leaves a report.
+        var reported = false;
+        UnhandledExceptionEventHandler onUnhandled = (_, e) =>
+        {
+            if (!reported && e.ExceptionObject is Exception crash)
+            {
+                reported = true;
+                ReportCrash(log, run, runtime, dataDirectory, crash);
+            }
+        };
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
             runtime.LoadSceneNow(scene);
             int exitCode;
             using (var game = new BramboloGame(runtime, host))
             {
+                // SDL quietly opens an invisible window when it finds no display; nobody could play in it.
+                var driver = VideoDriver.Current();
+                if (VideoDriver.IsOffscreen(driver) && host.Frames == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+                {
+                    log.Error($"{Preflight.NoDisplay} (the window would open on SDL's '{driver}' driver, unseen)");
+                    return NoDisplayExit;
+                }
+
                 game.Run();
                 exitCode = game.ExitCode;
+            }
+
+            if (replay != null)
+            {
+                log.Info($"replay of {options.ReplayPath}: {replay.Events.Count} input events over {replay.Events.LastFrame} frames, ran {runtime.Clock.FrameCount} frames");
             }
 
             if (recorder != null)
@@ -102,11 +278,47 @@ internal static class Launcher
 
             return exitCode;
         }
+        catch (Exception e) when (runtime.Clock.FrameCount == 0 && IsWindowFailure(e))
+        {
+            log.Error($"the window could not be opened ({LogText.Quote(e.Message, 200)}); {Preflight.NoDisplay}");
+            return NoDisplayExit;
+        }
         catch (Exception e)
         {
-            // The window could not be opened (no display, no OpenGL) or the game broke: say so in the log too.
-            log.Error($"brambolo stopped: {e}");
+            reported = true;
+            ReportCrash(log, run, runtime, dataDirectory, e);
             return 1;
         }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
+        }
+    }
+
+    private static bool IsWindowFailure(Exception e)
+        => e is PlatformNotSupportedException or DllNotFoundException
+            || e.GetType().Name is "NoSuitableGraphicsDeviceException" or "NoAudioHardwareException"
+            || e.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase)
+            || e.Message.Contains("display", StringComparison.OrdinalIgnoreCase);
+
+    private static void ReportCrash(ConsoleFileLog log, RunRecord run, GameRuntime runtime, string dataDirectory, Exception crash)
+    {
+        log.Error($"brambolo stopped: {LogText.Quote(crash.GetType().Name + ": " + crash.Message, 300)}");
+        var path = CrashReport.Write(dataDirectory, DateTime.UtcNow, run, runtime.SceneName, runtime.Clock.FrameCount, crash, log.RecentLines(), out var failure);
+        log.Error(path != null ? $"a crash report is in {path}" : $"no crash report could be written: {failure}");
+    }
+
+    private static int Fail(string message, int exitCode)
+    {
+        try
+        {
+            Console.Error.WriteLine($"brambolo: {message}");
+        }
+        catch (IOException)
+        {
+            // Nowhere to say it; the exit code still does.
+        }
+
+        return exitCode;
     }
 }

@@ -27,7 +27,7 @@ public static class GameScenes
         MenuServices.Platform = new DesktopHomePlatform();
         MenuServices.Audio = new GameMenuAudio();
         // The stored sound switch holds from the first frame, not only once its panel is opened.
-        AudioHelper.SetAudioEnable(runtime, Utilities.PlayerPrefs.GetBool(GameAudioSetting.AUDIO_ENABLE_KEY, true));
+        AudioHelper.SetAudioEnable(runtime, Brambolo.Game.Data.ProgressKeys.AudioEnable.Read());
         GameAudio.BeginMusic();
         if (Options.ShowFps)
         {

@@ -231,12 +231,7 @@ public sealed class BramboloGame : Game
             GraphicsDevice.Clear(Background());
             Present(box);
             GraphicsDevice.SetRenderTarget(null);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
+            // The folder was checked before the run; it is never made here.
             using var file = File.Create(path);
             shot.SaveAsPng(file, shot.Width, shot.Height);
             _runtime.Log.Info($"screenshot of frame {_frames} saved to {path} ({shot.Width} x {shot.Height})");

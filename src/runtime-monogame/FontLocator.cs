@@ -48,6 +48,12 @@ public static class FontLocator
                 continue;
             }
 
+            if (FontCheck.Validate(choice.File) is { } damage)
+            {
+                notes.Add($"font {choice.File} is not used: {damage}");
+                continue;
+            }
+
             if (choice.IsBold)
             {
                 return choice;
@@ -59,7 +65,12 @@ public static class FontLocator
 
         if (IsFontFile(KnownBoldPath))
         {
-            return new FontChoice(KnownBoldPath, true);
+            if (FontCheck.Validate(KnownBoldPath) is not { } damage)
+            {
+                return new FontChoice(KnownBoldPath, true);
+            }
+
+            notes.Add($"font {KnownBoldPath} is not used: {damage}");
         }
 
         return regular;

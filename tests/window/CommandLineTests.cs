@@ -56,4 +56,23 @@ public class CommandLineTests
             Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void No_command_line_makes_the_parser_throw_and_every_error_is_one_line()
+    {
+        string[] tokens = ["--window", "14000x14000", "0x0", "99999999999x1", "--level", "-1", "2147483648", "--frames", "--seed", "18446744073709551616",
+            "--scene", "", " ", "--safe-area", "top=-5", "top=1e9", "--mode", "\n", "--replay", "--screenshot=", "--data-dir", "=", "--=", "-", "--", "x\ny", "\u0000", "--fps", "--fps=1"];
+        var random = new Random(10);
+        for (var i = 0; i < 2000; i++)
+        {
+            var args = Enumerable.Range(0, random.Next(1, 6)).Select(_ => tokens[random.Next(tokens.Length)]).ToArray();
+            var parsed = CommandLine.Parse(args);
+            if (!parsed.Ok)
+            {
+                Assert.DoesNotContain("Exception", parsed.Error, StringComparison.Ordinal);
+                Assert.DoesNotContain("(Parameter", parsed.Error, StringComparison.Ordinal);
+                Assert.DoesNotContain(parsed.Error!, char.IsControl);
+            }
+        }
+    }
 }

@@ -34,7 +34,39 @@ internal static class GameProcess
     /// </summary>
     public static GameRun Run(string dataDirectory, IReadOnlyDictionary<string, string>? environment, string[] args, bool window = true)
     {
+        var info = StartInfo(dataDirectory, environment, args, window);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) { lock (output) { output.AppendLine(e.Data); } } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (errors) { errors.AppendLine(e.Data); } } };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(s_timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"the game did not finish within {s_timeout.TotalSeconds} s\n{errors}");
+        }
+
+        process.WaitForExit(); // drains the output readers
+        var logFile = Path.Combine(dataDirectory, "brambolo.log");
+        var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+        return new GameRun(process.ExitCode, output.ToString(), errors.ToString(), log);
+    }
+
+    /// <summary>
+    /// How the game is started: under Xvfb (or SDL's offscreen driver) when a window is wanted. An
+    /// environment value of null removes that variable.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string dataDirectory, IReadOnlyDictionary<string, string>? environment, string[] args, bool window = true, IEnumerable<string>? unset = null)
+    {
         var info = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var name in unset ?? [])
+        {
+            info.Environment.Remove(name);
+        }
+
         if (!window)
         {
             info.FileName = "dotnet";
@@ -66,24 +98,25 @@ internal static class GameProcess
             info.Environment[key] = value;
         }
 
+        return info;
+    }
+
+    /// <summary>Runs a prepared start, as <see cref="Run"/> does.</summary>
+    public static GameRun Run(ProcessStartInfo info, string dataDirectory)
+    {
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) { lock (output) { output.AppendLine(e.Data); } } };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (errors) { errors.AppendLine(e.Data); } } };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(s_timeout))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"the game did not finish within {s_timeout.TotalSeconds} s\n{errors}");
+            throw new TimeoutException($"the game did not finish within {s_timeout.TotalSeconds} s");
         }
 
-        process.WaitForExit(); // drains the output readers
         var logFile = Path.Combine(dataDirectory, "brambolo.log");
         var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
-        return new GameRun(process.ExitCode, output.ToString(), errors.ToString(), log);
+        return new GameRun(process.ExitCode, output.Result, errors.Result, log);
     }
 
     private static string? FindOnPath(string name)

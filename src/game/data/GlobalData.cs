@@ -128,7 +128,7 @@ public static class GlobalData
             return new int[0, columns];
         }
 
-        var table = MyUtilities.ParseText(text, columns);
+        var table = MyUtilities.ParseText(text, columns, resource);
         var rows = table.GetLength(0);
         if (rows < rowsNeeded)
         {

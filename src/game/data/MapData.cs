@@ -34,7 +34,7 @@ public class MapData
     {
         var resource = LayoutResource(level);
         var text = GameContext.Resources.Load(resource);
-        var table = text == null ? new int[0, LAYOUT_COLUMNS] : MyUtilities.ParseText(text, LAYOUT_COLUMNS);
+        var table = text == null ? new int[0, LAYOUT_COLUMNS] : MyUtilities.ParseText(text, LAYOUT_COLUMNS, resource);
         var rows = table.GetLength(0);
 
         MapSizeY = rows;

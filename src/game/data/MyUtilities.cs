@@ -23,11 +23,11 @@ public static class MyUtilities
             return new int[0, columns];
         }
 
-        return ParseText(text, columns);
+        return ParseText(text, columns, filename);
     }
 
-    /// <summary>The table rules of <see cref="ParseFile"/> applied to text already in hand.</summary>
-    internal static int[,] ParseText(string text, int arrayLength)
+    /// <summary>The table rules of <see cref="ParseFile"/> applied to text already in hand, read from <paramref name="source"/>.</summary>
+    internal static int[,] ParseText(string text, int arrayLength, string source)
     {
         var columns = Math.Max(arrayLength, 0);
         var lines = text.Split(LineBreaks, StringSplitOptions.RemoveEmptyEntries);
@@ -43,7 +43,8 @@ public static class MyUtilities
 
             if (fields.Length != columns)
             {
-                GameContext.Log.Warning("Misforned input on line " + (row + 1).ToString(CultureInfo.InvariantCulture));
+                // The line number counts non-empty lines, as the table's rows do.
+                GameContext.Log.Warning("Misforned input on line " + (row + 1).ToString(CultureInfo.InvariantCulture) + " of " + source);
             }
         }
 

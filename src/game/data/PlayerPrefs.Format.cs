@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Brambolo.Game;
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
 namespace Utilities;
@@ -8,7 +9,13 @@ namespace Utilities;
 /// <summary>The file text: entries, escaping and the typed values.</summary>
 public static partial class PlayerPrefs
 {
-    private static void Deserialize(string source)
+    /// <summary>
+    /// Adds the entries of <see cref="serializedInput"/> to the map and returns how many it added.
+    /// Anything that could not be read whole marks the file damaged (its bytes are kept aside at the next
+    /// flush). A stored record of the wrong type is mended here, once: its value when its text reads as
+    /// the record's type, else the record's default, so no reader ever meets the wrong type.
+    /// </summary>
+    private static int Deserialize(string source, byte[]? raw)
     {
         if (serializedInput.Length > 0 && serializedInput[^1] == '\n')
         {
@@ -20,6 +27,8 @@ public static partial class PlayerPrefs
         }
 
         var lost = 0;
+        var added = 0;
+        var unsupported = 0;
         foreach (var piece in serializedInput.Split(EntrySeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = piece.Split(PartSeparator);
@@ -30,12 +39,30 @@ public static partial class PlayerPrefs
             }
 
             var key = DeEscapeNonSeperators(parts[0], seperators);
+            var text = DeEscapeNonSeperators(parts[1], seperators);
             var whole = parts.Length == 3;
-            if (!GetTypeValue(parts[2], parts[1], out var value))
+            if (!GetTypeValue(parts[2], text, out var value))
             {
                 whole = false;
+                if (!IsKnownType(parts[2]) && ++unsupported <= MaxUnsupportedLines)
+                {
+                    GameContext.Log.Error("Unsupported type: " + LogText.Quote(parts[2]));
+                }
             }
-            else if (!playerPrefsHashtable.TryAdd(key, value))
+
+            if (ProgressKeys.TryGetDefault(key, out var recordDefault) && (value == null || value.GetType() != recordDefault.GetType()))
+            {
+                value = Mend(key, text, value, parts[2], recordDefault);
+                whole = false;
+            }
+
+            if (value == null)
+            {
+                lost++;
+                continue;
+            }
+
+            if (!playerPrefsHashtable.TryAdd(key, value))
             {
                 // Our own writer never repeats a key; the later entry wins and the earlier is lost.
                 playerPrefsHashtable[key] = value;
@@ -47,27 +74,60 @@ public static partial class PlayerPrefs
                 GameContext.Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + parts.Length.ToString(CultureInfo.InvariantCulture) + " elements");
             }
 
+            added++;
             lost += whole ? 0 : 1;
+        }
+
+        if (unsupported > MaxUnsupportedLines)
+        {
+            GameContext.Log.Error("Unsupported type: " + (unsupported - MaxUnsupportedLines).ToString(CultureInfo.InvariantCulture) + " more entries of " + source);
         }
 
         if (lost > 0)
         {
             GameContext.Log.Warning("PlayerPrefs::Deserialize() could not fully read " + lost.ToString(CultureInfo.InvariantCulture)
                 + " entries of " + source + "; a copy of the file is kept before it is next written");
-            if (!damagedFiles.Contains(source))
-            {
-                damagedFiles.Add(source);
-            }
+            MarkDamaged(source, raw);
         }
+
+        return added;
     }
 
-    /// <summary>
-    /// Turns the value part of an entry into a value by its type name. False when a known type's text
-    /// does not parse. An unknown type name is logged and kept as a value-less entry.
-    /// </summary>
-    private static bool GetTypeValue(string typeName, string rawValue, out object value)
+    /// <summary>The value a record keeps when its file entry has another type; the next flush writes it.</summary>
+    private static object Mend(string key, string text, object? value, string typeName, object recordDefault)
     {
-        var text = DeEscapeNonSeperators(rawValue, seperators);
+        object mended = recordDefault;
+        var how = "its default";
+        if (recordDefault is int && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+        {
+            mended = i;
+            how = "its value";
+        }
+        else if (recordDefault is bool && text.Trim() is var t
+            && (t.Equals("True", StringComparison.OrdinalIgnoreCase) || t.Equals("False", StringComparison.OrdinalIgnoreCase)))
+        {
+            mended = t.Equals("True", StringComparison.OrdinalIgnoreCase);
+            how = "its value";
+        }
+
+        GameContext.Log.Warning("PlayerPrefs key " + LogText.Quote(key) + " holds " + LogText.Quote(value == null ? typeName : TypeNameOf(value))
+            + ", not " + TypeNameOf(recordDefault) + "; kept as " + how + " " + LogText.Quote(TextOf(mended) ?? ""));
+        hashTableChanged = true;
+        return mended;
+    }
+
+    // Random bytes make thousands of entries with nonsense type names; a few lines tell the story.
+    private const int MaxUnsupportedLines = 3;
+
+    private static bool IsKnownType(string typeName) => typeName is StringType or IntType or LongType or FloatType or BoolType;
+
+    /// <summary>
+    /// Turns the value text of an entry into a value by its type name. False, with a null value, when
+    /// the type is unknown or the text does not parse as it.
+    /// </summary>
+    private static bool GetTypeValue(string typeName, string text, out object? value)
+    {
+        value = null;
         switch (typeName)
         {
             case StringType:
@@ -88,13 +148,8 @@ public static partial class PlayerPrefs
             case BoolType when text.Trim().Equals("False", StringComparison.OrdinalIgnoreCase):
                 value = false;
                 return true;
-            case StringType or IntType or LongType or FloatType or BoolType:
-                value = text;
-                return false;
             default:
-                GameContext.Log.Error("Unsupported type: " + typeName);
-                value = new UnknownValue(rawValue, typeName);
-                return true;
+                return false;
         }
     }
 
@@ -109,7 +164,7 @@ public static partial class PlayerPrefs
             }
 
             output.Append(EscapeNonSeperators(key, seperators)).Append(PartSeparator);
-            output.Append(value is UnknownValue unknown ? unknown.RawText : EscapeNonSeperators(TextOf(value) ?? "", seperators));
+            output.Append(EscapeNonSeperators(TextOf(value) ?? "", seperators));
             output.Append(PartSeparator).Append(TypeNameOf(value));
         }
 

@@ -26,43 +26,72 @@ public static partial class PlayerPrefs
         if (File.Exists(secureFileName))
         {
             wasEncrypted = true;
-            if (TryReadText(secureFileName, out var cipherText) && TryDecrypt(cipherText, out var plainText))
+            if (TryReadText(secureFileName, out var cipherText, out var raw) && TryDecrypt(cipherText, out var plainText))
             {
                 serializedInput = plainText;
-                loaded = true;
-                Deserialize(secureFileName);
+                var entries = Deserialize(secureFileName, raw);
+
+                // An encrypted file that holds nothing, beside a plain one, is not the store's last word:
+                // our own flush never leaves both. Decrypted text with no entry at all is damage too.
+                loaded = entries > 0 || (plainText.Length == 0 && !File.Exists(fileName));
+                if (!loaded)
+                {
+                    GameContext.Log.Warning("PlayerPrefs file " + secureFileName + " decrypts to no entries; reading " + fileName + " instead");
+                    playerPrefsHashtable.Clear();
+                    MarkDamaged(secureFileName, raw);
+                }
             }
             else
             {
-                damagedFiles.Add(secureFileName);
+                MarkDamaged(secureFileName, raw);
             }
         }
 
         if (!loaded && File.Exists(fileName))
         {
-            if (TryReadText(fileName, out var plainText))
+            if (TryReadText(fileName, out var plainText, out var raw))
             {
                 serializedInput = plainText;
-                Deserialize(fileName);
+                Deserialize(fileName, raw);
             }
             else
             {
-                damagedFiles.Add(fileName);
+                MarkDamaged(fileName, raw);
             }
         }
+
+        serializedInput = "";
     }
 
-    private static bool TryReadText(string path, out string text)
+    /// <summary>
+    /// Reads a store file whole. False when it cannot be read or is larger than any store this game
+    /// writes (then it is not read at all: junk must not cost the memory and time of its size).
+    /// </summary>
+    private static bool TryReadText(string path, out string text, out byte[]? raw)
     {
         text = "";
-        byte[] raw;
+        raw = null;
         try
         {
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                GameContext.Log.Warning("PlayerPrefs file " + path + " is " + length.ToString(CultureInfo.InvariantCulture)
+                    + " bytes, far more than any store of this game; it is not read and is kept aside before it is replaced");
+                return false;
+            }
+
             raw = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GameContext.Log.Warning("PlayerPrefs cannot read " + path + ": " + e.Message);
+            return false;
+        }
+
+        if (raw.Length > MaxFileBytes)
+        {
+            GameContext.Log.Warning("PlayerPrefs file " + path + " grew past " + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes while it was read; it is not read");
             return false;
         }
 
@@ -72,11 +101,7 @@ public static partial class PlayerPrefs
         }
 
         GameContext.Log.Warning("PlayerPrefs file " + path + " is not valid UTF-8 text; its damaged characters are lost");
-        if (!damagedFiles.Contains(path))
-        {
-            damagedFiles.Add(path);
-        }
-
+        MarkDamaged(path, raw);
         return true;
     }
 
@@ -96,18 +121,45 @@ public static partial class PlayerPrefs
         }
     }
 
+    /// <summary>
+    /// Notes a file that was read only in part, with the bytes that were read (null when none could be),
+    /// so the next flush keeps them aside before it replaces or deletes the file.
+    /// </summary>
+    private static void MarkDamaged(string path, byte[]? raw)
+    {
+        if (!damagedFiles.Exists(d => d.Path == path))
+        {
+            damagedFiles.Add(new DamagedFile(path, raw));
+        }
+    }
+
     private static bool KeepCopiesOfDamagedFiles()
     {
         while (damagedFiles.Count > 0)
         {
-            var path = damagedFiles[0];
+            var (path, raw) = damagedFiles[0];
             try
             {
                 if (File.Exists(path))
                 {
                     var copy = FreeBackupName(path);
-                    File.Copy(path, copy, overwrite: false);
-                    GameContext.Log.Info("PlayerPrefs kept a copy of the partly unreadable file " + path + " as " + copy);
+                    if (raw != null)
+                    {
+                        // The bytes that were read, into a new private file: a link at either name leads nowhere.
+                        using (var stream = SafeFiles.CreateNew(copy))
+                        {
+                            stream.Write(raw);
+                            stream.Flush(flushToDisk: true);
+                        }
+                    }
+                    else
+                    {
+                        // Unread (too large or unreadable): moved aside whole; a rename never follows a link.
+                        File.Move(path, copy, overwrite: false);
+                    }
+
+                    SafeFiles.SyncDirectory(Path.GetDirectoryName(copy) ?? ".");
+                    GameContext.Log.Info("PlayerPrefs kept the damaged file " + path + " as " + copy);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -126,7 +178,7 @@ public static partial class PlayerPrefs
     private static string FreeBackupName(string path)
     {
         var candidate = path + ".bak";
-        for (var n = 1; File.Exists(candidate) || Directory.Exists(candidate); n++)
+        for (var n = 1; File.Exists(candidate) || Directory.Exists(candidate) || new FileInfo(candidate).LinkTarget != null; n++)
         {
             candidate = path + "." + n.ToString(CultureInfo.InvariantCulture) + ".bak";
         }
@@ -134,9 +186,15 @@ public static partial class PlayerPrefs
         return candidate;
     }
 
-    private static bool WriteAtomically(string target, string text)
+    /// <summary>
+    /// Writes the text to a new temporary file (created exclusively, so a planted link cannot redirect
+    /// it), syncs it, renames it over the target and syncs the directory so the rename lasts a power cut.
+    /// Null on success, else why it failed.
+    /// </summary>
+    private static string? WriteAtomically(string target, string text)
     {
         var temp = target + TempSuffix;
+        var created = false;
         try
         {
             var directory = Path.GetDirectoryName(target);
@@ -145,31 +203,43 @@ public static partial class PlayerPrefs
                 Directory.CreateDirectory(directory);
             }
 
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A temp file left by a killed run (or anything planted there) is removed, not written through.
+            if (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)
             {
+                File.Delete(temp);
+            }
+
+            using (var stream = SafeFiles.CreateNew(temp))
+            {
+                created = true;
                 stream.Write(Utf8NoBom.GetBytes(text));
                 stream.Flush(flushToDisk: true);
             }
 
             File.Move(temp, target, overwrite: true);
-            return true;
+            created = false;
+            if (!string.IsNullOrEmpty(directory) && !SafeFiles.SyncDirectory(directory))
+            {
+                GameContext.Log.Debug("PlayerPrefs::Flush() could not sync the folder " + directory);
+            }
+
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            GameContext.Log.Debug("PlayerPrefs::Flush() " + target + ": " + e.Message);
-            try
+            if (created)
             {
-                if (File.Exists(temp))
+                try
                 {
                     File.Delete(temp);
                 }
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                GameContext.Log.Debug("PlayerPrefs::Flush() left " + temp + ": " + cleanup.Message);
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                {
+                    GameContext.Log.Debug("PlayerPrefs::Flush() left " + temp + ": " + cleanup.Message);
+                }
             }
 
-            return false;
+            return e.Message;
         }
     }
 

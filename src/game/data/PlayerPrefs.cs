@@ -34,8 +34,11 @@ public static partial class PlayerPrefs
     private static readonly Dictionary<string, object> playerPrefsHashtable = new(StringComparer.Ordinal);
     private static readonly string[] seperators = [PARAMETERS_SEPERATOR, KEY_VALUE_SEPERATOR];
 
+    /// <summary>No store of this game comes near this size (670 levels of records are about 70 kB).</summary>
+    internal const int MaxFileBytes = 1 << 20;
+
     // Files read only in part: each is copied aside before the first flush that replaces or deletes it.
-    private static readonly List<string> damagedFiles = [];
+    private static readonly List<DamagedFile> damagedFiles = [];
 
     private static bool hashTableChanged;
     private static string serializedOutput = "";
@@ -48,8 +51,8 @@ public static partial class PlayerPrefs
     private static bool securityModeEnabled;
     private static bool isSetUp;
 
-    /// <summary>An entry whose type name the store does not know: it has no value, but its text is written back as it came.</summary>
-    private sealed record UnknownValue(string RawText, string TypeName);
+    /// <summary>A file read only in part, with the bytes that were read (null when it could not be read).</summary>
+    private sealed record DamagedFile(string Path, byte[]? Raw);
 
     public static bool HasKey(string key)
     {
@@ -83,7 +86,6 @@ public static partial class PlayerPrefs
         SetUp();
         if (playerPrefsHashtable.TryGetValue(key, out var value))
         {
-            // A value of an unknown type has no text of its own; it is kept as it is.
             return TextOf(value) ?? defaultValue;
         }
 
@@ -163,9 +165,10 @@ public static partial class PlayerPrefs
             return;
         }
 
-        if (!WriteAtomically(target, text))
+        var failure = WriteAtomically(target, text);
+        if (failure != null)
         {
-            GameContext.Log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + fileName);
+            GameContext.Log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + fileName + " (" + failure + ")");
             return;
         }
 
@@ -226,7 +229,6 @@ public static partial class PlayerPrefs
         bool => BoolType,
         float => FloatType,
         long => LongType,
-        UnknownValue u => u.TypeName,
         _ => value.GetType().FullName ?? "?",
     };
 

@@ -6,7 +6,7 @@ namespace Brambolo.Game.Data;
 
 /// <summary>
 /// The key setting of the preference store's encrypted mode: 8 ASCII characters that serve as DES
-/// key and initialisation vector. Looked up, first valid one wins, in the environment variable
+/// key and initialisation vector. Looked up, first one set wins, in the environment variable
 /// <see cref="EnvironmentVariable"/>, the line <c>prefs_key=...</c> of <see cref="SettingsFileName"/>
 /// in the data directory, and the same line of the shipped defaults resource.
 /// </summary>
@@ -18,7 +18,7 @@ internal static class PrefsKeySetting
     public const string SettingName = "prefs_key";
     public const int KeyLength = 8;
 
-    /// <summary>The key bytes, or null (logged) when no source holds a usable key.</summary>
+    /// <summary>The key bytes, or null (logged) when the first source that is set holds no usable key.</summary>
     public static byte[]? Resolve()
     {
         var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
@@ -29,7 +29,10 @@ internal static class PrefsKeySetting
                 return key;
             }
 
-            GameContext.Log.Warning("Setting " + EnvironmentVariable + " is not " + KeyLength + " ASCII characters usable as a DES key; ignored");
+            // A key the player set but mistyped must not quietly become another key: files written
+            // with that one would not open once the setting is mended.
+            GameContext.Log.Error("Setting " + EnvironmentVariable + " is not " + KeyLength + " ASCII characters usable as a DES key; the encrypted preference file is not used");
+            return null;
         }
 
         var settingsPath = Path.Combine(GameContext.DataDirectory, SettingsFileName);
@@ -41,7 +44,8 @@ internal static class PrefsKeySetting
                 return key;
             }
 
-            GameContext.Log.Warning("Setting " + SettingName + " in " + settingsPath + " is not " + KeyLength + " ASCII characters usable as a DES key; ignored");
+            GameContext.Log.Error("Setting " + SettingName + " in " + settingsPath + " is not " + KeyLength + " ASCII characters usable as a DES key; the encrypted preference file is not used");
+            return null;
         }
 
         var defaults = GameContext.Resources.Load(DefaultsResource);

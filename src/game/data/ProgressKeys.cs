@@ -53,5 +53,41 @@ public static class ProgressKeys
     /// <summary>0 or 1: the player once started endless mode, so the house adverts stop offering it.</summary>
     public static IntRecord EndlessModeTried => new(EndlessModeTriedKey, 0);
 
+    /// <summary>
+    /// The default of a key the game stores, which also says its type (int or bool); false for any
+    /// other key. The store checks what it loads against this, so a damaged file cannot put a value of
+    /// the wrong type in front of a reader.
+    /// </summary>
+    public static bool TryGetDefault(string key, out object defaultValue)
+    {
+        defaultValue = 0;
+        switch (key)
+        {
+            case EndlessModeHighestLevelKey:
+                defaultValue = EndlessModeHighestLevel.Default;
+                return true;
+            case EndlessHighScoreKey or ShouldShowContinueDialogKey or WasEndlessModeContinueDialogKey or LastVisitedLevelKey or EndlessModeTriedKey:
+                return true;
+            case AudioEnableKey:
+                defaultValue = true;
+                return true;
+        }
+
+        if (HasLevelSuffix(key, LevelUnlockedPrefix))
+        {
+            defaultValue = false;
+            return true;
+        }
+
+        return HasLevelSuffix(key, LevelStarPrefix) || HasLevelSuffix(key, LevelHighScorePrefix);
+    }
+
+    private static bool HasLevelSuffix(string key, string prefix)
+        => key.StartsWith(prefix, StringComparison.Ordinal)
+            && key.Length > prefix.Length
+            && key[prefix.Length] != '0'
+            && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+            && level is >= 1 and <= MAXLEVEL;
+
     private static string Number(int level) => level.ToString(CultureInfo.InvariantCulture);
 }

@@ -6,8 +6,8 @@ namespace Brambolo.Game.Data;
 
 /// <summary>
 /// An int value of the store under a fixed key with its default. <see cref="Read"/> is the store's
-/// defaulting read, except that a key holding another type (a damaged or hand-edited file) is
-/// logged and reads as the default instead of failing the caller; the next write replaces it.
+/// defaulting read. The store mends records of the wrong type as it loads its file; should one still
+/// hold another type, it is logged and reads as the default instead of failing the caller.
 /// </summary>
 public readonly record struct IntRecord(string Key, int Default)
 {

@@ -53,7 +53,9 @@ public sealed partial class GameplayController
             _bubbleBoard = CreateBoard(ModePuzzlePrefab);
             RequiredSquirrel = GlobalData.LevelRequire[level];
             var row = GlobalData.StarTarget[level];
-            RemainBubbleShoot = row[0] + (level >= 40 ? 15 : 0);
+            // A table's shot count is content from outside: held to what a game can use, so that the
+            // bonus for late levels cannot overflow and the victory show's count-down stays short.
+            RemainBubbleShoot = (int)Math.Clamp((long)row[0] + (level >= 40 ? 15 : 0), 0, MaxShots);
             for (var i = 0; i < 3; i++)
             {
                 StarTargets[i] = row[i + 1];

@@ -101,6 +101,9 @@ public sealed partial class GameplayController : Behaviour
     /// <summary>Bubbles the launcher may still create (its two slots are not counted in it).</summary>
     public int RemainBubbleShoot = 69;
 
+    /// <summary>The most shots a puzzle level can give, whatever its table says.</summary>
+    public const int MaxShots = 999;
+
     public int[] StarTargets = new int[3];
 
     /// <summary>World y of the board's lowest bubble, written by the board on each scan.</summary>

@@ -93,7 +93,7 @@ public sealed class HomeScene : Behaviour
             UIs.SetActive(true);
             Gang.SetActive(true);
             Audio.StartMenuMusic(this);
-            var highest = PlayerPrefs.GetInt(MenuKeys.EndlessModeHighestLevel, 1);
+            var highest = ProgressKeys.EndlessModeHighestLevel.Read();
             Log.Info("high lv. = " + highest.ToString(CultureInfo.InvariantCulture));
             return;
         }
@@ -123,11 +123,11 @@ public sealed class HomeScene : Behaviour
         BranchPairSetup.ResetAllValue();
         GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
         GlobalData.SetCurrentLevel(1);
-        var h = PlayerPrefs.GetInt(MenuKeys.EndlessModeHighestLevel, 1);
+        var h = ProgressKeys.EndlessModeHighestLevel.Read();
         if (h > 1)
         {
             GlobalData.SetCurrentLevel(h);
-            PlayerPrefs.SetInt(MenuKeys.ShouldShowContinueDialog, 1);
+            ProgressKeys.ShouldShowContinueDialog.Write(1);
             PlayerPrefs.Flush();
         }
 

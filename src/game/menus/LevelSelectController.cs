@@ -147,8 +147,8 @@ public sealed partial class LevelSelectController : Behaviour
     {
         needShowPlayDialog = true;
         QueuedLevel = Math.Min(level, BranchPairSetup.MAXLEVEL);
-        QueuedStar = PlayerPrefs.GetInt(MenuKeys.LevelStar(QueuedLevel), 0);
-        QueuedHighScore = PlayerPrefs.GetInt(MenuKeys.LevelHighScore(QueuedLevel), 0);
+        QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read();
+        QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read();
     }
 
     public static void AddStar(int s)

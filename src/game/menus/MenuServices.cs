@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 using Utilities;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 using Utilities;
 
@@ -50,7 +51,7 @@ public sealed class SelectLevel : Component
         }
 
         // Read even for level 1, which is open whatever is stored: the read records the default.
-        var open = PlayerPrefs.GetBool(MenuKeys.LevelUnlocked(ID), false) || ID == 1;
+        var open = ProgressKeys.LevelUnlocked(ID).Read() || ID == 1;
         if (Button != null)
         {
             Button.Interactable = open;
@@ -64,7 +65,7 @@ public sealed class SelectLevel : Component
         }
 
         LevelSelectController.HighestButton = Owner;
-        var c = PlayerPrefs.GetInt(MenuKeys.LevelStar(ID), 0);
+        var c = ProgressKeys.LevelStar(ID).Read();
         LevelSelectController.AddStar(c);
         for (var i = 0; i < Stars.Length; i++)
         {
@@ -74,7 +75,7 @@ public sealed class SelectLevel : Component
 
     public void Select()
     {
-        PlayerPrefs.SetInt(MenuKeys.LastVisitedLevel, ID);
+        ProgressKeys.LastVisitedLevel.Write(ID);
         PlayerPrefs.Flush();
         LevelSelectController.LastVisit = ID;
         LevelSelectController.ShowPlayDialog(ID);

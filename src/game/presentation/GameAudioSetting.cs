@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 using Utilities;
 
@@ -22,13 +23,13 @@ public sealed class GameAudioSetting : Behaviour
     public void SetAudioEnable(bool enable)
     {
         AudioHelper.SetAudioEnable(Runtime, enable);
-        PlayerPrefs.SetBool(AUDIO_ENABLE_KEY, enable);
+        ProgressKeys.AudioEnable.Write(enable);
         PlayerPrefs.Flush();
     }
 
     protected override void OnEnable()
     {
-        AudioEnabling = PlayerPrefs.GetBool(AUDIO_ENABLE_KEY, true);
+        AudioEnabling = ProgressKeys.AudioEnable.Read();
         if (SoundToggle is { IsDestroyed: false })
         {
             SoundToggle.IsOn = AudioEnabling;

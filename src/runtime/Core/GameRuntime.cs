@@ -114,6 +114,12 @@ public sealed partial class GameRuntime
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>When set, every input event a frame's snapshot takes is added here (for crash reports and replays).</summary>
+    public InputRecording? Recording { get; set; }
+
+    /// <summary>When set, each frame's input comes from this recording and live input is dropped.</summary>
+    public InputReplay? Replay { get; set; }
+
     // ----- scenes -----
 
     /// <summary>Registers the layout builder that makes a scene's objects.</summary>
@@ -607,7 +613,8 @@ public sealed partial class GameRuntime
     public void Step()
     {
         Clock.BeginFrame();
-        Input.BeginFrame(InputQueue);
+        Replay?.Feed(Clock.FrameCount, InputQueue.Events);
+        Input.BeginFrame(InputQueue, Clock.FrameCount, Recording);
         UI.DeliverPointer();
         StartPass();
         Physics.Step(Clock.DeltaTime);

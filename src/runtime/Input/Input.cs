@@ -110,7 +110,7 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
-    internal void BeginFrame(InputQueue queue)
+    internal void BeginFrame(InputQueue queue, long frame = 0, InputRecording? recording = null)
     {
         PreviousMousePosition = MousePosition;
         Array.Clear(_down);
@@ -156,6 +156,7 @@ public sealed class InputState
             }
         }
 
+        recording?.Add(frame, events, consumed);
         events.RemoveRange(0, consumed);
 
         _touches.Clear();

@@ -357,21 +357,43 @@ public sealed class RecordingPlatformServices : IPlatformServices
 
 public static class DataPaths
 {
-    /// <summary>$XDG_DATA_HOME/brambolo, else ~/.local/share/brambolo; an explicit folder wins.</summary>
-    public static string Resolve(string? overrideDirectory = null)
+    /// <summary>$XDG_DATA_HOME/brambolo, else ~/.local/share/brambolo; an explicit folder wins. Always absolute.</summary>
+    public static string Resolve(string? overrideDirectory = null) => Resolve(overrideDirectory, Environment.GetEnvironmentVariable, out _);
+
+    /// <summary>
+    /// The data directory, always absolute. Without a usable HOME (unset, relative, or no folder) saves
+    /// would land wherever the game was started, so they go to /tmp/brambolo-USER instead and
+    /// <paramref name="note"/> says so (the system may clear /tmp).
+    /// </summary>
+    public static string Resolve(string? overrideDirectory, Func<string, string?> environment, out string? note)
     {
+        note = null;
         if (!string.IsNullOrWhiteSpace(overrideDirectory))
         {
             return Path.GetFullPath(overrideDirectory);
         }
 
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
         {
             return Path.Combine(xdg, "brambolo");
         }
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "brambolo");
+        var home = environment("HOME");
+        if (!string.IsNullOrWhiteSpace(home) && Path.IsPathRooted(home) && Directory.Exists(home))
+        {
+            return Path.Combine(home, ".local", "share", "brambolo");
+        }
+
+        var user = environment("USER");
+        if (string.IsNullOrWhiteSpace(user) || user.IndexOfAny(['/', '\0']) >= 0 || user is "." or "..")
+        {
+            user = Environment.UserName;
+        }
+
+        var fallback = Path.Combine(Path.GetTempPath(), "brambolo-" + user);
+        note = (string.IsNullOrWhiteSpace(home) ? "HOME is not set" : $"HOME ({home}) is not a usable folder")
+            + $"; saved data goes to {fallback}, which the system may clear (use --data-dir to choose)";
+        return fallback;
     }
 }

@@ -60,6 +60,11 @@ public class HouseAdvertTests
 
         ProgressKeys.EndlessModeTried.Write(1);
         Assert.True(HouseAdverts.Progress.Read(null).EndlessTried);
+
+        // The mark is one of the store's own records: it comes back after a restart.
+        Utilities.PlayerPrefs.Flush();
+        Utilities.PlayerPrefs.ResetForTests();
+        Assert.True(HouseAdverts.Progress.Read(null).EndlessTried);
     }
 
     [Theory]

@@ -80,13 +80,11 @@ public class EncryptedPrefsTests
     }
 
     [Theory]
-    [InlineData("Env1key!", null, "Env1key!", 0)]
-    [InlineData("Env1key!", "prefs_key=File1ke!", "Env1key!", 0)]
-    [InlineData(null, "# mine\nprefs_key = File1ke!\n", "File1ke!", 0)]
-    [InlineData("too long!", "prefs_key=File1ke!", "File1ke!", 1)]
-    [InlineData("  ", "other=1\n", DefaultKey, 0)]
-    [InlineData("sh0rt", "prefs_key=\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9", DefaultKey, 2)]
-    public void The_key_comes_from_the_environment_then_the_settings_file_then_the_defaults(string? environment, string? settingsFile, string expectedKey, int rejected)
+    [InlineData("Env1key!", null, "Env1key!")]
+    [InlineData("Env1key!", "prefs_key=File1ke!", "Env1key!")]
+    [InlineData(null, "# mine\nprefs_key = File1ke!\n", "File1ke!")]
+    [InlineData("  ", "other=1\n", DefaultKey)]
+    public void The_key_comes_from_the_environment_then_the_settings_file_then_the_defaults(string? environment, string? settingsFile, string expectedKey)
     {
         using var scope = WithDefaults();
         Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, environment);
@@ -100,7 +98,29 @@ public class EncryptedPrefsTests
         PlayerPrefs.Flush();
 
         Assert.Equal("a : 1 : System.Int32", Decrypt(File.ReadAllText(scope.SecureFile), expectedKey));
-        Assert.Equal(rejected, scope.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Setting ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(scope.Log.Lines, l => l.Message.StartsWith("Setting ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("too long!", "prefs_key=File1ke!")]
+    [InlineData("sh0rt", null)]
+    [InlineData(null, "prefs_key=\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9\u00e9")]
+    public void A_setting_that_is_no_usable_key_is_not_replaced_by_another_key(string? environment, string? settingsFile)
+    {
+        using var scope = WithDefaults();
+        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, environment);
+        if (settingsFile != null)
+        {
+            File.WriteAllText(Path.Combine(scope.DataDirectory, PrefsKeySetting.SettingsFileName), settingsFile);
+        }
+
+        PlayerPrefs.EnableEncryption(true);
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Flush();
+
+        Assert.False(File.Exists(scope.SecureFile));
+        Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
+        Assert.Single(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Setting ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -137,6 +157,47 @@ public class EncryptedPrefsTests
         Assert.Equal(content, File.ReadAllText(scope.SecureFile + ".bak"));
         Assert.False(File.Exists(scope.SecureFile));
         Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("nothing here is an entry")]
+    public void An_encrypted_file_with_no_entries_beside_a_plain_store_is_damage_and_the_plain_store_is_read(string decrypted)
+    {
+        using var scope = WithDefaults();
+        var cipher = decrypted.Length == 0 ? "" : EncryptWith(decrypted, DefaultKey);
+        File.WriteAllText(scope.SecureFile, cipher);
+        var plain = string.Join(" ; ", Enumerable.Range(1, 96).Select(n => $"LevelStar-{n} : {(n % 3) + 1} : System.Int32"));
+        File.WriteAllText(scope.PlainFile, plain);
+        scope.Relaunch();
+
+        Assert.Equal(96, Enumerable.Range(1, 96).Count(n => PlayerPrefs.HasKey($"LevelStar-{n}")));
+        PlayerPrefs.SetInt("LevelStar-1", 3);
+        PlayerPrefs.Flush();
+
+        Assert.Equal(cipher, File.ReadAllText(scope.SecureFile + ".bak"));
+        scope.Relaunch();
+        Assert.Equal(96, Enumerable.Range(1, 96).Count(n => PlayerPrefs.HasKey($"LevelStar-{n}")));
+    }
+
+    [Fact]
+    public void An_encrypted_file_whose_only_record_needs_mending_is_still_the_store()
+    {
+        using var scope = WithDefaults();
+        File.WriteAllText(scope.SecureFile, EncryptWith("LevelStar-4 : 2 : System.Int64", DefaultKey));
+
+        Assert.Equal(2, ProgressKeys.LevelStar(4).Read());
+        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
+    }
+
+    private static string EncryptWith(string text, string key)
+    {
+        var bytes = Encoding.ASCII.GetBytes(key);
+#pragma warning disable CA5351
+        using var des = DES.Create();
+#pragma warning restore CA5351
+        des.Key = bytes;
+        return Convert.ToBase64String(des.EncryptCbc(Encoding.UTF8.GetBytes(text), bytes, PaddingMode.PKCS7));
     }
 
     [Fact]

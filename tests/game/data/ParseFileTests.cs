@@ -51,7 +51,7 @@ public class ParseFileTests
         var table = MyUtilities.ParseFile("T", 6);
 
         Assert.Equal([[1, 2, 3, 4, 5, 6], [1, 2, 3, 4, 0, 0], [1, 2, 3, 4, 5, 6], [1, 2, 3, 4, 5, 6]], Rows(table));
-        Assert.Equal(["Misforned input on line 2", "Misforned input on line 3", "Misforned input on line 4"], scope.Log.Lines.Select(l => l.Message));
+        Assert.Equal(["Misforned input on line 2 of T", "Misforned input on line 3 of T", "Misforned input on line 4 of T"], scope.Log.Lines.Select(l => l.Message));
     }
 
     [Fact]

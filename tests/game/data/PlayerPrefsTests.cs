@@ -102,9 +102,9 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         Write(scope.PlainFile, "a : 1 : System.Int32\r");
 
-        Assert.True(PlayerPrefs.HasKey("a"));
-        Assert.Null(PlayerPrefs.GetString("a"));
-        Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Unsupported type: System.Int32\r");
+        Assert.False(PlayerPrefs.HasKey("a"));
+        // The control character is shown escaped: a stored text cannot start a log line of its own.
+        Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Unsupported type: System.Int32\\r");
     }
 
     [Fact]
@@ -286,22 +286,21 @@ public class PlayerPrefsTests
     }
 
     [Fact]
-    public void An_unknown_type_is_logged_kept_without_a_value_and_written_back_as_it_came()
+    public void An_unknown_type_is_logged_dropped_and_its_file_kept_aside_at_the_next_write()
     {
         using var scope = new DataScope();
-        Write(scope.PlainFile, "odd : 1\\:2 : System.Decimal ; a : 1 : System.Int32");
+        const string text = "odd : 1\\:2 : System.Decimal ; a : 1 : System.Int32";
+        Write(scope.PlainFile, text);
 
-        Assert.True(PlayerPrefs.HasKey("odd"));
-        Assert.Null(PlayerPrefs.GetString("odd"));
+        Assert.False(PlayerPrefs.HasKey("odd"));
         Assert.Equal("d", PlayerPrefs.GetString("odd", "d"));
-        Assert.Throws<PlayerPrefsException>(() => PlayerPrefs.GetInt("odd", 0));
         Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Unsupported type: System.Decimal");
 
         PlayerPrefs.SetInt("a", 2);
         PlayerPrefs.Flush();
 
-        Assert.Equal(["a : 2 : System.Int32", "odd : 1\\:2 : System.Decimal"], Entries(scope.PlainFile));
-        Assert.Empty(Directory.GetFiles(scope.DataDirectory, "*.bak"));
+        Assert.Equal(["a : 2 : System.Int32", "odd : d : System.String"], Entries(scope.PlainFile));
+        Assert.Equal(text, File.ReadAllText(scope.PlainFile + ".bak"));
     }
 
     [Fact]
@@ -329,7 +328,7 @@ public class PlayerPrefsTests
         PlayerPrefs.Flush();
 
         Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
-        Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == FlushFailed + scope.PlainFile);
+        Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith(FlushFailed + scope.PlainFile + " (", StringComparison.Ordinal));
         Assert.Equal(2, PlayerPrefs.GetInt("a"));
 
         blocker.Delete();
@@ -350,7 +349,7 @@ public class PlayerPrefsTests
         PlayerPrefs.SetInt("a", 3);
         PlayerPrefs.Flush();
 
-        Assert.Contains(scope.Log.Lines, l => l.Message == FlushFailed + Path.Combine(regularFile, "data", "PlayerPrefs.txt"));
+        Assert.Contains(scope.Log.Lines, l => l.Message.StartsWith(FlushFailed + Path.Combine(regularFile, "data", "PlayerPrefs.txt") + " (", StringComparison.Ordinal));
         Assert.Equal(3, PlayerPrefs.GetInt("a"));
     }
 
@@ -362,11 +361,77 @@ public class PlayerPrefsTests
         PlayerPrefs.SetInt("a", 1);
 
         PlayerPrefs.Flush();
-        Assert.Contains(scope.Log.Lines, l => l.Message == FlushFailed + scope.PlainFile);
+        Assert.Contains(scope.Log.Lines, l => l.Message.StartsWith(FlushFailed + scope.PlainFile + " (", StringComparison.Ordinal));
         Assert.False(File.Exists(scope.PlainFile + PlayerPrefs.TempSuffix));
 
         Directory.Delete(scope.PlainFile);
         PlayerPrefs.Flush();
         Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
+    }
+
+    [Fact]
+    public void A_store_far_larger_than_any_the_game_writes_is_not_read_and_is_moved_aside()
+    {
+        using var scope = new DataScope();
+        var entry = "LevelStar-1 : 3 : System.Int32 ; ";
+        Write(scope.PlainFile, string.Concat(Enumerable.Repeat(entry, (PlayerPrefs.MaxFileBytes / entry.Length) + 1)));
+        var size = new FileInfo(scope.PlainFile).Length;
+
+        Assert.False(PlayerPrefs.HasKey("LevelStar-1"));
+        Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(" is not read", StringComparison.Ordinal));
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Flush();
+
+        Assert.Equal(size, new FileInfo(scope.PlainFile + ".bak").Length);
+        Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
+    }
+
+    [Fact]
+    public void Random_bytes_give_a_usable_store_a_few_clean_log_lines_and_no_junk_written_back()
+    {
+        using var scope = new DataScope();
+        var junk = new byte[200_000];
+        new Random(5).NextBytes(junk);
+        var text = Encoding.UTF8.GetBytes("LevelStar-2 : 3 : System.Int32 ; a : 1 : Sys\ntem.Int32\n[Error] forged ; ");
+        // Separators sprinkled through the junk so that it splits into many entries with nonsense types.
+        for (var i = 0; i < junk.Length - 3; i += 40)
+        {
+            junk[i] = (byte)' ';
+            junk[i + 1] = (byte)(i % 80 == 0 ? ';' : ':');
+            junk[i + 2] = (byte)' ';
+        }
+
+        File.WriteAllBytes(scope.PlainFile, [.. text, .. junk]);
+
+        Assert.Equal(3, PlayerPrefs.GetInt("LevelStar-2"));
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.InRange(scope.Log.Lines.Count, 1, 8);
+        Assert.All(scope.Log.Lines, l => Assert.DoesNotContain(l.Message, c => char.IsControl(c)));
+        PlayerPrefs.SetInt("b", 1);
+        PlayerPrefs.Flush();
+
+        Assert.Equal(["LevelStar-2 : 3 : System.Int32", "b : 1 : System.Int32"], Entries(scope.PlainFile));
+        Assert.Equal(text.Length + junk.Length, new FileInfo(scope.PlainFile + ".bak").Length);
+    }
+
+    [Theory]
+    [InlineData(PlayerPrefs.TempSuffix)]
+    [InlineData(".bak")]
+    public void A_link_planted_beside_the_store_is_never_written_through(string suffix)
+    {
+        using var scope = new DataScope();
+        var victim = Path.Combine(scope.DataDirectory, "victim");
+        Write(victim, "precious");
+        Write(scope.PlainFile, "a : 1 : System.Int32 ; broken");
+        File.CreateSymbolicLink(scope.PlainFile + suffix, victim);
+
+        PlayerPrefs.SetInt("a", 2);
+        PlayerPrefs.Flush();
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal("a : 2 : System.Int32", File.ReadAllText(scope.PlainFile));
+        var copy = Directory.GetFiles(scope.DataDirectory, "PlayerPrefs.txt*.bak").Single(f => new FileInfo(f).LinkTarget == null);
+        Assert.Equal("a : 1 : System.Int32 ; broken", File.ReadAllText(copy));
+        Assert.Equal(SafeFiles.PrivateMode, new FileInfo(copy).UnixFileMode);
     }
 }

@@ -45,18 +45,55 @@ public class ProgressKeysTests
         Assert.True(PlayerPrefs.GetBool("LevelUnlocked-6"));
     }
 
-    [Fact]
-    public void A_record_of_the_wrong_type_in_a_damaged_file_reads_as_its_default_without_failing()
+    public static TheoryData<string, Func<object>, object, string> DamagedRecords => new()
+    {
+        { "AudioEnable : 1 : System.Int32", () => ProgressKeys.AudioEnable.Read(), true, "AudioEnable : True : System.Boolean" },
+        { "LevelStar-5 : 2 : Systen.Int32", () => ProgressKeys.LevelStar(5).Read(), 2, "LevelStar-5 : 2 : System.Int32" },
+        { "EndlessModeHighestLevel : 7 : System.Int64", () => ProgressKeys.EndlessModeHighestLevel.Read(), 7, "EndlessModeHighestLevel : 7 : System.Int32" },
+        { "LevelStar-5 : True : System.Boolean", () => ProgressKeys.LevelStar(5).Read(), 0, "LevelStar-5 : 0 : System.Int32" },
+        { "LevelUnlocked-6 : 1 : System.Int32", () => ProgressKeys.LevelUnlocked(6).Read(), false, "LevelUnlocked-6 : False : System.Boolean" },
+        { "LevelUnlocked-6 : true : System.String", () => ProgressKeys.LevelUnlocked(6).Read(), true, "LevelUnlocked-6 : True : System.Boolean" },
+        { "LevelHighScore-3 : 99999999999 : System.Int64", () => ProgressKeys.LevelHighScore(3).Read(), 0, "LevelHighScore-3 : 0 : System.Int32" },
+        { "EndlessHighScore : 12 : \u0001\u00ffjunk", () => ProgressKeys.EndlessHighScore.Read(), 12, "EndlessHighScore : 12 : System.Int32" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void A_record_of_the_wrong_type_is_mended_once_and_its_file_kept_aside(string entry, Func<object> read, object expected, string rewritten)
     {
         using var scope = new DataScope();
-        File.WriteAllText(scope.PlainFile, "LevelStar-5 : True : System.Boolean ; LevelUnlocked-6 : 1 : System.Int32");
+        var text = "LevelStar-1 : 3 : System.Int32 ; " + entry;
+        File.WriteAllText(scope.PlainFile, text);
 
-        Assert.Equal(0, ProgressKeys.LevelStar(5).Read());
-        Assert.False(ProgressKeys.LevelUnlocked(6).Read());
-        Assert.Equal(2, scope.Log.Lines.Count(l => l.Level == LogLevel.Warning));
-        Assert.Contains(scope.Log.Lines, l => l.Message == "PlayerPrefs key LevelStar-5 holds System.Boolean, not System.Int32; read as 0");
+        Assert.Equal(expected, read());
+        Assert.Equal(expected, read());
+        Assert.Equal(3, ProgressKeys.LevelStar(1).Read());
+        var key = entry[..entry.IndexOf(' ', StringComparison.Ordinal)];
+        Assert.Single(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("PlayerPrefs key " + key + " holds ", StringComparison.Ordinal));
+        Assert.DoesNotContain(scope.Log.Lines, l => l.Message.Contains('\u0001', StringComparison.Ordinal));
 
-        ProgressKeys.LevelStar(5).Write(2);
-        Assert.Equal(2, ProgressKeys.LevelStar(5).Read());
+        // The mended value is a change of its own: the next flush writes it, after keeping the old file.
+        PlayerPrefs.Flush();
+        Assert.Equal(text, File.ReadAllText(scope.PlainFile + ".bak"));
+        Assert.Contains(rewritten, File.ReadAllText(scope.PlainFile).Split(" ; "));
+        Assert.Contains("LevelStar-1 : 3 : System.Int32", File.ReadAllText(scope.PlainFile).Split(" ; "));
+
+        scope.Relaunch();
+        Assert.Equal(expected, read());
+        Assert.Empty(scope.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("LevelStar-0", false)]
+    [InlineData("LevelStar-671", false)]
+    [InlineData("LevelStar-05", false)]
+    [InlineData("LevelStar-", false)]
+    [InlineData("LevelStar-670", true)]
+    [InlineData("LevelUnlocked-1", true)]
+    [InlineData("EndlessModeHighestLevel", true)]
+    [InlineData("Facebook_Logged", false)]
+    public void The_catalogue_knows_exactly_the_keys_the_game_stores(string key, bool known)
+    {
+        Assert.Equal(known, ProgressKeys.TryGetDefault(key, out _));
     }
 }
