@@ -19,6 +19,9 @@ public sealed record LaunchOptions
 
     public bool Timing { get; init; }
 
+    /// <summary>Draw each mended frame again in full and log whether they differ.</summary>
+    public bool CheckRedraw { get; init; }
+
     /// <summary>Insets that simulate a notch, e.g. "top=60" (screen pixels of the 480 × 800 screen).</summary>
     public string? SafeArea { get; init; }
 
@@ -77,6 +80,7 @@ public static class CommandLine
         new("--mode", "MODE", "start a game in this mode: puzzle or endless (default puzzle when --level is given)", (o, v) => o with { Mode = ParseMode(v) }),
         new("--autoplay", null, "the level solver plays every puzzle level shown (with --level N, that level), to watch it", (o, _) => o with { AutoPlay = true }),
         new("--fps", null, "show the frame rate in a corner", (o, _) => o with { ShowFps = true }),
+        new("--check-redraw", null, "draw every partly redrawn frame again in full and log whether they differ (slow; for tests)", (o, _) => o with { CheckRedraw = true }),
         new("--window", "WxH", "open the window at this size in pixels, e.g. 800x600 (default 480x800)", (o, v) => o with { WindowSize = ParseSize(v) }),
         new("--read-only", null, "if another copy of the game uses the data directory, play from a copy of its saved files and save nothing", (o, _) => o with { ReadOnly = true }),
         new("--replay", "FILE", "play a recorded run again frame for frame (the .replay file beside a crash report)", (o, v) => o with { ReplayPath = NonEmpty("--replay", v) }),

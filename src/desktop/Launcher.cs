@@ -225,6 +225,7 @@ internal static class Launcher
             Frames = options.Frames ?? (options.ScreenshotPath != null ? 1 : null),
             ScreenshotPath = options.ScreenshotPath,
             Timing = options.Timing,
+            CheckRedraw = options.CheckRedraw,
         };
 
         // Asked last, so that a bad option or scene is still told without a display.

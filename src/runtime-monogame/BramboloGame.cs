@@ -8,10 +8,11 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Brambolo.Runtime.MonoGame;
 
 /// <summary>
-/// The desktop window around a <see cref="GameRuntime"/>: one fixed 1/60 s runtime frame per update, the
-/// frame's draw list drawn into a render target the size of the letterboxed screen (in real pixels, so
-/// it stays sharp when enlarged) and shown centred on a background; mouse and keys into the runtime's
-/// input queue; the mixer streamed to the sound device when there is one.
+/// The desktop window around a <see cref="GameRuntime"/>: fixed 1/60 s runtime frames paced by our own
+/// <see cref="FramePacer"/>, which sleeps between them; the screen's picture kept in a render target the
+/// size of the letterboxed screen (in real pixels, so it stays sharp when enlarged), mended where the
+/// draw list changed and shown centred on a background only when it did; mouse and keys into the
+/// runtime's input queue; the mixer streamed to the sound device when there is one.
 /// </summary>
 public sealed class BramboloGame : Game
 {
@@ -25,7 +26,9 @@ public sealed class BramboloGame : Game
     private readonly TextWriter _out;
     private SpriteBatch? _present;
     private DrawListRenderer? _renderer;
-    private RenderTarget2D? _target;
+    private ScreenPicture? _picture;
+    private ExposureWatch? _exposure;
+    private FramePacer? _pacer;
     private PointerReader? _pointer;
     private KeyReader? _keys;
     private MixerStream? _audio;
@@ -52,8 +55,9 @@ public sealed class BramboloGame : Game
             // Full screen on the desktop's own mode: no mode switch, the letterbox does the fitting.
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(FrameClock.DefaultFrameTime);
+        // The pacer keeps the fixed step; MonoGame's own would spin on the clock for the last 2 ms of each.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
     }
 
@@ -74,6 +78,8 @@ public sealed class BramboloGame : Game
     {
         _present = new SpriteBatch(GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_options.Font.File));
+        _picture = new ScreenPicture(GraphicsDevice, _renderer, _runtime.Log, _options.CheckRedraw);
+        _exposure = new ExposureWatch();
         _audio = MixerStream.TryOpen(_runtime.Log);
         if (_audio != null)
         {
@@ -90,8 +96,9 @@ public sealed class BramboloGame : Game
 
         _audio?.Dispose();
         _pointer?.Dispose();
+        _exposure?.Dispose();
+        _picture?.Dispose();
         _renderer?.Dispose();
-        _target?.Dispose();
         _present?.Dispose();
     }
 
@@ -103,6 +110,35 @@ public sealed class BramboloGame : Game
             return;
         }
 
+        _pacer ??= FramePacer.Start();
+        var due = _pacer.Take(Stopwatch.GetTimestamp());
+        if (due == 0)
+        {
+            // Nothing due: nothing new to show either. The next tick reads the devices afresh.
+            SuppressDraw();
+            _pacer.SleepUntilNext();
+            return;
+        }
+
+        for (var i = 0; i < due && !_finished; i++)
+        {
+            if (!Step())
+            {
+                return;
+            }
+        }
+
+        if (!_picture!.Prepare(_runtime.Rendering.DrawList, CurrentLetterbox()) && !_exposure!.Take())
+        {
+            SuppressDraw();
+        }
+
+        base.Update(gameTime);
+    }
+
+    /// <summary>One runtime frame; false once the game has asked to quit.</summary>
+    private bool Step()
+    {
         if (_keys!.FullScreenAsked)
         {
             _keys.FullScreenAsked = false;
@@ -115,7 +151,7 @@ public sealed class BramboloGame : Game
         if (_runtime.QuitRequested)
         {
             Exit();
-            return;
+            return false;
         }
 
         if (_frames == WarmFrames)
@@ -126,10 +162,15 @@ public sealed class BramboloGame : Game
         if (_options.Frames is { } limit && _frames >= limit)
         {
             _finished = true;
+            if (_options.ScreenshotPath != null)
+            {
+                _picture!.DrawNextExactly();
+            }
+
             ReportSteadyAllocation();
         }
 
-        base.Update(gameTime);
+        return true;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -143,8 +184,13 @@ public sealed class BramboloGame : Game
 
         _lastDrawTicks = now;
         var box = CurrentLetterbox();
-        DrawFrame(box);
-        GraphicsDevice.Clear(Background());
+        _picture!.Draw(_runtime.Rendering.DrawList);
+        if (box.Width < box.WindowWidth || box.Height < box.WindowHeight)
+        {
+            // Bars only where the screen leaves room; a window of the screen's shape is covered whole.
+            GraphicsDevice.Clear(Background());
+        }
+
         Present(box);
         base.Draw(gameTime);
     }
@@ -165,6 +211,12 @@ public sealed class BramboloGame : Game
 
         if (_finished)
         {
+            if (_options.CheckRedraw)
+            {
+                var (mended, differing) = _picture!.Checked;
+                _runtime.Log.Info($"redraw check: {differing} of {mended} mended frames differ from a full drawing; {_picture.Drawn} of {_frames} frames drawn");
+            }
+
             if (_options.ScreenshotPath is { } path)
             {
                 SaveScreenshot(path);
@@ -195,25 +247,10 @@ public sealed class BramboloGame : Game
 
     private XnaColor Background() => ColorConvert.Opaque(Letterbox.BackgroundFor(_runtime.Rendering.DrawList.ClearColor));
 
-    private void DrawFrame(Letterbox box)
-    {
-        if (_target == null || _target.Width != box.Width || _target.Height != box.Height)
-        {
-            _target?.Dispose();
-            _target = new RenderTarget2D(GraphicsDevice, box.Width, box.Height, false, SurfaceFormat.Color, DepthFormat.None);
-        }
-
-        var list = _runtime.Rendering.DrawList;
-        GraphicsDevice.SetRenderTarget(_target);
-        GraphicsDevice.Clear(ColorConvert.Opaque(list.ClearColor));
-        _renderer!.Draw(list, new XnaVector2(box.ScaleX, box.ScaleY));
-        GraphicsDevice.SetRenderTarget(null);
-    }
-
     private void Present(Letterbox box)
     {
         _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _present.Draw(_target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
+        _present.Draw(_picture!.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
         _present.End();
     }
 

@@ -7,9 +7,10 @@ namespace Brambolo.Runtime.MonoGame;
 /// <summary>
 /// Draws a frame's draw list, back to front, into the bound render target. The list is laid out on the
 /// 480 × 800 screen; <c>scale</c> turns its pixels into destination pixels, so a large window gets
-/// large, sharp text rather than a stretched small picture.
+/// large, sharp text rather than a stretched small picture. It can also draw only inside a few
+/// rectangles, the rest of the target kept as it was.
 /// </summary>
-public sealed class DrawListRenderer : IDisposable
+public sealed class DrawListRenderer : IDisposable, IDrawBounds
 {
     // Painted images are premultiplied, so "additive" adds the colour as it stands and leaves alpha alone.
     private static readonly BlendState s_additive = new()
@@ -21,25 +22,80 @@ public sealed class DrawListRenderer : IDisposable
         AlphaDestinationBlend = Blend.One,
     };
 
+    private static readonly RasterizerState s_clipped = new() { Name = "Clipped", CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
+    private readonly Texture2D _white;
+    private RasterizerState _rasterizer = RasterizerState.CullNone;
 
     public DrawListRenderer(GraphicsDevice device, byte[] fontData)
     {
+        _device = device;
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
-        _text = new TextRenderer(fontData);
+        _text = new TextRenderer(device, fontData);
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color) { Name = "white" };
+        _white.SetData([Microsoft.Xna.Framework.Color.White]);
     }
 
+    /// <summary>Destination pixels per screen pixel that <see cref="Bounds"/> works in.</summary>
+    public XnaVector2 Scale { get; set; } = XnaVector2.One;
+
+    /// <summary>Makes what the list's drawing needs drawn beforehand; call before binding the target.</summary>
+    public void Prepare(DrawList list) => _text.PrepareLabels(list, Scale);
+
+    /// <summary>Draws the whole list over the whole target (cleared first by the caller).</summary>
     public void Draw(DrawList list, XnaVector2 scale)
+    {
+        Scale = scale;
+        _rasterizer = RasterizerState.CullNone;
+        DrawItems(list.Items, default, []);
+        _textures.EndFrame();
+        _text.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws the list again inside each rectangle only, on the clear colour: every item whose
+    /// <paramref name="bounds"/> meet the rectangle, in order, clipped to it.
+    /// </summary>
+    internal void Draw(DrawList list, XnaVector2 scale, IReadOnlyList<PixelBox> rects, ReadOnlySpan<PixelBox> bounds)
+    {
+        Scale = scale;
+        _rasterizer = s_clipped;
+        var clear = ColorConvert.Opaque(list.ClearColor);
+        for (var r = 0; r < rects.Count; r++)
+        {
+            var rect = rects[r];
+            _device.ScissorRectangle = new Rectangle(rect.X0, rect.Y0, rect.Width, rect.Height);
+            DrawItems(list.Items, rect, bounds, clear);
+        }
+
+        _device.ScissorRectangle = new Rectangle(0, 0, _device.Viewport.Width, _device.Viewport.Height);
+        _textures.EndFrame();
+        _text.EndFrame();
+    }
+
+    private void DrawItems(ReadOnlySpan<DrawItem> items, PixelBox clip, ReadOnlySpan<PixelBox> bounds, Microsoft.Xna.Framework.Color? clear = null)
     {
         var additive = false;
         Begin(additive);
-        var items = list.Items;
+        if (clear is { } background)
+        {
+            // An opaque quad rather than Clear, which ignores the scissor.
+            _batch.Draw(_white, new Rectangle(clip.X0, clip.Y0, clip.Width, clip.Height), background);
+        }
+
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
+            if (bounds.Length > 0 && bounds[i].Intersect(clip).IsEmpty)
+            {
+                continue;
+            }
+
             var wantAdditive = item.Kind == DrawKind.Sprite && item.Additive;
             if (wantAdditive != additive)
             {
@@ -50,20 +106,54 @@ public sealed class DrawListRenderer : IDisposable
 
             if (item.Kind == DrawKind.Sprite)
             {
-                DrawSprite(item, scale);
+                DrawSprite(item, Scale);
             }
             else
             {
-                _text.Draw(_batch, item, scale);
+                _text.Draw(_batch, item, Scale);
             }
         }
 
         _batch.End();
-        _textures.EndFrame();
     }
 
     private void Begin(bool additive)
-        => _batch.Begin(SpriteSortMode.Deferred, additive ? s_additive : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        => _batch.Begin(SpriteSortMode.Deferred, additive ? s_additive : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer);
+
+    PixelBox IDrawBounds.Bounds(in DrawItem item) => item.Kind == DrawKind.Sprite ? SpriteBounds(item, Scale) : _text.Bounds(item, Scale);
+
+    /// <summary>The sprite's quad, as the sprite batch places it, boxed in destination pixels.</summary>
+    internal static PixelBox SpriteBounds(in DrawItem item, XnaVector2 scale)
+    {
+        var origin = item.Origin;
+        if (item.FlipX)
+        {
+            origin.X = item.Source.Width - origin.X;
+        }
+
+        if (item.FlipY)
+        {
+            origin.Y = item.Source.Height - origin.Y;
+        }
+
+        var (sin, cos) = MathF.SinCos(item.Rotation);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var u = ((corner & 1) == 0 ? 0 : item.Source.Width) - origin.X;
+            var v = ((corner & 2) == 0 ? 0 : item.Source.Height) - origin.Y;
+            var dx = u * item.Scale.X * scale.X;
+            var dy = v * item.Scale.Y * scale.Y;
+            var x = (item.Position.X * scale.X) + (dx * cos) - (dy * sin);
+            var y = (item.Position.Y * scale.Y) + (dx * sin) + (dy * cos);
+            x0 = MathF.Min(x0, x);
+            y0 = MathF.Min(y0, y);
+            x1 = MathF.Max(x1, x);
+            y1 = MathF.Max(y1, y);
+        }
+
+        return float.IsFinite(x0 + y0 + x1 + y1) ? PixelBox.Around(x0, y0, x1, y1) : new PixelBox(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
+    }
 
     private void DrawSprite(in DrawItem item, XnaVector2 scale)
     {
@@ -99,6 +189,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Dispose()
     {
         _text.Dispose();
+        _white.Dispose();
         _textures.Dispose();
         _batch.Dispose();
     }

@@ -18,6 +18,9 @@ public sealed class HostOptions
     /// <summary>Print how long it took from process start to the first frame on the screen.</summary>
     public bool Timing { get; init; }
 
+    /// <summary>Draw every mended frame a second time in full and log whether the two differ (slow; for tests).</summary>
+    public bool CheckRedraw { get; init; }
+
     /// <summary>Where timing lines go (standard output by default).</summary>
     public TextWriter? Out { get; init; }
 }

@@ -21,12 +21,49 @@ internal sealed class TextRenderer : IDisposable
     private readonly FontSystem _fonts;
     private readonly Dictionary<int, DynamicSpriteFont> _bySize = [];
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = [];
+    private readonly OutlinedLabels _labels;
 
-    public TextRenderer(byte[] fontData)
+    public TextRenderer(GraphicsDevice device, byte[] fontData)
     {
         _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
         _fonts.AddFont(fontData);
+        _labels = new OutlinedLabels(device);
     }
+
+    /// <summary>
+    /// Makes the pictures of the list's outlined lines that have none yet. Call before binding the
+    /// frame's target and outside any sprite batch.
+    /// </summary>
+    public void PrepareLabels(DrawList list, XnaVector2 scale)
+    {
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != DrawKind.Text || string.IsNullOrEmpty(item.Text) || item.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            var fontPixels = (int)MathF.Round(item.FontSize * scale.Y);
+            var outline = item.OutlineWidth * scale.Y;
+            if (fontPixels < 1 || outline < 0.5f || item.OutlineColor.A <= 0f || !OutlinedLabels.Keeps(item.Color))
+            {
+                continue;
+            }
+
+            var font = Font(fontPixels);
+            var wrapPixels = item.Wrap && item.BoxSize.X > 0 ? (int)MathF.Floor(item.BoxSize.X * scale.X) : 0;
+            var layout = Layout(item.Text, fontPixels, wrapPixels, font);
+            for (var l = 0; l < layout.Lines.Length; l++)
+            {
+                _labels.Prepare(font, layout.Lines[l], layout.Widths[l], fontPixels, item.Color, item.OutlineColor, outline);
+            }
+        }
+    }
+
+    /// <summary>Called once per drawn frame.</summary>
+    public void EndFrame() => _labels.EndFrame();
 
     private readonly record struct LayoutKey(string Text, int FontPixels, int WrapPixels);
 
@@ -74,6 +111,11 @@ internal sealed class TextRenderer : IDisposable
             // Whole pixels: glyphs are rasterised for the pixel grid, so they stay sharp there.
             var at = new XnaVector2(MathF.Round(boxX + ((boxW - layout.Widths[i]) * across)), MathF.Round(top + (i * fontPixels)));
             var line = layout.Lines[i];
+            if (drawOutline && OutlinedLabels.Keeps(item.Color) && _labels.Draw(batch, line, fontPixels, item.Color, item.OutlineColor, outline, at))
+            {
+                continue;
+            }
+
             if (drawOutline)
             {
                 foreach (var d in ring)
@@ -84,6 +126,39 @@ internal sealed class TextRenderer : IDisposable
 
             font.DrawText(batch, line, at, color);
         }
+    }
+
+    /// <summary>
+    /// Where the text item can put pixels: its lines as laid out, widened by the outline and by a
+    /// generous share of the size for glyphs that reach past their advance or the line's top and bottom.
+    /// </summary>
+    public PixelBox Bounds(in DrawItem item, XnaVector2 scale)
+    {
+        var text = item.Text;
+        var fontPixels = (int)MathF.Round(item.FontSize * scale.Y);
+        if (string.IsNullOrEmpty(text) || item.Color.A <= 0f || fontPixels < 1)
+        {
+            return default;
+        }
+
+        var font = Font(fontPixels);
+        var wrapPixels = item.Wrap && item.BoxSize.X > 0 ? (int)MathF.Floor(item.BoxSize.X * scale.X) : 0;
+        var layout = Layout(text, fontPixels, wrapPixels, font);
+        var boxX = item.Position.X * scale.X;
+        var boxW = item.BoxSize.X * scale.X;
+        var (across, down) = Placement(item.Anchor);
+        var top = (item.Position.Y * scale.Y) + (((item.BoxSize.Y * scale.Y) - (layout.Lines.Length * fontPixels)) * down);
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (var i = 0; i < layout.Lines.Length; i++)
+        {
+            var left = MathF.Round(boxX + ((boxW - layout.Widths[i]) * across));
+            x0 = MathF.Min(x0, left);
+            x1 = MathF.Max(x1, left + layout.Widths[i]);
+        }
+
+        float reach = OutlinedLabels.Pad(fontPixels, item.OutlineWidth * scale.Y);
+        var y0 = MathF.Round(top);
+        return PixelBox.Around(x0 - reach, y0 - reach, x1 + reach, y0 + (layout.Lines.Length * fontPixels) + reach);
     }
 
     /// <summary>Horizontal and vertical fractions of the free room put before the text.</summary>
@@ -154,7 +229,11 @@ internal sealed class TextRenderer : IDisposable
         return ring;
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _labels.Dispose();
+        _fonts.Dispose();
+    }
 }
 
 /// <summary>Breaks text into lines: at each newline, and between words where a width is given.</summary>

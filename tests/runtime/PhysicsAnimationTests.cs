@@ -106,6 +106,31 @@ public class PhysicsAnimationTests
     }
 
     [Fact]
+    public void A_clip_with_a_sample_rate_holds_each_pose_until_the_next_sample_and_ends_on_its_last_key()
+    {
+        var host = Host.Empty();
+        var obj = host.Runtime.CreateObject("breather");
+        var player = obj.AddComponent<ClipPlayer>();
+        var seen = new List<float>();
+        player.AddClip(new AnimationClip("breathe", 1f, new FloatTrack((_, v) => seen.Add(v), Tracks.Key(0, 0), Tracks.Key(1, 1))) { SampleRate = 10 });
+        player.Play("breathe");
+        host.Step(70);
+        Assert.False(player.IsPlaying("breathe"));
+
+        // Ten poses a second at 60 frames a second: six frames on each, ten steps of 0.1, then the end key.
+        var poses = seen.Distinct().ToArray();
+        Assert.Equal(Enumerable.Range(0, 11).Select(i => i / 10f), poses, new FloatNear(1e-5f));
+        Assert.All(poses[1..^1], pose => Assert.Equal(6, seen.Count(v => v == pose)));
+    }
+
+    private sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
+    }
+
+    [Fact]
     public void An_animator_plays_states_takes_triggers_and_holds_when_disabled()
     {
         var host = Host.Empty();

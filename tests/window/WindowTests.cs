@@ -139,3 +139,50 @@ public partial class WindowTests(ITestOutputHelper output)
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }
+
+/// <summary>The kept, mended picture against a full drawing, and a still screen left undrawn.</summary>
+public partial class WindowTests
+{
+    // Each scene for a few seconds: its entrance, then whatever idles on it.
+    [WindowTheory]
+    [InlineData("--scene", "HomeScene")]
+    [InlineData("--scene", "LevelSelect")]
+    [InlineData("--level", "120")]
+    [InlineData("--mode", "endless")]
+    [InlineData("--scene", "BubbleGallery")]
+    [InlineData("--scene", "Demo")]
+    [InlineData("--scene", "EndOfGame-Win")]
+    [InlineData("--scene", "EndOfGame-Lose")]
+    [InlineData("--scene", "EndOfGame-EndlessWin")]
+    [InlineData("--scene", "EndOfGame-Continue")]
+    [InlineData("--scene", "EndOfGame-Pause")]
+    [InlineData("--scene", "EndOfGame-Options")]
+    public void Every_frame_drawn_only_where_it_changed_equals_a_full_drawing(string option, string value)
+    {
+        using var data = new TempDirectory();
+        var run = GameProcess.Run(data.Path, s_noSound, [option, value, "--seed", "7", "--frames", "180", "--check-redraw"]);
+        output.WriteLine(run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        AssertNoException(run);
+        var check = RedrawCheckLine().Match(run.Log);
+        Assert.True(check.Success, run.ToString());
+        Assert.Equal("0", check.Groups["differing"].Value);
+        Assert.True(int.Parse(check.Groups["mended"].Value, CultureInfo.InvariantCulture) > 0, "no frame was mended in part, so nothing was compared");
+    }
+
+    [WindowFact]
+    public void A_menu_where_nothing_moves_is_drawn_once_it_has_come_in_and_then_left_alone()
+    {
+        using var data = new TempDirectory();
+        var run = GameProcess.Run(data.Path, s_noSound, ["--scene", "EndOfGame-Pause", "--frames", "300", "--check-redraw"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var check = RedrawCheckLine().Match(run.Log);
+        Assert.True(check.Success, run.ToString());
+        output.WriteLine(check.Value);
+        Assert.Equal("300", check.Groups["frames"].Value);
+        Assert.InRange(int.Parse(check.Groups["drawn"].Value, CultureInfo.InvariantCulture), 1, 40);
+    }
+
+    [GeneratedRegex(@"redraw check: (?<differing>\d+) of (?<mended>\d+) mended frames differ from a full drawing; (?<drawn>\d+) of (?<frames>\d+) frames drawn")]
+    private static partial Regex RedrawCheckLine();
+}

@@ -16,6 +16,10 @@ public static partial class GameSceneLayout
     private static readonly Color Ink = Color.FromHex("3E2210");
     private static readonly Color Gold = Color.FromHex("FFD54A");
 
+    // The idle breath moves the squirrel's outline by well under a pixel between two of six poses a
+    // second: more poses would not be seen, only drawn.
+    private const float IdleSampleRate = 6f;
+
     /// <summary>The player's squirrel: it breathes while it waits and flings its arm on "Player-Throw".</summary>
     public static readonly AnimatorController PlayerAnimator = new AnimatorController("Idle")
         .AddState(new AnimatorState("Idle", new AnimationClip(
@@ -25,7 +29,7 @@ public static partial class GameSceneLayout
             new FloatTrack(SetRotation, Key(0f, 0f), Key(1.2f, 5f), Key(2.4f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth },
             new FloatTrack(SetRotation, Key(0f, 0f)) { Path = "Arm" },
             new FloatTrack(SetRotation, Key(0f, 0f)) { Path = "Body" })
-        { Loop = true }))
+        { Loop = true, SampleRate = IdleSampleRate }))
         .AddState(new AnimatorState(GameplayController.PLAYER_THROW_STATE, new AnimationClip(
             GameplayController.PLAYER_THROW_STATE,
             0.42f,

@@ -416,7 +416,7 @@ internal static class MapSceneBuilder
         var renderer = body.AddComponent<SpriteRenderer>();
         renderer.Sprite = art.SquirrelIcon;
         renderer.SortingOrder = IconOrder;
-        MenuClips.Player(body, MenuClips.Bob(0.08f)).Play("Bob");
+        MenuClips.Player(body, MenuClips.Bob(0.08f, 1f / PixelsPerUnit)).Play("Bob");
         controller.SquirrelIcon = icon;
     }
 

@@ -140,11 +140,14 @@ internal static class MenuClips
         0.3f,
         new FloatTrack((o, v) => o.LocalScale = new Vector3(v, v, o.LocalScale.Z), Tracks.Key(0, 0.55f), Tracks.Key(0.2f, 1.06f), Tracks.Key(0.3f, 1f)) { Interpolation = Interpolation.Smooth });
 
-    /// <summary>A gentle bob up and down, for the squirrel marker.</summary>
-    public static AnimationClip Bob(float height) => new(
+    /// <summary>
+    /// A gentle bob up and down, for the squirrel marker; in steps of <paramref name="pixel"/> (one screen
+    /// pixel in the marker's units), so it is drawn again only when it has moved a pixel.
+    /// </summary>
+    public static AnimationClip Bob(float height, float pixel) => new(
         "Bob",
         1.2f,
-        new FloatTrack((o, v) => o.LocalPosition = o.LocalPosition with { Y = v }, Tracks.Key(0, 0), Tracks.Key(0.6f, height), Tracks.Key(1.2f, 0)) { Interpolation = Interpolation.Smooth })
+        new FloatTrack((o, v) => o.LocalPosition = o.LocalPosition with { Y = MathF.Round(v / pixel) * pixel }, Tracks.Key(0, 0), Tracks.Key(0.6f, height), Tracks.Key(1.2f, 0)) { Interpolation = Interpolation.Smooth })
     { Loop = true };
 
     private static FloatTrack Blocking(float from, float to) => new(

@@ -149,6 +149,12 @@ public sealed class AnimationClip(string name, float length, params AnimationTra
 
     public bool Loop { get; init; }
 
+    /// <summary>
+    /// Poses a second, or 0 for a pose every frame. A slow idle motion sampled a few times a second
+    /// looks the same and leaves the screen still in between, so nothing has to be drawn again.
+    /// </summary>
+    public float SampleRate { get; init; }
+
     public IReadOnlyList<AnimationTrack> Tracks { get; } = tracks;
 
     public void Sample(SceneObject root, float time)
@@ -157,6 +163,12 @@ public sealed class AnimationClip(string name, float length, params AnimationTra
         if (t < 0)
         {
             t += Length;
+        }
+
+        if (SampleRate > 0 && t < Length)
+        {
+            // A hair early, so frame times summed in float land a pose on the frame it is due, not the next.
+            t = MathF.Floor((t * SampleRate) + 1e-3f) / SampleRate;
         }
 
         // Indexed, so a clip that plays every frame allocates nothing.

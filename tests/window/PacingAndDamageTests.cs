@@ -1,0 +1,206 @@
+using System.Numerics;
+using Brambolo.Runtime;
+using Brambolo.Runtime.MonoGame;
+
+namespace Brambolo.Window.Tests;
+
+/// <summary>The window loop's pacing and its damage tracking, without a window.</summary>
+public class PacingAndDamageTests
+{
+    private const long Second = 1_000_000_000;
+
+    [Fact]
+    public void The_pacer_keeps_exactly_sixty_steps_a_second_however_late_it_wakes()
+    {
+        var pacer = new FramePacer(now: 5 * Second, frequency: Second);
+        Assert.Equal(1, pacer.Take(5 * Second)); // step 0 is due at once
+        Assert.Equal(0, pacer.Take((5 * Second) + 16_000_000));
+        Assert.Equal(16_666_666, pacer.TicksToNext(5 * Second));
+
+        // Woken a little late each time: no step is lost or doubled, and none is pushed back.
+        var taken = 1;
+        for (var n = 1; n < 600; n++)
+        {
+            taken += pacer.Take(pacer.DueAt(n) + 900_000);
+        }
+
+        Assert.Equal(600, taken);
+        Assert.Equal(15 * Second, pacer.DueAt(600));
+    }
+
+    [Fact]
+    public void After_a_stall_the_pacer_catches_up_a_few_steps_and_starts_again_from_then()
+    {
+        var pacer = new FramePacer(now: 0, frequency: Second);
+        Assert.Equal(1, pacer.Take(0));
+        Assert.Equal(2, pacer.Take(40_000_000)); // steps 1 and 2 were due
+        Assert.Equal(FramePacer.MaxCatchUp, pacer.Take(3 * Second));
+        Assert.Equal(0, pacer.Take((3 * Second) + 1));
+        Assert.Equal(1, pacer.Take((3 * Second) + 16_666_667));
+    }
+
+    [Fact]
+    public void An_unchanged_list_is_no_damage_and_a_moved_sprite_damages_where_it_was_and_is()
+    {
+        var tracker = new DamageTracker();
+        var list = Screen(Sprite(10, 10), Sprite(200, 300), Sprite(400, 700));
+        Assert.Equal(Damage.Full, tracker.Compare(list, 480, 800, Boxes.Instance)); // nothing drawn yet
+        tracker.Commit();
+        Assert.Equal(Damage.None, tracker.Compare(list, 480, 800, Boxes.Instance));
+        tracker.Commit();
+
+        list[1].Position = new Vector2(215, 300);
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal([new PixelBox(200, 300, 235, 320)], tracker.Rects);
+        tracker.Commit();
+
+        // Far apart changes stay separate rectangles.
+        list[0].Color = new Color(1, 0, 0);
+        list[2].Color = new Color(1, 0, 0);
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal([new PixelBox(10, 10, 30, 30), new PixelBox(400, 700, 420, 720)], tracker.Rects.OrderBy(r => r.X0));
+    }
+
+    [Fact]
+    public void New_pixels_in_the_same_image_an_item_added_in_the_middle_and_a_new_clear_colour_are_seen()
+    {
+        var image = new PixelImage(4, 4);
+        var tracker = new DamageTracker();
+        var list = Screen(Sprite(10, 10, image), Sprite(100, 100), Sprite(300, 600));
+        tracker.Compare(list, 480, 800, Boxes.Instance);
+        tracker.Commit();
+
+        image.MarkChanged();
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal([new PixelBox(10, 10, 30, 30)], tracker.Rects);
+        tracker.Commit();
+
+        // The items after an insertion shift: only the new one is damage, the shifted ones match.
+        var grown = Screen(Sprite(10, 10, image), Sprite(100, 100), Sprite(150, 150), Sprite(300, 600));
+        Assert.Equal(Damage.Partial, tracker.Compare(grown, 480, 800, Boxes.Instance));
+        Assert.Equal([new PixelBox(150, 150, 170, 170)], tracker.Rects);
+        tracker.Commit();
+
+        grown.ClearColor = Color.White;
+        Assert.Equal(Damage.Full, tracker.Compare(grown, 480, 800, Boxes.Instance));
+        tracker.Commit();
+        Assert.Equal(Damage.Full, tracker.Compare(grown, 800, 480, Boxes.Instance)); // a new size
+        tracker.Commit();
+        tracker.Invalidate();
+        Assert.Equal(Damage.Full, tracker.Compare(grown, 800, 480, Boxes.Instance));
+    }
+
+    [Fact]
+    public void Many_scattered_changes_merge_into_a_few_rectangles_and_a_mostly_changed_screen_is_drawn_whole()
+    {
+        var tracker = new DamageTracker();
+        var list = Screen([.. Enumerable.Range(0, 10).Select(i => Sprite(i * 45, i * 75))]);
+        tracker.Compare(list, 480, 800, Boxes.Instance);
+        tracker.Commit();
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].Color = new Color(0, 0, 1);
+        }
+
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.InRange(tracker.Rects.Count, 1, DamageTracker.MaxRects);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = Boxes.Instance.Bounds(list[i]);
+            Assert.Contains(tracker.Rects, r => r.Intersect(item) == item);
+        }
+
+        tracker.Commit();
+        var cover = Screen(Sprite(0, 0), Sprite(0, 0));
+        cover[1].Scale = new Vector2(24, 40); // the whole screen
+        tracker.Compare(cover, 480, 800, Boxes.Instance);
+        tracker.Commit();
+        cover[1].Color = new Color(0, 1, 0);
+        Assert.Equal(Damage.Full, tracker.Compare(cover, 480, 800, Boxes.Instance));
+    }
+
+    [Fact]
+    public void Sprites_creeping_by_less_than_a_pixel_stay_where_they_were_drawn_until_one_has_gone_a_whole_pixel()
+    {
+        var tracker = new DamageTracker { CreepPixels = 1f, Scale = new Vector2(2, 2) };
+        var list = Screen(Sprite(100, 100), Sprite(100, 200), Sprite(300, 300));
+        tracker.Compare(list, 480, 800, Boxes.Instance);
+        tracker.Commit();
+
+        // A quarter of a screen pixel is half a window pixel: held, and the list is drawn as it was.
+        list[0].Position = new Vector2(100, 100.25f);
+        list[1].Position = new Vector2(100, 200.4f);
+        Assert.Equal(Damage.None, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal(new Vector2(100, 100), list[0].Position);
+        Assert.Equal(new Vector2(100, 200), list[1].Position);
+        tracker.Commit();
+
+        // The second has now gone 0.6 screen pixels (1.2 window pixels) since it was drawn: both go.
+        list[0].Position = new Vector2(100, 100.3f);
+        list[1].Position = new Vector2(100, 200.6f);
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal(new Vector2(100, 100.3f), list[0].Position);
+        Assert.Equal(new Vector2(100, 200.6f), list[1].Position);
+        tracker.Commit();
+
+        // A sprite that also changed colour is never held.
+        list[2].Position = new Vector2(300, 300.1f);
+        list[2].Color = new Color(0, 1, 0);
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal(new Vector2(300, 300.1f), list[2].Position);
+    }
+
+    [Theory]
+    [InlineData(0f, false, 100, 200, 132, 248)] // 32 × 48 source, origin at its centre
+    [InlineData(0f, true, 100, 200, 132, 248)] // mirrored about the origin: the same quad
+    [InlineData(MathF.PI / 2, false, 92, 208, 140, 240)] // a quarter turn clockwise
+    public void A_sprite_is_bounded_by_its_quad_as_the_sprite_batch_places_it(float rotation, bool flip, int x0, int y0, int x1, int y1)
+    {
+        var item = new DrawItem
+        {
+            Kind = DrawKind.Sprite,
+            Source = new PixelRect(0, 0, 32, 48),
+            Position = new Vector2(58, 112),
+            Origin = new Vector2(16, 24),
+            Scale = new Vector2(0.5f, 0.5f),
+            Rotation = rotation,
+            FlipX = flip,
+            Color = Color.White,
+        };
+
+        // Window scale 2: a 16 × 24 quad on the screen is 32 × 48 pixels, plus one pixel round it.
+        Assert.Equal(new PixelBox(x0 - 1, y0 - 1, x1 + 1, y1 + 1), DrawListRenderer.SpriteBounds(item, new Microsoft.Xna.Framework.Vector2(2, 2)));
+    }
+
+    private static DrawList Screen(params DrawItem[] items)
+    {
+        var list = new DrawList();
+        foreach (var item in items)
+        {
+            list.Add() = item;
+        }
+
+        return list;
+    }
+
+    private static DrawItem Sprite(float x, float y, PixelImage? image = null) => new()
+    {
+        Kind = DrawKind.Sprite,
+        Image = image ?? Shared,
+        Source = new PixelRect(0, 0, 20, 20),
+        Position = new Vector2(x, y),
+        Scale = Vector2.One,
+        Color = Color.White,
+    };
+
+    private static readonly PixelImage Shared = new(20, 20);
+
+    /// <summary>Bounds as the sprite's own 20 × 20 pixels times its scale, from its position.</summary>
+    private sealed class Boxes : IDrawBounds
+    {
+        public static readonly Boxes Instance = new();
+
+        public PixelBox Bounds(in DrawItem item)
+            => new((int)item.Position.X, (int)item.Position.Y, (int)(item.Position.X + (item.Source.Width * item.Scale.X)), (int)(item.Position.Y + (item.Source.Height * item.Scale.Y)));
+    }
+}
