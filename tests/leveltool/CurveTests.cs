@@ -1,5 +1,6 @@
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Field;
+using Brambolo.LevelTool.Judge;
 
 namespace Brambolo.LevelTool.Tests;
 
@@ -74,5 +75,37 @@ public sealed class CurveTests(GeneratedContent content)
         }
 
         Assert.All(plans.Chunk(10), chapter => Assert.Equal(10, chapter.Select(p => p.Shape).Distinct().Count()));
+    }
+
+    // Every footprint its own (mirror images alike), few rows of one colour, a picture in at least
+    // one level of ten (every picture among them), and no draw past the first lessons that one shot wins.
+    [Fact]
+    public void The_levels_differ_show_pictures_and_are_no_one_shot_wins()
+    {
+        var levels = content.Levels;
+        Assert.Equal(levels.Count, levels.Select(l => l.Footprint).Distinct().Count());
+        var rows = levels.Select(l => Variety.OneColourRows(l.Field)).ToList();
+        Assert.True(rows.Sum(r => r.OneColour) <= Variety.MaxOneColourRows * rows.Sum(r => r.Rows));
+        Assert.All(levels, l => Assert.True(Variety.OneColourShare(l.Field) <= Variety.MaxOneColourRows, $"level {l.Level}"));
+        var pictures = levels.Where(l => l.Plan.Motif != null).ToList();
+        Assert.True(pictures.Count * 10 >= levels.Count, $"{pictures.Count} pictures");
+        Assert.Equal(Design.Motifs.Count, pictures.Select(l => l.Plan.Motif).Distinct().Count());
+        Assert.All(levels.Where(l => l.Level > SolverJudge.FreeLevels), l => Assert.Null(OpeningCheck.FirstShotWin(l.Field, l.Plan.SquirrelsRequired)));
+    }
+
+    // The footprint ignores what the bubbles are and counts a mirror image alike; the one-colour
+    // count skips rows with fewer than two coloured bubbles.
+    [Fact]
+    public void Footprints_and_one_colour_rows_are_counted_as_a_player_sees_them()
+    {
+        var left = Fixture.Field(true, ["  a a b", "   c"]);
+        var mirrored = Fixture.Field(true, ["              b a a", "                 c"]);
+        var recoloured = Fixture.Field(true, ["  c c c", "   a"]);
+        var other = Fixture.Field(true, ["  a a b", "     c"]);
+        Assert.Equal(Variety.Footprint(left), Variety.Footprint(mirrored));
+        Assert.Equal(Variety.Footprint(left), Variety.Footprint(recoloured));
+        Assert.NotEqual(Variety.Footprint(left), Variety.Footprint(other));
+        Assert.Equal((0, 1), Variety.OneColourRows(left));
+        Assert.Equal((1, 1), Variety.OneColourRows(recoloured));
     }
 }

@@ -1,4 +1,5 @@
 using Brambolo.LevelTool.Curve;
+using Brambolo.LevelTool.Field;
 using Brambolo.LevelTool.Judge;
 using Brambolo.LevelTool.Output;
 using Brambolo.LevelTool.Solver;
@@ -49,6 +50,27 @@ public sealed class ShippedContentTests(SolverPool solver)
             Assert.All(l.StarScores, s => Assert.Equal(0, s % 10));
             Assert.True(l.StarScores[0] >= 10 && l.StarScores[0] < l.StarScores[1] && l.StarScores[1] < l.StarScores[2], $"level {l.Level}");
         });
+    }
+
+    // The shipped content as a whole: every footprint its own, few rows of one colour, a picture in
+    // one level of ten, stars a player can read on the bar, and no level past the third that the quick
+    // look finds one shot wins.
+    [Fact]
+    public void The_shipped_levels_keep_the_content_rules()
+    {
+        var shipped = ShippedLevels.Read(Paths.MapData);
+        var fields = shipped.Select(l => LayoutFile.Read(l.LayoutText).Field).ToList();
+        Assert.Equal(shipped.Count, fields.Select(Variety.Footprint).Distinct().Count());
+        var rows = fields.Select(Variety.OneColourRows).ToList();
+        Assert.True(rows.Sum(r => r.OneColour) <= Variety.MaxOneColourRows * rows.Sum(r => r.Rows));
+        Assert.True(shipped.Count(l => DifficultyCurve.MotifOf(LevelGenerator.ContentSeed, l.Level) != null) * 10 >= shipped.Count);
+        Assert.All(shipped, l =>
+        {
+            var (a, b) = SolverJudge.MarkerGaps(l.StarScores);
+            Assert.True(a >= SolverJudge.MarkerSpacing && b >= SolverJudge.MarkerSpacing, $"level {l.Level}: markers {a} and {b} px apart");
+            Assert.True(l.StarScores[1] >= l.StarScores[0] * SolverJudge.SecondStarRise, $"level {l.Level}");
+        });
+        Assert.All(shipped.Where(l => l.Level > SolverJudge.FreeLevels), l => Assert.Null(OpeningCheck.FirstShotWin(fields[l.Level - 1], l.RequiredSquirrels)));
     }
 
     // What the judge decides depends on the candidate alone: one worker or many, the same verdicts.

@@ -6,34 +6,39 @@ namespace Brambolo.LevelTool.Tests;
 
 public sealed class SolverJudgeTests
 {
-    // Two plans at the ends of the curve's margin: 30 % over the worst win on a calm level 1 (at
-    // least 10 shots), 20 % on a tense level 500 (at least 18); never above 70.
+    // The margin is widest on a chapter's opener (level 1: 44 % and two spare) and tightest at a late
+    // peak (level 500: 16 % and one spare); the table's floor (16 from level 40) and the top (70) hold.
     [Theory]
-    [InlineData(1, 0.0, 5, 10)]
-    [InlineData(1, 0.0, 20, 26)]
-    [InlineData(1, 0.0, 53, 69)]
-    [InlineData(500, 1.0, 5, 18)]
-    [InlineData(500, 1.0, 20, 24)]
-    [InlineData(500, 1.0, 58, 70)]
-    public void The_shots_are_the_worst_winning_try_with_a_margin_within_the_curves_bounds(int level, double tension, int worst, int shots)
+    [InlineData(1, 5, 10)]
+    [InlineData(1, 20, 31)]
+    [InlineData(1, 53, 70)]
+    [InlineData(500, 5, 16)]
+    [InlineData(500, 20, 25)]
+    [InlineData(500, 58, 69)]
+    public void The_shots_are_the_worst_winning_try_with_a_margin_within_the_curves_bounds(int level, int worst, int shots)
     {
-        var play = new Scripted(setup => Win(setup, used: Math.Min(4, worst), score: 1000), setup => Win(setup, used: 1, score: 1000));
+        var play = new Scripted(setup => Win(setup, used: Math.Min(4, worst), score: 1000), setup => Win(setup, used: 3, score: 1000));
         play.FirstRoundWorst = worst;
-        var verdict = Judge(play).Judge(Candidate(level, tension));
+        var verdict = Judge(play).Judge(Candidate(level));
         Assert.True(verdict.Accepted, verdict.Reason);
         Assert.Equal(shots, verdict.Shots);
         Assert.All(play.Rounds[1], s => Assert.Equal(shots, s.Shots));
     }
 
     [Fact]
-    public void The_first_round_gives_the_most_a_level_may_need_and_both_rounds_play_the_same_tries()
+    public void The_first_round_gives_the_most_a_level_may_need_and_the_second_plays_the_same_tries_and_the_weaker_player()
     {
         var play = new Scripted(setup => Win(setup, 8, 2000), setup => Win(setup, 8, 2500));
-        var candidate = Candidate(200, 0.5);
+        var candidate = Candidate(200);
         Judge(play).Judge(candidate);
         Assert.Equal(2, play.Rounds.Count);
-        Assert.All(play.Rounds[0], s => Assert.Equal((int)Math.Floor(70 / 1.25), s.Shots));
-        Assert.Equal(play.Rounds[0].Select(s => s.Seed), play.Rounds[1].Select(s => s.Seed));
+        Assert.All(play.Rounds[0], s => Assert.True(s.Shots >= 70 / 1.5 && s.Shots * 1.15 <= 70, $"{s.Shots} shots"));
+        Assert.All(play.Rounds[0], s => Assert.True(s.MeasureOpening && s.Style == PlayStyle.Solver));
+        var solver = play.Rounds[1].Where(s => s.Style == PlayStyle.Solver).ToList();
+        var weak = play.Rounds[1].Where(s => s.Style == PlayStyle.Weak).ToList();
+        Assert.Equal(play.Rounds[0].Select(s => s.Seed), solver.Select(s => s.Seed));
+        Assert.Equal(SolverJudge.WeakTries, weak.Select(s => s.Seed).Distinct().Count());
+        Assert.Empty(weak.Select(s => s.Seed).Intersect(solver.Select(s => s.Seed)));
         Assert.Equal(SolverJudge.DefaultTries, play.Rounds[0].Select(s => s.Seed).Distinct().Count());
         Assert.All(play.Rounds[0], s => Assert.Equal(candidate.LayoutText, s.LayoutText));
 
@@ -48,52 +53,66 @@ public sealed class SolverJudgeTests
     {
         var lost = 0;
         var first = new Scripted(setup => lost++ < 2 ? Loss(setup) : Win(setup, 5, 900), setup => Win(setup, 5, 900));
-        var verdict = Judge(first).Judge(Candidate(10, 0.3));
+        var verdict = Judge(first).Judge(Candidate(10));
         Assert.False(verdict.Accepted);
         Assert.Single(first.Rounds);
 
         var lostLater = 0;
-        var second = new Scripted(setup => Win(setup, 5, 900), setup => lostLater++ < 2 ? Loss(setup) : Win(setup, 5, 900));
-        Assert.False(Judge(second).Judge(Candidate(10, 0.3)).Accepted);
+        var second = new Scripted(setup => Win(setup, 5, 900), setup => setup.Style == PlayStyle.Solver && lostLater++ < 2 ? Loss(setup) : Win(setup, 5, 900));
+        Assert.False(Judge(second).Judge(Candidate(10)).Accepted);
         Assert.Equal(2, second.Rounds.Count);
 
-        // One loss of five is allowed; the stars then come from the four wins.
+        // One loss of five is allowed; the stars then come from the four wins and the weaker player's.
         var once = 0;
-        var oneLoss = new Scripted(setup => Win(setup, 5, 900), setup => once++ == 0 ? Loss(setup) : Win(setup, 5, 1000 + (100 * once)));
-        var accepted = Judge(oneLoss).Judge(Candidate(10, 0.3));
+        var oneLoss = new Scripted(setup => Win(setup, 5, 900), setup => setup.Style == PlayStyle.Weak ? Win(setup, 5, 400) : once++ == 0 ? Loss(setup) : Win(setup, 5, 1000 + (100 * once)));
+        var accepted = Judge(oneLoss).Judge(Candidate(10));
         Assert.True(accepted.Accepted, accepted.Reason);
-        Assert.Equal(SolverJudge.StarScores([1200, 1300, 1400, 1500]), accepted.StarScores);
+        Assert.Equal(SolverJudge.StarScores([1200, 1300, 1400, 1500], Enumerable.Repeat(400, SolverJudge.WeakTries).ToList()), accepted.StarScores);
+        Assert.Equal(1.0, accepted.WeakWinRate);
     }
 
-    // Star 1 at the tenth percentile (down to tens), star 2 at the median, star 3 at the best score
-    // and at least a tenth above the median (up to tens), each at least ten above the one before.
+    // Past the first three levels a level that one opening shot wins (any colour), or that the solver
+    // wins within two shots in either round, is refused; the first three may be won at once.
     [Theory]
-    [InlineData(new[] { 1000, 1200, 1500, 2000, 2400 }, new[] { 1080, 1500, 2400 })]
-    [InlineData(new[] { 2400, 1000, 2000, 1500, 1200 }, new[] { 1080, 1500, 2400 })]
-    [InlineData(new[] { 1234 }, new[] { 1230, 1240, 1360 })]
-    [InlineData(new[] { 500, 500, 500, 500 }, new[] { 500, 510, 550 })]
-    [InlineData(new[] { 3000, 3050, 3100, 3120 }, new[] { 3010, 3080, 3390 })]
-    [InlineData(new[] { 15, 20 }, new[] { 10, 20, 30 })]
-    public void Star_scores_come_from_the_winning_scores(int[] scores, int[] stars)
+    [InlineData(2, 1, 5, true)]
+    [InlineData(10, 1, 5, false)]
+    [InlineData(10, 0, 2, false)]
+    [InlineData(10, 0, 3, true)]
+    public void First_shot_and_quick_wins_are_refused_past_the_first_levels(int level, int openingWins, int turns, bool accepted)
     {
-        var got = SolverJudge.StarScores(scores);
+        var play = new Scripted(setup => Win(setup, 6, 900) with { OpeningWins = openingWins, Turns = turns }, setup => Win(setup, 6, 900) with { Turns = turns });
+        var verdict = Judge(play).Judge(Candidate(level));
+        Assert.True(accepted == verdict.Accepted, verdict.Reason);
+    }
+
+    // Star 3 at the solver's 20th percentile (four in five of its wins reach it), star 1 at the weaker
+    // player's median (half the solver's lowest without weak wins), star 2 at least 15 % above it,
+    // and the markers at least 24 pixels apart on the bar: star 1 comes down where they would crowd.
+    [Theory]
+    [InlineData(new[] { 4000, 4200, 4400, 4600, 5000 }, new[] { 1000, 1200, 1500 }, new[] { 1200, 1640, 4160 })]
+    [InlineData(new[] { 5000, 4600, 4400, 4200, 4000 }, new int[0], new[] { 2000, 2440, 4160 })]
+    [InlineData(new[] { 2000, 2100, 2200, 2300 }, new[] { 2500, 2600 }, new[] { 1600, 1840, 2060 })]
+    [InlineData(new[] { 3000, 9000, 9500, 9900, 12000 }, new[] { 5000, 5200, 5400, 5600 }, new[] { 5300, 6110, 7790 })]
+    public void Star_scores_come_from_both_players_scores(int[] solver, int[] weak, int[] stars)
+    {
+        var got = SolverJudge.StarScores(solver, weak);
         Assert.Equal(stars, got);
-        var median = SolverJudge.Percentile([.. scores.Order().Select(s => (double)s)], 0.5);
-        Assert.True(got[2] > median, "three stars need more than the median");
         Assert.All(got, s => Assert.Equal(0, s % 10));
-        Assert.True(got[0] < got[1] && got[1] < got[2]);
+        Assert.True(got[1] >= got[0] * SolverJudge.SecondStarRise && got[1] < got[2]);
+        var (a, b) = SolverJudge.MarkerGaps(got);
+        Assert.True(a >= SolverJudge.MarkerSpacing && b >= SolverJudge.MarkerSpacing, $"{a} and {b} px");
     }
 
     private static SolverJudge Judge(Scripted play) => new(play.Play, LevelGenerator.ContentSeed);
 
-    private static LevelCandidate Candidate(int level, double tension)
+    private static LevelCandidate Candidate(int level)
     {
-        var plan = DifficultyCurve.Plan(LevelGenerator.ContentSeed, level) with { Tension = tension };
+        var plan = DifficultyCurve.Plan(LevelGenerator.ContentSeed, level);
         var field = Fixture.Field(true, Levels.InGroup);
         return new LevelCandidate(plan, field, Levels.Layout(Levels.InGroup), 0);
     }
 
-    private static PlayResult Win(GameSetup setup, int used, int score) => new(true, setup.Shots, used, setup.Shots - used, score, 1, 100, "won");
+    private static PlayResult Win(GameSetup setup, int used, int score) => new(true, setup.Shots, used, setup.Shots - used, score, 1, 100, "won") { Turns = used };
 
     private static PlayResult Loss(GameSetup setup) => new(false, setup.Shots, setup.Shots, 0, 300, 0, 100, "lost");
 

@@ -46,20 +46,33 @@ public sealed class SolverTests(SolverPool solver)
 
     // The shipped levels across the curve, played with the tries that judged them: won as often as
     // the judge asked, each shot landing where foreseen (bounces, back-offs and scrolling included),
-    // and the shipped star scores asking more than the median winning score for three stars.
+    // no opening shot that wins, no win within two shots, and three stars within the solver's reach.
     [Fact]
     public void Shipped_levels_are_won_by_the_tries_that_judged_them()
     {
         var shipped = ShippedLevels.Read(Paths.MapData);
         var sample = new[] { 3, 46, 150, 333, 512, 670 }.Select(l => shipped[l - 1]).ToList();
-        var records = VerifyReport.Play(sample, solver.Pool, LevelGenerator.ContentSeed, SolverJudge.DefaultTries);
+        var records = VerifyReport.Play(sample, solver.Pool, LevelGenerator.ContentSeed, SolverJudge.DefaultTries, judging: true);
         Assert.All(records, r =>
         {
             Assert.True(r.Wins >= SolverJudge.DefaultMinWins, $"level {r.Level.Level}: {r.Wins} wins");
             Assert.All(r.Tries, t => Assert.Equal(0, t.Mispredicted));
-            Assert.True(r.ThreeStarsAboveMedian, $"level {r.Level.Level}");
+            Assert.True(r.ThreeStarShare >= 0.2, $"level {r.Level.Level}");
             Assert.All(r.Won, t => Assert.True(t.ShotsUsed <= r.Level.Shots));
+            Assert.True(r.Level.Level <= SolverJudge.FreeLevels || (r.OpeningWins == 0 && r.QuickWins == 0), $"level {r.Level.Level}");
         });
+    }
+
+    // The quick sample of verify that CI runs: a level of each hundred on fresh tries (never the
+    // judging ones), with the weaker player; no rule of the content may break.
+    [Fact]
+    public void A_sample_of_the_shipped_levels_keeps_every_rule_on_fresh_tries()
+    {
+        var shipped = ShippedLevels.Read(Paths.MapData);
+        var sample = new[] { 2, 10, 104, 260, 407, 599, 664 }.Select(l => shipped[l - 1]).ToList();
+        var records = VerifyReport.Play(sample, solver.Pool, seed: 1, tries: 3, weakTries: 2, all: shipped);
+        Assert.All(records, r => Assert.True(r.Broken.Count == 0, $"level {r.Level.Level}: {string.Join("; ", r.Broken)}"));
+        Assert.All(records, r => Assert.Equal(2, r.WeakTries.Count));
     }
 
     // The games of a pool depend on their requests alone: the same game gives the same result on one

@@ -12,30 +12,40 @@ namespace Brambolo.LevelTool;
 public sealed record GeneratedLevel(LevelPlan Plan, HexField Field, string LayoutText, LevelVerdict Verdict, int Attempts)
 {
     public int Level => Plan.Level;
+
+    /// <summary>Drawn again after its first accepted draw shared its footprint with a lower level.</summary>
+    public bool Redrawn { get; init; }
+
+    public string Footprint => Variety.Footprint(Field);
 }
 
 /// <summary>
 /// Makes the levels: each level is drawn from its own random stream (seed, level, attempt), checked,
-/// and judged; a rejected draw is followed by the next attempt. Levels do not depend on each other, so
-/// any level can be made alone and the same seed always gives the same content.
+/// and judged; a rejected draw is followed by the next attempt. Levels are first made each on its own,
+/// then every level whose footprint a lower level already has is drawn again from its next attempt
+/// on, avoiding the footprints the others hold, round after round until every footprint is its own.
+/// The rounds depend only on the levels, never on timing, so the same seed always gives the same content.
 /// </summary>
 public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
 {
     /// <summary>The seed of the content shipped with the game.</summary>
     public const ulong ContentSeed = 20111;
 
-    public const int MaxAttempts = 400;
+    public const int MaxAttempts = 3000;
 
     public ulong Seed { get; } = seed;
 
     /// <summary>Why drawn levels were turned down so far, by reason (numbers left out), for the report.</summary>
     public ConcurrentDictionary<string, int> Rejections { get; } = new(StringComparer.Ordinal);
 
-    public GeneratedLevel Generate(int level)
+    public GeneratedLevel Generate(int level) => Generate(level, static _ => false, 0);
+
+    /// <summary>The level from draw <paramref name="firstAttempt"/> on, refusing every footprint <paramref name="taken"/> names.</summary>
+    public GeneratedLevel Generate(int level, Func<string, bool> taken, int firstAttempt)
     {
         var plan = DifficultyCurve.Plan(Seed, level);
         var reasons = new Dictionary<string, int>();
-        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        for (var attempt = firstAttempt; attempt < firstAttempt + MaxAttempts; attempt++)
         {
             var random = new GameRandom(Seeds.Mix(Seed, (ulong)level, (Seeds.BuildStream << 32) + (ulong)attempt));
             var (field, failure) = LevelBuilder.Build(plan, random);
@@ -45,11 +55,34 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
                 continue;
             }
 
+            if (level > SolverJudge.FreeLevels && OpeningCheck.FirstShotWin(field, plan.SquirrelsRequired) != null)
+            {
+                Isolate(field, random);
+            }
+
             var candidate = new LevelCandidate(plan, field, LayoutFile.Write(field), attempt);
             var problems = StructuralCheck.Problems(candidate);
             if (problems.Count > 0)
             {
                 Count(reasons, problems[0]);
+                continue;
+            }
+
+            if (taken(Variety.Footprint(field)))
+            {
+                Count(reasons, "another level has this footprint");
+                continue;
+            }
+
+            if (Variety.OneColourShare(field) > Variety.MaxOneColourRows)
+            {
+                Count(reasons, "too many rows of one colour");
+                continue;
+            }
+
+            if (level > SolverJudge.FreeLevels && OpeningCheck.FirstShotWin(field, plan.SquirrelsRequired) is { } win)
+            {
+                Count(reasons, $"the first shot wins (colour {win.Colour} at {win.X}, {win.Y})");
                 continue;
             }
 
@@ -72,7 +105,7 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
         throw new InvalidOperationException($"level {level}: no attempt of {MaxAttempts} was accepted ({summary})");
     }
 
-    /// <summary>Levels <paramref name="first"/> to <paramref name="last"/>, made in parallel, returned in order.</summary>
+    /// <summary>Levels <paramref name="first"/> to <paramref name="last"/>, made in parallel, each footprint its own, returned in order.</summary>
     public IReadOnlyList<GeneratedLevel> GenerateRange(int first, int last)
     {
         var levels = new GeneratedLevel[last - first + 1];
@@ -81,10 +114,53 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
         // so that no long level is left to run alone at the end.
         var order = Partitioner.Create(Enumerable.Range(first, last - first + 1).Reverse(), EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(order, level => levels[level - first] = Generate(level));
-        return levels;
+        for (var round = 0; ; round++)
+        {
+            // Of levels sharing a footprint the lowest keeps it; the others are drawn again.
+            var again = levels.GroupBy(l => l.Footprint, StringComparer.Ordinal).SelectMany(g => g.OrderBy(l => l.Level).Skip(1)).Select(l => l.Level).ToHashSet();
+            if (again.Count == 0)
+            {
+                return levels;
+            }
+
+            if (round >= 20)
+            {
+                throw new InvalidOperationException($"levels {string.Join(", ", again.Order())} keep sharing their footprints");
+            }
+
+            var held = levels.Where(l => !again.Contains(l.Level)).Select(l => l.Footprint).ToHashSet(StringComparer.Ordinal);
+            Parallel.ForEach(Partitioner.Create(again.OrderDescending(), EnumerablePartitionerOptions.NoBuffering), level =>
+            {
+                var before = levels[level - first];
+                levels[level - first] = Generate(level, held.Contains, before.Attempts) with { Redrawn = true };
+            });
+        }
     }
 
     public IReadOnlyList<GeneratedLevel> GenerateAll() => GenerateRange(1, DifficultyCurve.LevelCount);
+
+    /// <summary>
+    /// Takes every squirrel out of its colour group: each plain neighbour of its colour takes another
+    /// colour of the field that none of its own neighbours wears, where there is one. A squirrel in a
+    /// group is what one lucky shot frees.
+    /// </summary>
+    private static void Isolate(HexField field, GameRandom random)
+    {
+        var colours = field.Bubbles().Select(b => field[b.Row, b.Slot]).Where(BubbleCode.IsColour).Distinct().Order().ToList();
+        foreach (var (row, slot) in field.Bubbles().Where(b => BubbleCode.IsSquirrel(field[b.Row, b.Slot])).ToList())
+        {
+            var own = BubbleCode.ColourOf(field[row, slot]);
+            foreach (var (nr, ns) in field.Neighbours(row, slot).Where(n => field[n.Row, n.Slot] == own).ToList())
+            {
+                var near = field.Neighbours(nr, ns).Select(n => BubbleCode.ColourOf(field[n.Row, n.Slot])).ToHashSet();
+                var free = colours.Where(c => c != own && !near.Contains(c)).ToList();
+                if (free.Count > 0 && field.Bubbles().Count(b => field[b.Row, b.Slot] == own) > Design.Colouring.MinCellsPerColour + 1)
+                {
+                    field[nr, ns] = free[random.Range(0, free.Count)];
+                }
+            }
+        }
+    }
 
     private void Count(Dictionary<string, int> reasons, string reason)
     {

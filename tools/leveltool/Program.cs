@@ -8,7 +8,9 @@ using Brambolo.LevelTool.Output;
 using Brambolo.LevelTool.Solver;
 
 // leveltool generate --seed N --out DIR            write every layout and the four rule tables
-// leveltool verify [LEVELS] [--dir DIR] [--tries N] [--shots N]  play the shipped levels with the solver, report per level and in sum
+// leveltool verify [LEVELS] [--dir DIR] [--seed N] [--tries N] [--weak N] [--tries-of judge] [--shots N]  play the shipped
+//   levels on fresh tries with the solver and the weaker player, report per level and in sum, exit 1 when a rule is broken
+// leveltool probe N                                 the first draw of a level that one shot wins, and where
 // leveltool preview LEVELS [--seed N] [--dir DIR]   print levels (e.g. 12, 1-20, 5,40,300) as hex grids
 // leveltool curve [LEVELS] [--seed N]              one line per level: plan and drawn field
 // Options of every command that makes levels: --judge solver (the default: the solver plays every
@@ -91,17 +93,28 @@ static int Run(string[] args)
                     wanted = wanted.Select(l => l with { Shots = int.Parse(given, CultureInfo.InvariantCulture) }).ToList();
                 }
 
+                // Fresh tries unless asked for the judging ones; a seed from the clock unless one is given.
+                var judging = options.GetValueOrDefault("--tries-of", "fresh") == "judge";
+                var verifySeed = options.TryGetValue("--seed", out _) ? seed : (ulong)DateTime.UtcNow.Ticks;
+                var verifyTries = options.TryGetValue("--tries", out _) ? tries : SolverJudge.DefaultTries;
+                var weakTries = options.TryGetValue("--weak", out var wk) ? int.Parse(wk, CultureInfo.InvariantCulture) : SolverJudge.WeakTries;
                 var watch = Stopwatch.StartNew();
                 pool = new PlayPool(workers);
-                var records = VerifyReport.Play(wanted, pool, seed, tries);
+                var records = VerifyReport.Play(wanted, pool, verifySeed, verifyTries, weakTries, judging, shipped);
                 Console.WriteLine(VerifyReport.Header);
                 foreach (var record in records)
                 {
                     Console.WriteLine(VerifyReport.Line(record));
                 }
 
-                Console.WriteLine(VerifyReport.Summary(records, watch.Elapsed, pool.Workers));
-                return records.All(r => r.Wins > 0) ? 0 : 1;
+                Console.WriteLine(VerifyReport.Summary(records, watch.Elapsed, pool.Workers, verifySeed));
+                var inSum = VerifyReport.BrokenInSum(records);
+                foreach (var rule in inSum)
+                {
+                    Console.WriteLine("broken in sum: " + rule);
+                }
+
+                return records.All(r => r.Broken.Count == 0) && inSum.Count == 0 ? 0 : 1;
             }
 
             case "trace":
@@ -143,6 +156,26 @@ static int Run(string[] args)
                 return 0;
             }
 
+            case "probe":
+            {
+                // The first draw of a level that one shot wins, and where: for looking into a design.
+                var level = Levels(options.GetValueOrDefault("", "1"))[0];
+                var plan = DifficultyCurve.Plan(seed, level);
+                for (var attempt = 0; attempt < 200; attempt++)
+                {
+                    var random = new Brambolo.Runtime.GameRandom(Seeds.Mix(seed, (ulong)level, (Seeds.BuildStream << 32) + (ulong)attempt));
+                    var (field, _) = Brambolo.LevelTool.Design.LevelBuilder.Build(plan, random);
+                    if (field != null && OpeningCheck.FirstShotWin(field, plan.SquirrelsRequired) is { } win)
+                    {
+                        Console.WriteLine($"attempt {attempt}: colour {win.Colour} at ({win.X}, {win.Y}) wins");
+                        Console.WriteLine(Preview.Render(field));
+                        return 0;
+                    }
+                }
+
+                return 0;
+            }
+
             case "curve":
             {
                 var wanted = Levels(options.GetValueOrDefault("", "1-" + DifficultyCurve.LevelCount));
@@ -154,7 +187,7 @@ static int Run(string[] args)
                     var stars = string.Join("/", l.Verdict.StarScores);
                     var kinds = string.Join(",", l.Plan.Mix.Select(k => k == l.Plan.Teaches ? "*" + k : k.ToString()));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{l.Level,5} {(l.Plan.Teaches is { } taught ? "lesson" : l.Plan.Shape.ToString()),-12} {l.Plan.Colours,3} {l.Field.Rows,4} {l.Field.Count,7} {l.Field.Count / (double)cells,4:F2} {l.Plan.SquirrelsRequired,2}/{l.Plan.SquirrelsPlaced} {l.Verdict.Shots,5} {stars,-17} {kinds}"));
+                        $"{l.Level,5} {(l.Plan.Teaches is { } taught ? "lesson" : l.Plan.Motif is { } m ? Brambolo.LevelTool.Design.Motifs.Name(m) : l.Plan.Shape.ToString()),-12} {l.Plan.Colours,3} {l.Field.Rows,4} {l.Field.Count,7} {l.Field.Count / (double)cells,4:F2} {l.Plan.SquirrelsRequired,2}/{l.Plan.SquirrelsPlaced} {l.Verdict.Shots,5} {stars,-17} {kinds}{(l.Plan.Combination is { } c ? $" ({c.Around} around {c.Inner}{((l.Level - 1) % 10 == DifficultyCurve.CombinationPlace ? ", lesson" : "")})" : "")}"));
                 }
 
                 return 0;
@@ -172,7 +205,7 @@ static int Run(string[] args)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: leveltool generate --seed N --out DIR | verify [LEVELS] [--dir DIR] [--tries N] [--seed N] [--shots N] | preview LEVELS [--seed N] [--dir DIR] | curve [LEVELS] [--seed N]");
+    Console.Error.WriteLine("usage: leveltool generate --seed N --out DIR | verify [LEVELS] [--dir DIR] [--tries N] [--weak N] [--seed N] [--tries-of judge] [--shots N] | probe N | preview LEVELS [--seed N] [--dir DIR] | curve [LEVELS] [--seed N]");
     Console.Error.WriteLine("       level making commands take --judge solver|heuristic; playing ones --workers N");
     return 2;
 }

@@ -100,9 +100,14 @@ public sealed class Bubble : Behaviour
     public static string TouchedStateName(int id)
         => id >= 0 && id < s_touchedNames.Length ? s_touchedNames[id] : "Touched-ID-" + id.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The plain-part sprite of a kind (code up to 100); kinds without art of their own share one.</summary>
+    /// <summary>
+    /// The plain-part sprite of a kind (code up to 100); kinds without art of their own share one. The
+    /// inert kinds (11, 12, 16) wear the matte stone look: they behave alike, and unlike the iron,
+    /// wild and anchor bubbles they would otherwise be mistaken for.
+    /// </summary>
     public static int PlainSpriteIndex(int id) => id switch
     {
+        11 or 12 or 16 => 16,
         13 => 10,
         14 => 13,
         15 => 15,

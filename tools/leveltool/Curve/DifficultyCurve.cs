@@ -73,7 +73,13 @@ public static class DifficultyCurve
         }
 
         IReadOnlyList<SpecialKind> mix;
-        if (teaches is { } kind)
+        var combination = Combination(level);
+        if (teaches == null && combination is { } pair && place == CombinationPlace)
+        {
+            // The chapter's lesson in its combination: those kinds and no others.
+            mix = [pair.Inner, pair.Around];
+        }
+        else if (teaches is { } kind)
         {
             colours = Math.Max(MinColours, colours - 1);
             rows = Math.Clamp(rows, 7, 9);
@@ -83,6 +89,11 @@ public static class DifficultyCurve
         else
         {
             mix = Mix(level, place, tension, relief, random);
+            if (combination is { } c && place > CombinationPlace && !relief)
+            {
+                // The rest of the chapter comes back to its combination.
+                mix = [.. mix.Where(k => k != c.Inner && k != c.Around), c.Inner, c.Around];
+            }
         }
 
         // From level 50 some levels ask for fewer squirrels than they hold: the player picks the easier ones.
@@ -105,25 +116,93 @@ public static class DifficultyCurve
             rows = Math.Max(rows, MinRowsOf(shape));
         }
 
-        return new LevelPlan(level, colours, rows, density, tension, relief, placed, required, shape, teaches, mix);
+        return new LevelPlan(level, colours, rows, density, tension, relief, placed, required, shape, teaches, mix, teaches == null ? MotifOf(seed, level) : null)
+        {
+            Combination = teaches == null && place >= CombinationPlace && (place == CombinationPlace || !relief) ? combination : null,
+        };
     }
+
+    /// <summary>Where in its chapter the combination is taught: the level after the opener.</summary>
+    public const int CombinationPlace = 1;
+
+    /// <summary>
+    /// Kinds met together, each pair one chapter's new way to combine them: the ones that play best
+    /// first (thunder keys by frozen cages, iron in front of anchors, changing bubbles round plasma),
+    /// then every other pair of the kinds, one a chapter from the first chapter after the last lesson.
+    /// </summary>
+    public static readonly IReadOnlyList<(SpecialKind Inner, SpecialKind Around)> Combinations = BuildCombinations();
+
+    /// <summary>The combination of the level's chapter (null before the chapter after the last lesson).</summary>
+    public static (SpecialKind Inner, SpecialKind Around)? Combination(int level)
+    {
+        var chapter = (level - 1) / 10;
+        var first = (IntroLevel.Values.Max() / 10) + 1;
+        return chapter < first ? null : Combinations[(chapter - first) % Combinations.Count];
+    }
+
+    private static List<(SpecialKind Inner, SpecialKind Around)> BuildCombinations()
+    {
+        List<(SpecialKind, SpecialKind)> pairs =
+        [
+            (SpecialKind.Frozen, SpecialKind.Thunder),
+            (SpecialKind.Anchor, SpecialKind.Iron),
+            (SpecialKind.Plasma, SpecialKind.Changing),
+        ];
+        var kinds = IntroLevel.OrderBy(k => k.Value).Select(k => k.Key).ToList();
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            for (var j = 0; j < kinds.Count; j++)
+            {
+                if (i != j && !pairs.Contains((kinds[i], kinds[j])) && !pairs.Contains((kinds[j], kinds[i])))
+                {
+                    pairs.Add((kinds[i], kinds[j]));
+                }
+            }
+        }
+
+        // Each unordered pair once in the first round, its other order in the next.
+        var first = pairs.Where((p, i) => i < 3 || kinds.IndexOf(p.Item1) < kinds.IndexOf(p.Item2)).ToList();
+        return [.. first, .. pairs.Except(first)];
+    }
+
+    /// <summary>
+    /// The picture levels: the fourth of every chapter, and the seventh of every fourth chapter; the
+    /// pictures come round in turn, from a place the seed picks.
+    /// </summary>
+    public static int? MotifOf(ulong seed, int level)
+    {
+        if (!IsMotifLevel(level))
+        {
+            return null;
+        }
+
+        var before = Enumerable.Range(1, level - 1).Count(IsMotifLevel);
+        var start = (int)(Seeds.Mix(seed, 0, Seeds.PlanStream) % (ulong)Design.Motifs.Count);
+        return (before + start) % Design.Motifs.Count;
+    }
+
+    public static bool IsMotifLevel(int level) => level % 10 == 4 || (level % 10 == 7 && (level - 1) / 10 % 4 == 1);
 
     /// <summary>Shapes with an inside (a diamond, a bowl, a cage) need seven rows to read as what they are.</summary>
     public static int MinRowsOf(Shape shape) => shape is Shape.Wall or Shape.Pyramid or Shape.Funnel or Shape.Columns or Shape.Slope ? MinRows : 7;
 
     /// <summary>
-    /// The fewest shots a level gives, whatever the solver needed: ten at first, rising to twenty by the
-    /// last level, and never fewer than the rule table can hold from the level where the game adds its
-    /// late bonus on.
+    /// The fewest shots a level may give: what the rule table can hold from the level where the game
+    /// adds its late bonus on, and a handful before. The shots themselves come from play.
     /// </summary>
-    public static int MinShots(int level)
-    {
-        var curve = 10 + (int)Math.Round(10 * Progress(level));
-        return Math.Max(curve, level >= Output.ContentWriter.LateLevelFrom ? Output.ContentWriter.LateShotBonus + 1 : 1);
-    }
+    public static int MinShots(int level) => level >= Output.ContentWriter.LateLevelFrom ? Output.ContentWriter.LateShotBonus + 1 : 5;
 
-    /// <summary>The margin of shots over the solver's worst winning play: 30 % on the gentlest level, 20 % on the hardest.</summary>
-    public static double ShotMargin(LevelPlan plan) => 1.3 - (0.1 * plan.Tension);
+    /// <summary>
+    /// The margin of shots over the solver's worst winning play: wide on a chapter's opener and its
+    /// breathers (some 40 %), tight at its peak (15 %), a little tighter as the map goes on.
+    /// </summary>
+    public static double ShotMargin(LevelPlan plan) => 1.47 - (0.27 * Wave[(plan.Level - 1) % 10]) - (0.05 * Progress(plan.Level));
+
+    /// <summary>Shots given beyond the margin: two, one at a chapter's peak.</summary>
+    public static int SpareShots(int level) => IsPeak(level) ? 1 : 2;
+
+    /// <summary>The chapter's peak: its tenth level.</summary>
+    public static bool IsPeak(int level) => level % 10 == 0;
 
     /// <summary>0 at level 1 to 1 at the last level, rising faster at first: the mean of linear and square-root progress.</summary>
     public static double Progress(int level)

@@ -27,6 +27,7 @@ public enum Shape
 /// <param name="Density">The share of the field's cells the shape should fill, roughly.</param>
 /// <param name="Teaches">The special kind this level introduces, built around it; null for the other levels.</param>
 /// <param name="Mix">The special kinds mixed into this level (the taught kind included).</param>
+/// <param name="Motif">The picture the level shows (an index of the motifs), null for a shape level.</param>
 public sealed record LevelPlan(
     int Level,
     int Colours,
@@ -38,4 +39,9 @@ public sealed record LevelPlan(
     int SquirrelsRequired,
     Shape Shape,
     SpecialKind? Teaches,
-    IReadOnlyList<SpecialKind> Mix);
+    IReadOnlyList<SpecialKind> Mix,
+    int? Motif = null)
+{
+    /// <summary>The chapter's combination of two kinds: the second placed around the first (null before it is taught).</summary>
+    public (SpecialKind Inner, SpecialKind Around)? Combination { get; init; }
+}

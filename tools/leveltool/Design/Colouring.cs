@@ -1,3 +1,4 @@
+using Brambolo.LevelTool.Field;
 using Brambolo.Runtime;
 
 namespace Brambolo.LevelTool.Design;
@@ -56,6 +57,43 @@ public static class Colouring
         return counts.Values.All(n => n >= MinCellsPerColour);
     }
 
+    /// <summary>
+    /// Gives every row whose bubbles all wear one colour a bubble of another: the middle one, or one
+    /// of a mirrored pair, takes the colour of a neighbour above or below where that differs (else the
+    /// next colour of the palette), and only where its own colour keeps three bubbles.
+    /// </summary>
+    public static void BreakRows(Sketch s, int[] palette, GameRandom random)
+    {
+        for (var row = 0; row < s.Rows; row++)
+        {
+            var body = s.Body().Where(c => c.Row == row).ToList();
+            var colours = body.Select(c => s.Colours[c.Row, c.Slot]).Distinct().ToList();
+            if (body.Count < 2 || colours.Count != 1)
+            {
+                continue;
+            }
+
+            var own = colours[0];
+            var middle = body.Where(c => c.Slot == HexField.CentreSlot).ToList();
+            var choices = middle.Count > 0 && random.Range(0, 3) > 0 ? middle : body;
+            var cell = choices[random.Range(0, choices.Count)];
+            if (s.ColourCount(own) <= MinCellsPerColour)
+            {
+                continue;
+            }
+
+            var other = s.Field.Neighbours(cell.Row, cell.Slot)
+                .Where(n => n.Row != row && s.IsBody(n.Row, n.Slot) && s.Colours[n.Row, n.Slot] != own)
+                .Select(n => s.Colours[n.Row, n.Slot])
+                .DefaultIfEmpty(palette[(Array.IndexOf(palette, own) + 1 + random.Range(0, Math.Max(1, palette.Length - 1))) % palette.Length])
+                .First();
+            if (other != own)
+            {
+                s.Colours[cell.Row, cell.Slot] = other;
+            }
+        }
+    }
+
     private static Dictionary<(int Row, int Slot), int> Regions(Sketch s, List<(int Row, int Slot)> cells, Pattern pattern, double tension, GameRandom random)
     {
         // Harder levels get narrower stripes and smaller patches, so fewer bubbles go per shot.
@@ -74,7 +112,9 @@ public static class Colouring
             var row = cell.Row;
             map[cell] = pattern switch
             {
-                Pattern.Rows => row / (width >= 2 ? 2 : 1),
+                // Stripes broken into a middle and two ends, staggered from stripe to stripe, so that a
+                // row never reads as one colour.
+                Pattern.Rows => (row / (width >= 2 ? 2 : 1) * 16) + (int)Math.Floor((d + 0.25 + (row / (width >= 2 ? 2 : 1) % 2 * 1.5)) / 3.0),
                 Pattern.Bands => (int)Math.Floor((d + 0.25) / width),
                 Pattern.Chevron => (int)Math.Floor((row + (d * 0.8)) / width),
                 Pattern.Rings => (int)Math.Floor(Math.Sqrt(((x - cx) * (x - cx)) + ((row - cy) * (row - cy))) / Math.Max(1, width)),

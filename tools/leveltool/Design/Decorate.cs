@@ -34,7 +34,9 @@ public static class Decorate
         {
             var depth = last == 0 ? 1 : c.Row / (double)last;
             var score = -4 * Math.Abs(depth - target) + (preferred.Contains(c) ? (s.CagePreferred ? 10 : 1.5) : 0);
-            return score - (c.Row == last && plan.Level > 3 ? 1 : 0);
+            // Past the first lessons a squirrel is not left out in the open, where one shot gets it.
+            var exposed = plan.Level > 3 && Layer(s, c) <= 1 ? 2 : 0;
+            return score - (c.Row == last && plan.Level > 3 ? 1 : 0) - exposed;
         }
 
         var picked = Pick(s, plan.SquirrelsPlaced, Score, random, spacing);
@@ -119,10 +121,10 @@ public static class Decorate
             switch (kind)
             {
                 case SpecialKind.Thunder:
-                    Convert(s, Pick(s, 1 + (int)(2 * q), c => ThunderScore(s, c), random, 3, Reachable(s)), _ => BubbleCode.Thunder);
+                    Convert(s, PickCovered(s, 1 + (int)(2 * q), c => ThunderScore(s, c), random, 3), _ => BubbleCode.Thunder);
                     break;
                 case SpecialKind.Plasma:
-                    Convert(s, Pick(s, q > 0.7 ? 2 : 1, c => ExposedScore(s, c) - (Math.Abs(Sketch.X(c.Slot) - 5) * 0.2), random, 4, Reachable(s)), _ => BubbleCode.Plasma);
+                    Convert(s, PickCovered(s, q > 0.7 ? 2 : 1, c => ExposedScore(s, c) - (Math.Abs(Sketch.X(c.Slot) - 5) * 0.2) + (PlasmaNeck(s, c) ? -20 : 0), random, 4), _ => BubbleCode.Plasma);
                     break;
                 case SpecialKind.Frozen when !frozenDone:
                     Freeze(s, q, random);
@@ -149,6 +151,44 @@ public static class Decorate
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// The chapter's combination: beside each bubble of the inner kind, one or two plain neighbours
+    /// become the other kind (thunder keys by a frozen cage, iron in front of an anchor, changing
+    /// bubbles round a plasma one), mirrored on a symmetric sketch.
+    /// </summary>
+    public static void Combine(Sketch s, SpecialKind inner, SpecialKind around, GameRandom random)
+    {
+        var inners = s.Occupied().Where(c => s.Roles[c.Row, c.Slot] is Role.Fixed or Role.Cage && BubbleCode.KindOf(s.Codes[c.Row, c.Slot]) == inner).ToList();
+        var chosen = new List<(int Row, int Slot)>();
+        foreach (var c in inners.Where(c => !s.Symmetric || c.Slot <= 10))
+        {
+            var free = s.Field.Neighbours(c.Row, c.Slot).Where(n => s.IsBody(n.Row, n.Slot) && n.Row > 0 && !chosen.Contains(n)).ToList();
+            for (var k = 0; k < 1 + random.Range(0, 2) && free.Count > 0 && chosen.Count < 8; k++)
+            {
+                var pick = free[random.Range(0, free.Count)];
+                free.Remove(pick);
+                chosen.Add(pick);
+                if (s.Symmetric && pick.Slot != 10)
+                {
+                    chosen.Add((pick.Row, HexField.Mirror(pick.Slot)));
+                }
+            }
+        }
+
+        Convert(s, chosen, c => around switch
+        {
+            SpecialKind.Thunder => BubbleCode.Thunder,
+            SpecialKind.Plasma => BubbleCode.Plasma,
+            SpecialKind.Anchor => BubbleCode.Anchor,
+            SpecialKind.Iron => BubbleCode.Iron,
+            SpecialKind.Inert => BubbleCode.Inert11,
+            SpecialKind.RandomColour => BubbleCode.RandomColour,
+            SpecialKind.MinusShot => BubbleCode.MinusShot(s.Colours[c.Row, c.Slot]),
+            SpecialKind.Frozen => BubbleCode.Frozen(s.Colours[c.Row, c.Slot]),
+            _ => BubbleCode.Changing(s.Colours[c.Row, c.Slot]),
+        });
     }
 
     /// <summary>A frozen stripe across a middle row, or frozen patches in mirrored pairs.</summary>
@@ -334,6 +374,18 @@ public static class Decorate
         return picked;
     }
 
+    /// <summary>
+    /// Thunder and plasma go where shots will reach them but not at once: behind a bubble at the
+    /// opening, where the shape has such cells, so that the first shot cannot set them off.
+    /// </summary>
+    private static List<(int Row, int Slot)> PickCovered(Sketch s, int count, Func<(int Row, int Slot), double> score, GameRandom random, int spacing)
+    {
+        var reachable = Reachable(s);
+        var layers = Layers(s);
+        var covered = Pick(s, count, score, random, spacing, c => reachable(c) && layers[c.Row, c.Slot] >= 2);
+        return covered.Count > 0 ? covered : Pick(s, count, score, random, spacing, reachable);
+    }
+
     private static Func<(int Row, int Slot), bool> Reachable(Sketch s)
     {
         var open = Judge.StructuralCheck.Reachable(s.ToField());
@@ -414,5 +466,22 @@ public static class Decorate
     }
 
     private static double ThunderScore(Sketch s, (int Row, int Slot) c) =>
-        (s.RowCount(c.Row) / 5.0) + ExposedScore(s, c) + (c.Row == 0 ? -5 : 0) + (c.Row == s.Rows - 1 ? -1 : 0);
+        (s.RowCount(c.Row) / 5.0) + ExposedScore(s, c) + (c.Row == 0 ? -5 : 0) + (c.Row == s.Rows - 1 ? -1 : 0) + (Neck(s, k => k.Row == c.Row) ? -20 : 0);
+
+    /// <summary>A plasma bubble here, popped with every bubble of some colour, would drop a squirrel.</summary>
+    private static bool PlasmaNeck(Sketch s, (int Row, int Slot) c)
+        => PaletteOf(s).ToList().Any(colour => Neck(s, k => k == c || (s.Roles[k.Row, k.Slot] is Role.Body or Role.Squirrel && s.Colours[k.Row, k.Slot] == colour)));
+
+    /// <summary>Taking the cells away would drop a squirrel: a thunder or plasma there wins the level in one shot.</summary>
+    public static bool Neck(Sketch s, Func<(int Row, int Slot), bool> taken)
+    {
+        var field = s.ToField(forSupport: true);
+        foreach (var (row, slot) in field.Bubbles().Where(taken).ToList())
+        {
+            field[row, slot] = BubbleCode.Empty;
+        }
+
+        var held = field.Supported();
+        return s.Occupied().Any(c => s.Roles[c.Row, c.Slot] == Role.Squirrel && !taken(c) && !held[c.Row, c.Slot]);
+    }
 }

@@ -32,7 +32,9 @@ public static class LevelBuilder
     public static (HexField? Field, string Failure) Build(LevelPlan plan, GameRandom random)
     {
         var palette = Palette(plan.Colours, random);
-        var (sketch, failure) = plan.Teaches is { } kind ? (Teaching.Draw(kind, plan, palette, random), "the lesson's colours did not fit") : Design(plan, palette, random);
+        var (sketch, failure) = plan.Teaches is { } kind ? (Lesson(kind, plan, palette, random), "the lesson's colours did not fit")
+            : plan.Motif is { } motif ? Picture(motif, plan, palette, random)
+            : Design(plan, palette, random);
         if (sketch == null)
         {
             return (null, failure);
@@ -40,7 +42,9 @@ public static class LevelBuilder
 
         var field = sketch.ToField();
         var lowest = field.LowestRow();
-        return lowest < 0 ? (null, "an empty field") : (field.WithRows(lowest + 1), "");
+        return lowest < 0 ? (null, "an empty field")
+            : lowest + 1 < DifficultyCurve.MinRows ? (null, "fewer rows than a level has")
+            : (field.WithRows(lowest + 1), "");
     }
 
     private static (Sketch? Sketch, string Failure) Design(LevelPlan plan, int[] palette, GameRandom random)
@@ -49,6 +53,7 @@ public static class LevelBuilder
         var mayFloat = plan.Mix.Contains(SpecialKind.Anchor);
         Shapes.Draw(plan.Shape, sketch, plan.Density, random, mayFloat);
         sketch.PruneUnsupported();
+        Nibble(sketch, random);
 
         var patterns = Patterns[plan.Shape].ToArray();
         Shuffle(patterns, random);
@@ -57,6 +62,105 @@ public static class LevelBuilder
             return (null, "no pattern gave every colour three bubbles");
         }
 
+        Colouring.BreakRows(sketch, palette, random);
+        return Furnish(sketch, plan, random);
+    }
+
+    private static Sketch? Lesson(SpecialKind kind, LevelPlan plan, int[] palette, GameRandom random)
+    {
+        var sketch = Teaching.Draw(kind, plan, palette, random);
+        if (sketch == null)
+        {
+            return null;
+        }
+
+        // The lesson's trick is behind a curtain: the player opens the way before it pays.
+        sketch = Curtain(sketch, 4, palette, random);
+        Colouring.BreakRows(sketch, palette, random);
+        return sketch;
+    }
+
+    /// <summary>
+    /// The sketch with rows of small runs of colour hung under it, as far as it reaches down; what the
+    /// design put at its bottom is then no longer in the open.
+    /// </summary>
+    public static Sketch Curtain(Sketch s, int rows, int[] palette, GameRandom random)
+    {
+        rows = Math.Min(rows, DifficultyCurve.MaxRows - s.Rows);
+        if (rows <= 0)
+        {
+            return s;
+        }
+
+        var c = new Sketch(s.Rows + rows, s.Field.IsStartWithLeft, s.Symmetric) { Centre = s.Centre, CagePreferred = s.CagePreferred };
+        foreach (var (row, slot) in s.Field.Cells())
+        {
+            c.Roles[row, slot] = s.Roles[row, slot];
+            c.Colours[row, slot] = s.Colours[row, slot];
+            c.Codes[row, slot] = s.Codes[row, slot];
+        }
+
+        c.PreferredSquirrelCells.AddRange(s.PreferredSquirrelCells);
+        var shift = random.Range(0, palette.Length);
+        foreach (var (row, slot) in c.Field.Cells().Where(k => k.Row >= s.Rows))
+        {
+            var d = Math.Abs(slot - HexField.CentreSlot) / 2;
+            c.Set(row, slot, Role.Body);
+            c.Colours[row, slot] = palette[(shift + (d / 2) + row) % palette.Length];
+        }
+
+        c.PruneUnsupported();
+        return c;
+    }
+
+    private static (Sketch? Sketch, string Failure) Picture(int motif, LevelPlan plan, int[] palette, GameRandom random)
+    {
+        var sketch = Motifs.Draw(motif, plan, palette, random);
+        if (sketch == null)
+        {
+            return (null, "the picture's colours did not fit");
+        }
+
+        Colouring.BreakRows(sketch, palette, random);
+        return Furnish(sketch, plan, random);
+    }
+
+    /// <summary>
+    /// A shape's outline bitten and bulged here and there (mirrored on a symmetric one), so that two
+    /// levels of one shape and size do not stand alike.
+    /// </summary>
+    private static void Nibble(Sketch s, GameRandom random)
+    {
+        var changes = 1 + random.Range(0, 4);
+        for (var k = 0; k < changes; k++)
+        {
+            var bite = random.Value < 0.6;
+            var edge = s.Field.Cells()
+                .Where(c => c.Row > 0 && c.Row < s.Rows - 1 && (!s.Symmetric || c.Slot <= 10))
+                .Where(c => bite
+                    ? s.IsBody(c.Row, c.Slot) && s.Field.Neighbours(c.Row, c.Slot).Count(n => s.IsOccupied(n.Row, n.Slot)) < 6
+                    : !s.IsOccupied(c.Row, c.Slot) && s.Field.Neighbours(c.Row, c.Slot).Count(n => s.IsBody(n.Row, n.Slot)) >= 2)
+                .ToList();
+            if (edge.Count == 0)
+            {
+                continue;
+            }
+
+            var (row, slot) = edge[random.Range(0, edge.Count)];
+            var role = bite ? Role.Empty : Role.Body;
+            s.Set(row, slot, role);
+            if (s.Symmetric)
+            {
+                s.Set(row, HexField.Mirror(slot), role);
+            }
+        }
+
+        s.PruneUnsupported();
+    }
+
+    /// <summary>Squirrels, cages and the plan's specials on a painted sketch.</summary>
+    private static (Sketch? Sketch, string Failure) Furnish(Sketch sketch, LevelPlan plan, GameRandom random)
+    {
         CageMaterial? cages = null;
         var hasIron = plan.Mix.Contains(SpecialKind.Iron);
         var hasFrozen = plan.Mix.Contains(SpecialKind.Frozen);
@@ -76,6 +180,11 @@ public static class LevelBuilder
         var ironDone = cages == CageMaterial.Iron && sketch.Occupied().Any(c => sketch.Codes[c.Row, c.Slot] == BubbleCode.Iron);
         var frozenDone = cages == CageMaterial.Frozen && sketch.Occupied().Any(c => sketch.Roles[c.Row, c.Slot] == Role.Cage);
         Decorate.Mix(sketch, plan, random, ironDone, frozenDone);
+        if (plan.Combination is { } combination)
+        {
+            Decorate.Combine(sketch, combination.Inner, combination.Around, random);
+        }
+
         return (sketch, "");
     }
 

@@ -31,5 +31,8 @@ public sealed record LevelCandidate(LevelPlan Plan, HexField Field, string Layou
 /// <param name="StarScores">The scores for stars 1, 2 and 3, rising.</param>
 public sealed record LevelVerdict(bool Accepted, string Reason, int Shots, int[] StarScores)
 {
+    /// <summary>The weaker player's share of wins with the shots given (NaN when not measured).</summary>
+    public double WeakWinRate { get; init; } = double.NaN;
+
     public static LevelVerdict Reject(string reason) => new(false, reason, 0, [0, 0, 0]);
 }

@@ -7,12 +7,13 @@ namespace Brambolo.LevelTool.Judge;
 /// <summary>
 /// The judge that plays. The solver plays each candidate a few times through the game's own code,
 /// first with as many shots as a level may ever need (the most a level gives, less the margin), to
-/// find what it takes; the level then gets its worst winning try's shots with a margin, never fewer
-/// than the curve's minimum. Then the solver plays it again, the same tries, with exactly those
-/// shots, as the game will ship it, and the star scores come from the scores of those wins, the
-/// bonus for the shots left included: one star is a low percentile of them, two their median, three
-/// their best, and beyond the median. A level the solver does not win often enough, in either round, is refused
-/// and drawn again.
+/// find what it takes; the level then gets its worst winning try's shots with the curve's margin.
+/// Then the solver and the weaker player play it again with exactly those shots, as the game will
+/// ship it. The stars come from those games: one star about where the weaker player's winning scores
+/// lie in the middle, two at least 15 % higher, three where most of the solver's wins reach, and the
+/// three far enough apart on the star bar to be told apart. A level the solver does not win often
+/// enough is refused and drawn again, and so is one, past the first three, that a single shot from the
+/// opening position wins with any colour, or that the solver wins within two shots.
 /// </summary>
 public sealed class SolverJudge : ILevelJudge
 {
@@ -20,6 +21,24 @@ public sealed class SolverJudge : ILevelJudge
 
     /// <summary>Wins needed of the tries, in both rounds: a level the solver wins only now and then is too much a gamble.</summary>
     public const int DefaultMinWins = 4;
+
+    /// <summary>Games of the weaker player per level, for the first star.</summary>
+    public const int WeakTries = 8;
+
+    /// <summary>The levels that may be won at once: the first lessons in aiming.</summary>
+    public const int FreeLevels = 3;
+
+    /// <summary>The fewest shots a puzzle must hold out against.</summary>
+    public const int PuzzleShots = 2;
+
+    /// <summary>Star markers must stand at least this far apart on the bar (interface units: pixels at the 480-wide reference screen).</summary>
+    public const float MarkerSpacing = 24f;
+
+    /// <summary>Two stars ask this much more than one.</summary>
+    public const double SecondStarRise = 1.15;
+
+    /// <summary>Three stars ask what this share of the solver's wins reach.</summary>
+    public const double ThirdStarReach = 0.8;
 
     private readonly Func<IReadOnlyList<GameSetup>, PlayResult[]> _play;
 
@@ -48,8 +67,19 @@ public sealed class SolverJudge : ILevelJudge
     public LevelVerdict Judge(LevelCandidate candidate)
     {
         var plan = candidate.Plan;
+        var puzzle = plan.Level > FreeLevels;
         var budget = Budget(plan);
-        var first = _play(Setups(candidate, budget));
+        var first = _play(Setups(candidate, budget, measureOpening: puzzle));
+        if (puzzle && first.FirstOrDefault(r => r.OpeningWins > 0) is { } opened)
+        {
+            return LevelVerdict.Reject($"the first shot wins with {opened.OpeningWins} colours");
+        }
+
+        if (puzzle && first.Any(r => r.Won && r.Turns <= PuzzleShots))
+        {
+            return LevelVerdict.Reject("the solver won within two shots");
+        }
+
         var firstWins = first.Where(r => r.Won).ToList();
         if (firstWins.Count < MinWins)
         {
@@ -57,22 +87,41 @@ public sealed class SolverJudge : ILevelJudge
         }
 
         var shots = Shots(plan, firstWins.Select(r => r.ShotsUsed));
-        var second = _play(Setups(candidate, shots));
+        // Every game of this round looks at the opening too: random colours come out differently in each.
+        var round = Setups(candidate, shots, measureOpening: puzzle).Concat(WeakSetups(candidate, shots).Select(w => w with { MeasureOpening = puzzle })).ToList();
+        var played = _play(round);
+        var second = played[..Tries];
+        var weak = played[Tries..];
+        if (played.FirstOrDefault(r => r.OpeningWins > 0) is { } openedLater)
+        {
+            return LevelVerdict.Reject($"the first shot wins with {openedLater.OpeningWins} colours");
+        }
+
         var secondWins = second.Where(r => r.Won).ToList();
         if (secondWins.Count < MinWins)
         {
             return LevelVerdict.Reject($"the solver won {secondWins.Count} of {Tries} with the {shots} shots given");
         }
 
-        var stars = StarScores(secondWins.Select(r => r.Score).ToList());
+        if (puzzle && secondWins.Any(r => r.Turns <= PuzzleShots))
+        {
+            return LevelVerdict.Reject("the solver won within two shots");
+        }
+
+        var weakWins = weak.Where(r => r.Won).ToList();
+        var stars = StarScores(secondWins.Select(r => r.Score).ToList(), weakWins.Select(r => r.Score).ToList());
         var c = CultureInfo.InvariantCulture;
-        var reason = string.Create(c, $"won {firstWins.Count}/{Tries} with {budget} shots using {string.Join(",", firstWins.Select(r => r.ShotsUsed))}; {secondWins.Count}/{Tries} with {shots} scoring {string.Join(",", secondWins.Select(r => r.Score))}");
-        return new LevelVerdict(true, reason, shots, stars);
+        var reason = string.Create(c, $"won {firstWins.Count}/{Tries} with {budget} shots using {string.Join(",", firstWins.Select(r => r.ShotsUsed))}; {secondWins.Count}/{Tries} with {shots} scoring {string.Join(",", secondWins.Select(r => r.Score))}; weaker player {weakWins.Count}/{WeakTries} scoring {string.Join(",", weakWins.Select(r => r.Score))}");
+        return new LevelVerdict(true, reason, shots, stars) { WeakWinRate = weakWins.Count / (double)WeakTries };
     }
 
     /// <summary>The games of one round: every try of the candidate with the given shots.</summary>
-    internal IReadOnlyList<GameSetup> Setups(LevelCandidate candidate, int shots)
-        => Enumerable.Range(0, Tries).Select(t => new GameSetup(candidate.Level, candidate.LayoutText, shots, candidate.RequiredSquirrels, TrySeed(Seed, candidate.Level, t))).ToList();
+    internal IReadOnlyList<GameSetup> Setups(LevelCandidate candidate, int shots, bool measureOpening = false)
+        => Enumerable.Range(0, Tries).Select(t => new GameSetup(candidate.Level, candidate.LayoutText, shots, candidate.RequiredSquirrels, TrySeed(Seed, candidate.Level, t)) { MeasureOpening = measureOpening }).ToList();
+
+    /// <summary>The weaker player's games, on tries of their own.</summary>
+    internal static IEnumerable<GameSetup> WeakSetups(LevelCandidate candidate, int shots, ulong seed = 0)
+        => Enumerable.Range(0, WeakTries).Select(t => new GameSetup(candidate.Level, candidate.LayoutText, shots, candidate.RequiredSquirrels, TrySeed(seed, candidate.Level, 1000 + t)) { Style = PlayStyle.Weak });
 
     /// <summary>
     /// The seed of a try: from the content seed, the level and the try's number only, so that the
@@ -83,41 +132,61 @@ public sealed class SolverJudge : ILevelJudge
     /// <summary>The shots of the finding round: the most a level may give, less the margin it would get.</summary>
     public static int Budget(LevelPlan plan) => (int)Math.Floor(DifficultyCurve.MaxShots / DifficultyCurve.ShotMargin(plan));
 
-    /// <summary>The level's shots: the worst winning try with the margin, never fewer than the curve's minimum, never more than the most.</summary>
+    /// <summary>
+    /// The level's shots: the worst winning try with the margin and a shot or two spare, never fewer than
+    /// the rule table can hold, never more than the most.
+    /// </summary>
     public static int Shots(LevelPlan plan, IEnumerable<int> shotsUsed)
     {
         var worst = shotsUsed.DefaultIfEmpty(0).Max();
-        var shots = (int)Math.Ceiling(worst * DifficultyCurve.ShotMargin(plan) - 1e-9);
+        var shots = (int)Math.Ceiling(worst * DifficultyCurve.ShotMargin(plan) - 1e-9) + DifficultyCurve.SpareShots(plan.Level);
         return Math.Clamp(shots, DifficultyCurve.MinShots(plan.Level), DifficultyCurve.MaxShots);
     }
 
     /// <summary>
-    /// Star scores from winning scores, in tens: star 1 at the tenth percentile (rounded down), star 2
-    /// at the median, star 3 at the best score and at least a tenth above the median (rounded up), so
-    /// that three stars take a game as good as the solver's best, well beyond its middle one. Each
-    /// star asks at least ten more than the one before.
+    /// Star scores, in tens. Three stars: a score that <see cref="ThirdStarReach"/> of the solver's
+    /// wins reach. One star: the weaker player's median winning score (half the solver's lowest when
+    /// the weaker player never won). Two stars: at least 15 % above one. Where the markers would
+    /// crowd on the bar, the first star comes down until they do not.
     /// </summary>
-    public static int[] StarScores(IReadOnlyList<int> winningScores)
+    public static int[] StarScores(IReadOnlyList<int> solverScores, IReadOnlyList<int> weakScores)
     {
-        if (winningScores.Count == 0)
+        if (solverScores.Count == 0)
         {
-            throw new ArgumentException("stars are set from at least one winning score", nameof(winningScores));
+            throw new ArgumentException("stars are set from at least one winning score", nameof(solverScores));
         }
 
-        var sorted = winningScores.Order().Select(s => (double)s).ToList();
-        var median = Percentile(sorted, 0.5);
-        var best = sorted[^1];
-        var one = Math.Max(10, Tens(Percentile(sorted, 0.1), Math.Floor));
-        var two = Math.Max(one + 10, Tens(median, Math.Round));
-        var above = Math.Max(best, 1.1 * median);
-        var three = Math.Max(two + 10, Tens(above, Math.Ceiling));
-        if (three <= median)
+        var solver = solverScores.Order().Select(s => (double)s).ToList();
+        var three = Math.Max(40, Tens(Percentile(solver, 1 - ThirdStarReach), Math.Floor));
+        var one = weakScores.Count > 0
+            ? Tens(Percentile(weakScores.Order().Select(s => (double)s).ToList(), 0.5), Math.Round)
+            : Tens(solver[0] * 0.5, Math.Floor);
+        for (one = Math.Clamp(one, 10, three - 20); one >= 10; one -= 10)
         {
-            three = Tens(median + 10, Math.Ceiling);
+            var two = Math.Max(one + 10, Tens(one * SecondStarRise, Math.Ceiling));
+            // The second marker as near the first as the spacing allows, so the third keeps its room.
+            while (MarkerGaps([one, two, three]).First < MarkerSpacing && two < three)
+            {
+                two += 10;
+            }
+
+            var (a, b) = MarkerGaps([one, two, three]);
+            if (two < three && a >= MarkerSpacing && b >= MarkerSpacing)
+            {
+                return [one, two, three];
+            }
         }
 
-        return [one, two, three];
+        return Spread(three);
     }
+
+    /// <summary>Distances on the bar between markers one and two, and two and three, as the game places them.</summary>
+    public static (float First, float Second) MarkerGaps(int[] stars)
+        => (Game.Gameplay.GameplayController.StarMarkerX(stars, 1) - Game.Gameplay.GameplayController.StarMarkerX(stars, 0),
+            Game.Gameplay.GameplayController.StarMarkerX(stars, 2) - Game.Gameplay.GameplayController.StarMarkerX(stars, 1));
+
+    // Markers evenly spread below a third star score, for the rare level where nothing else fits.
+    private static int[] Spread(int three) => [Math.Max(10, Tens(three * 0.3, Math.Floor)), Math.Max(20, Tens(three * 0.6, Math.Floor)), three];
 
     /// <summary>Linear interpolation between the closest ranks of sorted values.</summary>
     public static double Percentile(IReadOnlyList<double> sorted, double q)

@@ -1,13 +1,17 @@
 using System.Globalization;
+using Brambolo.LevelTool.Curve;
+using Brambolo.LevelTool.Field;
 using Brambolo.LevelTool.Judge;
 using Brambolo.LevelTool.Solver;
 
 namespace Brambolo.LevelTool.Output;
 
-/// <summary>How the solver fared on one shipped level over its tries.</summary>
-internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult> Tries)
+/// <summary>How the solver and the weaker player fared on one shipped level, and what the level breaks.</summary>
+internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult> Tries, IReadOnlyList<PlayResult> WeakTries, string? TwinOf)
 {
     public int Wins => Tries.Count(t => t.Won);
+
+    public int WeakWins => WeakTries.Count(t => t.Won);
 
     public IReadOnlyList<PlayResult> Won => Tries.Where(t => t.Won).ToList();
 
@@ -15,8 +19,84 @@ internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult>
 
     public double MedianScore => Median(Won.Select(t => (double)t.Score));
 
-    /// <summary>Three stars ask more than the solver's median winning score.</summary>
-    public bool ThreeStarsAboveMedian => Wins > 0 && Level.StarScores[2] > MedianScore;
+    /// <summary>The most colours with which one shot from the opening position won, over the tries.</summary>
+    public int OpeningWins => Tries.Select(t => t.OpeningWins).DefaultIfEmpty(0).Max();
+
+    /// <summary>Solver wins within two shots.</summary>
+    public int QuickWins => Won.Count(t => t.Turns <= SolverJudge.PuzzleShots);
+
+    /// <summary>The share of the solver's wins that reach three stars.</summary>
+    public double ThreeStarShare => Wins == 0 ? 0 : Won.Count(t => t.Score >= Level.StarScores[2]) / (double)Wins;
+
+    public double WeakWinRate => WeakTries.Count == 0 ? double.NaN : WeakWins / (double)WeakTries.Count;
+
+    public HexField Field => LayoutFile.Read(Level.LayoutText).Field;
+
+    public double OneColourShare => Variety.OneColourShare(Field);
+
+    public float MarkerSpacing
+    {
+        get
+        {
+            var (a, b) = SolverJudge.MarkerGaps(Level.StarScores);
+            return Math.Min(a, b);
+        }
+    }
+
+    /// <summary>The picture the level was drawn as, by the curve of the content seed.</summary>
+    public string? Picture => DifficultyCurve.MotifOf(LevelGenerator.ContentSeed, Level.Level) is { } m ? Design.Motifs.Name(m) : null;
+
+    /// <summary>Every rule the level breaks, in words; empty when it keeps them all.</summary>
+    public IReadOnlyList<string> Broken
+    {
+        get
+        {
+            var broken = new List<string>();
+            var puzzle = Level.Level > SolverJudge.FreeLevels;
+            var stars = Level.StarScores;
+            if (puzzle && OpeningWins > 0)
+            {
+                broken.Add($"a first shot wins with {OpeningWins} colours");
+            }
+
+            if (puzzle && QuickWins > 0)
+            {
+                broken.Add($"the solver won within two shots {QuickWins} times");
+            }
+
+            if (Wins * 3 < Tries.Count)
+            {
+                broken.Add($"the solver won {Wins} of {Tries.Count}");
+            }
+
+            if (TwinOf != null)
+            {
+                broken.Add($"the footprint of level {TwinOf}");
+            }
+
+            if (OneColourShare > Variety.MaxOneColourRows)
+            {
+                broken.Add(string.Create(CultureInfo.InvariantCulture, $"{100 * OneColourShare:F0} % of rows in one colour"));
+            }
+
+            if (MarkerSpacing < SolverJudge.MarkerSpacing)
+            {
+                broken.Add(string.Create(CultureInfo.InvariantCulture, $"star markers {MarkerSpacing:F1} px apart"));
+            }
+
+            if (stars[1] < stars[0] * SolverJudge.SecondStarRise - 1e-9)
+            {
+                broken.Add("two stars less than 15 % above one");
+            }
+
+            if (Wins > 0 && ThreeStarShare < 0.2)
+            {
+                broken.Add(string.Create(CultureInfo.InvariantCulture, $"three stars in {100 * ThreeStarShare:F0} % of the solver's wins"));
+            }
+
+            return broken;
+        }
+    }
 
     private static double Median(IEnumerable<double> values)
     {
@@ -26,21 +106,40 @@ internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult>
 }
 
 /// <summary>
-/// Plays every shipped level with the solver, several tries each and all in parallel, and reports per
-/// level and in sum. With the content seed the tries are the very ones that judged the levels.
+/// Plays the shipped levels with the solver and with the weaker player, several tries each and all in
+/// parallel, and reports per level and in sum what every rule of the content asks: win rates, first
+/// shots that win, quick wins, footprint twins, one-colour rows, the star markers' spacing, and the
+/// chapters' peaks. By default the tries are fresh: from a stream of their own, never the ones that
+/// judged the levels.
 /// </summary>
 internal static class VerifyReport
 {
+    private const ulong VerifyStream = 5;
+
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    public static IReadOnlyList<LevelRecord> Play(IReadOnlyList<ShippedLevel> levels, PlayPool pool, ulong seed, int tries)
+    /// <summary>The seed of a fresh try (the judge's own tries come from <see cref="SolverJudge.TrySeed"/>).</summary>
+    public static ulong FreshSeed(ulong seed, int level, int attempt) => Seeds.Mix(seed, (ulong)level, (VerifyStream << 32) + (ulong)attempt);
+
+    /// <param name="all">Every shipped level, for the footprint twins (the played ones are compared with all).</param>
+    /// <param name="judging">Replay the tries that judged the levels instead of fresh ones.</param>
+    public static IReadOnlyList<LevelRecord> Play(IReadOnlyList<ShippedLevel> levels, PlayPool pool, ulong seed, int tries, int weakTries = 0, bool judging = false, IReadOnlyList<ShippedLevel>? all = null)
     {
-        var setups = levels.SelectMany(l => Enumerable.Range(0, tries).Select(t => new GameSetup(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, SolverJudge.TrySeed(seed, l.Level, t)))).ToList();
+        ulong Seed(int level, int t) => judging ? SolverJudge.TrySeed(seed, level, t) : FreshSeed(seed, level, t);
+        var setups = levels.SelectMany(l => Enumerable.Range(0, tries).Select(t => new GameSetup(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, Seed(l.Level, t)) { MeasureOpening = true })
+            .Concat(Enumerable.Range(0, weakTries).Select(t => new GameSetup(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, Seed(l.Level, 1000 + t)) { Style = PlayStyle.Weak }))).ToList();
         var results = pool.PlayAll(setups);
-        return levels.Select((l, i) => new LevelRecord(l, results.Skip(i * tries).Take(tries).ToList())).ToList();
+        var footprints = (all ?? levels).GroupBy(l => Variety.Footprint(LayoutFile.Read(l.LayoutText).Field), StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Select(l => l.Level).ToList(), StringComparer.Ordinal);
+        var each = tries + weakTries;
+        return levels.Select((l, i) =>
+        {
+            var mine = results.Skip(i * each).Take(each).ToList();
+            var twins = footprints[Variety.Footprint(LayoutFile.Read(l.LayoutText).Field)].Where(n => n != l.Level).ToList();
+            return new LevelRecord(l, mine[..tries], mine[tries..], twins.Count > 0 ? string.Join(",", twins) : null);
+        }).ToList();
     }
 
-    public const string Header = "level  wins  shots used/given  score (median)  stars              3* above median";
+    public const string Header = "level  solver  weak  shots used/given  score (median)  stars              3*    gap px  1-col  picture   broken";
 
     public static string Line(LevelRecord r)
     {
@@ -48,18 +147,70 @@ internal static class VerifyReport
         var stars = string.Join("/", l.StarScores.Select(s => s.ToString(C)));
         var used = r.Wins > 0 ? r.MedianShotsUsed.ToString("0.#", C) : "-";
         var score = r.Wins > 0 ? r.MedianScore.ToString("0", C) : "-";
-        return string.Create(C, $"{l.Level,5}  {r.Wins}/{r.Tries.Count}  {used,6}/{l.Shots,-3}       {score,8}        {stars,-18} {(r.ThreeStarsAboveMedian ? "yes" : "no")}");
+        var broken = r.Broken;
+        return string.Create(C, $"{l.Level,5}  {r.Wins}/{r.Tries.Count}     {r.WeakWins}/{r.WeakTries.Count}   {used,6}/{l.Shots,-3}       {score,8}        {stars,-18} {100 * r.ThreeStarShare,3:F0} %  {r.MarkerSpacing,5:F1}  {100 * r.OneColourShare,3:F0} %  {r.Picture ?? "-",-9} {(broken.Count == 0 ? "-" : string.Join("; ", broken))}");
     }
 
-    public static string Summary(IReadOnlyList<LevelRecord> records, TimeSpan elapsed, int workers)
+    public static string Summary(IReadOnlyList<LevelRecord> records, TimeSpan elapsed, int workers, ulong seed)
     {
         var won = records.Where(r => r.Wins > 0).ToList();
         var plays = records.Sum(r => r.Tries.Count);
         var wins = records.Sum(r => r.Wins);
+        var weakPlays = records.Sum(r => r.WeakTries.Count);
+        var weakWins = records.Sum(r => r.WeakWins);
         var margin = won.Count == 0 ? 0 : won.Average(r => r.Level.Shots - r.MedianShotsUsed);
-        var share = won.Count == 0 ? 0 : won.Average(r => (r.Level.Shots - r.MedianShotsUsed) / r.Level.Shots);
-        var missed = records.Sum(r => r.Tries.Sum(t => t.Mispredicted));
-        var frames = records.Sum(r => r.Tries.Sum(t => t.Frames));
-        return string.Create(C, $"{won.Count} of {records.Count} levels won at least once; win rate {100.0 * wins / Math.Max(1, plays):F1} % ({wins} of {plays} plays); mean shots margin {margin:F1} shots ({100 * share:F0} % of the shots given) over the median shots used; three stars need more than the median winning score in {records.Count(r => r.ThreeStarsAboveMedian)} of {records.Count} levels; {missed} shots landed elsewhere than foreseen; {frames} frames in {elapsed.TotalSeconds:F0} s on {workers} workers");
+        var puzzles = records.Where(r => r.Level.Level > SolverJudge.FreeLevels).ToList();
+        var rows = records.Select(r => Variety.OneColourRows(r.Field)).ToList();
+        var oneColour = rows.Sum(r => r.OneColour) / (double)Math.Max(1, rows.Sum(r => r.Rows));
+        var footprints = records.Select(r => Variety.Footprint(r.Field)).Distinct(StringComparer.Ordinal).Count();
+        var broken = records.Count(r => r.Broken.Count > 0);
+        var lines = new List<string>
+        {
+            string.Create(C, $"{records.Count} levels played on fresh tries from seed {seed} ({elapsed.TotalSeconds:F0} s on {workers} workers)"),
+            string.Create(C, $"solver: {won.Count} of {records.Count} levels won at least once, win rate {100.0 * wins / Math.Max(1, plays):F1} % ({wins} of {plays}); mean shots margin {margin:F1} over the median used"),
+            string.Create(C, $"weaker player: win rate {100.0 * weakWins / Math.Max(1, weakPlays):F1} % ({weakWins} of {weakPlays})"),
+            string.Create(C, $"first-shot wins past level {SolverJudge.FreeLevels}: {puzzles.Count(r => r.OpeningWins > 0)} levels; solver wins within two shots: {puzzles.Count(r => r.QuickWins > 0)} levels"),
+            string.Create(C, $"footprints: {footprints} distinct of {records.Count}; twins: {records.Count(r => r.TwinOf != null)} levels; one-colour rows {100 * oneColour:F1} % ({rows.Sum(r => r.OneColour)} of {rows.Sum(r => r.Rows)}); pictures: {records.Count(r => r.Picture != null)} levels"),
+            string.Create(C, $"star markers: closest {records.Min(r => r.MarkerSpacing):F1} px apart; three stars in {100 * won.Average(r => r.ThreeStarShare):F0} % of the solver's wins on average, fewest {100 * won.Min(r => r.ThreeStarShare):F0} %"),
+            Peaks(records),
+            string.Create(C, $"levels breaking a rule: {broken}"),
+        };
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>Whole chapters played: how many peaks the weaker player wins less often than its chapter on average, and how many are followed by relief.</summary>
+    private static string Peaks(IReadOnlyList<LevelRecord> records)
+    {
+        var byLevel = records.ToDictionary(r => r.Level.Level);
+        var chapters = records.GroupBy(r => (r.Level.Level - 1) / 10).Where(g => g.Count() == 10 && g.All(r => r.WeakTries.Count > 0)).ToList();
+        if (chapters.Count == 0)
+        {
+            return "chapter peaks: no whole chapter played by the weaker player";
+        }
+
+        var harder = chapters.Count(g => g.Single(r => DifficultyCurve.IsPeak(r.Level.Level)).WeakWinRate < g.Average(r => r.WeakWinRate));
+        var relief = chapters.Count(g => byLevel.TryGetValue((g.Key * 10) + 11, out var next) && next.WeakWinRate > g.Single(r => DifficultyCurve.IsPeak(r.Level.Level)).WeakWinRate);
+        var followed = chapters.Count(g => byLevel.ContainsKey((g.Key * 10) + 11));
+        var peak = chapters.Average(g => g.Single(r => DifficultyCurve.IsPeak(r.Level.Level)).WeakWinRate);
+        var mean = chapters.Average(g => g.Average(r => r.WeakWinRate));
+        return string.Create(C, $"chapter peaks: {harder} of {chapters.Count} harder for the weaker player than their chapter (peaks won {100 * peak:F0} %, chapters {100 * mean:F0} %); relief after {relief} of {followed}");
+    }
+
+    /// <summary>Rules over the whole content, for a full run: twins, one-colour rows, pictures.</summary>
+    public static IReadOnlyList<string> BrokenInSum(IReadOnlyList<LevelRecord> records)
+    {
+        var broken = new List<string>();
+        var rows = records.Select(r => Variety.OneColourRows(r.Field)).ToList();
+        if (rows.Sum(r => r.OneColour) > Variety.MaxOneColourRows * rows.Sum(r => r.Rows))
+        {
+            broken.Add("more than 20 % of rows in one colour");
+        }
+
+        if (records.Count == DifficultyCurve.LevelCount && records.Count(r => r.Picture != null) * 10 < records.Count)
+        {
+            broken.Add("fewer than one level in ten is a picture");
+        }
+
+        return broken;
     }
 }

@@ -38,6 +38,10 @@ internal sealed class Player
     // prefer clearing to piling up, too little to outweigh a squirrel.
     private const double ClutterShots = 0.3;
 
+    // The weaker player's aim wanders by up to this many degrees either way (most often by less).
+    private const float WeakAimError = 2f;
+
+    private readonly bool _weak;
     private readonly Rules _rules;
     private readonly Assess _assess;
     private readonly GameRandom _random;
@@ -50,8 +54,13 @@ internal sealed class Player
     private readonly FieldModel _scratchDeep;
     private double _pressure;
 
-    public Player(int[,] pointReward, ulong seed)
+    /// <param name="weak">
+    /// Play as a casual player: judge each shot by where it leaves the field, one move ahead only,
+    /// never swap, and aim a little off.
+    /// </param>
+    public Player(int[,] pointReward, ulong seed, bool weak = false)
     {
+        _weak = weak;
         _rules = new Rules(pointReward);
         _assess = new Assess(_rules);
         _random = new GameRandom(seed);
@@ -69,7 +78,7 @@ internal sealed class Player
             _candidates.Add(c);
         }
 
-        if (s.Waiting != 0 && s.Waiting != s.Loaded)
+        if (!_weak && s.Waiting != 0 && s.Waiting != s.Loaded)
         {
             Collect(s, s.Field, s.Waiting, swap: true, s.Combo, _byCell);
             foreach (var c in _byCell.Values)
@@ -86,14 +95,14 @@ internal sealed class Player
         }
 
         _candidates.Sort(static (a, b) => b.Value.CompareTo(a.Value));
-        var deep = Math.Min(Deeper, _candidates.Count);
+        var deep = Math.Min(_weak ? _candidates.Count : Deeper, _candidates.Count);
         var best = -1;
         var bestValue = double.MinValue;
         for (var k = 0; k < deep; k++)
         {
             var c = _candidates[k];
             var value = c.Value;
-            if (!c.Won && s.ShotsLeft > 1)
+            if (!_weak && !c.Won && s.ShotsLeft > 1)
             {
                 var next = c.Swap ? s.Loaded : s.Waiting;
                 if (c.Outcome.ArmedSpecial)
@@ -117,8 +126,53 @@ internal sealed class Player
             }
         }
 
-        var chosen = _candidates[best];
-        return new Decision(chosen.Swap, chosen.Aim, chosen.Shot, chosen.Landing, bestValue);
+        // Every choice valued as hopeless (a squirrel out of reach): the most promising first one.
+        var chosen = _candidates[Math.Max(best, 0)];
+        var aim = _weak ? Wander(s, chosen.Aim) : chosen.Aim;
+        return new Decision(chosen.Swap, aim, chosen.Shot, chosen.Landing, bestValue);
+    }
+
+    /// <summary>
+    /// How many colours of the field would win the level with one shot from where it stands, over
+    /// the whole fan of angles (either launcher bubble may hold any colour of the field).
+    /// </summary>
+    public int WinningColours(TableState s)
+    {
+        var present = new bool[11];
+        for (var i = 0; i < s.Field.Kind.Length; i++)
+        {
+            if (s.Field.Kind[i] is >= 1 and <= 10)
+            {
+                present[s.Field.Kind[i]] = true;
+            }
+        }
+
+        var wins = 0;
+        _pressure = Pressure(s);
+        for (var colour = 1; colour <= 10; colour++)
+        {
+            if (!present[colour])
+            {
+                continue;
+            }
+
+            Collect(s, s.Field, colour, swap: false, s.Combo, _byCell);
+            if (_byCell.Values.Any(c => c.Won))
+            {
+                wins++;
+            }
+        }
+
+        return wins;
+    }
+
+    // The weaker player's hand is not steady: the angle it meant, give or take a degree or two.
+    private Vector3 Wander(TableState s, Vector3 aim)
+    {
+        var meant = MathF.Atan2(aim.Y - s.Slot.Y, aim.X - s.Slot.X) * 180f / MathF.PI;
+        var off = (float)(_random.Value + _random.Value - 1) * WeakAimError;
+        var wandered = AimPoint(s, meant + off);
+        return s.Area.Contains(wandered) ? wandered : aim;
     }
 
     /// <summary>The immediate worth of a shot's outcome, the shot taken from <paramref name="shotsLeft"/>.</summary>

@@ -8,6 +8,12 @@ namespace Brambolo.LevelTool.Solver;
 /// <param name="Seed">Seeds both the game's random numbers (colours dealt) and the solver's choices.</param>
 internal sealed record GameSetup(int Level, string LayoutText, int Shots, int RequiredSquirrels, ulong Seed)
 {
+    /// <summary>Who plays: the solver, or the weaker player the first star is set by.</summary>
+    public PlayStyle Style { get; init; }
+
+    /// <summary>Before the first shot, count the colours that would win the level with it.</summary>
+    public bool MeasureOpening { get; init; }
+
     public int[,] PointReward { get; init; } = ScoreTable();
 
     /// <summary>The score rules the tool writes, as the game reads them: [n, 1] combo, [n, 2] falling.</summary>
@@ -25,7 +31,17 @@ internal sealed record GameSetup(int Level, string LayoutText, int Shots, int Re
     }
 }
 
-/// <summary>Plays one game through the game's code with the solver choosing every shot.</summary>
+/// <summary>Who chooses the shots.</summary>
+internal enum PlayStyle
+{
+    /// <summary>Looks one shot deeper, uses both launcher bubbles, aims true.</summary>
+    Solver,
+
+    /// <summary>One move ahead only, never swaps, and aims a little off.</summary>
+    Weak,
+}
+
+/// <summary>Plays one game through the game's code with the solver (or the weaker player) choosing every shot.</summary>
 internal static class SolverPlay
 {
     /// <summary>A game that takes more shots than this is given up (the solver must be going round in circles).</summary>
@@ -35,13 +51,21 @@ internal static class SolverPlay
     public static PlayResult Play(GameSetup setup, Func<GameSetup, IGameTable>? table = null, Action<TableState, Decision>? watch = null)
     {
         using var game = (table ?? (s => new SceneTable(s)))(setup);
-        var player = new Player(setup.PointReward, Seeds.Mix(setup.Seed, (ulong)setup.Level, SolverStream));
+        var player = new Player(setup.PointReward, Seeds.Mix(setup.Seed, (ulong)setup.Level, SolverStream), setup.Style == PlayStyle.Weak);
         var mispredicted = 0;
+        var turns = 0;
+        var opening = 0;
         Landing? foreseen = null;
         for (var turn = 0; turn < MaxTurns && game.AwaitTurn(); turn++)
         {
             mispredicted += Missed(foreseen, game.LastLanding);
             var state = game.Read();
+            if (turn == 0 && setup.MeasureOpening)
+            {
+                opening = player.WinningColours(state);
+            }
+
+            turns++;
             var decision = player.Choose(state);
             watch?.Invoke(state, decision);
             if (decision.Swap)
@@ -54,7 +78,7 @@ internal static class SolverPlay
         }
 
         mispredicted += Missed(foreseen, game.LastLanding);
-        return game.Finish() with { Mispredicted = mispredicted };
+        return game.Finish() with { Mispredicted = setup.Style == PlayStyle.Weak ? 0 : mispredicted, Turns = turns, OpeningWins = opening };
     }
 
     private const ulong SolverStream = 11;

@@ -33,6 +33,12 @@ internal sealed record TableState(
 internal sealed record PlayResult(bool Won, int ShotsGiven, int ShotsUsed, int ShotsLeft, int Score, int Squirrels, long Frames, string Note)
 {
     public int Mispredicted { get; init; }
+
+    /// <summary>Turns the player took (a shot each).</summary>
+    public int Turns { get; init; }
+
+    /// <summary>How many colours on the opening field win the level with one shot somewhere (measured when asked for).</summary>
+    public int OpeningWins { get; init; }
 }
 
 /// <summary>

@@ -267,7 +267,10 @@ public static class BubblePainter
         Highlight(p, cx, cy, r, 0.85f);
     }
 
-    /// <summary>A mossy stone ball: the spare look at the index no kind uses.</summary>
+    /// <summary>
+    /// The inert stone: dull and matte (no shine, so it never reads as iron's polish or an anchor's
+    /// gleam), a weathered grain, and one small grey rivet in the middle where iron has six at its rim.
+    /// </summary>
     public static void Stone(Painter p, float cx, float cy, float r)
     {
         var body = Shape.Circle(cx, cy, r);
@@ -275,14 +278,15 @@ public static class BubblePainter
         p.Fill(body, new FuncPaint((x, y) =>
         {
             var n = PaintNoise.Fractal(x * 0.08f * scale, y * 0.08f * scale, 13, 4);
-            var v = 0.45f + (0.25f * n);
-            return new Color(v * 1.02f, v, v * 0.94f);
+            var v = 0.4f + (0.16f * n);
+            return new Color(v * 1.04f, v, v * 0.9f);
         }));
+        // Only a soft darkening towards the rim: a matte ball keeps no highlight.
         p.Fill(body, new RadialGradient(cx, cy, r * 1.05f, r * 1.05f,
-            [new(0, new Color(1, 1, 0.95f, 0.3f)), new(0.6f, new Color(0, 0, 0, 0)), new(1, new Color(0.1f, 0.08f, 0.05f, 0.7f))],
-            cx - (r * 0.3f), cy - (r * 0.35f)), BlendMode.Atop);
-        p.Fill(Shape.Ellipse(cx + (r * 0.1f), cy + (r * 0.72f), r * 0.75f, r * 0.35f), ArtPalette.Leaf.WithAlpha(0.8f), BlendMode.Atop, softness: r * 0.15f);
-        Outline(p, cx, cy, r, new Color(0.4f, 0.38f, 0.34f));
+            [new(0, new Color(0, 0, 0, 0)), new(0.7f, new Color(0, 0, 0, 0.05f)), new(1, new Color(0.08f, 0.07f, 0.05f, 0.6f))]), BlendMode.Atop);
+        p.Fill(Shape.Circle(cx, cy, r * 0.3f), new Color(0.2f, 0.19f, 0.17f, 0.35f), BlendMode.Atop, softness: r * 0.08f);
+        Rivet(p, cx, cy, r * 0.17f);
+        Outline(p, cx, cy, r, new Color(0.3f, 0.28f, 0.25f));
     }
 
     /// <summary>The random-colour placeholder: colour segments around a white question mark.</summary>

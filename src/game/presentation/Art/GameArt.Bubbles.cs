@@ -20,9 +20,9 @@ public sealed partial class GameArt
     private BubbleSheet Bubbles => _bubbles ??= PaintBubbles();
 
     /// <summary>
-    /// The plain part's sprites, 18: colours 1–10 at 0–9, then iron (10, also inert 11), wild (11, also
-    /// inert 12), bomb (12), thunder (13), plasma (14), anchor (15, also inert 16), a stone look no kind
-    /// uses (16) and the random-colour placeholder (17).
+    /// The plain part's sprites, 18: colours 1–10 at 0–9, then iron (10), wild (11), bomb (12), thunder
+    /// (13), plasma (14), anchor (15), the matte stone of the inert kinds 11, 12 and 16 (16) and the
+    /// random-colour placeholder (17).
     /// </summary>
     public IReadOnlyList<Sprite> BubbleSprites => Bubbles.Plain;
 
