@@ -94,7 +94,7 @@ public static class CommandLine
             {
                 "usage: brambolo [options]",
                 "",
-                "Brambolo, a woodland bubble shooter. The mouse aims and shoots; Escape is the back key; F11 toggles full screen.",
+                "Brambolo, a woodland bubble shooter. Drag and release, or Left/Right and Space, to aim and shoot; Tab swaps; P pauses; M sound; Escape is the back key; F11 or Alt+Enter toggles full screen.",
                 "",
                 "options:",
             };

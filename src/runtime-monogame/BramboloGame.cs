@@ -31,6 +31,7 @@ public sealed class BramboloGame : Game
     private FramePacer? _pacer;
     private PointerReader? _pointer;
     private KeyReader? _keys;
+    private WindowKeeper? _window;
     private MixerStream? _audio;
     private long _frames;
     private bool _firstFrameShown;
@@ -39,8 +40,13 @@ public sealed class BramboloGame : Game
     private long _lastDrawTicks;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
-    // turned off: without a card the log line that says so is all that should be seen.
-    static BramboloGame() => AlsaErrorOutput.Silence();
+    // turned off: without a card the log line that says so is all that should be seen. The window's
+    // class and name are set then too: the framework starts SDL's video in the base constructor.
+    static BramboloGame()
+    {
+        AlsaErrorOutput.Silence();
+        DesktopWindow.PrepareIdentity();
+    }
 
     public BramboloGame(GameRuntime runtime, HostOptions options)
     {
@@ -72,6 +78,14 @@ public sealed class BramboloGame : Game
         _pointer = new PointerReader(_runtime.Log);
         Deactivated += (_, _) => _keys.Reset();
         base.Initialize();
+        _window = new WindowKeeper(Window, _graphics, _options, _runtime.Log);
+        if (_window.Open())
+        {
+            ToggleFullScreen();
+        }
+
+        _window.NoteWindowed();
+        Window.ClientSizeChanged += (_, _) => _window.NoteWindowed();
     }
 
     protected override void LoadContent()
@@ -85,6 +99,12 @@ public sealed class BramboloGame : Game
         {
             _runtime.Audio.Output += _audio.Submit;
         }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _window?.Close();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()
@@ -145,6 +165,7 @@ public sealed class BramboloGame : Game
             ToggleFullScreen();
         }
 
+        _window!.Frame(_runtime.InputQueue, IsActive);
         _pointer!.Feed(_runtime.InputQueue, CurrentLetterbox());
         _runtime.Step();
         _frames++;
@@ -285,6 +306,7 @@ public sealed class BramboloGame : Game
         if (!_graphics.IsFullScreen)
         {
             // Coming back from full screen restores the window as the player last sized it.
+            _window?.NoteWindowed();
             var pp = GraphicsDevice.PresentationParameters;
             _graphics.PreferredBackBufferWidth = pp.BackBufferWidth;
             _graphics.PreferredBackBufferHeight = pp.BackBufferHeight;

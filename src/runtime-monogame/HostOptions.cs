@@ -18,6 +18,15 @@ public sealed class HostOptions
     /// <summary>Print how long it took from process start to the first frame on the screen.</summary>
     public bool Timing { get; init; }
 
+    /// <summary>The window was given a size on the command line: it opens at that size and is not remembered.</summary>
+    public bool WindowSizeGiven { get; init; }
+
+    /// <summary>Where the window's size and place are remembered ($XDG_CONFIG_HOME/brambolo); null remembers nothing.</summary>
+    public string? ConfigDirectory { get; init; }
+
+    /// <summary>The program's icon, painted by the game.</summary>
+    public PixelImage? Icon { get; init; }
+
     /// <summary>Draw every mended frame a second time in full and log whether the two differ (slow; for tests).</summary>
     public bool CheckRedraw { get; init; }
 

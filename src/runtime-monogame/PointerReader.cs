@@ -5,30 +5,40 @@ using Microsoft.Xna.Framework.Input;
 namespace Brambolo.Runtime.MonoGame;
 
 /// <summary>
-/// Feeds the mouse into the runtime's input queue once per frame: every button press and release that
-/// happened since the last frame, in order and where it happened, then the pointer's position now; all
-/// mapped through the letterbox onto the runtime's screen.
+/// Feeds the mouse into the runtime's input queue once per frame: every move, button press and release
+/// and wheel turn since the last frame, in order and where it happened, mapped through the letterbox onto
+/// the runtime's screen.
 /// </summary>
 /// <remarks>
-/// Polling the mouse once a frame misses a click that goes down and up between two frames, so button
-/// changes are taken from SDL's event stream instead (an event watch on the SDL library that MonoGame
-/// itself uses). Where that library cannot be reached, the reader falls back to polling.
+/// Everything comes from SDL's event stream (an event watch on the SDL library that MonoGame itself
+/// uses). Polling is no good here: a click that goes down and up between two frames is missed, and
+/// while a button is held MonoGame's mouse state keeps reporting where it went down on several X
+/// servers, so a drag would never move. Where the library cannot be reached, the reader falls back to
+/// polling, with those faults.
 /// </remarks>
 internal sealed class PointerReader : IDisposable
 {
     private const string SdlLibrary = "libSDL2-2.0.so.0";
+    private const uint SdlMouseMotion = 0x400;
     private const uint SdlMouseButtonDown = 0x401;
     private const uint SdlMouseButtonUp = 0x402;
+    private const uint SdlMouseWheel = 0x403;
+    private const uint SdlWheelFlipped = 1;
 
     // The SDL_MouseButtonEvent layout: type, timestamp, windowID, which (4 bytes each), button, state,
-    // clicks, padding (1 byte each), x, y (4 bytes each).
+    // clicks, padding (1 byte each), x, y (4 bytes each). SDL_MouseMotionEvent has a 4-byte button
+    // state where those four bytes are, so x and y sit at the same places.
     private const int ButtonOffset = 16;
     private const int XOffset = 20;
     private const int YOffset = 24;
 
+    // SDL_MouseWheelEvent: type, timestamp, windowID, which, x, y, direction (4 bytes each).
+    private const int WheelYOffset = 20;
+    private const int WheelDirectionOffset = 24;
+
     private readonly Lock _lock = new();
-    private readonly List<Change> _changes = new(16);
-    private readonly List<Change> _taken = new(16);
+    private readonly List<Change> _changes = new(64);
+    private readonly List<Change> _taken = new(64);
     private readonly EventFilter? _filter;
     private readonly bool[] _polledDown = new bool[3];
     private Vector2 _lastPosition = new(float.NaN, float.NaN);
@@ -36,7 +46,16 @@ internal sealed class PointerReader : IDisposable
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
 
-    private readonly record struct Change(bool Down, int Button, Vector2 Window);
+    private enum ChangeKind
+    {
+        Move,
+        Down,
+        Up,
+        Wheel,
+    }
+
+    // Window pixels for a move or a button; notches in Window.Y for the wheel.
+    private readonly record struct Change(ChangeKind Kind, int Button, Vector2 Window);
 
     public PointerReader(ILog log)
     {
@@ -56,7 +75,6 @@ internal sealed class PointerReader : IDisposable
     /// <summary>Puts this frame's button changes and the pointer position into the queue.</summary>
     public void Feed(InputQueue queue, Letterbox box)
     {
-        var state = Mouse.GetState();
         if (_filter != null)
         {
             lock (_lock)
@@ -67,14 +85,20 @@ internal sealed class PointerReader : IDisposable
 
             foreach (var c in _taken)
             {
-                var p = box.WindowToScreen(c.Window);
-                if (c.Down)
+                switch (c.Kind)
                 {
-                    queue.ButtonDown(c.Button, p);
-                }
-                else
-                {
-                    queue.ButtonUp(c.Button, p);
+                    case ChangeKind.Wheel:
+                        queue.Wheel(c.Window.Y);
+                        break;
+                    case ChangeKind.Down:
+                        queue.ButtonDown(c.Button, box.WindowToScreen(c.Window));
+                        break;
+                    case ChangeKind.Up:
+                        queue.ButtonUp(c.Button, box.WindowToScreen(c.Window));
+                        break;
+                    default:
+                        Moved(queue, box.WindowToScreen(c.Window));
+                        break;
                 }
             }
 
@@ -82,10 +106,14 @@ internal sealed class PointerReader : IDisposable
         }
         else
         {
+            var state = Mouse.GetState();
             Poll(queue, box, state);
+            Moved(queue, box.WindowToScreen(new Vector2(state.X, state.Y)));
         }
+    }
 
-        var position = box.WindowToScreen(new Vector2(state.X, state.Y));
+    private void Moved(InputQueue queue, Vector2 position)
+    {
         if (position != _lastPosition)
         {
             _lastPosition = position;
@@ -105,20 +133,48 @@ internal sealed class PointerReader : IDisposable
     private int OnSdlEvent(IntPtr userData, IntPtr sdlEvent)
     {
         var type = (uint)Marshal.ReadInt32(sdlEvent);
-        if (type is SdlMouseButtonDown or SdlMouseButtonUp)
+        if (type == SdlMouseMotion)
+        {
+            Add(new Change(ChangeKind.Move, 0, At(sdlEvent)));
+        }
+        else if (type is SdlMouseButtonDown or SdlMouseButtonUp)
         {
             var button = RuntimeButton(Marshal.ReadByte(sdlEvent, ButtonOffset));
             if (button >= 0)
             {
-                var at = new Vector2(Marshal.ReadInt32(sdlEvent, XOffset), Marshal.ReadInt32(sdlEvent, YOffset));
-                lock (_lock)
-                {
-                    _changes.Add(new Change(type == SdlMouseButtonDown, button, at));
-                }
+                Add(new Change(type == SdlMouseButtonDown ? ChangeKind.Down : ChangeKind.Up, button, At(sdlEvent)));
+            }
+        }
+        else if (type == SdlMouseWheel)
+        {
+            var notches = WheelNotches(Marshal.ReadInt32(sdlEvent, WheelYOffset), (uint)Marshal.ReadInt32(sdlEvent, WheelDirectionOffset));
+            if (notches != 0)
+            {
+                Add(new Change(ChangeKind.Wheel, 0, new Vector2(0f, notches)));
             }
         }
 
         return 1;
+    }
+
+    /// <summary>SDL's wheel turn as the runtime counts it: positive away from the player, whichever way the system flips it.</summary>
+    internal static int WheelNotches(int y, uint direction) => direction == SdlWheelFlipped ? -y : y;
+
+    private static Vector2 At(IntPtr sdlEvent) => new(Marshal.ReadInt32(sdlEvent, XOffset), Marshal.ReadInt32(sdlEvent, YOffset));
+
+    private void Add(Change c)
+    {
+        lock (_lock)
+        {
+            // A flood of moves between two frames only needs the newest: merge runs of moves.
+            if (c.Kind == ChangeKind.Move && _changes.Count > 0 && _changes[^1].Kind == ChangeKind.Move)
+            {
+                _changes[^1] = c;
+                return;
+            }
+
+            _changes.Add(c);
+        }
     }
 
     private void Poll(InputQueue queue, Letterbox box, MouseState state)

@@ -22,6 +22,7 @@ public static class ProgressKeys
     public const string LastVisitedLevelKey = "LastVisitedLevel";
     public const string AudioEnableKey = "AudioEnable";
     public const string EndlessModeTriedKey = "EndlessModeTried";
+    public const string FirstPlayHintShownKey = "FirstPlayHintShown";
 
     /// <summary>Kept in the platform's own preference storage after a social login, not in this store.</summary>
     public const string FacebookLoggedKey = "Facebook_Logged";
@@ -53,6 +54,9 @@ public static class ProgressKeys
     /// <summary>0 or 1: the player once started endless mode, so the house adverts stop offering it.</summary>
     public static IntRecord EndlessModeTried => new(EndlessModeTriedKey, 0);
 
+    /// <summary>The how-to-play hint of the first puzzle game has been shown.</summary>
+    public static BoolRecord FirstPlayHintShown => new(FirstPlayHintShownKey, false);
+
     /// <summary>
     /// The default of a key the game stores, which also says its type (int or bool); false for any
     /// other key. The store checks what it loads against this, so a damaged file cannot put a value of
@@ -70,6 +74,9 @@ public static class ProgressKeys
                 return true;
             case AudioEnableKey:
                 defaultValue = true;
+                return true;
+            case FirstPlayHintShownKey:
+                defaultValue = false;
                 return true;
         }
 

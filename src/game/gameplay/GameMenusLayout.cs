@@ -118,7 +118,7 @@ public static class GameMenusLayout
 
         // ----- pause and options -----
         var pauseMenu = Dialog(runtime, art, canvas, "PauseMenu", "Paused", new Vector2(360, 430));
-        WideButton(runtime, art, pauseMenu.Panel, "Resume", IconKind.Play, new Vector2(0, 100), new Vector2(250, 68), ButtonColour.Green, gsc.PauseGame);
+        var resume = WideButton(runtime, art, pauseMenu.Panel, "Resume", IconKind.Play, new Vector2(0, 100), new Vector2(250, 68), ButtonColour.Green, gsc.PauseGame);
         WideButton(runtime, art, pauseMenu.Panel, "Restart", IconKind.Restart, new Vector2(0, 20), new Vector2(250, 68), ButtonColour.Orange, gsc.RestartLevel);
         WideButton(runtime, art, pauseMenu.Panel, "Options", IconKind.Settings, new Vector2(0, -60), new Vector2(250, 68), ButtonColour.Blue, gsc.OpenSetting);
         WideButton(runtime, art, pauseMenu.Panel, back, backIcon, new Vector2(0, -140), new Vector2(250, 68), ButtonColour.Red, gsc.GoToHomeSceneWithoutAds);
@@ -126,7 +126,9 @@ public static class GameMenusLayout
         var options = Dialog(runtime, art, canvas, "OptionMenu", "Options", new Vector2(360, 300));
         Label(runtime, options.Panel, "SoundLabel", new Vector2(-70, 30), new Vector2(150, 50), "Sound", 32f);
         var soundSwitch = PresentationLayout.CreateSoundSwitch(runtime, options.Panel, art.ToggleOn, art.ToggleOff, Centre, new Vector2(75, 30), new Vector2(128, 70));
-        WideButton(runtime, art, options.Panel, "Back", IconKind.Back, new Vector2(0, -75), new Vector2(210, 68), ButtonColour.Green, gsc.CloseSetting);
+        var optionsBack = WideButton(runtime, art, options.Panel, "Back", IconKind.Back, new Vector2(0, -75), new Vector2(210, 68), ButtonColour.Green, gsc.CloseSetting);
+        AnswerKeys(pauseMenu.Root, resume, resume);
+        AnswerKeys(options.Root, optionsBack, optionsBack);
 
         // ----- the puzzle win menu -----
         var win = Dialog(runtime, art, canvas, "WinMenu", "Level complete!", new Vector2(400, 500));
@@ -152,25 +154,25 @@ public static class GameMenusLayout
         var winScore = Number(runtime, art, win.Panel, "txtWinScore", new Vector2(0, 40), new Vector2(250, 58), 40f);
         Label(runtime, win.Panel, "BestCaption", new Vector2(-50, -20), new Vector2(90, 36), "Best", 24f, alignment: TextAnchor.MiddleRight);
         var winBest = Label(runtime, win.Panel, "txtWinHighScore", new Vector2(85, -20), new Vector2(150, 36), "0", 26f, alignment: TextAnchor.MiddleLeft);
-        WideButton(runtime, art, win.Panel, "Next", IconKind.Next, new Vector2(0, -92), new Vector2(260, 74), ButtonColour.Green, gsc.NextLevel);
+        var next = WideButton(runtime, art, win.Panel, "Next", IconKind.Next, new Vector2(0, -92), new Vector2(260, 74), ButtonColour.Green, gsc.NextLevel);
         RoundButton(runtime, art, win.Panel, "Retry", IconKind.Restart, new Vector2(-110, -178), ButtonColour.Orange, gsc.RestartLevel);
         RoundButton(runtime, art, win.Panel, "Share", IconKind.Share, new Vector2(0, -178), ButtonColour.Blue, gsc.ShareToFB);
-        RoundButton(runtime, art, win.Panel, back, backIcon, new Vector2(110, -178), ButtonColour.Red, gsc.GoToHomeScene);
+        AnswerKeys(win.Root, next, RoundButton(runtime, art, win.Panel, back, backIcon, new Vector2(110, -178), ButtonColour.Red, gsc.GoToHomeScene));
 
         // ----- the endless win menu -----
         var endlessWin = Dialog(runtime, art, canvas, "EndlessWinMenu", "Level up!", new Vector2(400, 400));
         Label(runtime, endlessWin.Panel, "ScoreCaption", new Vector2(0, 110), new Vector2(300, 36), "Score", 26f);
         var endlessScore = Number(runtime, art, endlessWin.Panel, "txtEndlessWinScore", new Vector2(0, 66), new Vector2(260, 58), 40f);
-        WideButton(runtime, art, endlessWin.Panel, "Next level", IconKind.Next, new Vector2(0, -24), new Vector2(270, 74), ButtonColour.Green, gsc.NextLevel);
+        var nextLevel = WideButton(runtime, art, endlessWin.Panel, "Next level", IconKind.Next, new Vector2(0, -24), new Vector2(270, 74), ButtonColour.Green, gsc.NextLevel);
         RoundButton(runtime, art, endlessWin.Panel, "Share", IconKind.Share, new Vector2(-60, -112), ButtonColour.Blue, gsc.ShareToFB);
-        RoundButton(runtime, art, endlessWin.Panel, back, backIcon, new Vector2(60, -112), ButtonColour.Red, gsc.GoToHomeScene);
+        AnswerKeys(endlessWin.Root, nextLevel, RoundButton(runtime, art, endlessWin.Panel, back, backIcon, new Vector2(60, -112), ButtonColour.Red, gsc.GoToHomeScene));
 
         // ----- the lose menu -----
         var lose = Dialog(runtime, art, canvas, "LoseMenu", "Game over", new Vector2(400, 330));
         Label(runtime, lose.Panel, "Message", new Vector2(0, 72), new Vector2(340, 60), endless ? "The bubbles got you!" : "Out of bubbles!", 30f);
-        WideButton(runtime, art, lose.Panel, "Try again", IconKind.Restart, new Vector2(0, -8), new Vector2(270, 74), ButtonColour.Green, gsc.RestartLevel);
+        var again = WideButton(runtime, art, lose.Panel, "Try again", IconKind.Restart, new Vector2(0, -8), new Vector2(270, 74), ButtonColour.Green, gsc.RestartLevel);
         RoundButton(runtime, art, lose.Panel, "Share", IconKind.Share, new Vector2(-60, -96), ButtonColour.Blue, gsc.ShareToFB);
-        RoundButton(runtime, art, lose.Panel, back, backIcon, new Vector2(60, -96), ButtonColour.Red, gsc.GoToHomeScene);
+        AnswerKeys(lose.Root, again, RoundButton(runtime, art, lose.Panel, back, backIcon, new Vector2(60, -96), ButtonColour.Red, gsc.GoToHomeScene));
 
         // ----- the endless continue dialog -----
         var ask = Dialog(runtime, art, canvas, "ContinueEndlessModeMenu", "Endless mode", new Vector2(400, 380));
@@ -179,7 +181,9 @@ public static class GameMenusLayout
         var question = Text(Node(runtime, "Text", inset, Centre, Vector2.Zero, new Vector2(300, 124)), "", 26f, TextBrown, outline: 0f);
         question.Wrap = true;
         WideButton(runtime, art, ask.Panel, "Restart", null, new Vector2(-86, -104), new Vector2(164, 68), ButtonColour.Orange, gsc.continueDialog_Restart);
-        WideButton(runtime, art, ask.Panel, "Continue", null, new Vector2(86, -104), new Vector2(164, 68), ButtonColour.Green, gsc.continueDialog_Continue);
+        var goOn = WideButton(runtime, art, ask.Panel, "Continue", null, new Vector2(86, -104), new Vector2(164, 68), ButtonColour.Green, gsc.continueDialog_Continue);
+        // The dialog has no way back of its own; the back key leaves for home, where endless play began.
+        AnswerKeys(ask.Root, goOn, null).Back = gsc.GoToHomeScene;
 
         // ----- the fade, over everything -----
         var fadeCanvas = ScreenCanvas(runtime, "FadeCanvas", FADE_CANVAS_ORDER);
@@ -300,6 +304,15 @@ public static class GameMenusLayout
     }
 
     // ----- widgets -----
+
+    // Enter presses the default button of the topmost menu, Escape its way back.
+    private static DialogKeys AnswerKeys(SceneObject root, UIButton defaultButton, UIButton? cancelButton)
+    {
+        var keys = root.AddComponent<DialogKeys>();
+        keys.DefaultButton = defaultButton;
+        keys.CancelButton = cancelButton;
+        return keys;
+    }
 
     internal readonly record struct DialogParts(SceneObject Root, SceneObject Panel);
 

@@ -28,6 +28,9 @@ public sealed class GameSceneOptions
 
     /// <summary>The sprites of the pause, result and continue menus; null for the game's shared set.</summary>
     public GameMenuSprites? MenuSprites { get; init; }
+
+    /// <summary>The how-to-play card before the first puzzle game ever (the game's own scene has it; tools and fixtures play on).</summary>
+    public bool FirstPlayHint { get; init; }
 }
 
 /// <summary>The objects of a built game scene that callers and tests reach for.</summary>
@@ -84,7 +87,7 @@ public static partial class GameSceneLayout
     public static GameSceneSprites SharedSprites => s_sprites.Value;
 
     /// <summary>Registers "GameScene" with the game's own art, sound and adverts.</summary>
-    public static void RegisterScenes(GameRuntime runtime) => RegisterScenes(runtime, new GameSceneOptions());
+    public static void RegisterScenes(GameRuntime runtime) => RegisterScenes(runtime, new GameSceneOptions { FirstPlayHint = true });
 
     public static void RegisterScenes(GameRuntime runtime, GameSceneOptions options)
         => runtime.RegisterScene(SceneName, ctx => Build(ctx, options));
@@ -135,6 +138,10 @@ public static partial class GameSceneLayout
         // The pause, options, result and continue menus, the fade and the fireworks; the top bar's pause button opens them.
         var menus = GameMenusLayout.Build(runtime, options.MenuSprites, hud.PauseButton);
         menus.WireTo(gc);
+        if (options.FirstPlayHint)
+        {
+            FirstPlayHint.Build(runtime, options.MenuSprites ?? GameMenuSprites.Current, gc);
+        }
 
         if (options.Ads)
         {

@@ -191,17 +191,9 @@ public sealed partial class GameplayController
             _shootArrow?.UpdateArrow();
             needUpdateArrowPosition = true;
         }
-        else if (area == swapBubbleArea && IsLive(_loadedBubble) && IsLive(_waitingBubble)
-            && !_loadedBubble!.isMoving && !_waitingBubble!.isMoving && LoadedPosition != null && WaitingPosition != null)
+        else if (area == swapBubbleArea)
         {
-            var oldLoaded = _loadedBubble;
-            var oldWaiting = _waitingBubble;
-            _loadedBubble = oldWaiting;
-            _waitingBubble = oldLoaded;
-            oldLoaded.moveTo(WaitingPosition.Position, LOAD_GLIDE_SECONDS, LOAD_ARC);
-            oldWaiting.moveTo(LoadedPosition.Position, LOAD_GLIDE_SECONDS, LOAD_ARC);
-            SoundEffects.Play("sfxSwap");
-            _shootArrow?.UpdateDotColor(oldWaiting.ID);
+            SwapLauncherBubbles();
         }
     }
 
@@ -250,6 +242,7 @@ public sealed partial class GameplayController
     {
         _usingArrow = false;
         _displayingArrow = false;
+        _keyAiming = false;
         _shootArrow?.Owner.SetActive(false);
     }
 

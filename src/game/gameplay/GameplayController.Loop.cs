@@ -31,7 +31,7 @@ public sealed partial class GameplayController
     // When the opening pan began, by the frame clock.
     private double _panStartedAt;
 
-    private bool IsPlaying => gameStarted && !gameEnded && !gamePaused;
+    private bool IsPlaying => gameStarted && !gameEnded && !gamePaused && !playHeldByCard;
 
     private MovingQueue? CameraQueue => Runtime.MainCamera?.GetComponent<MovingQueue>();
 
@@ -121,6 +121,7 @@ public sealed partial class GameplayController
             }
 
             UpdateTouchInput();
+            UpdateKeyInput();
             UpdateArrow();
         }
 
@@ -131,11 +132,12 @@ public sealed partial class GameplayController
 
         UpdateHUD();
 
-        // A service dialog over the game (an advert's question) takes the back key for itself.
-        if (gameStarted && !gameEnded && Input.GetKeyDown(Key.Escape) && !Ads.StandIn.ServiceUi.IsDialogOpen(Runtime))
+        if (gameStarted && !gameEnded && Input.GetKeyDown(Key.Escape))
         {
             gameSceneController?.Back();
         }
+
+        UpdatePauseKeys();
     }
 
     /// <summary>Starts the opening; the continue dialog's answer calls this too.</summary>
@@ -235,6 +237,11 @@ public sealed partial class GameplayController
         if (touchableArea == null)
         {
             return false;
+        }
+
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
+        {
+            return true;
         }
 
         if (input.GetMouseButtonDown(0) && !Runtime.UI.PressBeganOverUI && AreaAt(ScreenToWorld(input.MousePosition)) == touchableArea)

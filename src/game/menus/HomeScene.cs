@@ -64,8 +64,7 @@ public sealed class HomeScene : Behaviour
             LoadingStep();
         }
 
-        // A share or address dialog takes the back key for itself.
-        if (Input.GetKeyDown(Key.Escape) && !Ads.StandIn.ServiceUi.IsDialogOpen(Runtime))
+        if (Input.GetKeyDown(Key.Escape))
         {
             showExitDialog();
         }

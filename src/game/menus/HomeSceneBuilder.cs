@@ -49,7 +49,7 @@ internal static class HomeSceneBuilder
         var menu = Stretch(runtime, "UIs", canvas);
         // The menu keeps clear of a notch or rounded corners.
         menu.AddComponent<Presentation.SafeArea>();
-        WideButton(runtime, "MapButton", menu, MenuWidgets.Centre, new Vector2(0f, 10f), new Vector2(290f, 84f), art.ButtonGreen, "Play", art.IconPlay, home.GotoLevelScene);
+        var play = WideButton(runtime, "MapButton", menu, MenuWidgets.Centre, new Vector2(0f, 10f), new Vector2(290f, 84f), art.ButtonGreen, "Play", art.IconPlay, home.GotoLevelScene);
         WideButton(runtime, "EndlessButton", menu, MenuWidgets.Centre, new Vector2(0f, -86f), new Vector2(290f, 84f), art.ButtonOrange, "Endless", art.IconEndless, home.StartEndlessMode);
         (Sprite Icon, Action OnClick, string Name)[] small =
         [
@@ -64,6 +64,8 @@ internal static class HomeSceneBuilder
             RoundButton(runtime, small[i].Name, menu, MenuWidgets.Centre, new Vector2(-164f + (i * 82f), -180f), 66f, art.ButtonRound, small[i].Icon, small[i].OnClick);
         }
 
+        // Enter on the home menu plays; its back key stays with the scene (the exit dialog).
+        menu.AddComponent<DialogKeys>().DefaultButton = play;
         menu.SetActive(false);
         home.UIs = menu;
 
@@ -118,7 +120,10 @@ internal static class HomeSceneBuilder
         Gameplay.GameMenusLayout.Label(runtime, options.Panel, "SoundLabel", new Vector2(-70f, 30f), new Vector2(150f, 50f), "Sound", 32f);
         var sound = Presentation.PresentationLayout.CreateSoundSwitch(runtime, options.Panel, kit.ToggleOn, kit.ToggleOff, MenuWidgets.Centre, new Vector2(75f, 30f), new Vector2(128f, 70f));
         sound.Owner.Name = "SoundToggle";
-        Gameplay.GameMenusLayout.WideButton(runtime, kit, options.Panel, "Close", Presentation.Art.IconKind.Back, new Vector2(0f, -75f), new Vector2(210f, 68f), Presentation.Art.ButtonColour.Green, home.HideOptionMenu);
+        var close = Gameplay.GameMenusLayout.WideButton(runtime, kit, options.Panel, "Close", Presentation.Art.IconKind.Back, new Vector2(0f, -75f), new Vector2(210f, 68f), Presentation.Art.ButtonColour.Green, home.HideOptionMenu);
+        var keys = options.Root.AddComponent<DialogKeys>();
+        keys.DefaultButton = close;
+        keys.CancelButton = close;
         return options.Root;
     }
 
@@ -127,8 +132,12 @@ internal static class HomeSceneBuilder
         var kit = Gameplay.GameMenuSprites.Current;
         var exit = Gameplay.GameMenusLayout.Dialog(runtime, kit, canvas, "ExitDialog", "Leaving already?", new Vector2(380f, 300f));
         Gameplay.GameMenusLayout.Label(runtime, exit.Panel, "Question", new Vector2(0f, 20f), new Vector2(330f, 50f), "Do you want to quit the game?", 24f);
-        Gameplay.GameMenusLayout.WideButton(runtime, kit, exit.Panel, "Yes", null, new Vector2(-84f, -70f), new Vector2(150f, 68f), Presentation.Art.ButtonColour.Orange, home.showExitDialog_ButtonPressedYes);
-        Gameplay.GameMenusLayout.WideButton(runtime, kit, exit.Panel, "No", null, new Vector2(84f, -70f), new Vector2(150f, 68f), Presentation.Art.ButtonColour.Green, home.showExitDialog_ButtonPressedNo);
+        var yes = Gameplay.GameMenusLayout.WideButton(runtime, kit, exit.Panel, "Yes", null, new Vector2(-84f, -70f), new Vector2(150f, 68f), Presentation.Art.ButtonColour.Orange, home.showExitDialog_ButtonPressedYes);
+        var no = Gameplay.GameMenusLayout.WideButton(runtime, kit, exit.Panel, "No", null, new Vector2(84f, -70f), new Vector2(150f, 68f), Presentation.Art.ButtonColour.Green, home.showExitDialog_ButtonPressedNo);
+        // Escape opened the dialog: Enter confirms the quit, a second Escape takes it back.
+        var keys = exit.Root.AddComponent<DialogKeys>();
+        keys.DefaultButton = yes;
+        keys.CancelButton = no;
         return exit.Root;
     }
 }

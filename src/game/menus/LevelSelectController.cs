@@ -265,6 +265,7 @@ public sealed partial class LevelSelectController : Behaviour
         if (!IsPlayDialogOpen)
         {
             HandleTouchInput();
+            HandleKeys();
         }
     }
 

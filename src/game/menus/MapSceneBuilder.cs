@@ -484,7 +484,9 @@ internal static class MapSceneBuilder
         Label(runtime, "BestLabel", popup, Centre, new Vector2(0f, -28f), new Vector2(300f, 30f), "Best score", 22f, TextBrown, outline: 0f);
         controller.HighScoreText = Text(Node(runtime, "HighScoreText", popup, Centre, new Vector2(0f, -60f), new Vector2(300f, 40f)), "", 32f, TextCream, outline: 3f);
         controller.PlayButton = WideButton(runtime, "PlayButton", popup, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(220f, 70f), art.ButtonGreen, "Play", art.IconPlay, controller.PlayGame);
-        RoundButton(runtime, "CloseButton", popup, new Vector2(1f, 1f), new Vector2(-14f, -14f), 56f, art.ButtonRound, art.IconClose, controller.ClosePlayDialog);
+        var keys = menu.AddComponent<DialogKeys>();
+        keys.DefaultButton = controller.PlayButton;
+        keys.CancelButton = RoundButton(runtime, "CloseButton", popup, new Vector2(1f, 1f), new Vector2(-14f, -14f), 56f, art.ButtonRound, art.IconClose, controller.ClosePlayDialog);
         controller.ConfirmPlayMenu = menu;
         menu.SetActive(false);
     }

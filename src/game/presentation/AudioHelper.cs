@@ -49,6 +49,7 @@ public static class AudioHelper
         source.Loop = dLoop;
         source.Clip = aClip;
         source.Volume = 1f;
+        source.IsMusic = true;
         if (fadeClip != null)
         {
             var player = obj.AddComponent<ClipPlayer>();

@@ -48,6 +48,8 @@ public static class GameAudio
         manager.sfxFailed = bank.Get(SoundBank.SfxFailed);
         BeginMusic();
         manager.Owner.AddComponent<MusicLoader>();
+        manager.Owner.AddComponent<SoundKey>();
+        manager.Owner.AddComponent<MusicDuck>();
         return manager;
     }
 

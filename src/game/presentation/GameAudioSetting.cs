@@ -20,11 +20,44 @@ public sealed class GameAudioSetting : Behaviour
     public CustomToggle? CustomSoundToggle;
 
     /// <summary>The toggles' change handler.</summary>
-    public void SetAudioEnable(bool enable)
+    public void SetAudioEnable(bool enable) => Apply(Runtime, enable);
+
+    /// <summary>Sets the listener volume and stores the setting, as the switch does.</summary>
+    public static void Apply(GameRuntime runtime, bool enable)
     {
-        AudioHelper.SetAudioEnable(Runtime, enable);
+        AudioHelper.SetAudioEnable(runtime, enable);
+        AudioEnabling = enable;
         ProgressKeys.AudioEnable.Write(enable);
         PlayerPrefs.Flush();
+    }
+
+    /// <summary>
+    /// Turns this switch's toggles to a state, which applies and stores it through their change events;
+    /// false when the switch has no toggle to show it on.
+    /// </summary>
+    public bool ShowAndApply(bool enable)
+    {
+        var shown = false;
+        if (SoundToggle is { IsDestroyed: false } toggle)
+        {
+            shown = true;
+            if (toggle.IsOn == enable)
+            {
+                SetAudioEnable(enable);
+            }
+            else
+            {
+                toggle.IsOn = enable;
+            }
+        }
+
+        if (CustomSoundToggle is { IsDestroyed: false } custom)
+        {
+            shown = true;
+            custom.SetToggle(enable);
+        }
+
+        return shown;
     }
 
     protected override void OnEnable()

@@ -17,6 +17,9 @@ public sealed class AudioSource : Component
 
     public bool Mute { get; set; }
 
+    /// <summary>Music, as against effects: it follows the mixer's <see cref="AudioMixer.MusicVolume"/> too.</summary>
+    public bool IsMusic { get; set; }
+
     public bool PlayOnAwake { get; set; }
 
     public bool Enabled { get; set; } = true;
@@ -144,6 +147,9 @@ public sealed class AudioMixer
     /// <summary>The global listener volume, 0 to 1 (the sound switch sets it).</summary>
     public float ListenerVolume { get; set; } = 1f;
 
+    /// <summary>A further volume for music sources only, 0 to 1 (lowered while the window is in the background).</summary>
+    public float MusicVolume { get; set; } = 1f;
+
     /// <summary>Called with each frame's mixed stereo samples (the backend's queue, a recorder).</summary>
     public Action<ReadOnlySpan<float>>? Output { get; set; }
 
@@ -193,7 +199,7 @@ public sealed class AudioMixer
             var s = _sources[i];
             if (s.IsPlaying && s.Enabled && !s.IsDestroyed && s.Owner.ActiveInHierarchy)
             {
-                s.MixInto(buffer, OutputRate, ListenerVolume);
+                s.MixInto(buffer, OutputRate, s.IsMusic ? ListenerVolume * MusicVolume : ListenerVolume);
             }
         }
 

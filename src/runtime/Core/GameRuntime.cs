@@ -616,6 +616,7 @@ public sealed partial class GameRuntime
         Replay?.Feed(Clock.FrameCount, InputQueue.Events);
         Input.BeginFrame(InputQueue, Clock.FrameCount, Recording);
         UI.DeliverPointer();
+        UI.DeliverKeys();
         StartPass();
         Physics.Step(Clock.DeltaTime);
         UpdatePass();

@@ -111,9 +111,36 @@ public sealed class HeadlessHost
     /// <summary>The centre of a widget on the screen (bottom-left origin), from the last layout.</summary>
     public Vector2 ScreenOf(RectTransform widget) => widget.ScreenPosition(Runtime.Screen);
 
+    /// <summary>A key tapped: down in the next frame, up in the one after.</summary>
     public HeadlessHost Key(Key key)
     {
         Input.KeyDown(key);
+        Input.KeyUp(key);
+        return this;
+    }
+
+    public HeadlessHost HoldKey(Key key)
+    {
+        Input.KeyDown(key);
+        return this;
+    }
+
+    public HeadlessHost ReleaseKey(Key key)
+    {
+        Input.KeyUp(key);
+        return this;
+    }
+
+    /// <summary>The wheel turned by some notches (positive away from the player).</summary>
+    public HeadlessHost Wheel(float notches)
+    {
+        Input.Wheel(notches);
+        return this;
+    }
+
+    public HeadlessHost Focus(bool focused)
+    {
+        Input.FocusChanged(focused);
         return this;
     }
 

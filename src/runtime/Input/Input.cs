@@ -19,6 +19,14 @@ public enum Key
     F11,
     P,
     M,
+    Tab,
+    PageUp,
+    PageDown,
+    Home,
+    End,
+
+    /// <summary>Either shift key: held for fine steps.</summary>
+    Shift,
 }
 
 public enum TouchPhase
@@ -46,8 +54,16 @@ public sealed class InputQueue
         ButtonDown,
         ButtonUp,
         Key,
+        KeyUp,
+
+        /// <summary>Position.Y holds the wheel's turn in notches.</summary>
+        Wheel,
+
+        /// <summary>Button is 1 when the window gained the focus, 0 when it lost it.</summary>
+        Focus,
     }
 
+    /// <summary>One event as plain data (a recorder can copy it as it stands).</summary>
     internal readonly record struct InputEvent(EventKind Kind, Vector2 Position, int Button, Key Key);
 
     private readonly List<InputEvent> _events = new(32);
@@ -65,6 +81,14 @@ public sealed class InputQueue
     public void ButtonUp(int button, Vector2 position) => _events.Add(new(EventKind.ButtonUp, position, button, Key.None));
 
     public void KeyDown(Key key) => _events.Add(new(EventKind.Key, default, 0, key));
+
+    public void KeyUp(Key key) => _events.Add(new(EventKind.KeyUp, default, 0, key));
+
+    /// <summary>The wheel turned: notches, positive away from the player (scrolls up).</summary>
+    public void Wheel(float notches) => _events.Add(new(EventKind.Wheel, new Vector2(0f, notches), 0, Key.None));
+
+    /// <summary>The window gained or lost the keyboard focus (minimised counts as lost).</summary>
+    public void FocusChanged(bool focused) => _events.Add(new(EventKind.Focus, default, focused ? 1 : 0, Key.None));
 
     /// <summary>The touches of the next frame (the desktop has none; tests inject them).</summary>
     public void SetTouches(ReadOnlySpan<Touch> touches)
@@ -85,7 +109,14 @@ public sealed class InputState
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _down = new bool[ButtonCount];
     private readonly bool[] _up = new bool[ButtonCount];
+    private const int KeyCount = (int)Key.Shift + 1;
+
     private readonly List<Key> _keysDown = new(8);
+    private readonly bool[] _keysHeld = new bool[KeyCount];
+    private readonly bool[] _keysUp = new bool[KeyCount];
+    private readonly bool[] _keysTaken = new bool[KeyCount];
+    private readonly List<InputQueue.InputEvent> _waitingKeys = new(8);
+    private readonly List<int> _waitingAt = new(8);
     private readonly List<Touch> _touches = new(4);
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
@@ -100,9 +131,33 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button is >= 0 and < ButtonCount && _up[button];
 
-    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+    /// <summary>The key went down since the last frame, and no dialog took it.</summary>
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key) && !_keysTaken[(int)key];
+
+    /// <summary>The key is held (it went down in this frame or earlier and has not come up).</summary>
+    public bool GetKey(Key key) => key is > Key.None and <= Key.Shift && _keysHeld[(int)key];
+
+    public bool GetKeyUp(Key key) => key is > Key.None and <= Key.Shift && _keysUp[(int)key];
 
     public bool AnyKeyDown => _keysDown.Count > 0;
+
+    /// <summary>Notches the wheel turned since the last frame; positive away from the player.</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>The window has the keyboard focus and is not minimised (true until the backend says otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The focus was lost since the last frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>A dialog answered this key press: nothing else sees it this frame.</summary>
+    internal void TakeKey(Key key)
+    {
+        if (key is > Key.None and <= Key.Shift)
+        {
+            _keysTaken[(int)key] = true;
+        }
+    }
 
     public int TouchCount => _touches.Count;
 
@@ -115,11 +170,16 @@ public sealed class InputState
         PreviousMousePosition = MousePosition;
         Array.Clear(_down);
         Array.Clear(_up);
+        Array.Clear(_keysUp);
+        Array.Clear(_keysTaken);
         _keysDown.Clear();
+        WheelDelta = 0f;
+        FocusLost = false;
 
         var events = queue.Events;
         var consumed = 0;
         Span<bool> changed = stackalloc bool[ButtonCount];
+        Span<bool> keyPressed = stackalloc bool[KeyCount];
         for (; consumed < events.Count; consumed++)
         {
             var e = events[consumed];
@@ -150,14 +210,64 @@ public sealed class InputState
             {
                 MousePosition = e.Position;
             }
-            else if (!_keysDown.Contains(e.Key))
+            else if (e.Kind == InputQueue.EventKind.Wheel)
             {
-                _keysDown.Add(e.Key);
+                WheelDelta += e.Position.Y;
             }
+            else if (e.Kind == InputQueue.EventKind.Focus)
+            {
+                var focused = e.Button != 0;
+                if (!focused && HasFocus)
+                {
+                    FocusLost = true;
+                    // Keys held as the focus goes never report their release to us.
+                    Array.Clear(_keysHeld);
+                }
+
+                HasFocus = focused;
+            }
+            else if (e.Key is > Key.None and <= Key.Shift)
+            {
+                var k = (int)e.Key;
+                // A key pressed and released (or pressed twice) within one frame is seen down in this
+                // frame and the rest in the next ones; other input goes on meanwhile.
+                if (keyPressed[k])
+                {
+                    _waitingKeys.Add(e);
+                    _waitingAt.Add(consumed);
+                    continue;
+                }
+
+                if (e.Kind == InputQueue.EventKind.Key)
+                {
+                    keyPressed[k] = true;
+                    _keysHeld[k] = true;
+                    _keysDown.Add(e.Key);
+                }
+                else if (_keysHeld[k])
+                {
+                    _keysHeld[k] = false;
+                    _keysUp[k] = true;
+                }
+            }
+        }
+
+        // Keys that wait for the next frame leave this frame's events first: a recording holds each
+        // event in the frame that used it.
+        for (var i = _waitingAt.Count - 1; i >= 0; i--)
+        {
+            events.RemoveAt(_waitingAt[i]);
+            consumed--;
         }
 
         recording?.Add(frame, events, consumed);
         events.RemoveRange(0, consumed);
+        if (_waitingKeys.Count > 0)
+        {
+            events.InsertRange(0, _waitingKeys);
+            _waitingKeys.Clear();
+            _waitingAt.Clear();
+        }
 
         _touches.Clear();
         _touches.AddRange(queue.Touches);

@@ -13,7 +13,9 @@ public sealed class UISystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sorted = [];
     private readonly List<(Graphic Graphic, RectTransform Rect)> _hitOrder = [];
+    private readonly List<DialogKeys> _dialogs = [];
     private Selectable? _pressed;
+    private long _showings;
     private bool _dirty;
 
     internal UISystem(GameRuntime runtime) => _runtime = runtime;
@@ -31,6 +33,10 @@ public sealed class UISystem
 
     internal void Add(Canvas c) => _canvases.Add(c);
 
+    internal void AddDialog(DialogKeys d) => _dialogs.Add(d);
+
+    internal void MarkShown(DialogKeys d) => d.ShownAt = ++_showings;
+
     internal void MarkDirty() => _dirty = true;
 
     internal void Compact()
@@ -39,6 +45,7 @@ public sealed class UISystem
         {
             _dirty = false;
             _canvases.RemoveAll(static c => c.IsDestroyed);
+            _dialogs.RemoveAll(static d => d.IsDestroyed);
         }
     }
 
@@ -294,6 +301,95 @@ public sealed class UISystem
             if (o.GetComponent<Canvas>() != null)
             {
                 break;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The dialog that the keyboard talks to now, or null when none is shown.</summary>
+    public DialogKeys? TopDialog
+    {
+        get
+        {
+            DialogKeys? top = null;
+            var topOrder = int.MinValue;
+            foreach (var d in _dialogs)
+            {
+                if (d.IsDestroyed || !d.Owner.ActiveInHierarchy || CanvasOf(d.Owner) is not { IsVisible: true } canvas)
+                {
+                    continue;
+                }
+
+                var order = canvas.SortingOrder;
+                if (top == null || order > topOrder || (order == topOrder && d.ShownAt > top.ShownAt))
+                {
+                    top = d;
+                    topOrder = order;
+                }
+            }
+
+            return top;
+        }
+    }
+
+    /// <summary>Enter and Escape go to the topmost dialog; a key it answers is taken from the frame.</summary>
+    internal void DeliverKeys()
+    {
+        var input = _runtime.Input;
+        var enter = input.GetKeyDown(Key.Enter);
+        var escape = input.GetKeyDown(Key.Escape);
+        if ((!enter && !escape) || TopDialog is not { } dialog)
+        {
+            return;
+        }
+
+        if (enter && dialog.DefaultButton != null)
+        {
+            input.TakeKey(Key.Enter);
+            ClickByKey(dialog.DefaultButton);
+        }
+        else if (escape && dialog.AnswersEscape)
+        {
+            input.TakeKey(Key.Escape);
+            if (dialog.CancelButton != null)
+            {
+                ClickByKey(dialog.CancelButton);
+            }
+            else
+            {
+                Guarded(dialog.Back!, dialog.Owner.Name);
+            }
+        }
+    }
+
+    private void ClickByKey(UIButton button)
+    {
+        if (button.IsInteractableNow)
+        {
+            Guarded(button.Click, button.Owner.Name);
+        }
+    }
+
+    private void Guarded(Action action, string name)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            _runtime.ReportException($"key on '{name}'", e);
+        }
+    }
+
+    private static Canvas? CanvasOf(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } c)
+            {
+                return c;
             }
         }
 

@@ -1,3 +1,4 @@
+using Brambolo.Game.Board;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Menus;
@@ -62,11 +63,34 @@ public sealed class GameFlowTests : IDisposable
 
         var game = Runtime.FindObjectOfType<GameplayController>()!;
         StepUntil(() => game.gameStarted, 900, "the start of play");
-        // Free every squirrel the level asks for: the last one drops the field and wins.
+        // The first puzzle game ever opens with the how-to-play card: play waits under it, Enter puts it away.
+        var hint = Runtime.FindObjectOfType<FirstPlayHint>()!;
+        StepUntil(() => hint.IsOpen, 5, "the how-to-play card");
+        Assert.True(game.playHeldByCard);
+
+        // The pause button opens the pause over the card, Escape closes it back to the card; Enter then
+        // puts the card away, for good.
+        var pause = Runtime.FindObjectOfType<GameSceneController>()!.PauseButton!;
+        _host.Tap(_host.ScreenOf(pause.Owner.GetComponent<RectTransform>()!));
+        Assert.True(game.gamePaused);
+        Assert.False(hint.Layer!.IsVisible); // the pause menu alone, not the card behind it
+        _host.Key(Key.Escape).Step();
+        Assert.False(game.gamePaused);
+        Assert.True(hint.IsOpen);
+        Assert.True(hint.Layer.IsVisible);
+        Assert.False(PlayerPrefs.HasKey("FirstPlayHintShown")); // asking left the store as it was
+        _host.Key(Key.Enter).Step();
+        Assert.False(hint.IsOpen);
+        Assert.False(game.playHeldByCard);
+        Assert.True(PlayerPrefs.GetBool("FirstPlayHintShown", false));
+
+        // Free every squirrel the level asks for: the last one drops the field, and the board's next look wins.
         while (game.CurrentSquirrel < game.RequiredSquirrel)
         {
             game.IncreaseSquirrel();
         }
+
+        ((BubbleFieldBoard)game._bubbleBoard!).needUpdateBoard = true;
 
         var menus = Runtime.FindObjectOfType<GameSceneController>()!;
         StepUntil(() => menus.WinMenu is { ActiveSelf: true }, 1500, "the win menu");
@@ -80,6 +104,21 @@ public sealed class GameFlowTests : IDisposable
         var two = LevelButton(2).Owner.Position;
         Assert.True(map.SquirrelIcon.Position.Y > two.Y, "the icon stands above level 2");
         Assert.True(System.Numerics.Vector2.Distance(new(map.SquirrelIcon.Position.X, map.SquirrelIcon.Position.Y), new(two.X, two.Y)) < 1f);
+
+        // Enter plays the dialog's level, and the card is not shown again; P pauses and P resumes.
+        _host.Key(Key.Enter).Step();
+        StepUntil(() => Runtime.SceneName == GameSceneLayout.SceneName, 300, "the game scene of level 2");
+        Assert.Equal(2, GlobalData.GetCurrentLevel());
+        game = Runtime.FindObjectOfType<GameplayController>()!;
+        StepUntil(() => game.gameStarted, 900, "the start of level 2");
+        _host.Step(10);
+        Assert.False(Runtime.FindObjectOfType<FirstPlayHint>()!.IsOpen);
+        Assert.False(game.gamePaused);
+        _host.Key(Key.P).Step();
+        Assert.True(game.gamePaused);
+        Assert.True(Runtime.FindObjectOfType<GameSceneController>()!.PauseMenu!.ActiveSelf);
+        _host.Step(3).Key(Key.P).Step();
+        Assert.False(game.gamePaused);
     }
 
     private SelectLevel LevelButton(int id)

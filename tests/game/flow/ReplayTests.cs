@@ -70,6 +70,9 @@ public sealed class ReplayTests
             // A tap skips the opening pan, as a player would.
             host.Tap(new Vector2(240, 400));
             Assert.True(host.StepUntil(() => game.gameStarted, 900), "play did not begin");
+            // The first puzzle game opens with the how-to-play card; Enter puts it away (and is recorded too).
+            Assert.True(host.StepUntil(() => host.Runtime.FindObjectOfType<FirstPlayHint>() is { IsOpen: true }, 10), "no how-to-play card");
+            host.Key(Key.Enter).Step(2);
             for (var shot = 0; shot < 6; shot++)
             {
                 if (!host.StepUntil(() => game._loadedBubble is { isMoving: false, IsDestroyed: false }, 300))

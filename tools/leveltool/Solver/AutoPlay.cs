@@ -60,6 +60,12 @@ internal sealed class AutoPlayer : Behaviour
             return;
         }
 
+        // The watcher has no need of the how-to-play card: put it away as a player would.
+        if (_phase == Phase.Waiting && FindObjectOfType<FirstPlayHint>() is { IsOpen: true } hint)
+        {
+            hint.Close();
+        }
+
         switch (_phase)
         {
             case Phase.Aiming:

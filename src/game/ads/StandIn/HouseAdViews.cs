@@ -56,8 +56,8 @@ internal static class HouseAdViews
         var close = GameMenusLayout.WideButton(runtime, art, panel, CloseLabel, IconKind.Close, new Vector2(0f, -220f), new Vector2(200f, 60f), ButtonColour.Red, onClose);
         Badge(runtime, root, new Vector2(0f, 1f), new Vector2(16f, -16f), 16f);
 
-        // It can be closed at once, by the keyboard too: Enter and Escape both close it.
-        var keys = root.AddComponent<ServiceDialogKeys>();
+        // On top of everything, it takes the keys too: Enter and Escape close it, neither opens the advert.
+        var keys = root.AddComponent<DialogKeys>();
         keys.DefaultButton = close;
         keys.CancelButton = close;
         parts.Root.SetActive(true);

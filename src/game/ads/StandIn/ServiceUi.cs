@@ -79,7 +79,8 @@ public static class ServiceUi
         var label = GameMenusLayout.Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(316f, bodyHeight - 16f)), text, 20f, GameMenusLayout.TextBrown, outline: 0f);
         label.Wrap = true;
 
-        var keys = canvas.AddComponent<ServiceDialogKeys>();
+        // The topmost dialog takes Enter and Escape from the frame, so nothing behind it answers them.
+        var keys = canvas.AddComponent<DialogKeys>();
         var y = top - bodyHeight - 20f - (buttonHeight / 2f);
         for (var i = 0; i < choices.Length; i++)
         {
@@ -114,9 +115,6 @@ public static class ServiceUi
 
         return lines;
     }
-
-    /// <summary>True while a service dialog is open, so the scene's own back key leaves it alone.</summary>
-    public static bool IsDialogOpen(GameRuntime runtime) => runtime.FindObjectOfType<ServiceDialogKeys>() != null;
 
     /// <summary>Hidden at once so nothing else reacts to it this frame; gone at the end of the frame.</summary>
     public static void Close(SceneObject dialog)
@@ -168,25 +166,6 @@ public static class ServiceUi
         }
 
         return result.ToString();
-    }
-}
-
-/// <summary>Enter presses a service dialog's (or a full-screen advert's) default button, Escape its way out.</summary>
-public sealed class ServiceDialogKeys : Behaviour
-{
-    public UIButton? DefaultButton;
-    public UIButton? CancelButton;
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            CancelButton?.OnClick.Invoke();
-        }
-        else if (Input.GetKeyDown(Key.Enter))
-        {
-            DefaultButton?.OnClick.Invoke();
-        }
     }
 }
 

@@ -1,0 +1,115 @@
+using Brambolo.Game.Data;
+using Brambolo.Game.Menus;
+using Brambolo.Runtime;
+using Utilities;
+
+namespace Brambolo.Game.Tests.Menus;
+
+/// <summary>The level map on a desktop: the wheel and the keys that scroll it and open a level.</summary>
+public sealed class MapKeysTests : IDisposable
+{
+    private readonly MenuFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(200f, 1f, 202.8f)] // one notch up: a unit at once, then the drag's glide of 1.8
+    [InlineData(200f, -2f, 196.2f)] // two notches down in one frame: two units, the same glide
+    [InlineData(1f, -3f, 0f)] // the foot of the map holds
+    [InlineData(431f, 2f, 431.75f)] // so does the top
+    public void The_wheel_scrolls_like_a_short_drag_with_its_glide_and_ends(float start, float notches, float end)
+    {
+        var map = _f.OpenMap();
+        _f.SetCamera(start);
+        _f.Host.Wheel(notches).Step();
+        Assert.Equal(Math.Clamp(start + notches, 0f, 431.75f), map.CameraHeight, 3);
+        _f.Host.Step(240);
+        Assert.Equal(end, map.CameraHeight, 2);
+        Assert.Equal(map.CameraHeight + map.backButtonDisplacement, map.BackButton.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(Key.PageUp, 100f, 108f)]
+    [InlineData(Key.PageDown, 100f, 92f)]
+    [InlineData(Key.PageDown, 3f, 0f)]
+    [InlineData(Key.Home, 250f, 0f)]
+    public void Page_keys_move_a_screen_and_Home_goes_to_the_first_level_easing_there(Key key, float start, float end)
+    {
+        var map = _f.OpenMap();
+        _f.SetCamera(start);
+        _f.Host.Key(key).Step();
+        Assert.True(map.IsJumping);
+        var after1 = map.CameraHeight;
+        Assert.True(MathF.Abs(after1 - start) < MathF.Abs(end - start), "eases, no jump cut");
+        _f.Host.Step(60);
+        Assert.Equal(end, map.CameraHeight, 3);
+        Assert.False(map.IsJumping);
+    }
+
+    [Fact]
+    public void End_goes_to_the_highest_open_level_and_the_arrow_keys_scroll_while_held()
+    {
+        for (var n = 2; n <= 120; n++)
+        {
+            ProgressKeys.LevelUnlocked(n).Write(true);
+        }
+
+        var map = _f.OpenMap();
+        _f.SetCamera(0f);
+        _f.Host.Key(Key.End).Step(90);
+        var highest = Math.Clamp(_f.Level(120).Owner.Position.Y, 0f, 431.75f);
+        Assert.Equal(highest, map.CameraHeight, 3);
+
+        _f.Host.HoldKey(Key.Up).Step(30);
+        var held = map.CameraHeight;
+        Assert.InRange(held - highest, 4f, 6f); // 0.18 a frame
+        _f.Host.ReleaseKey(Key.Up).Step(240);
+        Assert.Equal(held + 1.8f, map.CameraHeight, 1); // then the glide
+        _f.Host.HoldKey(Key.Down).Step(30);
+        Assert.True(map.CameraHeight < held);
+    }
+
+    [Fact]
+    public void Enter_opens_the_play_dialog_of_the_squirrels_level_and_plays_it_and_Escape_closes_it()
+    {
+        ProgressKeys.LevelUnlocked(2).Write(true);
+        ProgressKeys.LevelUnlocked(3).Write(true);
+        var map = _f.OpenMap();
+        _f.Host.Step(5);
+        _f.Host.Key(Key.Enter).Step(2);
+        Assert.True(map.IsPlayDialogOpen);
+        Assert.Equal("03", map.LevelText.Text);
+        Assert.Equal(3, PlayerPrefs.GetInt("LastVisitedLevel", 0));
+
+        _f.Host.Key(Key.Escape).Step();
+        Assert.False(map.IsPlayDialogOpen);
+        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+
+        _f.Host.Key(Key.Enter).Step(2);
+        Assert.True(map.IsPlayDialogOpen);
+        _f.Host.Key(Key.Enter).Step();
+        Assert.False(map.PlayButton.Interactable);
+        Assert.True(_f.Host.StepUntil(() => _f.Runtime.SceneName == "GameScene", 120));
+        Assert.Equal(3, GlobalData.GetCurrentLevel());
+        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
+    }
+
+    [Fact]
+    public void At_home_Enter_opens_the_map_and_the_quit_dialog_takes_Enter_and_a_second_Escape()
+    {
+        _f.Host.Load(MenuScenes.Home);
+        var home = _f.Home;
+        Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
+        _f.Host.Key(Key.Escape).Step();
+        Assert.True(home.exitDialogReference.ActiveSelf);
+        _f.Host.Key(Key.Escape).Step();
+        Assert.False(home.exitDialogReference.ActiveSelf);
+        _f.Host.Key(Key.Escape).Step();
+        _f.Host.Key(Key.Enter).Step();
+        Assert.Contains("quit", _f.Services.Calls);
+
+        home.hideExitDialog();
+        _f.Host.Key(Key.Enter).Step(2);
+        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+    }
+}

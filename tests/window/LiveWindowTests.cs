@@ -1,0 +1,363 @@
+using System.Globalization;
+using Brambolo.Runtime.MonoGame;
+using Xunit.Abstractions;
+
+namespace Brambolo.Window.Tests;
+
+/// <summary>
+/// The real window played through xdotool and looked at in screenshots: drag aiming, keyboard aiming and
+/// shooting, the map's wheel, the pause on a focus change, and the window's own size, class and memory.
+/// </summary>
+[Collection("live window")]
+public sealed class LiveWindowTests(ITestOutputHelper output) : IDisposable
+{
+    // The loaded bubble's slot in a 480 × 800 window: world (0, -2.55) at 100 pixels a unit.
+    private const int SlotX = 240;
+    private const int SlotY = 655;
+
+    private readonly TempDirectory _data = new();
+    private readonly List<LiveGame> _games = [];
+
+    public void Dispose()
+    {
+        foreach (var g in _games)
+        {
+            g.Dispose();
+        }
+
+        _data.Dispose();
+    }
+
+    private LiveGame Start(params string[] args) => Start("1280x1024x24", args);
+
+    private LiveGame Start(string screen, string[] args)
+    {
+        var game = LiveGame.Start(_data.Path, args, screen);
+        _games.Add(game);
+        return game;
+    }
+
+    /// <summary>Starts level 1 and waits for play, the how-to-play card put away.</summary>
+    private LiveGame PlayLevelOne()
+    {
+        var game = Start("--level", "1", "--seed", "5");
+        game.WaitForLog("play begins");
+        game.WaitForLog("the how-to-play card is shown");
+        Thread.Sleep(200);
+        game.Key("Return");
+        Thread.Sleep(400);
+        return game;
+    }
+
+    /// <summary>The middle angle (degrees, 90 straight up) of the changed pixels seen from the loaded slot.</summary>
+    private static double AngleOf(List<(int X, int Y)> changed)
+    {
+        var angles = changed.Select(p => Math.Atan2(SlotY - p.Y, p.X - SlotX) * 180 / Math.PI).Order().ToList();
+        return angles[angles.Count / 2];
+    }
+
+    // A bubble's worth of changed pixels, none at the edges of the band, so its centre is where it looks.
+    private static bool WhollyInView(List<(int X, int Y)> shot) => shot.Count >= 200 && shot.Max(p => p.Y) < 535 && shot.Min(p => p.Y) > 305;
+
+    private static double CentreAngleOf(List<(int X, int Y)> shot)
+        => Math.Atan2(SlotY - shot.Average(p => p.Y), shot.Average(p => p.X) - SlotX) * 180 / Math.PI;
+
+    private void Keep(Shot shot, string name)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "brambolo-live-" + name + ".png");
+        shot.Save(path);
+        output.WriteLine($"screenshot: {path}");
+    }
+
+    // The band between the field and the launcher where the guide and a young shot show.
+    private static List<(int X, int Y)> InBand(Shot now, Shot before) => now.Changed(before, 30, 300, 450, 600);
+
+    // A shot counts once it is wholly clear of the launcher and the bubble that reloads it.
+    private static List<(int X, int Y)> ClearOfLauncher(Shot now, Shot before) => now.Changed(before, 30, 300, 450, 540);
+
+    [LiveWindowFact]
+    public void A_drag_in_steps_turns_the_guide_with_the_pointer_and_the_shot_flies_where_it_showed()
+    {
+        var game = PlayLevelOne();
+        var before = game.Screenshot();
+
+        // Pressed up and to the right (72 degrees), dragged in steps to up and to the left (115 degrees).
+        game.PressAndDrag(SlotX + 100, SlotY - 300, SlotX - 140, SlotY - 300);
+        var held = game.Screenshot();
+        Keep(held, "drag-held");
+        var guide = InBand(held, before);
+        Assert.True(guide.Count > 40, $"no guide in the screenshot ({guide.Count} pixels changed)\n{game}");
+        var guideAngle = AngleOf(guide);
+        output.WriteLine($"guide at {guideAngle:0.0} degrees, {guide.Count} pixels");
+        Assert.InRange(guideAngle, 109.0, 121.0);
+
+        game.Release();
+        Shot? flying = null;
+        List<(int X, int Y)> shot = [];
+        for (var i = 0; i < 12 && !WhollyInView(shot); i++)
+        {
+            flying = game.Screenshot();
+            shot = ClearOfLauncher(flying, before);
+        }
+
+        Keep(flying!, "drag-shot");
+        Assert.True(WhollyInView(shot), $"no shot seen in flight\n{game}");
+        var shotAngle = CentreAngleOf(shot);
+        output.WriteLine($"shot at {shotAngle:0.0} degrees");
+        Assert.InRange(shotAngle, guideAngle - 3, guideAngle + 3);
+    }
+
+    [LiveWindowFact]
+    public void The_arrow_keys_turn_the_guide_and_Space_shoots_along_it()
+    {
+        var game = PlayLevelOne();
+        var before = game.Screenshot();
+        game.Key("Left", holdMs: 300);
+        Thread.Sleep(300);
+        var aimed = game.Screenshot();
+        Keep(aimed, "keys-aimed");
+        var guide = InBand(aimed, before);
+        Assert.True(guide.Count > 40, $"no guide after the arrow key\n{game}");
+        var guideAngle = AngleOf(guide);
+        output.WriteLine($"guide at {guideAngle:0.0} degrees after Left held 0.3 s");
+        Assert.InRange(guideAngle, 100.0, 125.0);
+
+        game.Key("space", holdMs: 80);
+        List<(int X, int Y)> shot = [];
+        Shot? flying = null;
+        for (var i = 0; i < 12 && !WhollyInView(shot); i++)
+        {
+            flying = game.Screenshot();
+            // The guide hides as the shot leaves; what changed from the aimed shot is the bubble.
+            shot = ClearOfLauncher(flying, before).Where(p => !guide.Contains(p)).ToList();
+        }
+
+        Keep(flying!, "keys-shot");
+        Assert.True(WhollyInView(shot), $"Space shot nothing\n{game}");
+        Assert.InRange(CentreAngleOf(shot), guideAngle - 3, guideAngle + 3);
+    }
+
+    [LiveWindowFact]
+    public void The_wheel_scrolls_the_map_with_the_drag_glide_Home_brings_it_back_and_a_drag_moves_it()
+    {
+        var game = Start("--scene", "LevelSelect");
+        Thread.Sleep(3500);
+        var before = game.Screenshot();
+        game.MoveTo(240, 400);
+        game.Xdo("click", "4");
+        Thread.Sleep(1500);
+        var scrolled = game.Screenshot();
+        Keep(scrolled, "map-wheel");
+
+        // One notch moves the camera up a unit at once and the glide 1.8 more: the land comes 280 pixels down.
+        var shift = BestShift(before, scrolled);
+        output.WriteLine($"the map moved {shift} pixels");
+        Assert.InRange(shift, 262, 298);
+
+        game.Key("Home");
+        Thread.Sleep(1500);
+        var home = game.Screenshot();
+        Assert.Equal(0, BestShift(before, home));
+
+        // A drag of 120 pixels down, in steps: the map moves 1.5 units with the finger, then glides 1.8.
+        game.PressAndDrag(460, 200, 460, 320, steps: 8);
+        game.Release();
+        Thread.Sleep(1500);
+        var dragged = BestShift(before, game.Screenshot());
+        output.WriteLine($"the drag moved the map {dragged} pixels");
+        Assert.InRange(dragged, 312, 348);
+    }
+
+    [LiveWindowFact]
+    public void Losing_the_focus_or_being_hidden_in_endless_play_opens_the_pause_menu_and_it_stays_open()
+    {
+        var game = Start("--mode", "endless", "--seed", "3");
+        game.WaitForLog("play begins");
+        Thread.Sleep(300);
+        game.Xdo("windowfocus", RootWindow(game));
+        game.WaitForLog("the window lost the focus: play pauses");
+        Thread.Sleep(300);
+        game.Xdo("windowfocus", game.WindowId);
+        Thread.Sleep(1000);
+        var shot = game.Screenshot();
+        Keep(shot, "focus-pause");
+        // The pause menu's green Resume button, and play did not resume by itself.
+        var (r, g, b) = shot[200, 305];
+        Assert.True(g > r + 40 && g > b + 40, $"no Resume button at the pause menu's place: ({r}, {g}, {b})");
+        Assert.DoesNotContain("...continue", game.Log, StringComparison.Ordinal);
+
+        // P resumes; then the window is hidden, as a minimised one is, and play pauses again.
+        game.Key("p");
+        game.WaitForLog("...continue");
+        Thread.Sleep(300);
+        game.Xdo("windowunmap", game.WindowId);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (game.Log.Split('\n').Count(l => l.Contains("lost the focus", StringComparison.Ordinal)) < 2 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(50);
+        }
+
+        game.Xdo("windowmap", game.WindowId);
+        Thread.Sleep(1000);
+        var lines = game.Log.Split('\n');
+        Assert.Equal(2, lines.Count(l => l.Contains("lost the focus", StringComparison.Ordinal)));
+        Assert.Equal(1, lines.Count(l => l.Contains("...continue", StringComparison.Ordinal)));
+    }
+
+    [LiveWindowFact]
+    public void The_window_fits_a_small_display_is_called_brambolo_and_comes_back_where_it_was_left()
+    {
+        // A display 700 pixels high: the first window is 90 % of that, in the game's shape.
+        var first = Start("1280x700x24", []);
+        Assert.Equal((378, 630), (first.Window.Width, first.Window.Height));
+        Assert.Equal((451, 35), (first.Window.X, first.Window.Y)); // centred, wholly on the display
+        first.WaitForLog("Show Fb Ad On Home Scene");
+        first.Key("Escape");
+        first.Key("Return"); // the quit dialog's Yes
+        first.WaitForExit();
+        var saved = WindowSettings.Load(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
+        Assert.True(saved != null, "nothing remembered\n" + first);
+        Assert.True((first.Window.X, first.Window.Y, 378, 630, false) == (saved!.X, saved.Y, saved.Width, saved.Height, saved.FullScreen), $"remembered {saved}\n{first}");
+
+        // Moved and resized since: the next window opens there.
+        new WindowSettings(60, 30, 420, 650, false).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
+        var second = Start("1280x700x24", []);
+        Assert.True(second.Window == (60, 30, 420, 650), second.ToString());
+        second.Dispose();
+
+        // Left on a display that is gone: the window opens fitted instead.
+        new WindowSettings(3000, 30, 420, 650, false).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
+        var third = Start("1280x700x24", []);
+        Assert.Equal((378, 630), (third.Window.Width, third.Window.Height));
+        third.Dispose();
+
+        // Left in full screen: it comes back so (without a window manager Xvfb keeps the window's size, so
+        // the log tells), and Alt+Enter returns to the window, the Enter kept from the home menu's Play.
+        new WindowSettings(60, 30, 420, 650, true).Save(Path.Combine(first.ConfigHome, "brambolo"), new Runtime.MemoryLogSink());
+        var fourth = Start("1280x700x24", []);
+        fourth.WaitForLog("[Info] full screen");
+        fourth.WaitForLog("New safe area applied to UIs");
+        fourth.Xdo("keydown", "alt");
+        fourth.Key("Return");
+        fourth.Xdo("keyup", "alt");
+        fourth.WaitForLog("[Info] windowed");
+        Thread.Sleep(1000);
+        fourth.RefreshWindow();
+        Assert.Equal((420, 650), (fourth.Window.Width, fourth.Window.Height));
+        Assert.DoesNotContain("applied to SafePanel", fourth.Log, StringComparison.Ordinal); // still at home
+    }
+
+    [LiveWindowFact]
+    public void The_music_plays_quieter_while_the_window_is_in_the_background()
+    {
+        var wav = Path.Combine(_data.Path, "played.wav");
+        var game = Start("--record-audio", wav);
+        game.WaitForLog("Show Fb Ad On Home Scene");
+        Thread.Sleep(2500); // the menu music fades in
+        game.Xdo("windowfocus", RootWindow(game));
+        Thread.Sleep(3000);
+        game.Xdo("windowfocus", game.WindowId);
+        Thread.Sleep(2500);
+        game.Key("Escape");
+        game.Key("Return");
+        game.WaitForExit();
+        game.WaitForLog("recorded");
+
+        // Loudness of each half second once the music plays: a dip of at least two seconds to under half
+        // of the music's usual level, with the music at that level before and after it.
+        var blocks = HalfSecondLoudness(File.ReadAllBytes(wav)).SkipWhile(v => v < 0.005).ToList();
+        var usual = blocks.Order().ElementAt(blocks.Count * 8 / 10);
+        output.WriteLine(string.Join(" ", blocks.Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))));
+        var dip = -1;
+        for (var i = 1; i + 4 < blocks.Count && dip < 0; i++)
+        {
+            if (blocks.Skip(i).Take(4).All(v => v < usual * 0.5))
+            {
+                dip = i;
+            }
+        }
+
+        Assert.True(dip > 0, $"no dip in the music while the window was in the background (usual {usual:0.000})");
+        Assert.Contains(blocks.Take(dip), v => v > usual * 0.7);
+        Assert.Contains(blocks.Skip(dip + 4), v => v > usual * 0.7);
+    }
+
+    // Root-mean-square level of each half second of a 16-bit PCM WAV file.
+    private static List<double> HalfSecondLoudness(byte[] wav)
+    {
+        var i = 12;
+        int channels = 2, rate = 44100;
+        while (i + 8 <= wav.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(wav, i, 4);
+            var size = BitConverter.ToInt32(wav, i + 4);
+            if (id == "fmt ")
+            {
+                channels = BitConverter.ToInt16(wav, i + 10);
+                rate = BitConverter.ToInt32(wav, i + 12);
+            }
+            else if (id == "data")
+            {
+                var samples = size / 2;
+                var block = rate * channels / 2;
+                var levels = new List<double>();
+                for (var start = 0; start + block <= samples; start += block)
+                {
+                    double sum = 0;
+                    for (var k = 0; k < block; k++)
+                    {
+                        var v = BitConverter.ToInt16(wav, i + 8 + ((start + k) * 2)) / 32768.0;
+                        sum += v * v;
+                    }
+
+                    levels.Add(Math.Sqrt(sum / block));
+                }
+
+                return levels;
+            }
+
+            i += 8 + size;
+        }
+
+        throw new InvalidDataException("no sound data in the recording");
+    }
+
+    // The focus goes to the desktop's root window, as when the player clicks elsewhere.
+    private static string RootWindow(LiveGame game) => game.RootWindowId();
+
+    // How far the land in the middle of the window moved down between two shots (negative: up).
+    private static int BestShift(Shot a, Shot b)
+    {
+        var best = 0;
+        var bestError = double.MaxValue;
+        for (var s = -400; s <= 400; s += 2)
+        {
+            double error = 0;
+            var n = 0;
+            for (var y = 150; y < 650; y += 3)
+            {
+                var yb = y + s;
+                if (yb < 120 || yb >= 700)
+                {
+                    continue;
+                }
+
+                for (var x = 120; x < 360; x += 3)
+                {
+                    var (r0, g0, b0) = a[x, y];
+                    var (r1, g1, b1) = b[x, yb];
+                    error += Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1);
+                    n++;
+                }
+            }
+
+            if (n > 2000 && error / n < bestError)
+            {
+                bestError = error / n;
+                best = s;
+            }
+        }
+
+        return best;
+    }
+}
