@@ -135,7 +135,7 @@ internal static class Launcher
         log.AttachFile(Path.Combine(dataDirectory, "brambolo.log"));
 
         var fontNotes = new List<string>();
-        var font = FontLocator.Find(fontNotes);
+        var font = FontLocator.FindCached(Path.Combine(CachePaths.Resolve(), "font"), fontNotes);
         foreach (var note in fontNotes.Distinct(StringComparer.Ordinal))
         {
             log.Write(note.Contains(" is not used: ", StringComparison.Ordinal) ? LogLevel.Warning : LogLevel.Info, LogText.Quote(note, 300));
@@ -162,6 +162,7 @@ internal static class Launcher
             DataDirectory = dataDirectory,
             Platform = new DesktopPlatformServices(log),
             Clipboard = new SdlClipboard(log),
+            CompactAfterSceneLoad = true,
         });
         if (options.SafeArea != null && SafeAreaInsets.TryParse(options.SafeArea, out var insets, out _)
             && !insets.TryApplyTo(runtime.Screen, out var insetError))
@@ -217,26 +218,35 @@ internal static class Launcher
             log.Warning($"--window {asked.Width}x{asked.Height} is larger than the game can draw; the window opens at {window.Width}x{window.Height}");
         }
 
+        var frames = options.Frames ?? (options.ScreenshotPath != null ? 1 : null);
+
+        // Asked last, so that a bad option or scene is still told without a display.
+        if (Preflight.CheckDisplay(Environment.GetEnvironmentVariable, frames != null) is { } noDisplay)
+        {
+            log.Error(noDisplay);
+            return NoDisplayExit;
+        }
+
+        // The first scene is built (its art painted) on a worker while the window and its device open.
+        var firstScene = Task.Run(() =>
+        {
+            GameScenes.PaintAhead(scene);
+            runtime.LoadSceneNow(scene);
+        });
         var host = new HostOptions
         {
+            FirstScene = firstScene,
             Font = font,
             WindowWidth = window.Width,
             WindowHeight = window.Height,
             WindowSizeGiven = options.WindowSize != null,
             ConfigDirectory = WindowSettings.ResolveDirectory(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
             Icon = Brambolo.Game.Presentation.Art.WindowIcon.Paint(),
-            Frames = options.Frames ?? (options.ScreenshotPath != null ? 1 : null),
+            Frames = frames,
             ScreenshotPath = options.ScreenshotPath,
             Timing = options.Timing,
             CheckRedraw = options.CheckRedraw,
         };
-
-        // Asked last, so that a bad option or scene is still told without a display.
-        if (Preflight.CheckDisplay(Environment.GetEnvironmentVariable, host.Frames != null) is { } noDisplay)
-        {
-            log.Error(noDisplay);
-            return NoDisplayExit;
-        }
 
         log.Info($"seed {seed}, data in {dataDirectory}, font {font.File}");
 
@@ -253,7 +263,6 @@ internal static class Launcher
         AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
-            runtime.LoadSceneNow(scene);
             int exitCode;
             using (var game = new BramboloGame(runtime, host))
             {

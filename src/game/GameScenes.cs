@@ -15,6 +15,22 @@ public static class GameScenes
     /// <summary>The scene shown when none is asked for.</summary>
     public const string DefaultScene = MenuScenes.Home;
 
+    /// <summary>
+    /// Paints the art a scene shows before it is built (the game scene's sets side by side on workers),
+    /// so that building it afterwards finds everything painted.
+    /// </summary>
+    public static void PaintAhead(string scene)
+    {
+        if (scene is MenuScenes.Home or MenuScenes.LevelSelect)
+        {
+            _ = MenuSprites.Current;
+        }
+        else if (scene == Gameplay.GameSceneLayout.SceneName)
+        {
+            Presentation.Art.GameArt.Shared.PaintGameSceneSetSideBySide();
+        }
+    }
+
     /// <summary>Points the game's process-wide services at the runtime's and registers every scene.</summary>
     public static void Register(GameRuntime runtime, GameOptions? options = null)
     {

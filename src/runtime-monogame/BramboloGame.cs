@@ -35,6 +35,7 @@ public sealed class BramboloGame : Game
     private MixerStream? _audio;
     private long _frames;
     private bool _firstFrameShown;
+    private bool _firstSceneBuilt;
     private bool _finished;
     private long _allocatedAtWarmFrame = -1;
     private long _lastDrawTicks;
@@ -124,6 +125,7 @@ public sealed class BramboloGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        AwaitFirstScene();
         // Once the asked-for frames have run, hold that frame until it has been drawn (and saved).
         if (_finished)
         {
@@ -167,8 +169,15 @@ public sealed class BramboloGame : Game
 
         _window!.Frame(_runtime.InputQueue, IsActive);
         _pointer!.Feed(_runtime.InputQueue, CurrentLetterbox());
+        var compactions = _runtime.Compactions;
         _runtime.Step();
         _frames++;
+        if (_runtime.Compactions != compactions)
+        {
+            // The heap was compacted in this frame: its time is not made up with frames run back to back, undrawn.
+            ResetElapsedTime();
+        }
+
         if (_runtime.QuitRequested)
         {
             Exit();
@@ -196,6 +205,8 @@ public sealed class BramboloGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        AwaitFirstScene();
+
         // The frame-rate label reads how long frames really take on screen, not the fixed step.
         var now = Stopwatch.GetTimestamp();
         if (_lastDrawTicks != 0)
@@ -244,6 +255,18 @@ public sealed class BramboloGame : Game
             }
 
             Exit();
+        }
+    }
+
+    // Nothing of the runtime is touched until the first scene is built. The wait is not game time:
+    // without the reset the loop would run the frames it "missed" back to back, undrawn.
+    private void AwaitFirstScene()
+    {
+        if (_options.FirstScene is { } first && !_firstSceneBuilt)
+        {
+            first.GetAwaiter().GetResult();
+            _firstSceneBuilt = true;
+            ResetElapsedTime();
         }
     }
 

@@ -76,6 +76,55 @@ public static class FontLocator
         return regular;
     }
 
+    /// <summary>
+    /// The bold font found last time, kept in <paramref name="cacheFile"/> with the fontconfig settings
+    /// it was found under, if those settings are the same and the file still passes the font checks;
+    /// otherwise the search runs (asking fontconfig takes a few tens of milliseconds) and a bold answer is
+    /// kept. A regular face is not kept, so that a bold one installed later is found. A cache that cannot
+    /// be read or written only makes the start slower.
+    /// </summary>
+    public static FontChoice? FindCached(string cacheFile, List<string> notes)
+    {
+        ArgumentNullException.ThrowIfNull(notes);
+        var settings = "fontconfig " + Environment.GetEnvironmentVariable("FONTCONFIG_FILE") + "|" + Environment.GetEnvironmentVariable("FONTCONFIG_PATH");
+        try
+        {
+            if (File.Exists(cacheFile)
+                && File.ReadAllText(cacheFile).Split('\n') is [var kept, var cached] && kept == settings
+                && cached.Length > 0 && IsFontFile(cached))
+            {
+                if (FontCheck.Validate(cached) is not { } damage)
+                {
+                    return new FontChoice(cached, true);
+                }
+
+                notes.Add($"font {cached} is not used: {damage}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notes.Add($"font cache {cacheFile} could not be read: {e.Message}");
+        }
+
+        var found = Find(notes);
+        if (found is { IsBold: true } && !found.File.Contains('\n', StringComparison.Ordinal))
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(cacheFile))!);
+                var temporary = cacheFile + "." + Environment.ProcessId + ".new";
+                File.WriteAllText(temporary, settings + "\n" + found.File);
+                File.Move(temporary, cacheFile, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                notes.Add($"font cache {cacheFile} could not be written: {e.Message}");
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>Reads fc-match's "FILE\tWEIGHT" answer; null when it names no file.</summary>
     public static FontChoice? ParseAnswer(string answer)
     {

@@ -27,6 +27,12 @@ public sealed class HostOptions
     /// <summary>The program's icon, painted by the game.</summary>
     public PixelImage? Icon { get; init; }
 
+    /// <summary>
+    /// The first scene, being built on a worker while the window opens (the two take about as long);
+    /// the first frame waits for it, and a failure in it surfaces there.
+    /// </summary>
+    public Task? FirstScene { get; init; }
+
     /// <summary>Draw every mended frame a second time in full and log whether the two differ (slow; for tests).</summary>
     public bool CheckRedraw { get; init; }
 

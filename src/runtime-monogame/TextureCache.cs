@@ -4,8 +4,9 @@ namespace Brambolo.Runtime.MonoGame;
 
 /// <summary>
 /// One texture per painted image, uploaded the first time it is drawn and again only when its pixels
-/// change (a new <see cref="PixelImage.Version"/>). Textures not drawn for a while are let go, so images
-/// of a scene that has gone do not hold video memory.
+/// change (a new <see cref="PixelImage.Version"/>). Once uploaded, the image's CPU copy is let go: the
+/// texture is the one copy. Textures not drawn for a while are let go, so images of a scene that has
+/// gone do not hold video memory; an image still in use gets its pixels back from the texture first.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
@@ -16,9 +17,12 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     private readonly List<int> _released = [];
     private long _frame;
 
-    private sealed class Entry(Texture2D texture, int version)
+    private sealed class Entry(Texture2D texture, int version, PixelImage image)
     {
         public Texture2D Texture { get; } = texture;
+
+        // Weak, so that an image nothing else holds can go, and its texture with it, without a read-back.
+        public WeakReference<PixelImage> Image { get; } = new(image);
 
         public int Version { get; set; } = version;
 
@@ -32,12 +36,14 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
             // Painted pixels are premultiplied RGBA rows, top first: the layout the GPU takes as it stands.
             texture.SetData(image.Pixels);
-            entry = new Entry(texture, image.Version);
+            image.ReleasePixels();
+            entry = new Entry(texture, image.Version, image);
             _entries.Add(image.Id, entry);
         }
         else if (entry.Version != image.Version)
         {
             entry.Texture.SetData(image.Pixels);
+            image.ReleasePixels();
             entry.Version = image.Version;
         }
 
@@ -64,7 +70,15 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
         foreach (var id in _released)
         {
-            _entries[id].Texture.Dispose();
+            var entry = _entries[id];
+            if (entry.Image.TryGetTarget(out var image) && !image.HasPixels)
+            {
+                var pixels = new byte[image.Width * image.Height * 4];
+                entry.Texture.GetData(pixels);
+                image.RestorePixels(pixels);
+            }
+
+            entry.Texture.Dispose();
             _entries.Remove(id);
         }
 

@@ -125,4 +125,34 @@ public sealed class AutoPlayTests
         Assert.True(aimed, "the guide showed the aim");
         Assert.Equal(Brambolo.Game.Gameplay.GameOutcome.Victory, table.Controller.Outcome);
     }
+
+    // The solver thinks on a thread of its own; its choice is acted on a fixed number of frames after
+    // the turn was read, however long the thinking took, so a watched game repeats frame for frame.
+    [Fact]
+    public void A_watched_game_repeats_exactly_however_long_the_thinking_takes()
+    {
+        (long Frame, int Score, int ShotsLeft) Watch()
+        {
+            using var table = new SceneTable(Levels.Setup(Levels.InGroup, 10, seed: 9), watchable: true);
+            AutoPlay.Attach(table.Host.Runtime);
+            Assert.True(table.Host.StepUntil(() => table.Controller.gameEnded, 3000));
+            return (table.Frames, table.Controller.CurrentScore, table.Controller.RemainBubbleShoot);
+        }
+
+        var first = Watch();
+        // The second game runs beside a busy machine: every core kept spinning, so the thinking thread waits its turn.
+        var stop = false;
+        var busy = Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                Thread.SpinWait(1000);
+            }
+        })).ToArray();
+        Array.ForEach(busy, t => t.Start());
+        var second = Watch();
+        Volatile.Write(ref stop, true);
+        Array.ForEach(busy, t => t.Join());
+        Assert.Equal(first, second);
+    }
 }

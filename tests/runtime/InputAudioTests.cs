@@ -51,4 +51,54 @@ public class InputAudioTests
         Assert.Equal(8 * 735 * 2, recorded.Count);
         Assert.Equal(0f, recorded[^1]);
     }
+
+    // Long clips are kept at 16 bits: they must sound as their float originals do, to one 16-bit step,
+    // when read back, written to WAV and mixed (the mixer interpolates between samples of either kind).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_16_bit_clip_plays_as_its_float_original_to_one_step(int channels)
+    {
+        var samples = new float[channels * 3000];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = MathF.Sin(i * 0.05f) * (i % 11 == 0 ? 0.95f : 0.7f);
+        }
+
+        var original = new AudioClip("tone", samples, channels, 22050);
+        var compact = original.To16Bit();
+        Assert.True(compact.Is16Bit);
+        Assert.Equal((original.SampleCount, original.FrameCount, channels, 22050), (compact.SampleCount, compact.FrameCount, compact.Channels, compact.SampleRate));
+        var back = compact.Samples;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            Assert.InRange(back[i] - samples[i], -0.51f / 32767, 0.51f / 32767);
+        }
+
+        var wavOriginal = new MemoryStream();
+        var wavCompact = new MemoryStream();
+        WavFile.Write(wavOriginal, original);
+        WavFile.Write(wavCompact, compact);
+        Assert.Equal(wavOriginal.ToArray(), wavCompact.ToArray());
+
+        List<float> Played(AudioClip clip)
+        {
+            var host = Host.Empty();
+            var recorded = host.RecordAudio();
+            var source = host.Runtime.CreateObject("music").AddComponent<AudioSource>();
+            source.Clip = clip;
+            source.Play();
+            host.Step(4);
+            return recorded;
+        }
+
+        var a = Played(original);
+        var b = Played(compact);
+        Assert.Equal(a.Count, b.Count);
+        Assert.True(a.Max(Math.Abs) > 0.5f, "the tone was played");
+        for (var i = 0; i < a.Count; i++)
+        {
+            Assert.InRange(b[i] - a[i], -1.01f / 32767, 1.01f / 32767);
+        }
+    }
 }

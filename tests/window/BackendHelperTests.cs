@@ -41,6 +41,40 @@ public class BackendHelperTests
         Assert.False(FontLocator.IsFontFile(path)); // gone
     }
 
+    // A kept path that is still a good font, found under the same fontconfig settings, is used as it
+    // stands (here a copy that fontconfig would never name); a kept path that is gone, damaged, garbage
+    // or found under other settings is searched for again, and the answer kept.
+    [Fact]
+    public void The_font_found_is_kept_between_runs_and_searched_again_when_it_is_gone()
+    {
+        var folder = Directory.CreateTempSubdirectory("brambolo-fontcache-").FullName;
+        try
+        {
+            var fresh = FontLocator.Find([]);
+            Assert.NotNull(fresh);
+            var settings = "fontconfig " + Environment.GetEnvironmentVariable("FONTCONFIG_FILE") + "|" + Environment.GetEnvironmentVariable("FONTCONFIG_PATH");
+            var cache = Path.Combine(folder, "sub", "font");
+            var own = Path.Combine(folder, "Own-Bold.ttf");
+            File.Copy(fresh.File, own);
+            Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
+            File.WriteAllText(cache, settings + "\n" + own);
+            Assert.Equal(new FontChoice(own, true), FontLocator.FindCached(cache, []));
+
+            var damaged = Path.Combine(folder, "Damaged-Bold.ttf");
+            File.WriteAllBytes(damaged, File.ReadAllBytes(fresh.File)[..1000]);
+            foreach (var kept in new[] { settings + "\n" + Path.Combine(folder, "gone.ttf"), settings + "\n" + damaged, "", "fontconfig /elsewhere.conf|\n" + own })
+            {
+                File.WriteAllText(cache, kept);
+                Assert.Equal(fresh, FontLocator.FindCached(cache, []));
+                Assert.Equal(fresh.IsBold ? settings + "\n" + fresh.File : kept, File.ReadAllText(cache));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // Ten pixels a character, spaces included.
     private static float Measure(string s) => s.Length * 10f;
 

@@ -1,62 +1,21 @@
-using System.Diagnostics;
-using System.Numerics;
-using Brambolo.Runtime;
+using System.Globalization;
+using Brambolo.Bench;
 
-// Steps a headless scene of sprites that each move by a behaviour, and reports the cost of a frame.
-// Usage: dotnet run -c Release --project tools/bench [-- SPRITES FRAMES]
-var sprites = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 1000;
-var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10000;
-
-var host = new HeadlessHost(new RuntimeOptions { Seed = 7 });
-var sprite = new Sprite(new PixelImage(16, 16, "dot"));
-host.Register("Bench", ctx =>
+// dotnet run -c Release --project tools/bench [-- sprites [SPRITES FRAMES] | scenes [-v] [NAME...]]
+// With no arguments both run. Exit code 1 when a frame went over budget or steady play allocated.
+var mode = args.Length > 0 ? args[0] : "all";
+return mode switch
 {
-    var cam = ctx.Create("Main Camera");
-    cam.LocalPosition = new Vector3(0, 0, -10);
-    cam.AddComponent<Camera>();
-    var random = ctx.Runtime.Random;
-    for (var i = 0; i < sprites; i++)
-    {
-        var o = ctx.Create("sprite" + i);
-        o.LocalPosition = new Vector3(random.Range(-2.4f, 2.4f), random.Range(-4f, 4f), 0);
-        o.AddComponent<SpriteRenderer>().Sprite = sprite;
-        var mover = o.AddComponent<Bouncer>();
-        mover.Velocity = new Vector2(random.Range(-0.02f, 0.02f), random.Range(-0.02f, 0.02f));
-    }
-});
-host.Load("Bench");
+    "sprites" => SpriteBench.Run(Number(1, 1000), Number(2, 10000)),
+    "scenes" => SceneBench.Run(args.Skip(1).Where(a => a != "-v").ToArray(), args.Contains("-v")),
+    "all" => Math.Max(SpriteBench.Run(1000, 10000), SceneBench.Run([], verbose: false)),
+    _ => Usage(),
+};
 
-// Warm up: lists reach their size, the JIT settles.
-host.Step(200);
+int Number(int at, int fallback) => args.Length > at ? int.Parse(args[at], CultureInfo.InvariantCulture) : fallback;
 
-var before = GC.GetAllocatedBytesForCurrentThread();
-var watch = Stopwatch.StartNew();
-host.Step(frames);
-watch.Stop();
-var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-Console.WriteLine($"sprites: {sprites}, frames: {frames}, drawn per frame: {host.Runtime.Rendering.DrawList.Count}");
-Console.WriteLine($"mean time per frame: {watch.Elapsed.TotalMilliseconds / frames:F4} ms");
-Console.WriteLine($"bytes allocated per frame: {(double)allocated / frames:F2}");
-return allocated == 0 ? 0 : 1;
-
-internal sealed class Bouncer : Behaviour
+static int Usage()
 {
-    public Vector2 Velocity { get; set; }
-
-    protected override void Update()
-    {
-        var p = Owner.LocalPosition + new Vector3(Velocity, 0);
-        if (p.X is < -2.4f or > 2.4f)
-        {
-            Velocity = Velocity with { X = -Velocity.X };
-        }
-
-        if (p.Y is < -4f or > 4f)
-        {
-            Velocity = Velocity with { Y = -Velocity.Y };
-        }
-
-        Owner.LocalPosition = p;
-    }
+    Console.Error.WriteLine($"usage: bench [sprites [SPRITES FRAMES] | scenes [-v] [{string.Join("|", SceneBench.Names)}...]]");
+    return 2;
 }

@@ -51,7 +51,7 @@ static string Seam(AudioClip clip)
     for (var c = 0; c < clip.Channels; c++)
     {
         var n = clip.FrameCount;
-        float At(int frame) => clip.Samples[(((frame % n) + n) % n) * clip.Channels + c];
+        float At(int frame) => clip[(((frame % n) + n) % n) * clip.Channels + c];
         var steps = new float[n - 1];
         var bends = new float[n - 2];
         for (var i = 1; i < n; i++)
@@ -81,7 +81,7 @@ static double Centroid(AudioClip clip)
     var im = new double[n];
     for (var i = 0; i < clip.FrameCount; i++)
     {
-        re[i] = clip.Samples[i * clip.Channels];
+        re[i] = clip[i * clip.Channels];
     }
 
     for (int i = 1, j = 0; i < n; i++)
@@ -127,4 +127,4 @@ static double Centroid(AudioClip clip)
 }
 
 static string Edges(AudioClip clip) =>
-    $"first {clip.Samples[0]:F5}, last {clip.Samples[^1]:F5}";
+    $"first {clip[0]:F5}, last {clip[clip.SampleCount - 1]:F5}";

@@ -4,9 +4,9 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Presentation;
 
 /// <summary>
-/// The process's audio holder filled from the synthesised sound bank. Effects are made at once (a few
-/// tens of milliseconds); the two themes take longer, so they are made on a worker thread while the
-/// first scene loads and handed to the holder on the main thread when ready.
+/// The process's audio holder filled from the synthesised sound bank. Every clip is made on worker
+/// threads while the first scene loads; the effects (a few tens of milliseconds) are taken when the
+/// holder is made, the two themes (longer) are handed to it on the main thread when ready.
 /// </summary>
 public static class GameAudio
 {
@@ -15,15 +15,14 @@ public static class GameAudio
 
     public static SoundBank Bank => s_bank ??= new SoundBank();
 
-    /// <summary>Starts making the music; call early, e.g. at start-up.</summary>
+    /// <summary>
+    /// Starts making every clip, each on a worker of its own; call early, e.g. at start-up. The holder
+    /// takes the effects when it is made (waiting only for any not yet done); the themes follow later.
+    /// </summary>
     public static void BeginMusic()
     {
         var bank = Bank;
-        s_music ??= Task.Run(() =>
-        {
-            bank.Get(SoundBank.MenuMusic);
-            bank.Get(SoundBank.GameMusic);
-        });
+        s_music ??= Task.WhenAll(SoundBank.EffectNames.Concat(SoundBank.MusicNames).Select(name => Task.Run(() => bank.Get(name))));
     }
 
     /// <summary>The holder of music and effects; made (and kept across scenes) the first time it is asked for.</summary>
@@ -34,6 +33,7 @@ public static class GameAudio
             return existing;
         }
 
+        BeginMusic();
         var manager = PresentationLayout.CreateBaseManager(runtime);
         var bank = Bank;
         manager.fadeClip = AudioHelper.CreateFadeClip();
@@ -46,7 +46,6 @@ public static class GameAudio
         manager.sfxThrow = bank.Get(SoundBank.SfxThrow);
         manager.sfxVictory = bank.Get(SoundBank.SfxVictory);
         manager.sfxFailed = bank.Get(SoundBank.SfxFailed);
-        BeginMusic();
         manager.Owner.AddComponent<MusicLoader>();
         manager.Owner.AddComponent<SoundKey>();
         manager.Owner.AddComponent<MusicDuck>();
@@ -74,6 +73,8 @@ public static class GameAudio
             manager.gameMusic = Bank.Get(SoundBank.GameMusic);
             Adopt(BaseManager.globalMenuMusic, manager.menuMusic);
             Adopt(BaseManager.globalGameMusic, manager.gameMusic);
+            // The themes' working buffers are garbage now: a good moment to give their memory back.
+            Runtime.CompactMemorySoon();
             Destroy(this);
         }
 

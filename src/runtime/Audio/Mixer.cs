@@ -69,7 +69,6 @@ public sealed class AudioSource : Component
 
         var step = (double)clip.SampleRate / outputRate;
         var frames = stereo.Length / 2;
-        var samples = clip.Samples;
         var channels = clip.Channels;
         var count = clip.FrameCount;
         var audible = !Mute && gain > 0f && Volume > 0f;
@@ -96,14 +95,14 @@ public sealed class AudioSource : Component
                 float l, r;
                 if (channels == 1)
                 {
-                    l = r = samples[index] + ((samples[nextIndex] - samples[index]) * frac);
+                    l = r = clip[index] + ((clip[nextIndex] - clip[index]) * frac);
                 }
                 else
                 {
                     var a = index * 2;
                     var b = nextIndex * 2;
-                    l = samples[a] + ((samples[b] - samples[a]) * frac);
-                    r = samples[a + 1] + ((samples[b + 1] - samples[a + 1]) * frac);
+                    l = clip[a] + ((clip[b] - clip[a]) * frac);
+                    r = clip[a + 1] + ((clip[b + 1] - clip[a + 1]) * frac);
                 }
 
                 stereo[i * 2] += l * g;

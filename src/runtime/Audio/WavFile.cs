@@ -66,7 +66,7 @@ public static class WavFile
         var filled = 0;
         for (var i = 0; i < count; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(filled), ToPcm16(clip.Samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(filled), ToPcm16(clip[i]));
             filled += 2;
             if (filled == chunk.Length)
             {

@@ -24,6 +24,13 @@ public sealed class RuntimeOptions
 
     /// <summary>Lay out the draw list every frame (off for runs that never draw, e.g. a level solver).</summary>
     public bool BuildDrawList { get; init; } = true;
+
+    /// <summary>
+    /// Compact the heap once a new scene has been built (and when <see cref="GameRuntime.CompactMemorySoon"/>
+    /// asks): the painting's big scratch canvases leave the heap full of holes otherwise. For the window;
+    /// tests that load many scenes would only wait for it.
+    /// </summary>
+    public bool CompactAfterSceneLoad { get; init; }
 }
 
 /// <summary>
@@ -45,6 +52,7 @@ public sealed partial class GameRuntime
     private long _nextCreationIndex;
     private bool _behavioursDirty;
     private string? _pendingScene;
+    private long _compactAtFrame = -1;
 
     public GameRuntime(RuntimeOptions? options = null)
     {
@@ -154,6 +162,12 @@ public sealed partial class GameRuntime
         if (name == null)
         {
             return;
+        }
+
+        if (Options.CompactAfterSceneLoad)
+        {
+            // Two frames in: the scene's behaviours have started and painted what they paint at start.
+            _compactAtFrame = Clock.FrameCount + 2;
         }
 
         _scratchObjects.Clear();
@@ -642,6 +656,34 @@ public sealed partial class GameRuntime
         Physics.Compact();
         Rendering.Compact();
         UI.Compact();
+        if (Clock.FrameCount == _compactAtFrame)
+        {
+            _compactAtFrame = -1;
+            CompactMemory();
+            Compactions++;
+        }
+    }
+
+    /// <summary>
+    /// Heap compactions run so far (see <see cref="RuntimeOptions.CompactAfterSceneLoad"/>): a frame with
+    /// one takes tens of milliseconds, which a window host should not try to make up for.
+    /// </summary>
+    public int Compactions { get; private set; }
+
+    /// <summary>Asks for a heap compaction at the end of the next frame, e.g. when a big thing made in the background has been handed over.</summary>
+    public void CompactMemorySoon()
+    {
+        if (Options.CompactAfterSceneLoad)
+        {
+            _compactAtFrame = Clock.FrameCount + 1;
+        }
+    }
+
+    // One blocking, compacting collection that also hands the freed memory back to the system.
+    private static void CompactMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void StartPass()

@@ -126,6 +126,8 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     /// <summary>How many of the last lines a crash report gets.</summary>
     public const int RecentCapacity = 200;
 
+    // The first scene is built on a worker while the window opens, and both may log.
+    private readonly Lock _writing = new();
     private readonly TextWriter _stderr;
     private readonly string[] _recent = new string[RecentCapacity];
     private int _recentCount;
@@ -166,10 +168,13 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     /// <summary>Writes the file lines to <paramref name="writer"/> (the file's stand-in in tests).</summary>
     public void AttachWriter(TextWriter writer, string name)
     {
-        _file?.Dispose();
-        _file = writer;
-        _filePath = name;
-        _fileFailed = false;
+        lock (_writing)
+        {
+            _file?.Dispose();
+            _file = writer;
+            _filePath = name;
+            _fileFailed = false;
+        }
     }
 
     public void Write(LogLevel level, string message)
@@ -180,39 +185,50 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
 
         var line = $"[{level}] {message}";
-        SayOnStderr(line);
-        var stamped = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}";
-        _recent[_recentNext] = stamped;
-        _recentNext = (_recentNext + 1) % RecentCapacity;
-        _recentCount = Math.Min(_recentCount + 1, RecentCapacity);
-        if (_file == null)
+        lock (_writing)
         {
-            return;
-        }
-
-        try
-        {
-            _file.WriteLine(stamped);
-            if (_fileFailed)
+            SayOnStderr(line);
+            var stamped = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}";
+            _recent[_recentNext] = stamped;
+            _recentNext = (_recentNext + 1) % RecentCapacity;
+            _recentCount = Math.Min(_recentCount + 1, RecentCapacity);
+            if (_file == null)
             {
-                _fileFailed = false;
-                _file.WriteLine($"[Warning] {DroppedLines} log lines were dropped before this one");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
-        {
-            DroppedLines++;
-            if (!_fileFailed && DroppedLines == 1)
-            {
-                SayOnStderr($"[Warning] log file {_filePath} cannot be written ({e.Message}); its lines are dropped until it can");
+                return;
             }
 
-            _fileFailed = true;
+            try
+            {
+                _file.WriteLine(stamped);
+                if (_fileFailed)
+                {
+                    _fileFailed = false;
+                    _file.WriteLine($"[Warning] {DroppedLines} log lines were dropped before this one");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                DroppedLines++;
+                if (!_fileFailed && DroppedLines == 1)
+                {
+                    SayOnStderr($"[Warning] log file {_filePath} cannot be written ({e.Message}); its lines are dropped until it can");
+                }
+
+                _fileFailed = true;
+            }
         }
     }
 
     /// <summary>The last lines written, oldest first.</summary>
     public IReadOnlyList<string> RecentLines()
+    {
+        lock (_writing)
+        {
+            return RecentLinesLocked();
+        }
+    }
+
+    private List<string> RecentLinesLocked()
     {
         var lines = new List<string>(_recentCount);
         var first = (_recentNext - _recentCount + RecentCapacity) % RecentCapacity;
@@ -226,16 +242,19 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     public void Dispose()
     {
-        try
+        lock (_writing)
         {
-            _file?.Dispose();
-        }
-        catch (IOException)
-        {
-            // A full disk may refuse the last buffered bytes; the lines were reported as dropped.
-        }
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // A full disk may refuse the last buffered bytes; the lines were reported as dropped.
+            }
 
-        _file = null;
+            _file = null;
+        }
     }
 
     private void SayOnStderr(string line)

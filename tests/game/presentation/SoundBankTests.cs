@@ -130,7 +130,7 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
     }
 
     private static float[] Channel(AudioClip clip, int c) =>
-        Enumerable.Range(0, clip.FrameCount).Select(i => clip.Samples[i * clip.Channels + c]).ToArray();
+        Enumerable.Range(0, clip.FrameCount).Select(i => clip[i * clip.Channels + c]).ToArray();
 
     private static float Peak(float[] samples) => samples.Max(Math.Abs);
 

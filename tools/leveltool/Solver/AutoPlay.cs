@@ -27,11 +27,24 @@ public static class AutoPlay
     }
 }
 
-/// <summary>The solver at the controls of whichever puzzle game is running.</summary>
+/// <summary>
+/// The solver at the controls of whichever puzzle game is running. It thinks on a thread of its own,
+/// so that a long look at a big field never holds up a frame of the watched game: the turn is read on
+/// the game's thread, the choice is made on the other, and it is acted on a fixed number of frames
+/// later (waiting for it then, should it be late), so that a watched game repeats exactly.
+/// </summary>
 internal sealed class AutoPlayer : Behaviour
 {
     private const ulong AutoPlayStream = 12;
 
+    /// <summary>Frames the solver is given to think before its choice is acted on (0.1 s).</summary>
+    public const int ThinkFrames = 6;
+
+    private readonly SemaphoreSlim _ask = new(0);
+    private readonly ManualResetEventSlim _answered = new(false);
+    private Thread? _thinker;
+    private volatile bool _stopping;
+    private TableState? _turn;
     private GameplayController? _game;
     private Player? _player;
     private Decision _decision;
@@ -41,6 +54,7 @@ internal sealed class AutoPlayer : Behaviour
     private enum Phase
     {
         Waiting,
+        Thinking,
         Swapping,
         Aiming,
     }
@@ -49,7 +63,8 @@ internal sealed class AutoPlayer : Behaviour
     {
         if (_game == null || _game.IsDestroyed)
         {
-            // A new game scene: a new game and a player of its own.
+            // A new game scene: a new game and a player of its own (once a late thought is done with the old one).
+            AwaitAnswer();
             _game = FindObjectOfType<GameplayController>();
             _player = null;
             _phase = Phase.Waiting;
@@ -78,13 +93,19 @@ internal sealed class AutoPlayer : Behaviour
                 break;
 
             case Phase.Swapping when PlayerTurn.Ready(gc, board):
-                Aim(gc);
+                Aim(gc, 0);
                 break;
 
             case Phase.Waiting when PlayerTurn.Ready(gc, board):
                 // The solver's own random numbers, apart from the game's, so that watching changes nothing in the game.
                 _player ??= new Player(GlobalData.PointReward, Seeds.Mix(Runtime.Random.Seed, (ulong)GlobalData.GetCurrentLevel(), AutoPlayStream));
-                _decision = _player.Choose(PlayerTurn.Read(gc, board));
+                Think(PlayerTurn.Read(gc, board));
+                _held = 0;
+                _phase = Phase.Thinking;
+                break;
+
+            case Phase.Thinking when ++_held >= ThinkFrames:
+                AwaitAnswer();
                 if (_decision.Swap && gc.swapBubbleArea is { } swap)
                 {
                     var at = swap.Owner.Position;
@@ -94,7 +115,8 @@ internal sealed class AutoPlayer : Behaviour
                 }
                 else
                 {
-                    Aim(gc);
+                    // The release comes when it would have without the thinking time.
+                    Aim(gc, ThinkFrames);
                 }
 
                 break;
@@ -104,10 +126,57 @@ internal sealed class AutoPlayer : Behaviour
         }
     }
 
-    private void Aim(GameplayController gc)
+    protected override void OnDestroy()
+    {
+        _stopping = true;
+        _ask.Release();
+        _thinker?.Join();
+        _ask.Dispose();
+        _answered.Dispose();
+    }
+
+    private void Think(TableState turn)
+    {
+        _turn = turn;
+        _answered.Reset();
+        if (_thinker == null)
+        {
+            _thinker = new Thread(Thinker) { IsBackground = true, Name = "autoplay solver" };
+            _thinker.Start();
+        }
+
+        _ask.Release();
+    }
+
+    private void AwaitAnswer()
+    {
+        if (_turn != null)
+        {
+            _answered.Wait();
+            _turn = null;
+        }
+    }
+
+    // The thinking thread: one turn at a time, handed over through _turn and given back in _decision.
+    private void Thinker()
+    {
+        while (true)
+        {
+            _ask.Wait();
+            if (_stopping)
+            {
+                return;
+            }
+
+            _decision = _player!.Choose(_turn!);
+            _answered.Set();
+        }
+    }
+
+    private void Aim(GameplayController gc, int held)
     {
         gc.TouchBegan(_decision.Aim);
-        _held = 0;
+        _held = held;
         _phase = Phase.Aiming;
     }
 }

@@ -59,6 +59,13 @@ public sealed partial class GameArt
         _ = Interface;
     }
 
+    /// <summary>
+    /// Paints every set the game scene shows, as <see cref="PaintGameSceneSet"/> does, but side by side,
+    /// each on a worker (no set's painting reads another's); returns when all are done.
+    /// </summary>
+    public void PaintGameSceneSetSideBySide() =>
+        Parallel.Invoke(() => _ = Bubbles, () => _ = Squirrels, () => _ = Effects, () => _ = Scene, () => _ = Interface);
+
     /// <summary>Every sprite, grouped, in a fixed order. Paints everything.</summary>
     public IReadOnlyList<ArtGroup> Groups() =>
     [

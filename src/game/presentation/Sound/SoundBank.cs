@@ -25,11 +25,11 @@ public sealed class SoundBank
 
     // Peaks, in dBFS. Music sits under the effects; the effects that come with every shot are the
     // softest, the rare big moments the loudest. All stay 3 dB or more below full scale so the
-    // mixer has room to add them up.
+    // mixer has room to add them up. The themes run for minutes, so they are kept at 16 bits.
     private static readonly Dictionary<string, Func<string, AudioClip>> s_makers = new()
     {
-        [MenuMusic] = n => MenuTheme.Build(n, SampleRate, -7f),
-        [GameMusic] = n => GameTheme.Build(n, SampleRate, -7f),
+        [MenuMusic] = n => MenuTheme.Build(n, SampleRate, -7f).To16Bit(),
+        [GameMusic] = n => GameTheme.Build(n, SampleRate, -7f).To16Bit(),
         [SfxButton] = n => EffectSounds.Button(n, SampleRate, -6f),
         [SfxBomb] = n => EffectSounds.Bomb(n, SampleRate, -3.5f),
         [SfxSwap] = n => EffectSounds.Swap(n, SampleRate, -8f),
