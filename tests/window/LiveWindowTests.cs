@@ -172,10 +172,10 @@ public abstract class LiveWindowTests(ITestOutputHelper output) : IDisposable
     // The focus goes to the desktop's root window, as when the player clicks elsewhere.
     private protected static string RootWindow(LiveGame game) => game.RootWindowId();
 
-    private protected static bool Sky(Shot shot, int x, int y)
+    private protected static bool StarCounter(Shot shot)
     {
-        var (r, _, b) = shot[x, y];
-        return b > r + 50;
+        var (r, g, b) = shot[320, 752];
+        return r > 200 && g > 180 && b > 130;
     }
 
     /// <summary>
@@ -309,8 +309,9 @@ public sealed class MapWindowTests(ITestOutputHelper output) : LiveWindowTests(o
     public void The_wheel_scrolls_the_map_with_the_drag_glide_Home_brings_it_back_and_a_drag_moves_it()
     {
         var game = Start("--scene", "LevelSelect");
-        // The loading screen's sky gives way to the map, and the camera settles on the level to play.
-        var first = game.WaitForShot(s => !Sky(s, 100, 30) || !Sky(s, 380, 30), "the map");
+        // The map's star counter (a cream strip at its foot, where the loading screen shows a green hill)
+        // is up, and the camera settles on the level to play.
+        var first = game.WaitForShot(StarCounter, "the map's star counter");
         var before = CameraStill(game, first, "the map");
         game.MoveTo(240, 400);
         game.Xdo("click", "4");
