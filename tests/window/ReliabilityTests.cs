@@ -201,8 +201,10 @@ public class ReliabilityTests(ITestOutputHelper output)
             }
             else
             {
+                // The store is put back as it was: a game finding its records already saved has nothing
+                // to flush, and the next cycle would wait for a flush that never comes.
                 newSeen++;
-                old = text;
+                File.WriteAllText(store, old);
             }
 
             Assert.True(caught, $"cycle {cycle}: no flush was seen");
