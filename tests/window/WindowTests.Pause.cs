@@ -33,9 +33,29 @@ public partial class WindowTests
             }
         }
 
+        // The menu comes in before its buttons take a click: it must stand still first, and a click it
+        // still missed (the menu is there, no panel after a while) is made again.
         game.WaitForShot(s => Green(s, ResumeX, ResumeY), "the pause menu");
-        game.Click(OptionsX, OptionsY);
-        game.WaitForShot(s => Green(s, BackX, BackY) && !Green(s, ResumeX, ResumeY), "the options panel");
+        game.WaitForStill(100, 150, 380, 600, "the pause menu");
+        static bool OptionsOpen(Shot s) => Green(s, BackX, BackY) && !Green(s, ResumeX, ResumeY);
+        for (var i = 0; i < 5; i++)
+        {
+            game.Click(OptionsX, OptionsY);
+            var until = DateTime.UtcNow.AddSeconds(3);
+            Shot now;
+            do
+            {
+                now = game.Screenshot();
+            }
+            while (!OptionsOpen(now) && DateTime.UtcNow < until);
+
+            if (OptionsOpen(now) || !Green(now, ResumeX, ResumeY))
+            {
+                break;
+            }
+        }
+
+        game.WaitForShot(OptionsOpen, "the options panel");
 
         // The first Escape only closes the options panel: the pause menu is back and the game still paused.
         game.Key("Escape");
