@@ -21,7 +21,12 @@ public static class GameScenes
     /// </summary>
     public static void PaintAhead(string scene)
     {
-        if (scene is MenuScenes.Home or MenuScenes.LevelSelect)
+        if (scene == MenuScenes.Home)
+        {
+            // The home's options and quit dialogs are built from the in-game menus' art.
+            Parallel.Invoke(() => _ = MenuSprites.Current, Presentation.Art.GameArt.Shared.PaintMenuDialogSetSideBySide);
+        }
+        else if (scene == MenuScenes.LevelSelect)
         {
             _ = MenuSprites.Current;
         }

@@ -35,3 +35,27 @@ public class MailLinkTests
         Assert.Equal([subject, body], fields.Select(x => Uri.UnescapeDataString(x[(x.IndexOf('=') + 1)..])));
     }
 }
+
+public class OpenerTests
+{
+    [Theory]
+    [InlineData("true", OpenOutcome.Opened)]
+    [InlineData("false", OpenOutcome.Failed)]
+    [InlineData("brambolo-no-such-opener", OpenOutcome.Failed)]
+    public void The_openers_answer_is_its_exit_code_and_a_missing_opener_fails_at_once(string opener, OpenOutcome expected)
+    {
+        var log = new MemoryLogSink();
+        var services = new DesktopPlatformServices(log, opener);
+
+        var request = services.Open("https://example.org/brambolo");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (request.Outcome == OpenOutcome.Pending && clock.Elapsed.TotalSeconds < 10)
+        {
+            Thread.Sleep(10);
+        }
+
+        Assert.Equal(expected, request.Outcome);
+        Assert.Equal(expected == OpenOutcome.Failed, log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("example.org/brambolo", StringComparison.Ordinal)));
+        Assert.Equal(OpenOutcome.Failed, services.Open("file:///etc/passwd").Outcome);
+    }
+}

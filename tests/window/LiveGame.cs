@@ -114,12 +114,16 @@ internal sealed class LiveGame : IDisposable
     private readonly Process _game;
     private readonly StringBuilder _errors = new();
 
-    private LiveGame(Process server, Process game, string display, string dataDirectory)
+    // Where this game's lines begin in the data directory's log, which earlier games there wrote to first.
+    private readonly int _ownLogStart;
+
+    private LiveGame(Process server, Process game, string display, string dataDirectory, int ownLogStart)
     {
         _server = server;
         _game = game;
         Display = display;
         DataDirectory = dataDirectory;
+        _ownLogStart = ownLogStart;
     }
 
     public static string? Unavailable { get; } = new[] { "Xvfb", "xdotool", "xwd" }.FirstOrDefault(t => FindOnPath(t) == null) is { } missing
@@ -139,11 +143,23 @@ internal sealed class LiveGame : IDisposable
 
     public string Log => File.Exists(Path.Combine(DataDirectory, "brambolo.log")) ? ReadShared(Path.Combine(DataDirectory, "brambolo.log")) : "";
 
+    /// <summary>The lines this game wrote: the log file without those of earlier games in the same data directory.</summary>
+    public string OwnLog
+    {
+        get
+        {
+            var log = Log;
+            return log.Length >= _ownLogStart ? log[_ownLogStart..] : log;
+        }
+    }
+
     public bool HasExited => _game.HasExited;
 
     public static LiveGame Start(string dataDirectory, string[] args, string screen = "1280x1024x24")
     {
         var (x, display) = StartServer(screen);
+        var logPath = Path.Combine(dataDirectory, "brambolo.log");
+        var ownLogStart = File.Exists(logPath) ? ReadShared(logPath).Length : 0;
 
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "brambolo.dll"));
@@ -158,7 +174,7 @@ internal sealed class LiveGame : IDisposable
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDirectory, "config");
         info.Environment["ALSOFT_DRIVERS"] = "null";
         var game = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
-        var live = new LiveGame(x, game, display, dataDirectory);
+        var live = new LiveGame(x, game, display, dataDirectory, ownLogStart);
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (live._errors) { live._errors.AppendLine(e.Data); } } };
         game.BeginOutputReadLine();
@@ -209,11 +225,11 @@ internal sealed class LiveGame : IDisposable
         throw new InvalidOperationException("no free X display for Xvfb");
     }
 
-    /// <summary>Waits until the game's log has a line containing the text.</summary>
+    /// <summary>Waits until this game (not an earlier one in the same data directory) logs a line containing the text.</summary>
     public void WaitForLog(string text)
     {
         var until = DateTime.UtcNow + s_patience;
-        while (!Log.Contains(text, StringComparison.Ordinal))
+        while (!OwnLog.Contains(text, StringComparison.Ordinal))
         {
             if (DateTime.UtcNow > until || _game.HasExited)
             {
@@ -332,7 +348,7 @@ internal sealed class LiveGame : IDisposable
                 var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
                 // The framework opens its window at a size of its own and the game sets it as it starts:
                 // the size counts once the sound (opened after that) is reported and the size holds still.
-                if (values.TryGetValue("WIDTH", out var w) && w > 1 && Log.Contains("sound: ", StringComparison.Ordinal))
+                if (values.TryGetValue("WIDTH", out var w) && w > 1 && OwnLog.Contains("sound: ", StringComparison.Ordinal))
                 {
                     var now = (values["X"], values["Y"], w, values["HEIGHT"]);
                     if (now == Window)

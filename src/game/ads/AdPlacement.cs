@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brambolo.Game.Ads.StandIn;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Ads;
@@ -46,7 +47,13 @@ public static class AdPlacement
             }
         }
 
-        ShowingAds.instance?.ShowingAd();
+        // The panel only covers the screen for an advert that will come: one of the first network, or a
+        // ready one of the fall-back. Otherwise the result menu stays in view.
+        if (AdvertWillFollow(runtime, config))
+        {
+            ShowingAds.instance?.ShowingAd();
+        }
+
         if (config.isFacebookOn)
         {
             runtime.FindObjectOfType<InterstitialAds_GamePlay>()?.LoadGameAds();
@@ -55,5 +62,18 @@ public static class AdPlacement
         {
             config.AdmobinterstitialAd();
         }
+    }
+
+    /// <summary>True when a result interstitial can be expected: the first network would fill, or the fall-back has one loaded.</summary>
+    public static bool AdvertWillFollow(GameRuntime runtime, AdsController config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var fallBackReady = config.isAdsMobOn && AdsMob.advertise?.Interstitial is { IsLoaded: true } && StandInAd.CurrentAdvert(runtime) != null;
+        if (config.isFacebookOn && StandInAd.WouldFill(runtime, AdNetwork.AudienceNetwork, config.facebookInterstitial_GamePlay))
+        {
+            return true;
+        }
+
+        return fallBackReady;
     }
 }

@@ -24,8 +24,10 @@ public static class AdsLayout
         var panel = holder.AddComponent<ShowingAds>();
         var black = runtime.CreateObject("ShowingAdPanel", holder);
         black.AddComponent<RectTransform>();
-        black.AddComponent<Canvas>().SortingOrder = StandIn.StandInUi.BlackPanelOrder;
-        StandIn.StandInUi.Backdrop(runtime, black, Color.Black);
+        black.AddComponent<Canvas>().SortingOrder = StandIn.ServiceUi.BlackPanelOrder;
+        // Black, and it catches every tap under it while an advert is on its way.
+        var fill = Menus.MenuWidgets.Stretch(runtime, "Backdrop", black, -40f);
+        Menus.MenuWidgets.Image(fill, Gameplay.GameMenuSprites.Current.White, Color.Black, raycast: true);
         black.SetActive(false);
         panel.ShowingAdPanel = black;
 

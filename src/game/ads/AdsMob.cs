@@ -73,7 +73,7 @@ public sealed class AdsMob : Behaviour
         catch (Exception e)
         {
             // A banner that cannot show is no reason to stop the game.
-            Log.Warning("AdMob banner show failed: " + e.Message);
+            Log.Warning("banner show failed: " + e.Message);
         }
     }
 
@@ -118,6 +118,9 @@ public sealed class AdsMob : Behaviour
         {
             RequestInterstitial();
             Log.Info("AdMob Request Interstitial By Faild TO Loaded");
+
+            // Nothing will be shown this time, so nothing is worth waiting behind the panel for.
+            ShowingAds.instance?.PanelOff();
         }
     }
 }

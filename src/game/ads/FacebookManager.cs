@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brambolo.Game.Ads.StandIn;
+using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Ads;
@@ -11,6 +12,9 @@ namespace Brambolo.Game.Ads;
 public sealed class FacebookManager : Behaviour
 {
     public const string LOGGED_KEY = "Facebook_Logged";
+
+    /// <summary>The posts' score cards, in the data folder beside the feed.</summary>
+    public const string FeedPicturesFolder = "SocialFeed";
 
     public static readonly string[] READ_PERMISSIONS = ["public_profile", "email", "user_friends"];
     public static readonly string[] PUBLISH_PERMISSIONS = ["publish_actions"];
@@ -29,8 +33,11 @@ public sealed class FacebookManager : Behaviour
     /// <summary>The caption of the challenge story.</summary>
     public static string ChallengeCaption(int curScore) => "I've got " + curScore.ToString(CultureInfo.InvariantCulture) + " scores! Try to beat me!";
 
-    /// <summary>Posts the score challenge; while logged out it starts a login instead and posts nothing.</summary>
-    public void Share(int curScore)
+    /// <summary>
+    /// Posts the score challenge (with <paramref name="picture"/>, the address of its score card, if
+    /// any); while logged out it starts a login instead and posts nothing. True when a story was posted.
+    /// </summary>
+    public bool Share(int curScore, string? picture = null)
     {
         var social = DesktopServices.Social;
         if (!social.IsLoggedIn)
@@ -40,21 +47,44 @@ public sealed class FacebookManager : Behaviour
             Log.Info("not logged, logging");
             CallFBLogin();
             LoginEnable = false;
-            return;
+            return false;
         }
 
         var settings = DesktopServices.Settings;
         var link = settings.socialAppPageBase + social.AppId + "/?challenge_brag=" + (social.IsLoggedIn ? social.UserId : "guest");
-        social.FeedShare(Runtime, toId: "", link: link, linkName: "My Score!", linkCaption: ChallengeCaption(curScore), linkDescription: "", picture: null, mediaSource: "", callback: null);
+        return social.FeedShare(Runtime, toId: "", link: link, linkName: "My Score!", linkCaption: ChallengeCaption(curScore), linkDescription: "", picture: picture, mediaSource: "", callback: null);
+    }
+
+    /// <summary>
+    /// The result menu's "Post to feed": signs in first when needed (the login comes before the post, as
+    /// always), then posts the challenge with its score card, and says on screen how it went.
+    /// </summary>
+    public void PostScoreCard(ScoreCard card)
+    {
+        if (!DesktopServices.Social.IsLoggedIn)
+        {
+            Share(card.Score);
+            if (!DesktopServices.Social.IsLoggedIn)
+            {
+                ServiceUi.Toast(Runtime, "Could not sign in to the feed.");
+                return;
+            }
+        }
+
+        var picture = ShareDialog.WriteCard(Path.Combine(Runtime.DataDirectory, FeedPicturesFolder), card, Log);
+        var posted = Share(card.Score, picture == null ? null : new Uri(picture).AbsoluteUri);
+        ServiceUi.Toast(Runtime, posted
+            ? "Posted to your feed as " + DesktopServices.Social.UserId + ": " + ChallengeCaption(card.Score)
+            : "The post could not be written.");
     }
 
     public void CallFBLogin()
     {
         Log.Info("login");
-        DesktopServices.Social.LogInWithReadPermissions(Runtime, READ_PERMISSIONS, HandleResult);
+        DesktopServices.Social.LogInWithReadPermissions(READ_PERMISSIONS, HandleResult);
     }
 
-    public void CallFBLoginForPublish() => DesktopServices.Social.LogInWithPublishPermissions(Runtime, PUBLISH_PERMISSIONS, HandleResult);
+    public void CallFBLoginForPublish() => DesktopServices.Social.LogInWithPublishPermissions(PUBLISH_PERMISSIONS, HandleResult);
 
     public void HandleResult(SocialLoginResult? result)
     {

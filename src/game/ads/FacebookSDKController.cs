@@ -36,7 +36,7 @@ public sealed class FacebookSDKController : Behaviour
         }
     }
 
-    private static void InitOrActivate()
+    private void InitOrActivate()
     {
         var social = DesktopServices.Social;
         if (social.IsInitialized)
@@ -45,6 +45,8 @@ public sealed class FacebookSDKController : Behaviour
         }
         else
         {
+            // The desktop client keeps its session in the login the game stored on an earlier run.
+            social.RestoreSession(PlatformPreferences.Open(Runtime.DataDirectory, Log));
             social.Init(social.ActivateApp);
         }
     }

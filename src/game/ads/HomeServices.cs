@@ -1,38 +1,118 @@
 using Brambolo.Game.Ads.StandIn;
+using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Ads;
 
 /// <summary>
-/// The desktop's answers to the home scene's platform calls: a "Share Via" dialog in place of the
-/// phone's share sheet, the store pages opened in the browser, and AppBrain's more-games interstitial.
-/// The game learns nothing back from any of them.
+/// The desktop's answers to the home scene's platform calls: the share dialog in place of the phone's
+/// share sheet, the game's home page opened in the browser for rating and more games, and the house
+/// advert as the list of more games. Each says on screen what it did.
 /// </summary>
 public static class HomeServices
 {
-    public const string ShareChooserTitle = "Share Via";
-    public const string ShareDialogName = "ShareViaDialog";
+    public const string LinkDialogName = "LinkDialog";
 
-    /// <summary>
-    /// Offers the text (the share text and the game link, already joined) to the clipboard or to a new
-    /// e-mail with the subject.
-    /// </summary>
+    public const string OpenedToast = "Opened in your browser.";
+    public const string CopiedToast = "Copied";
+    public const string NoHomePageToast = "The game has no home page set.";
+    public const string NothingNewToast = "You have tried everything there is. Well done!";
+
+    /// <summary>Seconds an opener may take before it counts as having opened the page.</summary>
+    public const float OPEN_WAIT_SECONDS = 5f;
+
+    /// <summary>The share dialog with the home text (the share text and the game link, already joined).</summary>
     public static SceneObject Share(GameRuntime runtime, string text, string subject)
-        => StandInDialog.Open(
+        => ShareDialog.Open(runtime, new ShareContent(text, subject, Card: null, Post: null));
+
+    /// <summary>The game's home page, to rate it.</summary>
+    public static void GoToRate(GameRuntime runtime) => OpenHomePage(runtime, OpenedToast + " Thank you for rating the game!");
+
+    /// <summary>The game's home page, for more games.</summary>
+    public static void GoToMoreAppsStoreLink(GameRuntime runtime) => OpenHomePage(runtime, OpenedToast);
+
+    /// <summary>The house advert of something the player has not tried yet, as the list of more games.</summary>
+    public static void GoToMoreGamesAppBrain(GameRuntime runtime)
+    {
+        if (HouseAdverts.Choose(HouseAdverts.Progress.Read(playing: null)) == null)
+        {
+            ServiceUi.Toast(runtime, NothingNewToast);
+            return;
+        }
+
+        AppBrainClient.GetAdService(runtime).ShowInterstitial();
+    }
+
+    public static void OpenHomePage(GameRuntime runtime, string openedToast)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var address = DesktopServices.Settings.homePageAddress;
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            ServiceUi.Toast(runtime, NoHomePageToast);
+            return;
+        }
+
+        Watch(runtime, runtime.Platform.Open(address), () => ServiceUi.Toast(runtime, openedToast), () => ShowAddress(runtime, address));
+    }
+
+    /// <summary>The address to copy, when the browser could not be opened.</summary>
+    public static SceneObject ShowAddress(GameRuntime runtime, string address)
+        => ServiceUi.Dialog(
             runtime,
-            ShareDialogName,
-            ShareChooserTitle,
-            subject + "\n\n" + text,
-            ("Copy to clipboard", () => runtime.Clipboard.SetText(text)),
-            ("E-mail", () => runtime.Platform.ComposeMail(subject, text)),
-            ("Cancel", static () => { }));
+            LinkDialogName,
+            "Visit our page",
+            "The browser could not be opened. The address is:\n" + address,
+            new DialogChoice("Copy", ButtonColour.Green, () => Copy(runtime, address)),
+            new DialogChoice("Close", ButtonColour.Red, static () => { }));
 
-    /// <summary>The game's page in the store, to rate it.</summary>
-    public static bool GoToRate(GameRuntime runtime) => runtime.Platform.OpenUrl(DesktopServices.Settings.rateAddress);
+    /// <summary>Puts text on the clipboard and says so (or that it could not).</summary>
+    public static void Copy(GameRuntime runtime, string text)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ServiceUi.Toast(runtime, runtime.Clipboard.SetText(text) ? CopiedToast : "The clipboard refused the text.");
+    }
 
-    /// <summary>The publisher's other game in the store.</summary>
-    public static bool GoToMoreAppsStoreLink(GameRuntime runtime) => runtime.Platform.OpenUrl(DesktopServices.Settings.moreAppsAddress);
+    /// <summary>Waits for the opener's answer over the next frames and runs one of the two follow-ups.</summary>
+    public static void Watch(GameRuntime runtime, OpenRequest request, Action opened, Action failed)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(request);
+        switch (request.Outcome)
+        {
+            case OpenOutcome.Opened:
+                opened();
+                return;
+            case OpenOutcome.Failed:
+                failed();
+                return;
+        }
 
-    /// <summary>AppBrain's full-screen list of more games (the stand-in's house interstitial).</summary>
-    public static void GoToMoreGamesAppBrain(GameRuntime runtime) => AppBrainClient.GetAdService(runtime).ShowInterstitial();
+        var watch = runtime.CreateObject("OpenWatch").AddComponent<OpenWatch>();
+        watch.Request = request;
+        watch.Opened = opened;
+        watch.Failed = failed;
+    }
+}
+
+/// <summary>Asks an opener for its answer once a frame; a slow opener counts as having opened.</summary>
+internal sealed class OpenWatch : Behaviour
+{
+    public OpenRequest? Request;
+    public Action? Opened;
+    public Action? Failed;
+    private float _age;
+
+    protected override void Update()
+    {
+        _age += DeltaTime;
+        var outcome = Request?.Outcome ?? OpenOutcome.Failed;
+        if (outcome == OpenOutcome.Pending && _age < HomeServices.OPEN_WAIT_SECONDS)
+        {
+            return;
+        }
+
+        Destroy(Owner);
+        (outcome == OpenOutcome.Failed ? Failed : Opened)?.Invoke();
+    }
 }

@@ -51,16 +51,20 @@ public sealed class ServiceSettings
     public AdNetworkBehaviour AppBrain { get; } = new();
 
     /// <summary>The social network's app-page address base; the app id and the challenge follow it.</summary>
-    public string socialAppPageBase = "https://apps.facebook.com/";
+    public string socialAppPageBase = "https://github.com/brambolo/";
     public string socialAppId = "brambolo";
 
     /// <summary>The user id the stand-in social client logs in as.</summary>
     public string socialUserId = "player";
 
-    /// <summary>The game's page in the app store (inside the share text), the rate page and another game's page.</summary>
-    public string gamePageAddress = "https://play.google.com/store/apps/details?id=com.brambolo.game";
-    public string rateAddress = "https://play.google.com/store/apps/details?id=com.brambolo.game";
-    public string moreAppsAddress = "https://play.google.com/store/apps/developer?id=Brambolo";
+    /// <summary>
+    /// The game's home page: named in the share text, opened to rate the game and for more games. The
+    /// address itself lives in the settings file; with none set the links say so instead of opening.
+    /// </summary>
+    public string homePageAddress = "";
+
+    /// <summary>Where "Save picture" writes score cards; empty for $XDG_PICTURES_DIR, else ~/Pictures.</summary>
+    public string picturesFolder = "";
 
     public AdNetworkBehaviour For(StandIn.AdNetwork network) => network switch
     {
@@ -80,7 +84,7 @@ public sealed class ServiceSettings
         "AudienceNetwork.fill", "AudienceNetwork.fail", "AudienceNetwork.delaySeconds",
         "AppBrain.fill", "AppBrain.fail", "AppBrain.delaySeconds",
         "socialAppPageBase", "socialAppId", "socialUserId",
-        "gamePageAddress", "rateAddress", "moreAppsAddress",
+        "homePageAddress", "picturesFolder",
     ];
 
     /// <summary>All layers; <paramref name="environment"/> stands in for the process environment in tests.</summary>
@@ -168,9 +172,8 @@ public sealed class ServiceSettings
             "socialAppPageBase" => Text(value, out socialAppPageBase),
             "socialAppId" => Text(value, out socialAppId),
             "socialUserId" => Text(value, out socialUserId),
-            "gamePageAddress" => Text(value, out gamePageAddress),
-            "rateAddress" => Text(value, out rateAddress),
-            "moreAppsAddress" => Text(value, out moreAppsAddress),
+            "homePageAddress" => Text(value, out homePageAddress),
+            "picturesFolder" => Text(value, out picturesFolder),
             _ => SetNetwork(key, value),
         };
         if (!ok)

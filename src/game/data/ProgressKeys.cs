@@ -21,6 +21,7 @@ public static class ProgressKeys
     public const string WasEndlessModeContinueDialogKey = "WasEndlessModeContinueDialog";
     public const string LastVisitedLevelKey = "LastVisitedLevel";
     public const string AudioEnableKey = "AudioEnable";
+    public const string EndlessModeTriedKey = "EndlessModeTried";
     public const string FirstPlayHintShownKey = "FirstPlayHintShown";
 
     /// <summary>Kept in the platform's own preference storage after a social login, not in this store.</summary>
@@ -50,6 +51,9 @@ public static class ProgressKeys
 
     public static BoolRecord AudioEnable => new(AudioEnableKey, true);
 
+    /// <summary>0 or 1: the player once started endless mode, so the house adverts stop offering it.</summary>
+    public static IntRecord EndlessModeTried => new(EndlessModeTriedKey, 0);
+
     /// <summary>The how-to-play hint of the first puzzle game has been shown.</summary>
     public static BoolRecord FirstPlayHintShown => new(FirstPlayHintShownKey, false);
 
@@ -66,7 +70,7 @@ public static class ProgressKeys
             case EndlessModeHighestLevelKey:
                 defaultValue = EndlessModeHighestLevel.Default;
                 return true;
-            case EndlessHighScoreKey or ShouldShowContinueDialogKey or WasEndlessModeContinueDialogKey or LastVisitedLevelKey:
+            case EndlessHighScoreKey or ShouldShowContinueDialogKey or WasEndlessModeContinueDialogKey or LastVisitedLevelKey or EndlessModeTriedKey:
                 return true;
             case AudioEnableKey:
                 defaultValue = true;

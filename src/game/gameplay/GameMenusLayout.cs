@@ -317,14 +317,15 @@ public static class GameMenusLayout
     internal readonly record struct DialogParts(SceneObject Root, SceneObject Panel);
 
     // A hidden full-screen menu: a veil that catches the pointer, and a panel with a title banner that springs open when shown.
-    internal static DialogParts Dialog(GameRuntime runtime, GameMenuSprites art, SceneObject canvas, string name, string title, Vector2 size)
+    // Dialogs of their own canvas (over the menus) bring their veil order along.
+    internal static DialogParts Dialog(GameRuntime runtime, GameMenuSprites art, SceneObject canvas, string name, string title, Vector2 size, int veilOrder = VEIL_CANVAS_ORDER)
     {
         var root = Stretch(runtime, name, canvas);
         root.SetActive(false);
         // The veil is a layer of its own under the panels, so fireworks can burst between the two.
         var veilLayer = runtime.CreateObject("VeilLayer", root);
         veilLayer.AddComponent<RectTransform>();
-        veilLayer.AddComponent<Canvas>().SortingOrder = VEIL_CANVAS_ORDER;
+        veilLayer.AddComponent<Canvas>().SortingOrder = veilOrder;
         var veil = Stretch(runtime, "Veil", veilLayer, -40f);
         Image(veil, art.Veil, raycast: true);
 
@@ -413,7 +414,7 @@ public static class GameMenusLayout
     internal static UIText Label(GameRuntime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
         => Text(Node(runtime, name, parent, Centre, position, size), text, fontSize, TextCream, alignment, 2.5f);
 
-    private static UIText Text(SceneObject obj, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 2f)
+    internal static UIText Text(SceneObject obj, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 2f)
     {
         var label = obj.AddComponent<UIText>();
         label.Text = text;

@@ -197,12 +197,26 @@ public sealed class GameSceneController : Behaviour
 
     public void GoToHomeSceneWithoutAds() => GoToHomeScene();
 
+    /// <summary>The share dialog for this result: its score card, the challenge text and the post to the feed.</summary>
     public void ShareToFB()
     {
-        if (gamePlayController != null)
+        if (gamePlayController is not { } gc)
         {
-            FacebookManager.THIS?.Share(gamePlayController.CurrentScore);
+            return;
         }
+
+        var card = ResultCard(gc);
+        var home = Ads.StandIn.DesktopServices.Settings.homePageAddress;
+        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GAME_LINK_PREFIX + home);
+        ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => FacebookManager.THIS?.PostScoreCard(card)));
+    }
+
+    /// <summary>What the score card of the game just ended shows; a lost level has no stars.</summary>
+    public static Presentation.Art.ScoreCard ResultCard(GameplayController gc)
+    {
+        ArgumentNullException.ThrowIfNull(gc);
+        var stars = !IsEndless && gc.Outcome == GameOutcome.Victory ? gc.EarnedStars() : 0;
+        return new Presentation.Art.ScoreCard(GlobalData.GetCurrentLevel(), IsEndless, stars, gc.CurrentScore);
     }
 
     /// <summary>The question of the continue dialog for the level Continue plays.</summary>
@@ -221,6 +235,11 @@ public sealed class GameSceneController : Behaviour
         Log.Info("Game Scene Start called");
 
         ProgressKeys.WasEndlessModeContinueDialog.Write(0);
+        if (IsEndless)
+        {
+            ProgressKeys.EndlessModeTried.Write(1);
+        }
+
         PlayerPrefs.Flush();
 
         if (IsEndless && ProgressKeys.ShouldShowContinueDialog.Read() == 1)

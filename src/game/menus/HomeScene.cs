@@ -12,15 +12,10 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed class HomeScene : Behaviour
 {
-    public const string STORE_LINK = "market://details?id=com.brambolo.game";
-
-    public const string DEVELOPER_MORE_APP_LINK_STORE = "market://details?id=com.brambolo.acorntrail";
-
-    /// <summary>The game's page on the web, quoted in the shared text.</summary>
-    public const string STORE_WEB_LINK = "https://play.google.com/store/apps/details?id=com.brambolo.game";
+    /// <summary>The shared text's second part names the game's home page, a desktop game having no store page.</summary>
+    public const string GAME_LINK_PREFIX = "Download the game at: ";
 
     public readonly string shareText = "Play with me with the new Brambolo game!";
-    public readonly string gameLink = "Download the game on play store at: " + STORE_WEB_LINK;
     public readonly string subject = "Brambolo!";
 
     /// <summary>The bar holds here until the data is in and the minimum time is over.</summary>
@@ -41,8 +36,13 @@ public sealed class HomeScene : Behaviour
     public bool LoadDataFinished;
     public bool delayLoadFinished;
 
-    /// <summary>The shared text: the two texts joined with nothing between them.</summary>
-    public string ShareMessage => shareText + gameLink;
+    /// <summary>The game's home page, from the settings; empty when none is set.</summary>
+    public string HomePage = "";
+
+    public string gameLink => HomePage.Length == 0 ? "" : GAME_LINK_PREFIX + HomePage;
+
+    /// <summary>The shared text: the two texts with a space between them.</summary>
+    public string ShareMessage => gameLink.Length == 0 ? shareText : shareText + " " + gameLink;
 
     protected override void Start()
     {
@@ -113,8 +113,12 @@ public sealed class HomeScene : Behaviour
         Runtime.LoadScene(MapSceneBuilder.SceneName);
     }
 
-    public void StartEndlessMode()
+    public void StartEndlessMode() => BeginEndless(Runtime);
+
+    /// <summary>Endless mode from its start, or from the highest level reached with the continue dialog.</summary>
+    public static void BeginEndless(GameRuntime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         BranchPairSetup.ResetAllValue();
         GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
         GlobalData.SetCurrentLevel(1);
@@ -126,8 +130,8 @@ public sealed class HomeScene : Behaviour
             PlayerPrefs.Flush();
         }
 
-        Log.Info("highestLevel = " + h.ToString(CultureInfo.InvariantCulture));
-        Runtime.LoadScene("GameScene");
+        runtime.Log.Info("highestLevel = " + h.ToString(CultureInfo.InvariantCulture));
+        runtime.LoadScene("GameScene");
     }
 
     public void ShowOptionMenu() => OptionMenu.SetActive(true);
@@ -136,9 +140,9 @@ public sealed class HomeScene : Behaviour
 
     public void Share() => Platform.Share(Runtime, ShareMessage, subject, "Share Via");
 
-    public void GoToRate() => Platform.OpenRatePage(Runtime, STORE_LINK);
+    public void GoToRate() => Platform.OpenRatePage(Runtime, HomePage);
 
-    public void GoToMoreAppsStoreLink() => Platform.OpenMoreApps(Runtime, DEVELOPER_MORE_APP_LINK_STORE);
+    public void GoToMoreAppsStoreLink() => Platform.OpenMoreApps(Runtime, HomePage);
 
     public void GoToMoreGamesAppBrain() => Platform.ShowMoreGames(Runtime);
 

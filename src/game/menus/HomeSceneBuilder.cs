@@ -23,6 +23,7 @@ internal static class HomeSceneBuilder
         var home = scene.Create("HomeScene").AddComponent<HomeScene>();
         home.Platform = MenuServices.Platform;
         home.Audio = MenuServices.Audio;
+        home.HomePage = Ads.StandIn.DesktopServices.Settings.homePageAddress;
 
         var canvas = ScreenCanvas(runtime, "HomeCanvas", 0);
         BuildMeadow(runtime, art, canvas);
@@ -68,8 +69,10 @@ internal static class HomeSceneBuilder
         menu.SetActive(false);
         home.UIs = menu;
 
-        home.OptionMenu = BuildOptions(runtime, art, canvas, home);
-        home.exitDialogReference = BuildExitDialog(runtime, art, canvas, home);
+        // The dialogs sit over their veil as the game's menus do.
+        var dialogs = ScreenCanvas(runtime, "HomeDialogs", Gameplay.GameMenusLayout.MENU_CANVAS_ORDER);
+        home.OptionMenu = BuildOptions(runtime, dialogs, home);
+        home.exitDialogReference = BuildExitDialog(runtime, dialogs, home);
     }
 
     private static void BuildMeadow(GameRuntime runtime, MenuSprites art, SceneObject canvas)
@@ -109,48 +112,32 @@ internal static class HomeSceneBuilder
         }
     }
 
-    private static SceneObject BuildOptions(GameRuntime runtime, MenuSprites art, SceneObject canvas, HomeScene home)
+    // The same painted dialogs as the game's own menus: a wooden panel under its ribbon, the same switch.
+    private static SceneObject BuildOptions(GameRuntime runtime, SceneObject canvas, HomeScene home)
     {
-        var root = Stretch(runtime, "OptionMenu", canvas);
-        Veil(runtime, root);
-        var panel = Panel(runtime, "Panel", root, Vector2.Zero, new Vector2(340f, 300f));
-        Label(runtime, "Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 44f), "Options", 34f, TextBrown, outline: 0f);
-        Label(runtime, "SoundLabel", panel, MenuWidgets.Centre, new Vector2(-50f, 6f), new Vector2(150f, 40f), "Sound", 28f, TextBrown, outline: 0f);
-
-        var switchObj = Node(runtime, "SoundToggle", panel, MenuWidgets.Centre, new Vector2(70f, 6f), new Vector2(76f, 76f));
-        Image(switchObj, art.ButtonRound, raycast: true);
-        var toggle = switchObj.AddComponent<UIToggle>();
-        var on = Node(runtime, "On", switchObj, MenuWidgets.Centre, new Vector2(0f, 1f), new Vector2(44f, 44f));
-        Image(on, art.IconSoundOn);
-        var off = Node(runtime, "Off", switchObj, MenuWidgets.Centre, new Vector2(0f, 1f), new Vector2(44f, 44f));
-        Image(off, art.IconSoundOff);
-        toggle.Checkmark = on;
-        toggle.OffMark = off;
-        toggle.SetIsOnWithoutNotify(true);
-        home.Audio.AttachSoundSwitch(root, toggle);
-
-        var close = WideButton(runtime, "CloseButton", panel, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(200f, 64f), art.ButtonGreen, "Close", null, home.HideOptionMenu);
-        var keys = root.AddComponent<DialogKeys>();
+        var kit = Gameplay.GameMenuSprites.Current;
+        var options = Gameplay.GameMenusLayout.Dialog(runtime, kit, canvas, "OptionMenu", "Options", new Vector2(360f, 300f));
+        Gameplay.GameMenusLayout.Label(runtime, options.Panel, "SoundLabel", new Vector2(-70f, 30f), new Vector2(150f, 50f), "Sound", 32f);
+        var sound = Presentation.PresentationLayout.CreateSoundSwitch(runtime, options.Panel, kit.ToggleOn, kit.ToggleOff, MenuWidgets.Centre, new Vector2(75f, 30f), new Vector2(128f, 70f));
+        sound.Owner.Name = "SoundToggle";
+        var close = Gameplay.GameMenusLayout.WideButton(runtime, kit, options.Panel, "Close", Presentation.Art.IconKind.Back, new Vector2(0f, -75f), new Vector2(210f, 68f), Presentation.Art.ButtonColour.Green, home.HideOptionMenu);
+        var keys = options.Root.AddComponent<DialogKeys>();
         keys.DefaultButton = close;
         keys.CancelButton = close;
-        root.SetActive(false);
-        return root;
+        return options.Root;
     }
 
-    private static SceneObject BuildExitDialog(GameRuntime runtime, MenuSprites art, SceneObject canvas, HomeScene home)
+    private static SceneObject BuildExitDialog(GameRuntime runtime, SceneObject canvas, HomeScene home)
     {
-        var root = Stretch(runtime, "ExitDialog", canvas);
-        Veil(runtime, root);
-        var panel = Panel(runtime, "Panel", root, Vector2.Zero, new Vector2(370f, 280f));
-        Label(runtime, "Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(320f, 44f), "Leaving already?", 32f, TextBrown, outline: 0f);
-        Label(runtime, "Question", panel, MenuWidgets.Centre, new Vector2(0f, 12f), new Vector2(320f, 40f), "Do you want to quit the game?", 22f, TextBrown, outline: 0f);
-        var yes = WideButton(runtime, "YesButton", panel, new Vector2(0.5f, 0f), new Vector2(-78f, 62f), new Vector2(140f, 64f), art.ButtonOrange, "Yes", null, home.showExitDialog_ButtonPressedYes);
-        var no = WideButton(runtime, "NoButton", panel, new Vector2(0.5f, 0f), new Vector2(78f, 62f), new Vector2(140f, 64f), art.ButtonGreen, "No", null, home.showExitDialog_ButtonPressedNo);
+        var kit = Gameplay.GameMenuSprites.Current;
+        var exit = Gameplay.GameMenusLayout.Dialog(runtime, kit, canvas, "ExitDialog", "Leaving already?", new Vector2(380f, 300f));
+        Gameplay.GameMenusLayout.Label(runtime, exit.Panel, "Question", new Vector2(0f, 20f), new Vector2(330f, 50f), "Do you want to quit the game?", 24f);
+        var yes = Gameplay.GameMenusLayout.WideButton(runtime, kit, exit.Panel, "Yes", null, new Vector2(-84f, -70f), new Vector2(150f, 68f), Presentation.Art.ButtonColour.Orange, home.showExitDialog_ButtonPressedYes);
+        var no = Gameplay.GameMenusLayout.WideButton(runtime, kit, exit.Panel, "No", null, new Vector2(84f, -70f), new Vector2(150f, 68f), Presentation.Art.ButtonColour.Green, home.showExitDialog_ButtonPressedNo);
         // Escape opened the dialog: Enter confirms the quit, a second Escape takes it back.
-        var keys = root.AddComponent<DialogKeys>();
+        var keys = exit.Root.AddComponent<DialogKeys>();
         keys.DefaultButton = yes;
         keys.CancelButton = no;
-        root.SetActive(false);
-        return root;
+        return exit.Root;
     }
 }

@@ -4,21 +4,21 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Menus;
 
-/// <summary>The home scene's platform buttons on the desktop: the stand-in share dialog, the browser, quitting.</summary>
+/// <summary>The home scene's platform buttons on the desktop: the share dialog, the game's home page in the browser, quitting.</summary>
 public sealed class DesktopHomePlatform : IHomePlatform
 {
     public void Share(GameRuntime runtime, string text, string subject, string chooserTitle) => HomeServices.Share(runtime, text, subject);
 
-    public void OpenRatePage(GameRuntime runtime, string storeLink) => HomeServices.GoToRate(runtime);
+    public void OpenRatePage(GameRuntime runtime, string homePage) => HomeServices.GoToRate(runtime);
 
-    public void OpenMoreApps(GameRuntime runtime, string storeLink) => HomeServices.GoToMoreAppsStoreLink(runtime);
+    public void OpenMoreApps(GameRuntime runtime, string homePage) => HomeServices.GoToMoreAppsStoreLink(runtime);
 
     public void ShowMoreGames(GameRuntime runtime) => HomeServices.GoToMoreGamesAppBrain(runtime);
 
     public void Quit(GameRuntime runtime) => runtime.Quit();
 }
 
-/// <summary>The menus' music and sound switch through the game's audio holder.</summary>
+/// <summary>The menus' music through the game's audio holder.</summary>
 public sealed class GameMenuAudio : IMenuAudio
 {
     public void AddAudioHolder(SceneContext scene) => GameAudio.EnsureHolder(scene.Runtime);
@@ -28,12 +28,5 @@ public sealed class GameMenuAudio : IMenuAudio
         // A scene opened directly (the map from the command line) still gets its music.
         GameAudio.EnsureHolder(owner.Runtime);
         BaseManager.StartMenuMusic(owner);
-    }
-
-    public void AttachSoundSwitch(SceneObject panel, UIToggle toggle)
-    {
-        var setting = panel.AddComponent<GameAudioSetting>();
-        setting.SoundToggle = toggle;
-        toggle.OnValueChanged.AddListener(setting.SetAudioEnable);
     }
 }

@@ -51,6 +51,57 @@ public interface IPlatformServices
     /// recipient; false when it is refused, fails or the platform has no mail program.
     /// </summary>
     bool ComposeMail(string subject, string body) => false;
+
+    /// <summary>Like <see cref="OpenUrl"/>, but the answer may come later: the opener can still fail after it started.</summary>
+    OpenRequest Open(string url) => OpenRequest.Done(OpenUrl(url));
+
+    /// <summary>Like <see cref="ComposeMail"/>, with the answer possibly coming later.</summary>
+    OpenRequest StartMail(string subject, string body) => OpenRequest.Done(ComposeMail(subject, body));
+}
+
+public enum OpenOutcome
+{
+    Pending,
+    Opened,
+    Failed,
+}
+
+/// <summary>
+/// An address handed to the desktop's opener. The opener is a program of its own that may start and
+/// then fail (no browser, no mail program), so its answer is asked for frame by frame.
+/// </summary>
+public sealed class OpenRequest
+{
+    private Func<OpenOutcome>? _poll;
+    private OpenOutcome _outcome;
+
+    private OpenRequest(OpenOutcome outcome, Func<OpenOutcome>? poll)
+    {
+        _outcome = outcome;
+        _poll = poll;
+    }
+
+    public static OpenRequest Done(bool opened) => new(opened ? OpenOutcome.Opened : OpenOutcome.Failed, null);
+
+    /// <summary>Asks <paramref name="poll"/> until it answers something other than pending.</summary>
+    public static OpenRequest Polled(Func<OpenOutcome> poll) => new(OpenOutcome.Pending, poll);
+
+    public OpenOutcome Outcome
+    {
+        get
+        {
+            if (_outcome == OpenOutcome.Pending && _poll != null)
+            {
+                _outcome = _poll();
+                if (_outcome != OpenOutcome.Pending)
+                {
+                    _poll = null;
+                }
+            }
+
+            return _outcome;
+        }
+    }
 }
 
 /// <summary>The desktop's clipboard, for text only.</summary>
@@ -159,10 +210,11 @@ public static class UrlPolicy
 }
 
 /// <summary>
-/// Opens addresses with xdg-open, started without a shell: the address is one literal argument, so
-/// nothing in it can become a command.
+/// Opens addresses with xdg-open (or another <paramref name="opener"/> taking the address as its one
+/// argument), started without a shell: the address is one literal argument, so nothing in it can
+/// become a command.
 /// </summary>
-public sealed class DesktopPlatformServices(ILog log) : IPlatformServices
+public sealed class DesktopPlatformServices(ILog log, string opener = "xdg-open") : IPlatformServices
 {
     public bool OpenUrl(string url)
     {
@@ -173,6 +225,29 @@ public sealed class DesktopPlatformServices(ILog log) : IPlatformServices
         }
 
         return XdgOpen(uri!.AbsoluteUri);
+    }
+
+    public OpenRequest Open(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url, out var uri))
+        {
+            log.Warning($"refused to open '{url}': only http and https addresses are opened");
+            return OpenRequest.Done(false);
+        }
+
+        return XdgOpenWatched(uri!.AbsoluteUri);
+    }
+
+    public OpenRequest StartMail(string subject, string body)
+    {
+        var link = UrlPolicy.BuildMailto(subject, body);
+        if (!UrlPolicy.IsAllowedMailto(link))
+        {
+            log.Warning("refused to open a mail link that is too long or malformed");
+            return OpenRequest.Done(false);
+        }
+
+        return XdgOpenWatched(link);
     }
 
     /// <summary>Hands a mail link to the desktop's mail handler through xdg-open.</summary>
@@ -190,17 +265,60 @@ public sealed class DesktopPlatformServices(ILog log) : IPlatformServices
 
     private bool XdgOpen(string address)
     {
+        using var process = StartXdgOpen(address);
+        return process != null;
+    }
+
+    // xdg-open answers with its exit code once it has handed the address on (or found nothing to hand it to).
+    private OpenRequest XdgOpenWatched(string address)
+    {
+        var process = StartXdgOpen(address);
+        if (process == null)
+        {
+            return OpenRequest.Done(false);
+        }
+
+        return OpenRequest.Polled(() =>
+        {
+            if (!process.HasExited)
+            {
+                return OpenOutcome.Pending;
+            }
+
+            var code = process.ExitCode;
+            process.Dispose();
+            if (code != 0)
+            {
+                log.Warning($"{opener} could not open {address} (exit code {code})");
+                return OpenOutcome.Failed;
+            }
+
+            return OpenOutcome.Opened;
+        });
+    }
+
+    private Process? StartXdgOpen(string address)
+    {
         try
         {
-            var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            // Its messages are not ours to print; they are read and dropped so a full pipe never stalls it.
+            var info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             info.ArgumentList.Add(address);
-            using var process = Process.Start(info);
-            return process != null;
+            var process = Process.Start(info);
+            if (process != null)
+            {
+                process.OutputDataReceived += static (_, _) => { };
+                process.ErrorDataReceived += static (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+            }
+
+            return process;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"cannot open {address}: {e.Message} (is xdg-utils installed?)");
-            return false;
+            log.Warning($"cannot open {address} with {opener}: {e.Message} (is xdg-utils installed?)");
+            return null;
         }
     }
 }

@@ -89,7 +89,7 @@ public class AdPlacementTests
         if (adMobReady)
         {
             // Released to request the next one, the shown advert stays until the player closes it.
-            f.Click(f.Find("AdMob interstitial")!, "X");
+            f.Click(f.Find("AdMob interstitial")!, "Close");
             Assert.Empty(f.AdViews);
             Assert.Contains("HandleInterstitialClosed event received", f.Lines);
         }
@@ -120,11 +120,12 @@ public class AdPlacementTests
     }
 
     [Theory]
-    [InlineData(false, true, 1.0, 10.0, 3.0)]
-    [InlineData(false, true, 0.0, 1.0, 1.05)]
     [InlineData(true, true, 1.0, 0.5, 0.5)]
-    [InlineData(false, false, 1.0, 0.5, 3.0)]
-    public void The_black_panel_is_gone_after_three_seconds_at_the_latest(bool facebookOn, bool adMobOn, double adMobFill, double adMobDelay, double expectedSeconds)
+    [InlineData(false, true, 1.0, 0.5, 3.0)]
+    [InlineData(false, true, 1.0, 10.0, 0.0)]
+    [InlineData(false, true, 0.0, 1.0, 0.0)]
+    [InlineData(false, false, 1.0, 0.5, 0.0)]
+    public void The_black_panel_covers_only_an_advert_on_its_way_and_never_for_more_than_three_seconds(bool facebookOn, bool adMobOn, double adMobFill, double adMobDelay, double expectedSeconds)
     {
         using var f = new AdsFixture(s =>
         {
@@ -136,7 +137,8 @@ public class AdPlacementTests
         f.Seconds(2);
 
         AdPlacement.NewAdLogic(f.Runtime, 3);
-        Assert.True(f.PanelUp);
+        Assert.Equal(expectedSeconds > 0, f.PanelUp);
+        Assert.Equal(expectedSeconds > 0, f.Lines.Contains("Black Panel On"));
         var frames = 0;
         while (f.PanelUp && frames < 600)
         {
@@ -147,7 +149,31 @@ public class AdPlacementTests
         var seconds = frames * f.Runtime.Clock.DeltaTime;
         Assert.InRange(seconds, expectedSeconds - 0.05, expectedSeconds + 0.05);
         Assert.True(seconds <= ShowingAds.PANEL_MAX_SECONDS + 1e-6);
-        Assert.DoesNotContain(AdMobInterstitial, f.AdViews);
+    }
+
+    [Theory]
+    [InlineData(false, 1.0, true)]
+    [InlineData(true, 1.0, false)]
+    [InlineData(false, 0.0, false)]
+    public void No_panel_when_there_is_nothing_to_advertise_or_no_network_to_serve_it(bool endlessTried, double audienceFill, bool expectPanel)
+    {
+        using var f = new AdsFixture(s =>
+        {
+            s.isAdsMobOn = false;
+            s.AudienceNetwork.fill = audienceFill;
+        });
+        Game.Data.GlobalData.gameMode = Game.Data.GlobalData.GameMode.PUZZLE_MODE;
+        if (endlessTried)
+        {
+            Game.Data.ProgressKeys.EndlessModeTried.Write(1);
+        }
+
+        f.Seconds(1);
+        AdPlacement.NewAdLogic(f.Runtime, 3);
+
+        Assert.Equal(expectPanel, f.PanelUp);
+        f.Seconds(1);
+        Assert.Equal(expectPanel ? [AudienceInterstitial] : [], f.AdViews);
     }
 
     [Fact]
@@ -157,7 +183,7 @@ public class AdPlacementTests
         f.Seconds(1);
         AdPlacement.NewAdLogic(f.Runtime, 3);
         f.Seconds(1);
-        f.Click(f.Find(AudienceInterstitial)!, "X");
+        f.Click(f.Find(AudienceInterstitial)!, "Close");
         Assert.Empty(f.AdViews);
 
         // The player retries level 3 and loses it.

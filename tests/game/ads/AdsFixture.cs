@@ -12,18 +12,25 @@ internal sealed class AdsFixture : IDisposable
 {
     public const string Scene = "GameScene";
 
-    public AdsFixture(Action<ServiceSettings>? configure = null)
+    private readonly string _oldDataDirectory;
+
+    /// <param name="prepareData">Fills the data folder before the game starts, as an earlier run left it.</param>
+    public AdsFixture(Action<ServiceSettings>? configure = null, IPlatformServices? platform = null, Action<string>? prepareData = null)
     {
         ResetStatics();
         Settings = new ServiceSettings();
         configure?.Invoke(Settings);
         DesktopServices.Reset(Settings);
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-ads-").FullName;
+        // The player's records, which the house adverts read, start empty in this folder.
+        _oldDataDirectory = GameContext.DataDirectory;
+        GameContext.DataDirectory = DataDirectory;
+        prepareData?.Invoke(DataDirectory);
         Host = new HeadlessHost(new RuntimeOptions
         {
             RethrowExceptions = true,
             Log = Log,
-            Platform = Platform,
+            Platform = platform ?? Platform,
             Clipboard = Clipboard,
             DataDirectory = DataDirectory,
         });
@@ -32,6 +39,9 @@ internal sealed class AdsFixture : IDisposable
             AdsLayout.AddProcessServices(ctx.Runtime, Settings);
             Ads = AdsLayout.AddGameScene(ctx.Runtime);
         });
+        // Where a house advert's click leads.
+        Host.Register("LevelSelect", static _ => { });
+        Host.Register("HomeScene", ctx => AdsLayout.AddProcessServices(ctx.Runtime, Settings));
         Host.Load(Scene).Step();
     }
 
@@ -63,6 +73,9 @@ internal sealed class AdsFixture : IDisposable
 
     public void Seconds(double seconds) => Host.StepSeconds(seconds);
 
+    /// <summary>The text of the toast on screen, if there is one.</summary>
+    public string? Toast => Find(Game.Ads.StandIn.ServiceUi.ToastName)?.Find("Note/Text")?.GetComponent<UIText>()?.Text.Replace("\n", "", StringComparison.Ordinal);
+
     /// <summary>Taps the button with that label under <paramref name="root"/>, as the player would.</summary>
     public void Click(SceneObject root, string label)
     {
@@ -86,6 +99,9 @@ internal sealed class AdsFixture : IDisposable
         FacebookManager.THIS = null;
         FacebookManager.userID = null;
         DesktopServices.Reset();
+        Utilities.PlayerPrefs.ResetForTests();
+        Game.Data.GlobalData.ResetForTests();
+        Game.Menus.LevelSelectController.ResetForTests();
         // The banner's safe panel writes the play area's flag.
         Brambolo.Game.Presentation.SafeArea.IsSafeAreaApplied = false;
     }
@@ -93,6 +109,7 @@ internal sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         ResetStatics();
+        GameContext.DataDirectory = _oldDataDirectory;
         Directory.Delete(DataDirectory, recursive: true);
     }
 }

@@ -14,7 +14,8 @@ public class HouseAdKeysTests
         host.Register("Test", _ => { }).Load("Test");
         var parent = host.Runtime.CreateObject("Host");
         var calls = new List<string>();
-        HouseAdViews.Interstitial(host.Runtime, parent, AdNetwork.AdMob, () => calls.Add("click"), () => calls.Add("close"));
+        var advert = new HouseAdvert(HouseAdvertKind.Endless, 0, "Endless mode", "Rows keep coming down.", "Try endless mode!", "Play endless");
+        HouseAdViews.Interstitial(host.Runtime, parent, AdNetwork.AdMob, advert, () => calls.Add("click"), () => calls.Add("close"));
         host.Step();
         host.Key(key).Step();
         Assert.Equal(["close"], calls);

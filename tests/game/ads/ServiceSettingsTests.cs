@@ -44,6 +44,10 @@ public class ServiceSettingsTests
         shipped.ApplyText(text, "shipped", log);
 
         Assert.Empty(log.Lines);
+        // The home page is only in the file: the code has no address of its own to fall back on.
+        Assert.Equal("", new ServiceSettings().homePageAddress);
+        Assert.True(UrlPolicy.IsAllowed(shipped.homePageAddress, out var page) && page!.Scheme == "https", shipped.homePageAddress);
+        shipped.homePageAddress = "";
         Assert.Equal(Describe(new ServiceSettings()), Describe(shipped));
     }
 

@@ -1,5 +1,6 @@
 using Brambolo.Game.Ads;
 using Brambolo.Game.Ads.StandIn;
+using Brambolo.Game.Presentation.Art;
 
 namespace Brambolo.Game.Tests.Ads;
 
@@ -16,51 +17,70 @@ public class SocialTests
         var manager = FacebookManager.THIS!;
         var social = DesktopServices.Social;
 
-        manager.Share(score);
+        Assert.False(manager.Share(score));
 
+        // The local player is signed in at once: no dialog stands in for a permission screen.
         Assert.Equal([ReadPermissions], social.LoginRequests);
         Assert.True(manager.loginForSharing);
         Assert.False(manager.LoginEnable);
         Assert.Contains("not logged, logging", f.Lines);
+        Assert.Contains("login", f.Lines);
         Assert.Empty(StandInSocialClient.ReadFeed(f.DataDirectory));
-
-        f.Click(f.Find(StandInSocialClient.LoginDialogName)!, "Log in as player");
         Assert.Equal("Success - Check log for details", manager.status);
         Assert.Equal("player", FacebookManager.userID);
         Assert.Equal(["Facebook_Logged=1"], File.ReadAllLines(Path.Combine(f.DataDirectory, PlatformPreferences.FileName)));
         Assert.False(File.Exists(Path.Combine(f.DataDirectory, "PlayerPrefs.txt")));
         Assert.Equal(["GET /player/picture"], social.GraphQueries);
 
-        manager.Share(score);
+        Assert.True(manager.Share(score));
 
         var post = Assert.Single(StandInSocialClient.ReadFeed(f.DataDirectory));
         Assert.Equal(
-            "from=player\tto=\tlink=https://apps.facebook.com/brambolo/?challenge_brag=player\tname=My Score!\tcaption=" + caption
+            "from=player\tto=\tlink=https://github.com/brambolo/brambolo/?challenge_brag=player\tname=My Score!\tcaption=" + caption
                 + "\tdescription=\tpicture=\tmedia=",
             post);
-        Assert.Equal(caption, f.Clipboard.Text);
+        Assert.Empty(f.Clipboard.Copied);
         Assert.Single(social.LoginRequests);
     }
 
     [Fact]
-    public void A_cancelled_login_is_recorded_and_posts_nothing()
+    public void A_failed_login_is_recorded_and_posts_nothing()
     {
-        using var f = new AdsFixture();
+        using var f = new AdsFixture(s => s.socialUserId = "");
         var manager = FacebookManager.THIS!;
 
-        manager.Share(500);
-        f.Click(f.Find(StandInSocialClient.LoginDialogName)!, "Cancel");
+        manager.PostScoreCard(new ScoreCard(4, false, 2, 500));
 
-        Assert.Equal("Cancelled - Check log for details", manager.status);
-        Assert.Equal("Cancelled Response:\n{\"cancelled\":true}", manager.lastResponse);
+        Assert.Equal("Error - Check log for details", manager.status);
+        Assert.StartsWith("Error Response:\n", manager.lastResponse, StringComparison.Ordinal);
         Assert.False(DesktopServices.Social.IsLoggedIn);
-        Assert.Null(f.Find(StandInSocialClient.LoginDialogName));
         Assert.Empty(StandInSocialClient.ReadFeed(f.DataDirectory));
         Assert.False(File.Exists(Path.Combine(f.DataDirectory, PlatformPreferences.FileName)));
-        Assert.Null(f.Clipboard.Text);
+        Assert.Equal("Could not sign in to the feed.", f.Toast);
+    }
 
-        // Pressing share again asks again.
-        manager.Share(500);
-        Assert.Equal(2, DesktopServices.Social.LoginRequests.Count);
+    [Fact]
+    public void Post_to_feed_signs_in_posts_the_card_says_so_and_the_login_outlives_the_run()
+    {
+        using (var f = new AdsFixture())
+        {
+            FacebookManager.THIS!.PostScoreCard(new ScoreCard(12, false, 3, 4200));
+
+            var post = Assert.Single(StandInSocialClient.ReadFeed(f.DataDirectory));
+            var picture = new Uri(post.Split('\t').Single(x => x.StartsWith("picture=", StringComparison.Ordinal))["picture=".Length..]).LocalPath;
+            Assert.Equal(Path.Combine(f.DataDirectory, FacebookManager.FeedPicturesFolder), Path.GetDirectoryName(picture));
+            Assert.True(new FileInfo(picture).Length > 1000);
+            Assert.Equal("Posted to your feed as player: I've got 4200 scores! Try to beat me!", f.Toast);
+
+            Assert.Single(DesktopServices.Social.LoginRequests);
+        }
+
+        // The next run of the game, on what the first left: no new login before its post.
+        using var next = new AdsFixture(prepareData: d => File.WriteAllText(Path.Combine(d, PlatformPreferences.FileName), "Facebook_Logged=1\n"));
+        Assert.True(DesktopServices.Social.IsLoggedIn);
+        FacebookManager.THIS!.PostScoreCard(new ScoreCard(13, false, 1, 300));
+        Assert.Empty(DesktopServices.Social.LoginRequests);
+        Assert.DoesNotContain("not logged, logging", next.Lines);
+        Assert.Single(StandInSocialClient.ReadFeed(next.DataDirectory));
     }
 }

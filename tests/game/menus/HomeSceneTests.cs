@@ -126,9 +126,9 @@ public sealed class HomeSceneTests : IDisposable
             [
                 "holder|HomeScene",
                 "music|HomeScene",
-                "share|Play with me with the new Brambolo game!Download the game on play store at: " + HomeScene.STORE_WEB_LINK + "|Brambolo!|Share Via",
-                "rate|" + HomeScene.STORE_LINK,
-                "more-apps|" + HomeScene.DEVELOPER_MORE_APP_LINK_STORE,
+                "share|Play with me with the new Brambolo game! Download the game at: " + MenuFixture.HomePage + "|Brambolo!|Share Via",
+                "rate|" + MenuFixture.HomePage,
+                "more-apps|" + MenuFixture.HomePage,
                 "more-games",
             ],
             _f.Services.Calls);

@@ -24,8 +24,6 @@ internal sealed class RecordingMenuServices : IHomePlatform, IMenuAudio
     public void AddAudioHolder(SceneContext scene) => Calls.Add("holder|" + scene.Name);
 
     public void StartMenuMusic(Behaviour owner) => Calls.Add("music|" + owner.Runtime.SceneName);
-
-    public void AttachSoundSwitch(SceneObject panel, UIToggle toggle) => new SilentMenuAudio().AttachSoundSwitch(panel, toggle);
 }
 
 /// <summary>
@@ -118,7 +116,11 @@ internal sealed class MenuFixture : IDisposable
         PlayerPrefs.ResetForTests();
         LevelSelectController.ResetForTests();
         MenuServices.ResetForTests();
+        Brambolo.Game.Ads.StandIn.DesktopServices.Reset(new Brambolo.Game.Ads.ServiceSettings { homePageAddress = HomePage });
     }
+
+    /// <summary>The home page the menus' settings carry.</summary>
+    public const string HomePage = "https://example.org/brambolo";
 
     public void Dispose()
     {

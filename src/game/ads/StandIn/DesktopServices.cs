@@ -94,7 +94,7 @@ internal sealed class StandInAdHost : Behaviour
     }
 }
 
-/// <summary>AppBrain's stand-in: its ad service shows the house interstitial as its list of more games.</summary>
+/// <summary>The more-games client's stand-in: its ad service shows the house interstitial as its list of more games.</summary>
 public static class AppBrainClient
 {
     public static AppBrainAdService GetAdService(GameRuntime runtime) => new(runtime);
@@ -107,8 +107,17 @@ public sealed class AppBrainAdService(GameRuntime runtime)
     public StandInInterstitial ShowInterstitial()
     {
         var ad = new StandInInterstitial(runtime, AdNetwork.AppBrain, PlacementId);
-        ad.Loaded += () => ad.Show();
-        ad.FailedToLoad += message => runtime.Log.Info("AppBrain stand-in has nothing to show: " + message);
+        ad.Loaded += () =>
+        {
+            ad.Show();
+            runtime.Log.Info("more games shown");
+        };
+        ad.Closed += () => runtime.Log.Info("more games closed");
+        ad.FailedToLoad += message =>
+        {
+            runtime.Log.Info("more games: nothing to show: " + message);
+            ServiceUi.Toast(runtime, "The list of more games could not be loaded.");
+        };
         ad.LoadAd();
         return ad;
     }

@@ -1,86 +1,113 @@
 using System.Numerics;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
+using static Brambolo.Game.Menus.MenuWidgets;
 
 namespace Brambolo.Game.Ads.StandIn;
 
 /// <summary>
-/// What the stand-in networks show: our own advert for endless mode, as a banner strip and as a
-/// full-screen interstitial with a close button. The network that served it is named in small print.
+/// What the stand-in networks show: one of our own house adverts, as a banner strip and as a
+/// full-screen card, painted like the game's menus and marked "Advert". The view objects carry the
+/// network in their names, for the log and tests; nothing a player sees names one.
 /// </summary>
 internal static class HouseAdViews
 {
-    public const string Headline = "Endless mode";
-    public const string Pitch = "Rows keep coming down. How long can you hold the line?";
-    public const string ShortPitch = "Rows keep coming. How long can you last?";
+    public const string CloseLabel = "Close";
 
     /// <summary>
     /// The banner strip, <paramref name="topFromTop"/> below the top of the screen (where the caller placed
     /// it), or when null on the bottom of the safe area, as a network's bottom banner keeps off a home bar.
     /// </summary>
-    public static SceneObject Banner(GameRuntime runtime, SceneObject parent, AdNetwork network, float? topFromTop, float height, Action onClick)
+    public static SceneObject Banner(GameRuntime runtime, SceneObject parent, AdNetwork network, HouseAdvert advert, float? topFromTop, float height, Action onClick)
     {
-        var root = StandInUi.Canvas(runtime, network + " banner", StandInUi.BannerOrder, parent);
-        var safe = StandInUi.Rect(runtime, "SafeAreaPanel", root);
-        safe.SetStretch();
-        safe.Owner.AddComponent<Presentation.SafeArea>();
-        var strip = StandInUi.Image(runtime, "Strip", topFromTop.HasValue ? root : safe.Owner, HouseAdArt.Pixel, StandInUi.LeafDark, blocksPointer: true);
+        var art = GameMenuSprites.Current;
+        var root = ViewCanvas(runtime, network + " banner", ServiceUi.BannerOrder, parent);
+        var safe = Stretch(runtime, "SafeAreaPanel", root);
+        safe.AddComponent<Presentation.SafeArea>();
         var edge = new Vector2(0.5f, topFromTop.HasValue ? 1f : 0f);
-        strip.Owner.GetComponent<RectTransform>()!.SetFixed(edge, new Vector2(0, -(topFromTop ?? 0f)), new Vector2(Canvas.ReferenceWidth, height), pivot: edge);
-        strip.Owner.AddComponent<UIButton>().OnClick.AddListener(onClick);
-        var inner = StandInUi.Image(runtime, "Inner", strip.Owner, HouseAdArt.Panel, StandInUi.Leaf);
-        inner.Owner.GetComponent<RectTransform>()!.SetStretch(4, 4, 4, 4);
+        var strip = Node(runtime, "Strip", topFromTop.HasValue ? root : safe, edge, new Vector2(0, -(topFromTop ?? 0f)), new Vector2(Runtime.Canvas.ReferenceWidth, height), pivot: edge);
+        Image(strip, art.Panel, type: ImageType.Sliced, raycast: true);
+        strip.AddComponent<UIButton>().OnClick.AddListener(onClick);
 
-        var left = new Vector2(0, 0.5f);
-        StandInUi.Bubbles(runtime, strip.Owner, left, new Vector2(42, -height * 0.14f), height * 0.36f);
-        StandInUi.Text(runtime, "Headline", strip.Owner, "Try " + Headline + "!", height * 0.34f, Color.White, left, new Vector2(280, -height * 0.02f), new Vector2(380, height * 0.4f)).Wrap = false;
-        StandInUi.Text(runtime, "Pitch", strip.Owner, ShortPitch, height * 0.18f, StandInUi.Cream, left, new Vector2(280, -height * 0.31f), new Vector2(380, height * 0.3f)).Wrap = false;
-        AdBadge(runtime, strip.Owner, network, new Vector2(1, 1), new Vector2(-8, -6), 9f);
+        Image(Node(runtime, "Icon", strip, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(height * 0.56f, height * 0.56f)), art.Icon(IconFor(advert.Kind)));
+        var headline = GameMenusLayout.Text(Node(runtime, "Headline", strip, new Vector2(0f, 0.5f), new Vector2(190f, 2f), new Vector2(270f, height * 0.5f)), advert.Short, height * 0.3f, GameMenusLayout.TextCream, TextAnchor.MiddleLeft, 2f);
+        headline.Wrap = false;
+        var action = Node(runtime, "Action", strip, new Vector2(1f, 0.5f), new Vector2(-68f, 0f), new Vector2(116f, height * 0.62f));
+        Image(action, art.Button(ButtonColour.Green, ButtonState.Normal), type: ImageType.Sliced);
+        GameMenusLayout.Text(Node(runtime, "Label", action, Centre, new Vector2(0f, 2f), new Vector2(108f, height * 0.5f)), "Go!", height * 0.3f, GameMenusLayout.TextCream, outline: 2f);
+        Badge(runtime, strip, new Vector2(1f, 1f), new Vector2(-12f, 2f), 13f);
         return root;
     }
 
-    public static SceneObject Interstitial(GameRuntime runtime, SceneObject parent, AdNetwork network, Action onClick, Action onClose)
+    public static SceneObject Interstitial(GameRuntime runtime, SceneObject parent, AdNetwork network, HouseAdvert advert, Action onClick, Action onClose)
     {
-        var root = StandInUi.Canvas(runtime, network + " interstitial", StandInUi.InterstitialOrder, parent);
-        StandInUi.Backdrop(runtime, root, new Color(0.05f, 0.12f, 0.05f, 0.94f));
+        var art = GameMenuSprites.Current;
+        var root = ViewCanvas(runtime, network + " interstitial", ServiceUi.InterstitialOrder, parent);
+        var parts = GameMenusLayout.Dialog(runtime, art, root, "Card", advert.Headline, new Vector2(420f, 540f), veilOrder: ServiceUi.InterstitialOrder - 1);
+        var panel = parts.Panel;
+        Picture(runtime, panel, advert);
 
-        var card = StandInUi.Image(runtime, "Card", root, HouseAdArt.Panel, StandInUi.Wood, blocksPointer: true);
-        card.Owner.GetComponent<RectTransform>()!.SetFixed(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(420, 560));
-        card.Owner.AddComponent<UIButton>().OnClick.AddListener(onClick);
-        var inner = StandInUi.Image(runtime, "Inner", card.Owner, HouseAdArt.Panel, StandInUi.Cream);
-        inner.Owner.GetComponent<RectTransform>()!.SetStretch(12, 12, 12, 12);
+        var note = Node(runtime, "Pitch", panel, Centre, new Vector2(0f, -30f), new Vector2(350f, 110f));
+        Image(note, art.Inset, type: ImageType.Sliced);
+        GameMenusLayout.Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(320f, 96f)), advert.Pitch, 23f, GameMenusLayout.TextBrown, outline: 0f).Wrap = true;
 
-        var top = new Vector2(0.5f, 1f);
-        StandInUi.Text(runtime, "Kicker", card.Owner, "NEW WAY TO PLAY", 20f, StandInUi.Leaf, top, new Vector2(0, -55), new Vector2(380, 30));
-        StandInUi.Text(runtime, "Headline", card.Owner, Headline, 46f, StandInUi.Ink, top, new Vector2(0, -105), new Vector2(380, 60));
-        StandInUi.Bubbles(runtime, card.Owner, new Vector2(0.5f, 0.5f), new Vector2(0, 0), 100f);
-        StandInUi.Text(runtime, "Pitch", card.Owner, Pitch, 24f, StandInUi.Ink, new Vector2(0.5f, 0f), new Vector2(0, 125), new Vector2(360, 80));
-        StandInUi.Text(runtime, "Where", card.Owner, "Start it from the home screen.", 20f, StandInUi.LeafDark, new Vector2(0.5f, 0f), new Vector2(0, 55), new Vector2(360, 40));
-        AdBadge(runtime, root, network, new Vector2(0, 1), new Vector2(14, -16), 14f);
+        GameMenusLayout.WideButton(runtime, art, panel, advert.Action, IconKind.Play, new Vector2(0f, -140f), new Vector2(280f, 74f), ButtonColour.Green, onClick);
+        var close = GameMenusLayout.WideButton(runtime, art, panel, CloseLabel, IconKind.Close, new Vector2(0f, -220f), new Vector2(200f, 60f), ButtonColour.Red, onClose);
+        Badge(runtime, root, new Vector2(0f, 1f), new Vector2(16f, -16f), 16f);
 
-        var close = StandInUi.Button(runtime, "Close", root, "X", new Vector2(1, 1), new Vector2(-36, -34), new Vector2(52, 52), StandInUi.Cream, onClose);
-        close.Owner.Find("Label")!.GetComponent<UIText>()!.FontSize = 28f;
         // On top of everything, it takes the keys too: Enter and Escape close it, neither opens the advert.
         var keys = root.AddComponent<DialogKeys>();
         keys.DefaultButton = close;
         keys.CancelButton = close;
+        parts.Root.SetActive(true);
         return root;
     }
 
-    private static void AdBadge(GameRuntime runtime, SceneObject parent, AdNetwork network, Vector2 anchor, Vector2 position, float size)
+    private static void Picture(GameRuntime runtime, SceneObject panel, HouseAdvert advert)
     {
-        // Sized to its text (about 0.62 of the font size a character) and pinned by the corner it hangs from.
-        var text = "Ad · " + NetworkName(network) + " stand-in";
-        var box = new Vector2((text.Length * size * 0.62f) + (size * 1.6f), size * 1.9f);
-        var badge = StandInUi.Image(runtime, "AdBadge", parent, HouseAdArt.Panel, new Color(1, 1, 1, 0.85f));
-        badge.Owner.GetComponent<RectTransform>()!.SetFixed(anchor, position, box, pivot: anchor);
-        var label = StandInUi.Text(runtime, "Label", badge.Owner, text, size, StandInUi.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, box);
-        label.Wrap = false;
+        var art = GameMenuSprites.Current;
+        switch (advert.Kind)
+        {
+            case HouseAdvertKind.Endless:
+                Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 110f), new Vector2(360f, 56f)), GameArt.Shared.AdvertBanner);
+                break;
+            case HouseAdvertKind.ThreeStars:
+                for (var i = 0; i < 3; i++)
+                {
+                    var size = i == 1 ? 96f : 80f;
+                    Image(Node(runtime, "Star", panel, Centre, new Vector2((i - 1) * 96f, i == 1 ? 120f : 104f), new Vector2(size, size)), art.StarLit);
+                }
+
+                break;
+            default:
+                var gang = GameArt.Shared.HomeGang;
+                Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 100f), new Vector2(240f, 120f)), gang);
+                break;
+        }
     }
 
-    public static string NetworkName(AdNetwork network) => network switch
+    // A small parchment tag that says what this is.
+    private static void Badge(GameRuntime runtime, SceneObject parent, Vector2 anchor, Vector2 position, float size)
     {
-        AdNetwork.AdMob => "AdMob",
-        AdNetwork.AudienceNetwork => "Audience Network",
-        _ => "AppBrain",
+        var box = new Vector2((HouseAdverts.Label.Length * size * 0.62f) + (size * 1.6f), size * 1.9f);
+        var badge = Node(runtime, "AdBadge", parent, anchor, position, box, pivot: anchor);
+        Image(badge, GameMenuSprites.Current.Inset, type: ImageType.Sliced);
+        GameMenusLayout.Text(Node(runtime, "Label", badge, Centre, Vector2.Zero, box), HouseAdverts.Label, size, GameMenusLayout.TextBrown, outline: 0f).Wrap = false;
+    }
+
+    private static IconKind IconFor(HouseAdvertKind kind) => kind switch
+    {
+        HouseAdvertKind.Endless => IconKind.Restart,
+        HouseAdvertKind.ThreeStars => IconKind.Rate,
+        _ => IconKind.Next,
     };
+
+    private static SceneObject ViewCanvas(GameRuntime runtime, string name, int order, SceneObject parent)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        obj.AddComponent<RectTransform>();
+        obj.AddComponent<Runtime.Canvas>().SortingOrder = order;
+        return obj;
+    }
 }

@@ -45,7 +45,7 @@ public abstract class StandInAd
 
     public event Action? Closed;
 
-    /// <summary>A click would take the player out of the game; the house advert stays in it.</summary>
+    /// <summary>A click took the player away from where they were: a house advert leads to another scene.</summary>
     public event Action? LeftApplication;
 
     public GameRuntime Runtime { get; }
@@ -57,6 +57,30 @@ public abstract class StandInAd
     public bool IsLoaded { get; private set; }
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>The house advert this load was filled with; null until it has loaded.</summary>
+    public HouseAdvert? Advert { get; private set; }
+
+    /// <summary>
+    /// The house advert the networks would fill with now: something the player has not tried, never the
+    /// mode of the game under way. Null when there is nothing left to offer.
+    /// </summary>
+    public static HouseAdvert? CurrentAdvert(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var playing = runtime.SceneName == Gameplay.GameSceneController.GAME_SCENE ? Data.GlobalData.gameMode : (Data.GlobalData.GameMode?)null;
+        return HouseAdverts.Choose(HouseAdverts.Progress.Read(playing));
+    }
+
+    /// <summary>
+    /// Whether a load of this network would fill, as far as can be told without drawing: the id is set,
+    /// the network is up, it fills at all, and there is a house advert to show.
+    /// </summary>
+    public static bool WouldFill(GameRuntime runtime, AdNetwork network, string adId)
+    {
+        var behaviour = DesktopServices.Settings.For(network);
+        return !string.IsNullOrWhiteSpace(adId) && !behaviour.fail && behaviour.fill > 0 && CurrentAdvert(runtime) != null;
+    }
 
     /// <summary>Ties the advert to a scene object: when that object is gone the advert is disposed.</summary>
     public void Register(SceneObject owner) => _registeredWith = owner;
@@ -93,9 +117,13 @@ public abstract class StandInAd
         {
             error = NetworkErrorMessage;
         }
-        else if (!HasFill(behaviour.fill))
+        else if (!HasFill(behaviour.fill) || CurrentAdvert(Runtime) is not { } advert)
         {
             error = NoFillMessage;
+        }
+        else
+        {
+            Advert = advert;
         }
 
         if (error != null)
@@ -124,10 +152,13 @@ public abstract class StandInAd
 
     protected void RaiseClosed() => Closed?.Invoke();
 
-    protected void RaiseClick()
+    protected void RaiseClick() => Clicked?.Invoke();
+
+    /// <summary>Keeps the advert's promise, which leaves the scene the player was in.</summary>
+    protected void LeaveFor(HouseAdvert advert)
     {
-        Clicked?.Invoke();
         LeftApplication?.Invoke();
+        HouseAdverts.Follow(Runtime, advert);
     }
 
     /// <summary>No more loads or answers; a banner leaves the screen.</summary>
@@ -152,7 +183,7 @@ public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, 
 
     public bool IsShowing => _view is { IsDestroyed: false };
 
-    /// <summary>Shows the loaded advert; false (and nothing shown) when none is loaded.</summary>
+    /// <summary>Shows the loaded advert, made current; false (and nothing shown) when none is loaded or nothing is left to offer.</summary>
     public bool Show()
     {
         if (!IsLoaded || IsDestroyed)
@@ -160,14 +191,28 @@ public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, 
             return false;
         }
 
+        // An advert loaded a while ago may be about something done since, or about the mode now played.
+        if (CurrentAdvert(Runtime) is not { } advert)
+        {
+            return false;
+        }
+
         ClearLoaded();
-        _view = HouseAdViews.Interstitial(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, RaiseClick, Close);
+        _view = HouseAdViews.Interstitial(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, advert, () => Follow(advert), Close);
         RaiseOpening();
         RaiseImpression();
         return true;
     }
 
-    /// <summary>The player closed it (its close button); the closed event follows.</summary>
+    /// <summary>The advert's own button: the advert closes and its promise is kept.</summary>
+    public void Follow(HouseAdvert advert)
+    {
+        RaiseClick();
+        Close();
+        LeaveFor(advert);
+    }
+
+    /// <summary>The player closed it (its button, Escape or Enter); the closed event follows.</summary>
     public void Close()
     {
         if (!IsShowing)
@@ -239,6 +284,41 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
         _view = null;
     }
 
+    /// <summary>A banner sits under a game in play, so it asks before it leaves the game for its promise.</summary>
+    public const string ConfirmDialogName = "AdvertDialog";
+
+    private void Click()
+    {
+        RaiseClick();
+        var advert = Advert;
+        if (advert == null)
+        {
+            return;
+        }
+
+        // Play holds still while the player decides.
+        var game = Runtime.FindObjectOfType<Gameplay.GameplayController>();
+        var wasPaused = game?.gamePaused ?? false;
+        if (game != null)
+        {
+            game.gamePaused = true;
+        }
+
+        ServiceUi.Dialog(
+            Runtime,
+            ConfirmDialogName,
+            HouseAdverts.Label,
+            advert.Pitch + "\nThis game ends if you go.",
+            new DialogChoice(advert.Action, Presentation.Art.ButtonColour.Green, () => LeaveFor(advert)),
+            new DialogChoice("Stay", Presentation.Art.ButtonColour.Red, () =>
+            {
+                if (game is { IsDestroyed: false })
+                {
+                    game.gamePaused = wasPaused;
+                }
+            }));
+    }
+
     private void Refresh()
     {
         if (IsDestroyed || !IsLoaded)
@@ -251,7 +331,7 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
             var height = HeightDp * CanvasUnitsPerDp;
             // A placed banner is measured from the top of the safe area; one at the bottom sits on its bottom.
             float? top = _topDp.HasValue ? _topDp.Value * CanvasUnitsPerDp : null;
-            _view = HouseAdViews.Banner(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, top, height, RaiseClick);
+            _view = HouseAdViews.Banner(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, Advert!, top, height, Click);
         }
 
         _view.SetActive(!_hidden);

@@ -8,14 +8,14 @@ namespace Brambolo.Game.Ads.StandIn;
 public sealed record SocialLoginResult(string? Error, bool Cancelled, string RawResult);
 
 /// <summary>
-/// The social network's stand-in: initialisation and activation reports, a login that asks the player
-/// in a small dialog, feed posts kept in a local feed file (their caption copied to the clipboard, ready
-/// to paste anywhere), and graph queries answered with nothing. The session lasts for the process.
+/// The social network's stand-in: initialisation and activation reports, a login that signs the local
+/// player in at once (there is no one to ask for permissions), feed posts kept in a local feed file
+/// with their score card beside it, and graph queries answered with nothing. A session outlives the
+/// run once its login was stored in the platform preferences.
 /// </summary>
 public sealed class StandInSocialClient
 {
     public const string FeedFileName = "SocialFeed.txt";
-    public const string LoginDialogName = "SocialLoginDialog";
 
     public bool IsInitialized { get; private set; }
 
@@ -35,40 +35,49 @@ public sealed class StandInSocialClient
 
     public void Init(Action onInitComplete)
     {
+        ArgumentNullException.ThrowIfNull(onInitComplete);
         IsInitialized = true;
         onInitComplete();
     }
 
+    /// <summary>Picks up the session of an earlier run: the login that the game stored in the platform preferences.</summary>
+    public void RestoreSession(PlatformPreferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        if (UserId == null && prefs.GetInt(FacebookManager.LOGGED_KEY) == 1)
+        {
+            UserId = DesktopServices.Settings.socialUserId;
+        }
+    }
+
     public void ActivateApp() => Activations++;
 
-    public void LogInWithReadPermissions(GameRuntime runtime, IEnumerable<string> permissions, Action<SocialLoginResult?> callback)
-        => LogIn(runtime, [.. permissions], callback);
+    public void LogInWithReadPermissions(IEnumerable<string> permissions, Action<SocialLoginResult?> callback)
+        => LogIn([.. permissions], callback);
 
-    public void LogInWithPublishPermissions(GameRuntime runtime, IEnumerable<string> permissions, Action<SocialLoginResult?> callback)
-        => LogIn(runtime, [.. permissions], callback);
+    public void LogInWithPublishPermissions(IEnumerable<string> permissions, Action<SocialLoginResult?> callback)
+        => LogIn([.. permissions], callback);
 
-    private void LogIn(GameRuntime runtime, string[] permissions, Action<SocialLoginResult?> callback)
+    private void LogIn(string[] permissions, Action<SocialLoginResult?> callback)
     {
+        ArgumentNullException.ThrowIfNull(callback);
         LoginRequests.Add(permissions);
         var user = DesktopServices.Settings.socialUserId;
-        StandInDialog.Open(
-            runtime,
-            LoginDialogName,
-            "Log in to share",
-            "Brambolo asks for: " + string.Join(", ", permissions) + ".\n\nOn the desktop your posts are kept in " + FeedFileName + " in the game's data folder.",
-            ("Log in as " + user, () =>
-            {
-                UserId = user;
-                callback(new SocialLoginResult(null, false, "{\"user_id\":\"" + user + "\",\"granted_permissions\":\"" + string.Join(",", permissions) + "\"}"));
-            }),
-            ("Cancel", () => callback(new SocialLoginResult(null, true, "{\"cancelled\":true}"))));
+        if (string.IsNullOrWhiteSpace(user))
+        {
+            callback(new SocialLoginResult("no local player is set (socialUserId)", false, ""));
+            return;
+        }
+
+        UserId = user;
+        callback(new SocialLoginResult(null, false, "{\"user_id\":\"" + Clean(user) + "\",\"granted_permissions\":\"" + string.Join(",", permissions) + "\"}"));
     }
 
     /// <summary>
-    /// Posts a story: one line in the feed file (tab-separated fields) and the caption on the clipboard.
-    /// The callback, if any, gets the raw response.
+    /// Posts a story: one line in the feed file (tab-separated fields). The callback, if any, gets the
+    /// raw response; a post that could not be written answers nothing and returns false.
     /// </summary>
-    public void FeedShare(GameRuntime runtime, string toId, string link, string linkName, string linkCaption, string linkDescription, string? picture, string mediaSource, Action<string>? callback)
+    public bool FeedShare(GameRuntime runtime, string toId, string link, string linkName, string linkCaption, string linkDescription, string? picture, string mediaSource, Action<string>? callback)
     {
         var line = new StringBuilder()
             .Append("from=").Append(Clean(UserId ?? ""))
@@ -89,11 +98,12 @@ public sealed class StandInSocialClient
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warning("social stand-in cannot write " + path + ": " + e.Message);
+            runtime.Log.Warning("the feed cannot be written to " + path + ": " + e.Message);
+            return false;
         }
 
-        runtime.Clipboard.SetText(linkCaption);
         callback?.Invoke("{\"id\":\"" + Clean(UserId ?? "guest") + "_" + CountLines(path).ToString(CultureInfo.InvariantCulture) + "\"}");
+        return true;
     }
 
     /// <summary>A graph query; the stand-in has no profiles or pictures and answers with an empty object.</summary>

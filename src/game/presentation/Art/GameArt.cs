@@ -44,6 +44,9 @@ public sealed partial class GameArt
         _ = Interface;
     }
 
+    /// <summary>Paints the sets the in-game menus' dialogs are drawn from, each on a worker of its own.</summary>
+    public void PaintMenuDialogSetSideBySide() => Parallel.Invoke(() => _ = Effects, () => _ = Interface);
+
     /// <summary>Paints every set the level map shows.</summary>
     public void PaintMapSet()
     {

@@ -1,0 +1,182 @@
+using Brambolo.Game.Ads;
+using Brambolo.Game.Ads.StandIn;
+using Brambolo.Game.Data;
+using Brambolo.Game.Menus;
+using Mode = Brambolo.Game.Data.GlobalData.GameMode;
+
+namespace Brambolo.Game.Tests.Ads;
+
+public class HouseAdvertTests
+{
+    public static TheoryData<Mode?, bool, int, int, HouseAdvertKind?, int> Choices => new()
+    {
+        // playing, endless tried, highest open level, lowest level with fewer stars -> kind, level a click opens
+        { null, false, 5, 2, HouseAdvertKind.Endless, 0 },
+        { Mode.PUZZLE_MODE, false, 5, 2, HouseAdvertKind.Endless, 0 },
+        { Mode.ENDLESS_MODE, false, 5, 2, HouseAdvertKind.ThreeStars, 2 },
+        { Mode.ENDLESS_MODE, false, 5, 0, HouseAdvertKind.NextChapter, 5 },
+        { null, true, 5, 3, HouseAdvertKind.ThreeStars, 3 },
+        { null, true, 30, 0, HouseAdvertKind.NextChapter, 30 },
+        // Nothing but puzzle play is left to offer a puzzle player who tried endless.
+        { Mode.PUZZLE_MODE, true, 5, 2, null, 0 },
+        // The last chapter has no next one.
+        { null, true, 670, 0, null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void The_advert_is_about_what_the_player_has_not_tried_and_never_the_mode_in_play(Mode? playing, bool endlessTried, int highest, int fewerStars, HouseAdvertKind? kind, int level)
+    {
+        var advert = HouseAdverts.Choose(new HouseAdverts.Progress(playing, endlessTried, highest, fewerStars, fewerStars == 0 ? 0 : 1));
+
+        Assert.Equal(kind, advert?.Kind);
+        Assert.Equal(level, advert?.Level ?? 0);
+        if (advert is { Kind: HouseAdvertKind.NextChapter })
+        {
+            var next = HouseAdverts.NextChapterStart(highest)!.Value;
+            Assert.Contains(next.Name, advert.Headline, StringComparison.Ordinal);
+            Assert.True(next.Level > highest);
+        }
+    }
+
+    [Fact]
+    public void Chapters_follow_the_map_and_the_records_are_read_as_the_player_left_them()
+    {
+        var first = HouseAdverts.NextChapterStart(1)!.Value;
+        Assert.Equal(MapLayout.SectionNames[1], first.Name);
+        Assert.Equal(first, HouseAdverts.NextChapterStart(first.Level - 1));
+        Assert.NotEqual(first, HouseAdverts.NextChapterStart(first.Level));
+
+        using var f = new AdsFixture();
+        for (var n = 2; n <= 4; n++)
+        {
+            ProgressKeys.LevelUnlocked(n).Write(true);
+        }
+
+        ProgressKeys.LevelStar(1).Write(3);
+        ProgressKeys.LevelStar(2).Write(2);
+        var read = HouseAdverts.Progress.Read(Mode.ENDLESS_MODE);
+        Assert.Equal(new HouseAdverts.Progress(Mode.ENDLESS_MODE, false, 4, 2, 2), read);
+
+        ProgressKeys.EndlessModeTried.Write(1);
+        Assert.True(HouseAdverts.Progress.Read(null).EndlessTried);
+
+        // The mark is one of the store's own records: it comes back after a restart.
+        Utilities.PlayerPrefs.Flush();
+        Utilities.PlayerPrefs.ResetForTests();
+        Assert.True(HouseAdverts.Progress.Read(null).EndlessTried);
+    }
+
+    [Theory]
+    [InlineData(false, "Play endless", "GameScene")]
+    [InlineData(true, "Play level 2", "LevelSelect")]
+    public void Clicking_the_interstitial_does_what_it_promises(bool endlessTried, string action, string scene)
+    {
+        using var f = new AdsFixture();
+        ProgressKeys.LevelUnlocked(2).Write(true);
+        ProgressKeys.LevelStar(1).Write(3);
+        ProgressKeys.LevelStar(2).Write(1);
+        if (endlessTried)
+        {
+            ProgressKeys.EndlessModeTried.Write(1);
+            GlobalData.gameMode = Mode.ENDLESS_MODE;
+        }
+
+        f.Seconds(1);
+        AdPlacement.NewAdLogic(f.Runtime, 3);
+        f.Seconds(1);
+        var view = f.Find("AudienceNetwork interstitial")!;
+        Assert.Contains(action, HomeServicesTests.Buttons(view));
+
+        f.Click(view, action);
+        f.Host.Step();
+
+        Assert.Null(f.Find("AudienceNetwork interstitial"));
+        Assert.Equal(scene, f.Runtime.SceneName);
+        if (endlessTried)
+        {
+            Assert.True(LevelSelectController.needShowPlayDialog);
+            Assert.Equal(2, LevelSelectController.QueuedLevel);
+        }
+        else
+        {
+            Assert.Equal(Mode.ENDLESS_MODE, GlobalData.gameMode);
+        }
+    }
+
+    [Theory]
+    [InlineData(Brambolo.Runtime.Key.Escape)]
+    [InlineData(Brambolo.Runtime.Key.Enter)]
+    public void The_interstitial_closes_at_once_with_Escape_or_Enter_and_leaves_the_scene_alone(Brambolo.Runtime.Key key)
+    {
+        using var f = new AdsFixture();
+        f.Seconds(1);
+        AdPlacement.NewAdLogic(f.Runtime, 3);
+        f.Seconds(1);
+        Assert.NotNull(f.Find("AudienceNetwork interstitial"));
+
+        f.Host.Key(key).Step();
+
+        Assert.Null(f.Find("AudienceNetwork interstitial"));
+        Assert.Equal(AdsFixture.Scene, f.Runtime.SceneName);
+    }
+
+    [Theory]
+    [InlineData("Play endless", true)]
+    [InlineData("Stay", false)]
+    public void A_banner_asks_before_it_leaves_the_game(string choice, bool leaves)
+    {
+        using var f = new AdsFixture();
+        f.Seconds(1);
+        var banner = f.Find("AudienceNetwork banner")!;
+        Assert.Equal(HouseAdverts.Label, HomeServicesTests.Label(banner, "Strip/AdBadge/Label"));
+        Assert.Equal("Try endless mode!", HomeServicesTests.Label(banner, "Strip/Headline"));
+
+        f.Host.Tap(f.Host.ScreenOf(banner.Find("Strip")!.GetComponent<Brambolo.Runtime.RectTransform>()!));
+        var dialog = f.Find(StandInBanner.ConfirmDialogName)!;
+        Assert.Equal(Mode.PUZZLE_MODE, GlobalData.gameMode);
+        f.Click(dialog, choice);
+        f.Host.Step();
+
+        Assert.True(dialog.IsDestroyed);
+        Assert.Equal(leaves ? Mode.ENDLESS_MODE : Mode.PUZZLE_MODE, GlobalData.gameMode);
+        Assert.Equal(leaves, f.Lines.Contains("highestLevel = 1"));
+        Assert.Equal(!leaves, f.Find("AudienceNetwork banner") != null);
+    }
+
+    [Fact]
+    public void No_text_on_screen_names_a_vendor_or_a_phone_store()
+    {
+        using var f = new AdsFixture(s => s.homePageAddress = "https://example.org/brambolo");
+        f.Seconds(1);
+        AdPlacement.NewAdLogic(f.Runtime, 3);
+        f.Seconds(1);
+        ShareDialog.Open(f.Runtime, new ShareContent("I've got 1 scores! Try to beat me!", "Brambolo!", new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1), () => FacebookManager.THIS!.PostScoreCard(new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1))));
+        f.Click(f.Find(ShareDialog.Name)!, "Post to feed");
+        f.Host.Step();
+
+        var texts = f.Runtime.FindObjectsOfType<Brambolo.Runtime.UIText>().Select(t => t.Text).ToList();
+        Assert.Contains(HouseAdverts.Label, texts);
+        Assert.Contains(texts, t => t.StartsWith("Posted to your feed", StringComparison.Ordinal));
+        foreach (var vendor in new[] { "AdMob", "Audience", "Facebook", "AppBrain", "play store", "Play Store", "market:" })
+        {
+            Assert.DoesNotContain(texts, t => t.Contains(vendor, StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
+    [Fact]
+    public void An_advert_loaded_earlier_shows_what_is_current_when_its_time_comes()
+    {
+        using var f = new AdsFixture(s => s.isFacebookOn = false);
+        f.Seconds(1);
+        Assert.Equal(HouseAdvertKind.Endless, AdsMob.advertise!.Interstitial!.Advert!.Kind);
+
+        // The player goes on to endless mode; the interstitial kept ready since then is shown at its result.
+        GlobalData.gameMode = Mode.ENDLESS_MODE;
+        AdPlacement.NewAdLogic(f.Runtime, 3);
+        f.Seconds(1);
+
+        var title = HomeServicesTests.Label(f.Find("AdMob interstitial")!, "Card/Panel/Title/Label");
+        Assert.Equal("On to the " + HouseAdverts.NextChapterStart(1)!.Value.Name + "!", title);
+    }
+}
