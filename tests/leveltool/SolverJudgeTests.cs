@@ -85,6 +85,31 @@ public sealed class SolverJudgeTests
         Assert.True(accepted == verdict.Accepted, verdict.Reason);
     }
 
+    // Random colours are dealt anew in every game: a level whose opening is safe on the played tries
+    // but that one of the many other deals opens, or lets the solver win within two shots, is refused.
+    // Those deals are their own seeds, cut short after two shots, and looked at with the shots given.
+    [Theory]
+    [InlineData(0, 0, false, true)]
+    [InlineData(39, 1, false, false)]
+    [InlineData(5, 0, true, false)]
+    public void Other_deals_of_the_colours_are_looked_at_for_first_shot_and_quick_wins(int unlucky, int openingWins, bool won, bool accepted)
+    {
+        var play = new Scripted(setup => Win(setup, 6, 900), setup => Win(setup, 6, 900));
+        var dealt = 0;
+        play.Deal = setup => dealt++ == unlucky ? Left(setup) with { OpeningWins = openingWins, Won = won } : Left(setup);
+        var verdict = Judge(play, SolverJudge.DealTries).Judge(Candidate(10));
+        Assert.True(accepted == verdict.Accepted, verdict.Reason);
+        Assert.Equal(SolverJudge.DealTries, play.Deals.Count);
+        Assert.All(play.Deals, s => Assert.True(s.MeasureOpening && s.TurnLimit == SolverJudge.PuzzleShots && s.Style == PlayStyle.Solver && s.Shots == play.Rounds[1][0].Shots));
+        var played = play.Rounds.SelectMany(r => r).Select(s => s.Seed).ToHashSet();
+        Assert.Equal(SolverJudge.DealTries, play.Deals.Select(s => s.Seed).Distinct().Count(s => !played.Contains(s)));
+
+        // The first levels may be won at once: nothing is looked at beyond the games played.
+        var free = new Scripted(setup => Win(setup, 6, 900), setup => Win(setup, 6, 900));
+        Assert.True(Judge(free, SolverJudge.DealTries).Judge(Candidate(2)).Accepted);
+        Assert.Empty(free.Deals);
+    }
+
     // Star 3 at the solver's 20th percentile (four in five of its wins reach it), star 1 at the weaker
     // player's median (half the solver's lowest without weak wins), star 2 at least 15 % above it,
     // and the markers at least 24 pixels apart on the bar: star 1 comes down where they would crowd.
@@ -103,7 +128,7 @@ public sealed class SolverJudgeTests
         Assert.True(a >= SolverJudge.MarkerSpacing && b >= SolverJudge.MarkerSpacing, $"{a} and {b} px");
     }
 
-    private static SolverJudge Judge(Scripted play) => new(play.Play, LevelGenerator.ContentSeed);
+    private static SolverJudge Judge(Scripted play, int deals = 0) => new(play.Play, LevelGenerator.ContentSeed, deals: deals);
 
     private static LevelCandidate Candidate(int level)
     {
@@ -114,24 +139,35 @@ public sealed class SolverJudgeTests
 
     private static PlayResult Win(GameSetup setup, int used, int score) => new(true, setup.Shots, used, setup.Shots - used, score, 1, 100, "won") { Turns = used };
 
+    private static PlayResult Left(GameSetup setup) => new(false, setup.Shots, setup.TurnLimit, setup.Shots - setup.TurnLimit, 0, 0, 0, "left") { Turns = setup.TurnLimit };
+
     private static PlayResult Loss(GameSetup setup) => new(false, setup.Shots, setup.Shots, 0, 300, 0, 100, "lost");
 
-    /// <summary>Plays nothing: answers each round with the results it is given, and keeps what it was asked.</summary>
+    /// <summary>
+    /// Plays nothing: answers each round with the results it is given, and keeps what it was asked.
+    /// Looks at a deal's opening (games left after a few turns) are answered by <see cref="Deal"/> and kept apart.
+    /// </summary>
     private sealed class Scripted(Func<GameSetup, PlayResult> first, Func<GameSetup, PlayResult> second)
     {
         public List<IReadOnlyList<GameSetup>> Rounds { get; } = [];
+
+        public List<GameSetup> Deals { get; } = [];
+
+        public Func<GameSetup, PlayResult> Deal { get; set; } = setup => Left(setup);
 
         /// <summary>When set, the first round's last try uses this many shots.</summary>
         public int? FirstRoundWorst { get; set; }
 
         public PlayResult[] Play(IReadOnlyList<GameSetup> setups)
         {
-            Rounds.Add(setups);
+            var played = setups.Where(s => s.TurnLimit == 0).ToList();
+            Deals.AddRange(setups.Where(s => s.TurnLimit > 0));
+            Rounds.Add(played);
             var answer = Rounds.Count == 1 ? first : second;
-            var results = setups.Select(answer).ToArray();
+            var results = setups.Select(s => s.TurnLimit > 0 ? Deal(s) : answer(s)).ToArray();
             if (Rounds.Count == 1 && FirstRoundWorst is { } worst)
             {
-                results[^1] = Win(setups[^1], worst, 1000);
+                results[played.Count - 1] = Win(played[^1], worst, 1000);
             }
 
             return results;

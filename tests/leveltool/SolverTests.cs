@@ -44,6 +44,16 @@ public sealed class SolverTests(SolverPool solver)
         Assert.Equal(0, r.Squirrels);
     }
 
+    // A look at how a deal opens, sent through the pool like any game: it is left after its turns when
+    // still going, and a game that ends sooner ends as usual.
+    [Fact]
+    public void A_game_with_a_turn_limit_is_left_after_its_turns_unless_it_ends_first()
+    {
+        var cut = solver.Pool.PlayAll([Levels.Setup(Levels.Sealed, shots: 8) with { TurnLimit = 2, MeasureOpening = true }, Levels.Setup(Levels.InGroup, shots: 10, seed: 1) with { TurnLimit = 40 }]);
+        Assert.Equal(("left", 2, false, 0), (cut[0].Note, cut[0].Turns, cut[0].Won, cut[0].OpeningWins));
+        Assert.Equal(solver.Pool.Play(Levels.Setup(Levels.InGroup, shots: 10, seed: 1)), cut[1]);
+    }
+
     // The shipped levels across the curve, played with the tries that judged them: won as often as
     // the judge asked, each shot landing where foreseen (bounces, back-offs and scrolling included),
     // no opening shot that wins, no win within two shots, and three stars within the solver's reach.

@@ -10,11 +10,13 @@ using Brambolo.LevelTool.Solver;
 // leveltool generate --seed N --out DIR            write every layout and the four rule tables
 // leveltool verify [LEVELS] [--dir DIR] [--seed N] [--tries N] [--weak N] [--tries-of judge] [--shots N]  play the shipped
 //   levels on fresh tries with the solver and the weaker player, report per level and in sum, exit 1 when a rule is broken
+// leveltool trace N [--try N] [--tries-of fresh] [--seed N]  one solver game turn by turn
 // leveltool probe N                                 the first draw of a level that one shot wins, and where
 // leveltool preview LEVELS [--seed N] [--dir DIR]   print levels (e.g. 12, 1-20, 5,40,300) as hex grids
 // leveltool curve [LEVELS] [--seed N]              one line per level: plan and drawn field
 // Options of every command that makes levels: --judge solver (the default: the solver plays every
-// candidate) or --judge heuristic (estimates, for quick looks); --workers N games played at once.
+// candidate) or --judge heuristic (estimates, for quick looks); --workers N games played at once;
+// --deals N also looks at N more deals of the random colours for first-shot and two-shot wins.
 return Run(args);
 
 static int Run(string[] args)
@@ -54,7 +56,8 @@ static int Run(string[] args)
             ThreadPool.SetMinThreads(Math.Max(minWorkers, 4 * workers), minIo);
         }
 
-        return new LevelGenerator(seed, new SolverJudge(pool, seed, tries, Math.Min(SolverJudge.DefaultMinWins, tries)));
+        var deals = options.TryGetValue("--deals", out var d) ? int.Parse(d, CultureInfo.InvariantCulture) : 0;
+        return new LevelGenerator(seed, new SolverJudge(pool, seed, tries, Math.Min(SolverJudge.DefaultMinWins, tries), deals));
     }
 
     try
@@ -123,7 +126,9 @@ static int Run(string[] args)
                 var dir = options.GetValueOrDefault("--dir", Path.Combine("src", "game", "Resources", "MapData"));
                 var level = ShippedLevels.Read(dir)[Levels(options.GetValueOrDefault("", "1"))[0] - 1];
                 var shots = options.TryGetValue("--shots", out var given) ? int.Parse(given, CultureInfo.InvariantCulture) : level.Shots;
-                var trySeed = SolverJudge.TrySeed(seed, level.Level, int.Parse(options.GetValueOrDefault("--try", "0"), CultureInfo.InvariantCulture));
+                // The judge's tries by default; `--tries-of fresh` plays the one verify would.
+                var attempt = int.Parse(options.GetValueOrDefault("--try", "0"), CultureInfo.InvariantCulture);
+                var trySeed = options.GetValueOrDefault("--tries-of", "judge") == "fresh" ? VerifyReport.FreshSeed(seed, level.Level, attempt) : SolverJudge.TrySeed(seed, level.Level, attempt);
                 var turn = 0;
                 var result = SolverPlay.Play(new GameSetup(level.Level, level.LayoutText, shots, level.RequiredSquirrels, trySeed), watch: (state, d) =>
                 {

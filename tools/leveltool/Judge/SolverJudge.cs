@@ -13,7 +13,9 @@ namespace Brambolo.LevelTool.Judge;
 /// lie in the middle, two at least 15 % higher, three where most of the solver's wins reach, and the
 /// three far enough apart on the star bar to be told apart. A level the solver does not win often
 /// enough is refused and drawn again, and so is one, past the first three, that a single shot from the
-/// opening position wins with any colour, or that the solver wins within two shots.
+/// opening position wins with any colour, or that the solver wins within two shots. Random-colour
+/// bubbles come out differently in every game, so those two are also looked at on many more deals
+/// of the colours than are played through: the opening and the first two shots of each.
 /// </summary>
 public sealed class SolverJudge : ILevelJudge
 {
@@ -21,6 +23,9 @@ public sealed class SolverJudge : ILevelJudge
 
     /// <summary>Wins needed of the tries, in both rounds: a level the solver wins only now and then is too much a gamble.</summary>
     public const int DefaultMinWins = 4;
+
+    /// <summary>Deals of the colours worth looking at (`--deals`): the shipped levels were judged without them.</summary>
+    public const int DealTries = 40;
 
     /// <summary>Games of the weaker player per level, for the first star.</summary>
     public const int WeakTries = 8;
@@ -42,8 +47,11 @@ public sealed class SolverJudge : ILevelJudge
 
     private readonly Func<IReadOnlyList<GameSetup>, PlayResult[]> _play;
 
-    internal SolverJudge(Func<IReadOnlyList<GameSetup>, PlayResult[]> play, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins)
+    /// <param name="deals">Deals of the colours whose opening and first two shots are looked at, beside the games played through.</param>
+    internal SolverJudge(Func<IReadOnlyList<GameSetup>, PlayResult[]> play, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins, int deals = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(deals);
+        Deals = deals;
         ArgumentOutOfRangeException.ThrowIfLessThan(tries, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(minWins, tries);
         _play = play;
@@ -53,8 +61,8 @@ public sealed class SolverJudge : ILevelJudge
     }
 
     /// <summary>A judge whose games are played by the pool's workers.</summary>
-    internal SolverJudge(PlayPool pool, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins)
-        : this(pool.PlayAll, seed, tries, minWins)
+    internal SolverJudge(PlayPool pool, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins, int deals = 0)
+        : this(pool.PlayAll, seed, tries, minWins, deals)
     {
     }
 
@@ -63,6 +71,8 @@ public sealed class SolverJudge : ILevelJudge
     public int Tries { get; }
 
     public int MinWins { get; }
+
+    public int Deals { get; }
 
     public LevelVerdict Judge(LevelCandidate candidate)
     {
@@ -89,12 +99,19 @@ public sealed class SolverJudge : ILevelJudge
         var shots = Shots(plan, firstWins.Select(r => r.ShotsUsed));
         // Every game of this round looks at the opening too: random colours come out differently in each.
         var round = Setups(candidate, shots, measureOpening: puzzle).Concat(WeakSetups(candidate, shots).Select(w => w with { MeasureOpening = puzzle })).ToList();
-        var played = _play(round);
+        var looks = puzzle ? DealSetups(candidate, shots, Deals, Seed) : [];
+        var played = _play([.. round, .. looks]);
         var second = played[..Tries];
-        var weak = played[Tries..];
+        var weak = played[Tries..round.Count];
+        var dealt = played[round.Count..];
         if (played.FirstOrDefault(r => r.OpeningWins > 0) is { } openedLater)
         {
             return LevelVerdict.Reject($"the first shot wins with {openedLater.OpeningWins} colours");
+        }
+
+        if (dealt.Any(r => r.Won && r.Turns <= PuzzleShots))
+        {
+            return LevelVerdict.Reject("the solver won within two shots on another deal");
         }
 
         var secondWins = second.Where(r => r.Won).ToList();
@@ -118,6 +135,10 @@ public sealed class SolverJudge : ILevelJudge
     /// <summary>The games of one round: every try of the candidate with the given shots.</summary>
     internal IReadOnlyList<GameSetup> Setups(LevelCandidate candidate, int shots, bool measureOpening = false)
         => Enumerable.Range(0, Tries).Select(t => new GameSetup(candidate.Level, candidate.LayoutText, shots, candidate.RequiredSquirrels, TrySeed(Seed, candidate.Level, t)) { MeasureOpening = measureOpening }).ToList();
+
+    /// <summary>The opening and the solver's first two shots on deals of their own, the game left there.</summary>
+    internal static IReadOnlyList<GameSetup> DealSetups(LevelCandidate candidate, int shots, int deals, ulong seed = 0)
+        => Enumerable.Range(0, deals).Select(t => new GameSetup(candidate.Level, candidate.LayoutText, shots, candidate.RequiredSquirrels, TrySeed(seed, candidate.Level, 2000 + t)) { MeasureOpening = true, TurnLimit = PuzzleShots }).ToList();
 
     /// <summary>The weaker player's games, on tries of their own.</summary>
     internal static IEnumerable<GameSetup> WeakSetups(LevelCandidate candidate, int shots, ulong seed = 0)

@@ -11,7 +11,7 @@ public static class PlayWire
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
     internal static string Request(GameSetup s)
-        => string.Join('\t', s.Level.ToString(C), s.Shots.ToString(C), s.RequiredSquirrels.ToString(C), s.Seed.ToString(C), ((int)s.Style).ToString(C), s.MeasureOpening ? "1" : "0") + "\n" + s.LayoutText;
+        => string.Join('\t', s.Level.ToString(C), s.Shots.ToString(C), s.RequiredSquirrels.ToString(C), s.Seed.ToString(C), ((int)s.Style).ToString(C), s.MeasureOpening ? "1" : "0", s.TurnLimit.ToString(C)) + "\n" + s.LayoutText;
 
     internal static GameSetup Setup(string request)
     {
@@ -21,6 +21,7 @@ public static class PlayWire
         {
             Style = (PlayStyle)int.Parse(head[4], C),
             MeasureOpening = head[5] == "1",
+            TurnLimit = int.Parse(head[6], C),
         };
     }
 

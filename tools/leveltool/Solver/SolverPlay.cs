@@ -14,6 +14,9 @@ internal sealed record GameSetup(int Level, string LayoutText, int Shots, int Re
     /// <summary>Before the first shot, count the colours that would win the level with it.</summary>
     public bool MeasureOpening { get; init; }
 
+    /// <summary>When above 0, the game is left after this many turns if it has not ended by then (a look at how it opens, on one deal of colours).</summary>
+    public int TurnLimit { get; init; }
+
     public int[,] PointReward { get; init; } = ScoreTable();
 
     /// <summary>The score rules the tool writes, as the game reads them: [n, 1] combo, [n, 2] falling.</summary>
@@ -56,7 +59,8 @@ internal static class SolverPlay
         var turns = 0;
         var opening = 0;
         Landing? foreseen = null;
-        for (var turn = 0; turn < MaxTurns && game.AwaitTurn(); turn++)
+        var limit = setup.TurnLimit > 0 ? setup.TurnLimit : MaxTurns;
+        for (var turn = 0; turn < limit && game.AwaitTurn(); turn++)
         {
             mispredicted += Missed(foreseen, game.LastLanding);
             var state = game.Read();
@@ -78,6 +82,12 @@ internal static class SolverPlay
         }
 
         mispredicted += Missed(foreseen, game.LastLanding);
+        if (setup.TurnLimit > 0 && turns == limit && game.AwaitTurn())
+        {
+            // Still going: nothing more is asked of this game, and playing its end out would cost the most.
+            return new PlayResult(false, setup.Shots, turns, setup.Shots - turns, 0, 0, 0, "left") { Turns = turns, OpeningWins = opening };
+        }
+
         return game.Finish() with { Mispredicted = setup.Style == PlayStyle.Weak ? 0 : mispredicted, Turns = turns, OpeningWins = opening };
     }
 
