@@ -18,8 +18,6 @@ internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
     private const long IdleFramesBeforeRelease = 600;
     private const int MaxLabels = 256;
 
-    private static readonly XnaVector2[] s_ring8 = Ring(8);
-    private static readonly XnaVector2[] s_ring16 = Ring(16);
 
     private readonly Dictionary<Key, Label> _labels = [];
     private readonly List<Key> _released = [];
@@ -72,7 +70,7 @@ internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
         _batch ??= new SpriteBatch(device);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         var at = new XnaVector2(pad, pad);
-        var ring = outlinePixels <= 1.5f ? s_ring8 : s_ring16;
+        var ring = TextRenderer.OutlineRing(outlinePixels);
         foreach (var d in ring)
         {
             font.DrawText(_batch, line, at + (d * outlinePixels), key.Outline);
@@ -125,18 +123,6 @@ internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
 
     private static Key KeyFor(string line, int fontPixels, Color fill, Color outline, float outlinePixels)
         => new(line, fontPixels, ColorConvert.Premultiplied(fill), ColorConvert.Premultiplied(outline), outlinePixels);
-
-    private static XnaVector2[] Ring(int count)
-    {
-        var ring = new XnaVector2[count];
-        for (var i = 0; i < count; i++)
-        {
-            var a = i * MathF.Tau / count;
-            ring[i] = new XnaVector2(MathF.Cos(a), MathF.Sin(a));
-        }
-
-        return ring;
-    }
 
     private void Clear()
     {

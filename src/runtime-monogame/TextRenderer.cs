@@ -104,7 +104,7 @@ internal sealed class TextRenderer : IDisposable
         var outline = item.OutlineWidth * scale.Y;
         var drawOutline = outline >= 0.5f && item.OutlineColor.A > 0f;
         var outlineColor = ColorConvert.Premultiplied(item.OutlineColor);
-        var ring = outline <= 1.5f ? s_ring8 : s_ring16;
+        var ring = OutlineRing(outline);
 
         for (var i = 0; i < layout.Lines.Length; i++)
         {
@@ -216,6 +216,9 @@ internal sealed class TextRenderer : IDisposable
 
         return new TextLayout([.. lines], widths);
     }
+
+    /// <summary>The unit offsets an outline of this width is drawn at: 8 for thin outlines, 16 for thick ones.</summary>
+    internal static XnaVector2[] OutlineRing(float outlinePixels) => outlinePixels <= 1.5f ? s_ring8 : s_ring16;
 
     private static XnaVector2[] Ring(int count)
     {
