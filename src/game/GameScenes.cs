@@ -41,6 +41,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Options = options ?? new GameOptions();
+        runtime.Session = new GameSession(runtime, Options);
         GameContext.Log = runtime.Log;
         GameContext.Resources = runtime.Resources;
         GameContext.DataDirectory = runtime.DataDirectory;

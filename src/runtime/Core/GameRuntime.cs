@@ -112,6 +112,13 @@ public sealed partial class GameRuntime
 
     public AudioMixer Audio { get; }
 
+    /// <summary>
+    /// The game's own state that outlives scene changes (progress, mode and level, audio, services).
+    /// The runtime only keeps it, so that two games in one process never share anything; the game
+    /// sets it once when it registers its scenes and reads it back through its own typed accessor.
+    /// </summary>
+    public object? Session { get; set; }
+
     /// <summary>The name of the scene on show.</summary>
     public string? SceneName { get; private set; }
 
