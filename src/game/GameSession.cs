@@ -21,6 +21,9 @@ public sealed class GameSession
 
     /// <summary>What the command line asked of the game itself.</summary>
     public GameOptions Options { get; }
+
+    /// <summary>The walls and rest heights of the play area, as the game scene last laid them out.</summary>
+    public Gameplay.PlayArea PlayArea { get; set; } = Gameplay.PlayArea.Standard;
 }
 
 /// <summary>The typed way from a runtime to the game session it holds.</summary>

@@ -131,9 +131,9 @@ public sealed class AutoPlayTests
         Assert.True(table.Started);
         AutoPlay.Attach(table.Host.Runtime);
         var aimed = false;
-        Assert.True(table.Host.StepUntil(() => (aimed |= table.Controller._displayingArrow) && table.Controller.gameEnded, 3000));
+        Assert.True(table.Host.StepUntil(() => (aimed |= table.Game.Aim.DisplayingArrow) && table.Game.Flow.GameEnded, 3000));
         Assert.True(aimed, "the guide showed the aim");
-        Assert.Equal(Brambolo.Game.Gameplay.GameOutcome.Victory, table.Controller.Outcome);
+        Assert.Equal(Brambolo.Game.Gameplay.GameOutcome.Victory, table.Game.Flow.Outcome);
     }
 
     // The solver thinks on a thread of its own; its choice is acted on a fixed number of frames after
@@ -145,8 +145,8 @@ public sealed class AutoPlayTests
         {
             using var table = new SceneTable(Levels.Setup(Levels.InGroup, 10, seed: 9), watchable: true);
             AutoPlay.Attach(table.Host.Runtime);
-            Assert.True(table.Host.StepUntil(() => table.Controller.gameEnded, 3000));
-            return (table.Frames, table.Controller.CurrentScore, table.Controller.RemainBubbleShoot);
+            Assert.True(table.Host.StepUntil(() => table.Game.Flow.GameEnded, 3000));
+            return (table.Frames, table.Game.Scoring.CurrentScore, table.Game.Launcher.RemainBubbleShoot);
         }
 
         var first = Watch();

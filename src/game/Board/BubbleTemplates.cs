@@ -32,13 +32,13 @@ public sealed class BubbleTemplates
     /// Where the puzzle board stands before its layout offset: a layout ten bubbles wide, starting half
     /// a cell in from the board's origin, sits centred on the screen.
     /// </summary>
-    public static readonly float PuzzleBoardX = -5.25f * Bubble.BUBBLE_RADIUS;
+    public static readonly float PuzzleBoardX = -5.25f * Bubble.BubbleRadius;
 
     /// <summary>
     /// Where the endless board stands before its half-cell offset: its rows of ten, shifted and unshifted,
     /// together span 9.5 cells, centred between the walls; each row then covers every lane a shot can fly.
     /// </summary>
-    public static readonly float EndlessBoardX = ((-2.24f + 2.2f) / 2f) - (5.25f * Bubble.BUBBLE_RADIUS);
+    public static readonly float EndlessBoardX = ((-2.24f + 2.2f) / 2f) - (5.25f * Bubble.BubbleRadius);
 
     private BubbleTemplates(SceneObject bubble, SceneObject board, SceneObject endless, SceneObject plain, SceneObject changing, SceneObject ring, SceneObject blank, SceneObject frost)
     {

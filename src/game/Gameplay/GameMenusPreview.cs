@@ -42,7 +42,7 @@ public static class GameMenusPreview
     private static void StillField(SceneContext ctx)
     {
         var art = PlainBubbleArt.Paint();
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
         for (var row = 0; row < 7; row++)
         {
             for (var col = 0; col < 10; col++)
@@ -75,8 +75,8 @@ public static class GameMenusPreview
             switch (_menu)
             {
                 case "Win":
-                    m.txtWinScore.Text = "12840";
-                    m.txtWinHighScore.Text = "15200";
+                    m.WinScoreText.Text = "12840";
+                    m.WinHighScoreText.Text = "15200";
                     m.WinMenu.SetActive(true);
                     StartSequence(Fireworks());
                     for (var i = 0; i < 2; i++)
@@ -92,7 +92,7 @@ public static class GameMenusPreview
 
                     break;
                 case "EndlessWin":
-                    m.txtEndlessWinScore.Text = "300450";
+                    m.EndlessWinScoreText.Text = "300450";
                     m.EndlessWinMenu.SetActive(true);
                     StartSequence(Fireworks());
                     break;
@@ -116,9 +116,9 @@ public static class GameMenusPreview
         {
             while (true)
             {
-                var at = new Vector3(Random.Range(-3f, 3f), Random.Range(-3f, 3f), GameplayController.FIREWORK_Z);
-                Instantiate(_menus.FireworkPrefab, null, at).GetComponent<Animator>()!.Play(GameplayController.FIREWORK_STATE);
-                yield return Wait.Seconds(GameplayController.FIREWORK_INTERVAL);
+                var at = new Vector3(Random.Range(-3f, 3f), Random.Range(-3f, 3f), GameFlow.FireworkZ);
+                Instantiate(_menus.FireworkPrefab, null, at).GetComponent<Animator>()!.Play(GameFlow.FireworkState);
+                yield return Wait.Seconds(GameFlow.FireworkInterval);
             }
         }
     }

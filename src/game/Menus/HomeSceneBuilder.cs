@@ -70,7 +70,7 @@ internal static class HomeSceneBuilder
         home.UIs = menu;
 
         // The dialogs sit over their veil as the game's menus do.
-        var dialogs = ScreenCanvas(runtime, "HomeDialogs", Gameplay.GameMenusLayout.MENU_CANVAS_ORDER);
+        var dialogs = ScreenCanvas(runtime, "HomeDialogs", Gameplay.GameMenusLayout.MenuCanvasOrder);
         home.OptionMenu = BuildOptions(runtime, dialogs, home);
         home.exitDialogReference = BuildExitDialog(runtime, dialogs, home);
     }

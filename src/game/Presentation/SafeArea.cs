@@ -67,6 +67,7 @@ public sealed class SafeArea : Behaviour
             width,
             height));
         IsSafeAreaApplied = r.Height < height;
+        Runtime.Game.PlayArea = Runtime.Game.PlayArea with { IsSafeAreaApplied = IsSafeAreaApplied };
     }
 
     protected override void Start()

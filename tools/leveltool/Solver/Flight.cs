@@ -33,11 +33,11 @@ internal static class Flight
 
     public static Landing Predict(FieldModel m, Vector3 start, Vector2 velocity, int maxFrames = 4000)
     {
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
         var h = r / 2f;
         var wallStop = r * 0.5f;
-        var left = GameplayController.LeftWall;
-        var right = GameplayController.RightWall;
+        var left = PlayArea.Standard.LeftWall;
+        var right = PlayArea.Standard.RightWall;
         var lowest = m.LowestY();
         var ceiling = m.Board.Y;
         var p = start;
@@ -76,7 +76,7 @@ internal static class Flight
     {
         // Only the two rows and, in each, the two columns nearest the point can lie within the
         // square: it is narrower than the pitch.
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
         var row = (int)MathF.Floor((m.Board.Y - p.Y) / r);
         for (var dr = 0; dr <= 1; dr++)
         {
@@ -110,9 +110,9 @@ internal static class Flight
     // velocity at a time (mirrored at a wall) while its cell is taken.
     private static Landing BackOff(FieldModel m, Vector3 world, Vector2 v, int frames)
     {
-        var r = Bubble.BUBBLE_RADIUS;
-        var leftStop = Game.Gameplay.GameplayController.LeftWall + (r / 2f);
-        var rightStop = Game.Gameplay.GameplayController.RightWall - (r / 2f);
+        var r = Bubble.BubbleRadius;
+        var leftStop = PlayArea.Standard.LeftWall + (r / 2f);
+        var rightStop = PlayArea.Standard.RightWall - (r / 2f);
         var board = m.Board;
         var local = new Vector3(world.X - board.X, world.Y - board.Y, 0f);
         var step = new Vector3(v.X / 10f, v.Y / 10f, 0f);

@@ -68,7 +68,7 @@ public abstract class StandInAd
     public static HouseAdvert? CurrentAdvert(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var playing = runtime.SceneName == Gameplay.GameSceneController.GAME_SCENE ? Data.GlobalData.gameMode : (Data.GlobalData.GameMode?)null;
+        var playing = runtime.SceneName == Gameplay.GameSceneController.GameSceneName ? Data.GlobalData.gameMode : (Data.GlobalData.GameMode?)null;
         return HouseAdverts.Choose(HouseAdverts.Progress.Read(playing));
     }
 
@@ -297,11 +297,11 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
         }
 
         // Play holds still while the player decides.
-        var game = Runtime.FindObjectOfType<Gameplay.GameplayController>();
-        var wasPaused = game?.gamePaused ?? false;
+        var game = Runtime.FindObjectOfType<Gameplay.GameFlow>();
+        var wasPaused = game?.GamePaused ?? false;
         if (game != null)
         {
-            game.gamePaused = true;
+            game.GamePaused = true;
         }
 
         ServiceUi.Dialog(
@@ -314,7 +314,7 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
             {
                 if (game is { IsDestroyed: false })
                 {
-                    game.gamePaused = wasPaused;
+                    game.GamePaused = wasPaused;
                 }
             }));
     }
