@@ -8,7 +8,8 @@ public sealed class MultiResolution : Behaviour
     public const float BASE_WIDTH = 480f;
     public const float BASE_HEIGHT = 800f;
 
-    public SceneObject? m_tranform;
+    /// <summary>The object scaled: its own.</summary>
+    public SceneObject? Target { get; set; }
 
     /// <summary>The width a 3:5 screen of this height would have, in pixels.</summary>
     public float baseRatio;
@@ -20,16 +21,16 @@ public sealed class MultiResolution : Behaviour
         var screen = Runtime.Screen;
         baseRatio = BASE_WIDTH / BASE_HEIGHT * screen.Height;
         percentScale = screen.Width / baseRatio;
-        if (m_tranform != null)
+        if (Target != null)
         {
-            var s = m_tranform.LocalScale;
-            m_tranform.LocalScale = s with { X = s.X * percentScale };
+            var s = Target.LocalScale;
+            Target.LocalScale = s with { X = s.X * percentScale };
         }
     }
 
     protected override void Start()
     {
-        m_tranform = Owner;
+        Target = Owner;
         setScale();
     }
 }
