@@ -122,7 +122,7 @@ internal static class Paths
 [Collection(SolverCollection.Name)]
 public sealed class AutoPlayTests
 {
-    // The watching hook on a running game scene: it takes the turns (through the controller's pointer
+    // The watching hook on a running game scene: it takes the turns (through the game's pointer
     // handlers, each aim held a moment) and wins the level.
     [Fact]
     public void The_autoplayer_wins_the_level_the_game_shows()

@@ -220,7 +220,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         }
     }
 
-    /// <summary>Finds the lowest bubble of the field (first in list order among equals) for the controller.</summary>
+    /// <summary>Finds the lowest bubble of the field (first in list order among equals), which the scroll rests at the bottom limit.</summary>
     public void UpdateBoardedBubbles()
     {
         LowestBubblePos = Owner.Position.Y;

@@ -204,8 +204,8 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     private bool Roll(int oneIn) => Random.Range(0, oneIn) == 0;
 
     /// <summary>
-    /// Finds the lowest and highest bubble, reports the lowest to the controller, and adds a row on top
-    /// when the field's top has come below the top wall (an empty field gets one every frame).
+    /// Finds the lowest and highest bubble, and adds a row on top when the field's top has come below
+    /// the top wall (an empty field gets one every frame).
     /// </summary>
     public void UpdateBoardedBubbles()
     {

@@ -3,7 +3,7 @@ using Brambolo.Game.Data;
 
 namespace Brambolo.Game.Tests.Board;
 
-/// <summary>The scoring operations the board and the bubbles call on the game controller.</summary>
+/// <summary>The scoring operations the board and the bubbles call on the game.</summary>
 public class ScoringTests
 {
     private static BoardWorld World()

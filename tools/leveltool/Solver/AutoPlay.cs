@@ -8,7 +8,7 @@ namespace Brambolo.LevelTool.Solver;
 
 /// <summary>
 /// Lets the solver play the puzzle levels a running game shows, for watching: the game's own window,
-/// menus and opening, and on every turn the solver's choice, aimed with the game controller's pointer
+/// menus and opening, and on every turn the solver's choice, aimed with the game's own pointer
 /// handlers and held a moment so that the guide shows where the shot will go.
 /// </summary>
 public static class AutoPlay

@@ -16,7 +16,7 @@ namespace Brambolo.LevelTool.Solver;
 /// A game in the real "GameScene", headless: the level's layout and its rows of the rule tables in
 /// memory, the scene built as the game builds it (silent, without adverts, with the plain stand-in
 /// sprites), its opening cut short with a press as a player would, and every shot aimed and released
-/// through the game controller's own pointer handlers with world points. Everything else (the
+/// through the game's own pointer handlers with world points. Everything else (the
 /// launcher, the flight, the board, the scoring, the end) is the game's code.
 /// </summary>
 internal sealed class SceneTable : IGameTable
