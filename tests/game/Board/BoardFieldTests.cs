@@ -34,6 +34,17 @@ public class BoardFieldTests
     }
 
     [Fact]
+    public void The_lowered_top_limit_of_a_safe_area_game_stays_with_its_own_game()
+    {
+        var lowered = BoardWorld.Create(false, ["2 2 2"], start: false, beforeInit: r => r.Game.PlayArea = r.Game.PlayArea with { IsSafeAreaApplied = true });
+        var plain = BoardWorld.Create(false, ["2 2 2"], start: false);
+
+        Assert.Equal(PlayArea.SafeTopLimit, lowered.Runtime.Game.PlayArea.TopLimit);
+        Assert.Equal(PlayArea.Standard.TopLimit, plain.Runtime.Game.PlayArea.TopLimit);
+        Assert.Equal(3f, plain.Board.Owner.Position.Y, 4);
+    }
+
+    [Fact]
     public void A_field_scrolls_to_rest_its_lowest_row_at_the_bottom_limit_and_stops_exactly()
     {
         var w = BoardWorld.Create(false, TallField(), start: false);
