@@ -98,7 +98,7 @@ public static partial class GameSceneLayout
         var sprites = options.Sprites ?? SharedSprites;
         if (options.Sound)
         {
-            GameAudio.EnsureHolder(runtime);
+            runtime.Game.Audio.EnsureHolder();
         }
 
         if (options.Ads)
@@ -194,7 +194,7 @@ public static partial class GameSceneLayout
 
         var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, bottom, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
         counter.Owner.LocalScale = new Vector3(SquirrelCounterScale, SquirrelCounterScale, 1f);
-        if (counter.facePrefab?.GetComponent<SquirrelFaceController>() is { } face)
+        if (counter.FacePrefab?.GetComponent<SquirrelFaceController>() is { } face)
         {
             face.targetPosition = new Vector3(sprites.CounterFaceOffset, 0f);
         }

@@ -76,7 +76,7 @@ public static class PresentationLayout
         icon.Sprite = counterSprite;
         icon.SortingOrder = sortingOrder;
         var controller = counter.AddComponent<SquirrelCounterController>();
-        controller.facePrefab = CreateSquirrelFaceTemplate(faceSprite, sortingOrder + 1);
+        controller.FacePrefab = CreateSquirrelFaceTemplate(faceSprite, sortingOrder + 1);
         return controller;
     }
 

@@ -6,7 +6,7 @@ namespace Brambolo.Game.Presentation;
 
 /// <summary>
 /// Keeps a full-screen panel inside the screen's safe area, re-applied whenever the area changes, and
-/// publishes whether the usable height is smaller than the screen (the play field moves down then).
+/// publishes to the session whether the usable height is smaller than the screen (the play field moves down then).
 /// </summary>
 public sealed class SafeArea : Behaviour
 {
@@ -18,9 +18,6 @@ public sealed class SafeArea : Behaviour
     public bool ConformX = true;
 
     public bool ConformY = true;
-
-    /// <summary>True while the applied safe height is below the screen height; process-wide, outlives scenes.</summary>
-    public static bool IsSafeAreaApplied { get; set; }
 
     public void Refresh()
     {
@@ -66,7 +63,7 @@ public sealed class SafeArea : Behaviour
             r.Height,
             width,
             height));
-        IsSafeAreaApplied = r.Height < height;
+        Runtime.Game.Presentation.IsSafeAreaApplied = r.Height < height;
     }
 
     protected override void Start()
