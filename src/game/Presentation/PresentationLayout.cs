@@ -15,7 +15,8 @@ public static class PresentationLayout
 
     public const float SQUIRREL_FADE_SECONDS = 0.6f;
 
-    private static readonly AnimatorController FaceAnimator = new AnimatorController("Fly")
+    // Each counter gets its own controller: a controller is built up in place, so it is not shared.
+    private static AnimatorController FaceAnimator() => new AnimatorController("Fly")
         .AddState(new AnimatorState("Fly"))
         .AddState(new AnimatorState(
             SquirrelFaceController.END_STATE,
@@ -89,7 +90,7 @@ public static class PresentationLayout
         renderer.Sprite = faceSprite;
         renderer.SortingOrder = sortingOrder;
         face.AddComponent<SquirrelFaceController>();
-        face.AddComponent<Animator>().Controller = FaceAnimator;
+        face.AddComponent<Animator>().Controller = FaceAnimator();
         return face;
     }
 
