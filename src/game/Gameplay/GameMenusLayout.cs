@@ -276,7 +276,7 @@ public static class GameMenusLayout
     {
         if (value >= 0.5f && target.IsLive && target.GetComponent<DisableAnimator>() is { } stopper)
         {
-            stopper.disableAnimator();
+            stopper.DisableAnimation();
             stopper.Suicide();
         }
     }

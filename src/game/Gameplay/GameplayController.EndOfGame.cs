@@ -160,7 +160,7 @@ public sealed partial class GameplayController
 
         for (var i = 0; i < star && i < StarDisplay.Length; i++)
         {
-            StarDisplay[i].GetComponent<MovingQueue>()?.moveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
+            StarDisplay[i].GetComponent<MovingQueue>()?.MoveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
             yield return Wait.Seconds(0.5);
         }
     }

@@ -152,7 +152,7 @@ public sealed partial class GameplayController
         if (CameraQueue is { } queue)
         {
             var c = queue.Owner.Position;
-            queue.moveTo(new Vector3(c.X, isSafeAreaApplied ? safeY : 0f, c.Z), camMoveTime, Vector3.Zero);
+            queue.MoveTo(new Vector3(c.X, isSafeAreaApplied ? safeY : 0f, c.Z), camMoveTime, Vector3.Zero);
         }
 
         yield return Wait.Seconds(camMoveTime);
@@ -176,11 +176,11 @@ public sealed partial class GameplayController
             var c = queue.Owner.Position;
             if (isSafeAreaApplied)
             {
-                queue.moveTo(new Vector3(c.X, safeY, c.Z), camMoveTime, Vector3.Zero);
+                queue.MoveTo(new Vector3(c.X, safeY, c.Z), camMoveTime, Vector3.Zero);
             }
             else
             {
-                queue.moveTo(new Vector3(c.X, 0f, c.Z), t, Vector3.Zero);
+                queue.MoveTo(new Vector3(c.X, 0f, c.Z), t, Vector3.Zero);
             }
         }
 

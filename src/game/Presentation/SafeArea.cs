@@ -10,15 +10,11 @@ namespace Brambolo.Game.Presentation;
 /// </summary>
 public sealed class SafeArea : Behaviour
 {
-    public RectTransform? Panel;
-
+    public RectTransform? Panel { get; set; }
     /// <summary>The safe area last applied, as the screen reported it (before conforming).</summary>
-    public ScreenRect LastSafeArea;
-
-    public bool ConformX = true;
-
-    public bool ConformY = true;
-
+    public ScreenRect LastSafeArea { get; set; }
+    public bool ConformX { get; set; } = true;
+    public bool ConformY { get; set; } = true;
     public void Refresh()
     {
         var safe = GetSafeArea();

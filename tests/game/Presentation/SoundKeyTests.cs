@@ -19,10 +19,10 @@ public class SoundKeyTests
         Assert.False(scope.Relaunch().GetBool("AudioEnable", true));
 
         var setting = PresentationLayout.CreateSoundSwitch(host.Runtime, PresentationScope.Canvas(host.Runtime), PresentationScope.Painted("on", 60, 200, 60), PresentationScope.Painted("off", 200, 60, 60), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
-        Assert.False(setting.CustomSoundToggle!.toggleState);
+        Assert.False(setting.CustomSoundToggle!.ToggleState);
         host.Key(Key.M).Step();
         Assert.Equal(1f, volume());
-        Assert.True(setting.CustomSoundToggle.toggleState);
+        Assert.True(setting.CustomSoundToggle.ToggleState);
         Assert.True(setting.CustomSoundToggle.OnGroup!.ActiveSelf);
         Assert.True(scope.Relaunch().GetBool("AudioEnable", false));
     }

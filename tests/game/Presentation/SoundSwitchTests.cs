@@ -24,7 +24,7 @@ public class SoundSwitchTests
         var setting = Switch(host);
         var toggle = setting.CustomSoundToggle!;
 
-        Assert.True(toggle.toggleState);
+        Assert.True(toggle.ToggleState);
         Assert.True(toggle.OnGroup!.ActiveSelf);
         Assert.False(toggle.OffGroup!.ActiveSelf);
         Assert.Equal(1f, host.Runtime.Audio.ListenerVolume);
@@ -54,7 +54,7 @@ public class SoundSwitchTests
         Assert.True(music.GetComponent<AudioSource>()!.IsPlaying);
         Assert.NotEmpty(recorded);
         Assert.All(recorded, v => Assert.Equal(0f, v));
-        Assert.False(setting.CustomSoundToggle!.toggleState);
+        Assert.False(setting.CustomSoundToggle!.ToggleState);
         Assert.True(setting.CustomSoundToggle.OffGroup!.ActiveSelf);
 
         // A new process: the stored setting comes back through the switch.
@@ -62,7 +62,7 @@ public class SoundSwitchTests
         var next = scope.Host();
         var again = Switch(next);
         Assert.False(next.Runtime.Game.Audio.AudioEnabling);
-        Assert.False(again.CustomSoundToggle!.toggleState);
+        Assert.False(again.CustomSoundToggle!.ToggleState);
         Assert.Equal(0f, next.Runtime.Audio.ListenerVolume);
     }
 
@@ -74,7 +74,7 @@ public class SoundSwitchTests
         var obj = host.Runtime.CreateObject("Toggles");
         var custom = obj.AddComponent<CustomToggle>();
         var raised = new List<bool>();
-        custom.toggleDelegate += raised.Add;
+        custom.ToggleDelegate += raised.Add;
         custom.SetToggle(true);
         custom.SetToggle(true);
         custom.Toggle();
