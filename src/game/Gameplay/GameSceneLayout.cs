@@ -98,7 +98,7 @@ public static partial class GameSceneLayout
         var sprites = options.Sprites ?? SharedSprites;
         if (options.Sound)
         {
-            GameAudio.EnsureHolder(runtime);
+            runtime.Game.Audio.EnsureHolder();
         }
 
         if (options.Ads)
@@ -194,9 +194,9 @@ public static partial class GameSceneLayout
 
         var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, bottom, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
         counter.Owner.LocalScale = new Vector3(SquirrelCounterScale, SquirrelCounterScale, 1f);
-        if (counter.facePrefab?.GetComponent<SquirrelFaceController>() is { } face)
+        if (counter.FacePrefab?.GetComponent<SquirrelFaceController>() is { } face)
         {
-            face.targetPosition = new Vector3(sprites.CounterFaceOffset, 0f);
+            face.TargetPosition = new Vector3(sprites.CounterFaceOffset, 0f);
         }
 
         gc.SquirrelCounter = counter.Owner;
@@ -260,7 +260,7 @@ public static partial class GameSceneLayout
         if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
         {
             var c = Color.Lerp(Color.White, MinusOneRed, v);
-            adapter.color = c with { A = adapter.color.A };
+            adapter.Color = c with { A = adapter.Color.A };
         }
     }
 
@@ -268,7 +268,7 @@ public static partial class GameSceneLayout
     {
         if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
         {
-            adapter.color = adapter.color with { A = a };
+            adapter.Color = adapter.Color with { A = a };
         }
     }
 
