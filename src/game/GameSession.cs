@@ -21,6 +21,9 @@ public sealed class GameSession
 
     /// <summary>What the command line asked of the game itself.</summary>
     public GameOptions Options { get; }
+
+    /// <summary>The painted art this game shows, and which of its sets it has loaded.</summary>
+    public Presentation.Art.ArtCatalogue Art { get; } = new();
 }
 
 /// <summary>The typed way from a runtime to the game session it holds.</summary>

@@ -6,6 +6,7 @@ using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
+using Brambolo.StandInArt;
 
 namespace Brambolo.Game.Tests.Board;
 

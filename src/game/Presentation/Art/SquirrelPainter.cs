@@ -43,8 +43,8 @@ public enum SquirrelPose
 public static class SquirrelPainter
 {
     public static readonly Color Ink = Color.FromHex("4A230C");
-    public static readonly Color Fur = ArtPalette.Fur;
-    public static readonly Color FurDark = ArtPalette.FurDark;
+    public static readonly Color Fur = Palette.Fur;
+    public static readonly Color FurDark = Palette.FurDark;
     public static readonly Color Belly = Color.FromHex("FFE6BE");
 
     public static void Whole(Painter p, SquirrelRig rig, SquirrelPose pose)
@@ -71,7 +71,7 @@ public static class SquirrelPainter
 
         // A lighter fur stripe down the middle of the tail and a few tufts.
         var stripe = Tube(rig, pts[4..^6], 4, 8, 6).Translate(rig.L(rig.FacingLeft ? -2 : 2), rig.L(1));
-        p.Fill(stripe, ArtPalette.FurLight.WithAlpha(0.55f), BlendMode.Atop, softness: rig.L(3));
+        p.Fill(stripe, Palette.FurLight.WithAlpha(0.55f), BlendMode.Atop, softness: rig.L(3));
     }
 
     public static void Body(Painter p, SquirrelRig rig, SquirrelPose pose)
@@ -201,7 +201,7 @@ public static class SquirrelPainter
         var tail = path.ToStroke(r * 0.46f).Union(Shape.Circle(cx + (r * 0.5f), cy - (r * 0.6f), r * 0.26f));
         p.Fill(tail.Inflate(r * 0.07f), Ink);
         p.Fill(tail, new LinearGradient(cx, cy, cx + r, cy, Fur, FurDark));
-        p.Fill(path.ToStroke(r * 0.14f).Translate(-r * 0.04f, 0), ArtPalette.FurLight.WithAlpha(0.6f), BlendMode.Atop, softness: r * 0.08f);
+        p.Fill(path.ToStroke(r * 0.14f).Translate(-r * 0.04f, 0), Palette.FurLight.WithAlpha(0.6f), BlendMode.Atop, softness: r * 0.08f);
     }
 
     public static void TrappedBody(Painter p, float cx, float cy, float r)
