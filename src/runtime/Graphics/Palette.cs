@@ -45,5 +45,9 @@ public static class Palette
     public static readonly Color Fur = Color.FromHex("D9772B");
     public static readonly Color FurDark = Color.FromHex("A44E17");
     public static readonly Color FurLight = Color.FromHex("FFD6A0");
+
+    /// <summary>The squirrel's outline and features: warmer than the interface's ink.</summary>
+    public static readonly Color FurEdge = Color.FromHex("4A230C");
+    public static readonly Color Belly = Color.FromHex("FFE6BE");
     public static readonly Color Shadow = new(0.12f, 0.07f, 0.03f, 0.45f);
 }
