@@ -36,7 +36,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
     {
         IsDoneLoading = false;
         var layout = new MapData();
-        layout.LoadData(GlobalData.GetCurrentLevel());
+        layout.LoadData(Runtime.Resources, Log, Runtime.Game.Level);
         BeginLoading(layout);
     }
 
@@ -52,7 +52,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         var top = (R * (layout.MapSizeY - 1)) + session.PlayArea.BotLimit;
         if (top < session.PlayArea.TopLimit)
         {
-            if (session.PlayArea.IsSafeAreaApplied)
+            if (Runtime.Game.Presentation.IsSafeAreaApplied)
             {
                 Log.Debug("Safe Area Applied in board y ");
                 session.PlayArea = session.PlayArea with { TopLimit = Gameplay.PlayArea.SafeTopLimit };
@@ -71,7 +71,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         {
             var cam = camera.Owner;
             float c;
-            if (area.IsSafeAreaApplied)
+            if (Runtime.Game.Presentation.IsSafeAreaApplied)
             {
                 Log.Debug("Safe Camere Area Applied in newy" + Format(area.SafeY));
                 c = area.SafeY;

@@ -20,7 +20,7 @@ public abstract partial class BubbleFieldBoard
     public void AddFlyingBubble(Bubble b)
     {
         Flight?.Remove(b);
-        SoundEffects.Play("sfxTouched");
+        Runtime.Game.Audio.Play(SoundEffect.Touched);
         b.IsMoving = false;
         b.Owner.Tag = "bubble";
         b.Owner.SetParent(Owner, true);

@@ -72,13 +72,13 @@ public sealed class ArrowController : Behaviour
     /// <summary>Makes the dots of both lines; the bounce line is short on early puzzle levels, mid-length in endless.</summary>
     public void CreateDots()
     {
-        if (GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE)
+        if (Runtime.Game.Mode == GameMode.Endless)
         {
             LengthExtend = 8;
         }
         else
         {
-            LengthExtend = GlobalData.GetCurrentLevel() < LimitLevel ? 2 : 20;
+            LengthExtend = Runtime.Game.Level < LimitLevel ? 2 : 20;
         }
 
         if (DotObject == null)

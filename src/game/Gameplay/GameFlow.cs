@@ -6,7 +6,6 @@ using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -152,20 +151,20 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     protected override void Start()
     {
         BaseManager.StartGameMusic(this);
-        GlobalData.LoadLevelData();
-        var level = GlobalData.GetCurrentLevel();
+        Runtime.Game.Rules.LoadLevelData();
+        var level = Runtime.Game.Level;
 
-        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE)
+        if (Runtime.Game.Mode == GameMode.Puzzle)
         {
             // Without the level's rules there is nothing to play: the scene stays as it is built.
-            if (!GlobalData.HasRulesFor(level))
+            if (!Runtime.Game.Rules.HasRulesFor(level))
             {
                 return;
             }
 
             CreateBoard(ModePuzzlePrefab);
-            _scoring.RequiredSquirrel = GlobalData.LevelRequire[level];
-            var row = GlobalData.StarTarget[level];
+            _scoring.RequiredSquirrel = Runtime.Game.Rules.LevelRequire[level];
+            var row = Runtime.Game.Rules.StarTarget[level];
             // A table's shot count is content from outside: held to what a game can use, so that the
             // bonus for late levels cannot overflow and the victory show's count-down stays short.
             _launcher.RemainBubbleShoot = (int)Math.Clamp((long)row[0] + (level >= 40 ? 15 : 0), 0, Launcher.MaxShots);
@@ -180,13 +179,13 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         }
         else
         {
-            LittleSquirrelController.publicList.Clear();
+            Runtime.Game.Presentation.LittleSquirrels.Clear();
             CreateBoard(ModeEndlessPrefab);
             _scoring.RequiredSquirrel = -1;
             _launcher.RemainBubbleShoot = -1;
             _hud.ArrangeEndlessHud();
             _scoring.EndlessLastScore = 0;
-            _scoring.EndlessTargetScore = GlobalData.ENDLESS_TARGET_EACHLEVEL;
+            _scoring.EndlessTargetScore = RuleTables.EndlessTargetEachLevel;
         }
 
         _hud.ShowLevel(level);
@@ -253,7 +252,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         {
             var area = Runtime.Game.PlayArea;
             var c = queue.Owner.Position;
-            queue.moveTo(new Vector3(c.X, area.IsSafeAreaApplied ? area.SafeY : 0f, c.Z), CamMoveTime, Vector3.Zero);
+            queue.MoveTo(new Vector3(c.X, Runtime.Game.Presentation.IsSafeAreaApplied ? area.SafeY : 0f, c.Z), CamMoveTime, Vector3.Zero);
         }
 
         yield return Wait.Seconds(CamMoveTime);
@@ -276,19 +275,19 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
             t = (CamMoveTime - spent) / SkippedPanSpeedup;
             var area = Runtime.Game.PlayArea;
             var c = queue.Owner.Position;
-            if (area.IsSafeAreaApplied)
+            if (Runtime.Game.Presentation.IsSafeAreaApplied)
             {
-                queue.moveTo(new Vector3(c.X, area.SafeY, c.Z), CamMoveTime, Vector3.Zero);
+                queue.MoveTo(new Vector3(c.X, area.SafeY, c.Z), CamMoveTime, Vector3.Zero);
             }
             else
             {
-                queue.moveTo(new Vector3(c.X, 0f, c.Z), t, Vector3.Zero);
+                queue.MoveTo(new Vector3(c.X, 0f, c.Z), t, Vector3.Zero);
             }
         }
 
         yield return Wait.Seconds(t);
         ReadyGoText?.GetComponent<ClipPlayer>()?.Play(ReadyGoClip);
-        SoundEffects.Play("sfxReadyGo");
+        Runtime.Game.Audio.Play(SoundEffect.ReadyGo);
         yield return Wait.Seconds(0.5);
         GameStarted = true;
         _launcher.CreateBubbleBullet(0);
@@ -305,12 +304,12 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
 
         if (!AllLoadingDone)
         {
-            if (ProgressKeys.WasEndlessModeContinueDialog.Read() != 0)
+            if (ProgressKeys.WasEndlessModeContinueDialog.Read(Runtime.Game.Progress) != 0)
             {
                 if (!_continueColoursRaised)
                 {
                     _continueColoursRaised = true;
-                    var steps = GlobalData.GetCurrentLevel() / GlobalData.LEVELUP_RATE;
+                    var steps = Runtime.Game.Level / RuleTables.LevelUpRate;
                     for (var i = 0; i < steps; i++)
                     {
                         Board.IncreaseBubbleType();
@@ -320,8 +319,8 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
             else
             {
                 BeginOpening();
-                ProgressKeys.WasEndlessModeContinueDialog.Write(0);
-                PlayerPrefs.Flush();
+                ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 0);
+                Runtime.Game.Progress.Flush();
             }
         }
         else if (!StartGamePhase1Ended && _aim.SkipPressed())
@@ -336,7 +335,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     {
         if (template == null)
         {
-            Log.Error("GameScene has no board template for " + GlobalData.gameMode.ToString());
+            Log.Error("GameScene has no board template for " + Runtime.Game.Mode.ToString());
             return;
         }
 
@@ -388,15 +387,15 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     public void AnnounceVictory()
     {
         Outcome = GameOutcome.Victory;
-        if (GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE)
+        if (Runtime.Game.Mode == GameMode.Endless)
         {
             Log.Info("should save new highest Level (endless mode");
             var highest = ProgressKeys.EndlessModeHighestLevel;
-            var next = GlobalData.GetCurrentLevel() + 1;
-            if (next > highest.Read())
+            var next = Runtime.Game.Level + 1;
+            if (next > highest.Read(Runtime.Game.Progress))
             {
-                highest.Write(next);
-                PlayerPrefs.Flush();
+                highest.Write(Runtime.Game.Progress, next);
+                Runtime.Game.Progress.Flush();
             }
 
             GameEnded = true;
@@ -442,7 +441,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         yield return Wait.Seconds(3);
 
         // Every bonus bubble is worth the same: the falling reward of as many bubbles, capped at 14.
-        var pointEachBubble = GlobalData.PointReward[Math.Clamp(_launcher.RemainBubbleShoot, 0, 14), 2];
+        var pointEachBubble = Runtime.Game.Rules.PointReward[Math.Clamp(_launcher.RemainBubbleShoot, 0, 14), 2];
         while (_launcher.RemainBubbleShoot > 0)
         {
             ThrowUpBubble(_launcher.WaitingPosition, pointEachBubble);
@@ -453,23 +452,23 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         Cheer();
         yield return Wait.Seconds(2);
 
-        var level = GlobalData.GetCurrentLevel();
+        var level = Runtime.Game.Level;
         var highScore = ProgressKeys.LevelHighScore(level);
         var starRecord = ProgressKeys.LevelStar(level);
         var score = _scoring.CurrentScore;
-        var bestScore = Math.Max(highScore.Read(), score);
+        var bestScore = Math.Max(highScore.Read(Runtime.Game.Progress), score);
         var star = _scoring.EarnedStars();
-        var bestStars = Math.Max(starRecord.Read(), star);
-        highScore.Write(bestScore);
-        starRecord.Write(bestStars);
-        if (level + 1 <= ProgressKeys.MAXLEVEL)
+        var bestStars = Math.Max(starRecord.Read(Runtime.Game.Progress), star);
+        highScore.Write(Runtime.Game.Progress, bestScore);
+        starRecord.Write(Runtime.Game.Progress, bestStars);
+        if (level + 1 <= ProgressKeys.MaxLevel)
         {
-            ProgressKeys.LevelUnlocked(level + 1).Write(true);
+            ProgressKeys.LevelUnlocked(level + 1).Write(Runtime.Game.Progress, true);
             LevelSelectController.NewUnlockedLevel = level + 1;
             LevelSelectController.needUpdateMoveSquirrelIcon = true;
         }
 
-        PlayerPrefs.Flush();
+        Runtime.Game.Progress.Flush();
 
         SetText(WinScoreText, score);
         SetText(WinHighScoreText, bestScore);
@@ -483,7 +482,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
 
         for (var i = 0; i < star && i < StarDisplay.Count; i++)
         {
-            StarDisplay[i].GetComponent<MovingQueue>()?.moveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
+            StarDisplay[i].GetComponent<MovingQueue>()?.MoveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
             yield return Wait.Seconds(0.5);
         }
     }
@@ -497,8 +496,8 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         var score = _scoring.CurrentScore;
         _scoring.EndlessLastScore = score;
         var best = ProgressKeys.EndlessHighScore;
-        best.Write(Math.Max(best.Read(), score));
-        PlayerPrefs.Flush();
+        best.Write(Runtime.Game.Progress, Math.Max(best.Read(Runtime.Game.Progress), score));
+        Runtime.Game.Progress.Flush();
         SetText(EndlessWinScoreText, score);
 
         for (var i = 0; i < EndlessVictoryBubbles; i++)
@@ -519,14 +518,14 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     /// <summary>The defeat: in endless mode the field falls first; then the lose menu opens.</summary>
     public IEnumerator<Wait> StartDefeatSequence()
     {
-        if (GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE)
+        if (Runtime.Game.Mode == GameMode.Endless)
         {
             Board?.DropEveryThing();
             yield return Wait.Seconds(2);
         }
 
         _hud.UpdateHud();
-        SoundEffects.Play("sfxFailed");
+        Runtime.Game.Audio.Play(SoundEffect.Failed);
         yield return Wait.Seconds(0.5);
 
         Menus?.LoseMenu?.SetActive(true);
@@ -558,12 +557,12 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         GameEnded = false;
         GamePaused = false;
         SetPauseButtonInteractable(true);
-        _scoring.EndlessTargetScore = _scoring.EndlessLastScore + GlobalData.ENDLESS_TARGET_EACHLEVEL;
-        var level = GlobalData.GetCurrentLevel() + 1;
-        GlobalData.SetCurrentLevel(level);
+        _scoring.EndlessTargetScore = _scoring.EndlessLastScore + RuleTables.EndlessTargetEachLevel;
+        var level = Runtime.Game.Level + 1;
+        Runtime.Game.Level = level;
         _hud.ShowLevel(level);
 
-        if (level >= 2 && level % GlobalData.LEVELUP_RATE == 0)
+        if (level >= 2 && level % RuleTables.LevelUpRate == 0)
         {
             Board?.IncreaseBubbleType();
         }
@@ -573,7 +572,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     }
 
     /// <summary>The advert decision at a result menu, for the level just played.</summary>
-    public void NewAdLogic() => AdPlacement.NewAdLogic(Runtime, GlobalData.GetCurrentLevel(), Outcome != GameOutcome.Defeat);
+    public void NewAdLogic() => AdPlacement.NewAdLogic(Runtime, Runtime.Game.Level, Outcome != GameOutcome.Defeat);
 
     private void SetPauseButtonInteractable(bool interactable)
     {
@@ -604,7 +603,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     private void Cheer()
     {
         _launcher.PlayerSquirrel?.GetComponent<Animator>()?.Play(VictoryState);
-        SoundEffects.Play("sfxVictory");
+        Runtime.Game.Audio.Play(SoundEffect.Victory);
     }
 
     private static void SetText(UIText? label, int value)

@@ -76,7 +76,7 @@ public sealed class GameHud : Behaviour
             return;
         }
 
-        var puzzle = GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE;
+        var puzzle = Runtime.Game.Mode == GameMode.Puzzle;
         if (CounterText != null && (s.CurrentSquirrel != _shownSquirrel || s.RequiredSquirrel != _shownRequired))
         {
             _shownSquirrel = s.CurrentSquirrel;
@@ -134,13 +134,13 @@ public sealed class GameHud : Behaviour
             return;
         }
 
-        var fill = StarBarFill(GlobalData.gameMode, s.CurrentScore, s.StarTargets[2], s.EndlessLastScore, s.EndlessTargetScore);
+        var fill = StarBarFill(Runtime.Game.Mode, s.CurrentScore, s.StarTargets[2], s.EndlessLastScore, s.EndlessTargetScore);
         if (StarBar != null)
         {
             StarBar.FillAmount = fill;
         }
 
-        if (GlobalData.gameMode != GlobalData.GameMode.PUZZLE_MODE)
+        if (Runtime.Game.Mode != GameMode.Puzzle)
         {
             return;
         }
@@ -156,19 +156,19 @@ public sealed class GameHud : Behaviour
     }
 
     /// <summary>The fill rule of the star bar, capped at 1 (a level without star scores shows an empty bar).</summary>
-    public static float StarBarFill(GlobalData.GameMode mode, int score, int thirdStar, int endlessLast, int endlessTarget)
+    public static float StarBarFill(GameMode mode, int score, int thirdStar, int endlessLast, int endlessTarget)
     {
         float fill;
         switch (mode)
         {
-            case GlobalData.GameMode.PUZZLE_MODE:
+            case GameMode.Puzzle:
                 {
                     var full = thirdStar + (thirdStar * 10 / 100);
                     fill = full > 0 ? score / (float)full : 0f;
                     break;
                 }
 
-            case GlobalData.GameMode.ENDLESS_MODE:
+            case GameMode.Endless:
                 {
                     var span = endlessTarget - endlessLast;
                     fill = span != 0 ? (score - endlessLast) / (float)span : 0f;

@@ -3,7 +3,6 @@ using Brambolo.Game.Ads;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -53,13 +52,13 @@ public sealed class GameSceneController : Behaviour
 
     public UIButton? PauseButton { get; set; }
 
-    private static bool IsEndless => GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
+    private bool IsEndless => Runtime.Game.Mode == GameMode.Endless;
 
     public void OpenContinueDialog()
     {
         Log.Info("Continue Dialog called");
-        ProgressKeys.WasEndlessModeContinueDialog.Write(1);
-        PlayerPrefs.Flush();
+        ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 1);
+        Runtime.Game.Progress.Flush();
         ContinueEndlessModeMenu?.SetActive(true);
         if (Game != null)
         {
@@ -73,12 +72,12 @@ public sealed class GameSceneController : Behaviour
         ContinueEndlessModeMenu?.SetActive(false);
     }
 
-    /// <summary>Play goes on at the level <see cref="GlobalData"/> holds.</summary>
+    /// <summary>Play goes on at the level the game session holds.</summary>
     public void ContinueDialogContinue()
     {
         Log.Info("continueDialog_Continue() called");
-        ProgressKeys.ShouldShowContinueDialog.Write(0);
-        PlayerPrefs.Flush();
+        ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
+        Runtime.Game.Progress.Flush();
         CloseContinueDialog();
         if (Game is { IsDestroyed: false } game)
         {
@@ -91,9 +90,9 @@ public sealed class GameSceneController : Behaviour
     public void ContinueDialogRestart()
     {
         Log.Info("continueDialog_Restart called");
-        ProgressKeys.ShouldShowContinueDialog.Write(0);
-        PlayerPrefs.Flush();
-        GlobalData.SetCurrentLevel(1);
+        ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
+        Runtime.Game.Progress.Flush();
+        Runtime.Game.Level = 1;
         Runtime.LoadScene(GameSceneName);
     }
 
@@ -158,10 +157,10 @@ public sealed class GameSceneController : Behaviour
     public void RestartLevel()
     {
         Log.Info("RestartLevel() called");
-        if (IsEndless && ProgressKeys.EndlessModeHighestLevel.Read() > 1)
+        if (IsEndless && ProgressKeys.EndlessModeHighestLevel.Read(Runtime.Game.Progress) > 1)
         {
-            ProgressKeys.ShouldShowContinueDialog.Write(1);
-            PlayerPrefs.Flush();
+            ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 1);
+            Runtime.Game.Progress.Flush();
         }
 
         Runtime.LoadScene(GameSceneName);
@@ -172,7 +171,7 @@ public sealed class GameSceneController : Behaviour
     {
         if (!IsEndless)
         {
-            LevelSelectController.ShowPlayDialog(GlobalData.GetCurrentLevel() + 1);
+            LevelSelectController.ShowPlayDialog(Runtime, Runtime.Game.Level + 1);
             GoToHomeSceneWithoutAds();
             return;
         }
@@ -224,8 +223,9 @@ public sealed class GameSceneController : Behaviour
     public static Presentation.Art.ScoreCard ResultCard(GameOutcome outcome, Scoring scoring)
     {
         ArgumentNullException.ThrowIfNull(scoring);
-        var stars = !IsEndless && outcome == GameOutcome.Victory ? scoring.EarnedStars() : 0;
-        return new Presentation.Art.ScoreCard(GlobalData.GetCurrentLevel(), IsEndless, stars, scoring.CurrentScore);
+        var endless = scoring.Runtime.Game.Mode == GameMode.Endless;
+        var stars = !endless && outcome == GameOutcome.Victory ? scoring.EarnedStars() : 0;
+        return new Presentation.Art.ScoreCard(scoring.Runtime.Game.Level, endless, stars, scoring.CurrentScore);
     }
 
     /// <summary>The question of the continue dialog for the level Continue plays.</summary>
@@ -241,21 +241,21 @@ public sealed class GameSceneController : Behaviour
         LevelSelectController.needUpdateMoveSquirrelIcon = false;
         Log.Info("Game Scene Start called");
 
-        ProgressKeys.WasEndlessModeContinueDialog.Write(0);
+        ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 0);
         if (IsEndless)
         {
-            ProgressKeys.EndlessModeTried.Write(1);
+            ProgressKeys.EndlessModeTried.Write(Runtime.Game.Progress, 1);
         }
 
-        PlayerPrefs.Flush();
+        Runtime.Game.Progress.Flush();
 
-        if (IsEndless && ProgressKeys.ShouldShowContinueDialog.Read() == 1)
+        if (IsEndless && ProgressKeys.ShouldShowContinueDialog.Read(Runtime.Game.Progress) == 1)
         {
             // The dialog names the level Continue plays: the one the game holds, which may be below
             // the highest ever reached.
             if (EndlessModeContinueDialogInfoText != null)
             {
-                EndlessModeContinueDialogInfoText.Text = ContinueQuestion(GlobalData.GetCurrentLevel());
+                EndlessModeContinueDialogInfoText.Text = ContinueQuestion(Runtime.Game.Level);
             }
 
             OpenContinueDialog();

@@ -155,7 +155,7 @@ public sealed class Launcher : Behaviour
         _flight.Launch(b!, (90f - degrees) * 3.1415927f / 180f);
         LoadedBubble = null;
         PlayerSquirrel?.GetComponent<Animator>()?.Play(PlayerThrowState);
-        SoundEffects.Play("sfxThrow");
+        Runtime.Game.Audio.Play(SoundEffect.Throw);
     }
 
     /// <summary>The two launcher bubbles change places once both rest; the guide takes the new loaded colour.</summary>
@@ -173,7 +173,7 @@ public sealed class Launcher : Behaviour
         WaitingBubble = oldLoaded;
         oldLoaded.MoveTo(WaitingPosition.Position, LoadGlideSeconds, LoadArc);
         oldWaiting.MoveTo(LoadedPosition.Position, LoadGlideSeconds, LoadArc);
-        SoundEffects.Play("sfxSwap");
+        Runtime.Game.Audio.Play(SoundEffect.Swap);
         Guide?.UpdateDotColor(oldWaiting.ID);
     }
 

@@ -2,8 +2,9 @@ namespace Brambolo.Game.Gameplay;
 
 /// <summary>
 /// The walls and rest heights of the play area, in world units with y upward. The game session holds
-/// the one in force: the game scene's layout sets it, and the safe area or the board replace it (with
-/// <c>with</c>) when the screen asks for a lower field.
+/// the one in force: the game scene's layout sets it, and the board replaces it (with <c>with</c>)
+/// when the screen's safe area asks for a lower field. Whether it does is the session's presentation
+/// state, which the safe-area component keeps.
 /// </summary>
 public sealed record PlayArea
 {
@@ -26,9 +27,6 @@ public sealed record PlayArea
 
     /// <summary>The lowest y at which the field's top row may rest; <see cref="SafeTopLimit"/> once the safe area asks for it.</summary>
     public float TopLimit { get; init; } = 3f;
-
-    /// <summary>The device's safe area is shorter than the screen.</summary>
-    public bool IsSafeAreaApplied { get; init; }
 
     /// <summary>The camera's rest height when the safe area applies.</summary>
     public float SafeY { get; init; } = 0.13f;

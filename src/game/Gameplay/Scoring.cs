@@ -64,7 +64,7 @@ public sealed class Scoring : Behaviour
             return;
         }
 
-        var p = GlobalData.PointReward;
+        var p = Runtime.Game.Rules.PointReward;
         if (!drop)
         {
             var c = ComboCount;
@@ -98,7 +98,7 @@ public sealed class Scoring : Behaviour
     {
         CurrentSquirrel += 1;
         NeedUpdateHud = true;
-        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE && CurrentSquirrel >= RequiredSquirrel)
+        if (Runtime.Game.Mode == GameMode.Puzzle && CurrentSquirrel >= RequiredSquirrel)
         {
             Board?.DropEveryThing();
         }

@@ -26,7 +26,7 @@ public class BoardFieldTests
     [InlineData(false, true, 2.7f, 0.13f, 2.7f)]
     public void The_board_places_its_ceiling_and_the_camera_for_the_level_height(bool tall, bool safeArea, float boardY, float cameraY, float topLimit)
     {
-        var w = BoardWorld.Create(false, tall ? TallField() : ["2 2 2"], start: false, beforeInit: r => r.Game.PlayArea = r.Game.PlayArea with { IsSafeAreaApplied = safeArea });
+        var w = BoardWorld.Create(false, tall ? TallField() : ["2 2 2"], start: false, beforeInit: r => r.Game.Presentation.IsSafeAreaApplied = safeArea);
         Assert.Equal(boardY, w.Board.Owner.Position.Y, 4);
         Assert.Equal(cameraY, w.Camera.Owner.Position.Y, 4);
         Assert.Equal(topLimit, w.Runtime.Game.PlayArea.TopLimit);
@@ -36,7 +36,7 @@ public class BoardFieldTests
     [Fact]
     public void The_lowered_top_limit_of_a_safe_area_game_stays_with_its_own_game()
     {
-        var lowered = BoardWorld.Create(false, ["2 2 2"], start: false, beforeInit: r => r.Game.PlayArea = r.Game.PlayArea with { IsSafeAreaApplied = true });
+        var lowered = BoardWorld.Create(false, ["2 2 2"], start: false, beforeInit: r => r.Game.Presentation.IsSafeAreaApplied = true);
         var plain = BoardWorld.Create(false, ["2 2 2"], start: false);
 
         Assert.Equal(PlayArea.SafeTopLimit, lowered.Runtime.Game.PlayArea.TopLimit);
