@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Data;
@@ -44,7 +45,7 @@ public sealed class Bubble : Behaviour
     public const string TriggerDie = "Die";
 
     // Kinds run up to 20; their touched-state names are made once so a ripple allocates nothing.
-    private static readonly string[] s_touchedNames = MakeTouchedNames(40);
+    private static readonly ImmutableArray<string> s_touchedNames = MakeTouchedNames(40);
 
     // ----- set on the template -----
     public SceneObject? TheBubble { get; set; }
@@ -78,6 +79,9 @@ public sealed class Bubble : Behaviour
     public Sprite? BurstRingSprite { get; set; }
 
     public Sprite[] BurstShardSprites { get; set; } = [];
+
+    /// <summary>The clip the burst plays, made with the templates of the scene.</summary>
+    public AnimationClip? BurstClip { get; set; }
 
     /// <summary>
     /// Where the points of a finished bubble and a popped minus-one-shot go: the game, set on the
@@ -541,10 +545,10 @@ public sealed class Bubble : Behaviour
         animator.Enabled = true;
         animator.ResetTrigger(TriggerTouch);
         animator.Play(ID == 20 ? StateBombBroken : StateBroken);
-        if (BurstRingSprite != null)
+        if (BurstRingSprite != null && BurstClip != null)
         {
             var tint = ID is >= 1 and <= 10 ? Palette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
-            BubbleBurst.Spawn(Runtime, Owner.Position, BurstRingSprite, BurstShardSprites, tint, ID == 20);
+            BubbleBurst.Spawn(Runtime, BurstClip, Owner.Position, BurstRingSprite, BurstShardSprites, tint, ID == 20);
         }
     }
 
@@ -594,14 +598,14 @@ public sealed class Bubble : Behaviour
         Destroy(GetComponent<Collider2D>());
     }
 
-    private static string[] MakeTouchedNames(int count)
+    private static ImmutableArray<string> MakeTouchedNames(int count)
     {
-        var names = new string[count];
+        var names = ImmutableArray.CreateBuilder<string>(count);
         for (var i = 0; i < count; i++)
         {
-            names[i] = "Touched-ID-" + i.ToString(CultureInfo.InvariantCulture);
+            names.Add("Touched-ID-" + i.ToString(CultureInfo.InvariantCulture));
         }
 
-        return names;
+        return names.MoveToImmutable();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Data;
@@ -14,7 +15,7 @@ public static class BubbleGallery
 {
     public const string SceneName = "BubbleGallery";
 
-    private static readonly (string Label, Func<int, int> Code)[] Rows =
+    private static readonly ImmutableArray<(string Label, Func<int, int> Code)> Rows =
     [
         ("colours 1-10", static i => i + 1),
         ("kinds 11-20", static i => i + 11),

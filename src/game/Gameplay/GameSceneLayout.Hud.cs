@@ -20,8 +20,8 @@ public static partial class GameSceneLayout
     // second: more poses would not be seen, only drawn.
     private const float IdleSampleRate = 6f;
 
-    /// <summary>The player's squirrel: it breathes while it waits and flings its arm on "Player-Throw".</summary>
-    public static readonly AnimatorController PlayerAnimator = new AnimatorController("Idle")
+    /// <summary>The player's squirrel: it breathes while it waits and flings its arm on "Player-Throw"; one for each scene.</summary>
+    public static AnimatorController MakePlayerAnimator() => new AnimatorController("Idle")
         .AddState(new AnimatorState("Idle", new AnimationClip(
             "Idle",
             2.4f,
@@ -50,8 +50,8 @@ public static partial class GameSceneLayout
         new FloatTrack(SetRotation, Key(0f, 0f), Key(0.4f, 16f), Key(0.8f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth })
     { Loop = true };
 
-    /// <summary>"Ready?" grows in and gives way to "Go!", which bursts and fades as play begins.</summary>
-    public static readonly AnimationClip ReadyGoClip = new(
+    /// <summary>"Ready?" grows in and gives way to "Go!", which bursts and fades as play begins; one for each scene.</summary>
+    public static AnimationClip MakeReadyGoClip() => new(
         GameFlow.ReadyGoClip,
         1.3f,
         new FloatTrack(SetUniformScale, Key(0f, 0.3f), Key(0.2f, 1.15f), Key(0.3f, 1f), Key(0.45f, 1f), Key(0.55f, 1.4f)) { Path = "Ready", Interpolation = Interpolation.Smooth },
@@ -86,7 +86,7 @@ public static partial class GameSceneLayout
             r.SortingOrder = PlayerOrder + piece.SortOffset;
         }
 
-        player.AddComponent<Animator>().Controller = PlayerAnimator;
+        player.AddComponent<Animator>().Controller = MakePlayerAnimator();
         return player;
     }
 
@@ -164,7 +164,7 @@ public static partial class GameSceneLayout
         ready.Outline = go.Outline = 5f;
         ready.Color = ready.Color.WithAlpha(0f);
         go.Color = go.Color.WithAlpha(0f);
-        readyGo.AddComponent<ClipPlayer>().AddClip(ReadyGoClip);
+        readyGo.AddComponent<ClipPlayer>().AddClip(MakeReadyGoClip());
 
         return new HudParts
         {
