@@ -134,7 +134,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         _endings = endings;
     }
 
-    /// <summary>Takes a board made elsewhere (a fixture's) as this game's, and connects it.</summary>
+    /// <summary>Makes a board this game's: it talks to this flow and the shots, and the launcher, scoring and guide use it.</summary>
     public void UseBoard(IBubbleBoard board)
     {
         ArgumentNullException.ThrowIfNull(board);
