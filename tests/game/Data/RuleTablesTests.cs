@@ -3,7 +3,7 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Tests.Data;
 
-public class GlobalDataTests
+public class RuleTablesTests
 {
     // Column 0 deliberately disagrees with the row position: rows are keyed by position only.
     private const string Aim = "90\t0\t3\t0\t0\t0\n91\t0\t5\t0\t0\t0\n";
