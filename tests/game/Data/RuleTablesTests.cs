@@ -106,8 +106,8 @@ public class RuleTablesTests
     [Fact]
     public void Mode_and_level_start_as_puzzle_level_one_in_each_session()
     {
-        var first = new GameRuntime(new RuntimeOptions { DataDirectory = Path.GetTempPath() }).Game;
-        var second = new GameRuntime(new RuntimeOptions { DataDirectory = Path.GetTempPath() }).Game;
+        var first = new GameRuntime(new RuntimeOptions { DataDirectory = TestFolders.Unused("session") }).Game;
+        var second = new GameRuntime(new RuntimeOptions { DataDirectory = TestFolders.Unused("session") }).Game;
 
         Assert.Equal(GameMode.Puzzle, first.Mode);
         Assert.Equal(1, first.Level);
