@@ -231,7 +231,7 @@ internal static class Launcher
         // The first scene is built (its art painted) on a worker while the window and its device open.
         var firstScene = Task.Run(() =>
         {
-            GameScenes.PaintAhead(scene);
+            GameScenes.PaintAhead(runtime, scene);
             runtime.LoadSceneNow(scene);
         });
         var host = new HostOptions

@@ -12,25 +12,11 @@ public static class GameScenes
     /// <summary>The scene shown when none is asked for.</summary>
     public const string DefaultScene = MenuScenes.Home;
 
-    /// <summary>
-    /// Paints the art a scene shows before it is built (the game scene's sets side by side on workers),
-    /// so that building it afterwards finds everything painted.
-    /// </summary>
-    public static void PaintAhead(string scene)
+    /// <summary>Paints the art a scene shows before it is built, so that building it afterwards finds everything painted.</summary>
+    public static void PaintAhead(GameRuntime runtime, string scene)
     {
-        if (scene == MenuScenes.Home)
-        {
-            // The home's options and quit dialogs are built from the in-game menus' art.
-            Parallel.Invoke(() => _ = MenuSprites.Current, Presentation.Art.GameArt.Shared.PaintMenuDialogSetSideBySide);
-        }
-        else if (scene == MenuScenes.LevelSelect)
-        {
-            _ = MenuSprites.Current;
-        }
-        else if (scene == Gameplay.GameSceneLayout.SceneName)
-        {
-            Presentation.Art.GameArt.Shared.PaintGameSceneSetSideBySide();
-        }
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Game.Art.PaintAhead(scene);
     }
 
     /// <summary>Gives the runtime its game session and registers every scene.</summary>
@@ -69,7 +55,7 @@ public static class GameScenes
         }
 
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
-        Board.BubbleGallery.RegisterScenes(runtime, static () => Board.BubbleArt.From(Presentation.Art.GameArt.Shared));
+        Board.BubbleGallery.RegisterScenes(runtime, static ctx => ctx.Runtime.Game.Art.Bubbles);
         MenuScenes.RegisterScenes(runtime);
         Gameplay.GameSceneLayout.RegisterScenes(runtime);
         Gameplay.GameMenusPreview.RegisterScenes(runtime);

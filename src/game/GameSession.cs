@@ -44,6 +44,9 @@ public sealed class GameSession
 
     /// <summary>The safe area and the squirrels of the HUD.</summary>
     public PresentationState Presentation { get; } = new();
+
+    /// <summary>The painted art this game shows, and which of its sets it has loaded.</summary>
+    public Brambolo.Game.Presentation.Art.ArtCatalogue Art { get; } = new();
 }
 
 /// <summary>The typed way from a runtime to the game session it holds.</summary>

@@ -525,7 +525,7 @@ public sealed class Bubble : Behaviour
         animator.Play(ID == 20 ? StateBombBroken : StateBroken);
         if (BurstRingSprite != null)
         {
-            var tint = ID is >= 1 and <= 10 ? Presentation.Art.ArtPalette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
+            var tint = ID is >= 1 and <= 10 ? Palette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
             BubbleBurst.Spawn(Runtime, Owner.Position, BurstRingSprite, BurstShardSprites, tint, ID == 20);
         }
     }

@@ -103,7 +103,7 @@ public static class GameMenusLayout
     public static GameMenus Build(GameRuntime runtime, GameMenuSprites? sprites = null, UIButton? pauseButton = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var art = sprites ?? GameMenuSprites.Current;
+        var art = sprites ?? runtime.Game.Art.GameMenus;
         var endless = runtime.Game.Mode == GameMode.Endless;
         var back = endless ? "Home" : "Map";
         var backIcon = endless ? IconKind.Home : IconKind.Menu;

@@ -81,11 +81,6 @@ public static partial class GameSceneLayout
     // Children of the camera sit this far in front of it, at the field's depth.
     private const float CameraChildZ = 10f;
 
-    private static readonly Lazy<GameSceneSprites> s_sprites = new(() => GameSceneSprites.FromArt(GameArt.Shared));
-
-    /// <summary>The game's sprite set, painted on first use and shared by every game scene.</summary>
-    public static GameSceneSprites SharedSprites => s_sprites.Value;
-
     /// <summary>Registers "GameScene" with the game's own art, sound and adverts.</summary>
     public static void RegisterScenes(GameRuntime runtime) => RegisterScenes(runtime, new GameSceneOptions { FirstPlayHint = true });
 
@@ -95,7 +90,7 @@ public static partial class GameSceneLayout
     public static GameSceneParts Build(SceneContext ctx, GameSceneOptions options)
     {
         var runtime = ctx.Runtime;
-        var sprites = options.Sprites ?? SharedSprites;
+        var sprites = options.Sprites ?? runtime.Game.Art.GameScene;
         if (options.Sound)
         {
             runtime.Game.Audio.EnsureHolder();
@@ -140,7 +135,7 @@ public static partial class GameSceneLayout
         menus.WireTo(gc);
         if (options.FirstPlayHint)
         {
-            FirstPlayHint.Build(runtime, options.MenuSprites ?? GameMenuSprites.Current, gc);
+            FirstPlayHint.Build(runtime, options.MenuSprites ?? runtime.Game.Art.GameMenus, gc);
         }
 
         if (options.Ads)

@@ -7,6 +7,7 @@ using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation;
 using Brambolo.Game.Presentation.Sound;
 using Brambolo.Runtime;
+using Brambolo.StandInArt;
 
 namespace Brambolo.Game.Tests.Board;
 

@@ -20,7 +20,7 @@ internal sealed class GameSceneWorld : IDisposable
     /// <summary>Score rules: combo n gives 100 n, a fall of n gives 10 n a bubble.</summary>
     public const int ComboPoints = 100;
 
-    private static readonly Lazy<GameSceneSprites> s_sprites = new(GameSceneSprites.Painted);
+    private static readonly Lazy<GameSceneSprites> s_sprites = new(Brambolo.StandInArt.StandInSceneArt.Paint);
 
     /// <summary>
     /// Builds the scene for <paramref name="level"/> with the field given row by row from the ceiling

@@ -28,7 +28,7 @@ internal sealed class SceneTable : IGameTable
     private const int VictoryPause = 170;
     private const int EndTimeout = 3600;
 
-    private static readonly Lazy<GameSceneSprites> s_sprites = new(GameSceneSprites.Painted);
+    private static readonly Lazy<GameSceneSprites> s_sprites = new(StandInArt.StandInSceneArt.Paint);
     private static string? s_dataDirectory;
 
     private readonly HeadlessHost _host;
