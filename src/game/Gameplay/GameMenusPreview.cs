@@ -85,7 +85,7 @@ public static class GameMenusPreview
 
                     for (var i = 0; i < 2; i++)
                     {
-                        m.StarDisplay[i].GetComponent<Presentation.MovingQueue>()!.moveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
+                        m.StarDisplay[i].GetComponent<Presentation.MovingQueue>()!.MoveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
                         yield return Wait.Seconds(0.5);
                     }
 

@@ -93,7 +93,7 @@ public static partial class GameSceneLayout
         var sprites = options.Sprites ?? runtime.Game.Art.GameScene;
         if (options.Sound)
         {
-            GameAudio.EnsureHolder(runtime);
+            runtime.Game.Audio.EnsureHolder();
         }
 
         if (options.Ads)
@@ -189,9 +189,9 @@ public static partial class GameSceneLayout
 
         var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, bottom, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
         counter.Owner.LocalScale = new Vector3(SquirrelCounterScale, SquirrelCounterScale, 1f);
-        if (counter.facePrefab?.GetComponent<SquirrelFaceController>() is { } face)
+        if (counter.FacePrefab?.GetComponent<SquirrelFaceController>() is { } face)
         {
-            face.targetPosition = new Vector3(sprites.CounterFaceOffset, 0f);
+            face.TargetPosition = new Vector3(sprites.CounterFaceOffset, 0f);
         }
 
         gc.SquirrelCounter = counter.Owner;
@@ -255,7 +255,7 @@ public static partial class GameSceneLayout
         if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
         {
             var c = Color.Lerp(Color.White, MinusOneRed, v);
-            adapter.color = c with { A = adapter.color.A };
+            adapter.Color = c with { A = adapter.Color.A };
         }
     }
 
@@ -263,7 +263,7 @@ public static partial class GameSceneLayout
     {
         if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
         {
-            adapter.color = adapter.color with { A = a };
+            adapter.Color = adapter.Color with { A = a };
         }
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
-using Utilities;
 using static Brambolo.Game.Menus.MenuWidgets;
 
 namespace Brambolo.Game.Ads.StandIn;
