@@ -84,7 +84,6 @@ public class StaticStateTests
         ["Brambolo.Game.Menus.MapSceneBuilder.TrailFill"] = "menus and widget kit",
         ["Brambolo.Game.Menus.MenuServices.<Audio>k__BackingField"] = "menus and widget kit",
         ["Brambolo.Game.Menus.MenuServices.<Platform>k__BackingField"] = "menus and widget kit",
-        ["Brambolo.Game.Presentation.Art.GameArt.ButtonFaces"] = "art pipeline",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>
