@@ -46,8 +46,8 @@ public static class GameScenes
         GameContext.Resources = runtime.Resources;
         GameContext.DataDirectory = runtime.DataDirectory;
         DesktopServices.LoadSettings(runtime);
-        MenuServices.Platform = new DesktopHomePlatform();
-        MenuServices.Audio = new GameMenuAudio();
+        runtime.Game.MenuServices.Platform = new DesktopHomePlatform();
+        runtime.Game.MenuServices.Audio = new GameMenuAudio();
         // The stored sound switch holds from the first frame, not only once its panel is opened.
         AudioHelper.SetAudioEnable(runtime, Brambolo.Game.Data.ProgressKeys.AudioEnable.Read());
         GameAudio.BeginMusic();

@@ -21,6 +21,12 @@ public sealed class GameSession
 
     /// <summary>What the command line asked of the game itself.</summary>
     public GameOptions Options { get; }
+
+    /// <summary>What the level map must do when it next opens, and what it learnt on this visit.</summary>
+    public Menus.MapVisit MapVisit { get; } = new();
+
+    /// <summary>The platform and music services the menus use.</summary>
+    public Menus.MenuServices MenuServices { get; } = new();
 }
 
 /// <summary>The typed way from a runtime to the game session it holds.</summary>

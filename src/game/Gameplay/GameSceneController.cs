@@ -163,7 +163,7 @@ public sealed class GameSceneController : Behaviour
     {
         if (!IsEndless)
         {
-            LevelSelectController.ShowPlayDialog(GlobalData.GetCurrentLevel() + 1);
+            Runtime.Game.MapVisit.QueuePlayDialog(GlobalData.GetCurrentLevel() + 1);
             GoToHomeSceneWithoutAds();
             return;
         }
@@ -191,7 +191,7 @@ public sealed class GameSceneController : Behaviour
     public void GoToHomeScene()
     {
         needShowFade = true;
-        BranchPairSetup.ResetAllValue();
+        Runtime.Game.MapVisit.ResetNumbering();
         Runtime.LoadScene(IsEndless ? HOME_SCENE : LEVEL_SELECT_SCENE);
     }
 
@@ -230,8 +230,7 @@ public sealed class GameSceneController : Behaviour
         PlayFade(FADE_IN);
         gamePlayController = FindObjectOfType<GameplayController>();
 
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        Runtime.Game.MapVisit.ForgetNewLevel();
         Log.Info("Game Scene Start called");
 
         ProgressKeys.WasEndlessModeContinueDialog.Write(0);

@@ -143,8 +143,7 @@ public sealed partial class GameplayController
         if (level + 1 <= ProgressKeys.MAXLEVEL)
         {
             ProgressKeys.LevelUnlocked(level + 1).Write(true);
-            LevelSelectController.NewUnlockedLevel = level + 1;
-            LevelSelectController.needUpdateMoveSquirrelIcon = true;
+            Runtime.Game.MapVisit.WalkTo(level + 1);
         }
 
         PlayerPrefs.Flush();

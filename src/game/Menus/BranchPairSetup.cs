@@ -10,27 +10,17 @@ public sealed class BranchPairSetup : Behaviour
 {
     public const int MAXLEVEL = 670;
 
-    /// <summary>Buttons numbered so far in this visit of the map.</summary>
-    public static int BtnCounter;
-
     public SelectLevel[] ButtonList = [];
-
-    /// <summary>Clears the numbering and the star total; called before every load of the map.</summary>
-    public static void ResetAllValue()
-    {
-        BtnCounter = 0;
-        LevelSelectController.FinishedSetup = false;
-        LevelSelectController.StarCounter = 0;
-    }
 
     protected override void Start()
     {
+        var visit = Runtime.Game.MapVisit;
         foreach (var button in ButtonList)
         {
-            if (BtnCounter < MAXLEVEL)
+            if (visit.ButtonsNumbered < MAXLEVEL)
             {
-                BtnCounter++;
-                button.SetLevel(BtnCounter);
+                visit.ButtonsNumbered++;
+                button.SetLevel(visit.ButtonsNumbered);
                 button.Owner.SetActive(true);
             }
             else
@@ -39,10 +29,10 @@ public sealed class BranchPairSetup : Behaviour
             }
         }
 
-        if (BtnCounter >= MAXLEVEL)
+        if (visit.ButtonsNumbered >= MAXLEVEL)
         {
-            LevelSelectController.FinishedSetup = true;
-            LevelSelectController.needPlayFadeIn = true;
+            visit.FinishedSetup = true;
+            visit.FadeInPending = true;
         }
 
         StartSequence(Linger());

@@ -109,7 +109,7 @@ public sealed class HomeScene : Behaviour
 
     public void GotoLevelScene()
     {
-        BranchPairSetup.ResetAllValue();
+        Runtime.Game.MapVisit.ResetNumbering();
         Runtime.LoadScene(MapSceneBuilder.SceneName);
     }
 
@@ -119,7 +119,7 @@ public sealed class HomeScene : Behaviour
     public static void BeginEndless(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        BranchPairSetup.ResetAllValue();
+        runtime.Game.MapVisit.ResetNumbering();
         GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
         GlobalData.SetCurrentLevel(1);
         var h = ProgressKeys.EndlessModeHighestLevel.Read();

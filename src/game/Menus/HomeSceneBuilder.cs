@@ -22,10 +22,10 @@ internal static class HomeSceneBuilder
         cameraObj.LocalPosition = new Vector3(0f, 0f, -10f);
         cameraObj.AddComponent<Camera>().Background = Color.FromHex("69BDEB");
 
-        MenuServices.Audio.AddAudioHolder(scene);
+        runtime.Game.MenuServices.Audio.AddAudioHolder(scene);
         var home = scene.Create("HomeScene").AddComponent<HomeScene>();
-        home.Platform = MenuServices.Platform;
-        home.Audio = MenuServices.Audio;
+        home.Platform = runtime.Game.MenuServices.Platform;
+        home.Audio = runtime.Game.MenuServices.Audio;
         home.HomePage = Ads.StandIn.DesktopServices.Settings.homePageAddress;
 
         var canvas = ScreenCanvas(runtime, "HomeCanvas", 0);

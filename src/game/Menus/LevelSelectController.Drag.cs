@@ -70,7 +70,7 @@ public sealed partial class LevelSelectController
     {
         // A drag over the whole screen height moves the map 10 units, against the finger.
         var y = CamStartPosY + ((pointer.Y - MouseStartPosY) / Runtime.Screen.Height * -10f);
-        SetCameraHeight(Math.Clamp(y, minCam, maxCam));
+        SetCameraHeight(Math.Clamp(y, MinCamera, MaxCamera));
         Follow();
     }
 
@@ -96,7 +96,7 @@ public sealed partial class LevelSelectController
         }
 
         velocity *= 0.9f;
-        SetCameraHeight(Math.Clamp(CameraHeight + velocity, minCam, maxCam));
+        SetCameraHeight(Math.Clamp(CameraHeight + velocity, MinCamera, MaxCamera));
         Follow();
     }
 
@@ -108,7 +108,7 @@ public sealed partial class LevelSelectController
         var cam = CameraHeight;
         BackButton.Position = BackButton.Position with { Y = cam + backButtonDisplacement };
         DropDownMapButton.Position = DropDownMapButton.Position with { Y = cam + backButtonDisplacement };
-        var travel = (cam - minCam) / (maxCam - minCam) * (maxBg - minBg);
+        var travel = (cam - MinCamera) / (MaxCamera - MinCamera) * (maxBg - minBg);
         BackgroundContainer.Position = BackgroundContainer.Position with { Y = cam + travel };
     }
 }

@@ -47,7 +47,7 @@ public sealed partial class LevelSelectController
         if (input.WheelDelta != 0f)
         {
             _jumpTarget = float.NaN;
-            SetCameraHeight(Math.Clamp(CameraHeight + (input.WheelDelta * WHEEL_STEP), minCam, maxCam));
+            SetCameraHeight(Math.Clamp(CameraHeight + (input.WheelDelta * WHEEL_STEP), MinCamera, MaxCamera));
             velocity = MathF.Sign(input.WheelDelta) * KEY_GLIDE_SPEED;
             Follow();
         }
@@ -70,11 +70,11 @@ public sealed partial class LevelSelectController
         else if (input.GetKeyDown(Key.Home))
         {
             // Level 1 stands at the foot of the map, where the drop-down button goes.
-            JumpTo(minCam);
+            JumpTo(MinCamera);
         }
         else if (input.GetKeyDown(Key.End))
         {
-            JumpTo(HighestButton?.Position.Y ?? maxCam);
+            JumpTo(Visit.HighestButton?.Position.Y ?? MaxCamera);
         }
 
         if (IsJumping)
@@ -96,16 +96,16 @@ public sealed partial class LevelSelectController
     private void JumpTo(float height)
     {
         velocity = 0f;
-        _jumpTarget = Math.Clamp(height, minCam, maxCam);
+        _jumpTarget = Math.Clamp(height, MinCamera, MaxCamera);
     }
 
     // The level the squirrel marks: the one last played or walked to, else the highest open one.
     private void OpenCurrentLevel()
     {
-        var level = LastVisit != -1 ? LastVisit : HighestButton?.GetComponent<SelectLevel>()?.ID ?? 1;
+        var level = Visit.LastVisit != -1 ? Visit.LastVisit : Visit.HighestButton?.GetComponent<SelectLevel>()?.ID ?? 1;
         ProgressKeys.LastVisitedLevel.Write(level);
         PlayerPrefs.Flush();
-        LastVisit = level;
-        ShowPlayDialog(level);
+        Visit.LastVisit = level;
+        Visit.QueuePlayDialog(level);
     }
 }

@@ -8,8 +8,8 @@ namespace Brambolo.Game.Menus;
 
 /// <summary>
 /// The level map: loading bar, camera, drag and glide, the squirrel icon, the play dialog. It sits on the
-/// object that carries the map camera, so the camera height is this object's height. Much of its state
-/// is static, so the game scene can leave messages for the next visit.
+/// object that carries the map camera, so the camera height is this object's height. What it must do when it
+/// opens (a play dialog, a walk of the squirrel) the game scene leaves on the session's <see cref="MapVisit"/>.
 /// </summary>
 public sealed partial class LevelSelectController : Behaviour
 {
@@ -47,24 +47,10 @@ public sealed partial class LevelSelectController : Behaviour
 
     private const float TopGroupFrom = 375f;
 
-    // ----- process-wide: survives scene changes -----
-    public static float minCam;
-    public static float maxCam = 431.75f;
-    public static int StarCounter;
-    public static bool needUpdateStarCounterDisplay;
-    public static bool FinishedSetup;
-    public static bool needPlayFadeIn;
-    public static int QueuedLevel;
-    public static int QueuedStar;
-    public static int QueuedHighScore;
-    public static bool needShowPlayDialog;
-    public static int NewUnlockedLevel = -1;
-    public static bool needUpdateMoveSquirrelIcon;
-    public static SceneObject? NewButton;
-    public static SceneObject? LastButton;
-    public static SceneObject? HighestButton;
-    public static int LastVisit = -1;
-    public static Vector3 LastVisitLoc;
+    /// <summary>The lowest and highest the camera goes: level 1 at the foot of the first screen, level 670 at the top of the last.</summary>
+    public const float MinCamera = 0f;
+
+    public const float MaxCamera = 431.75f;
 
     // ----- scene references, set by the layout -----
     public SceneObject Map0Container = null!;
@@ -139,23 +125,12 @@ public sealed partial class LevelSelectController : Behaviour
 
     public bool IsPlayDialogOpen => ConfirmPlayMenu.ActiveSelf;
 
+    /// <summary>This game's map visit: what the map must do now, and what it learns.</summary>
+    public MapVisit Visit => Runtime.Game.MapVisit;
+
     public float CameraHeight => Owner.Position.Y;
 
     // ----- operations called from elsewhere -----
-
-    public static void ShowPlayDialog(int level)
-    {
-        needShowPlayDialog = true;
-        QueuedLevel = Math.Min(level, BranchPairSetup.MAXLEVEL);
-        QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read();
-        QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read();
-    }
-
-    public static void AddStar(int s)
-    {
-        StarCounter += s;
-        needUpdateStarCounterDisplay = true;
-    }
 
     public void PlayGame()
     {
@@ -167,7 +142,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     public void BackToHomeScene() => Runtime.LoadScene("HomeScene");
 
-    public void DropDownMap() => SetCameraHeight(minCam);
+    public void DropDownMap() => SetCameraHeight(MinCamera);
 
     // ----- lifecycle -----
 
@@ -210,9 +185,9 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void RunFrame()
     {
-        if (!FinishedSetup || LoadingBar.FillAmount < 1f)
+        if (!Visit.FinishedSetup || LoadingBar.FillAmount < 1f)
         {
-            if (LoadingBar.FillAmount < (float)BranchPairSetup.BtnCounter / BranchPairSetup.MAXLEVEL)
+            if (LoadingBar.FillAmount < (float)Visit.ButtonsNumbered / BranchPairSetup.MAXLEVEL)
             {
                 LoadingBar.FillAmount += 0.01f;
             }
@@ -220,17 +195,17 @@ public sealed partial class LevelSelectController : Behaviour
             return;
         }
 
-        if (needPlayFadeIn)
+        if (Visit.FadeInPending)
         {
             LoadingCanvas.SetActive(false);
-            needPlayFadeIn = false;
+            Visit.FadeInPending = false;
             FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeIn");
             MarkCurrentLevel();
         }
 
-        if (needUpdateMoveSquirrelIcon)
+        if (Visit.SquirrelWalkPending)
         {
-            needUpdateMoveSquirrelIcon = false;
+            Visit.SquirrelWalkPending = false;
             StartSequence(MoveSquirrelIcon());
         }
 
@@ -251,13 +226,13 @@ public sealed partial class LevelSelectController : Behaviour
             Positioning();
         }
 
-        if (needUpdateStarCounterDisplay)
+        if (Visit.StarCountChanged)
         {
-            StarCounterDisplay.Text = StarCounter.ToString(CultureInfo.InvariantCulture) + "/" + STAR_TOTAL.ToString(CultureInfo.InvariantCulture);
-            needUpdateStarCounterDisplay = false;
+            StarCounterDisplay.Text = Visit.StarCount.ToString(CultureInfo.InvariantCulture) + "/" + STAR_TOTAL.ToString(CultureInfo.InvariantCulture);
+            Visit.StarCountChanged = false;
         }
 
-        if (needShowPlayDialog && FinishedSetup && FinishedMoveSquirrelIcon)
+        if (Visit.PlayDialogPending && Visit.FinishedSetup && FinishedMoveSquirrelIcon)
         {
             OpenPlayDialog();
         }
@@ -271,7 +246,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void MarkCurrentLevel()
     {
-        if (CurrentLevelSprite != null && HighestButton != null && HighestButton.GetComponent<UIImage>() is { } image)
+        if (CurrentLevelSprite != null && Visit.HighestButton != null && Visit.HighestButton.GetComponent<UIImage>() is { } image)
         {
             image.Sprite = CurrentLevelSprite;
         }
@@ -279,12 +254,12 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void OpenPlayDialog()
     {
-        needShowPlayDialog = false;
-        LevelText.Text = QueuedLevel.ToString("00", CultureInfo.InvariantCulture);
-        HighScoreText.Text = QueuedHighScore.ToString(CultureInfo.InvariantCulture);
+        Visit.PlayDialogPending = false;
+        LevelText.Text = Visit.QueuedLevel.ToString("00", CultureInfo.InvariantCulture);
+        HighScoreText.Text = Visit.QueuedHighScore.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < HighestStars.Length; i++)
         {
-            HighestStars[i].SetActive(i < QueuedStar);
+            HighestStars[i].SetActive(i < Visit.QueuedStar);
         }
 
         ConfirmPlayMenu.SetActive(true);
@@ -296,11 +271,11 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void Positioning()
     {
-        if (NewUnlockedLevel == -1)
+        if (Visit.NewUnlockedLevel == -1)
         {
-            SquirrelIcon.Position = LastVisit == -1
-                ? HighestButton?.GetComponent<SelectLevel>() is { } highest ? IconStand(highest.Owner.Position, highest.ID) : Vector3.Zero
-                : IconStand(LastVisitLoc, LastVisit);
+            SquirrelIcon.Position = Visit.LastVisit == -1
+                ? Visit.HighestButton?.GetComponent<SelectLevel>() is { } highest ? IconStand(highest.Owner.Position, highest.ID) : Vector3.Zero
+                : IconStand(Visit.LastVisitLocation, Visit.LastVisit);
             FollowIcon();
             FinishedPositioning = true;
             return;
@@ -310,29 +285,29 @@ public sealed partial class LevelSelectController : Behaviour
         FinishedPositioning = FinishedMoveSquirrelIcon;
         if (FinishedPositioning)
         {
-            NewUnlockedLevel = -1;
-            if (NewButton?.GetComponent<SelectLevel>() is { } reached)
+            Visit.NewUnlockedLevel = -1;
+            if (Visit.NewButton?.GetComponent<SelectLevel>() is { } reached)
             {
-                LastVisit = reached.ID;
+                Visit.LastVisit = reached.ID;
             }
         }
     }
 
     private void FollowIcon()
     {
-        SetCameraHeight(Math.Clamp(SquirrelIcon.Position.Y, minCam, maxCam));
+        SetCameraHeight(Math.Clamp(SquirrelIcon.Position.Y, MinCamera, MaxCamera));
         Follow();
     }
 
     private IEnumerator<Wait> MoveSquirrelIcon()
     {
-        if (LastButton?.GetComponent<SelectLevel>() is { } last)
+        if (Visit.LastButton?.GetComponent<SelectLevel>() is { } last)
         {
             SquirrelIcon.Position = IconStand(last.Owner.Position, last.ID);
         }
 
         FinishedMoveSquirrelIcon = false;
-        if (NewButton?.GetComponent<SelectLevel>() is { } next)
+        if (Visit.NewButton?.GetComponent<SelectLevel>() is { } next)
         {
             StartSequence(GlideIcon(IconStand(next.Owner.Position, next.ID), 1f));
         }
@@ -401,29 +376,7 @@ public sealed partial class LevelSelectController : Behaviour
         FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeOut");
         yield return Wait.Seconds(1);
         GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
-        GlobalData.SetCurrentLevel(QueuedLevel);
+        GlobalData.SetCurrentLevel(Visit.QueuedLevel);
         Runtime.LoadScene("GameScene");
-    }
-
-    internal static void ResetForTests()
-    {
-        minCam = 0f;
-        maxCam = 431.75f;
-        StarCounter = 0;
-        needUpdateStarCounterDisplay = false;
-        FinishedSetup = false;
-        needPlayFadeIn = false;
-        QueuedLevel = 0;
-        QueuedStar = 0;
-        QueuedHighScore = 0;
-        needShowPlayDialog = false;
-        NewUnlockedLevel = -1;
-        needUpdateMoveSquirrelIcon = false;
-        NewButton = null;
-        LastButton = null;
-        HighestButton = null;
-        LastVisit = -1;
-        LastVisitLoc = Vector3.Zero;
-        BranchPairSetup.BtnCounter = 0;
     }
 }

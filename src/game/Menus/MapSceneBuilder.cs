@@ -44,7 +44,7 @@ internal static class MapSceneBuilder
         var camera = cameraObj.AddComponent<Camera>();
         camera.Background = Color.FromHex("3B87C0");
         var controller = cameraObj.AddComponent<LevelSelectController>();
-        controller.Audio = MenuServices.Audio;
+        controller.Audio = runtime.Game.MenuServices.Audio;
         controller.CurrentLevelSprite = art.LevelCurrent;
 
         controller.BackgroundContainer = BuildLake(runtime, art);

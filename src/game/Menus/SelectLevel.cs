@@ -26,27 +26,28 @@ public sealed class SelectLevel : Component
 
     public void SetLevel(int id)
     {
+        var visit = Runtime.Game.MapVisit;
         ID = id;
         if (MapName != null)
         {
             MapName.Text = ID.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (ID == LevelSelectController.LastVisit)
+        if (ID == visit.LastVisit)
         {
-            LevelSelectController.LastVisitLoc = Owner.Position;
+            visit.LastVisitLocation = Owner.Position;
         }
 
-        if (LevelSelectController.NewUnlockedLevel != -1)
+        if (visit.NewUnlockedLevel != -1)
         {
-            if (LevelSelectController.NewUnlockedLevel == ID + 1)
+            if (visit.NewUnlockedLevel == ID + 1)
             {
-                LevelSelectController.LastButton = Owner;
+                visit.LastButton = Owner;
             }
 
-            if (ID == LevelSelectController.NewUnlockedLevel)
+            if (ID == visit.NewUnlockedLevel)
             {
-                LevelSelectController.NewButton = Owner;
+                visit.NewButton = Owner;
             }
         }
 
@@ -64,9 +65,9 @@ public sealed class SelectLevel : Component
             return;
         }
 
-        LevelSelectController.HighestButton = Owner;
+        visit.HighestButton = Owner;
         var c = ProgressKeys.LevelStar(ID).Read();
-        LevelSelectController.AddStar(c);
+        visit.AddStars(c);
         for (var i = 0; i < Stars.Length; i++)
         {
             Stars[i]?.SetActive(i < c);
@@ -77,8 +78,9 @@ public sealed class SelectLevel : Component
     {
         ProgressKeys.LastVisitedLevel.Write(ID);
         PlayerPrefs.Flush();
-        LevelSelectController.LastVisit = ID;
-        LevelSelectController.ShowPlayDialog(ID);
+        var visit = Runtime.Game.MapVisit;
+        visit.LastVisit = ID;
+        visit.QueuePlayDialog(ID);
     }
 
     protected override void OnCloned(CloneMap map)

@@ -101,7 +101,6 @@ internal sealed class AdsFixture : IDisposable
         DesktopServices.Reset();
         Utilities.PlayerPrefs.ResetForTests();
         Game.Data.GlobalData.ResetForTests();
-        Game.Menus.LevelSelectController.ResetForTests();
         // The banner's safe panel writes the play area's flag.
         Brambolo.Game.Presentation.SafeArea.IsSafeAreaApplied = false;
     }

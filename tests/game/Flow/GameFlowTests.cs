@@ -20,8 +20,6 @@ public sealed class GameFlowTests : IDisposable
     public GameFlowTests()
     {
         GameSceneWorld.ResetStatics();
-        MenuServices.ResetForTests();
-        LevelSelectController.ResetForTests();
         _host = new HeadlessHost(new RuntimeOptions
         {
             Seed = 11,
@@ -137,8 +135,6 @@ public sealed class GameFlowTests : IDisposable
     public void Dispose()
     {
         GameSceneWorld.ResetStatics();
-        MenuServices.ResetForTests();
-        LevelSelectController.ResetForTests();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

@@ -45,7 +45,7 @@ internal sealed class EndGameWorld : IDisposable
     private readonly GameSceneWorld _world;
 
     /// <param name="beforeStart">Runs after the scene is built and before its first frame (e.g. to store records).</param>
-    public EndGameWorld(GlobalData.GameMode mode = GlobalData.GameMode.PUZZLE_MODE, int level = 1, Action? beforeStart = null)
+    public EndGameWorld(GlobalData.GameMode mode = GlobalData.GameMode.PUZZLE_MODE, int level = 1, Action<GameRuntime>? beforeStart = null)
     {
         _world = new GameSceneWorld(Field, level, mode: mode, configure: parts =>
         {
@@ -55,7 +55,7 @@ internal sealed class EndGameWorld : IDisposable
         Host.Register(GameSceneController.LEVEL_SELECT_SCENE, _ => { });
         Host.Register(GameSceneController.HOME_SCENE, _ => { });
         SoundEffects.Played = Sounds.Add;
-        beforeStart?.Invoke();
+        beforeStart?.Invoke(Runtime);
         Host.Step();
     }
 

@@ -76,7 +76,7 @@ public class EndOfGameTests
     [MemberData(nameof(Records))]
     public void A_puzzle_victory_keeps_the_better_records_opens_the_next_level_and_shows_the_stars_earned(int level, int storedStars, int storedBest, int score, int stars, int best)
     {
-        using var w = new EndGameWorld(level: level, beforeStart: () =>
+        using var w = new EndGameWorld(level: level, beforeStart: _ =>
         {
             ProgressKeys.LevelStar(level).Write(storedStars);
             ProgressKeys.LevelHighScore(level).Write(storedBest);
@@ -100,8 +100,8 @@ public class EndOfGameTests
         Assert.All(shown, s => Assert.Equal(Vector3.Zero, s.LocalPosition));
 
         var opens = level < ProgressKeys.MAXLEVEL;
-        Assert.Equal(opens ? level + 1 : -1, LevelSelectController.NewUnlockedLevel);
-        Assert.Equal(opens, LevelSelectController.needUpdateMoveSquirrelIcon);
+        Assert.Equal(opens ? level + 1 : -1, w.Runtime.Game.MapVisit.NewUnlockedLevel);
+        Assert.Equal(opens, w.Runtime.Game.MapVisit.SquirrelWalkPending);
 
         // Everything above was flushed: a new process reads it back.
         EndGameWorld.Relaunch();
@@ -155,7 +155,7 @@ public class EndOfGameTests
     [InlineData(7, 12, 12)]
     public void An_endless_victory_stores_the_next_level_as_the_highest_only_when_it_is_higher_and_the_best_score_with_it(int level, int storedHighest, int highest)
     {
-        using var w = new EndGameWorld(ENDLESS_MODE, level, beforeStart: () =>
+        using var w = new EndGameWorld(ENDLESS_MODE, level, beforeStart: _ =>
         {
             ProgressKeys.EndlessModeHighestLevel.Write(storedHighest);
             PlayerPrefs.Flush();

@@ -125,11 +125,6 @@ internal sealed class GameSceneWorld : IDisposable
         LittleSquirrelController.publicList.Clear();
         LittleSquirrelController.GameModeSource = LittleSquirrelController.ReadGameMode;
         SafeArea.IsSafeAreaApplied = false;
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
-        LevelSelectController.needShowPlayDialog = false;
-        LevelSelectController.QueuedLevel = 0;
-        BranchPairSetup.ResetAllValue();
         GameSceneController.needShowFade = false;
         SoundEffects.Played = null;
         AdsFixture.ResetStatics();

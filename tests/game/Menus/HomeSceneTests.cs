@@ -93,13 +93,13 @@ public sealed class HomeSceneTests : IDisposable
         _f.Host.Load(MenuScenes.Home);
         var home = _f.Home;
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
-        BranchPairSetup.BtnCounter = 5;
+        _f.Runtime.Game.MapVisit.ButtonsNumbered = 5;
         _f.Host.Tap(_f.ScreenOf("EndlessButton"));
 
         Assert.Equal("GameScene", _f.Runtime.SceneName);
         Assert.Equal(GlobalData.GameMode.ENDLESS_MODE, GlobalData.gameMode);
         Assert.Equal(level, GlobalData.GetCurrentLevel());
-        Assert.Equal(0, BranchPairSetup.BtnCounter);
+        Assert.Equal(0, _f.Runtime.Game.MapVisit.ButtonsNumbered);
         Assert.Contains($"highestLevel = {level}", _f.Log.Lines.Select(l => l.Message));
 
         // Only what was flushed survives a restart.

@@ -33,7 +33,7 @@ public sealed class LevelSelectTests : IDisposable
         var first = _f.Level(1);
         Assert.Equal("1", first.MapName!.Text);
         Assert.False(_f.Level(2).MapName!.Owner.ActiveSelf);
-        Assert.Same(first.Owner, LevelSelectController.HighestButton);
+        Assert.Same(first.Owner, _f.Visit.HighestButton);
         Assert.Equal(Above(first), map.SquirrelIcon.Position);
         Assert.Equal(0f, map.CameraHeight);
 
@@ -59,7 +59,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.False(_f.Level(3).Stars[0]!.ActiveSelf);
         Assert.True(_f.Level(3).StarContainer!.ActiveSelf);
         Assert.False(_f.Level(4).StarContainer!.ActiveSelf);
-        Assert.Same(_f.Level(3).Owner, LevelSelectController.HighestButton);
+        Assert.Same(_f.Level(3).Owner, _f.Visit.HighestButton);
     }
 
     [Fact]
@@ -67,10 +67,9 @@ public sealed class LevelSelectTests : IDisposable
     {
         // What the victory of 669 and the win menu's next-level action leave behind.
         MenuFixture.UnlockUpTo(670);
-        LevelSelectController.LastVisit = 669;
-        LevelSelectController.NewUnlockedLevel = 670;
-        LevelSelectController.needUpdateMoveSquirrelIcon = true;
-        LevelSelectController.ShowPlayDialog(670);
+        _f.Visit.LastVisit = 669;
+        _f.Visit.WalkTo(670);
+        _f.Visit.QueuePlayDialog(670);
 
         var map = _f.OpenMap();
         var from = Above(_f.Level(669));
@@ -88,8 +87,8 @@ public sealed class LevelSelectTests : IDisposable
         Assert.True(_f.Host.StepUntil(() => map.IsPlayDialogOpen, 120));
         Assert.Equal(to, map.SquirrelIcon.Position);
         Assert.Equal("670", map.LevelText.Text);
-        Assert.Equal(670, LevelSelectController.LastVisit);
-        Assert.Equal(-1, LevelSelectController.NewUnlockedLevel);
+        Assert.Equal(670, _f.Visit.LastVisit);
+        Assert.Equal(-1, _f.Visit.NewUnlockedLevel);
         Assert.Equal(431.75f, map.CameraHeight);
     }
 
@@ -97,9 +96,9 @@ public sealed class LevelSelectTests : IDisposable
     public void Winning_670_opens_nothing_and_queues_670_again()
     {
         MenuFixture.UnlockUpTo(670);
-        LevelSelectController.LastVisit = 670;
-        LevelSelectController.ShowPlayDialog(671);
-        Assert.Equal(670, LevelSelectController.QueuedLevel);
+        _f.Visit.LastVisit = 670;
+        _f.Visit.QueuePlayDialog(671);
+        Assert.Equal(670, _f.Visit.QueuedLevel);
 
         var map = _f.OpenMap();
         _f.Host.Step();
@@ -107,7 +106,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.True(map.IsPlayDialogOpen);
         Assert.Equal("670", map.LevelText.Text);
         Assert.Equal(Above(_f.Level(670)), map.SquirrelIcon.Position);
-        Assert.Same(_f.Level(670).Owner, LevelSelectController.HighestButton);
+        Assert.Same(_f.Level(670).Owner, _f.Visit.HighestButton);
     }
 
     [Theory]
@@ -145,7 +144,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(end, map.CameraHeight);
         _f.Host.Step(120);
         Assert.Equal(end, map.CameraHeight);
-        var lake = end + ((end - LevelSelectController.minCam) / (LevelSelectController.maxCam - LevelSelectController.minCam) * (map.maxBg - map.minBg));
+        var lake = end + ((end - LevelSelectController.MinCamera) / (LevelSelectController.MaxCamera - LevelSelectController.MinCamera) * (map.maxBg - map.minBg));
         Assert.Equal(lake, map.BackgroundContainer.Position.Y, 3);
     }
 
@@ -155,7 +154,7 @@ public sealed class LevelSelectTests : IDisposable
         MenuFixture.UnlockUpTo(7);
         PlayerPrefs.SetInt("LevelStar-7", 2);
         PlayerPrefs.SetInt("LevelHighScore-7", 12345);
-        LevelSelectController.LastVisit = 7;
+        _f.Visit.LastVisit = 7;
         var map = _f.OpenMap();
         _f.Host.Step();
 
@@ -186,7 +185,7 @@ public sealed class LevelSelectTests : IDisposable
     {
         MenuFixture.UnlockUpTo(3);
         GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
-        LevelSelectController.ShowPlayDialog(3);
+        _f.Visit.QueuePlayDialog(3);
         var map = _f.OpenMap();
         _f.Host.Step(20);
 

@@ -43,9 +43,9 @@ internal sealed class MenuFixture : IDisposable
         GameContext.Resources = FolderTextResources.BesideProgram();
         GameContext.Log = Log;
         ResetStatics();
-        MenuServices.Platform = Services;
-        MenuServices.Audio = Services;
         Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = Log, DataDirectory = DataDirectory });
+        Runtime.Game.MenuServices.Platform = Services;
+        Runtime.Game.MenuServices.Audio = Services;
         MenuScenes.RegisterScenes(Runtime);
         Runtime.RegisterScene("GameScene", _ => { });
     }
@@ -62,6 +62,9 @@ internal sealed class MenuFixture : IDisposable
 
     public LevelSelectController Map => Runtime.FindObjectOfType<LevelSelectController>() ?? throw new InvalidOperationException("not on the map");
 
+    /// <summary>This game's map visit, which the map reads when it opens.</summary>
+    public MapVisit Visit => Runtime.Game.MapVisit;
+
     public HomeScene Home => Runtime.FindObjectOfType<HomeScene>() ?? throw new InvalidOperationException("not at home");
 
     /// <summary>Forgets the store's memory, as a new process would; only what was flushed comes back.</summary>
@@ -70,7 +73,7 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Opens the map the way the home scene does and steps until the loading overlay is gone.</summary>
     public LevelSelectController OpenMap()
     {
-        BranchPairSetup.ResetAllValue();
+        Visit.ResetNumbering();
         Host.Load(MenuScenes.LevelSelect);
         var map = Map;
         Assert.True(Host.StepUntil(() => !map.LoadingCanvas.ActiveSelf, 400), "the map never finished loading");
@@ -114,8 +117,6 @@ internal sealed class MenuFixture : IDisposable
     {
         GlobalData.ResetForTests();
         PlayerPrefs.ResetForTests();
-        LevelSelectController.ResetForTests();
-        MenuServices.ResetForTests();
         Brambolo.Game.Ads.StandIn.DesktopServices.Reset(new Brambolo.Game.Ads.ServiceSettings { homePageAddress = HomePage });
     }
 

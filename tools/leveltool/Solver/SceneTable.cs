@@ -187,8 +187,6 @@ internal sealed class SceneTable : IGameTable
         GlobalData.SetCurrentLevel(level);
         SquirrelCounterController.instance = null;
         LittleSquirrelController.publicList.Clear();
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
         SoundEffects.Played = null;
     }
 

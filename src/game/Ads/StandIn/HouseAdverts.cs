@@ -144,8 +144,8 @@ public static class HouseAdverts
             return;
         }
 
-        LevelSelectController.ShowPlayDialog(advert.Level);
-        BranchPairSetup.ResetAllValue();
+        runtime.Game.MapVisit.QueuePlayDialog(advert.Level);
+        runtime.Game.MapVisit.ResetNumbering();
         runtime.LoadScene(MapSceneBuilder.SceneName);
     }
 
