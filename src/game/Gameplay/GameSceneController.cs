@@ -163,7 +163,7 @@ public sealed class GameSceneController : Behaviour
     {
         if (!IsEndless)
         {
-            Runtime.Game.MapVisit.QueuePlayDialog(GlobalData.GetCurrentLevel() + 1);
+            Runtime.Game.MapVisit.ShowPlayDialog(GlobalData.GetCurrentLevel() + 1);
             GoToHomeSceneWithoutAds();
             return;
         }
@@ -191,7 +191,7 @@ public sealed class GameSceneController : Behaviour
     public void GoToHomeScene()
     {
         needShowFade = true;
-        Runtime.Game.MapVisit.ResetNumbering();
+        Runtime.Game.MapVisit.ResetAllValue();
         Runtime.LoadScene(IsEndless ? HOME_SCENE : LEVEL_SELECT_SCENE);
     }
 
@@ -207,7 +207,7 @@ public sealed class GameSceneController : Behaviour
 
         var card = ResultCard(gc);
         var home = Ads.StandIn.DesktopServices.Settings.homePageAddress;
-        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GAME_LINK_PREFIX + home);
+        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GameLinkPrefix + home);
         ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => FacebookManager.THIS?.PostScoreCard(card)));
     }
 

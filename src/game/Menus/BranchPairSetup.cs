@@ -8,19 +8,19 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed class BranchPairSetup : Behaviour
 {
-    public const int MAXLEVEL = 670;
+    public const int MaxLevel = 670;
 
-    public SelectLevel[] ButtonList = [];
+    public SelectLevel[] ButtonList { get; set; } = [];
 
     protected override void Start()
     {
         var visit = Runtime.Game.MapVisit;
         foreach (var button in ButtonList)
         {
-            if (visit.ButtonsNumbered < MAXLEVEL)
+            if (visit.BtnCounter < MaxLevel)
             {
-                visit.ButtonsNumbered++;
-                button.SetLevel(visit.ButtonsNumbered);
+                visit.BtnCounter++;
+                button.SetLevel(visit.BtnCounter);
                 button.Owner.SetActive(true);
             }
             else
@@ -29,10 +29,10 @@ public sealed class BranchPairSetup : Behaviour
             }
         }
 
-        if (visit.ButtonsNumbered >= MAXLEVEL)
+        if (visit.BtnCounter >= MaxLevel)
         {
             visit.FinishedSetup = true;
-            visit.FadeInPending = true;
+            visit.NeedPlayFadeIn = true;
         }
 
         StartSequence(Linger());

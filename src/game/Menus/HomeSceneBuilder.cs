@@ -77,7 +77,7 @@ internal static class HomeSceneBuilder
         var options = Options(runtime, skin, dialogs, "Close", home.HideOptionMenu);
         options.Sound.Owner.Name = "SoundToggle";
         home.OptionMenu = options.Parts.Root;
-        home.exitDialogReference = BuildExitDialog(runtime, skin, dialogs, home);
+        home.ExitDialogReference = BuildExitDialog(runtime, skin, dialogs, home);
     }
 
     private static void BuildMeadow(GameRuntime runtime, MenuSprites art, SceneObject canvas)
@@ -121,8 +121,8 @@ internal static class HomeSceneBuilder
     {
         var exit = Dialog(runtime, skin, canvas, "ExitDialog", "Leaving already?", new Vector2(380f, 300f));
         Label(runtime, exit.Panel, "Question", new Vector2(0f, 20f), new Vector2(330f, 50f), "Do you want to quit the game?", 24f);
-        var yes = WideButton(runtime, skin, exit.Panel, "Yes", null, new Vector2(-84f, -70f), new Vector2(150f, 68f), ButtonColour.Orange, home.showExitDialog_ButtonPressedYes);
-        var no = WideButton(runtime, skin, exit.Panel, "No", null, new Vector2(84f, -70f), new Vector2(150f, 68f), ButtonColour.Green, home.showExitDialog_ButtonPressedNo);
+        var yes = WideButton(runtime, skin, exit.Panel, "Yes", null, new Vector2(-84f, -70f), new Vector2(150f, 68f), ButtonColour.Orange, home.ShowExitDialogButtonPressedYes);
+        var no = WideButton(runtime, skin, exit.Panel, "No", null, new Vector2(84f, -70f), new Vector2(150f, 68f), ButtonColour.Green, home.ShowExitDialogButtonPressedNo);
         // Escape opened the dialog: Enter confirms the quit, a second Escape takes it back.
         AnswerKeys(exit.Root, yes, no);
         return exit.Root;

@@ -18,7 +18,7 @@ public sealed partial class LevelSelectController : Behaviour
     /// closer than the icon is tall, so straight above a button it would cover the next one; it stands
     /// beside its own, on the side where the path leaves the most room.
     /// </summary>
-    public const float ICON_OFFSET = 0.62f;
+    public const float IconOffset = 0.62f;
 
     /// <summary>Where the icon may stand around its button, in order of preference (above first).</summary>
     private static readonly Vector2[] IconSpots =
@@ -33,7 +33,7 @@ public sealed partial class LevelSelectController : Behaviour
     ];
 
     /// <summary>Three stars for each of the 670 levels.</summary>
-    public const int STAR_TOTAL = 3 * BranchPairSetup.MAXLEVEL;
+    public const int StarTotal = 3 * BranchPairSetup.MaxLevel;
 
     /// <summary>Screen heights at which map section k (and button group k) is shown; group 5 has its own.</summary>
     private static readonly (float Min, float Max)[] SectionWindows =
@@ -48,72 +48,72 @@ public sealed partial class LevelSelectController : Behaviour
     private const float TopGroupFrom = 375f;
 
     /// <summary>The lowest and highest the camera goes: level 1 at the foot of the first screen, level 670 at the top of the last.</summary>
-    public const float MinCamera = 0f;
+    public const float MinCam = 0f;
 
-    public const float MaxCamera = 431.75f;
+    public const float MaxCam = 431.75f;
 
     // ----- scene references, set by the layout -----
-    public SceneObject Map0Container = null!;
-    public SceneObject Map1Container = null!;
-    public SceneObject Map2Container = null!;
-    public SceneObject Map3Container = null!;
-    public SceneObject Map4Container = null!;
-    public SceneObject Buttons0Container = null!;
-    public SceneObject Buttons1Container = null!;
-    public SceneObject Buttons2Container = null!;
-    public SceneObject Buttons3Container = null!;
-    public SceneObject Buttons4Container = null!;
-    public SceneObject Buttons5Container = null!;
-    public SceneObject BackButton = null!;
-    public SceneObject DropDownMapButton = null!;
+    public SceneObject Map0Container { get; set; } = null!;
+    public SceneObject Map1Container { get; set; } = null!;
+    public SceneObject Map2Container { get; set; } = null!;
+    public SceneObject Map3Container { get; set; } = null!;
+    public SceneObject Map4Container { get; set; } = null!;
+    public SceneObject Buttons0Container { get; set; } = null!;
+    public SceneObject Buttons1Container { get; set; } = null!;
+    public SceneObject Buttons2Container { get; set; } = null!;
+    public SceneObject Buttons3Container { get; set; } = null!;
+    public SceneObject Buttons4Container { get; set; } = null!;
+    public SceneObject Buttons5Container { get; set; } = null!;
+    public SceneObject BackButton { get; set; } = null!;
+    public SceneObject DropDownMapButton { get; set; } = null!;
 
     /// <summary>
     /// Height of the back and drop-down buttons' canvases above the camera. Each canvas covers the view
     /// and places its button inside the safe area, so they simply ride with the camera.
     /// </summary>
-    public float backButtonDisplacement;
+    public float BackButtonDisplacement { get; set; }
 
-    public SceneObject BackgroundContainer = null!;
+    public SceneObject BackgroundContainer { get; set; } = null!;
 
     /// <summary>The lake behind the land lags 24 units over the whole map, so it reads as farther away.</summary>
-    public float maxBg = -24f;
+    public float MaxBg { get; set; } = -24f;
 
-    public float minBg;
+    public float MinBg { get; set; }
 
-    public SceneObject FadeInScene = null!;
-    public UIText StarCounterDisplay = null!;
-    public SceneObject ConfirmPlayMenu = null!;
-    public SceneObject ConfirmPlayPopup = null!;
-    public UIText LevelText = null!;
-    public UIText HighScoreText = null!;
-    public SceneObject[] HighestStars = [];
-    public SceneObject SquirrelIcon = null!;
-    public SceneObject LoadingCanvas = null!;
-    public UIImage LoadingBar = null!;
-    public RectTransform MapCanvas = null!;
-    public UIButton PlayButton = null!;
-    public IMenuAudio Audio = null!;
+    public SceneObject FadeInScene { get; set; } = null!;
+    public UIText StarCounterDisplay { get; set; } = null!;
+    public SceneObject ConfirmPlayMenu { get; set; } = null!;
+    public SceneObject ConfirmPlayPopup { get; set; } = null!;
+    public UIText LevelText { get; set; } = null!;
+    public UIText HighScoreText { get; set; } = null!;
+    public SceneObject[] HighestStars { get; set; } = [];
+    public SceneObject SquirrelIcon { get; set; } = null!;
+    public SceneObject LoadingCanvas { get; set; } = null!;
+    public UIImage LoadingBar { get; set; } = null!;
+    public RectTransform MapCanvas { get; set; } = null!;
+    public UIButton PlayButton { get; set; } = null!;
+    public IMenuAudio Audio { get; set; } = null!;
 
     /// <summary>The map's slices, bottom to top: art and buttons of each are shown only near the camera.</summary>
-    public float[] ChunkBottoms = [];
-    public float[] ChunkTops = [];
-    public SceneObject[] ChunkArt = [];
-    public SceneObject[] ChunkButtons = [];
+    public float[] ChunkBottoms { get; set; } = [];
+    public float[] ChunkTops { get; set; } = [];
+    public SceneObject[] ChunkArt { get; set; } = [];
+    public SceneObject[] ChunkButtons { get; set; } = [];
 
     /// <summary>Drawn on the open button numbered last, so the current level stands out.</summary>
-    public Sprite? CurrentLevelSprite;
+    public Sprite? CurrentLevelSprite { get; set; }
 
     /// <summary>Tallest thing that reaches above or below its chunk, so culling never cuts it off on screen.</summary>
-    public float ChunkOverhang = 1f;
+    public float ChunkOverhang { get; set; } = 1f;
 
     // ----- per scene -----
-    public bool FinishedMoveSquirrelIcon = true;
-    public bool FinishedPositioning;
-    public Vector2 MouseLastPosition;
-    public float MouseStartPosY;
-    public float CamStartPosY;
-    public float velocity;
-    public bool isSwiping;
+    public bool FinishedMoveSquirrelIcon { get; set; } = true;
+    public bool FinishedPositioning { get; set; }
+    public Vector2 MouseLastPosition { get; set; }
+    public float MouseStartPosY { get; set; }
+    public float CamStartPosY { get; set; }
+    public float Velocity { get; set; }
+    public bool IsSwiping { get; set; }
 
     // From the icon object's position to the middle of its picture.
     private Vector2 _iconPictureOffset;
@@ -142,7 +142,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     public void BackToHomeScene() => Runtime.LoadScene("HomeScene");
 
-    public void DropDownMap() => SetCameraHeight(MinCamera);
+    public void DropDownMap() => SetCameraHeight(MinCam);
 
     // ----- lifecycle -----
 
@@ -187,7 +187,7 @@ public sealed partial class LevelSelectController : Behaviour
     {
         if (!Visit.FinishedSetup || LoadingBar.FillAmount < 1f)
         {
-            if (LoadingBar.FillAmount < (float)Visit.ButtonsNumbered / BranchPairSetup.MAXLEVEL)
+            if (LoadingBar.FillAmount < (float)Visit.BtnCounter / BranchPairSetup.MaxLevel)
             {
                 LoadingBar.FillAmount += 0.01f;
             }
@@ -195,17 +195,17 @@ public sealed partial class LevelSelectController : Behaviour
             return;
         }
 
-        if (Visit.FadeInPending)
+        if (Visit.NeedPlayFadeIn)
         {
             LoadingCanvas.SetActive(false);
-            Visit.FadeInPending = false;
+            Visit.NeedPlayFadeIn = false;
             FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeIn");
             MarkCurrentLevel();
         }
 
-        if (Visit.SquirrelWalkPending)
+        if (Visit.NeedUpdateMoveSquirrelIcon)
         {
-            Visit.SquirrelWalkPending = false;
+            Visit.NeedUpdateMoveSquirrelIcon = false;
             StartSequence(MoveSquirrelIcon());
         }
 
@@ -226,13 +226,13 @@ public sealed partial class LevelSelectController : Behaviour
             Positioning();
         }
 
-        if (Visit.StarCountChanged)
+        if (Visit.NeedUpdateStarCounterDisplay)
         {
-            StarCounterDisplay.Text = Visit.StarCount.ToString(CultureInfo.InvariantCulture) + "/" + STAR_TOTAL.ToString(CultureInfo.InvariantCulture);
-            Visit.StarCountChanged = false;
+            StarCounterDisplay.Text = Visit.StarCounter.ToString(CultureInfo.InvariantCulture) + "/" + StarTotal.ToString(CultureInfo.InvariantCulture);
+            Visit.NeedUpdateStarCounterDisplay = false;
         }
 
-        if (Visit.PlayDialogPending && Visit.FinishedSetup && FinishedMoveSquirrelIcon)
+        if (Visit.NeedShowPlayDialog && Visit.FinishedSetup && FinishedMoveSquirrelIcon)
         {
             OpenPlayDialog();
         }
@@ -254,7 +254,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void OpenPlayDialog()
     {
-        Visit.PlayDialogPending = false;
+        Visit.NeedShowPlayDialog = false;
         LevelText.Text = Visit.QueuedLevel.ToString("00", CultureInfo.InvariantCulture);
         HighScoreText.Text = Visit.QueuedHighScore.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < HighestStars.Length; i++)
@@ -275,7 +275,7 @@ public sealed partial class LevelSelectController : Behaviour
         {
             SquirrelIcon.Position = Visit.LastVisit == -1
                 ? Visit.HighestButton?.GetComponent<SelectLevel>() is { } highest ? IconStand(highest.Owner.Position, highest.ID) : Vector3.Zero
-                : IconStand(Visit.LastVisitLocation, Visit.LastVisit);
+                : IconStand(Visit.LastVisitLoc, Visit.LastVisit);
             FollowIcon();
             FinishedPositioning = true;
             return;
@@ -295,7 +295,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void FollowIcon()
     {
-        SetCameraHeight(Math.Clamp(SquirrelIcon.Position.Y, MinCamera, MaxCamera));
+        SetCameraHeight(Math.Clamp(SquirrelIcon.Position.Y, MinCam, MaxCam));
         Follow();
     }
 
@@ -341,11 +341,11 @@ public sealed partial class LevelSelectController : Behaviour
         var points = MapLayout.LevelPoints;
         var i = Math.Clamp(level, 1, points.Count) - 1;
         var scale = new Vector2(MapCanvas.Owner.LocalScale.X, 1f);
-        var best = IconSpots[0] * ICON_OFFSET;
+        var best = IconSpots[0] * IconOffset;
         var bestRoom = float.NegativeInfinity;
         foreach (var spot in IconSpots)
         {
-            var at = spot * ICON_OFFSET;
+            var at = spot * IconOffset;
             if (MathF.Abs(button.X + at.X) > 2.05f)
             {
                 continue;

@@ -13,7 +13,7 @@ internal readonly record struct MapChunk(int Index, float Bottom, float Top, int
 /// </summary>
 internal static class MapLayout
 {
-    public const int LevelCount = BranchPairSetup.MAXLEVEL;
+    public const int LevelCount = BranchPairSetup.MaxLevel;
 
     /// <summary>Level 1 sits low on the first screen (the camera starts at 0 and sees 4 units down).</summary>
     public const float FirstLevelY = -2.2f;

@@ -436,7 +436,7 @@ internal static class MapSceneBuilder
         {
             // The canvas covers the view and rides with the camera; its safe panel keeps the button clear of
             // a notch, rounded corners or a home bar on every side.
-            var canvas = WorldCanvas(runtime, name, null, new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight), Centre, OnMapButtonOrder, new Vector3(0f, controller.backButtonDisplacement, 0f));
+            var canvas = WorldCanvas(runtime, name, null, new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight), Centre, OnMapButtonOrder, new Vector3(0f, controller.BackButtonDisplacement, 0f));
             var safe = Stretch(runtime, "SafePanel", canvas);
             safe.AddComponent<Presentation.SafeArea>();
             var corner = new Vector2(side > 0f ? 0f : 1f, 0f);

@@ -13,22 +13,22 @@ namespace Brambolo.Game.Menus;
 public sealed class MapVisit
 {
     /// <summary>Level buttons numbered so far in this visit of the map.</summary>
-    public int ButtonsNumbered { get; set; }
+    public int BtnCounter { get; set; }
 
     /// <summary>Every button has its number: the map is ready to be shown.</summary>
     public bool FinishedSetup { get; set; }
 
     /// <summary>The loading overlay should give way to the fade-in on the next frame.</summary>
-    public bool FadeInPending { get; set; }
+    public bool NeedPlayFadeIn { get; set; }
 
     /// <summary>Stars of all open levels, as counted while numbering.</summary>
-    public int StarCount { get; private set; }
+    public int StarCounter { get; private set; }
 
     /// <summary>The star counter shows an old total.</summary>
-    public bool StarCountChanged { get; set; }
+    public bool NeedUpdateStarCounterDisplay { get; set; }
 
     /// <summary>The play dialog opens for <see cref="QueuedLevel"/> once the map is set up and the squirrel stands still.</summary>
-    public bool PlayDialogPending { get; set; }
+    public bool NeedShowPlayDialog { get; set; }
 
     public int QueuedLevel { get; set; }
 
@@ -40,7 +40,7 @@ public sealed class MapVisit
     public int NewUnlockedLevel { get; set; } = -1;
 
     /// <summary>The squirrel walks from the level before <see cref="NewUnlockedLevel"/> to it.</summary>
-    public bool SquirrelWalkPending { get; set; }
+    public bool NeedUpdateMoveSquirrelIcon { get; set; }
 
     /// <summary>The button of <see cref="NewUnlockedLevel"/>, found while numbering.</summary>
     public SceneObject? NewButton { get; set; }
@@ -55,42 +55,42 @@ public sealed class MapVisit
     public int LastVisit { get; set; } = -1;
 
     /// <summary>Where <see cref="LastVisit"/>'s button stands.</summary>
-    public Vector3 LastVisitLocation { get; set; }
+    public Vector3 LastVisitLoc { get; set; }
 
     /// <summary>Queues the play dialog of a level (at most the last), with its stored stars and best score.</summary>
-    public void QueuePlayDialog(int level)
+    public void ShowPlayDialog(int level)
     {
-        PlayDialogPending = true;
-        QueuedLevel = Math.Min(level, BranchPairSetup.MAXLEVEL);
+        NeedShowPlayDialog = true;
+        QueuedLevel = Math.Min(level, BranchPairSetup.MaxLevel);
         QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read();
         QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read();
     }
 
-    public void AddStars(int stars)
+    public void AddStar(int stars)
     {
-        StarCount += stars;
-        StarCountChanged = true;
+        StarCounter += stars;
+        NeedUpdateStarCounterDisplay = true;
     }
 
     /// <summary>Clears the numbering and the star total; called before every load of the map.</summary>
-    public void ResetNumbering()
+    public void ResetAllValue()
     {
-        ButtonsNumbered = 0;
+        BtnCounter = 0;
         FinishedSetup = false;
-        StarCount = 0;
+        StarCounter = 0;
     }
 
     /// <summary>No walk of the squirrel is due (the game that would have opened a level did not).</summary>
     public void ForgetNewLevel()
     {
         NewUnlockedLevel = -1;
-        SquirrelWalkPending = false;
+        NeedUpdateMoveSquirrelIcon = false;
     }
 
     /// <summary>A won game opened <paramref name="level"/>: the squirrel walks there on the next visit.</summary>
     public void WalkTo(int level)
     {
         NewUnlockedLevel = level;
-        SquirrelWalkPending = true;
+        NeedUpdateMoveSquirrelIcon = true;
     }
 }

@@ -11,16 +11,16 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed class SelectLevel : Component
 {
-    public int ID = 1;
+    public int ID { get; set; } = 1;
 
-    public UIText? MapName;
+    public UIText? MapName { get; set; }
 
-    public SceneObject? StarContainer;
+    public SceneObject? StarContainer { get; set; }
 
-    public SceneObject?[] Stars = new SceneObject?[3];
+    public SceneObject?[] Stars { get; set; } = new SceneObject?[3];
 
     /// <summary>The button's own widget, which is interactable only for open levels.</summary>
-    public UIButton? Button;
+    public UIButton? Button { get; set; }
 
     public bool IsOpen => Button?.Interactable ?? false;
 
@@ -35,7 +35,7 @@ public sealed class SelectLevel : Component
 
         if (ID == visit.LastVisit)
         {
-            visit.LastVisitLocation = Owner.Position;
+            visit.LastVisitLoc = Owner.Position;
         }
 
         if (visit.NewUnlockedLevel != -1)
@@ -67,7 +67,7 @@ public sealed class SelectLevel : Component
 
         visit.HighestButton = Owner;
         var c = ProgressKeys.LevelStar(ID).Read();
-        visit.AddStars(c);
+        visit.AddStar(c);
         for (var i = 0; i < Stars.Length; i++)
         {
             Stars[i]?.SetActive(i < c);
@@ -80,7 +80,7 @@ public sealed class SelectLevel : Component
         PlayerPrefs.Flush();
         var visit = Runtime.Game.MapVisit;
         visit.LastVisit = ID;
-        visit.QueuePlayDialog(ID);
+        visit.ShowPlayDialog(ID);
     }
 
     protected override void OnCloned(CloneMap map)

@@ -95,7 +95,7 @@ public class HouseAdvertTests
         Assert.Equal(scene, f.Runtime.SceneName);
         if (endlessTried)
         {
-            Assert.True(f.Runtime.Game.MapVisit.PlayDialogPending);
+            Assert.True(f.Runtime.Game.MapVisit.NeedShowPlayDialog);
             Assert.Equal(2, f.Runtime.Game.MapVisit.QueuedLevel);
         }
         else

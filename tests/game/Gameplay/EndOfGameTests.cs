@@ -101,7 +101,7 @@ public class EndOfGameTests
 
         var opens = level < ProgressKeys.MAXLEVEL;
         Assert.Equal(opens ? level + 1 : -1, w.Runtime.Game.MapVisit.NewUnlockedLevel);
-        Assert.Equal(opens, w.Runtime.Game.MapVisit.SquirrelWalkPending);
+        Assert.Equal(opens, w.Runtime.Game.MapVisit.NeedUpdateMoveSquirrelIcon);
 
         // Everything above was flushed: a new process reads it back.
         EndGameWorld.Relaunch();

@@ -100,7 +100,7 @@ public class SceneFlowTests
     {
         using var w = new EndGameWorld(PUZZLE_MODE, ProgressKeys.MAXLEVEL);
         var visit = w.Runtime.Game.MapVisit;
-        visit.ButtonsNumbered = ProgressKeys.MAXLEVEL;
+        visit.BtnCounter = ProgressKeys.MAXLEVEL;
         w.Controller.RemainBubbleShoot = 0;
         w.Controller.CurrentScore = 640;
         w.Controller.AnnounceVictory();
@@ -109,10 +109,10 @@ public class SceneFlowTests
         w.Click(w.Menus.WinMenu, "Next");
 
         Assert.Equal(GameSceneController.LEVEL_SELECT_SCENE, w.Runtime.SceneName);
-        Assert.True(visit.PlayDialogPending);
+        Assert.True(visit.NeedShowPlayDialog);
         Assert.Equal(ProgressKeys.MAXLEVEL, visit.QueuedLevel);
         Assert.Equal(640, visit.QueuedHighScore);
-        Assert.Equal(0, visit.ButtonsNumbered);
+        Assert.Equal(0, visit.BtnCounter);
         Assert.Equal(-1, visit.NewUnlockedLevel);
     }
 
@@ -123,15 +123,15 @@ public class SceneFlowTests
     {
         using var w = new EndGameWorld(mode, 9);
         var visit = w.Runtime.Game.MapVisit;
-        visit.ButtonsNumbered = 120;
+        visit.BtnCounter = 120;
         w.Controller.AnnounceDefeated();
         w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf);
 
         w.Click(w.Menus.LoseMenu, button);
 
         Assert.Equal(scene, w.Runtime.SceneName);
-        Assert.Equal(0, visit.ButtonsNumbered);
-        Assert.False(visit.PlayDialogPending);
+        Assert.Equal(0, visit.BtnCounter);
+        Assert.False(visit.NeedShowPlayDialog);
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public class SceneFlowTests
         Assert.True(w.Menus.FadeObject.GetComponent<Runtime.ClipPlayer>()!.IsPlaying(GameSceneController.FADE_IN));
         Assert.False(GameSceneController.needShowFade);
         Assert.Equal(-1, w.Runtime.Game.MapVisit.NewUnlockedLevel);
-        Assert.False(w.Runtime.Game.MapVisit.SquirrelWalkPending);
+        Assert.False(w.Runtime.Game.MapVisit.NeedUpdateMoveSquirrelIcon);
         Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
         Assert.Equal(["GameSceneController Start called", "Game Scene Start called"], w.Lines.Where(l => l.Contains("Start called", StringComparison.Ordinal)));
     }

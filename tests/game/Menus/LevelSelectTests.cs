@@ -69,7 +69,7 @@ public sealed class LevelSelectTests : IDisposable
         MenuFixture.UnlockUpTo(670);
         _f.Visit.LastVisit = 669;
         _f.Visit.WalkTo(670);
-        _f.Visit.QueuePlayDialog(670);
+        _f.Visit.ShowPlayDialog(670);
 
         var map = _f.OpenMap();
         var from = Above(_f.Level(669));
@@ -97,7 +97,7 @@ public sealed class LevelSelectTests : IDisposable
     {
         MenuFixture.UnlockUpTo(670);
         _f.Visit.LastVisit = 670;
-        _f.Visit.QueuePlayDialog(671);
+        _f.Visit.ShowPlayDialog(671);
         Assert.Equal(670, _f.Visit.QueuedLevel);
 
         var map = _f.OpenMap();
@@ -128,8 +128,8 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(dragged + glide, map.CameraHeight, 2);
 
         // The on-map buttons and the lake followed the last move.
-        Assert.Equal(map.CameraHeight + map.backButtonDisplacement, map.BackButton.Position.Y, 3);
-        Assert.Equal(map.CameraHeight + map.backButtonDisplacement, map.DropDownMapButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.BackButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.DropDownMapButton.Position.Y, 3);
         Assert.Equal(map.CameraHeight + (map.CameraHeight / 431.75f * -24f), map.BackgroundContainer.Position.Y, 3);
     }
 
@@ -144,7 +144,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(end, map.CameraHeight);
         _f.Host.Step(120);
         Assert.Equal(end, map.CameraHeight);
-        var lake = end + ((end - LevelSelectController.MinCamera) / (LevelSelectController.MaxCamera - LevelSelectController.MinCamera) * (map.maxBg - map.minBg));
+        var lake = end + ((end - LevelSelectController.MinCam) / (LevelSelectController.MaxCam - LevelSelectController.MinCam) * (map.MaxBg - map.MinBg));
         Assert.Equal(lake, map.BackgroundContainer.Position.Y, 3);
     }
 
@@ -185,7 +185,7 @@ public sealed class LevelSelectTests : IDisposable
     {
         MenuFixture.UnlockUpTo(3);
         GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
-        _f.Visit.QueuePlayDialog(3);
+        _f.Visit.ShowPlayDialog(3);
         var map = _f.OpenMap();
         _f.Host.Step(20);
 

@@ -73,7 +73,7 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Opens the map the way the home scene does and steps until the loading overlay is gone.</summary>
     public LevelSelectController OpenMap()
     {
-        Visit.ResetNumbering();
+        Visit.ResetAllValue();
         Host.Load(MenuScenes.LevelSelect);
         var map = Map;
         Assert.True(Host.StepUntil(() => !map.LoadingCanvas.ActiveSelf, 400), "the map never finished loading");

@@ -42,7 +42,7 @@ public class MenuStateTests
         first.Game.MenuServices.Platform = new DesktopHomePlatform();
 
         Assert.Equal(-1, second.Game.MapVisit.NewUnlockedLevel);
-        Assert.False(second.Game.MapVisit.SquirrelWalkPending);
+        Assert.False(second.Game.MapVisit.NeedUpdateMoveSquirrelIcon);
         Assert.Equal(-1, second.Game.MapVisit.LastVisit);
         Assert.IsType<LoggingHomePlatform>(second.Game.MenuServices.Platform);
     }

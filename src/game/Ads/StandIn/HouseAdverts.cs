@@ -144,8 +144,8 @@ public static class HouseAdverts
             return;
         }
 
-        runtime.Game.MapVisit.QueuePlayDialog(advert.Level);
-        runtime.Game.MapVisit.ResetNumbering();
+        runtime.Game.MapVisit.ShowPlayDialog(advert.Level);
+        runtime.Game.MapVisit.ResetAllValue();
         runtime.LoadScene(MapSceneBuilder.SceneName);
     }
 
