@@ -263,8 +263,6 @@ public sealed partial class LevelSelectController : Behaviour
         }
 
         ConfirmPlayMenu.SetActive(true);
-        var cameraY = Runtime.MainCamera?.Owner.Position.Y ?? CameraHeight;
-        ConfirmPlayMenu.Position = ConfirmPlayMenu.Position with { Y = cameraY };
     }
 
     // ----- positioning and the squirrel's walk -----

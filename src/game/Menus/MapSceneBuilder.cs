@@ -465,8 +465,8 @@ internal static class MapSceneBuilder
 
     private static void BuildPlayDialog(GameRuntime runtime, GameMenuSprites skin, LevelSelectController controller)
     {
-        // In the world with the map, so it opens at the camera's height; its veil lies in its own canvas.
-        var menu = WorldCanvas(runtime, "ConfirmPlayMenu", null, new Vector2(480f, 800f), Centre, DialogOrder, new Vector3(0f, 0f, -1f));
+        // Over the map and its star counter, under the loading overlay and the fade; its veil lies in its own canvas.
+        var menu = ScreenCanvas(runtime, "ConfirmPlayMenu", DialogOrder);
         var dialog = Dialog(runtime, skin, menu, "ConfirmPlayDialog", "Level", new Vector2(360f, 390f), veilOrder: null);
         dialog.Root.SetActive(true);
         var popup = dialog.Panel;

@@ -164,7 +164,11 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal("07", map.LevelText.Text);
         Assert.Equal("12345", map.HighScoreText.Text);
         Assert.Equal([true, true, false], map.HighestStars.Select(s => s.ActiveSelf));
-        Assert.Equal(map.CameraHeight, map.ConfirmPlayMenu.Position.Y);
+        // The dialog stands in view wherever the map was scrolled to.
+        _f.Host.Step();
+        var play = _f.Host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!);
+        Assert.InRange(play.X, 0f, _f.Runtime.Screen.Width);
+        Assert.InRange(play.Y, 0f, _f.Runtime.Screen.Height);
         MenuFixture.Relaunch();
         Assert.Equal(7, PlayerPrefs.GetInt("LastVisitedLevel", 0));
 
