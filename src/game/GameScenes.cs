@@ -23,12 +23,13 @@ public static class GameScenes
     {
         if (scene == MenuScenes.Home)
         {
-            // The home's options and quit dialogs are built from the in-game menus' art.
+            // The home's buttons and dialogs are the widget kit's, painted with the in-game menus' art.
             Parallel.Invoke(() => _ = MenuSprites.Current, Presentation.Art.GameArt.Shared.PaintMenuDialogSetSideBySide);
         }
         else if (scene == MenuScenes.LevelSelect)
         {
-            _ = MenuSprites.Current;
+            // The map's buttons and play dialog are the widget kit's, painted with the in-game menus' art.
+            Parallel.Invoke(() => _ = MenuSprites.Current, Presentation.Art.GameArt.Shared.PaintMenuDialogSetSideBySide);
         }
         else if (scene == Gameplay.GameSceneLayout.SceneName)
         {

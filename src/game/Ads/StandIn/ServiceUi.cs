@@ -27,7 +27,7 @@ public static class ServiceUi
     public const string ToastName = "Toast";
 
     /// <summary>Seconds a toast stays readable before it fades.</summary>
-    public const float TOAST_SECONDS = 2.6f;
+    public const float ToastSeconds = 2.6f;
 
     // About as many characters of the 20-unit text as fit across a dialog's note.
     private const int MaxLineChars = 32;
@@ -169,18 +169,18 @@ internal sealed class ToastFade : Behaviour
 {
     private const float FadeSeconds = 0.4f;
 
-    public CanvasGroup? Group;
+    public CanvasGroup? Group { get; set; }
     private float _age;
 
     protected override void Update()
     {
         _age += Runtime.Clock.DeltaTime;
-        if (Group != null && _age > ServiceUi.TOAST_SECONDS)
+        if (Group != null && _age > ServiceUi.ToastSeconds)
         {
-            Group.Alpha = MathF.Max(0f, 1f - ((_age - ServiceUi.TOAST_SECONDS) / FadeSeconds));
+            Group.Alpha = MathF.Max(0f, 1f - ((_age - ServiceUi.ToastSeconds) / FadeSeconds));
         }
 
-        if (_age >= ServiceUi.TOAST_SECONDS + FadeSeconds)
+        if (_age >= ServiceUi.ToastSeconds + FadeSeconds)
         {
             Destroy(Owner);
         }
