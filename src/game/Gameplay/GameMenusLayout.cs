@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Presentation;
@@ -90,7 +91,8 @@ public static class GameMenusLayout
     /// <summary>Where the won stars stand before they glide in, from their places (canvas units).</summary>
     public static readonly Vector2 StarStart = new(0, 330);
 
-    private static readonly AnimatorController FireworkAnimator = new AnimatorController("Idle")
+    // Each firework template gets its own controller: a controller is an object a game could change.
+    private static AnimatorController FireworkAnimator() => new AnimatorController("Idle")
         .AddState(new AnimatorState("Idle"))
         .AddState(new AnimatorState(GameplayController.FIREWORK_STATE, FireworkClip()));
 
@@ -98,8 +100,8 @@ public static class GameMenusLayout
     public static GameMenus Build(GameRuntime runtime, GameMenuSprites? sprites = null, UIButton? pauseButton = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var art = sprites ?? GameMenuSprites.Current;
-        var endless = GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
+        var art = sprites ?? runtime.Game.Art.GameMenus;
+        var endless = runtime.Game.Mode == GameMode.Endless;
         var back = endless ? "Home" : "Map";
         var backIcon = endless ? IconKind.Home : IconKind.Menu;
 
@@ -235,7 +237,7 @@ public static class GameMenusLayout
         view.Burst = rect;
         view.Image = image;
         view.Sprites = [.. art.FireworkBursts];
-        root.AddComponent<Animator>().Controller = FireworkAnimator;
+        root.AddComponent<Animator>().Controller = FireworkAnimator();
         root.AddComponent<DisableAnimator>();
         return root;
     }
@@ -265,13 +267,13 @@ public static class GameMenusLayout
     {
         if (value >= 0.5f && target.IsLive && target.GetComponent<DisableAnimator>() is { } stopper)
         {
-            stopper.disableAnimator();
+            stopper.DisableAnimation();
             stopper.Suicide();
         }
     }
 
     /// <summary>Where the falling stars over a won level start from, across the top of the screen.</summary>
-    public static readonly float[] StarShowerColumns = [-170f, -60f, 55f, 165f];
+    public static readonly ImmutableArray<float> StarShowerColumns = [-170f, -60f, 55f, 165f];
 
     public const int STARS_PER_COLUMN = 3;
 

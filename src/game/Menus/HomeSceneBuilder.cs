@@ -14,8 +14,8 @@ internal static class HomeSceneBuilder
     public static void Build(SceneContext scene)
     {
         var runtime = scene.Runtime;
-        var art = MenuSprites.Current;
-        var skin = GameMenuSprites.Current;
+        var art = runtime.Game.Art.Menus;
+        var skin = runtime.Game.Art.GameMenus;
         Ads.AdsLayout.AddProcessServices(runtime, Ads.StandIn.DesktopServices.Settings);
         Ads.AdsLayout.AddHomeScene(runtime);
         var cameraObj = scene.Create("Main Camera");

@@ -1,6 +1,5 @@
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -103,9 +102,9 @@ public sealed partial class LevelSelectController
     private void OpenCurrentLevel()
     {
         var level = Visit.LastVisit != -1 ? Visit.LastVisit : Visit.HighestButton?.GetComponent<SelectLevel>()?.ID ?? 1;
-        ProgressKeys.LastVisitedLevel.Write(level);
-        PlayerPrefs.Flush();
+        ProgressKeys.LastVisitedLevel.Write(Runtime.Game.Progress, level);
+        Runtime.Game.Progress.Flush();
         Visit.LastVisit = level;
-        Visit.ShowPlayDialog(level);
+        Visit.ShowPlayDialog(Runtime.Game.Progress, level);
     }
 }

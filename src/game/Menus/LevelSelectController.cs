@@ -1,8 +1,8 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -21,7 +21,7 @@ public sealed partial class LevelSelectController : Behaviour
     public const float IconOffset = 0.62f;
 
     /// <summary>Where the icon may stand around its button, in order of preference (above first).</summary>
-    private static readonly Vector2[] IconSpots =
+    private static readonly ImmutableArray<Vector2> IconSpots =
     [
         Vector2.Normalize(new Vector2(-1f, 0.6f)),
         Vector2.Normalize(new Vector2(1f, 0.6f)),
@@ -36,7 +36,7 @@ public sealed partial class LevelSelectController : Behaviour
     public const int StarTotal = 3 * BranchPairSetup.MaxLevel;
 
     /// <summary>Screen heights at which map section k (and button group k) is shown; group 5 has its own.</summary>
-    private static readonly (float Min, float Max)[] SectionWindows =
+    private static readonly ImmutableArray<(float Min, float Max)> SectionWindows =
     [
         (float.NegativeInfinity, 95f),
         (65f, 190f),
@@ -373,8 +373,8 @@ public sealed partial class LevelSelectController : Behaviour
     {
         FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeOut");
         yield return Wait.Seconds(1);
-        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
-        GlobalData.SetCurrentLevel(Visit.QueuedLevel);
+        Runtime.Game.Mode = GameMode.Puzzle;
+        Runtime.Game.Level = Visit.QueuedLevel;
         Runtime.LoadScene("GameScene");
     }
 }

@@ -98,7 +98,7 @@ internal static class MapLayout
         return MathF.Sqrt(best);
     }
 
-    private sealed record Built(Vector2[] Levels, Vector2[] Trail, MapChunk[] Chunks);
+    private sealed record Built(IReadOnlyList<Vector2> Levels, IReadOnlyList<Vector2> Trail, IReadOnlyList<MapChunk> Chunks);
 
     private static Built Build()
     {
@@ -148,7 +148,7 @@ internal static class MapLayout
             trail.Add(new Vector2(PathX(y), y));
         }
 
-        return new Built(levels, [.. trail], BuildChunks());
+        return new Built(Array.AsReadOnly(levels), trail.AsReadOnly(), Array.AsReadOnly(BuildChunks()));
     }
 
     private static MapChunk[] BuildChunks()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brambolo.Runtime;
 using Brambolo.Game.Gameplay;
@@ -28,15 +29,15 @@ internal static class MapSceneBuilder
     private const ulong ScenerySeed = 0x5C3E_4E27;
 
     /// <summary>Where the path crosses the river section's streams (heights are snapped to crossings).</summary>
-    private static readonly float[] StreamHeights = [88f, 104f, 121f, 138f, 152f];
+    private static readonly ImmutableArray<float> StreamHeights = [88f, 104f, 121f, 138f, 152f];
 
-    private static readonly Color[] TrailEdge = [Color.FromHex("8E6B3E"), Color.FromHex("8E6B3E"), Color.FromHex("97773F"), Color.FromHex("8A5A30"), Color.FromHex("93A7B8")];
-    private static readonly Color[] TrailFill = [Color.FromHex("D2AE73"), Color.FromHex("D6B57C"), Color.FromHex("DDC07E"), Color.FromHex("C99A5E"), Color.FromHex("D5E0E8")];
+    private static readonly ImmutableArray<Color> TrailEdge = [Color.FromHex("8E6B3E"), Color.FromHex("8E6B3E"), Color.FromHex("97773F"), Color.FromHex("8A5A30"), Color.FromHex("93A7B8")];
+    private static readonly ImmutableArray<Color> TrailFill = [Color.FromHex("D2AE73"), Color.FromHex("D6B57C"), Color.FromHex("DDC07E"), Color.FromHex("C99A5E"), Color.FromHex("D5E0E8")];
 
     public static void Build(SceneContext scene)
     {
         var runtime = scene.Runtime;
-        var art = MenuSprites.Current;
+        var art = runtime.Game.Art.Menus;
 
         // The controller comes first: it starts before the numbering, so the map is scaled when buttons take their positions.
         var cameraObj = scene.Create("Main Camera");
@@ -77,7 +78,7 @@ internal static class MapSceneBuilder
 
         BuildChunks(runtime, art, controller, sections, groups);
         BuildIcon(runtime, art, controller);
-        var skin = GameMenuSprites.Current;
+        var skin = runtime.Game.Art.GameMenus;
         BuildOnMapButtons(runtime, skin, controller);
         BuildHud(runtime, skin, controller);
         BuildPlayDialog(runtime, skin, controller);
@@ -99,7 +100,7 @@ internal static class MapSceneBuilder
             var side = i % 2 == 0 ? -1f : 1f;
             var x = side * random.Range(1.95f, 2.7f) * PixelsPerUnit;
             var y = random.Range(0f, below + above) * PixelsPerUnit;
-            var detail = art.LakeDetails[random.Range(0, art.LakeDetails.Length)];
+            var detail = art.LakeDetails[random.Range(0, art.LakeDetails.Count)];
             var size = detail.WorldSize * PixelsPerUnit * random.Range(0.8f, 1.2f);
             Image(Node(runtime, "Detail", lake, new Vector2(0.5f, 0f), new Vector2(x, y), size), detail);
         }
@@ -325,17 +326,18 @@ internal static class MapSceneBuilder
         }
     }
 
-    private static PropKind Pick(PropKind[] kinds, GameRandom random)
+    private static PropKind Pick(IReadOnlyList<PropKind> kinds, GameRandom random)
     {
         var total = 0f;
-        foreach (var k in kinds)
+        for (var i = 0; i < kinds.Count; i++)
         {
-            total += k.Weight;
+            total += kinds[i].Weight;
         }
 
         var r = random.Range(0f, total);
-        foreach (var k in kinds)
+        for (var i = 0; i < kinds.Count; i++)
         {
+            var k = kinds[i];
             r -= k.Weight;
             if (r <= 0f)
             {

@@ -57,13 +57,14 @@ public sealed class MapVisit
     /// <summary>Where <see cref="LastVisit"/>'s button stands.</summary>
     public Vector3 LastVisitLoc { get; set; }
 
-    /// <summary>Queues the play dialog of a level (at most the last), with its stored stars and best score.</summary>
-    public void ShowPlayDialog(int level)
+    /// <summary>Queues the play dialog of a level (at most the last), with its stars and best score from the store.</summary>
+    public void ShowPlayDialog(ProgressStore progress, int level)
     {
+        ArgumentNullException.ThrowIfNull(progress);
         NeedShowPlayDialog = true;
         QueuedLevel = Math.Min(level, BranchPairSetup.MaxLevel);
-        QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read();
-        QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read();
+        QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read(progress);
+        QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read(progress);
     }
 
     public void AddStar(int stars)

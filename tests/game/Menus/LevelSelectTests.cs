@@ -2,7 +2,6 @@ using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Menus;
 
@@ -47,10 +46,10 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void Stars_of_open_levels_add_up_and_light_their_icons()
     {
-        MenuFixture.UnlockUpTo(3);
-        PlayerPrefs.SetInt("LevelStar-1", 3);
-        PlayerPrefs.SetInt("LevelStar-2", 1);
-        PlayerPrefs.SetInt("LevelStar-4", 3); // stars of a locked level do not count
+        _f.UnlockUpTo(3);
+        _f.Store.SetInt("LevelStar-1", 3);
+        _f.Store.SetInt("LevelStar-2", 1);
+        _f.Store.SetInt("LevelStar-4", 3); // stars of a locked level do not count
         var map = _f.OpenMap();
         _f.Host.Step();
 
@@ -66,10 +65,10 @@ public sealed class LevelSelectTests : IDisposable
     public void Winning_669_walks_the_icon_to_670_then_opens_its_dialog()
     {
         // What the victory of 669 and the win menu's next-level action leave behind.
-        MenuFixture.UnlockUpTo(670);
+        _f.UnlockUpTo(670);
         _f.Visit.LastVisit = 669;
         _f.Visit.WalkTo(670);
-        _f.Visit.ShowPlayDialog(670);
+        _f.Visit.ShowPlayDialog(_f.Store, 670);
 
         var map = _f.OpenMap();
         var from = Above(_f.Level(669));
@@ -95,9 +94,9 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void Winning_670_opens_nothing_and_queues_670_again()
     {
-        MenuFixture.UnlockUpTo(670);
+        _f.UnlockUpTo(670);
         _f.Visit.LastVisit = 670;
-        _f.Visit.ShowPlayDialog(671);
+        _f.Visit.ShowPlayDialog(_f.Store, 671);
         Assert.Equal(670, _f.Visit.QueuedLevel);
 
         var map = _f.OpenMap();
@@ -151,9 +150,9 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void The_back_key_closes_the_play_dialog_first_and_leaves_the_map_on_the_next_press()
     {
-        MenuFixture.UnlockUpTo(7);
-        PlayerPrefs.SetInt("LevelStar-7", 2);
-        PlayerPrefs.SetInt("LevelHighScore-7", 12345);
+        _f.UnlockUpTo(7);
+        _f.Store.SetInt("LevelStar-7", 2);
+        _f.Store.SetInt("LevelHighScore-7", 12345);
         _f.Visit.LastVisit = 7;
         var map = _f.OpenMap();
         _f.Host.Step();
@@ -169,8 +168,8 @@ public sealed class LevelSelectTests : IDisposable
         var play = _f.Host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!);
         Assert.InRange(play.X, 0f, _f.Runtime.Screen.Width);
         Assert.InRange(play.Y, 0f, _f.Runtime.Screen.Height);
-        MenuFixture.Relaunch();
-        Assert.Equal(7, PlayerPrefs.GetInt("LastVisitedLevel", 0));
+        _f.Relaunch();
+        Assert.Equal(7, _f.Store.GetInt("LastVisitedLevel", 0));
 
         // While the dialog is open the map ignores drags.
         var before = map.CameraHeight;
@@ -187,9 +186,9 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void Play_fades_out_and_starts_the_queued_level_in_puzzle_mode()
     {
-        MenuFixture.UnlockUpTo(3);
-        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
-        _f.Visit.ShowPlayDialog(3);
+        _f.UnlockUpTo(3);
+        _f.Runtime.Game.Mode = GameMode.Endless;
+        _f.Visit.ShowPlayDialog(_f.Store, 3);
         var map = _f.OpenMap();
         _f.Host.Step(20);
 
@@ -199,8 +198,8 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
         _f.Host.StepSeconds(0.2);
         Assert.Equal("GameScene", _f.Runtime.SceneName);
-        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
-        Assert.Equal(3, GlobalData.GetCurrentLevel());
+        Assert.Equal(GameMode.Puzzle, _f.Runtime.Game.Mode);
+        Assert.Equal(3, _f.Runtime.Game.Level);
     }
 
     [Theory]
