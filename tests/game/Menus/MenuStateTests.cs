@@ -8,17 +8,13 @@ namespace Brambolo.Game.Tests.Menus;
 /// <summary>The menus keep what outlives a scene on the game session, never in process-wide statics.</summary>
 public class MenuStateTests
 {
-    // The painted sprite sets keep their own current set; they belong to the art catalogue, not to the menus' state.
-    private static readonly string[] ArtCatalogue = [nameof(MenuSprites)];
-
+    // The game's own types, the menus among them, are checked by StaticStateTests; this looks at the
+    // runtime's widgets, which every dialog is made of.
     [Fact]
-    public void No_menu_or_widget_type_holds_a_mutable_static()
+    public void No_widget_of_the_runtime_holds_a_mutable_static()
     {
-        var assemblies = new[] { typeof(MapVisit).Assembly, typeof(Canvas).Assembly };
-        var found = assemblies
-            .SelectMany(a => a.GetTypes())
-            .Where(t => t.Namespace == "Brambolo.Game.Menus" || (t.Assembly == typeof(Canvas).Assembly && IsWidget(t)))
-            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !ArtCatalogue.Contains(t.Name))
+        var found = typeof(Canvas).Assembly.GetTypes()
+            .Where(t => IsWidget(t) && !t.IsDefined(typeof(CompilerGeneratedAttribute)))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && !f.IsInitOnly)
             .Select(f => f.DeclaringType!.Name + "." + f.Name)
