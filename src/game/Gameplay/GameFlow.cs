@@ -174,8 +174,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
             }
 
             _hud.PlaceStarMarkers();
-            LevelSelectController.NewUnlockedLevel = -1;
-            LevelSelectController.needUpdateMoveSquirrelIcon = false;
+            Runtime.Game.MapVisit.ForgetNewLevel();
         }
         else
         {
@@ -464,8 +463,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         if (level + 1 <= ProgressKeys.MaxLevel)
         {
             ProgressKeys.LevelUnlocked(level + 1).Write(Runtime.Game.Progress, true);
-            LevelSelectController.NewUnlockedLevel = level + 1;
-            LevelSelectController.needUpdateMoveSquirrelIcon = true;
+            Runtime.Game.MapVisit.WalkTo(level + 1);
         }
 
         Runtime.Game.Progress.Flush();

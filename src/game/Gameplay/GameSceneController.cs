@@ -171,7 +171,7 @@ public sealed class GameSceneController : Behaviour
     {
         if (!IsEndless)
         {
-            LevelSelectController.ShowPlayDialog(Runtime, Runtime.Game.Level + 1);
+            Runtime.Game.MapVisit.ShowPlayDialog(Runtime.Game.Progress, Runtime.Game.Level + 1);
             GoToHomeSceneWithoutAds();
             return;
         }
@@ -199,7 +199,7 @@ public sealed class GameSceneController : Behaviour
     public void GoToHomeScene()
     {
         _fadeOutDue = true;
-        BranchPairSetup.ResetAllValue();
+        Runtime.Game.MapVisit.ResetAllValue();
         Runtime.LoadScene(IsEndless ? HomeSceneName : LevelSelectSceneName);
     }
 
@@ -215,7 +215,7 @@ public sealed class GameSceneController : Behaviour
 
         var card = ResultCard(game.Outcome, scoring);
         var home = Ads.StandIn.DesktopServices.Settings.homePageAddress;
-        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GAME_LINK_PREFIX + home);
+        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GameLinkPrefix + home);
         ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => FacebookManager.THIS?.PostScoreCard(card)));
     }
 
@@ -237,8 +237,7 @@ public sealed class GameSceneController : Behaviour
         Log.Info("GameSceneController Start called");
         PlayFade(FadeInClip);
 
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        Runtime.Game.MapVisit.ForgetNewLevel();
         Log.Info("Game Scene Start called");
 
         ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 0);

@@ -115,11 +115,6 @@ internal sealed class GameSceneWorld : IDisposable
 
     public static void ResetStatics()
     {
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
-        LevelSelectController.needShowPlayDialog = false;
-        LevelSelectController.QueuedLevel = 0;
-        BranchPairSetup.ResetAllValue();
         AdsFixture.ResetStatics();
     }
 

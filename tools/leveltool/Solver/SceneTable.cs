@@ -40,7 +40,6 @@ internal sealed class SceneTable : IGameTable
     public SceneTable(GameSetup setup, bool watchable = false)
     {
         _setup = setup;
-        ResetStatics();
         var resources = Resources(setup);
         var log = new MemoryLogSink();
         _host = new HeadlessHost(new RuntimeOptions
@@ -163,13 +162,6 @@ internal sealed class SceneTable : IGameTable
         _host.Press(_host.ScreenOf(press)).Step();
         _host.Release(_host.ScreenOf(press)).Step();
         return _host.StepUntil(() => Game.Flow.GameStarted, StartTimeout);
-    }
-
-    /// <summary>The process-wide state a game starts from, as a fresh process has it.</summary>
-    private static void ResetStatics()
-    {
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
     }
 
     /// <summary>
