@@ -59,16 +59,6 @@ public sealed class MenuSprites
 
     // ----- widgets -----
 
-    /// <summary>A wooden panel, sliced.</summary>
-    public required Sprite Panel { get; init; }
-
-    /// <summary>Wide buttons, sliced: the main action and a second one.</summary>
-    public required Sprite ButtonGreen { get; init; }
-
-    public required Sprite ButtonOrange { get; init; }
-
-    public required Sprite ButtonRound { get; init; }
-
     public required Sprite BarFrame { get; init; }
 
     public required Sprite BarFill { get; init; }
@@ -76,27 +66,9 @@ public sealed class MenuSprites
     /// <summary>A plain white square for dimming and fades.</summary>
     public required Sprite White { get; init; }
 
-    public required Sprite IconBack { get; init; }
-
-    public required Sprite IconDown { get; init; }
-
-    public required Sprite IconSettings { get; init; }
-
-    public required Sprite IconShare { get; init; }
-
-    public required Sprite IconRate { get; init; }
-
     public required Sprite IconMoreApps { get; init; }
 
     public required Sprite IconMoreGames { get; init; }
-
-    public required Sprite IconClose { get; init; }
-
-    public required Sprite IconSoundOn { get; init; }
-
-    public required Sprite IconSoundOff { get; init; }
-
-    public required Sprite IconPlay { get; init; }
 
     public required Sprite IconEndless { get; init; }
 
