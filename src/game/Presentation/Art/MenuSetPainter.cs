@@ -11,8 +11,32 @@ namespace Brambolo.Game.Presentation.Art;
 /// </summary>
 internal static class MenuSetPainter
 {
-    /// <summary>Paints the whole set; deterministic, so every run looks the same.</summary>
-    public static MenuSprites Paint()
+    /// <summary>
+    /// Paints the whole set (deterministic, so every run looks the same) and packs it into one atlas,
+    /// so that a screen of scenery is a few draw batches instead of one per prop. The atlas repeats each
+    /// sprite's edge pixels around it, so filtering at an edge reads what a texture of its own would
+    /// clamp to, and fills, repeating strips and props look as they would on their own.
+    /// </summary>
+    public static MenuSprites Paint() => Pack(PaintEach());
+
+    private static MenuSprites Pack(MenuSprites separate)
+    {
+        var atlas = new AtlasBuilder("menus", 100f, extrudeEdges: true);
+        var packed = new Dictionary<Sprite, int>();
+        _ = separate.Map(s =>
+        {
+            if (!packed.ContainsKey(s))
+            {
+                packed.Add(s, atlas.Add(s.Name, s.Rect.Width, s.Rect.Height, p => p.DrawImage(s.Image, s.Rect, 0, 0, s.Rect.Width, s.Rect.Height), s.Pivot, s.Border));
+            }
+
+            return s;
+        });
+        var all = atlas.Build();
+        return separate.Map(s => all[packed[s]]);
+    }
+
+    private static MenuSprites PaintEach()
     {
         // A prop that several sections share is kept as one sprite: a second painting of the same look
         // (same name, same pixels) gives way to the first, so the map draws it from one image.
