@@ -53,7 +53,6 @@ public class StaticStateTests
         ["Brambolo.Game.Gameplay.GameplayController.TopLimit"] = "gameplay and board",
         ["Brambolo.Game.Gameplay.GameplayController.TopWall"] = "gameplay and board",
         ["Brambolo.Game.Gameplay.GameplayController.safeY"] = "gameplay and board",
-        ["Brambolo.Game.Presentation.Art.GameArt.ButtonFaces"] = "art pipeline",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>

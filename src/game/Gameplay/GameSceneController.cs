@@ -63,7 +63,7 @@ public sealed class GameSceneController : Behaviour
         ContinueEndlessModeMenu?.SetActive(false);
     }
 
-    /// <summary>Play goes on at the level <see cref="GlobalData"/> holds.</summary>
+    /// <summary>Play goes on at the level the game session holds.</summary>
     public void continueDialog_Continue()
     {
         Log.Info("continueDialog_Continue() called");
