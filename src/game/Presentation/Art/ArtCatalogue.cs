@@ -88,7 +88,9 @@ public sealed class ArtCatalogue
         }
         else if (scene == MenuScenes.LevelSelect)
         {
-            _ = Menus;
+            // The map's buttons, star counter and play dialog are the widget kit's, in the in-game menus' art.
+            Parallel.Invoke(() => _ = Menus, s_painted.Value.PaintMenuDialogSetSideBySide);
+            _ = GameMenus;
         }
         else if (scene == GameSceneLayout.SceneName)
         {
