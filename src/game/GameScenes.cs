@@ -1,4 +1,3 @@
-using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Demo;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
@@ -45,7 +44,7 @@ public static class GameScenes
         GameContext.Log = runtime.Log;
         GameContext.Resources = runtime.Resources;
         GameContext.DataDirectory = runtime.DataDirectory;
-        DesktopServices.LoadSettings(runtime);
+        runtime.Game.Services.LoadSettings(runtime);
         MenuServices.Platform = new DesktopHomePlatform();
         MenuServices.Audio = new GameMenuAudio();
         // The stored sound switch holds from the first frame, not only once its panel is opened.

@@ -21,6 +21,9 @@ public sealed class GameSession
 
     /// <summary>What the command line asked of the game itself.</summary>
     public GameOptions Options { get; }
+
+    /// <summary>The ad, social and store services and their settings.</summary>
+    public Ads.GameServices Services { get; } = new();
 }
 
 /// <summary>The typed way from a runtime to the game session it holds.</summary>

@@ -19,7 +19,7 @@ public static class HomeServices
     public const string NothingNewToast = "You have tried everything there is. Well done!";
 
     /// <summary>Seconds an opener may take before it counts as having opened the page.</summary>
-    public const float OPEN_WAIT_SECONDS = 5f;
+    public const float OpenWaitSeconds = 5f;
 
     /// <summary>The share dialog with the home text (the share text and the game link, already joined).</summary>
     public static SceneObject Share(GameRuntime runtime, string text, string subject)
@@ -46,7 +46,7 @@ public static class HomeServices
     public static void OpenHomePage(GameRuntime runtime, string openedToast)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var address = DesktopServices.Settings.homePageAddress;
+        var address = runtime.Game.Services.Settings.HomePageAddress;
         if (string.IsNullOrWhiteSpace(address))
         {
             ServiceUi.Toast(runtime, NoHomePageToast);
@@ -98,16 +98,16 @@ public static class HomeServices
 /// <summary>Asks an opener for its answer once a frame; a slow opener counts as having opened.</summary>
 internal sealed class OpenWatch : Behaviour
 {
-    public OpenRequest? Request;
-    public Action? Opened;
-    public Action? Failed;
+    public OpenRequest? Request { get; set; }
+    public Action? Opened { get; set; }
+    public Action? Failed { get; set; }
     private float _age;
 
     protected override void Update()
     {
         _age += DeltaTime;
         var outcome = Request?.Outcome ?? OpenOutcome.Failed;
-        if (outcome == OpenOutcome.Pending && _age < HomeServices.OPEN_WAIT_SECONDS)
+        if (outcome == OpenOutcome.Pending && _age < HomeServices.OpenWaitSeconds)
         {
             return;
         }

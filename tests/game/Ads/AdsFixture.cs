@@ -6,7 +6,7 @@ namespace Brambolo.Game.Tests.Ads;
 
 /// <summary>
 /// A headless game scene with the ad and social objects in it, a memory log, a recording platform and
-/// clipboard, and a data folder of its own. The services' statics are cleared before and after.
+/// clipboard, and a data folder of its own. The game's records are cleared before and after.
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
@@ -20,7 +20,6 @@ internal sealed class AdsFixture : IDisposable
         ResetStatics();
         Settings = new ServiceSettings();
         configure?.Invoke(Settings);
-        DesktopServices.Reset(Settings);
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-ads-").FullName;
         // The player's records, which the house adverts read, start empty in this folder.
         _oldDataDirectory = GameContext.DataDirectory;
@@ -34,14 +33,15 @@ internal sealed class AdsFixture : IDisposable
             Clipboard = Clipboard,
             DataDirectory = DataDirectory,
         });
+        Services.Settings = Settings;
         Host.Register(Scene, ctx =>
         {
-            AdsLayout.AddProcessServices(ctx.Runtime, Settings);
+            AdsLayout.AddProcessServices(ctx.Runtime);
             Ads = AdsLayout.AddGameScene(ctx.Runtime);
         });
         // Where a house advert's click leads.
         Host.Register("LevelSelect", static _ => { });
-        Host.Register("HomeScene", ctx => AdsLayout.AddProcessServices(ctx.Runtime, Settings));
+        Host.Register("HomeScene", static ctx => AdsLayout.AddProcessServices(ctx.Runtime));
         Host.Load(Scene).Step();
     }
 
@@ -58,6 +58,8 @@ internal sealed class AdsFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public GameRuntime Runtime => Host.Runtime;
+
+    public GameServices Services => Runtime.Game.Services;
 
     public GameSceneAds Ads { get; private set; } = null!;
 
@@ -90,15 +92,6 @@ internal sealed class AdsFixture : IDisposable
 
     public static void ResetStatics()
     {
-        AdsController.instance = null;
-        AdsMob.advertise = null;
-        facebookBannerAds.instance = null;
-        facebookBannerAds.isFB_Banner_Showing = false;
-        ShowingAds.instance = null;
-        FacebookSDKController.instance = null;
-        FacebookManager.THIS = null;
-        FacebookManager.userID = null;
-        DesktopServices.Reset();
         Utilities.PlayerPrefs.ResetForTests();
         Game.Data.GlobalData.ResetForTests();
         Game.Menus.LevelSelectController.ResetForTests();

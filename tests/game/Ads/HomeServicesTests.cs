@@ -59,7 +59,7 @@ public class HomeServicesTests
     public void Rate_and_more_apps_open_the_home_page_and_a_toast_says_so(int pendingPolls)
     {
         var opener = new FakeOpener(OpenOutcome.Opened, pendingPolls);
-        using var f = new AdsFixture(s => s.homePageAddress = Page, opener);
+        using var f = new AdsFixture(s => s.HomePageAddress = Page, opener);
 
         HomeServices.GoToRate(f.Runtime);
         Assert.True(f.Host.StepUntil(() => f.Toast != null, 60));
@@ -77,7 +77,7 @@ public class HomeServicesTests
     [InlineData(5)]
     public void When_the_opener_fails_a_dialog_shows_the_address_to_copy(int pendingPolls)
     {
-        using var f = new AdsFixture(s => s.homePageAddress = Page, new FakeOpener(OpenOutcome.Failed, pendingPolls));
+        using var f = new AdsFixture(s => s.HomePageAddress = Page, new FakeOpener(OpenOutcome.Failed, pendingPolls));
 
         HomeServices.GoToRate(f.Runtime);
         f.Host.Step(pendingPolls + 2);
@@ -109,7 +109,7 @@ public class HomeServicesTests
     [InlineData(true)]
     public void More_games_shows_the_house_interstitial_until_the_player_closes_it(bool networkFails)
     {
-        using var f = new AdsFixture(s => s.AppBrain.fail = networkFails);
+        using var f = new AdsFixture(s => s.AppBrain.Fail = networkFails);
         f.Runtime.LoadScene("HomeScene");
         f.Seconds(1);
 

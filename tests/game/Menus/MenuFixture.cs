@@ -46,6 +46,7 @@ internal sealed class MenuFixture : IDisposable
         MenuServices.Platform = Services;
         MenuServices.Audio = Services;
         Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = Log, DataDirectory = DataDirectory });
+        Runtime.Game.Services.Settings.HomePageAddress = HomePage;
         MenuScenes.RegisterScenes(Runtime);
         Runtime.RegisterScene("GameScene", _ => { });
     }
@@ -116,7 +117,6 @@ internal sealed class MenuFixture : IDisposable
         PlayerPrefs.ResetForTests();
         LevelSelectController.ResetForTests();
         MenuServices.ResetForTests();
-        Brambolo.Game.Ads.StandIn.DesktopServices.Reset(new Brambolo.Game.Ads.ServiceSettings { homePageAddress = HomePage });
     }
 
     /// <summary>The home page the menus' settings carry.</summary>

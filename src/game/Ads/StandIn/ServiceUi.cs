@@ -26,7 +26,7 @@ public static class ServiceUi
     public const string ToastName = "Toast";
 
     /// <summary>Seconds a toast stays readable before it fades.</summary>
-    public const float TOAST_SECONDS = 2.6f;
+    public const float ToastSeconds = 2.6f;
 
     // About as many characters of the 20-unit text as fit across a dialog's note.
     private const int MaxLineChars = 32;
@@ -180,12 +180,12 @@ internal sealed class ToastFade : Behaviour
     protected override void Update()
     {
         _age += Runtime.Clock.DeltaTime;
-        if (Group != null && _age > ServiceUi.TOAST_SECONDS)
+        if (Group != null && _age > ServiceUi.ToastSeconds)
         {
-            Group.Alpha = MathF.Max(0f, 1f - ((_age - ServiceUi.TOAST_SECONDS) / FadeSeconds));
+            Group.Alpha = MathF.Max(0f, 1f - ((_age - ServiceUi.ToastSeconds) / FadeSeconds));
         }
 
-        if (_age >= ServiceUi.TOAST_SECONDS + FadeSeconds)
+        if (_age >= ServiceUi.ToastSeconds + FadeSeconds)
         {
             Destroy(Owner);
         }
