@@ -48,6 +48,8 @@ public sealed class ServiceSettings
 
     public AdNetworkBehaviour AdMob { get; } = new();
     public AdNetworkBehaviour AudienceNetwork { get; } = new();
+
+    /// <summary>Read from settings files that set it; more games opens the home page, so no load asks it.</summary>
     public AdNetworkBehaviour AppBrain { get; } = new();
 
     /// <summary>The social network's app-page address base; the app id and the challenge follow it.</summary>
@@ -69,8 +71,7 @@ public sealed class ServiceSettings
     public AdNetworkBehaviour For(StandIn.AdNetwork network) => network switch
     {
         StandIn.AdNetwork.AdMob => AdMob,
-        StandIn.AdNetwork.AudienceNetwork => AudienceNetwork,
-        _ => AppBrain,
+        _ => AudienceNetwork,
     };
 
     /// <summary>Every key a layer may set.</summary>

@@ -6,7 +6,6 @@ public enum AdNetwork
 {
     AdMob,
     AudienceNetwork,
-    AppBrain,
 }
 
 /// <summary>

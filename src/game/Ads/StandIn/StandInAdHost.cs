@@ -41,32 +41,3 @@ internal sealed class StandInAdHost : Behaviour
         _due.Clear();
     }
 }
-
-/// <summary>The more-games client's stand-in: its ad service shows the house interstitial as its list of more games.</summary>
-public static class AppBrainClient
-{
-    public static AppBrainAdService GetAdService(GameRuntime runtime) => new(runtime);
-}
-
-public sealed class AppBrainAdService(GameRuntime runtime)
-{
-    public const string PlacementId = "more-games";
-
-    public StandInInterstitial ShowInterstitial()
-    {
-        var ad = new StandInInterstitial(runtime, AdNetwork.AppBrain, PlacementId);
-        ad.Loaded += () =>
-        {
-            ad.Show();
-            runtime.Log.Info("more games shown");
-        };
-        ad.Closed += () => runtime.Log.Info("more games closed");
-        ad.FailedToLoad += message =>
-        {
-            runtime.Log.Info("more games: nothing to show: " + message);
-            ServiceUi.Toast(runtime, "The list of more games could not be loaded.");
-        };
-        ad.LoadAd();
-        return ad;
-    }
-}
