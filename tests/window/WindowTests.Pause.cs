@@ -8,7 +8,8 @@ public partial class WindowTests
     private const int PauseX = 448, PauseY = 28;
     private const int OptionsX = 240, OptionsY = 466;
     private const int ResumeX = 200, ResumeY = 305;
-    private const int BackX = 240, BackY = 480;
+    // (The Back button is looked at right of its label, which covers its middle.)
+    private const int BackX = 320, BackY = 480;
 
     private static bool Green(Shot shot, int x, int y)
     {
