@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Presentation.Art;
@@ -16,7 +17,7 @@ public sealed class FacebookManager : Behaviour
     /// <summary>The posts' score cards, in the data folder beside the feed.</summary>
     public const string FeedPicturesFolder = "SocialFeed";
 
-    private static readonly string[] s_readPermissions = ["public_profile", "email", "user_friends"];
+    private static readonly ImmutableArray<string> s_readPermissions = ["public_profile", "email", "user_friends"];
 
     /// <summary>Text of the last login result, for diagnosis.</summary>
     public string LastResponse { get; private set; } = "";

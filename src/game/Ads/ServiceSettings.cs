@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Brambolo.Runtime;
 
@@ -75,7 +76,7 @@ public sealed class ServiceSettings
     };
 
     /// <summary>Every key a layer may set.</summary>
-    public static readonly string[] Keys =
+    public static readonly ImmutableArray<string> Keys =
     [
         "isFacebookOn", "isAdsMobOn", "AfterManyLevelsAdStart",
         "androidAppId", "adsMobAndroidBannerId", "adsMobAndroidInterstitialId",

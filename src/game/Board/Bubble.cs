@@ -177,7 +177,7 @@ public sealed class Bubble : Behaviour
             case 1:
                 ShowPart(TheRingSquirrel, BubbleRingSprites, ID - 1);
                 break;
-            case 3 when !GlobalData.REDUCED_VERSION:
+            case 3:
                 ShowPart(TheBlankBubble, BlankBubbleSprites, ID - 1);
                 break;
             case 4:
@@ -469,7 +469,7 @@ public sealed class Bubble : Behaviour
         isMoving = false;
         Owner.SetParent(null, true);
         Vector2 force;
-        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE)
+        if (Runtime.Game.Mode == GameMode.Puzzle)
         {
             var x = Random.Range(50f, 100f);
             force = new Vector2(x, Random.Range(330f, 400f));
@@ -504,7 +504,7 @@ public sealed class Bubble : Behaviour
     private void ReleaseSquirrel()
     {
         DestroyPartChildren();
-        SquirrelCounterController.CreateSquirrelFace(Owner.Position);
+        SquirrelCounterController.CreateSquirrelFace(Runtime, Owner.Position);
         if (LittleSquirrelPrefab != null)
         {
             // Not a child of the bubble: it outlives the burst and walks off on its own.
@@ -525,7 +525,7 @@ public sealed class Bubble : Behaviour
         animator.Play(ID == 20 ? StateBombBroken : StateBroken);
         if (BurstRingSprite != null)
         {
-            var tint = ID is >= 1 and <= 10 ? Presentation.Art.ArtPalette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
+            var tint = ID is >= 1 and <= 10 ? Palette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
             BubbleBurst.Spawn(Runtime, Owner.Position, BurstRingSprite, BurstShardSprites, tint, ID == 20);
         }
     }

@@ -30,11 +30,13 @@ public class MapData
     /// logged and leaves an empty entry list; the board then never finishes loading, and the
     /// caller decides what the player sees.
     /// </summary>
-    public void LoadData(int level)
+    public void LoadData(ITextResources resources, ILog log, int level)
     {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(log);
         var resource = LayoutResource(level);
-        var text = GameContext.Resources.Load(resource);
-        var table = text == null ? new int[0, LAYOUT_COLUMNS] : MyUtilities.ParseText(text, LAYOUT_COLUMNS, resource);
+        var text = resources.Load(resource);
+        var table = text == null ? new int[0, LAYOUT_COLUMNS] : MyUtilities.ParseText(text, LAYOUT_COLUMNS, resource, log);
         var rows = table.GetLength(0);
 
         MapSizeY = rows;
@@ -67,16 +69,16 @@ public class MapData
 
         if (text == null)
         {
-            GameContext.Log.Error("Level " + level.ToString(CultureInfo.InvariantCulture) + " has no layout: resource " + resource + " not found");
+            log.Error("Level " + level.ToString(CultureInfo.InvariantCulture) + " has no layout: resource " + resource + " not found");
         }
         else if (BubbleData.Count == 0)
         {
-            GameContext.Log.Error("Layout " + resource + " holds no bubbles");
+            log.Error("Layout " + resource + " holds no bubbles");
         }
 
         if (unreadable > 0)
         {
-            GameContext.Log.Warning("Layout " + resource + ": " + unreadable.ToString(CultureInfo.InvariantCulture) + " unreadable cells skipped");
+            log.Warning("Layout " + resource + ": " + unreadable.ToString(CultureInfo.InvariantCulture) + " unreadable cells skipped");
         }
     }
 

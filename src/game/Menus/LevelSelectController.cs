@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -143,12 +142,13 @@ public sealed partial class LevelSelectController : Behaviour
 
     // ----- operations called from elsewhere -----
 
-    public static void ShowPlayDialog(int level)
+    public static void ShowPlayDialog(GameRuntime runtime, int level)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         needShowPlayDialog = true;
         QueuedLevel = Math.Min(level, BranchPairSetup.MAXLEVEL);
-        QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read();
-        QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read();
+        QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read(runtime.Game.Progress);
+        QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read(runtime.Game.Progress);
     }
 
     public static void AddStar(int s)
@@ -401,8 +401,8 @@ public sealed partial class LevelSelectController : Behaviour
     {
         FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeOut");
         yield return Wait.Seconds(1);
-        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
-        GlobalData.SetCurrentLevel(QueuedLevel);
+        Runtime.Game.Mode = GameMode.Puzzle;
+        Runtime.Game.Level = QueuedLevel;
         Runtime.LoadScene("GameScene");
     }
 

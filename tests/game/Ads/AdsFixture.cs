@@ -6,13 +6,11 @@ namespace Brambolo.Game.Tests.Ads;
 
 /// <summary>
 /// A headless game scene with the ad and social objects in it, a memory log, a recording platform and
-/// clipboard, and a data folder of its own. The game's records are cleared before and after.
+/// clipboard, and a data folder of its own. The map's statics are cleared before and after.
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
     public const string Scene = "GameScene";
-
-    private readonly string _oldDataDirectory;
 
     /// <param name="prepareData">Fills the data folder before the game starts, as an earlier run left it.</param>
     public AdsFixture(Action<ServiceSettings>? configure = null, IPlatformServices? platform = null, Action<string>? prepareData = null)
@@ -22,8 +20,6 @@ internal sealed class AdsFixture : IDisposable
         configure?.Invoke(Settings);
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-ads-").FullName;
         // The player's records, which the house adverts read, start empty in this folder.
-        _oldDataDirectory = GameContext.DataDirectory;
-        GameContext.DataDirectory = DataDirectory;
         prepareData?.Invoke(DataDirectory);
         Host = new HeadlessHost(new RuntimeOptions
         {
@@ -61,7 +57,15 @@ internal sealed class AdsFixture : IDisposable
 
     public GameServices Services => Runtime.Game.Services;
 
+    /// <summary>The game's store until <see cref="Relaunch"/>; then a new one over the same folder.</summary>
+    public Game.Data.ProgressStore Store => _store ?? Runtime.Game.Progress;
+
+    /// <summary>Reads the store afresh, as a new process would: only what was flushed.</summary>
+    public void Relaunch() => _store = new Game.Data.ProgressStore(Log, Runtime.Resources, DataDirectory);
+
     public GameSceneAds Ads { get; private set; } = null!;
+
+    private Game.Data.ProgressStore? _store;
 
     public bool PanelUp => Ads.Panel.ShowingAdPanel!.ActiveSelf;
 
@@ -92,17 +96,12 @@ internal sealed class AdsFixture : IDisposable
 
     public static void ResetStatics()
     {
-        Utilities.PlayerPrefs.ResetForTests();
-        Game.Data.GlobalData.ResetForTests();
         Game.Menus.LevelSelectController.ResetForTests();
-        // The banner's safe panel writes the play area's flag.
-        Brambolo.Game.Presentation.SafeArea.IsSafeAreaApplied = false;
     }
 
     public void Dispose()
     {
         ResetStatics();
-        GameContext.DataDirectory = _oldDataDirectory;
         Directory.Delete(DataDirectory, recursive: true);
     }
 }

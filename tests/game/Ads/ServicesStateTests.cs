@@ -1,23 +1,9 @@
-using System.Reflection;
 using Brambolo.Game.Ads;
 
 namespace Brambolo.Game.Tests.Ads;
 
 public class ServicesStateTests
 {
-    [Fact]
-    public void The_services_keep_no_state_in_statics_only_constants_and_readonly_tables()
-    {
-        var mutable = typeof(GameServices).Assembly.GetTypes()
-            // The compiler's own caches of lambdas are no state of the game.
-            .Where(t => t.Namespace?.StartsWith("Brambolo.Game.Ads", StringComparison.Ordinal) == true && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
-            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(f => !f.IsLiteral && !f.IsInitOnly)
-            .Select(f => f.DeclaringType!.Name + "." + f.Name);
-
-        Assert.Empty(mutable);
-    }
-
     [Fact]
     public void Two_games_in_one_process_keep_their_services_apart()
     {

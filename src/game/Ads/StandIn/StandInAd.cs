@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Ads.StandIn;
@@ -67,8 +68,8 @@ public abstract class StandInAd
     public static HouseAdvert? CurrentAdvert(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var playing = runtime.SceneName == Gameplay.GameSceneController.GAME_SCENE ? Data.GlobalData.gameMode : (Data.GlobalData.GameMode?)null;
-        return HouseAdverts.Choose(HouseAdverts.Progress.Read(playing));
+        var playing = runtime.SceneName == Gameplay.GameSceneController.GAME_SCENE ? runtime.Game.Mode : (GameMode?)null;
+        return HouseAdverts.Choose(HouseAdverts.Progress.Read(runtime.Game.Progress, playing));
     }
 
     /// <summary>
