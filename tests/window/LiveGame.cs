@@ -193,14 +193,15 @@ internal sealed class LiveGame : IDisposable
     // Xvfb picks a free display itself and names it on its output once it is ready (-displayfd): no
     // number is guessed, none is taken by another server between a look and the start, and a socket file
     // left by a killed server is never mistaken for a live one. The game starts only once the server has
-    // answered a connection, as the game's own would be answered.
+    // answered a connection, as the game's own would be answered; -noreset keeps the server from starting
+    // over when that first client leaves, which would turn the game away while it does.
     private static (Process Server, string Display) StartServer(string screen)
     {
         var failures = new StringBuilder();
         for (var attempt = 0; attempt < 3; attempt++)
         {
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", screen, "-nolisten", "tcp" })
             {
                 info.ArgumentList.Add(a);
             }
