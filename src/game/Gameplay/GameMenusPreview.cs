@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brambolo.Game.Board;
 using Brambolo.Runtime;
@@ -12,7 +13,7 @@ public static class GameMenusPreview
 {
     public const string Prefix = "EndOfGame-";
 
-    public static readonly string[] Menus = ["Win", "EndlessWin", "Lose", "Pause", "Options", "Continue"];
+    public static readonly ImmutableArray<string> Menus = ["Win", "EndlessWin", "Lose", "Pause", "Options", "Continue"];
 
     public static void RegisterScenes(GameRuntime runtime)
     {

@@ -63,7 +63,7 @@ public sealed class GameSceneController : Behaviour
         ContinueEndlessModeMenu?.SetActive(false);
     }
 
-    /// <summary>Play goes on at the level <see cref="GlobalData"/> holds.</summary>
+    /// <summary>Play goes on at the level the game session holds.</summary>
     public void continueDialog_Continue()
     {
         Log.Info("continueDialog_Continue() called");
@@ -162,7 +162,7 @@ public sealed class GameSceneController : Behaviour
     {
         if (!IsEndless)
         {
-            LevelSelectController.ShowPlayDialog(Runtime, Runtime.Game.Level + 1);
+            Runtime.Game.MapVisit.ShowPlayDialog(Runtime.Game.Progress, Runtime.Game.Level + 1);
             GoToHomeSceneWithoutAds();
             return;
         }
@@ -191,7 +191,7 @@ public sealed class GameSceneController : Behaviour
     public void GoToHomeScene()
     {
         needShowFade = true;
-        BranchPairSetup.ResetAllValue();
+        Runtime.Game.MapVisit.ResetAllValue();
         Runtime.LoadScene(IsEndless ? HOME_SCENE : LEVEL_SELECT_SCENE);
     }
 
@@ -207,7 +207,7 @@ public sealed class GameSceneController : Behaviour
 
         var card = ResultCard(gc);
         var home = Runtime.Game.Services.Settings.HomePageAddress;
-        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GAME_LINK_PREFIX + home);
+        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GameLinkPrefix + home);
         ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => Runtime.Game.Services.SocialManager?.PostScoreCard(card)));
     }
 
@@ -231,8 +231,7 @@ public sealed class GameSceneController : Behaviour
         PlayFade(FADE_IN);
         gamePlayController = FindObjectOfType<GameplayController>();
 
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        Runtime.Game.MapVisit.ForgetNewLevel();
         Log.Info("Game Scene Start called");
 
         ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 0);

@@ -6,7 +6,7 @@ namespace Brambolo.Game.Tests.Ads;
 
 /// <summary>
 /// A headless game scene with the ad and social objects in it, a memory log, a recording platform and
-/// clipboard, and a data folder of its own. The map's statics are cleared before and after.
+/// clipboard, and a data folder of its own; everything it keeps is its runtime's.
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
@@ -15,7 +15,6 @@ internal sealed class AdsFixture : IDisposable
     /// <param name="prepareData">Fills the data folder before the game starts, as an earlier run left it.</param>
     public AdsFixture(Action<ServiceSettings>? configure = null, IPlatformServices? platform = null, Action<string>? prepareData = null)
     {
-        ResetStatics();
         Settings = new ServiceSettings();
         configure?.Invoke(Settings);
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-ads-").FullName;
@@ -94,14 +93,8 @@ internal sealed class AdsFixture : IDisposable
 
     public SceneObject? Find(string name) => Runtime.Find(name);
 
-    public static void ResetStatics()
-    {
-        Game.Menus.LevelSelectController.ResetForTests();
-    }
-
     public void Dispose()
     {
-        ResetStatics();
         Directory.Delete(DataDirectory, recursive: true);
     }
 }
