@@ -1,4 +1,3 @@
-using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Demo;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
@@ -34,7 +33,7 @@ public static class GameScenes
             throw new InvalidOperationException("the runtime already holds a game session; register the scenes before using it");
         }
 
-        DesktopServices.LoadSettings(runtime);
+        runtime.Game.Services.LoadSettings(runtime);
         runtime.Game.MenuServices.Platform = new DesktopHomePlatform();
         runtime.Game.MenuServices.Audio = new GameMenuAudio();
         // The stored sound switch holds from the first frame, not only once its panel is opened.

@@ -170,19 +170,20 @@ public sealed class GameSceneController : Behaviour
         EndlessWinMenu?.SetActive(false);
         gamePlayController?.ContinuePlayEndless();
         Log.Info("Facebook Called Banner");
-        var ads = AdsController.instance;
+        var services = Runtime.Game.Services;
+        var ads = services.Controller;
         if (ads == null)
         {
             return;
         }
 
-        if (ads.isFacebookOn)
+        if (ads.IsFacebookOn)
         {
-            facebookBannerAds.instance?.LoadBanner();
+            services.Banner?.LoadBanner();
         }
-        else if (ads.isAdsMobOn)
+        else if (ads.IsAdsMobOn)
         {
-            AdsMob.advertise?.RequestBanner();
+            services.AdMob?.RequestBanner();
         }
     }
 
@@ -205,9 +206,9 @@ public sealed class GameSceneController : Behaviour
         }
 
         var card = ResultCard(gc);
-        var home = Ads.StandIn.DesktopServices.Settings.homePageAddress;
+        var home = Runtime.Game.Services.Settings.HomePageAddress;
         var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GameLinkPrefix + home);
-        ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => FacebookManager.THIS?.PostScoreCard(card)));
+        ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => Runtime.Game.Services.SocialManager?.PostScoreCard(card)));
     }
 
     /// <summary>What the score card of the game just ended shows; a lost level has no stars.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brambolo.Game.Ads;
-using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Board;
 using Brambolo.Game.Presentation;
 using Brambolo.Game.Presentation.Art;
@@ -98,7 +97,7 @@ public static partial class GameSceneLayout
 
         if (options.Ads)
         {
-            AdsLayout.AddProcessServices(runtime, DesktopServices.Settings);
+            AdsLayout.AddProcessServices(runtime);
         }
 
         var templates = BubbleTemplates.Build(sprites.Bubbles);

@@ -16,7 +16,7 @@ internal static class HomeSceneBuilder
         var runtime = scene.Runtime;
         var art = runtime.Game.Art.Menus;
         var skin = runtime.Game.Art.GameMenus;
-        Ads.AdsLayout.AddProcessServices(runtime, Ads.StandIn.DesktopServices.Settings);
+        Ads.AdsLayout.AddProcessServices(runtime);
         Ads.AdsLayout.AddHomeScene(runtime);
         var cameraObj = scene.Create("Main Camera");
         cameraObj.LocalPosition = new Vector3(0f, 0f, -10f);
@@ -26,7 +26,7 @@ internal static class HomeSceneBuilder
         var home = scene.Create("HomeScene").AddComponent<HomeScene>();
         home.Platform = runtime.Game.MenuServices.Platform;
         home.Audio = runtime.Game.MenuServices.Audio;
-        home.HomePage = Ads.StandIn.DesktopServices.Settings.homePageAddress;
+        home.HomePage = runtime.Game.Services.Settings.HomePageAddress;
 
         var canvas = ScreenCanvas(runtime, "HomeCanvas", 0);
         BuildMeadow(runtime, art, canvas);

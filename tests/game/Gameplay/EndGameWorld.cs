@@ -51,7 +51,7 @@ internal sealed class EndGameWorld : IDisposable
         _world = new GameSceneWorld(Field, level, mode: mode, configure: parts =>
         {
             parts.Controller.ModeEndlessPrefab = CountingBoard.Template();
-            AdsController.instance!.AfterManyLevelsAdStart = 0;
+            parts.Controller.Runtime.Game.Services.Controller!.AfterManyLevelsAdStart = 0;
         });
         Host.Register(GameSceneController.LEVEL_SELECT_SCENE, _ => { });
         Host.Register(GameSceneController.HOME_SCENE, _ => { });

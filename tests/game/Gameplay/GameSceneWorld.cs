@@ -117,7 +117,6 @@ internal sealed class GameSceneWorld : IDisposable
     {
         GameplayController.ResetPlayAreaForTests();
         GameSceneController.needShowFade = false;
-        AdsFixture.ResetStatics();
     }
 
     /// <summary>
