@@ -13,7 +13,7 @@ public static class GameScenes
     public static GameOptions Options { get; private set; } = new();
 
     /// <summary>The scene shown when none is asked for.</summary>
-    public const string DefaultScene = MenuScenes.Home;
+    public const string DefaultScene = SceneNames.Home;
 
     /// <summary>
     /// Paints the art a scene shows before it is built (the game scene's sets side by side on workers),
@@ -21,16 +21,16 @@ public static class GameScenes
     /// </summary>
     public static void PaintAhead(string scene)
     {
-        if (scene == MenuScenes.Home)
+        if (scene == SceneNames.Home)
         {
             // The home's options and quit dialogs are built from the in-game menus' art.
             Parallel.Invoke(() => _ = MenuSprites.Current, Presentation.Art.GameArt.Shared.PaintMenuDialogSetSideBySide);
         }
-        else if (scene == MenuScenes.LevelSelect)
+        else if (scene == SceneNames.LevelSelect)
         {
             _ = MenuSprites.Current;
         }
-        else if (scene == Gameplay.GameSceneLayout.SceneName)
+        else if (scene == SceneNames.Game)
         {
             Presentation.Art.GameArt.Shared.PaintGameSceneSetSideBySide();
         }
@@ -65,7 +65,7 @@ public static class GameScenes
             PresentationLayout.CreateFpsLabel(runtime, safe);
         }
 
-        runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
+        runtime.RegisterScene(SceneNames.Demo, DemoScene.Build);
         Board.BubbleGallery.RegisterScenes(runtime, static () => Board.BubbleArt.From(Presentation.Art.GameArt.Shared));
         MenuScenes.RegisterScenes(runtime);
         Gameplay.GameSceneLayout.RegisterScenes(runtime);

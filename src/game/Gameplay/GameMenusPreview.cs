@@ -10,8 +10,6 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public static class GameMenusPreview
 {
-    public const string Prefix = "EndOfGame-";
-
     public static readonly string[] Menus = ["Win", "EndlessWin", "Lose", "Pause", "Options", "Continue"];
 
     public static void RegisterScenes(GameRuntime runtime)
@@ -19,7 +17,7 @@ public static class GameMenusPreview
         ArgumentNullException.ThrowIfNull(runtime);
         foreach (var menu in Menus)
         {
-            runtime.RegisterScene(Prefix + menu, ctx => Build(ctx, menu));
+            runtime.RegisterScene(SceneNames.MenuPreviewPrefix + menu, ctx => Build(ctx, menu));
         }
     }
 

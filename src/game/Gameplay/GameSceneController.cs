@@ -14,10 +14,6 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public sealed class GameSceneController : Behaviour
 {
-    public const string GAME_SCENE = "GameScene";
-    public const string LEVEL_SELECT_SCENE = "LevelSelect";
-    public const string HOME_SCENE = "HomeScene";
-
     public const string FADE_IN = "FadeIn";
     public const string FADE_OUT = "FadeOut";
 
@@ -85,7 +81,7 @@ public sealed class GameSceneController : Behaviour
         ProgressKeys.ShouldShowContinueDialog.Write(0);
         PlayerPrefs.Flush();
         GlobalData.SetCurrentLevel(1);
-        Runtime.LoadScene(GAME_SCENE);
+        Runtime.LoadScene(SceneNames.Game);
     }
 
     public void loadContinueLevel() => Log.Info("loadContinueLevel() called");
@@ -155,7 +151,7 @@ public sealed class GameSceneController : Behaviour
             PlayerPrefs.Flush();
         }
 
-        Runtime.LoadScene(GAME_SCENE);
+        Runtime.LoadScene(SceneNames.Game);
     }
 
     /// <summary>Puzzle: back to the map with the next level's play dialog. Endless: on to the next endless level.</summary>
@@ -192,7 +188,7 @@ public sealed class GameSceneController : Behaviour
     {
         needShowFade = true;
         BranchPairSetup.ResetAllValue();
-        Runtime.LoadScene(IsEndless ? HOME_SCENE : LEVEL_SELECT_SCENE);
+        Runtime.LoadScene(IsEndless ? SceneNames.Home : SceneNames.LevelSelect);
     }
 
     public void GoToHomeSceneWithoutAds() => GoToHomeScene();

@@ -22,6 +22,6 @@ public static class GameStart
 
         GlobalData.gameMode = mode;
         GlobalData.SetCurrentLevel(level);
-        return GameSceneLayout.SceneName;
+        return SceneNames.Game;
     }
 }

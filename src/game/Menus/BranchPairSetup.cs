@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Menus;
@@ -8,8 +9,6 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed class BranchPairSetup : Behaviour
 {
-    public const int MAXLEVEL = 670;
-
     /// <summary>Buttons numbered so far in this visit of the map.</summary>
     public static int BtnCounter;
 
@@ -27,7 +26,7 @@ public sealed class BranchPairSetup : Behaviour
     {
         foreach (var button in ButtonList)
         {
-            if (BtnCounter < MAXLEVEL)
+            if (BtnCounter < ProgressKeys.MAXLEVEL)
             {
                 BtnCounter++;
                 button.SetLevel(BtnCounter);
@@ -39,7 +38,7 @@ public sealed class BranchPairSetup : Behaviour
             }
         }
 
-        if (BtnCounter >= MAXLEVEL)
+        if (BtnCounter >= ProgressKeys.MAXLEVEL)
         {
             LevelSelectController.FinishedSetup = true;
             LevelSelectController.needPlayFadeIn = true;

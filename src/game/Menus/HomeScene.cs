@@ -110,7 +110,7 @@ public sealed class HomeScene : Behaviour
     public void GotoLevelScene()
     {
         BranchPairSetup.ResetAllValue();
-        Runtime.LoadScene(MapSceneBuilder.SceneName);
+        Runtime.LoadScene(SceneNames.LevelSelect);
     }
 
     public void StartEndlessMode() => BeginEndless(Runtime);
@@ -131,7 +131,7 @@ public sealed class HomeScene : Behaviour
         }
 
         runtime.Log.Info("highestLevel = " + h.ToString(CultureInfo.InvariantCulture));
-        runtime.LoadScene("GameScene");
+        runtime.LoadScene(SceneNames.Game);
     }
 
     public void ShowOptionMenu() => OptionMenu.SetActive(true);

@@ -7,8 +7,6 @@ namespace Brambolo.Game.Menus;
 /// <summary>Lays out "HomeScene": a sunny meadow with the title, the loading bar, the menu, the squirrel gang and two dialogs.</summary>
 internal static class HomeSceneBuilder
 {
-    public const string SceneName = "HomeScene";
-
     public static void Build(SceneContext scene)
     {
         var runtime = scene.Runtime;
@@ -20,7 +18,7 @@ internal static class HomeSceneBuilder
         cameraObj.AddComponent<Camera>().Background = Color.FromHex("69BDEB");
 
         MenuServices.Audio.AddAudioHolder(scene);
-        var home = scene.Create("HomeScene").AddComponent<HomeScene>();
+        var home = scene.Create(SceneNames.Home).AddComponent<HomeScene>();
         home.Platform = MenuServices.Platform;
         home.Audio = MenuServices.Audio;
         home.HomePage = Ads.StandIn.DesktopServices.Settings.homePageAddress;

@@ -33,7 +33,7 @@ public sealed partial class LevelSelectController : Behaviour
     ];
 
     /// <summary>Three stars for each of the 670 levels.</summary>
-    public const int STAR_TOTAL = 3 * BranchPairSetup.MAXLEVEL;
+    public const int STAR_TOTAL = 3 * ProgressKeys.MAXLEVEL;
 
     /// <summary>Screen heights at which map section k (and button group k) is shown; group 5 has its own.</summary>
     private static readonly (float Min, float Max)[] SectionWindows =
@@ -146,7 +146,7 @@ public sealed partial class LevelSelectController : Behaviour
     public static void ShowPlayDialog(int level)
     {
         needShowPlayDialog = true;
-        QueuedLevel = Math.Min(level, BranchPairSetup.MAXLEVEL);
+        QueuedLevel = Math.Min(level, ProgressKeys.MAXLEVEL);
         QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read();
         QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read();
     }
@@ -165,7 +165,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     public void ClosePlayDialog() => ConfirmPlayMenu.SetActive(false);
 
-    public void BackToHomeScene() => Runtime.LoadScene("HomeScene");
+    public void BackToHomeScene() => Runtime.LoadScene(SceneNames.Home);
 
     public void DropDownMap() => SetCameraHeight(minCam);
 
@@ -212,7 +212,7 @@ public sealed partial class LevelSelectController : Behaviour
     {
         if (!FinishedSetup || LoadingBar.FillAmount < 1f)
         {
-            if (LoadingBar.FillAmount < (float)BranchPairSetup.BtnCounter / BranchPairSetup.MAXLEVEL)
+            if (LoadingBar.FillAmount < (float)BranchPairSetup.BtnCounter / ProgressKeys.MAXLEVEL)
             {
                 LoadingBar.FillAmount += 0.01f;
             }
@@ -242,7 +242,7 @@ public sealed partial class LevelSelectController : Behaviour
             }
             else
             {
-                Runtime.LoadScene("HomeScene");
+                Runtime.LoadScene(SceneNames.Home);
             }
         }
 
@@ -403,7 +403,7 @@ public sealed partial class LevelSelectController : Behaviour
         yield return Wait.Seconds(1);
         GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
         GlobalData.SetCurrentLevel(QueuedLevel);
-        Runtime.LoadScene("GameScene");
+        Runtime.LoadScene(SceneNames.Game);
     }
 
     internal static void ResetForTests()

@@ -52,8 +52,8 @@ internal sealed class EndGameWorld : IDisposable
             parts.Controller.ModeEndlessPrefab = CountingBoard.Template();
             AdsController.instance!.AfterManyLevelsAdStart = 0;
         });
-        Host.Register(GameSceneController.LEVEL_SELECT_SCENE, _ => { });
-        Host.Register(GameSceneController.HOME_SCENE, _ => { });
+        Host.Register(SceneNames.LevelSelect, _ => { });
+        Host.Register(SceneNames.Home, _ => { });
         SoundEffects.Played = Sounds.Add;
         beforeStart?.Invoke();
         Host.Step();

@@ -46,12 +46,12 @@ internal sealed class GameSceneWorld : IDisposable
         GlobalData.SetCurrentLevel(level);
 
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = Log, Resources = Resources, DataDirectory = DataDirectory });
-        Host.Register(GameSceneLayout.SceneName, ctx =>
+        Host.Register(SceneNames.Game, ctx =>
         {
             Parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false });
             configure?.Invoke(Parts);
         });
-        Host.Load(GameSceneLayout.SceneName);
+        Host.Load(SceneNames.Game);
     }
 
     public MemoryLogSink Log { get; } = new();
@@ -146,7 +146,7 @@ internal sealed class GameSceneWorld : IDisposable
         var text = new StringBuilder();
         for (var line = 0; line < count; line++)
         {
-            var cells = new int[MapData.LAYOUT_COLUMNS];
+            var cells = new int[LayoutCodec.Columns];
             var tokens = field[count - 1 - line].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var start = ((count - line) % 2) == 0 ? 20 : 19;
             for (var x = 0; x < tokens.Length; x++)

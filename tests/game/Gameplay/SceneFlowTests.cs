@@ -107,7 +107,7 @@ public class SceneFlowTests
 
         w.Click(w.Menus.WinMenu, "Next");
 
-        Assert.Equal(GameSceneController.LEVEL_SELECT_SCENE, w.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, w.Runtime.SceneName);
         Assert.True(LevelSelectController.needShowPlayDialog);
         Assert.Equal(ProgressKeys.MAXLEVEL, LevelSelectController.QueuedLevel);
         Assert.Equal(640, LevelSelectController.QueuedHighScore);
@@ -116,8 +116,8 @@ public class SceneFlowTests
     }
 
     [Theory]
-    [InlineData(PUZZLE_MODE, "Map", GameSceneController.LEVEL_SELECT_SCENE)]
-    [InlineData(ENDLESS_MODE, "Home", GameSceneController.HOME_SCENE)]
+    [InlineData(PUZZLE_MODE, "Map", SceneNames.LevelSelect)]
+    [InlineData(ENDLESS_MODE, "Home", SceneNames.Home)]
     public void Going_back_leaves_for_the_map_in_puzzle_mode_and_for_home_in_endless_mode(GlobalData.GameMode mode, string button, string scene)
     {
         using var w = new EndGameWorld(mode, 9);

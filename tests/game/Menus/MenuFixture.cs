@@ -71,7 +71,7 @@ internal sealed class MenuFixture : IDisposable
     public LevelSelectController OpenMap()
     {
         BranchPairSetup.ResetAllValue();
-        Host.Load(MenuScenes.LevelSelect);
+        Host.Load(SceneNames.LevelSelect);
         var map = Map;
         Assert.True(Host.StepUntil(() => !map.LoadingCanvas.ActiveSelf, 400), "the map never finished loading");
         return map;

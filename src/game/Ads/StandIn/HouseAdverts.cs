@@ -146,7 +146,7 @@ public static class HouseAdverts
 
         LevelSelectController.ShowPlayDialog(advert.Level);
         BranchPairSetup.ResetAllValue();
-        runtime.LoadScene(MapSceneBuilder.SceneName);
+        runtime.LoadScene(SceneNames.LevelSelect);
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

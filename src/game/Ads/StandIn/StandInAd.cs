@@ -68,7 +68,7 @@ public abstract class StandInAd
     public static HouseAdvert? CurrentAdvert(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var playing = runtime.SceneName == Gameplay.GameSceneController.GAME_SCENE ? Data.GlobalData.gameMode : (Data.GlobalData.GameMode?)null;
+        var playing = runtime.SceneName == SceneNames.Game ? Data.GlobalData.gameMode : (Data.GlobalData.GameMode?)null;
         return HouseAdverts.Choose(HouseAdverts.Progress.Read(playing));
     }
 
