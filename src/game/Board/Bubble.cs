@@ -3,6 +3,7 @@ using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation;
+using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Board;
@@ -113,13 +114,14 @@ public sealed class Bubble : Behaviour
     /// </summary>
     public static int PlainSpriteIndex(int id) => (BubbleKind)id switch
     {
-        BubbleKind.Inert11 or BubbleKind.Inert12 or BubbleKind.Inert16 => 16,
-        BubbleKind.Iron => 10,
-        BubbleKind.Thunder => 13,
-        BubbleKind.Anchor => 15,
-        BubbleKind.Plasma => 14,
-        BubbleKind.Wild => 11,
-        BubbleKind.Bomb => 12,
+        BubbleKind.Inert11 or BubbleKind.Inert12 or BubbleKind.Inert16 => GameArt.StoneSprite,
+        BubbleKind.Iron => GameArt.IronSprite,
+        BubbleKind.Thunder => GameArt.ThunderSprite,
+        BubbleKind.Anchor => GameArt.AnchorSprite,
+        BubbleKind.Plasma => GameArt.PlasmaSprite,
+        BubbleKind.Wild => GameArt.WildSprite,
+        BubbleKind.Bomb => GameArt.BombSprite,
+        BubbleKind.RandomColour => GameArt.RandomSprite,
         _ => id - 1,
     };
 

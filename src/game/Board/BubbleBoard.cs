@@ -96,7 +96,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
             return 0f;
         }
 
-        if (mapData.isStartWithLeft)
+        if (mapData.IsStartWithLeft)
         {
             var result = -R / 2f;
             foreach (var e in entries)

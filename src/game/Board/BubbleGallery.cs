@@ -44,7 +44,7 @@ public static class BubbleGallery
         // Ten cells a row, every other row left empty for the labels; the top row rests at 3.2.
         boardObj.Position = new Vector3(-4.5f * r, 3.2f, 0);
         var board = boardObj.GetComponent<BubbleBoard>()!;
-        board.mapData = new MapData { isStartWithLeft = true, MapSizeY = (Rows.Length * 2) - 1, BubbleData = [] };
+        board.mapData = new MapData { IsStartWithLeft = true, MapSizeY = (Rows.Length * 2) - 1, BubbleData = [] };
         for (var row = 0; row < Rows.Length; row++)
         {
             var y = -2 * row;

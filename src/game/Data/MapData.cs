@@ -9,16 +9,16 @@ public class MapData
     public const string LayoutResourcePrefix = "MapData/config_level_data_";
 
     /// <summary>Which column parity the layout's rows use; decides which rows are shifted half a cell.</summary>
-    public bool isStartWithLeft;
+    public bool IsStartWithLeft { get; set; }
 
     /// <summary>Rows in the layout (0 for endless).</summary>
-    public int MapSizeY;
+    public int MapSizeY { get; set; }
 
     /// <summary>
     /// One { x, y, bubble code } per bubble, last file line first: x counted from the right-hand end
     /// of the line, y 0 for the last line and negative above it. Absent for endless.
     /// </summary>
-    public List<int[]>? BubbleData;
+    public List<int[]>? BubbleData { get; set; }
 
     public static string LayoutResource(int level) => LayoutResourcePrefix + level.ToString(CultureInfo.InvariantCulture);
 
@@ -34,11 +34,11 @@ public class MapData
         var table = text == null ? new int[0, LayoutCodec.Columns] : MyUtilities.ParseText(text, LayoutCodec.Columns, resource);
 
         MapSizeY = table.GetLength(0);
-        isStartWithLeft = LayoutCodec.StartsWithLeft(table);
+        IsStartWithLeft = LayoutCodec.StartsWithLeft(table);
         BubbleData = [];
 
         var unreadable = 0;
-        foreach (var (x, y, code) in LayoutCodec.Cells(table, isStartWithLeft))
+        foreach (var (x, y, code) in LayoutCodec.Cells(table, IsStartWithLeft))
         {
             // -1 marks a field that did not parse: no bubble code, so no bubble.
             if (code < 0)
@@ -68,7 +68,7 @@ public class MapData
     /// <summary>The endless board builds its own rows: no layout, no rows.</summary>
     public void LoadEndlessMapData()
     {
-        isStartWithLeft = false;
+        IsStartWithLeft = false;
         MapSizeY = 0;
     }
 }

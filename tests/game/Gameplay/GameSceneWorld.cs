@@ -88,7 +88,7 @@ internal sealed class GameSceneWorld : IDisposable
 
     public GameSceneWorld SettleLauncher()
     {
-        Require(!Board.mapData!.isStartWithLeft, "the layout reads back with the other row parity");
+        Require(!Board.mapData!.IsStartWithLeft, "the layout reads back with the other row parity");
         Require(Host.StepUntil(() => Rests(Controller._loadedBubble, Controller.LoadedPosition!) && Rests(Controller._waitingBubble, Controller.WaitingPosition!), 120), "the launcher did not fill");
         return this;
     }

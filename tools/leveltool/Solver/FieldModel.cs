@@ -111,7 +111,7 @@ internal sealed class FieldModel
             }
         }
 
-        var model = new FieldModel(deepest + 4, board.mapData?.isStartWithLeft ?? false, board.Owner.Position);
+        var model = new FieldModel(deepest + 4, board.mapData?.IsStartWithLeft ?? false, board.Owner.Position);
         foreach (var b in board._bubbleList)
         {
             if (b.IsDestroyed || !model.Inside(b._positionX, b._positionY) || model.Occupied(b._positionX, b._positionY))
