@@ -71,8 +71,8 @@ public sealed class Bubble : Behaviour
     /// <summary>Kind number: 1–10 colours, otherwise a <see cref="BubbleKind"/>. Matching compares it for equality.</summary>
     public int ID;
 
-    /// <summary>What a coloured bubble carries: a trapped squirrel, minus one shot, frost, or nothing.</summary>
-    public BubbleModifier Modifier { get; private set; }
+    /// <summary>The modifier a coloured bubble carries: a trapped squirrel, minus one shot, frost, or nothing.</summary>
+    public BubbleModifier Special { get; private set; }
 
     public int _positionX = -1;
     public int _positionY = -1;
@@ -161,7 +161,7 @@ public sealed class Bubble : Behaviour
 
         var (kind, modifier, changing) = BubbleCode.Decode(id);
         ID = kind;
-        Modifier = modifier;
+        Special = modifier;
         if (BubbleCode.IsBareKind(id))
         {
             ShowPart(TheBubble, BubbleSprites, PlainSpriteIndex(id));
@@ -172,7 +172,7 @@ public sealed class Bubble : Behaviour
             ShowPart(TheChangingBubble, ChangingBubbleSprites, ID - 1);
         }
 
-        switch (Modifier)
+        switch (Special)
         {
             case BubbleModifier.None:
                 break;
@@ -404,12 +404,12 @@ public sealed class Bubble : Behaviour
             yield break;
         }
 
-        if (Modifier == BubbleModifier.MinusShot)
+        if (Special == BubbleModifier.MinusShot)
         {
             Controller?.ReduceShootTrigger();
         }
 
-        if (Modifier == BubbleModifier.Squirrel)
+        if (Special == BubbleModifier.Squirrel)
         {
             ReleaseSquirrel();
         }
@@ -434,7 +434,7 @@ public sealed class Bubble : Behaviour
         markedToKill = true;
         Owner.SetParent(null, true);
         LaunchBody(new Vector2(Random.Range(-50f, 50f), 180f));
-        if (Modifier == BubbleModifier.Squirrel)
+        if (Special == BubbleModifier.Squirrel)
         {
             ReleaseSquirrel();
         }

@@ -142,7 +142,7 @@ public abstract partial class BubbleFieldBoard
             // one in the ceiling row would go on holding up its neighbours and keep a cleared field
             // from ever counting as empty.
             _bubbleList.Remove(q);
-            if (q.Modifier == BubbleModifier.Squirrel)
+            if (q.Special == BubbleModifier.Squirrel)
             {
                 gc?.IncreaseSquirrel();
             }
@@ -303,7 +303,7 @@ public abstract partial class BubbleFieldBoard
                 continue;
             }
 
-            if (f.Modifier == BubbleModifier.Squirrel)
+            if (f.Special == BubbleModifier.Squirrel)
             {
                 gc?.IncreaseSquirrel();
             }

@@ -121,8 +121,8 @@ internal sealed class FieldModel
 
             var flags = CellFlags.None;
             flags |= b.isFreezed ? CellFlags.Frozen : 0;
-            flags |= b.Modifier == BubbleModifier.Squirrel ? CellFlags.Squirrel : 0;
-            flags |= b.Modifier == BubbleModifier.MinusShot ? CellFlags.MinusShot : 0;
+            flags |= b.Special == BubbleModifier.Squirrel ? CellFlags.Squirrel : 0;
+            flags |= b.Special == BubbleModifier.MinusShot ? CellFlags.MinusShot : 0;
             flags |= b.ShowsChangingPart ? CellFlags.Changing : 0;
             var i = model.Index(b._positionX, b._positionY);
             model.Kind[i] = (byte)Math.Clamp(b.ID, 0, 255);
