@@ -73,7 +73,7 @@ public static class CommandLine
         new("--timing", null, "print the time from process start to the first drawn frame (and, with --frames over 240, the bytes allocated per frame)", (o, _) => o with { Timing = true }),
         new("--safe-area", "INSETS", "simulate a notch: screen pixels cut from the edges, e.g. top=60 or top=60,bottom=20", (o, v) => o with { SafeArea = ParseInsets(v) }),
         new("--record-audio", "FILE", "write everything the game played to a WAV file at exit (works without a sound card)", (o, v) => o with { RecordAudioPath = NonEmpty("--record-audio", v) }),
-        new("--level", "N", $"start a game at level N (puzzle 1-{Brambolo.Game.Data.ProgressKeys.MAXLEVEL}; in endless mode the endless level)", (o, v) => o with { Level = ParseCount("--level", v) }),
+        new("--level", "N", $"start a game at level N (puzzle 1-{Brambolo.Game.Data.ProgressKeys.MaxLevel}; in endless mode the endless level)", (o, v) => o with { Level = ParseCount("--level", v) }),
         new("--mode", "MODE", "start a game in this mode: puzzle or endless (default puzzle when --level is given)", (o, v) => o with { Mode = ParseMode(v) }),
         new("--fps", null, "show the frame rate in a corner", (o, _) => o with { ShowFps = true }),
         new("--check-redraw", null, "draw every partly redrawn frame again in full and log whether they differ (slow; for tests)", (o, _) => o with { CheckRedraw = true }),

@@ -2,6 +2,7 @@ using Brambolo.Game;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 using Brambolo.Runtime.MonoGame;
+using Brambolo.Game.Data;
 
 namespace Brambolo.Desktop;
 
@@ -182,16 +183,16 @@ internal static class Launcher
         var scene = replay?.Scene ?? options.Scene ?? GameScenes.DefaultScene;
         if (level != null || modeName != null)
         {
-            var mode = modeName == "endless" ? Brambolo.Game.Data.GlobalData.GameMode.ENDLESS_MODE : Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE;
+            var mode = modeName == "endless" ? GameMode.Endless : GameMode.Puzzle;
             try
             {
-                var gameScene = Brambolo.Game.Gameplay.GameStart.Prepare(level ?? 1, mode);
+                var gameScene = Brambolo.Game.Gameplay.GameStart.Prepare(runtime, level ?? 1, mode);
                 scene = replay?.Scene ?? options.Scene ?? gameScene;
             }
             catch (ArgumentOutOfRangeException)
             {
-                return Fail(mode == Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE
-                    ? $"--level: there is no puzzle level {level}; they run from 1 to {Brambolo.Game.Data.ProgressKeys.MAXLEVEL}"
+                return Fail(mode == GameMode.Puzzle
+                    ? $"--level: there is no puzzle level {level}; they run from 1 to {Brambolo.Game.Data.ProgressKeys.MaxLevel}"
                     : $"--level: an endless game starts at level 1 or above, not {level}", 2);
             }
         }
@@ -227,7 +228,7 @@ internal static class Launcher
         // The first scene is built (its art painted) on a worker while the window and its device open.
         var firstScene = Task.Run(() =>
         {
-            GameScenes.PaintAhead(scene);
+            GameScenes.PaintAhead(runtime, scene);
             runtime.LoadSceneNow(scene);
         });
         var host = new HostOptions

@@ -11,7 +11,7 @@ public sealed class CurveTests(GeneratedContent content)
     [Fact]
     public void Every_level_holds_its_planned_colours_and_squirrels()
     {
-        Assert.Equal(ProgressKeys.MAXLEVEL, content.Levels.Count);
+        Assert.Equal(ProgressKeys.MaxLevel, content.Levels.Count);
         foreach (var level in content.Levels)
         {
             var field = level.Field;

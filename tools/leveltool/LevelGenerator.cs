@@ -138,7 +138,7 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
         }
     }
 
-    public IReadOnlyList<GeneratedLevel> GenerateAll() => GenerateRange(1, ProgressKeys.MAXLEVEL);
+    public IReadOnlyList<GeneratedLevel> GenerateAll() => GenerateRange(1, ProgressKeys.MaxLevel);
 
     /// <summary>
     /// Takes every squirrel out of its colour group: each plain neighbour of its colour takes another

@@ -191,7 +191,7 @@ static int Run(string[] args)
 
             case "curve":
             {
-                var wanted = Levels(options.GetValueOrDefault("", "1-" + ProgressKeys.MAXLEVEL));
+                var wanted = Levels(options.GetValueOrDefault("", "1-" + ProgressKeys.MaxLevel));
                 var levels = Generator().GenerateRange(wanted.Min(), wanted.Max());
                 Console.WriteLine("level shape        col rows bubbles fill  sq  shots stars             specials");
                 foreach (var l in levels.Where(l => wanted.Contains(l.Level)))
@@ -260,7 +260,7 @@ static List<int> Levels(string list)
         var range = part.Split('-');
         var first = int.Parse(range[0], CultureInfo.InvariantCulture);
         var last = range.Length > 1 ? int.Parse(range[1], CultureInfo.InvariantCulture) : first;
-        levels.AddRange(Enumerable.Range(first, last - first + 1).Where(l => l is >= 1 and <= ProgressKeys.MAXLEVEL));
+        levels.AddRange(Enumerable.Range(first, last - first + 1).Where(l => l is >= 1 and <= ProgressKeys.MaxLevel));
     }
 
     return levels;

@@ -34,7 +34,7 @@ public static class HomeServices
     /// <summary>The house advert of something the player has not tried yet, as the list of more games.</summary>
     public static void GoToMoreGamesAppBrain(GameRuntime runtime)
     {
-        if (HouseAdverts.Choose(HouseAdverts.Progress.Read(playing: null)) == null)
+        if (HouseAdverts.Choose(HouseAdverts.Progress.Read(runtime.Game.Progress, playing: null)) == null)
         {
             ServiceUi.Toast(runtime, NothingNewToast);
             return;

@@ -179,7 +179,7 @@ public sealed class Bubble : Behaviour
             case BubbleModifier.Squirrel:
                 ShowPart(TheRingSquirrel, BubbleRingSprites, ID - 1);
                 break;
-            case BubbleModifier.MinusShot when !GlobalData.REDUCED_VERSION:
+            case BubbleModifier.MinusShot:
                 ShowPart(TheBlankBubble, BlankBubbleSprites, ID - 1);
                 break;
             case BubbleModifier.Frozen:
@@ -471,7 +471,7 @@ public sealed class Bubble : Behaviour
         isMoving = false;
         Owner.SetParent(null, true);
         Vector2 force;
-        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE)
+        if (Runtime.Game.Mode == GameMode.Puzzle)
         {
             var x = Random.Range(50f, 100f);
             force = new Vector2(x, Random.Range(330f, 400f));
@@ -506,7 +506,7 @@ public sealed class Bubble : Behaviour
     private void ReleaseSquirrel()
     {
         DestroyPartChildren();
-        SquirrelCounterController.CreateSquirrelFace(Owner.Position);
+        SquirrelCounterController.CreateSquirrelFace(Runtime, Owner.Position);
         if (LittleSquirrelPrefab != null)
         {
             // Not a child of the bubble: it outlives the burst and walks off on its own.
@@ -527,7 +527,7 @@ public sealed class Bubble : Behaviour
         animator.Play(Kind == BubbleKind.Bomb ? StateBombBroken : StateBroken);
         if (BurstRingSprite != null)
         {
-            var tint = IsColour ? Presentation.Art.ArtPalette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
+            var tint = IsColour ? Palette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
             BubbleBurst.Spawn(Runtime, Owner.Position, BurstRingSprite, BurstShardSprites, tint, Kind == BubbleKind.Bomb);
         }
     }

@@ -37,7 +37,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
     {
         didFinishLoading = false;
         var layout = new MapData();
-        layout.LoadData(GlobalData.GetCurrentLevel());
+        layout.LoadData(Runtime.Resources, Log, Runtime.Game.Level);
         BeginLoading(layout);
     }
 
@@ -52,7 +52,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         var top = (R * (layout.MapSizeY - 1)) + GameplayController.BotLimit;
         if (top < GameplayController.TopLimit)
         {
-            if (GameplayController.isSafeAreaApplied)
+            if (Runtime.Game.Presentation.IsSafeAreaApplied)
             {
                 Log.Debug("Safe Area Applied in board y ");
                 GameplayController.TopLimit = 2.7f;
@@ -70,7 +70,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         {
             var cam = camera.Owner;
             float c;
-            if (GameplayController.isSafeAreaApplied)
+            if (Runtime.Game.Presentation.IsSafeAreaApplied)
             {
                 Log.Debug("Safe Camere Area Applied in newy" + Format(GameplayController.safeY));
                 c = GameplayController.safeY;

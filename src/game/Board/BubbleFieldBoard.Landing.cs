@@ -17,7 +17,7 @@ public abstract partial class BubbleFieldBoard
     public override void AddFlyingBubble(Bubble b)
     {
         _gameplayController?._flyingBubbles.Remove(b);
-        SoundEffects.Play("sfxTouched");
+        Runtime.Game.Audio.Play(SoundEffect.Touched);
         b.isMoving = false;
         b.Owner.Tag = "bubble";
         b.Owner.SetParent(Owner, true);

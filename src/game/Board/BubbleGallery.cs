@@ -22,13 +22,13 @@ public static class BubbleGallery
         ("changing", static i => BubbleCode.Changing(i + 1)),
     ];
 
-    /// <summary>Registers the gallery scene; without art of its own it shows the plain stand-in look.</summary>
-    public static void RegisterScenes(GameRuntime runtime, BubbleArt? art = null)
-        => runtime.RegisterScene(SceneNames.BubbleGallery, ctx => Build(ctx, art ?? PlainBubbleArt.Paint()));
+    /// <summary>Registers the gallery scene with the bubbles it shows.</summary>
+    public static void RegisterScenes(GameRuntime runtime, BubbleArt art)
+        => runtime.RegisterScene(SceneNames.BubbleGallery, ctx => Build(ctx, art));
 
-    /// <summary>Registers the gallery with art that is only painted when the gallery is opened.</summary>
-    public static void RegisterScenes(GameRuntime runtime, Func<BubbleArt> art)
-        => runtime.RegisterScene(SceneNames.BubbleGallery, ctx => Build(ctx, art()));
+    /// <summary>Registers the gallery with art that is only asked for when the gallery is opened.</summary>
+    public static void RegisterScenes(GameRuntime runtime, Func<SceneContext, BubbleArt> art)
+        => runtime.RegisterScene(SceneNames.BubbleGallery, ctx => Build(ctx, art(ctx)));
 
     private static void Build(SceneContext ctx, BubbleArt art)
     {

@@ -27,12 +27,13 @@ public class MapData
     /// logged and leaves an empty entry list; the board then never finishes loading, and the
     /// caller decides what the player sees.
     /// </summary>
-    public void LoadData(int level)
+    public void LoadData(ITextResources resources, ILog log, int level)
     {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(log);
         var resource = LayoutResource(level);
-        var text = GameContext.Resources.Load(resource);
-        var table = text == null ? new int[0, LayoutCodec.Columns] : MyUtilities.ParseText(text, LayoutCodec.Columns, resource);
-
+        var text = resources.Load(resource);
+        var table = text == null ? new int[0, LayoutCodec.Columns] : MyUtilities.ParseText(text, LayoutCodec.Columns, resource, log);
         MapSizeY = table.GetLength(0);
         IsStartWithLeft = LayoutCodec.StartsWithLeft(table);
         BubbleData = [];
@@ -52,16 +53,16 @@ public class MapData
 
         if (text == null)
         {
-            GameContext.Log.Error("Level " + level.ToString(CultureInfo.InvariantCulture) + " has no layout: resource " + resource + " not found");
+            log.Error("Level " + level.ToString(CultureInfo.InvariantCulture) + " has no layout: resource " + resource + " not found");
         }
         else if (BubbleData.Count == 0)
         {
-            GameContext.Log.Error("Layout " + resource + " holds no bubbles");
+            log.Error("Layout " + resource + " holds no bubbles");
         }
 
         if (unreadable > 0)
         {
-            GameContext.Log.Warning("Layout " + resource + ": " + unreadable.ToString(CultureInfo.InvariantCulture) + " unreadable cells skipped");
+            log.Warning("Layout " + resource + ": " + unreadable.ToString(CultureInfo.InvariantCulture) + " unreadable cells skipped");
         }
     }
 

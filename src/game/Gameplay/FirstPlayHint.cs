@@ -2,7 +2,6 @@ using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
-using Utilities;
 using static Brambolo.Game.Menus.MenuWidgets;
 
 namespace Brambolo.Game.Gameplay;
@@ -34,8 +33,8 @@ public sealed class FirstPlayHint : Behaviour
         }
 
         Card!.SetActive(false);
-        ProgressKeys.FirstPlayHintShown.Write(true);
-        PlayerPrefs.Flush();
+        ProgressKeys.FirstPlayHintShown.Write(Runtime.Game.Progress, true);
+        Runtime.Game.Progress.Flush();
         if (Game != null)
         {
             Game.playHeldByCard = false;
@@ -43,17 +42,17 @@ public sealed class FirstPlayHint : Behaviour
     }
 
     protected override void Start()
-        => _due = GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE && !SeenBefore();
+        => _due = Runtime.Game.Mode == GameMode.Puzzle && !SeenBefore();
 
     // Asked without a default: reading with one would store it, and a store that never saw the card
     // would change on the next flush just because the game asked.
-    private static bool SeenBefore()
+    private bool SeenBefore()
     {
         try
         {
-            return PlayerPrefs.GetBool(ProgressKeys.FirstPlayHintShownKey);
+            return Runtime.Game.Progress.GetBool(ProgressKeys.FirstPlayHintShownKey);
         }
-        catch (PlayerPrefsException)
+        catch (ProgressStoreException)
         {
             return false;
         }

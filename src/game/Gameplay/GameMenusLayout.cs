@@ -103,8 +103,8 @@ public static class GameMenusLayout
     public static GameMenus Build(GameRuntime runtime, GameMenuSprites? sprites = null, UIButton? pauseButton = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var art = sprites ?? GameMenuSprites.Current;
-        var endless = GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
+        var art = sprites ?? runtime.Game.Art.GameMenus;
+        var endless = runtime.Game.Mode == GameMode.Endless;
         var back = endless ? "Home" : "Map";
         var backIcon = endless ? IconKind.Home : IconKind.Menu;
 
@@ -276,7 +276,7 @@ public static class GameMenusLayout
     {
         if (value >= 0.5f && target.IsLive && target.GetComponent<DisableAnimator>() is { } stopper)
         {
-            stopper.disableAnimator();
+            stopper.DisableAnimation();
             stopper.Suicide();
         }
     }

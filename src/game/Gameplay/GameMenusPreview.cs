@@ -27,7 +27,7 @@ public static class GameMenusPreview
         var cam = ctx.Create("Main Camera");
         cam.LocalPosition = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>().Background = Color.FromHex("A9D18E");
-        StillField(ctx);
+        StillField(ctx, runtime.Game.Art.Bubbles);
 
         var menus = GameMenusLayout.Build(runtime);
         // The preview opens its menu itself; the controller's own start would fade and read the store.
@@ -37,9 +37,8 @@ public static class GameMenusPreview
     }
 
     // A few rows of plain bubbles, so the veil and panels are seen over a field.
-    private static void StillField(SceneContext ctx)
+    private static void StillField(SceneContext ctx, BubbleArt art)
     {
-        var art = PlainBubbleArt.Paint();
         var r = Bubble.BUBBLE_RADIUS;
         for (var row = 0; row < 7; row++)
         {
@@ -84,7 +83,7 @@ public static class GameMenusPreview
 
                     for (var i = 0; i < 2; i++)
                     {
-                        m.StarDisplay[i].GetComponent<Presentation.MovingQueue>()!.moveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
+                        m.StarDisplay[i].GetComponent<Presentation.MovingQueue>()!.MoveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
                         yield return Wait.Seconds(0.5);
                     }
 

@@ -3,7 +3,6 @@ using Brambolo.Game.Ads;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -40,13 +39,13 @@ public sealed class GameSceneController : Behaviour
     public SceneObject? OptionMenu;
     public UIButton? PauseButton;
 
-    private static bool IsEndless => GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
+    private bool IsEndless => Runtime.Game.Mode == GameMode.Endless;
 
     public void OpenContinueDialog()
     {
         Log.Info("Continue Dialog called");
-        ProgressKeys.WasEndlessModeContinueDialog.Write(1);
-        PlayerPrefs.Flush();
+        ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 1);
+        Runtime.Game.Progress.Flush();
         ContinueEndlessModeMenu?.SetActive(true);
         if (gamePlayController != null)
         {
@@ -64,8 +63,8 @@ public sealed class GameSceneController : Behaviour
     public void continueDialog_Continue()
     {
         Log.Info("continueDialog_Continue() called");
-        ProgressKeys.ShouldShowContinueDialog.Write(0);
-        PlayerPrefs.Flush();
+        ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
+        Runtime.Game.Progress.Flush();
         CloseContinueDialog();
         if (gamePlayController is { IsDestroyed: false } gc)
         {
@@ -78,9 +77,9 @@ public sealed class GameSceneController : Behaviour
     public void continueDialog_Restart()
     {
         Log.Info("continueDialog_Restart called");
-        ProgressKeys.ShouldShowContinueDialog.Write(0);
-        PlayerPrefs.Flush();
-        GlobalData.SetCurrentLevel(1);
+        ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
+        Runtime.Game.Progress.Flush();
+        Runtime.Game.Level = 1;
         Runtime.LoadScene(SceneNames.Game);
     }
 
@@ -145,10 +144,10 @@ public sealed class GameSceneController : Behaviour
     public void RestartLevel()
     {
         Log.Info("RestartLevel() called");
-        if (IsEndless && ProgressKeys.EndlessModeHighestLevel.Read() > 1)
+        if (IsEndless && ProgressKeys.EndlessModeHighestLevel.Read(Runtime.Game.Progress) > 1)
         {
-            ProgressKeys.ShouldShowContinueDialog.Write(1);
-            PlayerPrefs.Flush();
+            ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 1);
+            Runtime.Game.Progress.Flush();
         }
 
         Runtime.LoadScene(SceneNames.Game);
@@ -159,7 +158,7 @@ public sealed class GameSceneController : Behaviour
     {
         if (!IsEndless)
         {
-            LevelSelectController.ShowPlayDialog(GlobalData.GetCurrentLevel() + 1);
+            LevelSelectController.ShowPlayDialog(Runtime, Runtime.Game.Level + 1);
             GoToHomeSceneWithoutAds();
             return;
         }
@@ -211,8 +210,9 @@ public sealed class GameSceneController : Behaviour
     public static Presentation.Art.ScoreCard ResultCard(GameplayController gc)
     {
         ArgumentNullException.ThrowIfNull(gc);
-        var stars = !IsEndless && gc.Outcome == GameOutcome.Victory ? gc.EarnedStars() : 0;
-        return new Presentation.Art.ScoreCard(GlobalData.GetCurrentLevel(), IsEndless, stars, gc.CurrentScore);
+        var endless = gc.Runtime.Game.Mode == GameMode.Endless;
+        var stars = !endless && gc.Outcome == GameOutcome.Victory ? gc.EarnedStars() : 0;
+        return new Presentation.Art.ScoreCard(gc.Runtime.Game.Level, endless, stars, gc.CurrentScore);
     }
 
     /// <summary>The question of the continue dialog for the level Continue plays.</summary>
@@ -230,21 +230,21 @@ public sealed class GameSceneController : Behaviour
         LevelSelectController.needUpdateMoveSquirrelIcon = false;
         Log.Info("Game Scene Start called");
 
-        ProgressKeys.WasEndlessModeContinueDialog.Write(0);
+        ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 0);
         if (IsEndless)
         {
-            ProgressKeys.EndlessModeTried.Write(1);
+            ProgressKeys.EndlessModeTried.Write(Runtime.Game.Progress, 1);
         }
 
-        PlayerPrefs.Flush();
+        Runtime.Game.Progress.Flush();
 
-        if (IsEndless && ProgressKeys.ShouldShowContinueDialog.Read() == 1)
+        if (IsEndless && ProgressKeys.ShouldShowContinueDialog.Read(Runtime.Game.Progress) == 1)
         {
             // The dialog names the level Continue plays: the one the game holds, which may be below
             // the highest ever reached.
             if (endlessModeContinueDialogTxtInfoReference != null)
             {
-                endlessModeContinueDialogTxtInfoReference.Text = ContinueQuestion(GlobalData.GetCurrentLevel());
+                endlessModeContinueDialogTxtInfoReference.Text = ContinueQuestion(Runtime.Game.Level);
             }
 
             OpenContinueDialog();

@@ -262,7 +262,7 @@ public sealed partial class GameplayController
         _flyingBubbles.Add(b);
         _loadedBubble = null;
         PlayerSquirrel?.GetComponent<Animator>()?.Play(PLAYER_THROW_STATE);
-        SoundEffects.Play("sfxThrow");
+        Runtime.Game.Audio.Play(SoundEffect.Throw);
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ public sealed partial class GameplayController
             return;
         }
 
-        var p = GlobalData.PointReward;
+        var p = Runtime.Game.Rules.PointReward;
         if (!drop)
         {
             var c = ComboCount;
@@ -60,7 +60,7 @@ public sealed partial class GameplayController
     {
         CurrentSquirrel += 1;
         needUpdateHUD = true;
-        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE && CurrentSquirrel >= RequiredSquirrel)
+        if (Runtime.Game.Mode == GameMode.Puzzle && CurrentSquirrel >= RequiredSquirrel)
         {
             _bubbleBoard?.DropEveryThing();
         }

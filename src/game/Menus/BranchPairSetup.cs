@@ -26,7 +26,7 @@ public sealed class BranchPairSetup : Behaviour
     {
         foreach (var button in ButtonList)
         {
-            if (BtnCounter < ProgressKeys.MAXLEVEL)
+            if (BtnCounter < ProgressKeys.MaxLevel)
             {
                 BtnCounter++;
                 button.SetLevel(BtnCounter);
@@ -38,7 +38,7 @@ public sealed class BranchPairSetup : Behaviour
             }
         }
 
-        if (BtnCounter >= ProgressKeys.MAXLEVEL)
+        if (BtnCounter >= ProgressKeys.MaxLevel)
         {
             LevelSelectController.FinishedSetup = true;
             LevelSelectController.needPlayFadeIn = true;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -47,7 +46,7 @@ public sealed class HomeScene : Behaviour
     protected override void Start()
     {
         StartSequence(MinimumTime());
-        if (!GlobalData.DataLoaded)
+        if (!Runtime.Game.Rules.DataLoaded)
         {
             StartSequence(LoadData());
         }
@@ -78,7 +77,7 @@ public sealed class HomeScene : Behaviour
 
     private IEnumerator<Wait> LoadData()
     {
-        GlobalData.LoadLevelData();
+        Runtime.Game.Rules.LoadLevelData();
         yield return Wait.Seconds(1);
         LoadDataFinished = true;
     }
@@ -92,7 +91,7 @@ public sealed class HomeScene : Behaviour
             UIs.SetActive(true);
             Gang.SetActive(true);
             Audio.StartMenuMusic(this);
-            var highest = ProgressKeys.EndlessModeHighestLevel.Read();
+            var highest = ProgressKeys.EndlessModeHighestLevel.Read(Runtime.Game.Progress);
             Log.Info("high lv. = " + highest.ToString(CultureInfo.InvariantCulture));
             return;
         }
@@ -120,14 +119,14 @@ public sealed class HomeScene : Behaviour
     {
         ArgumentNullException.ThrowIfNull(runtime);
         BranchPairSetup.ResetAllValue();
-        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
-        GlobalData.SetCurrentLevel(1);
-        var h = ProgressKeys.EndlessModeHighestLevel.Read();
+        runtime.Game.Mode = GameMode.Endless;
+        runtime.Game.Level = 1;
+        var h = ProgressKeys.EndlessModeHighestLevel.Read(runtime.Game.Progress);
         if (h > 1)
         {
-            GlobalData.SetCurrentLevel(h);
-            ProgressKeys.ShouldShowContinueDialog.Write(1);
-            PlayerPrefs.Flush();
+            runtime.Game.Level = h;
+            ProgressKeys.ShouldShowContinueDialog.Write(runtime.Game.Progress, 1);
+            runtime.Game.Progress.Flush();
         }
 
         runtime.Log.Info("highestLevel = " + h.ToString(CultureInfo.InvariantCulture));

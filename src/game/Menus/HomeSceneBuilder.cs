@@ -10,7 +10,7 @@ internal static class HomeSceneBuilder
     public static void Build(SceneContext scene)
     {
         var runtime = scene.Runtime;
-        var art = MenuSprites.Current;
+        var art = runtime.Game.Art.Menus;
         Ads.AdsLayout.AddProcessServices(runtime, Ads.StandIn.DesktopServices.Settings);
         Ads.AdsLayout.AddHomeScene(runtime);
         var cameraObj = scene.Create("Main Camera");
@@ -113,7 +113,7 @@ internal static class HomeSceneBuilder
     // The same painted dialogs as the game's own menus: a wooden panel under its ribbon, the same switch.
     private static SceneObject BuildOptions(GameRuntime runtime, SceneObject canvas, HomeScene home)
     {
-        var kit = Gameplay.GameMenuSprites.Current;
+        var kit = runtime.Game.Art.GameMenus;
         var options = Gameplay.GameMenusLayout.Dialog(runtime, kit, canvas, "OptionMenu", "Options", new Vector2(360f, 300f));
         Gameplay.GameMenusLayout.Label(runtime, options.Panel, "SoundLabel", new Vector2(-70f, 30f), new Vector2(150f, 50f), "Sound", 32f);
         var sound = Presentation.PresentationLayout.CreateSoundSwitch(runtime, options.Panel, kit.ToggleOn, kit.ToggleOff, MenuWidgets.Centre, new Vector2(75f, 30f), new Vector2(128f, 70f));
@@ -127,7 +127,7 @@ internal static class HomeSceneBuilder
 
     private static SceneObject BuildExitDialog(GameRuntime runtime, SceneObject canvas, HomeScene home)
     {
-        var kit = Gameplay.GameMenuSprites.Current;
+        var kit = runtime.Game.Art.GameMenus;
         var exit = Gameplay.GameMenusLayout.Dialog(runtime, kit, canvas, "ExitDialog", "Leaving already?", new Vector2(380f, 300f));
         Gameplay.GameMenusLayout.Label(runtime, exit.Panel, "Question", new Vector2(0f, 20f), new Vector2(330f, 50f), "Do you want to quit the game?", 24f);
         var yes = Gameplay.GameMenusLayout.WideButton(runtime, kit, exit.Panel, "Yes", null, new Vector2(-84f, -70f), new Vector2(150f, 68f), Presentation.Art.ButtonColour.Orange, home.showExitDialog_ButtonPressedYes);

@@ -1,6 +1,5 @@
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -103,9 +102,9 @@ public sealed partial class LevelSelectController
     private void OpenCurrentLevel()
     {
         var level = LastVisit != -1 ? LastVisit : HighestButton?.GetComponent<SelectLevel>()?.ID ?? 1;
-        ProgressKeys.LastVisitedLevel.Write(level);
-        PlayerPrefs.Flush();
+        ProgressKeys.LastVisitedLevel.Write(Runtime.Game.Progress, level);
+        Runtime.Game.Progress.Flush();
         LastVisit = level;
-        ShowPlayDialog(level);
+        ShowPlayDialog(Runtime, level);
     }
 }

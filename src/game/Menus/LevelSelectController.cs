@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -33,7 +32,7 @@ public sealed partial class LevelSelectController : Behaviour
     ];
 
     /// <summary>Three stars for each of the 670 levels.</summary>
-    public const int STAR_TOTAL = 3 * ProgressKeys.MAXLEVEL;
+    public const int STAR_TOTAL = 3 * ProgressKeys.MaxLevel;
 
     /// <summary>Screen heights at which map section k (and button group k) is shown; group 5 has its own.</summary>
     private static readonly (float Min, float Max)[] SectionWindows =
@@ -143,12 +142,13 @@ public sealed partial class LevelSelectController : Behaviour
 
     // ----- operations called from elsewhere -----
 
-    public static void ShowPlayDialog(int level)
+    public static void ShowPlayDialog(GameRuntime runtime, int level)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         needShowPlayDialog = true;
-        QueuedLevel = Math.Min(level, ProgressKeys.MAXLEVEL);
-        QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read();
-        QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read();
+        QueuedLevel = Math.Min(level, ProgressKeys.MaxLevel);
+        QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read(runtime.Game.Progress);
+        QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read(runtime.Game.Progress);
     }
 
     public static void AddStar(int s)
@@ -212,7 +212,7 @@ public sealed partial class LevelSelectController : Behaviour
     {
         if (!FinishedSetup || LoadingBar.FillAmount < 1f)
         {
-            if (LoadingBar.FillAmount < (float)BranchPairSetup.BtnCounter / ProgressKeys.MAXLEVEL)
+            if (LoadingBar.FillAmount < (float)BranchPairSetup.BtnCounter / ProgressKeys.MaxLevel)
             {
                 LoadingBar.FillAmount += 0.01f;
             }
@@ -401,8 +401,8 @@ public sealed partial class LevelSelectController : Behaviour
     {
         FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeOut");
         yield return Wait.Seconds(1);
-        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
-        GlobalData.SetCurrentLevel(QueuedLevel);
+        Runtime.Game.Mode = GameMode.Puzzle;
+        Runtime.Game.Level = QueuedLevel;
         Runtime.LoadScene(SceneNames.Game);
     }
 

@@ -119,10 +119,10 @@ internal static class MapLayout
         var firstIndex = (int)MathF.Round((FirstLevelY - from) / dy);
         var lastIndex = (int)MathF.Round((LastLevelY - from) / dy);
         var start = arc[firstIndex];
-        var spacing = (arc[lastIndex] - start) / (ProgressKeys.MAXLEVEL - 1);
-        var levels = new Vector2[ProgressKeys.MAXLEVEL];
+        var spacing = (arc[lastIndex] - start) / (ProgressKeys.MaxLevel - 1);
+        var levels = new Vector2[ProgressKeys.MaxLevel];
         var cursor = firstIndex;
-        for (var n = 0; n < ProgressKeys.MAXLEVEL; n++)
+        for (var n = 0; n < ProgressKeys.MaxLevel; n++)
         {
             var target = start + (n * spacing);
             while (cursor < steps && arc[cursor + 1] <= target)

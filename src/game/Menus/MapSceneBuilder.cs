@@ -32,7 +32,7 @@ internal static class MapSceneBuilder
     public static void Build(SceneContext scene)
     {
         var runtime = scene.Runtime;
-        var art = MenuSprites.Current;
+        var art = runtime.Game.Art.Menus;
 
         // The controller comes first: it starts before the numbering, so the map is scaled when buttons take their positions.
         var cameraObj = scene.Create("Main Camera");
@@ -94,7 +94,7 @@ internal static class MapSceneBuilder
             var side = i % 2 == 0 ? -1f : 1f;
             var x = side * random.Range(1.95f, 2.7f) * PixelsPerUnit;
             var y = random.Range(0f, below + above) * PixelsPerUnit;
-            var detail = art.LakeDetails[random.Range(0, art.LakeDetails.Length)];
+            var detail = art.LakeDetails[random.Range(0, art.LakeDetails.Count)];
             var size = detail.WorldSize * PixelsPerUnit * random.Range(0.8f, 1.2f);
             Image(Node(runtime, "Detail", lake, new Vector2(0.5f, 0f), new Vector2(x, y), size), detail);
         }
@@ -320,17 +320,18 @@ internal static class MapSceneBuilder
         }
     }
 
-    private static PropKind Pick(PropKind[] kinds, GameRandom random)
+    private static PropKind Pick(IReadOnlyList<PropKind> kinds, GameRandom random)
     {
         var total = 0f;
-        foreach (var k in kinds)
+        for (var i = 0; i < kinds.Count; i++)
         {
-            total += k.Weight;
+            total += kinds[i].Weight;
         }
 
         var r = random.Range(0f, total);
-        foreach (var k in kinds)
+        for (var i = 0; i < kinds.Count; i++)
         {
+            var k = kinds[i];
             r -= k.Weight;
             if (r <= 0f)
             {

@@ -111,14 +111,14 @@ internal static class MenuWidgets
     public static SceneObject Veil(GameRuntime runtime, SceneObject parent, float alpha = 0.55f)
     {
         var obj = Stretch(runtime, "Veil", parent, -40f);
-        Image(obj, MenuSprites.Current.White, new Color(0.05f, 0.03f, 0.01f, alpha), raycast: true);
+        Image(obj, runtime.Game.Art.Menus.White, new Color(0.05f, 0.03f, 0.01f, alpha), raycast: true);
         return obj;
     }
 
     public static SceneObject Panel(GameRuntime runtime, string name, SceneObject parent, Vector2 position, Vector2 size)
     {
         var obj = Node(runtime, name, parent, Centre, position, size);
-        Image(obj, MenuSprites.Current.Panel, type: ImageType.Sliced, raycast: true);
+        Image(obj, runtime.Game.Art.Menus.Panel, type: ImageType.Sliced, raycast: true);
         return obj;
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -51,7 +50,7 @@ public sealed class SelectLevel : Component
         }
 
         // Read even for level 1, which is open whatever is stored: the read records the default.
-        var open = ProgressKeys.LevelUnlocked(ID).Read() || ID == 1;
+        var open = ProgressKeys.LevelUnlocked(ID).Read(Runtime.Game.Progress) || ID == 1;
         if (Button != null)
         {
             Button.Interactable = open;
@@ -65,7 +64,7 @@ public sealed class SelectLevel : Component
         }
 
         LevelSelectController.HighestButton = Owner;
-        var c = ProgressKeys.LevelStar(ID).Read();
+        var c = ProgressKeys.LevelStar(ID).Read(Runtime.Game.Progress);
         LevelSelectController.AddStar(c);
         for (var i = 0; i < Stars.Length; i++)
         {
@@ -75,10 +74,10 @@ public sealed class SelectLevel : Component
 
     public void Select()
     {
-        ProgressKeys.LastVisitedLevel.Write(ID);
-        PlayerPrefs.Flush();
+        ProgressKeys.LastVisitedLevel.Write(Runtime.Game.Progress, ID);
+        Runtime.Game.Progress.Flush();
         LevelSelectController.LastVisit = ID;
-        LevelSelectController.ShowPlayDialog(ID);
+        LevelSelectController.ShowPlayDialog(Runtime, ID);
     }
 
     protected override void OnCloned(CloneMap map)

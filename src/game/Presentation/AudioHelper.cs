@@ -4,23 +4,16 @@ namespace Brambolo.Game.Presentation;
 
 /// <summary>
 /// Makes sound objects: one-shot effects that remove themselves when their clip ends, and music objects
-/// that are kept across scenes and faded in and out by their fade clip. The forms without a runtime
-/// play in the runtime of the <see cref="BaseManager"/>, which holds the clips they play.
+/// that are kept across scenes and faded in and out by their fade clip.
 /// </summary>
 public static class AudioHelper
 {
-    public const string EFFECT_OBJECT_NAME = "AudioPlayObject";
-    public const string MUSIC_OBJECT_NAME = "ReturnedAudioPlayObject";
-    public const string FADE_CLIP_NAME = "MusicFade";
+    public const string EffectObjectName = "AudioPlayObject";
+    public const string MusicObjectName = "ReturnedAudioPlayObject";
+    public const string FadeClipName = "MusicFade";
 
-    /// <summary>Plays a one-shot effect; the object goes after the clip's length. Null without a manager.</summary>
-    public static SceneObject? CreatePlayAudioObject(AudioClip? aClip, float vol = 1f, string objName = EFFECT_OBJECT_NAME)
-    {
-        var runtime = BaseManager.GetInstance()?.Runtime;
-        return runtime == null ? null : CreatePlayAudioObject(runtime, aClip, vol, objName);
-    }
-
-    public static SceneObject CreatePlayAudioObject(GameRuntime runtime, AudioClip? aClip, float vol = 1f, string objName = EFFECT_OBJECT_NAME)
+    /// <summary>Plays a one-shot effect; the object goes after the clip's length.</summary>
+    public static SceneObject CreatePlayAudioObject(GameRuntime runtime, AudioClip? aClip, float vol = 1f, string objName = EffectObjectName)
     {
         var obj = runtime.CreateObject(objName);
         var source = obj.AddComponent<AudioSource>();
@@ -33,14 +26,8 @@ public static class AudioHelper
         return obj;
     }
 
-    /// <summary>A music object that is kept across scenes, not yet playing; null without a manager.</summary>
-    public static SceneObject? CreateGetFadeAudioObject(AudioClip? aClip, bool dLoop = true, AnimationClip? fadeClip = null, string objName = MUSIC_OBJECT_NAME)
-    {
-        var runtime = BaseManager.GetInstance()?.Runtime;
-        return runtime == null ? null : CreateGetFadeAudioObject(runtime, aClip, dLoop, fadeClip, objName);
-    }
-
-    public static SceneObject CreateGetFadeAudioObject(GameRuntime runtime, AudioClip? aClip, bool dLoop = true, AnimationClip? fadeClip = null, string objName = MUSIC_OBJECT_NAME)
+    /// <summary>A music object that is kept across scenes, not yet playing.</summary>
+    public static SceneObject CreateGetFadeAudioObject(GameRuntime runtime, AudioClip? aClip, bool dLoop = true, AnimationClip? fadeClip = null, string objName = MusicObjectName)
     {
         var obj = runtime.CreateObject(objName);
         runtime.KeepAcrossScenes(obj);
@@ -112,20 +99,15 @@ public static class AudioHelper
     }
 
     /// <summary>The sound switch: the global listener volume 1 when on, 0 when off.</summary>
-    public static void SetAudioEnable(bool enable)
+    public static void SetAudioEnable(GameRuntime runtime, bool enable)
     {
-        var runtime = BaseManager.GetInstance()?.Runtime;
-        if (runtime != null)
-        {
-            SetAudioEnable(runtime, enable);
-        }
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Audio.ListenerVolume = enable ? 1f : 0f;
     }
-
-    public static void SetAudioEnable(GameRuntime runtime, bool enable) => runtime.Audio.ListenerVolume = enable ? 1f : 0f;
 
     /// <summary>A fade clip for music objects: the audio source's volume from 0 to 1 over the length.</summary>
     public static AnimationClip CreateFadeClip(float lengthSeconds = 1f)
-        => new(FADE_CLIP_NAME, lengthSeconds, new FloatTrack(SetVolume, Tracks.Key(0f, 0f), Tracks.Key(lengthSeconds, 1f)));
+        => new(FadeClipName, lengthSeconds, new FloatTrack(SetVolume, Tracks.Key(0f, 0f), Tracks.Key(lengthSeconds, 1f)));
 
     private static void SetVolume(SceneObject target, float volume)
     {

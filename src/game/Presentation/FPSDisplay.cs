@@ -9,17 +9,15 @@ namespace Brambolo.Game.Presentation;
 /// </summary>
 public sealed class FPSDisplay : Behaviour
 {
-    public float updateInterval = 0.5f;
-    public float accum;
-    public int frames;
-    public float timeleft;
-
+    public float UpdateInterval { get; set; } = 0.5f;
+    public float Accum { get; set; }
+    public int Frames { get; set; }
+    public float TimeLeft { get; set; }
     /// <summary>
     /// The last frame's duration in seconds, when something other than the clock should say. By default
     /// the label reads the frame time the window host measured, and the fixed step where none measures.
     /// </summary>
-    public Func<float>? FrameDurationSource;
-
+    public Func<float>? FrameDurationSource { get; set; }
     private UIText? _label;
 
     /// <summary>The label's colour for a rate.</summary>
@@ -28,7 +26,7 @@ public sealed class FPSDisplay : Behaviour
     protected override void Start()
     {
         _label = GetComponent<UIText>();
-        timeleft = updateInterval;
+        TimeLeft = UpdateInterval;
     }
 
     protected override void Update()
@@ -40,24 +38,24 @@ public sealed class FPSDisplay : Behaviour
             return;
         }
 
-        timeleft -= dt;
+        TimeLeft -= dt;
         // The runtime has no time scale: it is always 1.
-        accum += 1f / dt;
-        frames++;
-        if (timeleft > 0f)
+        Accum += 1f / dt;
+        Frames++;
+        if (TimeLeft > 0f)
         {
             return;
         }
 
-        var fps = accum / frames;
+        var fps = Accum / Frames;
         if (_label != null)
         {
             _label.Text = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS", fps);
             _label.Color = ColorFor(fps);
         }
 
-        timeleft = updateInterval;
-        accum = 0f;
-        frames = 0;
+        TimeLeft = UpdateInterval;
+        Accum = 0f;
+        Frames = 0;
     }
 }

@@ -1,5 +1,6 @@
 using Brambolo.Game.Ads;
 using Brambolo.Runtime;
+using Brambolo.Game.Data;
 
 namespace Brambolo.Game.Tests.Ads;
 
@@ -162,10 +163,10 @@ public class AdPlacementTests
             s.isAdsMobOn = false;
             s.AudienceNetwork.fill = audienceFill;
         });
-        Game.Data.GlobalData.gameMode = Game.Data.GlobalData.GameMode.PUZZLE_MODE;
+        f.Runtime.Game.Mode = GameMode.Puzzle;
         if (endlessTried)
         {
-            Game.Data.ProgressKeys.EndlessModeTried.Write(1);
+            Game.Data.ProgressKeys.EndlessModeTried.Write(f.Store, 1);
         }
 
         f.Seconds(1);

@@ -12,8 +12,6 @@ internal sealed class AdsFixture : IDisposable
 {
     public const string Scene = "GameScene";
 
-    private readonly string _oldDataDirectory;
-
     /// <param name="prepareData">Fills the data folder before the game starts, as an earlier run left it.</param>
     public AdsFixture(Action<ServiceSettings>? configure = null, IPlatformServices? platform = null, Action<string>? prepareData = null)
     {
@@ -23,8 +21,6 @@ internal sealed class AdsFixture : IDisposable
         DesktopServices.Reset(Settings);
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-ads-").FullName;
         // The player's records, which the house adverts read, start empty in this folder.
-        _oldDataDirectory = GameContext.DataDirectory;
-        GameContext.DataDirectory = DataDirectory;
         prepareData?.Invoke(DataDirectory);
         Host = new HeadlessHost(new RuntimeOptions
         {
@@ -59,7 +55,15 @@ internal sealed class AdsFixture : IDisposable
 
     public GameRuntime Runtime => Host.Runtime;
 
+    /// <summary>The game's store until <see cref="Relaunch"/>; then a new one over the same folder.</summary>
+    public Game.Data.ProgressStore Store => _store ?? Runtime.Game.Progress;
+
+    /// <summary>Reads the store afresh, as a new process would: only what was flushed.</summary>
+    public void Relaunch() => _store = new Game.Data.ProgressStore(Log, Runtime.Resources, DataDirectory);
+
     public GameSceneAds Ads { get; private set; } = null!;
+
+    private Game.Data.ProgressStore? _store;
 
     public bool PanelUp => Ads.Panel.ShowingAdPanel!.ActiveSelf;
 
@@ -99,17 +103,12 @@ internal sealed class AdsFixture : IDisposable
         FacebookManager.THIS = null;
         FacebookManager.userID = null;
         DesktopServices.Reset();
-        Utilities.PlayerPrefs.ResetForTests();
-        Game.Data.GlobalData.ResetForTests();
         Game.Menus.LevelSelectController.ResetForTests();
-        // The banner's safe panel writes the play area's flag.
-        Brambolo.Game.Presentation.SafeArea.IsSafeAreaApplied = false;
     }
 
     public void Dispose()
     {
         ResetStatics();
-        GameContext.DataDirectory = _oldDataDirectory;
         Directory.Delete(DataDirectory, recursive: true);
     }
 }

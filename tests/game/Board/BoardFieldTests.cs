@@ -26,7 +26,7 @@ public class BoardFieldTests
     [InlineData(false, true, 2.7f, 0.13f, 2.7f)]
     public void The_board_places_its_ceiling_and_the_camera_for_the_level_height(bool tall, bool safeArea, float boardY, float cameraY, float topLimit)
     {
-        var w = BoardWorld.Create(false, tall ? TallField() : ["2 2 2"], start: false, beforeInit: () => GameplayController.isSafeAreaApplied = safeArea);
+        var w = BoardWorld.Create(false, tall ? TallField() : ["2 2 2"], start: false, beforeInit: r => r.Game.Presentation.IsSafeAreaApplied = safeArea);
         Assert.Equal(boardY, w.Board.Owner.Position.Y, 4);
         Assert.Equal(cameraY, w.Camera.Owner.Position.Y, 4);
         Assert.Equal(topLimit, GameplayController.TopLimit);

@@ -1,4 +1,5 @@
 using Brambolo.Game.Data;
+using Brambolo.Runtime;
 
 namespace Brambolo.Game.Tests.Data;
 
@@ -15,10 +16,10 @@ public class GlobalDataTests
     private static DataScope WithTables(string? aim = Aim, string? stars = Stars, string? pre = Pre, string? rules = null)
     {
         var scope = new DataScope();
-        if (aim != null) scope.Resources.Add(GlobalData.AimDataResource, aim);
-        if (stars != null) scope.Resources.Add(GlobalData.StarDataResource, stars);
-        if (pre != null) scope.Resources.Add(GlobalData.PreBubbleResource, pre);
-        scope.Resources.Add(GlobalData.ScoreRulesResource, rules ?? ScoreRules(15));
+        if (aim != null) scope.Resources.Add(RuleTables.AimDataResource, aim);
+        if (stars != null) scope.Resources.Add(RuleTables.StarDataResource, stars);
+        if (pre != null) scope.Resources.Add(RuleTables.PreBubbleResource, pre);
+        scope.Resources.Add(RuleTables.ScoreRulesResource, rules ?? ScoreRules(15));
         return scope;
     }
 
@@ -27,21 +28,21 @@ public class GlobalDataTests
     {
         using var scope = WithTables();
 
-        GlobalData.LoadLevelData();
+        scope.Rules.LoadLevelData();
 
-        Assert.True(GlobalData.DataLoaded);
-        Assert.Equal(new Dictionary<int, int> { [1] = 3, [2] = 5 }, GlobalData.LevelRequire);
-        Assert.Equal([25, 150, 250, 350], GlobalData.StarTarget[2]);
-        Assert.Equal([5, 4, 3, 2, 1], GlobalData.PreBubble[2]);
-        Assert.Equal(1400, GlobalData.PointReward[14, 1]);
-        Assert.Equal(140, GlobalData.PointReward[14, 2]);
+        Assert.True(scope.Rules.DataLoaded);
+        Assert.Equal(new Dictionary<int, int> { [1] = 3, [2] = 5 }, scope.Rules.LevelRequire);
+        Assert.Equal([25, 150, 250, 350], scope.Rules.StarTarget[2]);
+        Assert.Equal([5, 4, 3, 2, 1], scope.Rules.PreBubble[2]);
+        Assert.Equal(1400, scope.Rules.PointReward[14, 1]);
+        Assert.Equal(140, scope.Rules.PointReward[14, 2]);
 
         // A second call reads nothing: even changed resources leave the tables as they were.
-        var starsOfOne = GlobalData.StarTarget[1];
-        scope.Resources.Add(GlobalData.AimDataResource, Aim + "92\t0\t9\t0\t0\t0\n");
-        GlobalData.LoadLevelData();
-        Assert.Equal(2, GlobalData.LevelRequire.Count);
-        Assert.Same(starsOfOne, GlobalData.StarTarget[1]);
+        var starsOfOne = scope.Rules.StarTarget[1];
+        scope.Resources.Add(RuleTables.AimDataResource, Aim + "92\t0\t9\t0\t0\t0\n");
+        scope.Rules.LoadLevelData();
+        Assert.Equal(2, scope.Rules.LevelRequire.Count);
+        Assert.Same(starsOfOne, scope.Rules.StarTarget[1]);
     }
 
     [Fact]
@@ -50,9 +51,9 @@ public class GlobalDataTests
         var stars = string.Concat(Enumerable.Range(1, 8).Select(i => $"{100 - i}\t{i}\t{i * 10}\t{i * 20}\t{i * 30}\r\n\r\n"));
         using var scope = WithTables(stars: stars);
 
-        GlobalData.LoadLevelData();
+        scope.Rules.LoadLevelData();
 
-        Assert.Equal([7, 70, 140, 210], GlobalData.StarTarget[7]);
+        Assert.Equal([7, 70, 140, 210], scope.Rules.StarTarget[7]);
     }
 
     [Fact]
@@ -60,21 +61,21 @@ public class GlobalDataTests
     {
         using var scope = WithTables(stars: null);
 
-        GlobalData.LoadLevelData();
+        scope.Rules.LoadLevelData();
 
-        Assert.False(GlobalData.DataLoaded);
-        Assert.Single(scope.Log.Lines, l => l.Message.Contains(GlobalData.StarDataResource, StringComparison.Ordinal));
-        Assert.Equal(3, GlobalData.LevelRequire[1]);
-        Assert.False(GlobalData.HasRulesFor(1));
-        Assert.Contains(scope.Log.Lines, l => l.Message.Contains("Level 1 has no row in " + GlobalData.StarDataResource, StringComparison.Ordinal));
+        Assert.False(scope.Rules.DataLoaded);
+        Assert.Single(scope.Log.Lines, l => l.Message.Contains(RuleTables.StarDataResource, StringComparison.Ordinal));
+        Assert.Equal(3, scope.Rules.LevelRequire[1]);
+        Assert.False(scope.Rules.HasRulesFor(1));
+        Assert.Contains(scope.Log.Lines, l => l.Message.Contains("Level 1 has no row in " + RuleTables.StarDataResource, StringComparison.Ordinal));
 
-        scope.Resources.Add(GlobalData.StarDataResource, Stars);
-        GlobalData.LoadLevelData();
+        scope.Resources.Add(RuleTables.StarDataResource, Stars);
+        scope.Rules.LoadLevelData();
 
-        Assert.True(GlobalData.DataLoaded);
-        Assert.Equal(2, GlobalData.StarTarget.Count);
-        Assert.True(GlobalData.HasRulesFor(2));
-        Assert.False(GlobalData.HasRulesFor(3));
+        Assert.True(scope.Rules.DataLoaded);
+        Assert.Equal(2, scope.Rules.StarTarget.Count);
+        Assert.True(scope.Rules.HasRulesFor(2));
+        Assert.False(scope.Rules.HasRulesFor(3));
     }
 
     [Fact]
@@ -82,13 +83,13 @@ public class GlobalDataTests
     {
         using var scope = WithTables(rules: ScoreRules(10));
 
-        GlobalData.LoadLevelData();
+        scope.Rules.LoadLevelData();
 
-        Assert.True(GlobalData.DataLoaded);
-        Assert.Equal(15, GlobalData.PointReward.GetLength(0));
-        Assert.Equal(900, GlobalData.PointReward[9, 1]);
-        Assert.Equal(0, GlobalData.PointReward[14, 2]);
-        Assert.Contains(scope.Log.Lines, l => l.Message == "Rule table " + GlobalData.ScoreRulesResource + " has 10 rows, 15 expected");
+        Assert.True(scope.Rules.DataLoaded);
+        Assert.Equal(15, scope.Rules.PointReward.GetLength(0));
+        Assert.Equal(900, scope.Rules.PointReward[9, 1]);
+        Assert.Equal(0, scope.Rules.PointReward[14, 2]);
+        Assert.Contains(scope.Log.Lines, l => l.Message == "Rule table " + RuleTables.ScoreRulesResource + " has 10 rows, 15 expected");
     }
 
     [Fact]
@@ -96,21 +97,24 @@ public class GlobalDataTests
     {
         using var scope = WithTables(rules: ScoreRules(20));
 
-        GlobalData.LoadLevelData();
+        scope.Rules.LoadLevelData();
 
-        Assert.Equal(20, GlobalData.PointReward.GetLength(0));
-        Assert.Equal(1900, GlobalData.PointReward[19, 1]);
+        Assert.Equal(20, scope.Rules.PointReward.GetLength(0));
+        Assert.Equal(1900, scope.Rules.PointReward[19, 1]);
     }
 
     [Fact]
-    public void Mode_and_level_start_as_puzzle_level_one()
+    public void Mode_and_level_start_as_puzzle_level_one_in_each_session()
     {
-        using var scope = new DataScope();
+        var first = new GameRuntime(new RuntimeOptions { DataDirectory = Path.GetTempPath() }).Game;
+        var second = new GameRuntime(new RuntimeOptions { DataDirectory = Path.GetTempPath() }).Game;
 
-        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
-        Assert.Equal(1, GlobalData.GetCurrentLevel());
-        GlobalData.SetCurrentLevel(12);
-        Assert.Equal(12, GlobalData.GetCurrentLevel());
-        Assert.Equal(1, (int)GlobalData.GameMode.ENDLESS_MODE);
+        Assert.Equal(GameMode.Puzzle, first.Mode);
+        Assert.Equal(1, first.Level);
+        first.Level = 12;
+        first.Mode = GameMode.Endless;
+        Assert.Equal(12, first.Level);
+        Assert.Equal((GameMode.Puzzle, 1), (second.Mode, second.Level));
+        Assert.Equal(1, (int)GameMode.Endless);
     }
 }

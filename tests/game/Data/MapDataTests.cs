@@ -20,7 +20,7 @@ public class MapDataTests
     {
         scope.Resources.Add(MapData.LayoutResource(level), string.Join('\n', lines) + "\n");
         var map = new MapData();
-        map.LoadData(level);
+        map.LoadData(scope.Text, scope.Log, level);
         return map;
     }
 
@@ -101,7 +101,7 @@ public class MapDataTests
         }
 
         var map = new MapData();
-        map.LoadData(25);
+        map.LoadData(scope.Text, scope.Log, 25);
 
         Assert.NotNull(map.BubbleData);
         Assert.Empty(map.BubbleData);

@@ -1,6 +1,6 @@
+using Brambolo.Game.Data;
 using System.Text;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Data;
 
@@ -17,20 +17,20 @@ public class PlayerPrefsTests
     {
         using var scope = new DataScope();
 
-        PlayerPrefs.Flush();
+        scope.Store.Flush();
         Assert.False(File.Exists(scope.PlainFile));
 
-        Assert.Equal(7, PlayerPrefs.GetInt("LevelStar-12", 7));
-        Assert.True(PlayerPrefs.HasKey("LevelStar-12"));
-        Assert.Equal(0, PlayerPrefs.GetInt("absent"));
-        Assert.False(PlayerPrefs.HasKey("absent"));
-        Assert.Null(PlayerPrefs.GetString("absent"));
-        PlayerPrefs.Flush();
+        Assert.Equal(7, scope.Store.GetInt("LevelStar-12", 7));
+        Assert.True(scope.Store.HasKey("LevelStar-12"));
+        Assert.Equal(0, scope.Store.GetInt("absent"));
+        Assert.False(scope.Store.HasKey("absent"));
+        Assert.Null(scope.Store.GetString("absent"));
+        scope.Store.Flush();
 
         Assert.Equal("LevelStar-12 : 7 : System.Int32", File.ReadAllText(scope.PlainFile));
-        Assert.False(File.Exists(scope.PlainFile + PlayerPrefs.TempSuffix));
+        Assert.False(File.Exists(scope.PlainFile + ProgressStore.TempSuffix));
         scope.Relaunch();
-        Assert.Equal(7, PlayerPrefs.GetInt("LevelStar-12"));
+        Assert.Equal(7, scope.Store.GetInt("LevelStar-12"));
     }
 
     [Fact]
@@ -40,9 +40,9 @@ public class PlayerPrefsTests
         Write(scope.PlainFile, "a : 1 : System.Int32");
         File.SetLastWriteTimeUtc(scope.PlainFile, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
-        Assert.Equal(1, PlayerPrefs.GetInt("a", 5));
-        PlayerPrefs.DeleteKey("a");
-        PlayerPrefs.Flush();
+        Assert.Equal(1, scope.Store.GetInt("a", 5));
+        scope.Store.DeleteKey("a");
+        scope.Store.Flush();
 
         Assert.Equal(new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(scope.PlainFile));
         Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
@@ -54,18 +54,18 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         Write(scope.PlainFile, "a : 1 : System.Int32 ; b : 2 : System.Int32");
 
-        PlayerPrefs.DeleteKey("a");
-        PlayerPrefs.Flush();
+        scope.Store.DeleteKey("a");
+        scope.Store.Flush();
         Assert.Equal("a : 1 : System.Int32 ; b : 2 : System.Int32", File.ReadAllText(scope.PlainFile));
 
-        PlayerPrefs.SetInt("c", 3);
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("c", 3);
+        scope.Store.Flush();
         Assert.Equal(["b : 2 : System.Int32", "c : 3 : System.Int32"], Entries(scope.PlainFile));
 
-        PlayerPrefs.DeleteAll();
-        PlayerPrefs.SetInt("d", 4);
-        PlayerPrefs.DeleteKey("d");
-        PlayerPrefs.Flush();
+        scope.Store.DeleteAll();
+        scope.Store.SetInt("d", 4);
+        scope.Store.DeleteKey("d");
+        scope.Store.Flush();
         Assert.Equal("", File.ReadAllText(scope.PlainFile));
     }
 
@@ -78,8 +78,8 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         Write(scope.PlainFile, "a : 1 : System.Int32 ; t : x : System.String" + ending);
 
-        Assert.Equal(1, PlayerPrefs.GetInt("a"));
-        Assert.Equal("x", PlayerPrefs.GetString("t"));
+        Assert.Equal(1, scope.Store.GetInt("a"));
+        Assert.Equal("x", scope.Store.GetString("t"));
         Assert.Empty(scope.Log.Lines);
     }
 
@@ -92,7 +92,7 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         File.WriteAllBytes(scope.PlainFile, Encoding.UTF8.GetBytes(text));
 
-        Assert.Equal(entries == 1, PlayerPrefs.HasKey("a"));
+        Assert.Equal(entries == 1, scope.Store.HasKey("a"));
         Assert.Empty(scope.Log.Lines);
     }
 
@@ -102,7 +102,7 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         Write(scope.PlainFile, "a : 1 : System.Int32\r");
 
-        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.False(scope.Store.HasKey("a"));
         // The control character is shown escaped: a stored text cannot start a log line of its own.
         Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Unsupported type: System.Int32\\r");
     }
@@ -112,8 +112,8 @@ public class PlayerPrefsTests
     {
         using var scope = new DataScope();
 
-        PlayerPrefs.SetString("a;b", "x:y\\z");
-        PlayerPrefs.Flush();
+        scope.Store.SetString("a;b", "x:y\\z");
+        scope.Store.Flush();
 
         Assert.Equal("a\\;b : x\\:y\\\\z : System.String", File.ReadAllText(scope.PlainFile));
     }
@@ -129,16 +129,16 @@ public class PlayerPrefsTests
     public void Keys_and_values_survive_a_flush_and_reload(string text)
     {
         using var scope = new DataScope();
-        PlayerPrefs.SetString("k" + text, text);
-        PlayerPrefs.SetString(text, "v" + text);
-        PlayerPrefs.SetInt(text + "n", -42);
-        PlayerPrefs.Flush();
+        scope.Store.SetString("k" + text, text);
+        scope.Store.SetString(text, "v" + text);
+        scope.Store.SetInt(text + "n", -42);
+        scope.Store.Flush();
 
         scope.Relaunch();
 
-        Assert.Equal(text, PlayerPrefs.GetString("k" + text));
-        Assert.Equal("v" + text, PlayerPrefs.GetString(text));
-        Assert.Equal(-42, PlayerPrefs.GetInt(text + "n"));
+        Assert.Equal(text, scope.Store.GetString("k" + text));
+        Assert.Equal("v" + text, scope.Store.GetString(text));
+        Assert.Equal(-42, scope.Store.GetInt(text + "n"));
         Assert.Empty(scope.Log.Lines);
     }
 
@@ -146,21 +146,21 @@ public class PlayerPrefsTests
     public void Every_type_comes_back_with_its_type()
     {
         using var scope = new DataScope();
-        PlayerPrefs.SetInt("i", int.MinValue);
-        PlayerPrefs.SetLong("l", long.MaxValue);
-        PlayerPrefs.SetFloat("f", -1.25e-3f);
-        PlayerPrefs.SetBool("b", true);
-        PlayerPrefs.SetString("s", "5");
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("i", int.MinValue);
+        scope.Store.SetLong("l", long.MaxValue);
+        scope.Store.SetFloat("f", -1.25e-3f);
+        scope.Store.SetBool("b", true);
+        scope.Store.SetString("s", "5");
+        scope.Store.Flush();
 
         scope.Relaunch();
 
-        Assert.Equal(int.MinValue, PlayerPrefs.GetInt("i"));
-        Assert.Equal(long.MaxValue, PlayerPrefs.GetLong("l"));
-        Assert.Equal(-1.25e-3f, PlayerPrefs.GetFloat("f"));
-        Assert.True(PlayerPrefs.GetBool("b"));
-        Assert.Equal("5", PlayerPrefs.GetString("s"));
-        Assert.Throws<PlayerPrefsException>(() => PlayerPrefs.GetInt("s"));
+        Assert.Equal(int.MinValue, scope.Store.GetInt("i"));
+        Assert.Equal(long.MaxValue, scope.Store.GetLong("l"));
+        Assert.Equal(-1.25e-3f, scope.Store.GetFloat("f"));
+        Assert.True(scope.Store.GetBool("b"));
+        Assert.Equal("5", scope.Store.GetString("s"));
+        Assert.Throws<ProgressStoreException>(() => scope.Store.GetInt("s"));
     }
 
     [Theory]
@@ -172,42 +172,42 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         Write(scope.PlainFile, "b : " + text + " : System.Boolean");
 
-        Assert.Equal(expected, PlayerPrefs.GetBool("b", !expected));
+        Assert.Equal(expected, scope.Store.GetBool("b", !expected));
     }
 
-    public static TheoryData<Action, Action> Mismatches => new()
+    public static TheoryData<Action<ProgressStore>, Action<ProgressStore>> Mismatches => new()
     {
-        { () => PlayerPrefs.SetBool("k", true), () => PlayerPrefs.GetInt("k") },
-        { () => PlayerPrefs.SetBool("k", true), () => PlayerPrefs.GetInt("k", 3) },
-        { () => PlayerPrefs.SetInt("k", 1), () => PlayerPrefs.GetLong("k", 1) },
-        { () => PlayerPrefs.SetInt("k", 1), () => PlayerPrefs.GetFloat("k") },
-        { () => PlayerPrefs.SetLong("k", 1), () => PlayerPrefs.GetInt("k") },
-        { () => PlayerPrefs.SetString("k", "1"), () => PlayerPrefs.GetInt("k", 0) },
-        { () => PlayerPrefs.SetFloat("k", 1), () => PlayerPrefs.GetBool("k", true) },
+        { s => s.SetBool("k", true), s => s.GetInt("k") },
+        { s => s.SetBool("k", true), s => s.GetInt("k", 3) },
+        { s => s.SetInt("k", 1), s => s.GetLong("k", 1) },
+        { s => s.SetInt("k", 1), s => s.GetFloat("k") },
+        { s => s.SetLong("k", 1), s => s.GetInt("k") },
+        { s => s.SetString("k", "1"), s => s.GetInt("k", 0) },
+        { s => s.SetFloat("k", 1), s => s.GetBool("k", true) },
     };
 
     [Theory]
     [MemberData(nameof(Mismatches))]
-    public void A_typed_read_of_another_type_fails_and_converts_nothing(Action store, Action read)
+    public void A_typed_read_of_another_type_fails_and_converts_nothing(Action<ProgressStore> store, Action<ProgressStore> read)
     {
         using var scope = new DataScope();
-        store();
-        var before = PlayerPrefs.GetString("k");
+        store(scope.Store);
+        var before = scope.Store.GetString("k");
 
-        Assert.Throws<PlayerPrefsException>(read);
-        Assert.Equal(before, PlayerPrefs.GetString("k"));
+        Assert.Throws<ProgressStoreException>(() => read(scope.Store));
+        Assert.Equal(before, scope.Store.GetString("k"));
     }
 
     [Fact]
     public void Any_value_reads_as_text()
     {
         using var scope = new DataScope();
-        PlayerPrefs.SetBool("b", true);
-        PlayerPrefs.SetInt("i", 5);
+        scope.Store.SetBool("b", true);
+        scope.Store.SetInt("i", 5);
 
-        Assert.Equal("True", PlayerPrefs.GetString("b"));
-        Assert.Equal("5", PlayerPrefs.GetString("i", "x"));
-        var e = Assert.Throws<PlayerPrefsException>(() => PlayerPrefs.GetInt("b"));
+        Assert.Equal("True", scope.Store.GetString("b"));
+        Assert.Equal("5", scope.Store.GetString("i", "x"));
+        var e = Assert.Throws<ProgressStoreException>(() => scope.Store.GetInt("b"));
         Assert.Equal(("b", "System.Boolean", "System.Int32"), (e.Key, e.StoredType, e.RequestedType));
     }
 
@@ -215,9 +215,9 @@ public class PlayerPrefsTests
     public void A_new_type_under_an_old_key_replaces_the_entry()
     {
         using var scope = new DataScope();
-        PlayerPrefs.SetInt("k", 1);
-        PlayerPrefs.SetString("k", "a");
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("k", 1);
+        scope.Store.SetString("k", "a");
+        scope.Store.Flush();
 
         Assert.Equal("k : a : System.String", File.ReadAllText(scope.PlainFile));
     }
@@ -228,8 +228,8 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         Write(scope.PlainFile, "a : 1 : System.Int32 : extra ; b : 2 : System.Int32");
 
-        Assert.Equal(1, PlayerPrefs.GetInt("a"));
-        Assert.Equal(2, PlayerPrefs.GetInt("b"));
+        Assert.Equal(1, scope.Store.GetInt("a"));
+        Assert.Equal(2, scope.Store.GetInt("b"));
         Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == "PlayerPrefs::Deserialize() parameterContent has 4 elements");
     }
 
@@ -245,16 +245,16 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         Write(scope.PlainFile, text);
 
-        Assert.Equal(9, PlayerPrefs.GetInt("good"));
-        PlayerPrefs.SetInt("new", 1);
-        PlayerPrefs.Flush();
+        Assert.Equal(9, scope.Store.GetInt("good"));
+        scope.Store.SetInt("new", 1);
+        scope.Store.Flush();
 
         Assert.Equal(text, File.ReadAllText(scope.PlainFile + ".bak"));
         Assert.Contains("new : 1 : System.Int32", File.ReadAllText(scope.PlainFile), StringComparison.Ordinal);
 
         // One copy per damaged file: later flushes replace the new file without further copies.
-        PlayerPrefs.SetInt("new", 2);
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("new", 2);
+        scope.Store.Flush();
         Assert.Single(Directory.GetFiles(scope.DataDirectory, "*.bak"));
     }
 
@@ -265,8 +265,8 @@ public class PlayerPrefsTests
         Write(scope.PlainFile + ".bak", "older copy");
         Write(scope.PlainFile, "broken");
 
-        PlayerPrefs.SetInt("a", 1);
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("a", 1);
+        scope.Store.Flush();
 
         Assert.Equal("older copy", File.ReadAllText(scope.PlainFile + ".bak"));
         Assert.Equal("broken", File.ReadAllText(scope.PlainFile + ".1.bak"));
@@ -278,8 +278,8 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         Write(scope.PlainFile, "a : 1 : System.Int32");
 
-        PlayerPrefs.SetInt("a", 2);
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("a", 2);
+        scope.Store.Flush();
 
         Assert.Empty(Directory.GetFiles(scope.DataDirectory, "*.bak"));
         Assert.Equal("a : 2 : System.Int32", File.ReadAllText(scope.PlainFile));
@@ -292,12 +292,12 @@ public class PlayerPrefsTests
         const string text = "odd : 1\\:2 : System.Decimal ; a : 1 : System.Int32";
         Write(scope.PlainFile, text);
 
-        Assert.False(PlayerPrefs.HasKey("odd"));
-        Assert.Equal("d", PlayerPrefs.GetString("odd", "d"));
+        Assert.False(scope.Store.HasKey("odd"));
+        Assert.Equal("d", scope.Store.GetString("odd", "d"));
         Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Unsupported type: System.Decimal");
 
-        PlayerPrefs.SetInt("a", 2);
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("a", 2);
+        scope.Store.Flush();
 
         Assert.Equal(["a : 2 : System.Int32", "odd : d : System.String"], Entries(scope.PlainFile));
         Assert.Equal(text, File.ReadAllText(scope.PlainFile + ".bak"));
@@ -307,10 +307,10 @@ public class PlayerPrefsTests
     public void A_plain_flush_deletes_a_leftover_encrypted_file()
     {
         using var scope = new DataScope();
-        PlayerPrefs.SetInt("a", 1);
+        scope.Store.SetInt("a", 1);
         Write(scope.SecureFile, "stale");
 
-        PlayerPrefs.Flush();
+        scope.Store.Flush();
 
         Assert.False(File.Exists(scope.SecureFile));
         Assert.True(File.Exists(scope.PlainFile));
@@ -321,21 +321,21 @@ public class PlayerPrefsTests
     {
         using var scope = new DataScope();
         Write(scope.PlainFile, "a : 1 : System.Int32");
-        PlayerPrefs.SetInt("a", 2);
+        scope.Store.SetInt("a", 2);
         // A directory where the new text must be written makes the write fail, even for root.
-        var blocker = Directory.CreateDirectory(scope.PlainFile + PlayerPrefs.TempSuffix);
+        var blocker = Directory.CreateDirectory(scope.PlainFile + ProgressStore.TempSuffix);
 
-        PlayerPrefs.Flush();
+        scope.Store.Flush();
 
         Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
         Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith(FlushFailed + scope.PlainFile + " (", StringComparison.Ordinal));
-        Assert.Equal(2, PlayerPrefs.GetInt("a"));
+        Assert.Equal(2, scope.Store.GetInt("a"));
 
         blocker.Delete();
-        PlayerPrefs.Flush();
+        scope.Store.Flush();
 
         Assert.Equal("a : 2 : System.Int32", File.ReadAllText(scope.PlainFile));
-        Assert.False(File.Exists(scope.PlainFile + PlayerPrefs.TempSuffix));
+        Assert.False(File.Exists(scope.PlainFile + ProgressStore.TempSuffix));
     }
 
     [Fact]
@@ -344,13 +344,13 @@ public class PlayerPrefsTests
         using var scope = new DataScope();
         var regularFile = Path.Combine(scope.DataDirectory, "not-a-folder");
         Write(regularFile, "");
-        GameContext.DataDirectory = Path.Combine(regularFile, "data");
+        var store = scope.Open(Path.Combine(regularFile, "data"));
 
-        PlayerPrefs.SetInt("a", 3);
-        PlayerPrefs.Flush();
+        store.SetInt("a", 3);
+        store.Flush();
 
         Assert.Contains(scope.Log.Lines, l => l.Message.StartsWith(FlushFailed + Path.Combine(regularFile, "data", "PlayerPrefs.txt") + " (", StringComparison.Ordinal));
-        Assert.Equal(3, PlayerPrefs.GetInt("a"));
+        Assert.Equal(3, store.GetInt("a"));
     }
 
     [Fact]
@@ -358,14 +358,14 @@ public class PlayerPrefsTests
     {
         using var scope = new DataScope();
         Directory.CreateDirectory(scope.PlainFile);
-        PlayerPrefs.SetInt("a", 1);
+        scope.Store.SetInt("a", 1);
 
-        PlayerPrefs.Flush();
+        scope.Store.Flush();
         Assert.Contains(scope.Log.Lines, l => l.Message.StartsWith(FlushFailed + scope.PlainFile + " (", StringComparison.Ordinal));
-        Assert.False(File.Exists(scope.PlainFile + PlayerPrefs.TempSuffix));
+        Assert.False(File.Exists(scope.PlainFile + ProgressStore.TempSuffix));
 
         Directory.Delete(scope.PlainFile);
-        PlayerPrefs.Flush();
+        scope.Store.Flush();
         Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
     }
 
@@ -374,13 +374,13 @@ public class PlayerPrefsTests
     {
         using var scope = new DataScope();
         var entry = "LevelStar-1 : 3 : System.Int32 ; ";
-        Write(scope.PlainFile, string.Concat(Enumerable.Repeat(entry, (PlayerPrefs.MaxFileBytes / entry.Length) + 1)));
+        Write(scope.PlainFile, string.Concat(Enumerable.Repeat(entry, (ProgressStore.MaxFileBytes / entry.Length) + 1)));
         var size = new FileInfo(scope.PlainFile).Length;
 
-        Assert.False(PlayerPrefs.HasKey("LevelStar-1"));
+        Assert.False(scope.Store.HasKey("LevelStar-1"));
         Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(" is not read", StringComparison.Ordinal));
-        PlayerPrefs.SetInt("a", 1);
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("a", 1);
+        scope.Store.Flush();
 
         Assert.Equal(size, new FileInfo(scope.PlainFile + ".bak").Length);
         Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
@@ -403,19 +403,19 @@ public class PlayerPrefsTests
 
         File.WriteAllBytes(scope.PlainFile, [.. text, .. junk]);
 
-        Assert.Equal(3, PlayerPrefs.GetInt("LevelStar-2"));
-        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.Equal(3, scope.Store.GetInt("LevelStar-2"));
+        Assert.False(scope.Store.HasKey("a"));
         Assert.InRange(scope.Log.Lines.Count, 1, 8);
         Assert.All(scope.Log.Lines, l => Assert.DoesNotContain(l.Message, c => char.IsControl(c)));
-        PlayerPrefs.SetInt("b", 1);
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("b", 1);
+        scope.Store.Flush();
 
         Assert.Equal(["LevelStar-2 : 3 : System.Int32", "b : 1 : System.Int32"], Entries(scope.PlainFile));
         Assert.Equal(text.Length + junk.Length, new FileInfo(scope.PlainFile + ".bak").Length);
     }
 
     [Theory]
-    [InlineData(PlayerPrefs.TempSuffix)]
+    [InlineData(ProgressStore.TempSuffix)]
     [InlineData(".bak")]
     public void A_link_planted_beside_the_store_is_never_written_through(string suffix)
     {
@@ -425,8 +425,8 @@ public class PlayerPrefsTests
         Write(scope.PlainFile, "a : 1 : System.Int32 ; broken");
         File.CreateSymbolicLink(scope.PlainFile + suffix, victim);
 
-        PlayerPrefs.SetInt("a", 2);
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("a", 2);
+        scope.Store.Flush();
 
         Assert.Equal("precious", File.ReadAllText(victim));
         Assert.Equal("a : 2 : System.Int32", File.ReadAllText(scope.PlainFile));

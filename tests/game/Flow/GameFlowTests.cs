@@ -4,7 +4,6 @@ using Brambolo.Game.Gameplay;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Tests.Gameplay;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Flow;
 
@@ -58,8 +57,8 @@ public sealed class GameFlowTests : IDisposable
         StepUntil(() => map.IsPlayDialogOpen, 120, "the play dialog of level 1");
         _host.Tap(_host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!));
         StepUntil(() => Runtime.SceneName == SceneNames.Game, 300, "the game scene");
-        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
-        Assert.Equal(1, GlobalData.GetCurrentLevel());
+        Assert.Equal(GameMode.Puzzle, Runtime.Game.Mode);
+        Assert.Equal(1, Runtime.Game.Level);
 
         var game = Runtime.FindObjectOfType<GameplayController>()!;
         StepUntil(() => game.gameStarted, 900, "the start of play");
@@ -78,11 +77,11 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(game.gamePaused);
         Assert.True(hint.IsOpen);
         Assert.True(hint.Layer.IsVisible);
-        Assert.False(PlayerPrefs.HasKey("FirstPlayHintShown")); // asking left the store as it was
+        Assert.False(Runtime.Game.Progress.HasKey("FirstPlayHintShown")); // asking left the store as it was
         _host.Key(Key.Enter).Step();
         Assert.False(hint.IsOpen);
         Assert.False(game.playHeldByCard);
-        Assert.True(PlayerPrefs.GetBool("FirstPlayHintShown", false));
+        Assert.True(Runtime.Game.Progress.GetBool("FirstPlayHintShown", false));
 
         // Free every squirrel the level asks for: the last one drops the field, and the board's next look wins.
         while (game.CurrentSquirrel < game.RequiredSquirrel)
@@ -94,8 +93,8 @@ public sealed class GameFlowTests : IDisposable
 
         var menus = Runtime.FindObjectOfType<GameSceneController>()!;
         StepUntil(() => menus.WinMenu is { ActiveSelf: true }, 1500, "the win menu");
-        Assert.True(PlayerPrefs.GetBool("LevelUnlocked-2", false));
-        Assert.InRange(PlayerPrefs.GetInt("LevelStar-1", 0), 1, 3);
+        Assert.True(Runtime.Game.Progress.GetBool("LevelUnlocked-2", false));
+        Assert.InRange(Runtime.Game.Progress.GetInt("LevelStar-1", 0), 1, 3);
 
         Tap("NextButton");
         StepUntil(() => Runtime.SceneName == SceneNames.LevelSelect, 300, "the way back to the map");
@@ -108,7 +107,7 @@ public sealed class GameFlowTests : IDisposable
         // Enter plays the dialog's level, and the card is not shown again; P pauses and P resumes.
         _host.Key(Key.Enter).Step();
         StepUntil(() => Runtime.SceneName == SceneNames.Game, 300, "the game scene of level 2");
-        Assert.Equal(2, GlobalData.GetCurrentLevel());
+        Assert.Equal(2, Runtime.Game.Level);
         game = Runtime.FindObjectOfType<GameplayController>()!;
         StepUntil(() => game.gameStarted, 900, "the start of level 2");
         _host.Step(10);

@@ -29,7 +29,7 @@ public sealed class ReplayTests
             DataDirectory = data,
         });
         GameScenes.Register(host.Runtime);
-        host.Load(GameStart.Prepare(3, GlobalData.GameMode.PUZZLE_MODE));
+        host.Load(GameStart.Prepare(host.Runtime, 3, GameMode.Puzzle));
         return (host, data);
     }
 

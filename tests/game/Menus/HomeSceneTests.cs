@@ -1,7 +1,6 @@
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Menus;
 
@@ -42,10 +41,10 @@ public sealed class HomeSceneTests : IDisposable
     {
         var first = FramesUntilMenu();
         Assert.InRange(first, MinimumFrames, MinimumFrames + 3);
-        Assert.True(GlobalData.DataLoaded);
+        Assert.True(_f.Runtime.Game.Rules.DataLoaded);
         Assert.Contains("Show Fb Ad On Home Scene", _f.Log.Lines.Select(l => l.Message));
         Assert.Contains("high lv. = 1", _f.Log.Lines.Select(l => l.Message));
-        Assert.True(PlayerPrefs.HasKey("EndlessModeHighestLevel"));
+        Assert.True(_f.Store.HasKey("EndlessModeHighestLevel"));
         Assert.Equal(["holder|HomeScene", "music|HomeScene"], _f.Services.Calls);
 
         // Back from the map: the tables are in memory, yet the bar still takes its time.
@@ -85,9 +84,9 @@ public sealed class HomeSceneTests : IDisposable
     {
         if (stored is { } h)
         {
-            PlayerPrefs.SetInt("EndlessModeHighestLevel", h);
-            PlayerPrefs.Flush();
-            MenuFixture.Relaunch();
+            _f.Store.SetInt("EndlessModeHighestLevel", h);
+            _f.Store.Flush();
+            _f.Relaunch();
         }
 
         _f.Host.Load(SceneNames.Home);
@@ -97,17 +96,17 @@ public sealed class HomeSceneTests : IDisposable
         _f.Host.Tap(_f.ScreenOf("EndlessButton"));
 
         Assert.Equal("GameScene", _f.Runtime.SceneName);
-        Assert.Equal(GlobalData.GameMode.ENDLESS_MODE, GlobalData.gameMode);
-        Assert.Equal(level, GlobalData.GetCurrentLevel());
+        Assert.Equal(GameMode.Endless, _f.Runtime.Game.Mode);
+        Assert.Equal(level, _f.Runtime.Game.Level);
         Assert.Equal(0, BranchPairSetup.BtnCounter);
         Assert.Contains($"highestLevel = {level}", _f.Log.Lines.Select(l => l.Message));
 
         // Only what was flushed survives a restart.
-        MenuFixture.Relaunch();
-        Assert.Equal(offersContinue, PlayerPrefs.HasKey("ShouldShowContinueDialog"));
+        _f.Relaunch();
+        Assert.Equal(offersContinue, _f.Store.HasKey("ShouldShowContinueDialog"));
         if (offersContinue)
         {
-            Assert.Equal(1, PlayerPrefs.GetInt("ShouldShowContinueDialog", 0));
+            Assert.Equal(1, _f.Store.GetInt("ShouldShowContinueDialog", 0));
         }
     }
 
@@ -139,8 +138,8 @@ public sealed class HomeSceneTests : IDisposable
         Assert.Equal(0f, _f.Runtime.Audio.ListenerVolume);
         _f.Host.Tap(_f.ScreenOf("CloseButton"));
         Assert.False(home.OptionMenu.ActiveSelf);
-        MenuFixture.Relaunch();
-        Assert.False(PlayerPrefs.GetBool("AudioEnable", true));
+        _f.Relaunch();
+        Assert.False(_f.Store.GetBool("AudioEnable", true));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Menus;
 
@@ -47,10 +46,10 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void Stars_of_open_levels_add_up_and_light_their_icons()
     {
-        MenuFixture.UnlockUpTo(3);
-        PlayerPrefs.SetInt("LevelStar-1", 3);
-        PlayerPrefs.SetInt("LevelStar-2", 1);
-        PlayerPrefs.SetInt("LevelStar-4", 3); // stars of a locked level do not count
+        _f.UnlockUpTo(3);
+        _f.Store.SetInt("LevelStar-1", 3);
+        _f.Store.SetInt("LevelStar-2", 1);
+        _f.Store.SetInt("LevelStar-4", 3); // stars of a locked level do not count
         var map = _f.OpenMap();
         _f.Host.Step();
 
@@ -66,11 +65,11 @@ public sealed class LevelSelectTests : IDisposable
     public void Winning_669_walks_the_icon_to_670_then_opens_its_dialog()
     {
         // What the victory of 669 and the win menu's next-level action leave behind.
-        MenuFixture.UnlockUpTo(670);
+        _f.UnlockUpTo(670);
         LevelSelectController.LastVisit = 669;
         LevelSelectController.NewUnlockedLevel = 670;
         LevelSelectController.needUpdateMoveSquirrelIcon = true;
-        LevelSelectController.ShowPlayDialog(670);
+        LevelSelectController.ShowPlayDialog(_f.Runtime, 670);
 
         var map = _f.OpenMap();
         var from = Above(_f.Level(669));
@@ -96,9 +95,9 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void Winning_670_opens_nothing_and_queues_670_again()
     {
-        MenuFixture.UnlockUpTo(670);
+        _f.UnlockUpTo(670);
         LevelSelectController.LastVisit = 670;
-        LevelSelectController.ShowPlayDialog(671);
+        LevelSelectController.ShowPlayDialog(_f.Runtime, 671);
         Assert.Equal(670, LevelSelectController.QueuedLevel);
 
         var map = _f.OpenMap();
@@ -152,9 +151,9 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void The_back_key_closes_the_play_dialog_first_and_leaves_the_map_on_the_next_press()
     {
-        MenuFixture.UnlockUpTo(7);
-        PlayerPrefs.SetInt("LevelStar-7", 2);
-        PlayerPrefs.SetInt("LevelHighScore-7", 12345);
+        _f.UnlockUpTo(7);
+        _f.Store.SetInt("LevelStar-7", 2);
+        _f.Store.SetInt("LevelHighScore-7", 12345);
         LevelSelectController.LastVisit = 7;
         var map = _f.OpenMap();
         _f.Host.Step();
@@ -166,8 +165,8 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal("12345", map.HighScoreText.Text);
         Assert.Equal([true, true, false], map.HighestStars.Select(s => s.ActiveSelf));
         Assert.Equal(map.CameraHeight, map.ConfirmPlayMenu.Position.Y);
-        MenuFixture.Relaunch();
-        Assert.Equal(7, PlayerPrefs.GetInt("LastVisitedLevel", 0));
+        _f.Relaunch();
+        Assert.Equal(7, _f.Store.GetInt("LastVisitedLevel", 0));
 
         // While the dialog is open the map ignores drags.
         var before = map.CameraHeight;
@@ -184,9 +183,9 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void Play_fades_out_and_starts_the_queued_level_in_puzzle_mode()
     {
-        MenuFixture.UnlockUpTo(3);
-        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
-        LevelSelectController.ShowPlayDialog(3);
+        _f.UnlockUpTo(3);
+        _f.Runtime.Game.Mode = GameMode.Endless;
+        LevelSelectController.ShowPlayDialog(_f.Runtime, 3);
         var map = _f.OpenMap();
         _f.Host.Step(20);
 
@@ -196,8 +195,8 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
         _f.Host.StepSeconds(0.2);
         Assert.Equal("GameScene", _f.Runtime.SceneName);
-        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
-        Assert.Equal(3, GlobalData.GetCurrentLevel());
+        Assert.Equal(GameMode.Puzzle, _f.Runtime.Game.Mode);
+        Assert.Equal(3, _f.Runtime.Game.Level);
     }
 
     [Theory]

@@ -1,7 +1,6 @@
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Menus;
 
@@ -51,7 +50,7 @@ public sealed class MapKeysTests : IDisposable
     {
         for (var n = 2; n <= 120; n++)
         {
-            ProgressKeys.LevelUnlocked(n).Write(true);
+            ProgressKeys.LevelUnlocked(n).Write(_f.Store, true);
         }
 
         var map = _f.OpenMap();
@@ -72,14 +71,14 @@ public sealed class MapKeysTests : IDisposable
     [Fact]
     public void Enter_opens_the_play_dialog_of_the_squirrels_level_and_plays_it_and_Escape_closes_it()
     {
-        ProgressKeys.LevelUnlocked(2).Write(true);
-        ProgressKeys.LevelUnlocked(3).Write(true);
+        ProgressKeys.LevelUnlocked(2).Write(_f.Store, true);
+        ProgressKeys.LevelUnlocked(3).Write(_f.Store, true);
         var map = _f.OpenMap();
         _f.Host.Step(5);
         _f.Host.Key(Key.Enter).Step(2);
         Assert.True(map.IsPlayDialogOpen);
         Assert.Equal("03", map.LevelText.Text);
-        Assert.Equal(3, PlayerPrefs.GetInt("LastVisitedLevel", 0));
+        Assert.Equal(3, _f.Store.GetInt("LastVisitedLevel", 0));
 
         _f.Host.Key(Key.Escape).Step();
         Assert.False(map.IsPlayDialogOpen);
@@ -90,8 +89,8 @@ public sealed class MapKeysTests : IDisposable
         _f.Host.Key(Key.Enter).Step();
         Assert.False(map.PlayButton.Interactable);
         Assert.True(_f.Host.StepUntil(() => _f.Runtime.SceneName == "GameScene", 120));
-        Assert.Equal(3, GlobalData.GetCurrentLevel());
-        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
+        Assert.Equal(3, _f.Runtime.Game.Level);
+        Assert.Equal(GameMode.Puzzle, _f.Runtime.Game.Mode);
     }
 
     [Fact]

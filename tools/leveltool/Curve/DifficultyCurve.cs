@@ -54,7 +54,7 @@ public static class DifficultyCurve
     public static LevelPlan Plan(ulong seed, int level)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, ProgressKeys.MAXLEVEL);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, ProgressKeys.MaxLevel);
         var place = (level - 1) % 10;
         var wave = Wave[place];
         var progress = Progress(level);
@@ -207,7 +207,7 @@ public static class DifficultyCurve
     /// <summary>0 at level 1 to 1 at the last level, rising faster at first: the mean of linear and square-root progress.</summary>
     public static double Progress(int level)
     {
-        var linear = (level - 1) / (double)(ProgressKeys.MAXLEVEL - 1);
+        var linear = (level - 1) / (double)(ProgressKeys.MaxLevel - 1);
         return (linear + Math.Sqrt(linear)) / 2;
     }
 

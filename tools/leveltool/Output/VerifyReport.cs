@@ -207,7 +207,7 @@ internal static class VerifyReport
             broken.Add("more than 20 % of rows in one colour");
         }
 
-        if (records.Count == ProgressKeys.MAXLEVEL && records.Count(r => r.Picture != null) * 10 < records.Count)
+        if (records.Count == ProgressKeys.MaxLevel && records.Count(r => r.Picture != null) * 10 < records.Count)
         {
             broken.Add("fewer than one level in ten is a picture");
         }

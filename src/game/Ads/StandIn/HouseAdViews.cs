@@ -21,7 +21,7 @@ internal static class HouseAdViews
     /// </summary>
     public static SceneObject Banner(GameRuntime runtime, SceneObject parent, AdNetwork network, HouseAdvert advert, float? topFromTop, float height, Action onClick)
     {
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         var root = ViewCanvas(runtime, network + " banner", ServiceUi.BannerOrder, parent);
         var safe = Stretch(runtime, "SafeAreaPanel", root);
         safe.AddComponent<Presentation.SafeArea>();
@@ -42,7 +42,7 @@ internal static class HouseAdViews
 
     public static SceneObject Interstitial(GameRuntime runtime, SceneObject parent, AdNetwork network, HouseAdvert advert, Action onClick, Action onClose)
     {
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         var root = ViewCanvas(runtime, network + " interstitial", ServiceUi.InterstitialOrder, parent);
         var parts = GameMenusLayout.Dialog(runtime, art, root, "Card", advert.Headline, new Vector2(420f, 540f), veilOrder: ServiceUi.InterstitialOrder - 1);
         var panel = parts.Panel;
@@ -66,11 +66,11 @@ internal static class HouseAdViews
 
     private static void Picture(GameRuntime runtime, SceneObject panel, HouseAdvert advert)
     {
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         switch (advert.Kind)
         {
             case HouseAdvertKind.Endless:
-                Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 110f), new Vector2(360f, 56f)), GameArt.Shared.AdvertBanner);
+                Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 110f), new Vector2(360f, 56f)), runtime.Game.Art.AdvertBanner);
                 break;
             case HouseAdvertKind.ThreeStars:
                 for (var i = 0; i < 3; i++)
@@ -81,7 +81,7 @@ internal static class HouseAdViews
 
                 break;
             default:
-                var gang = GameArt.Shared.HomeGang;
+                var gang = runtime.Game.Art.AdvertGang;
                 Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 100f), new Vector2(240f, 120f)), gang);
                 break;
         }
@@ -92,7 +92,7 @@ internal static class HouseAdViews
     {
         var box = new Vector2((HouseAdverts.Label.Length * size * 0.62f) + (size * 1.6f), size * 1.9f);
         var badge = Node(runtime, "AdBadge", parent, anchor, position, box, pivot: anchor);
-        Image(badge, GameMenuSprites.Current.Inset, type: ImageType.Sliced);
+        Image(badge, runtime.Game.Art.GameMenus.Inset, type: ImageType.Sliced);
         GameMenusLayout.Text(Node(runtime, "Label", badge, Centre, Vector2.Zero, box), HouseAdverts.Label, size, GameMenusLayout.TextBrown, outline: 0f).Wrap = false;
     }
 

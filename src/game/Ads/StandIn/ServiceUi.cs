@@ -2,7 +2,6 @@ using System.Numerics;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
-using Utilities;
 using static Brambolo.Game.Menus.MenuWidgets;
 
 namespace Brambolo.Game.Ads.StandIn;
@@ -36,7 +35,7 @@ public static class ServiceUi
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.DestroyImmediate(runtime.Find(ToastName));
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         var root = ScreenCanvas(runtime, ToastName, ToastOrder);
         // A toast that says where the player went survives the scene it was made in.
         runtime.KeepAcrossScenes(root);
@@ -63,7 +62,7 @@ public static class ServiceUi
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(choices);
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         runtime.DestroyImmediate(runtime.Find(name));
         var canvas = ScreenCanvas(runtime, name, DialogOrder);
         var text = BreakLongWords(body, MaxLineChars);

@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Ads.StandIn;
@@ -68,8 +69,8 @@ public abstract class StandInAd
     public static HouseAdvert? CurrentAdvert(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var playing = runtime.SceneName == SceneNames.Game ? Data.GlobalData.gameMode : (Data.GlobalData.GameMode?)null;
-        return HouseAdverts.Choose(HouseAdverts.Progress.Read(playing));
+        var playing = runtime.SceneName == SceneNames.Game ? runtime.Game.Mode : (GameMode?)null;
+        return HouseAdverts.Choose(HouseAdverts.Progress.Read(runtime.Game.Progress, playing));
     }
 
     /// <summary>

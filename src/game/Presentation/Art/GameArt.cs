@@ -7,12 +7,6 @@ namespace Brambolo.Game.Presentation.Art;
 public sealed record ArtGroup(string Name, IReadOnlyList<Sprite> Sprites);
 
 /// <summary>
-/// A sprite that belongs to a parent object, at a local position in world units (y up) from the
-/// parent's pivot and drawn SortOffset above it: the trapped squirrel's pieces, the player's limbs.
-/// </summary>
-public sealed record ArtPiece(Sprite Sprite, Vector2 LocalPosition, int SortOffset);
-
-/// <summary>
 /// Every sprite of the game, painted by our own code the first time a set is asked for and kept
 /// from then on. Sprites of one set share one atlas image, so each set is one texture upload. Sizes
 /// are painted at twice the 480 × 800 reference with <see cref="PixelsPerUnit"/> 200: at the game
@@ -22,12 +16,6 @@ public sealed record ArtPiece(Sprite Sprite, Vector2 LocalPosition, int SortOffs
 public sealed partial class GameArt
 {
     public const float PixelsPerUnit = 200f;
-
-    /// <summary>
-    /// The process's painted set: each set is painted once and its atlas uploaded once, however many
-    /// scenes use it. (Tools that time painting make their own instances.)
-    /// </summary>
-    public static GameArt Shared { get; } = new();
 
     /// <summary>Painted size of a bubble sprite; the ball inside is 84 pixels (0.42 world units) across.</summary>
     public const int BubblePixels = 88;
@@ -48,19 +36,10 @@ public sealed partial class GameArt
     public void PaintMenuDialogSetSideBySide() => Parallel.Invoke(() => _ = Effects, () => _ = Interface);
 
     /// <summary>Paints every set the level map shows.</summary>
-    public void PaintMapSet()
-    {
-        _ = Map;
-        _ = MapBackdrops;
-        _ = Interface;
-    }
+    public void PaintMapSet() => _ = Menus;
 
-    /// <summary>Paints every set the home scene shows (with the house adverts).</summary>
-    public void PaintHomeSet()
-    {
-        _ = Home;
-        _ = Interface;
-    }
+    /// <summary>Paints every set the home scene shows: its own, and the in-game menus' for its dialogs.</summary>
+    public void PaintHomeSet() => Parallel.Invoke(() => _ = Menus, PaintMenuDialogSetSideBySide);
 
     /// <summary>
     /// Paints every set the game scene shows, as <see cref="PaintGameSceneSet"/> does, but side by side,
@@ -83,10 +62,8 @@ public sealed partial class GameArt
         new("hud", HudSprites()),
         new("interface", InterfaceSprites()),
         new("icons", [.. Icons.Values]),
-        new("map", MapSprites()),
-        new("map-backdrops", [.. MapSections, .. MapSeams]),
-        new("home", [HomeBackground, HomeGang, TitleBoard]),
-        new("adverts", [AdvertBanner, AdvertInterstitial]),
+        new("menus", MenuSpriteList()),
+        new("adverts", [HomeGang, AdvertBanner]),
     ];
 
     // Paints a picture on a full canvas, then keeps only its visible part, so that pieces posed

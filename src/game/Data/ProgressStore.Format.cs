@@ -1,35 +1,33 @@
 using System.Globalization;
 using System.Text;
-using Brambolo.Game;
-using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
-namespace Utilities;
+namespace Brambolo.Game.Data;
 
 /// <summary>The file text: entries, escaping and the typed values.</summary>
-public static partial class PlayerPrefs
+public sealed partial class ProgressStore
 {
     /// <summary>
-    /// Adds the entries of <see cref="serializedInput"/> to the map and returns how many it added.
+    /// Adds the entries of <see cref="_serializedInput"/> to the map and returns how many it added.
     /// Anything that could not be read whole marks the file damaged (its bytes are kept aside at the next
     /// flush). A stored record of the wrong type is mended here, once: its value when its text reads as
     /// the record's type, else the record's default, so no reader ever meets the wrong type.
     /// </summary>
-    private static int Deserialize(string source, byte[]? raw)
+    private int Deserialize(string source, byte[]? raw)
     {
-        if (serializedInput.Length > 0 && serializedInput[^1] == '\n')
+        if (_serializedInput.Length > 0 && _serializedInput[^1] == '\n')
         {
-            serializedInput = serializedInput[..^1];
-            if (serializedInput.Length > 0 && serializedInput[^1] == '\r')
+            _serializedInput = _serializedInput[..^1];
+            if (_serializedInput.Length > 0 && _serializedInput[^1] == '\r')
             {
-                serializedInput = serializedInput[..^1];
+                _serializedInput = _serializedInput[..^1];
             }
         }
 
         var lost = 0;
         var added = 0;
         var unsupported = 0;
-        foreach (var piece in serializedInput.Split(EntrySeparator, StringSplitOptions.RemoveEmptyEntries))
+        foreach (var piece in _serializedInput.Split(EntrySeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = piece.Split(PartSeparator);
             if (parts.Length < 3)
@@ -38,15 +36,15 @@ public static partial class PlayerPrefs
                 continue;
             }
 
-            var key = DeEscapeNonSeperators(parts[0], seperators);
-            var text = DeEscapeNonSeperators(parts[1], seperators);
+            var key = DeEscapeNonSeparators(parts[0]);
+            var text = DeEscapeNonSeparators(parts[1]);
             var whole = parts.Length == 3;
             if (!GetTypeValue(parts[2], text, out var value))
             {
                 whole = false;
                 if (!IsKnownType(parts[2]) && ++unsupported <= MaxUnsupportedLines)
                 {
-                    GameContext.Log.Error("Unsupported type: " + LogText.Quote(parts[2]));
+                    _log.Error("Unsupported type: " + LogText.Quote(parts[2]));
                 }
             }
 
@@ -62,16 +60,16 @@ public static partial class PlayerPrefs
                 continue;
             }
 
-            if (!playerPrefsHashtable.TryAdd(key, value))
+            if (!_entries.TryAdd(key, value))
             {
                 // Our own writer never repeats a key; the later entry wins and the earlier is lost.
-                playerPrefsHashtable[key] = value;
+                _entries[key] = value;
                 whole = false;
             }
 
             if (parts.Length > 3)
             {
-                GameContext.Log.Warning("PlayerPrefs::Deserialize() parameterContent has " + parts.Length.ToString(CultureInfo.InvariantCulture) + " elements");
+                _log.Warning("PlayerPrefs::Deserialize() parameterContent has " + parts.Length.ToString(CultureInfo.InvariantCulture) + " elements");
             }
 
             added++;
@@ -80,12 +78,12 @@ public static partial class PlayerPrefs
 
         if (unsupported > MaxUnsupportedLines)
         {
-            GameContext.Log.Error("Unsupported type: " + (unsupported - MaxUnsupportedLines).ToString(CultureInfo.InvariantCulture) + " more entries of " + source);
+            _log.Error("Unsupported type: " + (unsupported - MaxUnsupportedLines).ToString(CultureInfo.InvariantCulture) + " more entries of " + source);
         }
 
         if (lost > 0)
         {
-            GameContext.Log.Warning("PlayerPrefs::Deserialize() could not fully read " + lost.ToString(CultureInfo.InvariantCulture)
+            _log.Warning("PlayerPrefs::Deserialize() could not fully read " + lost.ToString(CultureInfo.InvariantCulture)
                 + " entries of " + source + "; a copy of the file is kept before it is next written");
             MarkDamaged(source, raw);
         }
@@ -94,7 +92,7 @@ public static partial class PlayerPrefs
     }
 
     /// <summary>The value a record keeps when its file entry has another type; the next flush writes it.</summary>
-    private static object Mend(string key, string text, object? value, string typeName, object recordDefault)
+    private object Mend(string key, string text, object? value, string typeName, object recordDefault)
     {
         object mended = recordDefault;
         var how = "its default";
@@ -110,22 +108,22 @@ public static partial class PlayerPrefs
             how = "its value";
         }
 
-        GameContext.Log.Warning("PlayerPrefs key " + LogText.Quote(key) + " holds " + LogText.Quote(value == null ? typeName : TypeNameOf(value))
+        _log.Warning("PlayerPrefs key " + LogText.Quote(key) + " holds " + LogText.Quote(value == null ? typeName : TypeNameOf(value))
             + ", not " + TypeNameOf(recordDefault) + "; kept as " + how + " " + LogText.Quote(TextOf(mended) ?? ""));
-        hashTableChanged = true;
+        _changed = true;
         return mended;
     }
 
     // Random bytes make thousands of entries with nonsense type names; a few lines tell the story.
     private const int MaxUnsupportedLines = 3;
 
-    private static bool IsKnownType(string typeName) => typeName is StringType or IntType or LongType or FloatType or BoolType;
+    private bool IsKnownType(string typeName) => typeName is StringType or IntType or LongType or FloatType or BoolType;
 
     /// <summary>
     /// Turns the value text of an entry into a value by its type name. False, with a null value, when
     /// the type is unknown or the text does not parse as it.
     /// </summary>
-    private static bool GetTypeValue(string typeName, string text, out object? value)
+    private bool GetTypeValue(string typeName, string text, out object? value)
     {
         value = null;
         switch (typeName)
@@ -153,41 +151,41 @@ public static partial class PlayerPrefs
         }
     }
 
-    private static void Serialize()
+    private void Serialize()
     {
         var output = new StringBuilder();
-        foreach (var (key, value) in playerPrefsHashtable)
+        foreach (var (key, value) in _entries)
         {
             if (output.Length > 0)
             {
                 output.Append(EntrySeparator);
             }
 
-            output.Append(EscapeNonSeperators(key, seperators)).Append(PartSeparator);
-            output.Append(EscapeNonSeperators(TextOf(value) ?? "", seperators));
+            output.Append(EscapeNonSeparators(key)).Append(PartSeparator);
+            output.Append(EscapeNonSeparators(TextOf(value) ?? ""));
             output.Append(PartSeparator).Append(TypeNameOf(value));
         }
 
-        serializedOutput = output.ToString();
+        _serializedOutput = output.ToString();
     }
 
-    internal static string EscapeNonSeperators(string inputToEscape, string[] seperators)
+    internal static string EscapeNonSeparators(string inputToEscape)
     {
         var escaped = inputToEscape.Replace("\\", "\\\\", StringComparison.Ordinal);
-        foreach (var seperator in seperators)
+        foreach (var separator in (ReadOnlySpan<string>)[ParametersSeparator, KeyValueSeparator])
         {
-            escaped = escaped.Replace(seperator, "\\" + seperator, StringComparison.Ordinal);
+            escaped = escaped.Replace(separator, "\\" + separator, StringComparison.Ordinal);
         }
 
         return escaped;
     }
 
-    internal static string DeEscapeNonSeperators(string inputToDeEscape, string[] seperators)
+    internal static string DeEscapeNonSeparators(string inputToDeEscape)
     {
         var text = inputToDeEscape;
-        foreach (var seperator in seperators)
+        foreach (var separator in (ReadOnlySpan<string>)[ParametersSeparator, KeyValueSeparator])
         {
-            text = text.Replace("\\" + seperator, seperator, StringComparison.Ordinal);
+            text = text.Replace("\\" + separator, separator, StringComparison.Ordinal);
         }
 
         return text.Replace("\\\\", "\\", StringComparison.Ordinal);

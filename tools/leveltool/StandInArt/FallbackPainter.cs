@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brambolo.Runtime;
 
-namespace Brambolo.Game.Gameplay;
+namespace Brambolo.StandInArt;
 
 /// <summary>
 /// A very small painter for the game scene's stand-in look: filled discs, ellipses and rounded

@@ -10,7 +10,7 @@ namespace Brambolo.Game.Data;
 /// <see cref="EnvironmentVariable"/>, the line <c>prefs_key=...</c> of <see cref="SettingsFileName"/>
 /// in the data directory, and the same line of the shipped defaults resource.
 /// </summary>
-internal static class PrefsKeySetting
+internal static class StoreKeySetting
 {
     public const string EnvironmentVariable = "BRAMBOLO_PREFS_KEY";
     public const string SettingsFileName = "settings.ini";
@@ -19,9 +19,9 @@ internal static class PrefsKeySetting
     public const int KeyLength = 8;
 
     /// <summary>The key bytes, or null (logged) when the first source that is set holds no usable key.</summary>
-    public static byte[]? Resolve()
+    public static byte[]? Resolve(ILog log, ITextResources resources, string dataDirectory, Func<string, string?> environment)
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var fromEnvironment = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             if (TryMakeKey(fromEnvironment.Trim(), out var key))
@@ -31,12 +31,12 @@ internal static class PrefsKeySetting
 
             // A key the player set but mistyped must not quietly become another key: files written
             // with that one would not open once the setting is mended.
-            GameContext.Log.Error("Setting " + EnvironmentVariable + " is not " + KeyLength + " ASCII characters usable as a DES key; the encrypted preference file is not used");
+            log.Error("Setting " + EnvironmentVariable + " is not " + KeyLength + " ASCII characters usable as a DES key; the encrypted preference file is not used");
             return null;
         }
 
-        var settingsPath = Path.Combine(GameContext.DataDirectory, SettingsFileName);
-        var fromFile = ReadSettingsFile(settingsPath);
+        var settingsPath = Path.Combine(dataDirectory, SettingsFileName);
+        var fromFile = ReadSettingsFile(settingsPath, log);
         if (fromFile != null)
         {
             if (TryMakeKey(fromFile, out var key))
@@ -44,18 +44,18 @@ internal static class PrefsKeySetting
                 return key;
             }
 
-            GameContext.Log.Error("Setting " + SettingName + " in " + settingsPath + " is not " + KeyLength + " ASCII characters usable as a DES key; the encrypted preference file is not used");
+            log.Error("Setting " + SettingName + " in " + settingsPath + " is not " + KeyLength + " ASCII characters usable as a DES key; the encrypted preference file is not used");
             return null;
         }
 
-        var defaults = GameContext.Resources.Load(DefaultsResource);
+        var defaults = resources.Load(DefaultsResource);
         var fromDefaults = defaults == null ? null : Find(defaults, SettingName);
         if (fromDefaults != null && TryMakeKey(fromDefaults, out var defaultKey))
         {
             return defaultKey;
         }
 
-        GameContext.Log.Error("No usable " + SettingName + " setting (resource " + DefaultsResource + "); the encrypted preference file cannot be used");
+        log.Error("No usable " + SettingName + " setting (resource " + DefaultsResource + "); the encrypted preference file cannot be used");
         return null;
     }
 
@@ -106,7 +106,7 @@ internal static class PrefsKeySetting
         return true;
     }
 
-    private static string? ReadSettingsFile(string path)
+    private static string? ReadSettingsFile(string path, ILog log)
     {
         try
         {
@@ -114,7 +114,7 @@ internal static class PrefsKeySetting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameContext.Log.Warning("Settings file " + path + " cannot be read: " + e.Message);
+            log.Warning("Settings file " + path + " cannot be read: " + e.Message);
             return null;
         }
     }

@@ -1,54 +1,50 @@
 using System.Numerics;
+using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using static Brambolo.Game.Menus.MenuPainter;
-using Shape = Brambolo.Game.Menus.MenuPainter.Shape;
+using static Brambolo.Runtime.Palette;
 
-namespace Brambolo.Game.Menus;
+namespace Brambolo.Game.Presentation.Art;
 
-/// <summary>Our own painted set: a bright woodland, simple shapes with soft shading.</summary>
-public sealed partial class MenuSprites
+/// <summary>
+/// Paints the home scene's and the map's set: a bright woodland of simple shapes with soft shading,
+/// small sprites at 100 pixels a unit that the layouts stretch or repeat.
+/// </summary>
+internal static class MenuSetPainter
 {
-    private static readonly Color Wood = Color.FromHex("9B6A3C");
-    private static readonly Color WoodDark = Color.FromHex("5E3B1E");
-    private static readonly Color WoodLight = Color.FromHex("D2A46A");
-    private static readonly Color Leaf = Color.FromHex("3F8F3A");
-    private static readonly Color LeafLight = Color.FromHex("6CBF4A");
-    private static readonly Color Trunk = Color.FromHex("7A4E2A");
-    private static readonly Color Fur = Color.FromHex("C86B2C");
-    private static readonly Color FurLight = Color.FromHex("F1C58E");
-    private static readonly Color Ink = Color.FromHex("2B1A0E");
-
     /// <summary>Paints the whole set; deterministic, so every run looks the same.</summary>
-    public static MenuSprites Painted()
+    public static MenuSprites Paint()
     {
+        // A prop that several sections share is painted once per look and kept as one sprite.
+        var made = new Dictionary<string, Sprite>();
+        PropKind K(Sprite sprite, float weight = 1f) => new(made.TryAdd(sprite.Name, sprite) ? sprite : made[sprite.Name], weight);
         var grounds = new[] { "72B552", "7CC07A", "B4C95E", "D19A52", "E6EEF3" };
         var groundColors = grounds.Select(Color.FromHex).ToArray();
         return new MenuSprites
         {
             Lake = PaintLake(),
             LakeDetails = [PaintRipple(), PaintLilyPad(), PaintRipple(small: true)],
-            Grounds = [.. groundColors.Select((c, k) => PaintGround(c, (ulong)(11 + k)))],
+            Grounds = [.. groundColors.Select((c, k) => PaintGround(c, 11 + k))],
             GroundColors = groundColors,
-            Blend = new MenuPainter(8, 64, "blend").Fill(Everything, Vertical(0, new Color(1, 1, 1, 0), 64, Color.White)).ToSprite(),
+            Blend = new MenuCanvas(8, 64, "blend").FillAll(Vertical(0, new Color(1, 1, 1, 0), 64, Color.White)).ToSprite(),
             Shore = PaintShore(),
-            Trail = new MenuPainter(48, 24, "trail").Fill(RoundRect(1, 1, 47, 23, 11), Color.White).ToSprite(border: (12, 0, 12, 0)),
+            Trail = new MenuCanvas(48, 24, "trail").Fill(RoundRect(1, 1, 47, 23, 11), Color.White).ToSprite(border: (12, 0, 12, 0)),
             Stream = PaintStream(),
             Bridge = PaintBridge(),
             Props =
             [
-                [new(Pine(Leaf, false)), new(RoundTree(Leaf, LeafLight)), new(Bush(Color.FromHex("4E9E3E"))), new(Mushroom(), 0.6f), new(Flowers(Color.FromHex("F6E25A")), 0.8f), new(Stump(), 0.4f), new(Tuft(Color.FromHex("4F9A3A")), 1.2f)],
-                [new(Pond(), 0.7f), new(Reeds(), 1.2f), new(Rock(Color.FromHex("9AA4A8")), 0.8f), new(RoundTree(Color.FromHex("3C8F6A"), Color.FromHex("66B98C"))), new(Bush(Color.FromHex("469A6A"))), new(Flowers(Color.FromHex("9FC9F2")), 0.6f), new(Tuft(Color.FromHex("3F9568")), 1.2f)],
-                [new(Mound(), 0.8f), new(Sunflower(), 0.9f), new(HayBale(), 0.6f), new(Fence(), 0.5f), new(Bush(Color.FromHex("8DAA3C"))), new(RoundTree(Color.FromHex("6E9A2E"), Color.FromHex("9CC24A")), 0.8f), new(Tuft(Color.FromHex("8AA83A")), 1.2f)],
-                [new(RoundTree(Color.FromHex("D9661E"), Color.FromHex("F2A33A"))), new(RoundTree(Color.FromHex("B8361F"), Color.FromHex("E0652E")), 0.8f), new(Pumpkin(), 0.7f), new(LeafPile(), 1.0f), new(Mushroom(), 0.5f), new(Stump(), 0.5f), new(Pine(Color.FromHex("5F7A2C"), false), 0.4f)],
-                [new(Pine(Color.FromHex("2E6B4E"), true), 1.4f), new(Snowman(), 0.5f), new(Rock(Color.FromHex("B9D6E6")), 0.8f), new(Drift(), 1.0f), new(Bush(Color.FromHex("DCE8EF")), 0.6f)],
+                [K(Pine(Leaf, false)), K(RoundTree(Leaf, LeafLight)), K(Bush(Color.FromHex("4E9E3E"))), K(Mushroom(), 0.6f), K(Flowers(Color.FromHex("F6E25A")), 0.8f), K(Stump(), 0.4f), K(Tuft(Color.FromHex("4F9A3A")), 1.2f)],
+                [K(Pond(), 0.7f), K(Reeds(), 1.2f), K(Rock(Color.FromHex("9AA4A8")), 0.8f), K(RoundTree(Color.FromHex("3C8F6A"), Color.FromHex("66B98C"))), K(Bush(Color.FromHex("469A6A"))), K(Flowers(Color.FromHex("9FC9F2")), 0.6f), K(Tuft(Color.FromHex("3F9568")), 1.2f)],
+                [K(Mound(), 0.8f), K(Sunflower(), 0.9f), K(HayBale(), 0.6f), K(Fence(), 0.5f), K(Bush(Color.FromHex("8DAA3C"))), K(RoundTree(Color.FromHex("6E9A2E"), Color.FromHex("9CC24A")), 0.8f), K(Tuft(Color.FromHex("8AA83A")), 1.2f)],
+                [K(RoundTree(Color.FromHex("D9661E"), Color.FromHex("F2A33A"))), K(RoundTree(Color.FromHex("B8361F"), Color.FromHex("E0652E")), 0.8f), K(Pumpkin(), 0.7f), K(LeafPile(), 1.0f), K(Mushroom(), 0.5f), K(Stump(), 0.5f), K(Pine(Color.FromHex("5F7A2C"), false), 0.4f)],
+                [K(Pine(Color.FromHex("2E6B4E"), true), 1.4f), K(Snowman(), 0.5f), K(Rock(Color.FromHex("B9D6E6")), 0.8f), K(Drift(), 1.0f), K(Bush(Color.FromHex("DCE8EF")), 0.6f)],
             ],
             ShoreProps =
             [
-                [new(Bush(Color.FromHex("4E9E3E"))), new(Pine(Leaf, false)), new(RoundTree(Leaf, LeafLight))],
-                [new(Reeds()), new(Bush(Color.FromHex("469A6A"))), new(Rock(Color.FromHex("9AA4A8")))],
-                [new(Bush(Color.FromHex("8DAA3C"))), new(Rock(Color.FromHex("A89F86"))), new(RoundTree(Color.FromHex("6E9A2E"), Color.FromHex("9CC24A")))],
-                [new(Bush(Color.FromHex("C9702A"))), new(RoundTree(Color.FromHex("D9661E"), Color.FromHex("F2A33A"))), new(LeafPile())],
-                [new(Pine(Color.FromHex("2E6B4E"), true)), new(Drift()), new(Rock(Color.FromHex("B9D6E6")))],
+                [K(Bush(Color.FromHex("4E9E3E"))), K(Pine(Leaf, false)), K(RoundTree(Leaf, LeafLight))],
+                [K(Reeds()), K(Bush(Color.FromHex("469A6A"))), K(Rock(Color.FromHex("9AA4A8")))],
+                [K(Bush(Color.FromHex("8DAA3C"))), K(Rock(Color.FromHex("A89F86"))), K(RoundTree(Color.FromHex("6E9A2E"), Color.FromHex("9CC24A")))],
+                [K(Bush(Color.FromHex("C9702A"))), K(RoundTree(Color.FromHex("D9661E"), Color.FromHex("F2A33A"))), K(LeafPile())],
+                [K(Pine(Color.FromHex("2E6B4E"), true)), K(Drift()), K(Rock(Color.FromHex("B9D6E6")))],
             ],
             LevelOpen = PaintLevelDisc(WoodDark, WoodLight, Wood, locked: false, "level-open"),
             LevelLocked = PaintLevelDisc(Color.FromHex("59626A"), Color.FromHex("B8C0C6"), Color.FromHex("858F96"), locked: true, "level-locked"),
@@ -60,9 +56,9 @@ public sealed partial class MenuSprites
             ButtonGreen = PaintButton(Color.FromHex("67C04E"), Color.FromHex("2F7A28"), "button-green"),
             ButtonOrange = PaintButton(Color.FromHex("F4A23A"), Color.FromHex("B3621A"), "button-orange"),
             ButtonRound = PaintRound(),
-            BarFrame = new MenuPainter(64, 32, "bar-frame").Fill(RoundRect(0, 0, 64, 32, 15), WoodDark).Fill(RoundRect(4, 4, 60, 28, 11), Color.FromHex("3A2412")).ToSprite(border: (16, 16, 16, 16)),
-            BarFill = new MenuPainter(256, 24, "bar-fill").Fill(RoundRect(0, 0, 256, 24, 11), Vertical(0, Color.FromHex("B7EE62"), 24, Color.FromHex("4FA52E"))).Fill(RoundRect(6, 3, 250, 9, 3), new Color(1, 1, 1, 0.35f)).ToSprite(),
-            White = new MenuPainter(4, 4, "white").Fill(Everything, Color.White).ToSprite(),
+            BarFrame = new MenuCanvas(64, 32, "bar-frame").Fill(RoundRect(0, 0, 64, 32, 15), WoodDark).Fill(RoundRect(4, 4, 60, 28, 11), Color.FromHex("3A2412")).ToSprite(border: (16, 15, 16, 15)),
+            BarFill = new MenuCanvas(256, 24, "bar-fill").Fill(RoundRect(0, 0, 256, 24, 11), Vertical(0, Color.FromHex("B7EE62"), 24, Color.FromHex("4FA52E"))).Fill(RoundRect(6, 3, 250, 9, 3), new Color(1, 1, 1, 0.35f)).ToSprite(),
+            White = new MenuCanvas(4, 4, "white").FillAll(Color.White).ToSprite(),
             IconBack = Icon("back", Union(Polygon(new(8, 24), new(24, 8), new(24, 40)), RoundRect(20, 18, 41, 30, 3))),
             IconDown = Icon("down", Union(Union(Segment(12, 12, 24, 24, 4), Segment(36, 12, 24, 24, 4)), Union(Union(Segment(12, 26, 24, 38, 4), Segment(36, 26, 24, 38, 4)), RoundRect(10, 41, 38, 46, 2)))),
             IconSettings = Icon("settings", Subtract(Gear(), Circle(24, 24, 6))),
@@ -75,9 +71,9 @@ public sealed partial class MenuSprites
             IconSoundOff = Icon("sound-off", Union(Speaker(), Union(Segment(30, 17, 42, 31, 3), Segment(42, 17, 30, 31, 3)))),
             IconPlay = Icon("play", Polygon(new(14, 8), new(40, 24), new(14, 40))),
             IconEndless = Icon("endless", Union(Ring(15, 24, 9, 3.5f), Ring(33, 24, 9, 3.5f))),
-            HomeSky = new MenuPainter(8, 128, "home-sky").Fill(Everything, Vertical(0, Color.FromHex("69BDEB"), 128, Color.FromHex("DDF3F6"))).ToSprite(),
-            HomeHill = new MenuPainter(256, 96, "home-hill").Fill(Ellipse(128, 100, 130, 92), Vertical(0, Color.White, 96, Color.FromHex("C8C8C8"))).ToSprite(),
-            Sun = new MenuPainter(112, 112, "sun").Fill(Circle(56, 56, 54), Radial(56, 56, 54, new Color(1, 0.95f, 0.6f, 0.6f), new Color(1, 0.9f, 0.5f, 0))).Fill(Circle(56, 56, 30), Radial(50, 50, 34, Color.FromHex("FFF6B0"), Color.FromHex("FFC93A"))).ToSprite(),
+            HomeSky = new MenuCanvas(8, 128, "home-sky").FillAll(Vertical(0, Color.FromHex("69BDEB"), 128, Color.FromHex("DDF3F6"))).ToSprite(),
+            HomeHill = new MenuCanvas(256, 96, "home-hill").Fill(Ellipse(128, 100, 130, 92), Vertical(0, Color.White, 96, Color.FromHex("C8C8C8"))).ToSprite(),
+            Sun = new MenuCanvas(112, 112, "sun").Fill(Circle(56, 56, 54), Radial(56, 56, 54, new Color(1, 0.95f, 0.6f, 0.6f), new Color(1, 0.9f, 0.5f, 0))).Fill(Circle(56, 56, 30), Radial(50, 50, 34, Color.FromHex("FFF6B0"), Color.FromHex("FFC93A"))).ToSprite(),
             Cloud = PaintCloud(),
             Squirrel = PaintSquirrel(150, 170, "squirrel", new Vector2(0.5f, 0.05f)),
             Acorn = PaintAcorn(),
@@ -88,23 +84,23 @@ public sealed partial class MenuSprites
 
     private static Sprite PaintLake()
     {
-        return new MenuPainter(64, 64, "lake")
-            .Fill(Everything, Vertical(0, Color.FromHex("4FA3D6"), 64, Color.FromHex("3B87C0")))
-            .Fill(Everything, Grain(new Color(1, 1, 1, 0.05f), 0.5f, 3))
+        return new MenuCanvas(64, 64, "lake")
+            .FillAll(Vertical(0, Color.FromHex("4FA3D6"), 64, Color.FromHex("3B87C0")))
+            .FillAll(Grain(new Color(1, 1, 1, 0.05f), 0.5f, 3))
             .ToSprite();
     }
 
     private static Sprite PaintRipple(bool small = false)
     {
         var w = small ? 36 : 64;
-        var p = new MenuPainter(w, 16, small ? "ripple-small" : "ripple");
+        var p = new MenuCanvas(w, 16, small ? "ripple-small" : "ripple");
         p.Fill(Subtract(Ellipse(w / 2f, 16, (w / 2f) - 2, 12), Ellipse(w / 2f, 18, (w / 2f) - 4, 12)), new Color(1, 1, 1, 0.55f));
         return p.ToSprite();
     }
 
     private static Sprite PaintLilyPad()
     {
-        var p = new MenuPainter(44, 34, "lily-pad");
+        var p = new MenuCanvas(44, 34, "lily-pad");
         p.Fill(Subtract(Ellipse(22, 18, 19, 14), Polygon(new(22, 18), new(44, 6), new(44, 16))), Radial(18, 14, 20, Color.FromHex("7CC45A"), Color.FromHex("3F8E3A")));
         p.Fill(Circle(14, 14, 4), Color.FromHex("F7A8C8"));
         p.Fill(Circle(14, 14, 1.6f), Color.FromHex("FFE36B"));
@@ -112,9 +108,9 @@ public sealed partial class MenuSprites
     }
 
     /// <summary>A soft-edged patch of slightly lighter, grainy ground; scattered, they mottle a flat fill without seams.</summary>
-    private static Sprite PaintGround(Color color, ulong seed)
+    private static Sprite PaintGround(Color color, int seed)
     {
-        var p = new MenuPainter(96, 72, "ground-patch");
+        var p = new MenuCanvas(96, 72, $"ground-patch-{seed}");
         p.Fill(Ellipse(48, 36, 40, 28), Grain(color.Shade(0.1f).WithAlpha(0.55f), 0.12f, seed), 18f);
         p.Fill(Ellipse(40, 30, 16, 10), color.Shade(0.16f).WithAlpha(0.3f), 8f);
         return p.ToSprite();
@@ -122,18 +118,29 @@ public sealed partial class MenuSprites
 
     private static Sprite PaintShore()
     {
-        // The water's edge wavers twice per strip, so stacked strips join without a seam.
+        // The water's edge wavers twice per strip, so stacked strips join without a seam; the lines
+        // run past the strip's ends for the same reason.
         static float Edge(float y) => 24f + (6f * MathF.Sin(y / 128f * MathF.Tau * 2f));
-        var p = new MenuPainter(48, 128, "shore");
-        p.Fill((x, y) => MathF.Max(Edge(y) - x, x - (Edge(y) + 16f)), Grain(Color.FromHex("E6D39A"), 0.08f, 5));
-        p.Fill((x, y) => MathF.Abs(x - Edge(y)) - 1.5f, Color.FromHex("B79A5C"));
-        p.Fill((x, y) => MathF.Abs(x - (Edge(y) - 4f)) - 1f, new Color(1, 1, 1, 0.5f));
+        var edge = new Vector2[69];
+        var sand = new Vector2[edge.Length * 2];
+        for (var i = 0; i < edge.Length; i++)
+        {
+            var y = (i * 2f) - 4f;
+            edge[i] = new Vector2(Edge(y), y);
+            sand[i] = edge[i];
+            sand[^(i + 1)] = new Vector2(Edge(y) + 16f, y);
+        }
+
+        var p = new MenuCanvas(48, 128, "shore");
+        p.Fill(Shape.Polygon(sand), Grain(Color.FromHex("E6D39A"), 0.08f, 5));
+        p.Fill(Shape.Polyline(edge, 3f), Color.FromHex("B79A5C"));
+        p.Fill(Shape.Polyline(edge, 2f).Translate(-4f, 0f), new Color(1, 1, 1, 0.5f));
         return p.ToSprite();
     }
 
     private static Sprite PaintStream()
     {
-        var p = new MenuPainter(128, 48, "stream");
+        var p = new MenuCanvas(128, 48, "stream");
         p.Fill(RoundRect(0, 4, 128, 44, 6), Color.FromHex("C9B27A"));
         p.Fill(RoundRect(0, 9, 128, 39, 4), Vertical(9, Color.FromHex("3C8CC4"), 39, Color.FromHex("57A8DA")));
         for (var i = 0; i < 5; i++)
@@ -147,7 +154,7 @@ public sealed partial class MenuSprites
 
     private static Sprite PaintBridge()
     {
-        var p = new MenuPainter(72, 44, "bridge");
+        var p = new MenuCanvas(72, 44, "bridge");
         p.Shadow(RoundRect(4, 6, 68, 40, 4), 0, 3, 4, 0.35f);
         for (var i = 0; i < 8; i++)
         {
@@ -162,9 +169,9 @@ public sealed partial class MenuSprites
 
     private static Sprite Pine(Color leaf, bool snowy)
     {
-        var p = new MenuPainter(62, 92, snowy ? "pine-snow" : "pine");
+        var p = new MenuCanvas(62, 92, Named(snowy ? "pine-snow" : "pine", leaf));
         p.Shadow(Ellipse(31, 86, 22, 5), 0, 0, 5, 0.35f);
-        p.Fill(RoundRect(27, 70, 35, 88, 2), Trunk);
+        p.Fill(RoundRect(27, 70, 35, 88, 2), Bark);
         for (var i = 0; i < 3; i++)
         {
             var top = 4f + (i * 20);
@@ -183,9 +190,9 @@ public sealed partial class MenuSprites
 
     private static Sprite RoundTree(Color leaf, Color light)
     {
-        var p = new MenuPainter(72, 86, "round-tree");
+        var p = new MenuCanvas(72, 86, Named("round-tree", leaf));
         p.Shadow(Ellipse(36, 80, 24, 5), 0, 0, 5, 0.35f);
-        p.Fill(RoundRect(32, 50, 40, 82, 2), Trunk);
+        p.Fill(RoundRect(32, 50, 40, 82, 2), Bark);
         var crown = Union(Union(Circle(36, 30, 24), Circle(20, 42, 16)), Circle(52, 42, 16));
         p.Fill(crown, Radial(30, 22, 40, light, leaf.Shade(-0.15f)));
         p.Fill(Circle(28, 22, 7), light.Shade(0.25f).WithAlpha(0.6f), 3f);
@@ -194,7 +201,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Bush(Color color)
     {
-        var p = new MenuPainter(56, 38, "bush");
+        var p = new MenuCanvas(56, 38, Named("bush", color));
         p.Shadow(Ellipse(28, 33, 24, 4), 0, 0, 4, 0.3f);
         var shape = Union(Union(Circle(16, 22, 12), Circle(40, 22, 12)), Union(Circle(28, 16, 14), RoundRect(6, 20, 50, 34, 6)));
         p.Fill(shape, Radial(24, 12, 34, color.Shade(0.25f), color.Shade(-0.2f)));
@@ -203,7 +210,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Mushroom()
     {
-        var p = new MenuPainter(26, 26, "mushroom");
+        var p = new MenuCanvas(26, 26, "mushroom");
         p.Shadow(Ellipse(13, 23, 9, 2.5f), 0, 0, 3, 0.3f);
         p.Fill(RoundRect(10, 12, 16, 24, 2), Color.FromHex("F3E9D2"));
         p.Fill(Subtract(Ellipse(13, 13, 11, 9), RoundRect(0, 13, 26, 26, 0)), Radial(10, 7, 12, Color.FromHex("F0574A"), Color.FromHex("B8281F")));
@@ -213,7 +220,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Flowers(Color petal)
     {
-        var p = new MenuPainter(34, 22, "flowers");
+        var p = new MenuCanvas(34, 22, Named("flowers", petal));
         p.Fill(Union(Segment(8, 20, 10, 10, 1), Union(Segment(18, 20, 18, 6, 1), Segment(27, 20, 25, 11, 1))), Color.FromHex("3E8A32"));
         foreach (var (x, y) in new[] { (10f, 9f), (18f, 5f), (25f, 10f) })
         {
@@ -231,16 +238,16 @@ public sealed partial class MenuSprites
 
     private static Sprite Tuft(Color color)
     {
-        var p = new MenuPainter(24, 14, "tuft");
+        var p = new MenuCanvas(24, 14, Named("tuft", color));
         p.Fill(Union(Union(Segment(6, 13, 3, 4, 1.2f), Segment(12, 13, 12, 1, 1.2f)), Union(Segment(18, 13, 21, 5, 1.2f), Segment(9, 13, 8, 6, 1f))), color);
         return p.ToSprite(new Vector2(0.5f, 0.1f));
     }
 
     private static Sprite Stump()
     {
-        var p = new MenuPainter(32, 26, "stump");
+        var p = new MenuCanvas(32, 26, "stump");
         p.Shadow(Ellipse(16, 22, 13, 3), 0, 0, 3, 0.3f);
-        p.Fill(RoundRect(6, 8, 26, 23, 3), Trunk);
+        p.Fill(RoundRect(6, 8, 26, 23, 3), Bark);
         p.Fill(Ellipse(16, 8, 10, 4), WoodLight);
         p.Fill(Subtract(Ellipse(16, 8, 6, 2.4f), Ellipse(16, 8, 4.6f, 1.4f)), Wood);
         return p.ToSprite(new Vector2(0.5f, 0.15f));
@@ -248,7 +255,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Rock(Color color)
     {
-        var p = new MenuPainter(38, 28, "rock");
+        var p = new MenuCanvas(38, 28, Named("rock", color));
         p.Shadow(Ellipse(19, 24, 16, 3), 0, 0, 3, 0.3f);
         var shape = Polygon(new(4, 22), new(8, 10), new(17, 4), new(28, 6), new(34, 14), new(34, 23));
         p.Fill(Inset(shape, -1), Radial(14, 8, 28, color.Shade(0.3f), color.Shade(-0.3f)));
@@ -257,7 +264,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Reeds()
     {
-        var p = new MenuPainter(30, 42, "reeds");
+        var p = new MenuCanvas(30, 42, "reeds");
         foreach (var (x, lean) in new[] { (8f, -3f), (15f, 0f), (22f, 3f) })
         {
             p.Fill(Segment(x, 41, x + lean, 10, 1.1f), Color.FromHex("5C8F3A"));
@@ -271,7 +278,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Pond()
     {
-        var p = new MenuPainter(100, 56, "pond");
+        var p = new MenuCanvas(100, 56, "pond");
         p.Fill(Ellipse(50, 28, 48, 26), Color.FromHex("D8C48A"));
         p.Fill(Ellipse(50, 28, 43, 22), Radial(42, 22, 46, Color.FromHex("6BB8E2"), Color.FromHex("2F7FB6")));
         p.Fill(Subtract(Ellipse(66, 34, 9, 6), Polygon(new(66, 34), new(76, 28), new(76, 32))), Color.FromHex("5CAE48"));
@@ -281,7 +288,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Mound()
     {
-        var p = new MenuPainter(124, 58, "mound");
+        var p = new MenuCanvas(124, 58, "mound");
         p.Fill(Subtract(Ellipse(62, 58, 60, 50), RoundRect(0, 56, 124, 58, 0)), Vertical(8, Color.FromHex("C6DA6E"), 58, Color.FromHex("93B04A")));
         p.Fill(Ellipse(48, 24, 20, 8), new Color(1, 1, 1, 0.18f), 6f);
         return p.ToSprite(new Vector2(0.5f, 0.05f));
@@ -289,7 +296,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Sunflower()
     {
-        var p = new MenuPainter(26, 52, "sunflower");
+        var p = new MenuCanvas(26, 52, "sunflower");
         p.Fill(Segment(13, 50, 13, 16, 1.4f), Color.FromHex("3F8A32"));
         p.Fill(Ellipse(8, 34, 5, 2.5f), Color.FromHex("4E9C3A"));
         for (var i = 0; i < 10; i++)
@@ -304,7 +311,7 @@ public sealed partial class MenuSprites
 
     private static Sprite HayBale()
     {
-        var p = new MenuPainter(42, 32, "hay");
+        var p = new MenuCanvas(42, 32, "hay");
         p.Shadow(Ellipse(21, 28, 18, 3), 0, 0, 3, 0.3f);
         p.Fill(RoundRect(3, 6, 39, 28, 6), Vertical(6, Color.FromHex("F2D579"), 28, Color.FromHex("C9A23E")));
         p.Fill(Union(Segment(13, 7, 13, 27, 1), Segment(29, 7, 29, 27, 1)), Color.FromHex("A47E2A"));
@@ -313,7 +320,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Fence()
     {
-        var p = new MenuPainter(66, 32, "fence");
+        var p = new MenuCanvas(66, 32, "fence");
         p.Fill(Union(RoundRect(2, 10, 64, 14, 1.5f), RoundRect(2, 19, 64, 23, 1.5f)), Wood);
         foreach (var x in new[] { 6f, 24f, 42f, 60f })
         {
@@ -325,7 +332,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Pumpkin()
     {
-        var p = new MenuPainter(34, 30, "pumpkin");
+        var p = new MenuCanvas(34, 30, "pumpkin");
         p.Shadow(Ellipse(17, 26, 14, 3), 0, 0, 3, 0.3f);
         foreach (var (x, r) in new[] { (10f, 8f), (24f, 8f), (17f, 10f) })
         {
@@ -338,7 +345,7 @@ public sealed partial class MenuSprites
 
     private static Sprite LeafPile()
     {
-        var p = new MenuPainter(46, 22, "leaf-pile");
+        var p = new MenuCanvas(46, 22, "leaf-pile");
         var random = new GameRandom(77);
         string[] tones = ["E0792A", "C94A22", "F2B33D", "A8461C"];
         for (var i = 0; i < 18; i++)
@@ -353,7 +360,7 @@ public sealed partial class MenuSprites
 
     private static Sprite Snowman()
     {
-        var p = new MenuPainter(38, 52, "snowman");
+        var p = new MenuCanvas(38, 52, "snowman");
         p.Shadow(Ellipse(19, 48, 14, 3), 0, 0, 3, 0.3f);
         p.Fill(Circle(19, 36, 12), Radial(15, 31, 16, Color.White, Color.FromHex("C9DCE8")));
         p.Fill(Circle(19, 18, 8.5f), Radial(16, 15, 12, Color.White, Color.FromHex("C9DCE8")));
@@ -366,14 +373,14 @@ public sealed partial class MenuSprites
 
     private static Sprite Drift()
     {
-        var p = new MenuPainter(86, 32, "drift");
+        var p = new MenuCanvas(86, 32, "drift");
         p.Fill(Union(Ellipse(30, 24, 28, 10), Ellipse(58, 22, 26, 12)), Vertical(10, Color.White, 32, Color.FromHex("BFD6E6")));
         return p.ToSprite(new Vector2(0.5f, 0.2f));
     }
 
     private static Sprite PaintLevelDisc(Color rim, Color light, Color mid, bool locked, string name)
     {
-        var p = new MenuPainter(64, 64, name);
+        var p = new MenuCanvas(64, 64, name);
         p.Shadow(Circle(32, 32, 28), 0, 3, 4, 0.45f);
         p.Fill(Circle(32, 32, 29), rim);
         p.Fill(Circle(32, 32, 24.5f), Radial(26, 24, 32, light, mid));
@@ -393,7 +400,7 @@ public sealed partial class MenuSprites
     private static Sprite PaintStar(int size, Color fill, Color edge, string name)
     {
         var c = size / 2f;
-        var p = new MenuPainter(size, size, name);
+        var p = new MenuCanvas(size, size, name);
         p.Fill(Star(c, c + 0.5f, c - 0.5f, c * 0.45f), edge);
         p.Fill(Star(c, c + 0.5f, c - 2.2f, (c * 0.45f) - 1f), fill);
         return p.ToSprite();
@@ -406,8 +413,10 @@ public sealed partial class MenuSprites
     {
         var sx = w / 150f;
         var sy = h / 170f;
-        var p = new MenuPainter(w, h, name);
-        Shape S(Shape s) => (x, y) => s(x / sx, y / sy) * MathF.Min(sx, sy);
+        var p = new MenuCanvas(w, h, name);
+        // Drawn at 150 × 170 and scaled to the box; the small icon's box keeps nearly the same aspect.
+        var scale = MathF.Min(sx, sy);
+        Shape S(Shape s) => s.Transform(Vector2.Zero, 0f, scale);
         var tail = Union(Union(Circle(46, 62, 30), Circle(36, 100, 28)), Union(Circle(52, 130, 24), Circle(34, 40, 20)));
         p.Shadow(S(Ellipse(80, 162, 50, 7)), 0, 0, 5 * sx, 0.35f);
         p.Fill(S(tail), Radial(30 * sx, 50 * sy, 90 * sx, Fur.Shade(0.25f), Fur.Shade(-0.25f)));
@@ -429,7 +438,7 @@ public sealed partial class MenuSprites
 
     private static Sprite PaintAcorn()
     {
-        var p = new MenuPainter(34, 42, "acorn");
+        var p = new MenuCanvas(34, 42, "acorn");
         p.Fill(Ellipse(17, 26, 12, 14), Radial(13, 22, 16, Color.FromHex("D99A4E"), Color.FromHex("9A5F26")));
         p.Fill(Subtract(Ellipse(17, 15, 15, 9), RoundRect(0, 16, 34, 42, 0)), Color.FromHex("7A5230"));
         p.Fill(RoundRect(2, 13, 32, 18, 2.5f), Color.FromHex("6A4426"));
@@ -441,7 +450,7 @@ public sealed partial class MenuSprites
 
     private static Sprite PaintPanel()
     {
-        var p = new MenuPainter(96, 96, "panel");
+        var p = new MenuCanvas(96, 96, "panel");
         p.Shadow(RoundRect(2, 2, 94, 94, 24), 0, 4, 6, 0.4f);
         p.Fill(RoundRect(2, 2, 94, 92, 24), Vertical(2, Wood.Shade(0.05f), 92, WoodDark));
         p.Fill(RoundRect(9, 9, 87, 85, 18), Vertical(9, Color.FromHex("F6E2B8"), 85, Color.FromHex("E6C890")));
@@ -450,7 +459,7 @@ public sealed partial class MenuSprites
 
     private static Sprite PaintButton(Color face, Color rim, string name)
     {
-        var p = new MenuPainter(96, 56, name);
+        var p = new MenuCanvas(96, 56, name);
         p.Fill(RoundRect(1, 3, 95, 55, 22), rim);
         p.Fill(RoundRect(1, 1, 95, 49, 22), Vertical(1, face.Shade(0.2f), 49, face.Shade(-0.08f)));
         p.Fill(RoundRect(12, 6, 84, 18, 6), new Color(1, 1, 1, 0.28f));
@@ -459,7 +468,7 @@ public sealed partial class MenuSprites
 
     private static Sprite PaintRound()
     {
-        var p = new MenuPainter(72, 72, "button-round");
+        var p = new MenuCanvas(72, 72, "button-round");
         p.Shadow(Circle(36, 36, 32), 0, 3, 4, 0.4f);
         p.Fill(Circle(36, 36, 33), WoodDark);
         p.Fill(Circle(36, 35, 28), Radial(30, 26, 38, Color.FromHex("8ED65E"), Color.FromHex("3E9A32")));
@@ -469,7 +478,7 @@ public sealed partial class MenuSprites
 
     private static Sprite PaintCloud()
     {
-        var p = new MenuPainter(128, 60, "cloud");
+        var p = new MenuCanvas(128, 60, "cloud");
         var shape = Union(Union(Circle(40, 34, 20), Circle(66, 26, 24)), Union(Circle(92, 36, 18), RoundRect(20, 34, 110, 54, 10)));
         p.Fill(shape, Vertical(4, Color.White, 56, Color.FromHex("DCEAF2")));
         return p.ToSprite();
@@ -478,8 +487,8 @@ public sealed partial class MenuSprites
     /// <summary>A white icon on a 48-pixel square with a soft dark edge, to sit on coloured buttons.</summary>
     private static Sprite Icon(string name, Shape shape)
     {
-        var p = new MenuPainter(48, 48, "icon-" + name);
-        p.Fill((x, y) => shape(x, y - 1.5f), new Color(0.15f, 0.1f, 0.05f, 0.45f), 2.5f);
+        var p = new MenuCanvas(48, 48, "icon-" + name);
+        p.Fill(shape.Translate(0f, 1.5f), new Color(0.15f, 0.1f, 0.05f, 0.45f), 2.5f);
         p.Fill(shape, Color.White);
         return p.ToSprite();
     }
@@ -499,15 +508,76 @@ public sealed partial class MenuSprites
 
     private static Shape Speaker() => Polygon(new(6, 18), new(14, 18), new(24, 9), new(24, 39), new(14, 30), new(6, 30));
 
-    private static Shape Arc(float cx, float cy, float r)
+    private static Shape Arc(float cx, float cy, float r) =>
+        Ring(cx, cy, r, 2.6f).Intersect(Shape.HalfPlane(new Vector2(cx + 2, cy), new Vector2(-1, 0), new PaintBounds(0, 0, 48, 48)));
+
+    private static Shape Ring(float cx, float cy, float r, float halfWidth, bool upperHalf = false)
     {
-        var ring = Ring(cx, cy, r, 2.6f);
-        return (x, y) => MathF.Max(ring(x, y), (cx + 2) - x);
+        var ring = Shape.Ring(cx, cy, r, halfWidth * 2f);
+        return upperHalf ? ring.Intersect(Shape.HalfPlane(new Vector2(cx, cy), new Vector2(0, 1), ring.Bounds)) : ring;
     }
 
-    private static Shape Ring(float cx, float cy, float r, float halfWidth, bool upperHalf = false) => (x, y) =>
+    /// <summary>A sprite name that tells colour variants of one prop apart.</summary>
+    private static string Named(string prop, Color color) =>
+        $"{prop}-{(int)MathF.Round(color.R * 255):x2}{(int)MathF.Round(color.G * 255):x2}{(int)MathF.Round(color.B * 255):x2}";
+
+    // ----- the shapes and paints the set is drawn with, in its own terms -----
+
+    private static Shape Circle(float cx, float cy, float r) => Shape.Circle(cx, cy, r);
+
+    private static Shape Ellipse(float cx, float cy, float rx, float ry) => Shape.Ellipse(cx, cy, rx, ry);
+
+    /// <summary>A rounded box from corner (x0, y0) to corner (x1, y1).</summary>
+    private static Shape RoundRect(float x0, float y0, float x1, float y1, float r) => Shape.RoundedRect(x0, y0, x1 - x0, y1 - y0, r);
+
+    /// <summary>A thick line with round ends, given its half width.</summary>
+    private static Shape Segment(float ax, float ay, float bx, float by, float halfWidth) => Shape.Segment(ax, ay, bx, by, halfWidth * 2f);
+
+    private static Shape Polygon(params Vector2[] points) => Shape.Polygon(points);
+
+    private static Shape Star(float cx, float cy, float outer, float inner) => Shape.Star(cx, cy, 5, outer, inner);
+
+    private static Shape Union(Shape a, Shape b) => a.Union(b);
+
+    private static Shape Subtract(Shape a, Shape b) => a.Subtract(b);
+
+    private static Shape Inset(Shape a, float by) => a.Inflate(-by);
+
+    private static LinearGradient Vertical(float y0, Color top, float y1, Color bottom) => new(0, y0, 0, y1, top, bottom);
+
+    private static RadialGradient Radial(float cx, float cy, float r, Color centre, Color rim) => new(cx, cy, r, centre, rim);
+
+    /// <summary>A colour with a faint fixed grain, so large fills do not look flat (same seed, same grain).</summary>
+    private static FuncPaint Grain(Color color, float amount, int seed) =>
+        new((x, y) => color.Shade((PaintNoise.Hash((int)x, (int)y, seed) - 0.5f) * amount));
+
+    /// <summary>
+    /// One sprite of the set on its own canvas of the runtime painter, at 100 pixels a unit; its name
+    /// starts with "menu-" to keep it apart from the in-game sprites of the same kind.
+    /// </summary>
+    private sealed class MenuCanvas(int width, int height, string spriteName)
     {
-        var d = MathF.Abs(Vector2.Distance(new(x, y), new(cx, cy)) - r) - halfWidth;
-        return upperHalf ? MathF.Max(d, y - cy) : d;
-    };
+        private readonly string _name = "menu-" + spriteName;
+
+        private readonly Painter _painter = new(width, height);
+
+        public MenuCanvas Fill(Shape shape, Paint paint, float feather = 1f)
+        {
+            _painter.Fill(shape, paint, softness: feather);
+            return this;
+        }
+
+        public MenuCanvas FillAll(Paint paint)
+        {
+            _painter.FillAll(paint);
+            return this;
+        }
+
+        /// <summary>A soft shadow: the shape blurred by a wide feather, offset.</summary>
+        public MenuCanvas Shadow(Shape shape, float dx, float dy, float softness, float alpha) =>
+            Fill(shape.Translate(dx, dy), new Color(0.1f, 0.07f, 0.03f, alpha), softness);
+
+        public Sprite ToSprite(Vector2? pivot = null, (int, int, int, int) border = default) =>
+            new(_painter.ToImage(_name), 100f, pivot, name: _name) { Border = border };
+    }
 }

@@ -1,73 +1,71 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Brambolo.Game;
-using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
-namespace Utilities;
+namespace Brambolo.Game.Data;
 
 /// <summary>The store's file: reading it once, writing it safely, the encrypted form.</summary>
-public static partial class PlayerPrefs
+public sealed partial class ProgressStore
 {
-    private static void SetUp()
+    private void SetUp()
     {
-        if (isSetUp)
+        if (_isSetUp)
         {
             return;
         }
 
-        isSetUp = true;
-        var directory = GameContext.DataDirectory;
-        fileName = Path.Combine(directory, PlainFileName);
-        secureFileName = Path.Combine(directory, SecureFileName);
+        _isSetUp = true;
+        var directory = _dataDirectory;
+        _fileName = Path.Combine(directory, PlainFileName);
+        _secureFileName = Path.Combine(directory, SecureFileName);
 
         var loaded = false;
-        if (File.Exists(secureFileName))
+        if (File.Exists(_secureFileName))
         {
-            wasEncrypted = true;
-            if (TryReadText(secureFileName, out var cipherText, out var raw) && TryDecrypt(cipherText, out var plainText))
+            _wasEncrypted = true;
+            if (TryReadText(_secureFileName, out var cipherText, out var raw) && TryDecrypt(cipherText, out var plainText))
             {
-                serializedInput = plainText;
-                var entries = Deserialize(secureFileName, raw);
+                _serializedInput = plainText;
+                var entries = Deserialize(_secureFileName, raw);
 
                 // An encrypted file that holds nothing, beside a plain one, is not the store's last word:
                 // our own flush never leaves both. Decrypted text with no entry at all is damage too.
-                loaded = entries > 0 || (plainText.Length == 0 && !File.Exists(fileName));
+                loaded = entries > 0 || (plainText.Length == 0 && !File.Exists(_fileName));
                 if (!loaded)
                 {
-                    GameContext.Log.Warning("PlayerPrefs file " + secureFileName + " decrypts to no entries; reading " + fileName + " instead");
-                    playerPrefsHashtable.Clear();
-                    MarkDamaged(secureFileName, raw);
+                    _log.Warning("PlayerPrefs file " + _secureFileName + " decrypts to no entries; reading " + _fileName + " instead");
+                    _entries.Clear();
+                    MarkDamaged(_secureFileName, raw);
                 }
             }
             else
             {
-                MarkDamaged(secureFileName, raw);
+                MarkDamaged(_secureFileName, raw);
             }
         }
 
-        if (!loaded && File.Exists(fileName))
+        if (!loaded && File.Exists(_fileName))
         {
-            if (TryReadText(fileName, out var plainText, out var raw))
+            if (TryReadText(_fileName, out var plainText, out var raw))
             {
-                serializedInput = plainText;
-                Deserialize(fileName, raw);
+                _serializedInput = plainText;
+                Deserialize(_fileName, raw);
             }
             else
             {
-                MarkDamaged(fileName, raw);
+                MarkDamaged(_fileName, raw);
             }
         }
 
-        serializedInput = "";
+        _serializedInput = "";
     }
 
     /// <summary>
     /// Reads a store file whole. False when it cannot be read or is larger than any store this game
     /// writes (then it is not read at all: junk must not cost the memory and time of its size).
     /// </summary>
-    private static bool TryReadText(string path, out string text, out byte[]? raw)
+    private bool TryReadText(string path, out string text, out byte[]? raw)
     {
         text = "";
         raw = null;
@@ -76,7 +74,7 @@ public static partial class PlayerPrefs
             var length = new FileInfo(path).Length;
             if (length > MaxFileBytes)
             {
-                GameContext.Log.Warning("PlayerPrefs file " + path + " is " + length.ToString(CultureInfo.InvariantCulture)
+                _log.Warning("PlayerPrefs file " + path + " is " + length.ToString(CultureInfo.InvariantCulture)
                     + " bytes, far more than any store of this game; it is not read and is kept aside before it is replaced");
                 return false;
             }
@@ -85,13 +83,13 @@ public static partial class PlayerPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameContext.Log.Warning("PlayerPrefs cannot read " + path + ": " + e.Message);
+            _log.Warning("PlayerPrefs cannot read " + path + ": " + e.Message);
             return false;
         }
 
         if (raw.Length > MaxFileBytes)
         {
-            GameContext.Log.Warning("PlayerPrefs file " + path + " grew past " + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes while it was read; it is not read");
+            _log.Warning("PlayerPrefs file " + path + " grew past " + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes while it was read; it is not read");
             return false;
         }
 
@@ -100,23 +98,23 @@ public static partial class PlayerPrefs
             return true;
         }
 
-        GameContext.Log.Warning("PlayerPrefs file " + path + " is not valid UTF-8 text; its damaged characters are lost");
+        _log.Warning("PlayerPrefs file " + path + " is not valid UTF-8 text; its damaged characters are lost");
         MarkDamaged(path, raw);
         return true;
     }
 
     /// <summary>Decodes UTF-8, honouring a byte-order mark. False when bytes were invalid (text then holds a lenient decoding).</summary>
-    private static bool TryDecodeUtf8(byte[] raw, out string text)
+    private bool TryDecodeUtf8(byte[] raw, out string text)
     {
         var offset = raw.Length >= 3 && raw[0] == 0xEF && raw[1] == 0xBB && raw[2] == 0xBF ? 3 : 0;
         try
         {
-            text = Utf8NoBom.GetString(raw, offset, raw.Length - offset);
+            text = _utf8NoBom.GetString(raw, offset, raw.Length - offset);
             return true;
         }
         catch (DecoderFallbackException)
         {
-            text = Utf8Lenient.GetString(raw, offset, raw.Length - offset);
+            text = _utf8Lenient.GetString(raw, offset, raw.Length - offset);
             return false;
         }
     }
@@ -125,19 +123,19 @@ public static partial class PlayerPrefs
     /// Notes a file that was read only in part, with the bytes that were read (null when none could be),
     /// so the next flush keeps them aside before it replaces or deletes the file.
     /// </summary>
-    private static void MarkDamaged(string path, byte[]? raw)
+    private void MarkDamaged(string path, byte[]? raw)
     {
-        if (!damagedFiles.Exists(d => d.Path == path))
+        if (!_damagedFiles.Exists(d => d.Path == path))
         {
-            damagedFiles.Add(new DamagedFile(path, raw));
+            _damagedFiles.Add(new DamagedFile(path, raw));
         }
     }
 
-    private static bool KeepCopiesOfDamagedFiles()
+    private bool KeepCopiesOfDamagedFiles()
     {
-        while (damagedFiles.Count > 0)
+        while (_damagedFiles.Count > 0)
         {
-            var (path, raw) = damagedFiles[0];
+            var (path, raw) = _damagedFiles[0];
             try
             {
                 if (File.Exists(path))
@@ -159,23 +157,23 @@ public static partial class PlayerPrefs
                     }
 
                     SafeFiles.SyncDirectory(Path.GetDirectoryName(copy) ?? ".");
-                    GameContext.Log.Info("PlayerPrefs kept the damaged file " + path + " as " + copy);
+                    _log.Info("PlayerPrefs kept the damaged file " + path + " as " + copy);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Better an unsaved session than losing the only copy of what could not be read.
-                GameContext.Log.Warning("PlayerPrefs::Flush() could not keep a copy of " + path + " (" + e.Message + "); nothing written");
+                _log.Warning("PlayerPrefs::Flush() could not keep a copy of " + path + " (" + e.Message + "); nothing written");
                 return false;
             }
 
-            damagedFiles.RemoveAt(0);
+            _damagedFiles.RemoveAt(0);
         }
 
         return true;
     }
 
-    private static string FreeBackupName(string path)
+    private string FreeBackupName(string path)
     {
         var candidate = path + ".bak";
         for (var n = 1; File.Exists(candidate) || Directory.Exists(candidate) || new FileInfo(candidate).LinkTarget != null; n++)
@@ -191,7 +189,7 @@ public static partial class PlayerPrefs
     /// it), syncs it, renames it over the target and syncs the directory so the rename lasts a power cut.
     /// Null on success, else why it failed.
     /// </summary>
-    private static string? WriteAtomically(string target, string text)
+    private string? WriteAtomically(string target, string text)
     {
         var temp = target + TempSuffix;
         var created = false;
@@ -212,7 +210,7 @@ public static partial class PlayerPrefs
             using (var stream = SafeFiles.CreateNew(temp))
             {
                 created = true;
-                stream.Write(Utf8NoBom.GetBytes(text));
+                stream.Write(_utf8NoBom.GetBytes(text));
                 stream.Flush(flushToDisk: true);
             }
 
@@ -220,7 +218,7 @@ public static partial class PlayerPrefs
             created = false;
             if (!string.IsNullOrEmpty(directory) && !SafeFiles.SyncDirectory(directory))
             {
-                GameContext.Log.Debug("PlayerPrefs::Flush() could not sync the folder " + directory);
+                _log.Debug("PlayerPrefs::Flush() could not sync the folder " + directory);
             }
 
             return null;
@@ -235,7 +233,7 @@ public static partial class PlayerPrefs
                 }
                 catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
                 {
-                    GameContext.Log.Debug("PlayerPrefs::Flush() left " + temp + ": " + cleanup.Message);
+                    _log.Debug("PlayerPrefs::Flush() left " + temp + ": " + cleanup.Message);
                 }
             }
 
@@ -243,18 +241,18 @@ public static partial class PlayerPrefs
         }
     }
 
-    private static byte[]? KeyBytes()
+    private byte[]? KeyBytes()
     {
-        if (!bytesResolved)
+        if (!_keyResolved)
         {
-            bytes = PrefsKeySetting.Resolve();
-            bytesResolved = true;
+            _keyBytes = StoreKeySetting.Resolve(_log, _resources, _dataDirectory, _environment);
+            _keyResolved = true;
         }
 
-        return bytes;
+        return _keyBytes;
     }
 
-    private static string Encrypt(string originalString)
+    private string Encrypt(string originalString)
     {
         if (originalString.Length == 0)
         {
@@ -262,11 +260,11 @@ public static partial class PlayerPrefs
         }
 
         using var des = CreateDes(KeyBytes()!);
-        var cipher = des.EncryptCbc(Utf8NoBom.GetBytes(originalString), des.IV, PaddingMode.PKCS7);
+        var cipher = des.EncryptCbc(_utf8NoBom.GetBytes(originalString), des.IV, PaddingMode.PKCS7);
         return Convert.ToBase64String(cipher);
     }
 
-    private static bool TryDecrypt(string cryptedString, out string text)
+    private bool TryDecrypt(string cryptedString, out string text)
     {
         text = "";
         if (cryptedString.Length == 0)
@@ -277,7 +275,7 @@ public static partial class PlayerPrefs
         var key = KeyBytes();
         if (key == null)
         {
-            GameContext.Log.Warning("PlayerPrefs cannot decrypt " + secureFileName + " without a usable key; a copy is kept before it is replaced");
+            _log.Warning("PlayerPrefs cannot decrypt " + _secureFileName + " without a usable key; a copy is kept before it is replaced");
             return false;
         }
 
@@ -294,7 +292,7 @@ public static partial class PlayerPrefs
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
         {
-            GameContext.Log.Warning("PlayerPrefs cannot decrypt " + secureFileName + " (" + e.Message + "); a copy is kept before it is replaced");
+            _log.Warning("PlayerPrefs cannot decrypt " + _secureFileName + " (" + e.Message + "); a copy is kept before it is replaced");
             text = "";
             return false;
         }

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Brambolo.Game.Board;
 using Brambolo.Runtime;
 
-namespace Brambolo.Game.Board;
+namespace Brambolo.StandInArt;
 
 /// <summary>
 /// A plain painted stand-in for the bubble art: shaded discs in the ten colours with a simple mark
-/// for each special kind. Tests and the bubble gallery use it until the game's own art is handed in.
+/// for each special kind, in the palette's bubble colours. The solver and the board tests use it.
 /// </summary>
 public static class PlainBubbleArt
 {
@@ -14,12 +15,8 @@ public static class PlainBubbleArt
 
     public const float PixelsPerUnit = 100f;
 
-    /// <summary>Red, orange, yellow, green, cyan, blue, purple, pink, brown, grey-white.</summary>
-    public static readonly Color[] Colours =
-    [
-        Color.FromHex("E53935"), Color.FromHex("FB8C00"), Color.FromHex("FDD835"), Color.FromHex("43A047"), Color.FromHex("00ACC1"),
-        Color.FromHex("1E63D6"), Color.FromHex("8E24AA"), Color.FromHex("F06292"), Color.FromHex("8D5A3B"), Color.FromHex("D8D8D8"),
-    ];
+    /// <summary>The palette's bubble colours, index = colour − 1.</summary>
+    public static IReadOnlyList<Color> Colours => Palette.Bubble;
 
     private delegate float Mark(float u, float v);
 
@@ -60,7 +57,7 @@ public static class PlainBubbleArt
             BlankBubbleSprites = blank,
             FrostSprite = Disc("frost", Color.FromHex("CFEFFF").WithAlpha(0.5f), Color.White, static (u, v) => MathF.Abs(u + v) < 0.06f || MathF.Abs(u - (v * 0.3f)) < 0.04f ? 0.8f : 0f),
             ChangingSheen = Disc("sheen", Color.Clear, Color.White, static (u, v) => u > 0.2f && v > 0.2f && (u * u) + (v * v) > 0.55f ? 0.8f : 0f),
-            SquirrelPieces = [new BubblePiece(Disc("squirrel", Color.FromHex("A0522D"), Color.FromHex("F5DEB3"), static (u, v) => Dot(u, v, 0f, -0.2f) * 2f, scale: 0.5f), new Vector2(0f, -0.02f), 0)],
+            SquirrelPieces = [new SpritePiece(Disc("squirrel", Color.FromHex("A0522D"), Color.FromHex("F5DEB3"), static (u, v) => Dot(u, v, 0f, -0.2f) * 2f, scale: 0.5f), new Vector2(0f, -0.02f), 0)],
         };
     }
 
