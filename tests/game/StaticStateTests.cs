@@ -41,17 +41,14 @@ public class StaticStateTests
         ["Brambolo.Game.Board.BubbleAnimations.s_broken"] = "gameplay and board",
         ["Brambolo.Game.Board.BubbleBurst.s_clip"] = "gameplay and board",
         ["Brambolo.Game.Board.BubbleGallery.Rows"] = "gameplay and board",
-        ["Brambolo.Game.Board.PlainBubbleArt.Colours"] = "art pipeline",
         ["Brambolo.Game.Demo.ColourCycler.s_colours"] = "demo scene (no area named yet)",
         ["Brambolo.Game.Demo.FillingBar.s_labels"] = "demo scene (no area named yet)",
-        ["Brambolo.Game.Gameplay.GameMenuSprites.s_current"] = "art pipeline",
         ["Brambolo.Game.Gameplay.GameMenusLayout.FireworkAnimator"] = "menus and widget kit",
         ["Brambolo.Game.Gameplay.GameMenusLayout.StarShowerColumns"] = "menus and widget kit",
         ["Brambolo.Game.Gameplay.GameMenusPreview.Menus"] = "menus and widget kit",
         ["Brambolo.Game.Gameplay.GameSceneController.needShowFade"] = "gameplay and board",
         ["Brambolo.Game.Gameplay.GameSceneLayout.PlayerAnimator"] = "gameplay and board",
         ["Brambolo.Game.Gameplay.GameSceneLayout.ReadyGoClip"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameSceneLayout.s_sprites"] = "art pipeline",
         ["Brambolo.Game.Gameplay.GameplayController.BotLimit"] = "gameplay and board",
         ["Brambolo.Game.Gameplay.GameplayController.BotWall"] = "gameplay and board",
         ["Brambolo.Game.Gameplay.GameplayController.LeftWall"] = "gameplay and board",
@@ -87,11 +84,6 @@ public class StaticStateTests
         ["Brambolo.Game.Menus.MapSceneBuilder.TrailFill"] = "menus and widget kit",
         ["Brambolo.Game.Menus.MenuServices.<Audio>k__BackingField"] = "menus and widget kit",
         ["Brambolo.Game.Menus.MenuServices.<Platform>k__BackingField"] = "menus and widget kit",
-        ["Brambolo.Game.Menus.MenuSprites.s_current"] = "art pipeline",
-        ["Brambolo.Game.Presentation.Art.ArtPalette.Bubble"] = "art pipeline",
-        ["Brambolo.Game.Presentation.Art.ArtPalette.BubbleNames"] = "art pipeline",
-        ["Brambolo.Game.Presentation.Art.ArtPalette.BubbleSymbols"] = "art pipeline",
-        ["Brambolo.Game.Presentation.Art.GameArt.<Shared>k__BackingField"] = "art pipeline",
         ["Brambolo.Game.Presentation.Art.GameArt.ButtonFaces"] = "art pipeline",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
@@ -102,6 +94,11 @@ public class StaticStateTests
     {
         ["Brambolo.Game.Presentation.Sound.SoundBank.s_shared"] =
             "the synthesised clips: about a second of work to make, never changed once made; what plays stays per session",
+        ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_painted"] =
+            "the painted pictures: a pure function of the painting code, about a second of work, never changed once painted; which sets a game shows stays per session",
+        ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_gameScene"] = "the game scene's sprites cut from the painted pictures, as above",
+        ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_gameMenus"] = "the game menus' sprites cut from the painted pictures, as above",
+        ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_bubbles"] = "the bubble sprites cut from the painted pictures, as above",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static readonly Assembly Game = typeof(GameSession).Assembly;
