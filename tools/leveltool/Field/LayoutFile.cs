@@ -1,5 +1,5 @@
-using System.Globalization;
 using Brambolo.Game.Data;
+using Brambolo.Runtime;
 
 namespace Brambolo.LevelTool.Field;
 
@@ -40,22 +40,9 @@ public static class LayoutFile
     }
 }
 
-/// <summary>The game's table rules: lines split at CR and LF with empty ones dropped, fields at tabs.</summary>
+/// <summary>The game's table reader for the tool's files: lines split at CR and LF with empty ones dropped, fields at tabs.</summary>
 public static class TabTable
 {
-    public static int[,] Parse(string text, int columns)
-    {
-        var lines = text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
-        var table = new int[lines.Length, columns];
-        for (var r = 0; r < lines.Length; r++)
-        {
-            var fields = lines[r].Split('\t');
-            for (var c = 0; c < Math.Min(fields.Length, columns); c++)
-            {
-                table[r, c] = int.TryParse(fields[c], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : -1;
-            }
-        }
-
-        return table;
-    }
+    /// <summary>The table; a line of the wrong length goes unremarked (the tool reads what it wrote).</summary>
+    public static int[,] Parse(string text, int columns) => MyUtilities.ParseText(text, columns, "a table", new MemoryLogSink());
 }
