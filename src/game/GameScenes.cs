@@ -35,8 +35,8 @@ public static class GameScenes
         }
 
         DesktopServices.LoadSettings(runtime);
-        MenuServices.Platform = new DesktopHomePlatform();
-        MenuServices.Audio = new GameMenuAudio();
+        runtime.Game.MenuServices.Platform = new DesktopHomePlatform();
+        runtime.Game.MenuServices.Audio = new GameMenuAudio();
         // The stored sound switch holds from the first frame, not only once its panel is opened.
         session.Audio.SetAudioEnable(Brambolo.Game.Data.ProgressKeys.AudioEnable.Read(session.Progress));
         session.Audio.BeginMusic();

@@ -47,6 +47,11 @@ public sealed class GameSession
 
     /// <summary>The painted art this game shows, and which of its sets it has loaded.</summary>
     public Brambolo.Game.Presentation.Art.ArtCatalogue Art { get; } = new();
+    /// <summary>What the level map must do when it next opens, and what it learnt on this visit.</summary>
+    public Menus.MapVisit MapVisit { get; } = new();
+
+    /// <summary>The platform and music services the menus use.</summary>
+    public Menus.MenuServices MenuServices { get; } = new();
 }
 
 /// <summary>The typed way from a runtime to the game session it holds.</summary>

@@ -49,7 +49,7 @@ public class GameSessionTests
     [Fact]
     public void Registering_keeps_a_session_made_earlier_and_refuses_new_options_for_it()
     {
-        var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = Path.GetTempPath() });
+        var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = TestFolders.Unused("session") });
         var early = runtime.Game;
         early.Level = 4;
 

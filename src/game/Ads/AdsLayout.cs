@@ -26,8 +26,8 @@ public static class AdsLayout
         black.AddComponent<RectTransform>();
         black.AddComponent<Canvas>().SortingOrder = StandIn.ServiceUi.BlackPanelOrder;
         // Black, and it catches every tap under it while an advert is on its way.
-        var fill = Menus.MenuWidgets.Stretch(runtime, "Backdrop", black, -40f);
-        Menus.MenuWidgets.Image(fill, runtime.Game.Art.GameMenus.White, Color.Black, raycast: true);
+        var fill = Menus.WidgetKit.Stretch(runtime, "Backdrop", black, -40f);
+        Menus.WidgetKit.Image(fill, runtime.Game.Art.GameMenus.White, Color.Black, raycast: true);
         black.SetActive(false);
         panel.ShowingAdPanel = black;
 

@@ -25,6 +25,9 @@ public sealed class RuleTables
 
     private readonly ITextResources _resources;
     private readonly ILog _log;
+    private readonly Dictionary<int, int> _levelRequire = [];
+    private readonly Dictionary<int, int[]> _starTarget = [];
+    private readonly Dictionary<int, int[]> _preBubble = [];
 
     public RuleTables(ITextResources resources, ILog log)
     {
@@ -35,19 +38,22 @@ public sealed class RuleTables
     }
 
     /// <summary>Level → squirrels to free.</summary>
-    public Dictionary<int, int> LevelRequire { get; } = [];
+    public IReadOnlyDictionary<int, int> LevelRequire => _levelRequire;
 
     /// <summary>Level → { shots, star 1 score, star 2 score, star 3 score }.</summary>
-    public Dictionary<int, int[]> StarTarget { get; } = [];
+    public IReadOnlyDictionary<int, int[]> StarTarget => _starTarget;
 
     /// <summary>Level → the five values of its row in the pre-bubble table (kept, not used by play).</summary>
-    public Dictionary<int, int[]> PreBubble { get; } = [];
+    public IReadOnlyDictionary<int, int[]> PreBubble => _preBubble;
 
-    /// <summary>Score rules: [n, 1] combo reward for combo n, [n, 2] reward per bubble when n fall at once.</summary>
+    /// <summary>
+    /// Score rules: [n, 1] combo reward for combo n, [n, 2] reward per bubble when n fall at once.
+    /// Settable, so that a test or a tool can play by rules of its own.
+    /// </summary>
     public int[,] PointReward { get; set; } = new int[ScoreRuleRows, 3];
 
     /// <summary>All four tables were read whole; until then every <see cref="LoadLevelData"/> reads them again.</summary>
-    public bool DataLoaded { get; set; }
+    public bool DataLoaded { get; private set; }
 
     /// <summary>
     /// Reads the four rule tables once per session. A missing table is logged and leaves
@@ -62,28 +68,28 @@ public sealed class RuleTables
         }
 
         // A load that stopped part-way must not leave rows of an older attempt behind.
-        LevelRequire.Clear();
-        StarTarget.Clear();
-        PreBubble.Clear();
+        _levelRequire.Clear();
+        _starTarget.Clear();
+        _preBubble.Clear();
 
         var complete = true;
 
         var aim = ReadRuleTable(AimDataResource, 6, ProgressKeys.MaxLevel, ref complete);
         for (var i = 0; i < aim.GetLength(0); i++)
         {
-            LevelRequire[i + 1] = aim[i, 2];
+            _levelRequire[i + 1] = aim[i, 2];
         }
 
         var stars = ReadRuleTable(StarDataResource, 5, ProgressKeys.MaxLevel, ref complete);
         for (var i = 0; i < stars.GetLength(0); i++)
         {
-            StarTarget[i + 1] = [stars[i, 1], stars[i, 2], stars[i, 3], stars[i, 4]];
+            _starTarget[i + 1] = [stars[i, 1], stars[i, 2], stars[i, 3], stars[i, 4]];
         }
 
         var pre = ReadRuleTable(PreBubbleResource, 6, ProgressKeys.MaxLevel, ref complete);
         for (var i = 0; i < pre.GetLength(0); i++)
         {
-            PreBubble[i + 1] = [pre[i, 1], pre[i, 2], pre[i, 3], pre[i, 4], pre[i, 5]];
+            _preBubble[i + 1] = [pre[i, 1], pre[i, 2], pre[i, 3], pre[i, 4], pre[i, 5]];
         }
 
         var rules = ReadRuleTable(ScoreRulesResource, 3, ScoreRuleRows, ref complete);
@@ -99,13 +105,13 @@ public sealed class RuleTables
     public bool HasRulesFor(int level)
     {
         var lvl = level.ToString(CultureInfo.InvariantCulture);
-        if (!LevelRequire.ContainsKey(level))
+        if (!_levelRequire.ContainsKey(level))
         {
             _log.Error("Level " + lvl + " has no row in " + AimDataResource);
             return false;
         }
 
-        if (!StarTarget.ContainsKey(level))
+        if (!_starTarget.ContainsKey(level))
         {
             _log.Error("Level " + lvl + " has no row in " + StarDataResource);
             return false;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
-using static Brambolo.Game.Menus.MenuWidgets;
+using static Brambolo.Game.Menus.WidgetKit;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -85,7 +85,7 @@ public sealed class FirstPlayHint : Behaviour
         ArgumentNullException.ThrowIfNull(art);
         // Just under the menus: the pause menu opens over the card.
         var canvas = ScreenCanvas(runtime, "FirstPlayHintCanvas", GameMenusLayout.MENU_CANVAS_ORDER - 1);
-        var card = GameMenusLayout.Dialog(runtime, art, canvas, "FirstPlayHint", "How to play", new Vector2(420, 470));
+        var card = Dialog(runtime, art, canvas, "FirstPlayHint", "How to play", new Vector2(420, 470));
         // The veil dims the field but lets the pointer through, so the pause button still works over the card.
         if (card.Root.Find("VeilLayer")?.Find("Veil")?.GetComponent<UIImage>() is { } veil)
         {
@@ -114,7 +114,7 @@ public sealed class FirstPlayHint : Behaviour
             label.Wrap = false;
         }
 
-        var ok = GameMenusLayout.WideButton(runtime, art, card.Panel, "Got it", IconKind.Check, new Vector2(0, -186), new Vector2(220, 68), ButtonColour.Green, hint.Close);
+        var ok = WideButton(runtime, art, card.Panel, "Got it", IconKind.Check, new Vector2(0, -186), new Vector2(220, 68), ButtonColour.Green, hint.Close);
         var keys = card.Root.AddComponent<DialogKeys>();
         keys.DefaultButton = ok;
         keys.CancelButton = ok;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brambolo.Game.Board;
 using Brambolo.Runtime;
@@ -10,7 +11,7 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public static class GameMenusPreview
 {
-    public static readonly string[] Menus = ["Win", "EndlessWin", "Lose", "Pause", "Options", "Continue"];
+    public static readonly ImmutableArray<string> Menus = ["Win", "EndlessWin", "Lose", "Pause", "Options", "Continue"];
 
     public static void RegisterScenes(GameRuntime runtime)
     {

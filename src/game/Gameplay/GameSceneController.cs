@@ -59,7 +59,7 @@ public sealed class GameSceneController : Behaviour
         ContinueEndlessModeMenu?.SetActive(false);
     }
 
-    /// <summary>Play goes on at the level <see cref="GlobalData"/> holds.</summary>
+    /// <summary>Play goes on at the level the game session holds.</summary>
     public void continueDialog_Continue()
     {
         Log.Info("continueDialog_Continue() called");
@@ -158,7 +158,7 @@ public sealed class GameSceneController : Behaviour
     {
         if (!IsEndless)
         {
-            LevelSelectController.ShowPlayDialog(Runtime, Runtime.Game.Level + 1);
+            Runtime.Game.MapVisit.ShowPlayDialog(Runtime.Game.Progress, Runtime.Game.Level + 1);
             GoToHomeSceneWithoutAds();
             return;
         }
@@ -186,7 +186,7 @@ public sealed class GameSceneController : Behaviour
     public void GoToHomeScene()
     {
         needShowFade = true;
-        BranchPairSetup.ResetAllValue();
+        Runtime.Game.MapVisit.ResetAllValue();
         Runtime.LoadScene(IsEndless ? SceneNames.Home : SceneNames.LevelSelect);
     }
 
@@ -202,7 +202,7 @@ public sealed class GameSceneController : Behaviour
 
         var card = ResultCard(gc);
         var home = Ads.StandIn.DesktopServices.Settings.homePageAddress;
-        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GAME_LINK_PREFIX + home);
+        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GameLinkPrefix + home);
         ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => FacebookManager.THIS?.PostScoreCard(card)));
     }
 
@@ -226,8 +226,7 @@ public sealed class GameSceneController : Behaviour
         PlayFade(FADE_IN);
         gamePlayController = FindObjectOfType<GameplayController>();
 
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        Runtime.Game.MapVisit.ForgetNewLevel();
         Log.Info("Game Scene Start called");
 
         ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 0);

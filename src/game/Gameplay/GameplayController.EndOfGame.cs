@@ -142,8 +142,7 @@ public sealed partial class GameplayController
         if (level + 1 <= ProgressKeys.MaxLevel)
         {
             ProgressKeys.LevelUnlocked(level + 1).Write(Runtime.Game.Progress, true);
-            LevelSelectController.NewUnlockedLevel = level + 1;
-            LevelSelectController.needUpdateMoveSquirrelIcon = true;
+            Runtime.Game.MapVisit.WalkTo(level + 1);
         }
 
         Runtime.Game.Progress.Flush();

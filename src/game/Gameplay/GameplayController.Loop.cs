@@ -61,8 +61,7 @@ public sealed partial class GameplayController
             }
 
             PlaceStarMarkers();
-            LevelSelectController.NewUnlockedLevel = -1;
-            LevelSelectController.needUpdateMoveSquirrelIcon = false;
+            Runtime.Game.MapVisit.ForgetNewLevel();
         }
         else
         {

@@ -31,18 +31,12 @@ public interface IMenuAudio
     void StartMenuMusic(Behaviour owner);
 }
 
-/// <summary>The services the menu layouts hand to their controllers; tests and the desktop set them.</summary>
-public static class MenuServices
+/// <summary>The services the menu layouts hand to their controllers, one set per game session; the desktop and the tests set them.</summary>
+public sealed class MenuServices
 {
-    public static IHomePlatform Platform { get; set; } = new LoggingHomePlatform();
+    public IHomePlatform Platform { get; set; } = new LoggingHomePlatform();
 
-    public static IMenuAudio Audio { get; set; } = new SilentMenuAudio();
-
-    internal static void ResetForTests()
-    {
-        Platform = new LoggingHomePlatform();
-        Audio = new SilentMenuAudio();
-    }
+    public IMenuAudio Audio { get; set; } = new SilentMenuAudio();
 }
 
 /// <summary>Until the desktop's own share, store and quit services exist, the buttons only say what they would do.</summary>

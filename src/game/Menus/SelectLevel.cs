@@ -10,42 +10,43 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed class SelectLevel : Component
 {
-    public int ID = 1;
+    public int ID { get; set; } = 1;
 
-    public UIText? MapName;
+    public UIText? MapName { get; set; }
 
-    public SceneObject? StarContainer;
+    public SceneObject? StarContainer { get; set; }
 
-    public SceneObject?[] Stars = new SceneObject?[3];
+    public SceneObject?[] Stars { get; set; } = new SceneObject?[3];
 
     /// <summary>The button's own widget, which is interactable only for open levels.</summary>
-    public UIButton? Button;
+    public UIButton? Button { get; set; }
 
     public bool IsOpen => Button?.Interactable ?? false;
 
     public void SetLevel(int id)
     {
+        var visit = Runtime.Game.MapVisit;
         ID = id;
         if (MapName != null)
         {
             MapName.Text = ID.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (ID == LevelSelectController.LastVisit)
+        if (ID == visit.LastVisit)
         {
-            LevelSelectController.LastVisitLoc = Owner.Position;
+            visit.LastVisitLoc = Owner.Position;
         }
 
-        if (LevelSelectController.NewUnlockedLevel != -1)
+        if (visit.NewUnlockedLevel != -1)
         {
-            if (LevelSelectController.NewUnlockedLevel == ID + 1)
+            if (visit.NewUnlockedLevel == ID + 1)
             {
-                LevelSelectController.LastButton = Owner;
+                visit.LastButton = Owner;
             }
 
-            if (ID == LevelSelectController.NewUnlockedLevel)
+            if (ID == visit.NewUnlockedLevel)
             {
-                LevelSelectController.NewButton = Owner;
+                visit.NewButton = Owner;
             }
         }
 
@@ -63,9 +64,9 @@ public sealed class SelectLevel : Component
             return;
         }
 
-        LevelSelectController.HighestButton = Owner;
+        visit.HighestButton = Owner;
         var c = ProgressKeys.LevelStar(ID).Read(Runtime.Game.Progress);
-        LevelSelectController.AddStar(c);
+        visit.AddStar(c);
         for (var i = 0; i < Stars.Length; i++)
         {
             Stars[i]?.SetActive(i < c);
@@ -76,8 +77,9 @@ public sealed class SelectLevel : Component
     {
         ProgressKeys.LastVisitedLevel.Write(Runtime.Game.Progress, ID);
         Runtime.Game.Progress.Flush();
-        LevelSelectController.LastVisit = ID;
-        LevelSelectController.ShowPlayDialog(Runtime, ID);
+        var visit = Runtime.Game.MapVisit;
+        visit.LastVisit = ID;
+        visit.ShowPlayDialog(Runtime.Game.Progress, ID);
     }
 
     protected override void OnCloned(CloneMap map)

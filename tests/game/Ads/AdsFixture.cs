@@ -103,7 +103,6 @@ internal sealed class AdsFixture : IDisposable
         FacebookManager.THIS = null;
         FacebookManager.userID = null;
         DesktopServices.Reset();
-        Game.Menus.LevelSelectController.ResetForTests();
     }
 
     public void Dispose()

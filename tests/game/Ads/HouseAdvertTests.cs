@@ -95,8 +95,8 @@ public class HouseAdvertTests
         Assert.Equal(scene, f.Runtime.SceneName);
         if (endlessTried)
         {
-            Assert.True(LevelSelectController.needShowPlayDialog);
-            Assert.Equal(2, LevelSelectController.QueuedLevel);
+            Assert.True(f.Runtime.Game.MapVisit.NeedShowPlayDialog);
+            Assert.Equal(2, f.Runtime.Game.MapVisit.QueuedLevel);
         }
         else
         {

@@ -84,7 +84,7 @@ internal sealed class BoardWorld
         ResetStatics();
         var log = new MemoryLogSink();
         var resources = new MemoryTextResources().Add("MapData/config_level_data_1", LayoutFile(startWithLeft, rows));
-        var host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = log, Resources = resources, DataDirectory = Path.GetTempPath() });
+        var host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = log, Resources = resources, DataDirectory = TestFolders.Unused("board") });
         var world = new BoardWorld(host, BubbleTemplates.Build(Art), log);
         host.Runtime.Game.Audio.Played += e => world.Sounds.Add(SoundBank.ClipName(e));
         beforeInit?.Invoke(host.Runtime);
@@ -120,7 +120,7 @@ internal sealed class BoardWorld
             Log = log,
             BuildDrawList = buildDrawList,
             Resources = FolderTextResources.BesideProgram(),
-            DataDirectory = Path.GetTempPath(),
+            DataDirectory = TestFolders.Unused("endless-board"),
         });
         host.Runtime.Game.Mode = GameMode.Endless;
         var world = new BoardWorld(host, BubbleTemplates.Build(Art), log);

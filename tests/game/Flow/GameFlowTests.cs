@@ -19,8 +19,6 @@ public sealed class GameFlowTests : IDisposable
     public GameFlowTests()
     {
         GameSceneWorld.ResetStatics();
-        MenuServices.ResetForTests();
-        LevelSelectController.ResetForTests();
         _host = new HeadlessHost(new RuntimeOptions
         {
             Seed = 11,
@@ -136,8 +134,6 @@ public sealed class GameFlowTests : IDisposable
     public void Dispose()
     {
         GameSceneWorld.ResetStatics();
-        MenuServices.ResetForTests();
-        LevelSelectController.ResetForTests();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

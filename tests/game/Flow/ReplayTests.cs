@@ -18,8 +18,6 @@ public sealed class ReplayTests
     private static (HeadlessHost Host, string Data) NewGame(ulong seed)
     {
         GameSceneWorld.ResetStatics();
-        MenuServices.ResetForTests();
-        LevelSelectController.ResetForTests();
         var data = Directory.CreateTempSubdirectory("brambolo-replay-").FullName;
         var host = new HeadlessHost(new RuntimeOptions
         {

@@ -45,7 +45,8 @@ internal sealed class EndGameWorld : IDisposable
     private readonly GameSceneWorld _world;
 
     /// <param name="beforeStart">Runs after the scene is built and before its first frame (e.g. to store records in the game's store).</param>
-    public EndGameWorld(GameMode mode = GameMode.Puzzle, int level = 1, Action<ProgressStore>? beforeStart = null)
+    /// <param name="prepare">Runs then too, with the runtime (e.g. to leave a message for the map on the session).</param>
+    public EndGameWorld(GameMode mode = GameMode.Puzzle, int level = 1, Action<ProgressStore>? beforeStart = null, Action<GameRuntime>? prepare = null)
     {
         _world = new GameSceneWorld(Field, level, mode: mode, configure: parts =>
         {
@@ -56,6 +57,7 @@ internal sealed class EndGameWorld : IDisposable
         Host.Register(SceneNames.Home, _ => { });
         Runtime.Game.Audio.Played += e => Sounds.Add(SoundBank.ClipName(e));
         beforeStart?.Invoke(Store);
+        prepare?.Invoke(Runtime);
         Host.Step();
     }
 

@@ -99,8 +99,8 @@ public class EndOfGameTests
         Assert.All(shown, s => Assert.Equal(Vector3.Zero, s.LocalPosition));
 
         var opens = level < ProgressKeys.MaxLevel;
-        Assert.Equal(opens ? level + 1 : -1, LevelSelectController.NewUnlockedLevel);
-        Assert.Equal(opens, LevelSelectController.needUpdateMoveSquirrelIcon);
+        Assert.Equal(opens ? level + 1 : -1, w.Runtime.Game.MapVisit.NewUnlockedLevel);
+        Assert.Equal(opens, w.Runtime.Game.MapVisit.NeedUpdateMoveSquirrelIcon);
 
         // Everything above was flushed: a new process reads it back.
         w.Relaunch();

@@ -116,11 +116,6 @@ internal sealed class GameSceneWorld : IDisposable
     public static void ResetStatics()
     {
         GameplayController.ResetPlayAreaForTests();
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
-        LevelSelectController.needShowPlayDialog = false;
-        LevelSelectController.QueuedLevel = 0;
-        BranchPairSetup.ResetAllValue();
         GameSceneController.needShowFade = false;
         AdsFixture.ResetStatics();
     }

@@ -98,7 +98,8 @@ public class SceneFlowTests
     public void Next_after_winning_the_last_level_opens_the_map_with_its_play_dialog_again()
     {
         using var w = new EndGameWorld(Puzzle, ProgressKeys.MaxLevel);
-        BranchPairSetup.BtnCounter = ProgressKeys.MaxLevel;
+        var visit = w.Runtime.Game.MapVisit;
+        visit.BtnCounter = ProgressKeys.MaxLevel;
         w.Controller.RemainBubbleShoot = 0;
         w.Controller.CurrentScore = 640;
         w.Controller.AnnounceVictory();
@@ -107,11 +108,11 @@ public class SceneFlowTests
         w.Click(w.Menus.WinMenu, "Next");
 
         Assert.Equal(SceneNames.LevelSelect, w.Runtime.SceneName);
-        Assert.True(LevelSelectController.needShowPlayDialog);
-        Assert.Equal(ProgressKeys.MaxLevel, LevelSelectController.QueuedLevel);
-        Assert.Equal(640, LevelSelectController.QueuedHighScore);
-        Assert.Equal(0, BranchPairSetup.BtnCounter);
-        Assert.Equal(-1, LevelSelectController.NewUnlockedLevel);
+        Assert.True(visit.NeedShowPlayDialog);
+        Assert.Equal(ProgressKeys.MaxLevel, visit.QueuedLevel);
+        Assert.Equal(640, visit.QueuedHighScore);
+        Assert.Equal(0, visit.BtnCounter);
+        Assert.Equal(-1, visit.NewUnlockedLevel);
     }
 
     [Theory]
@@ -120,15 +121,16 @@ public class SceneFlowTests
     public void Going_back_leaves_for_the_map_in_puzzle_mode_and_for_home_in_endless_mode(GameMode mode, string button, string scene)
     {
         using var w = new EndGameWorld(mode, 9);
-        BranchPairSetup.BtnCounter = 120;
+        var visit = w.Runtime.Game.MapVisit;
+        visit.BtnCounter = 120;
         w.Controller.AnnounceDefeated();
         w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf);
 
         w.Click(w.Menus.LoseMenu, button);
 
         Assert.Equal(scene, w.Runtime.SceneName);
-        Assert.Equal(0, BranchPairSetup.BtnCounter);
-        Assert.False(LevelSelectController.needShowPlayDialog);
+        Assert.Equal(0, visit.BtnCounter);
+        Assert.False(visit.NeedShowPlayDialog);
     }
 
     [Fact]
@@ -194,17 +196,16 @@ public class SceneFlowTests
     [Fact]
     public void The_scene_opens_with_a_fade_in_and_tells_the_map_that_nothing_new_was_opened()
     {
-        using var w = new EndGameWorld(Puzzle, 11, _ =>
+        using var w = new EndGameWorld(Puzzle, 11, prepare: runtime =>
         {
-            LevelSelectController.NewUnlockedLevel = 12;
-            LevelSelectController.needUpdateMoveSquirrelIcon = true;
+            runtime.Game.MapVisit.WalkTo(12);
             GameSceneController.needShowFade = true;
         });
 
         Assert.True(w.Menus.FadeObject.GetComponent<Runtime.ClipPlayer>()!.IsPlaying(GameSceneController.FADE_IN));
         Assert.False(GameSceneController.needShowFade);
-        Assert.Equal(-1, LevelSelectController.NewUnlockedLevel);
-        Assert.False(LevelSelectController.needUpdateMoveSquirrelIcon);
+        Assert.Equal(-1, w.Runtime.Game.MapVisit.NewUnlockedLevel);
+        Assert.False(w.Runtime.Game.MapVisit.NeedUpdateMoveSquirrelIcon);
         Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
         Assert.Equal(["GameSceneController Start called", "Game Scene Start called"], w.Lines.Where(l => l.Contains("Start called", StringComparison.Ordinal)));
     }

@@ -62,11 +62,11 @@ public sealed class HomeSceneTests : IDisposable
         var home = _f.Home;
         _f.Host.Step(30);
         _f.Host.Key(Key.Escape).Step();
-        Assert.True(home.exitDialogReference.ActiveSelf);
+        Assert.True(home.ExitDialogReference.ActiveSelf);
         Assert.False(home.UIs.ActiveSelf);
 
         _f.Host.Tap(_f.ScreenOf("NoButton"));
-        Assert.False(home.exitDialogReference.ActiveSelf);
+        Assert.False(home.ExitDialogReference.ActiveSelf);
         Assert.Contains("Button Presssed, no", _f.Log.Lines.Select(l => l.Message));
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, MinimumFrames));
 
@@ -92,13 +92,13 @@ public sealed class HomeSceneTests : IDisposable
         _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
-        BranchPairSetup.BtnCounter = 5;
+        _f.Runtime.Game.MapVisit.BtnCounter = 5;
         _f.Host.Tap(_f.ScreenOf("EndlessButton"));
 
         Assert.Equal("GameScene", _f.Runtime.SceneName);
         Assert.Equal(GameMode.Endless, _f.Runtime.Game.Mode);
         Assert.Equal(level, _f.Runtime.Game.Level);
-        Assert.Equal(0, BranchPairSetup.BtnCounter);
+        Assert.Equal(0, _f.Runtime.Game.MapVisit.BtnCounter);
         Assert.Contains($"highestLevel = {level}", _f.Log.Lines.Select(l => l.Message));
 
         // Only what was flushed survives a restart.

@@ -32,7 +32,7 @@ public sealed class LevelSelectTests : IDisposable
         var first = _f.Level(1);
         Assert.Equal("1", first.MapName!.Text);
         Assert.False(_f.Level(2).MapName!.Owner.ActiveSelf);
-        Assert.Same(first.Owner, LevelSelectController.HighestButton);
+        Assert.Same(first.Owner, _f.Visit.HighestButton);
         Assert.Equal(Above(first), map.SquirrelIcon.Position);
         Assert.Equal(0f, map.CameraHeight);
 
@@ -58,7 +58,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.False(_f.Level(3).Stars[0]!.ActiveSelf);
         Assert.True(_f.Level(3).StarContainer!.ActiveSelf);
         Assert.False(_f.Level(4).StarContainer!.ActiveSelf);
-        Assert.Same(_f.Level(3).Owner, LevelSelectController.HighestButton);
+        Assert.Same(_f.Level(3).Owner, _f.Visit.HighestButton);
     }
 
     [Fact]
@@ -66,10 +66,9 @@ public sealed class LevelSelectTests : IDisposable
     {
         // What the victory of 669 and the win menu's next-level action leave behind.
         _f.UnlockUpTo(670);
-        LevelSelectController.LastVisit = 669;
-        LevelSelectController.NewUnlockedLevel = 670;
-        LevelSelectController.needUpdateMoveSquirrelIcon = true;
-        LevelSelectController.ShowPlayDialog(_f.Runtime, 670);
+        _f.Visit.LastVisit = 669;
+        _f.Visit.WalkTo(670);
+        _f.Visit.ShowPlayDialog(_f.Store, 670);
 
         var map = _f.OpenMap();
         var from = Above(_f.Level(669));
@@ -87,8 +86,8 @@ public sealed class LevelSelectTests : IDisposable
         Assert.True(_f.Host.StepUntil(() => map.IsPlayDialogOpen, 120));
         Assert.Equal(to, map.SquirrelIcon.Position);
         Assert.Equal("670", map.LevelText.Text);
-        Assert.Equal(670, LevelSelectController.LastVisit);
-        Assert.Equal(-1, LevelSelectController.NewUnlockedLevel);
+        Assert.Equal(670, _f.Visit.LastVisit);
+        Assert.Equal(-1, _f.Visit.NewUnlockedLevel);
         Assert.Equal(431.75f, map.CameraHeight);
     }
 
@@ -96,9 +95,9 @@ public sealed class LevelSelectTests : IDisposable
     public void Winning_670_opens_nothing_and_queues_670_again()
     {
         _f.UnlockUpTo(670);
-        LevelSelectController.LastVisit = 670;
-        LevelSelectController.ShowPlayDialog(_f.Runtime, 671);
-        Assert.Equal(670, LevelSelectController.QueuedLevel);
+        _f.Visit.LastVisit = 670;
+        _f.Visit.ShowPlayDialog(_f.Store, 671);
+        Assert.Equal(670, _f.Visit.QueuedLevel);
 
         var map = _f.OpenMap();
         _f.Host.Step();
@@ -106,7 +105,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.True(map.IsPlayDialogOpen);
         Assert.Equal("670", map.LevelText.Text);
         Assert.Equal(Above(_f.Level(670)), map.SquirrelIcon.Position);
-        Assert.Same(_f.Level(670).Owner, LevelSelectController.HighestButton);
+        Assert.Same(_f.Level(670).Owner, _f.Visit.HighestButton);
     }
 
     [Theory]
@@ -128,8 +127,8 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(dragged + glide, map.CameraHeight, 2);
 
         // The on-map buttons and the lake followed the last move.
-        Assert.Equal(map.CameraHeight + map.backButtonDisplacement, map.BackButton.Position.Y, 3);
-        Assert.Equal(map.CameraHeight + map.backButtonDisplacement, map.DropDownMapButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.BackButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.DropDownMapButton.Position.Y, 3);
         Assert.Equal(map.CameraHeight + (map.CameraHeight / 431.75f * -24f), map.BackgroundContainer.Position.Y, 3);
     }
 
@@ -144,7 +143,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(end, map.CameraHeight);
         _f.Host.Step(120);
         Assert.Equal(end, map.CameraHeight);
-        var lake = end + ((end - LevelSelectController.minCam) / (LevelSelectController.maxCam - LevelSelectController.minCam) * (map.maxBg - map.minBg));
+        var lake = end + ((end - LevelSelectController.MinCam) / (LevelSelectController.MaxCam - LevelSelectController.MinCam) * (map.MaxBg - map.MinBg));
         Assert.Equal(lake, map.BackgroundContainer.Position.Y, 3);
     }
 
@@ -154,7 +153,7 @@ public sealed class LevelSelectTests : IDisposable
         _f.UnlockUpTo(7);
         _f.Store.SetInt("LevelStar-7", 2);
         _f.Store.SetInt("LevelHighScore-7", 12345);
-        LevelSelectController.LastVisit = 7;
+        _f.Visit.LastVisit = 7;
         var map = _f.OpenMap();
         _f.Host.Step();
 
@@ -164,7 +163,11 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal("07", map.LevelText.Text);
         Assert.Equal("12345", map.HighScoreText.Text);
         Assert.Equal([true, true, false], map.HighestStars.Select(s => s.ActiveSelf));
-        Assert.Equal(map.CameraHeight, map.ConfirmPlayMenu.Position.Y);
+        // The dialog stands in view wherever the map was scrolled to.
+        _f.Host.Step();
+        var play = _f.Host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!);
+        Assert.InRange(play.X, 0f, _f.Runtime.Screen.Width);
+        Assert.InRange(play.Y, 0f, _f.Runtime.Screen.Height);
         _f.Relaunch();
         Assert.Equal(7, _f.Store.GetInt("LastVisitedLevel", 0));
 
@@ -185,7 +188,7 @@ public sealed class LevelSelectTests : IDisposable
     {
         _f.UnlockUpTo(3);
         _f.Runtime.Game.Mode = GameMode.Endless;
-        LevelSelectController.ShowPlayDialog(_f.Runtime, 3);
+        _f.Visit.ShowPlayDialog(_f.Store, 3);
         var map = _f.OpenMap();
         _f.Host.Step(20);
 

@@ -24,7 +24,7 @@ public sealed class MapKeysTests : IDisposable
         Assert.Equal(Math.Clamp(start + notches, 0f, 431.75f), map.CameraHeight, 3);
         _f.Host.Step(240);
         Assert.Equal(end, map.CameraHeight, 2);
-        Assert.Equal(map.CameraHeight + map.backButtonDisplacement, map.BackButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.BackButton.Position.Y, 3);
     }
 
     [Theory]
@@ -100,14 +100,14 @@ public sealed class MapKeysTests : IDisposable
         var home = _f.Home;
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
         _f.Host.Key(Key.Escape).Step();
-        Assert.True(home.exitDialogReference.ActiveSelf);
+        Assert.True(home.ExitDialogReference.ActiveSelf);
         _f.Host.Key(Key.Escape).Step();
-        Assert.False(home.exitDialogReference.ActiveSelf);
+        Assert.False(home.ExitDialogReference.ActiveSelf);
         _f.Host.Key(Key.Escape).Step();
         _f.Host.Key(Key.Enter).Step();
         Assert.Contains("quit", _f.Services.Calls);
 
-        home.hideExitDialog();
+        home.HideExitDialog();
         _f.Host.Key(Key.Enter).Step(2);
         Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
     }

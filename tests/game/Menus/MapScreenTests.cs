@@ -64,7 +64,7 @@ public sealed class MapScreenTests : IDisposable
         }
 
         // Level 1 was the last one tapped, so the map opens on its first screen.
-        LevelSelectController.LastVisit = 1;
+        _f.Runtime.Game.MapVisit.LastVisit = 1;
 
         var map = _f.OpenMap();
         _f.Host.Step();

@@ -36,11 +36,11 @@ internal sealed class MenuFixture : IDisposable
         DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-menus-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         ResetStatics();
-        MenuServices.Platform = Services;
-        MenuServices.Audio = Services;
         // The shipped level tables.
         Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = Log, Resources = FolderTextResources.BesideProgram(), DataDirectory = DataDirectory });
         Store = Runtime.Game.Progress;
+        Runtime.Game.MenuServices.Platform = Services;
+        Runtime.Game.MenuServices.Audio = Services;
         MenuScenes.RegisterScenes(Runtime);
         Runtime.RegisterScene("GameScene", _ => { });
     }
@@ -57,6 +57,9 @@ internal sealed class MenuFixture : IDisposable
 
     public LevelSelectController Map => Runtime.FindObjectOfType<LevelSelectController>() ?? throw new InvalidOperationException("not on the map");
 
+    /// <summary>This game's map visit, which the map reads when it opens.</summary>
+    public MapVisit Visit => Runtime.Game.MapVisit;
+
     public HomeScene Home => Runtime.FindObjectOfType<HomeScene>() ?? throw new InvalidOperationException("not at home");
 
     /// <summary>The game's store until <see cref="Relaunch"/>; then a new one over the same folder.</summary>
@@ -68,7 +71,7 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Opens the map the way the home scene does and steps until the loading overlay is gone.</summary>
     public LevelSelectController OpenMap()
     {
-        BranchPairSetup.ResetAllValue();
+        Visit.ResetAllValue();
         Host.Load(SceneNames.LevelSelect);
         var map = Map;
         Assert.True(Host.StepUntil(() => !map.LoadingCanvas.ActiveSelf, 400), "the map never finished loading");
@@ -110,8 +113,6 @@ internal sealed class MenuFixture : IDisposable
 
     private static void ResetStatics()
     {
-        LevelSelectController.ResetForTests();
-        MenuServices.ResetForTests();
         Brambolo.Game.Ads.StandIn.DesktopServices.Reset(new Brambolo.Game.Ads.ServiceSettings { homePageAddress = HomePage });
     }
 

@@ -175,8 +175,6 @@ internal sealed class SceneTable : IGameTable
         GameplayController.BotLimit = -0.2f;
         GameplayController.TopLimit = 3f;
         GameplayController.safeY = 0.13f;
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
     }
 
     /// <summary>

@@ -144,8 +144,8 @@ public static class HouseAdverts
             return;
         }
 
-        LevelSelectController.ShowPlayDialog(runtime, advert.Level);
-        BranchPairSetup.ResetAllValue();
+        runtime.Game.MapVisit.ShowPlayDialog(runtime.Game.Progress, advert.Level);
+        runtime.Game.MapVisit.ResetAllValue();
         runtime.LoadScene(SceneNames.LevelSelect);
     }
 

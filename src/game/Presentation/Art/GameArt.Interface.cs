@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brambolo.Runtime;
 
@@ -14,7 +15,8 @@ public enum ButtonColour
 
 public sealed partial class GameArt
 {
-    private static readonly Color[] ButtonFaces =
+    // Face colours of the buttons, index = ButtonColour: green, orange, blue, red.
+    private static readonly ImmutableArray<Color> ButtonFaces =
         [Color.FromHex("5CC83A"), Color.FromHex("FF9A2A"), Color.FromHex("3AA0F0"), Color.FromHex("F0483A")];
 
     private readonly Lazy<InterfaceSheet> _interface = new(PaintInterface);

@@ -7,11 +7,13 @@ namespace Brambolo.Game.Presentation.Art;
 public sealed record ArtGroup(string Name, IReadOnlyList<Sprite> Sprites);
 
 /// <summary>
-/// Every sprite of the game, painted by our own code the first time a set is asked for and kept
-/// from then on. Sprites of one set share one atlas image, so each set is one texture upload. Sizes
-/// are painted at twice the 480 × 800 reference with <see cref="PixelsPerUnit"/> 200: at the game
-/// camera a world unit is 100 reference pixels, so a sprite shows at its reference size. Interface
-/// sprites are stretched to their widgets; their nine-slice borders are in painted pixels.
+/// Every sprite of the game, home and map included, painted by our own code the first time a set is
+/// asked for and kept from then on (the sessions reach them through <see cref="ArtCatalogue"/>). The
+/// game scene's sets are painted at twice the 480 × 800 reference with <see cref="PixelsPerUnit"/> 200,
+/// each set in one atlas image (one texture upload): at the game camera a world unit is 100 reference
+/// pixels, so a sprite shows at its reference size. Interface sprites are stretched to their widgets;
+/// their nine-slice borders are in painted pixels. The home and map set (<see cref="Menus"/>) is small
+/// sprites at 100 pixels a unit that their layouts stretch and repeat.
 /// </summary>
 public sealed partial class GameArt
 {
@@ -34,12 +36,6 @@ public sealed partial class GameArt
 
     /// <summary>Paints the sets the in-game menus' dialogs are drawn from, each on a worker of its own.</summary>
     public void PaintMenuDialogSetSideBySide() => Parallel.Invoke(() => _ = Effects, () => _ = Interface);
-
-    /// <summary>Paints every set the level map shows.</summary>
-    public void PaintMapSet() => _ = Menus;
-
-    /// <summary>Paints every set the home scene shows: its own, and the in-game menus' for its dialogs.</summary>
-    public void PaintHomeSet() => Parallel.Invoke(() => _ = Menus, PaintMenuDialogSetSideBySide);
 
     /// <summary>
     /// Paints every set the game scene shows, as <see cref="PaintGameSceneSet"/> does, but side by side,

@@ -14,7 +14,8 @@ internal static class MenuSetPainter
     /// <summary>Paints the whole set; deterministic, so every run looks the same.</summary>
     public static MenuSprites Paint()
     {
-        // A prop that several sections share is painted once per look and kept as one sprite.
+        // A prop that several sections share is kept as one sprite: a second painting of the same look
+        // (same name, same pixels) gives way to the first, so the map draws it from one image.
         var made = new Dictionary<string, Sprite>();
         PropKind K(Sprite sprite, float weight = 1f) => new(made.TryAdd(sprite.Name, sprite) ? sprite : made[sprite.Name], weight);
         var grounds = new[] { "72B552", "7CC07A", "B4C95E", "D19A52", "E6EEF3" };

@@ -3,7 +3,7 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Tests.Data;
 
-public class GlobalDataTests
+public class RuleTablesTests
 {
     // Column 0 deliberately disagrees with the row position: rows are keyed by position only.
     private const string Aim = "90\t0\t3\t0\t0\t0\n91\t0\t5\t0\t0\t0\n";
@@ -106,8 +106,8 @@ public class GlobalDataTests
     [Fact]
     public void Mode_and_level_start_as_puzzle_level_one_in_each_session()
     {
-        var first = new GameRuntime(new RuntimeOptions { DataDirectory = Path.GetTempPath() }).Game;
-        var second = new GameRuntime(new RuntimeOptions { DataDirectory = Path.GetTempPath() }).Game;
+        var first = new GameRuntime(new RuntimeOptions { DataDirectory = TestFolders.Unused("session") }).Game;
+        var second = new GameRuntime(new RuntimeOptions { DataDirectory = TestFolders.Unused("session") }).Game;
 
         Assert.Equal(GameMode.Puzzle, first.Mode);
         Assert.Equal(1, first.Level);

@@ -4,7 +4,7 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Tests.Data;
 
-public class PlayerPrefsTests
+public class ProgressStoreTests
 {
     private const string FlushFailed = "PlayerPrefs::Flush() opening file for writing failed: ";
 
