@@ -53,6 +53,8 @@ public sealed class GameSession
     /// <summary>The platform and music services the menus use.</summary>
     public Menus.MenuServices MenuServices { get; } = new();
 
+    /// <summary>The ad, social and store services and their settings.</summary>
+    public Ads.GameServices Services { get; } = new();
     /// <summary>The walls and rest heights of the play area, as the game scene last laid them out.</summary>
     public Gameplay.PlayArea PlayArea { get; set; } = Gameplay.PlayArea.Standard;
 }

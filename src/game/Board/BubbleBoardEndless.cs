@@ -180,25 +180,25 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
 
         if (Roll(ThunderRate))
         {
-            return 14;
+            return BubbleCode.Of(BubbleKind.Thunder);
         }
 
         if (Roll(PlasmaRate))
         {
-            return 17;
+            return BubbleCode.Of(BubbleKind.Plasma);
         }
 
         if (Roll(ChangingRate))
         {
-            return 3000 + c;
+            return BubbleCode.Changing(c);
         }
 
         if (Roll(IronRate))
         {
-            return 13;
+            return BubbleCode.Of(BubbleKind.Iron);
         }
 
-        return Roll(SquirrelRate) ? (c * 100) + 1 : c;
+        return Roll(SquirrelRate) ? BubbleCode.Squirrel(c) : c;
     }
 
     private bool Roll(int oneIn) => Random.Range(0, oneIn) == 0;

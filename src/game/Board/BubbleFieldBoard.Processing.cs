@@ -143,7 +143,7 @@ public abstract partial class BubbleFieldBoard
             // one in the ceiling row would go on holding up its neighbours and keep a cleared field
             // from ever counting as empty.
             BubbleList.Remove(q);
-            if (q.Special == 1)
+            if (q.Special == BubbleModifier.Squirrel)
             {
                 host?.IncreaseSquirrel();
             }
@@ -167,8 +167,7 @@ public abstract partial class BubbleFieldBoard
     private void JudgeShot(Bubble shot)
     {
         var host = Host;
-        var id = shot.ID;
-        if (id is >= 1 and <= 10)
+        if (shot.IsColour)
         {
             _connectedList.Clear();
             shot.DieDelayCount = 0;
@@ -196,7 +195,7 @@ public abstract partial class BubbleFieldBoard
             _connectedList.Clear();
             LastFlyingBubble = null;
         }
-        else if (id == 20)
+        else if (shot.Kind == BubbleKind.Bomb)
         {
             _connectedList.Clear();
             shot.DieDelayCount = 0;
@@ -209,7 +208,7 @@ public abstract partial class BubbleFieldBoard
             _connectedList.Clear();
             LastFlyingBubble = null;
         }
-        else if (id == 19)
+        else if (shot.Kind == BubbleKind.Wild)
         {
             JudgeWildShot(shot);
             NeedUpdateBoard = true;
@@ -223,7 +222,7 @@ public abstract partial class BubbleFieldBoard
         var lastColour = -1;
         foreach (var n in shot.LinkedBubbles)
         {
-            if (n.IsDestroyed || n.ID is < 1 or > 10)
+            if (n.IsDestroyed || !n.IsColour)
             {
                 continue;
             }
@@ -260,7 +259,7 @@ public abstract partial class BubbleFieldBoard
         for (var i = 0; i < BubbleList.Count; i++)
         {
             var r = BubbleList[i];
-            if (r.IsDestroyed || r.ID == 13 || (r.PositionY != ceiling && r.ID != 15))
+            if (r.IsDestroyed || r.Kind == BubbleKind.Iron || (r.PositionY != ceiling && r.Kind != BubbleKind.Anchor))
             {
                 continue;
             }
@@ -299,7 +298,7 @@ public abstract partial class BubbleFieldBoard
                 continue;
             }
 
-            if (f.Special == 1)
+            if (f.Special == BubbleModifier.Squirrel)
             {
                 host?.IncreaseSquirrel();
             }
@@ -322,7 +321,7 @@ public abstract partial class BubbleFieldBoard
                 continue;
             }
 
-            b.SetBubbleColor(3000 + GetRandomColor(), true);
+            b.SetBubbleColor(BubbleCode.Changing(GetRandomColor()), true);
         }
     }
 
@@ -335,7 +334,7 @@ public abstract partial class BubbleFieldBoard
         var any = false;
         foreach (var b in BubbleList)
         {
-            if (!b.IsDestroyed && b.ID is >= 1 and <= 10)
+            if (!b.IsDestroyed && b.IsColour)
             {
                 any = true;
                 break;
@@ -350,7 +349,7 @@ public abstract partial class BubbleFieldBoard
         while (true)
         {
             var b = BubbleList[Random.Range(0, BubbleList.Count)];
-            if (!b.IsDestroyed && b.ID is >= 1 and <= 10)
+            if (!b.IsDestroyed && b.IsColour)
             {
                 return b.ID;
             }

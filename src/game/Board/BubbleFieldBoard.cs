@@ -150,7 +150,7 @@ public abstract partial class BubbleFieldBoard : Behaviour, IBubbleBoard
 
     // ----- grid routines -----
 
-    private bool StartsWithLeft => MapData?.isStartWithLeft ?? false;
+    private bool StartsWithLeft => MapData?.IsStartWithLeft ?? false;
 
     /// <summary>True when row y is unshifted.</summary>
     public bool CheckLeftDisplacement(int y) => BubbleGrid.IsUnshifted(y, StartsWithLeft);

@@ -13,10 +13,6 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public sealed class GameSceneController : Behaviour
 {
-    public const string GameSceneName = "GameScene";
-    public const string LevelSelectSceneName = "LevelSelect";
-    public const string HomeSceneName = "HomeScene";
-
     public const string FadeInClip = "FadeIn";
     public const string FadeOutClip = "FadeOut";
 
@@ -93,7 +89,7 @@ public sealed class GameSceneController : Behaviour
         ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
         Runtime.Game.Progress.Flush();
         Runtime.Game.Level = 1;
-        Runtime.LoadScene(GameSceneName);
+        Runtime.LoadScene(SceneNames.Game);
     }
 
     public void LoadContinueLevel() => Log.Info("loadContinueLevel() called");
@@ -163,7 +159,7 @@ public sealed class GameSceneController : Behaviour
             Runtime.Game.Progress.Flush();
         }
 
-        Runtime.LoadScene(GameSceneName);
+        Runtime.LoadScene(SceneNames.Game);
     }
 
     /// <summary>Puzzle: back to the map with the next level's play dialog. Endless: on to the next endless level.</summary>
@@ -179,19 +175,20 @@ public sealed class GameSceneController : Behaviour
         EndlessWinMenu?.SetActive(false);
         Game?.ContinuePlayEndless();
         Log.Info("Facebook Called Banner");
-        var ads = AdsController.instance;
+        var services = Runtime.Game.Services;
+        var ads = services.Controller;
         if (ads == null)
         {
             return;
         }
 
-        if (ads.isFacebookOn)
+        if (ads.IsFacebookOn)
         {
-            facebookBannerAds.instance?.LoadBanner();
+            services.Banner?.LoadBanner();
         }
-        else if (ads.isAdsMobOn)
+        else if (ads.IsAdsMobOn)
         {
-            AdsMob.advertise?.RequestBanner();
+            services.AdMob?.RequestBanner();
         }
     }
 
@@ -200,7 +197,7 @@ public sealed class GameSceneController : Behaviour
     {
         _fadeOutDue = true;
         Runtime.Game.MapVisit.ResetAllValue();
-        Runtime.LoadScene(IsEndless ? HomeSceneName : LevelSelectSceneName);
+        Runtime.LoadScene(IsEndless ? SceneNames.Home : SceneNames.LevelSelect);
     }
 
     public void GoToHomeSceneWithoutAds() => GoToHomeScene();
@@ -214,9 +211,9 @@ public sealed class GameSceneController : Behaviour
         }
 
         var card = ResultCard(game.Outcome, scoring);
-        var home = Ads.StandIn.DesktopServices.Settings.homePageAddress;
+        var home = Runtime.Game.Services.Settings.HomePageAddress;
         var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GameLinkPrefix + home);
-        ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => FacebookManager.THIS?.PostScoreCard(card)));
+        ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => Runtime.Game.Services.SocialManager?.PostScoreCard(card)));
     }
 
     /// <summary>What the score card of the game just ended shows; a lost level has no stars.</summary>

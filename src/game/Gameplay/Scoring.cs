@@ -52,7 +52,7 @@ public sealed class Scoring : Behaviour
         ComboCount = inc;
         if (inc >= 1 && inc % 6 == 0 && _launcher != null && Launcher.IsLive(_launcher.LoadedBubble))
         {
-            _launcher.ArmLoaded(Random.Range(0, 2) == 1 ? 20 : 19);
+            _launcher.ArmLoaded(BubbleCode.Of(Random.Range(0, 2) == 1 ? BubbleKind.Bomb : BubbleKind.Wild));
         }
     }
 

@@ -70,17 +70,12 @@ internal sealed class BoardWorld
     /// <summary>The runtime's log, which is also the game's.</summary>
     public MemoryLogSink Log { get; }
 
-    public static void ResetStatics()
-    {
-    }
-
     /// <summary>
     /// Builds the field (rows from the ceiling down, tokens by column from the left: a bubble code or
     /// "." for an empty cell), loads it in one frame and starts the game.
     /// </summary>
     public static BoardWorld Create(bool startWithLeft, string[] rows, ulong seed = 1, bool start = true, int requiredSquirrel = 1, Action<GameRuntime>? beforeInit = null)
     {
-        ResetStatics();
         var log = new MemoryLogSink();
         var resources = new MemoryTextResources().Add("MapData/config_level_data_1", LayoutFile(startWithLeft, rows));
         var host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = log, Resources = resources, DataDirectory = TestFolders.Unused("board") });
@@ -89,7 +84,7 @@ internal sealed class BoardWorld
         beforeInit?.Invoke(host.Runtime);
         host.Register("Board", ctx => world.Build(ctx, world.Templates.PuzzleBoardPrefab, requiredSquirrel)).Load("Board");
         host.Step();
-        if (world.Board.MapData!.isStartWithLeft != startWithLeft)
+        if (world.Board.MapData!.IsStartWithLeft != startWithLeft)
         {
             throw new InvalidOperationException("the fixture layout reads back with the other row parity");
         }
@@ -110,7 +105,6 @@ internal sealed class BoardWorld
     /// </summary>
     public static BoardWorld CreateEndless(ulong seed = 1, bool start = true, bool load = true, bool buildDrawList = true)
     {
-        ResetStatics();
         var log = new MemoryLogSink();
         var host = new HeadlessHost(new RuntimeOptions
         {

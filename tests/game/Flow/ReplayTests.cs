@@ -17,7 +17,6 @@ public sealed class ReplayTests
 
     private static (HeadlessHost Host, string Data) NewGame(ulong seed)
     {
-        GameSceneWorld.ResetStatics();
         var data = Directory.CreateTempSubdirectory("brambolo-replay-").FullName;
         var host = new HeadlessHost(new RuntimeOptions
         {
@@ -122,7 +121,6 @@ public sealed class ReplayTests
         }
         finally
         {
-            GameSceneWorld.ResetStatics();
             Directory.Delete(againData, recursive: true);
         }
     }

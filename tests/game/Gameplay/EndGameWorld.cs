@@ -63,10 +63,10 @@ internal sealed class EndGameWorld : IDisposable
         _world = new GameSceneWorld(Field, level, mode: mode, configure: parts =>
         {
             parts.Game.Flow.ModeEndlessPrefab = CountingBoard.Template();
-            AdsController.instance!.AfterManyLevelsAdStart = 0;
+            parts.Game.Flow.Runtime.Game.Services.Controller!.AfterManyLevelsAdStart = 0;
         });
-        Host.Register(GameSceneController.LevelSelectSceneName, _ => { });
-        Host.Register(GameSceneController.HomeSceneName, _ => { });
+        Host.Register(SceneNames.LevelSelect, _ => { });
+        Host.Register(SceneNames.Home, _ => { });
         Runtime.Game.Audio.Played += e => Sounds.Add(SoundBank.ClipName(e));
         beforeStart?.Invoke(Store);
         prepare?.Invoke(Runtime);

@@ -29,7 +29,6 @@ internal sealed class GameSceneWorld : IDisposable
     /// </summary>
     public GameSceneWorld(string[] field, int level = 1, int shots = 10, int squirrels = 1, ulong seed = 1, GameMode mode = GameMode.Puzzle, Action<GameSceneParts>? configure = null)
     {
-        ResetStatics();
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-gameplay-").FullName;
         Resources = new MemoryTextResources();
         AddRuleTables(Resources, shots, squirrels);
@@ -38,12 +37,12 @@ internal sealed class GameSceneWorld : IDisposable
         Runtime.Game.Mode = mode;
         Runtime.Game.Level = level;
         Store = Runtime.Game.Progress;
-        Host.Register(GameSceneLayout.SceneName, ctx =>
+        Host.Register(SceneNames.Game, ctx =>
         {
             Parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false });
             configure?.Invoke(Parts);
         });
-        Host.Load(GameSceneLayout.SceneName);
+        Host.Load(SceneNames.Game);
     }
 
     public MemoryLogSink Log { get; } = new();
@@ -86,7 +85,7 @@ internal sealed class GameSceneWorld : IDisposable
 
     public GameSceneWorld SettleLauncher()
     {
-        Require(!Board.MapData!.isStartWithLeft, "the layout reads back with the other row parity");
+        Require(!Board.MapData!.IsStartWithLeft, "the layout reads back with the other row parity");
         Require(Host.StepUntil(() => Rests(Game.Launcher.LoadedBubble, Game.Launcher.LoadedPosition!) && Rests(Game.Launcher.WaitingBubble, Game.Launcher.WaitingPosition!), 120), "the launcher did not fill");
         return this;
     }
@@ -113,11 +112,6 @@ internal sealed class GameSceneWorld : IDisposable
 
     public string? Remain => Game.Hud.RemainText?.Text;
 
-    public static void ResetStatics()
-    {
-        AdsFixture.ResetStatics();
-    }
-
     /// <summary>
     /// A layout file for a field drawn row by row from the ceiling down. The file lists the rows
     /// upside down and each row from the right, every other column; the lowest row must use its
@@ -129,7 +123,7 @@ internal sealed class GameSceneWorld : IDisposable
         var text = new StringBuilder();
         for (var line = 0; line < count; line++)
         {
-            var cells = new int[MapData.LAYOUT_COLUMNS];
+            var cells = new int[LayoutCodec.Columns];
             var tokens = field[count - 1 - line].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var start = ((count - line) % 2) == 0 ? 20 : 19;
             for (var x = 0; x < tokens.Length; x++)
@@ -156,7 +150,6 @@ internal sealed class GameSceneWorld : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
