@@ -1,5 +1,4 @@
-// The game's own tests still run one at a time: the services (DesktopServices and the advert
-// singletons) and the play area (GameplayController's walls and limits) keep process-wide statics
-// that fixtures reset; with parallel runs the advert, social and game-scene flow tests meet each
-// other's. Data, audio, presentation, art and menu state live in each runtime's game session.
+// No game state is process-wide any more, and these tests pass run in parallel (in about 19 s instead
+// of 30). They still run one at a time: the window tests run beside them and drive real windows
+// against the clock, and with every core taken by this assembly those windows answer too late.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
