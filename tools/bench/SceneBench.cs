@@ -132,7 +132,7 @@ internal static class SceneBench
     // A shot a second: the aim held a third of a second, then released, as a player would.
     private static void ShootEndless(GameRuntime runtime, long frame)
     {
-        if (runtime.FindObjectOfType<GameplayController>() is not { gameStarted: true, gameEnded: false } gc)
+        if (GameplayParts.Find(runtime) is not { Flow: { GameStarted: true, GameEnded: false } } gc)
         {
             return;
         }
@@ -142,11 +142,11 @@ internal static class SceneBench
         var aim = new Vector3(-1.8f + (turn * 0.77f % 3.6f), 2.2f + (turn * 0.31f % 1.2f), 0);
         if (phase == 0)
         {
-            gc.TouchBegan(aim);
+            gc.Aim.TouchBegan(aim);
         }
         else if (phase == 20)
         {
-            gc.TouchEnded(aim);
+            gc.Aim.TouchEnded(aim);
         }
     }
 
@@ -173,15 +173,15 @@ internal static class SceneBench
     // The board's own announcement, as soon as play has begun.
     private static void End(GameRuntime runtime, bool victory)
     {
-        if (runtime.FindObjectOfType<GameplayController>() is { gameStarted: true, gameEnded: false } gc)
+        if (GameplayParts.Find(runtime) is { Flow: { GameStarted: true, GameEnded: false } } gc)
         {
             if (victory)
             {
-                gc.AnnounceVictory();
+                gc.Flow.AnnounceVictory();
             }
             else
             {
-                gc.AnnounceDefeated();
+                gc.Flow.AnnounceDefeated();
             }
         }
     }
