@@ -27,7 +27,7 @@ internal static class MenuSetPainter
         {
             if (!packed.ContainsKey(s))
             {
-                packed.Add(s, atlas.Add(s.Name, s.Rect.Width, s.Rect.Height, p => p.DrawImage(s.Image, s.Rect, 0, 0, s.Rect.Width, s.Rect.Height), s.Pivot, s.Border));
+                packed.Add(s, atlas.Add(s.Name, s.Image, s.Rect, s.Pivot, s.Border));
             }
 
             return s;
