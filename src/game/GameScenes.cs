@@ -1,4 +1,3 @@
-using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Demo;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
@@ -10,7 +9,7 @@ namespace Brambolo.Game;
 public static class GameScenes
 {
     /// <summary>The scene shown when none is asked for.</summary>
-    public const string DefaultScene = MenuScenes.Home;
+    public const string DefaultScene = SceneNames.Home;
 
     /// <summary>Paints the art a scene shows before it is built, so that building it afterwards finds everything painted.</summary>
     public static void PaintAhead(GameRuntime runtime, string scene)
@@ -34,7 +33,7 @@ public static class GameScenes
             throw new InvalidOperationException("the runtime already holds a game session; register the scenes before using it");
         }
 
-        DesktopServices.LoadSettings(runtime);
+        runtime.Game.Services.LoadSettings(runtime);
         runtime.Game.MenuServices.Platform = new DesktopHomePlatform();
         runtime.Game.MenuServices.Audio = new GameMenuAudio();
         // The stored sound switch holds from the first frame, not only once its panel is opened.
@@ -54,7 +53,7 @@ public static class GameScenes
             PresentationLayout.CreateFpsLabel(runtime, safe);
         }
 
-        runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
+        runtime.RegisterScene(SceneNames.Demo, DemoScene.Build);
         Board.BubbleGallery.RegisterScenes(runtime, static ctx => ctx.Runtime.Game.Art.Bubbles);
         MenuScenes.RegisterScenes(runtime);
         Gameplay.GameSceneLayout.RegisterScenes(runtime);

@@ -52,6 +52,9 @@ public sealed class GameSession
 
     /// <summary>The platform and music services the menus use.</summary>
     public Menus.MenuServices MenuServices { get; } = new();
+
+    /// <summary>The ad, social and store services and their settings.</summary>
+    public Ads.GameServices Services { get; } = new();
 }
 
 /// <summary>The typed way from a runtime to the game session it holds.</summary>

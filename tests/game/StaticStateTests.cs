@@ -17,22 +17,6 @@ public class StaticStateTests
     /// </summary>
     private static readonly FrozenDictionary<string, string> s_waitingForTheirArea = new Dictionary<string, string>
     {
-        ["Brambolo.Game.Ads.AdsController.instance"] = "services (Ads)",
-        ["Brambolo.Game.Ads.AdsMob.advertise"] = "services (Ads)",
-        ["Brambolo.Game.Ads.FacebookManager.PUBLISH_PERMISSIONS"] = "services (Ads)",
-        ["Brambolo.Game.Ads.FacebookManager.READ_PERMISSIONS"] = "services (Ads)",
-        ["Brambolo.Game.Ads.FacebookManager.THIS"] = "services (Ads)",
-        ["Brambolo.Game.Ads.FacebookManager.userID"] = "services (Ads)",
-        ["Brambolo.Game.Ads.FacebookSDKController.instance"] = "services (Ads)",
-        ["Brambolo.Game.Ads.ServiceSettings.Keys"] = "services (Ads)",
-        ["Brambolo.Game.Ads.ShowingAds.instance"] = "services (Ads)",
-        ["Brambolo.Game.Ads.StandIn.DesktopServices.<AdMobAppId>k__BackingField"] = "services (Ads)",
-        ["Brambolo.Game.Ads.StandIn.DesktopServices.<Settings>k__BackingField"] = "services (Ads)",
-        ["Brambolo.Game.Ads.StandIn.DesktopServices.<Social>k__BackingField"] = "services (Ads)",
-        ["Brambolo.Game.Ads.StandIn.DesktopServices.<TestDevices>k__BackingField"] = "services (Ads)",
-        ["Brambolo.Game.Ads.StandIn.DesktopServices.s_host"] = "services (Ads)",
-        ["Brambolo.Game.Ads.facebookBannerAds.instance"] = "services (Ads)",
-        ["Brambolo.Game.Ads.facebookBannerAds.isFB_Banner_Showing"] = "services (Ads)",
         ["Brambolo.Game.Board.Bubble.s_touchedNames"] = "gameplay and board",
         ["Brambolo.Game.Board.BubbleAnimations.<ChangingPart>k__BackingField"] = "gameplay and board",
         ["Brambolo.Game.Board.BubbleAnimations.<Frost>k__BackingField"] = "gameplay and board",

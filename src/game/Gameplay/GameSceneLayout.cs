@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brambolo.Game.Ads;
-using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Board;
 using Brambolo.Game.Presentation;
 using Brambolo.Game.Presentation.Art;
@@ -46,8 +45,6 @@ public sealed record GameSceneParts(GameplayController Controller, GameSceneCont
 /// </summary>
 public static partial class GameSceneLayout
 {
-    public const string SceneName = "GameScene";
-
     /// <summary>Bottom of the area the banner leaves free, in world units from the camera.</summary>
     public const float BANNER_TOP_Y = -3.25f;
 
@@ -85,7 +82,7 @@ public static partial class GameSceneLayout
     public static void RegisterScenes(GameRuntime runtime) => RegisterScenes(runtime, new GameSceneOptions { FirstPlayHint = true });
 
     public static void RegisterScenes(GameRuntime runtime, GameSceneOptions options)
-        => runtime.RegisterScene(SceneName, ctx => Build(ctx, options));
+        => runtime.RegisterScene(SceneNames.Game, ctx => Build(ctx, options));
 
     public static GameSceneParts Build(SceneContext ctx, GameSceneOptions options)
     {
@@ -98,7 +95,7 @@ public static partial class GameSceneLayout
 
         if (options.Ads)
         {
-            AdsLayout.AddProcessServices(runtime, DesktopServices.Settings);
+            AdsLayout.AddProcessServices(runtime);
         }
 
         var templates = BubbleTemplates.Build(sprites.Bubbles);

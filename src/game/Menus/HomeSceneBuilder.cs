@@ -9,24 +9,22 @@ namespace Brambolo.Game.Menus;
 /// <summary>Lays out "HomeScene": a sunny meadow with the title, the loading bar, the menu, the squirrel gang and two dialogs.</summary>
 internal static class HomeSceneBuilder
 {
-    public const string SceneName = "HomeScene";
-
     public static void Build(SceneContext scene)
     {
         var runtime = scene.Runtime;
         var art = runtime.Game.Art.Menus;
         var skin = runtime.Game.Art.GameMenus;
-        Ads.AdsLayout.AddProcessServices(runtime, Ads.StandIn.DesktopServices.Settings);
+        Ads.AdsLayout.AddProcessServices(runtime);
         Ads.AdsLayout.AddHomeScene(runtime);
         var cameraObj = scene.Create("Main Camera");
         cameraObj.LocalPosition = new Vector3(0f, 0f, -10f);
         cameraObj.AddComponent<Camera>().Background = Color.FromHex("69BDEB");
 
         runtime.Game.MenuServices.Audio.AddAudioHolder(scene);
-        var home = scene.Create("HomeScene").AddComponent<HomeScene>();
+        var home = scene.Create(SceneNames.Home).AddComponent<HomeScene>();
         home.Platform = runtime.Game.MenuServices.Platform;
         home.Audio = runtime.Game.MenuServices.Audio;
-        home.HomePage = Ads.StandIn.DesktopServices.Settings.homePageAddress;
+        home.HomePage = runtime.Game.Services.Settings.HomePageAddress;
 
         var canvas = ScreenCanvas(runtime, "HomeCanvas", 0);
         BuildMeadow(runtime, art, canvas);

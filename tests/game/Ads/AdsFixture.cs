@@ -6,7 +6,7 @@ namespace Brambolo.Game.Tests.Ads;
 
 /// <summary>
 /// A headless game scene with the ad and social objects in it, a memory log, a recording platform and
-/// clipboard, and a data folder of its own. The services' statics are cleared before and after.
+/// clipboard, and a data folder of its own; everything it keeps is its runtime's.
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
@@ -15,10 +15,8 @@ internal sealed class AdsFixture : IDisposable
     /// <param name="prepareData">Fills the data folder before the game starts, as an earlier run left it.</param>
     public AdsFixture(Action<ServiceSettings>? configure = null, IPlatformServices? platform = null, Action<string>? prepareData = null)
     {
-        ResetStatics();
         Settings = new ServiceSettings();
         configure?.Invoke(Settings);
-        DesktopServices.Reset(Settings);
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-ads-").FullName;
         // The player's records, which the house adverts read, start empty in this folder.
         prepareData?.Invoke(DataDirectory);
@@ -30,14 +28,15 @@ internal sealed class AdsFixture : IDisposable
             Clipboard = Clipboard,
             DataDirectory = DataDirectory,
         });
+        Services.Settings = Settings;
         Host.Register(Scene, ctx =>
         {
-            AdsLayout.AddProcessServices(ctx.Runtime, Settings);
+            AdsLayout.AddProcessServices(ctx.Runtime);
             Ads = AdsLayout.AddGameScene(ctx.Runtime);
         });
         // Where a house advert's click leads.
         Host.Register("LevelSelect", static _ => { });
-        Host.Register("HomeScene", ctx => AdsLayout.AddProcessServices(ctx.Runtime, Settings));
+        Host.Register("HomeScene", static ctx => AdsLayout.AddProcessServices(ctx.Runtime));
         Host.Load(Scene).Step();
     }
 
@@ -54,6 +53,8 @@ internal sealed class AdsFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public GameRuntime Runtime => Host.Runtime;
+
+    public GameServices Services => Runtime.Game.Services;
 
     /// <summary>The game's store until <see cref="Relaunch"/>; then a new one over the same folder.</summary>
     public Game.Data.ProgressStore Store => _store ?? Runtime.Game.Progress;
@@ -92,22 +93,8 @@ internal sealed class AdsFixture : IDisposable
 
     public SceneObject? Find(string name) => Runtime.Find(name);
 
-    public static void ResetStatics()
-    {
-        AdsController.instance = null;
-        AdsMob.advertise = null;
-        facebookBannerAds.instance = null;
-        facebookBannerAds.isFB_Banner_Showing = false;
-        ShowingAds.instance = null;
-        FacebookSDKController.instance = null;
-        FacebookManager.THIS = null;
-        FacebookManager.userID = null;
-        DesktopServices.Reset();
-    }
-
     public void Dispose()
     {
-        ResetStatics();
         Directory.Delete(DataDirectory, recursive: true);
     }
 }

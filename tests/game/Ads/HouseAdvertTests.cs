@@ -147,11 +147,11 @@ public class HouseAdvertTests
     [Fact]
     public void No_text_on_screen_names_a_vendor_or_a_phone_store()
     {
-        using var f = new AdsFixture(s => s.homePageAddress = "https://example.org/brambolo");
+        using var f = new AdsFixture(s => s.HomePageAddress = "https://example.org/brambolo");
         f.Seconds(1);
         AdPlacement.NewAdLogic(f.Runtime, 3);
         f.Seconds(1);
-        ShareDialog.Open(f.Runtime, new ShareContent("I've got 1 scores! Try to beat me!", "Brambolo!", new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1), () => FacebookManager.THIS!.PostScoreCard(new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1))));
+        ShareDialog.Open(f.Runtime, new ShareContent("I've got 1 scores! Try to beat me!", "Brambolo!", new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1), () => f.Services.SocialManager!.PostScoreCard(new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1))));
         f.Click(f.Find(ShareDialog.Name)!, "Post to feed");
         f.Host.Step();
 
@@ -167,9 +167,9 @@ public class HouseAdvertTests
     [Fact]
     public void An_advert_loaded_earlier_shows_what_is_current_when_its_time_comes()
     {
-        using var f = new AdsFixture(s => s.isFacebookOn = false);
+        using var f = new AdsFixture(s => s.IsFacebookOn = false);
         f.Seconds(1);
-        Assert.Equal(HouseAdvertKind.Endless, AdsMob.advertise!.Interstitial!.Advert!.Kind);
+        Assert.Equal(HouseAdvertKind.Endless, f.Services.AdMob!.Interstitial!.Advert!.Kind);
 
         // The player goes on to endless mode; the interstitial kept ready since then is shown at its result.
         f.Runtime.Game.Mode = Mode.Endless;

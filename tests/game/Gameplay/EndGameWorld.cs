@@ -51,10 +51,10 @@ internal sealed class EndGameWorld : IDisposable
         _world = new GameSceneWorld(Field, level, mode: mode, configure: parts =>
         {
             parts.Controller.ModeEndlessPrefab = CountingBoard.Template();
-            AdsController.instance!.AfterManyLevelsAdStart = 0;
+            parts.Controller.Runtime.Game.Services.Controller!.AfterManyLevelsAdStart = 0;
         });
-        Host.Register(GameSceneController.LEVEL_SELECT_SCENE, _ => { });
-        Host.Register(GameSceneController.HOME_SCENE, _ => { });
+        Host.Register(SceneNames.LevelSelect, _ => { });
+        Host.Register(SceneNames.Home, _ => { });
         Runtime.Game.Audio.Played += e => Sounds.Add(SoundBank.ClipName(e));
         beforeStart?.Invoke(Store);
         prepare?.Invoke(Runtime);

@@ -35,12 +35,12 @@ internal sealed class MenuFixture : IDisposable
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-menus-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        ResetStatics();
         // The shipped level tables.
         Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = Log, Resources = FolderTextResources.BesideProgram(), DataDirectory = DataDirectory });
         Store = Runtime.Game.Progress;
         Runtime.Game.MenuServices.Platform = Services;
         Runtime.Game.MenuServices.Audio = Services;
+        Runtime.Game.Services.Settings.HomePageAddress = HomePage;
         MenuScenes.RegisterScenes(Runtime);
         Runtime.RegisterScene("GameScene", _ => { });
     }
@@ -72,7 +72,7 @@ internal sealed class MenuFixture : IDisposable
     public LevelSelectController OpenMap()
     {
         Visit.ResetAllValue();
-        Host.Load(MenuScenes.LevelSelect);
+        Host.Load(SceneNames.LevelSelect);
         var map = Map;
         Assert.True(Host.StepUntil(() => !map.LoadingCanvas.ActiveSelf, 400), "the map never finished loading");
         return map;
@@ -111,17 +111,11 @@ internal sealed class MenuFixture : IDisposable
         return Host.ScreenOf(obj.GetComponent<RectTransform>()!);
     }
 
-    private static void ResetStatics()
-    {
-        Brambolo.Game.Ads.StandIn.DesktopServices.Reset(new Brambolo.Game.Ads.ServiceSettings { homePageAddress = HomePage });
-    }
-
     /// <summary>The home page the menus' settings carry.</summary>
     public const string HomePage = "https://example.org/brambolo";
 
     public void Dispose()
     {
-        ResetStatics();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -17,7 +17,7 @@ public sealed class ArtCatalogueTests : IDisposable
         var other = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = new MemoryLogSink(), DataDirectory = _f.DataDirectory });
         Assert.Empty(_f.Runtime.Game.Art.Loaded);
 
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         _f.Host.Step();
 
         // The home draws its meadow from its own set, and its buttons and dialogs from the in-game menus' set.

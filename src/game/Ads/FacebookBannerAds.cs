@@ -7,68 +7,63 @@ namespace Brambolo.Game.Ads;
 /// The game scene's banner holder: an Audience Network banner at the bottom edge when that network is
 /// on, AdMob's when it is off or has nothing to show.
 /// </summary>
-public sealed class facebookBannerAds : Behaviour
+public sealed class FacebookBannerAds : Behaviour
 {
     /// <summary>The Audience Network banner size: 50 units high.</summary>
-    public const float BANNER_HEIGHT = 50f;
+    public const float BannerHeight = 50f;
 
-    public static facebookBannerAds? instance;
+    public StandInBanner? AdView { get; private set; }
 
-    /// <summary>True once an Audience Network banner was shown; cleared when a banner load starts.</summary>
-    public static bool isFB_Banner_Showing;
+    private GameServices Services => Runtime.Game.Services;
 
-    private StandInBanner? adView;
-
-    public StandInBanner? AdView => adView;
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Services.Banner = this;
 
     protected override void Start()
     {
         Log.Info("Start FB Banner Scripts");
-        var config = AdsController.instance;
+        var config = Services.Controller;
         if (config == null)
         {
             return;
         }
 
-        if (config.isFacebookOn)
+        if (config.IsFacebookOn)
         {
             LoadBanner();
         }
-        else if (config.isAdsMobOn)
+        else if (config.IsAdsMobOn)
         {
-            AdsMob.advertise?.RequestBanner();
+            Services.AdMob?.RequestBanner();
         }
     }
 
     public void LoadBanner()
     {
         Log.Info("FacebookAdsBanner start() called");
-        isFB_Banner_Showing = false;
-        var config = AdsController.instance;
-        DesktopServices.AddTestDevice(config?.testDeviceId ?? "");
+        Services.IsFBBannerShowing = false;
+        var config = Services.Controller;
+        Services.AddTestDevice(config?.TestDeviceId ?? "");
 
         // A banner still up would otherwise be lost to HideFBBanner and stay on screen.
-        adView?.Dispose();
-        var view = new StandInBanner(Runtime, AdNetwork.AudienceNetwork, config?.facebookBannerId ?? "", BANNER_HEIGHT, showWhenLoaded: false);
-        adView = view;
+        AdView?.Dispose();
+        var view = new StandInBanner(Runtime, AdNetwork.AudienceNetwork, config?.FacebookBannerId ?? "", BannerHeight, showWhenLoaded: false);
+        AdView = view;
         view.Register(Owner);
         view.Loaded += () =>
         {
             Log.Info("Ad view loaded.");
             // Its bottom edge on the bottom of the safe area, clear of a home bar (the whole height without one).
             var bottomEdge = Runtime.Screen.Height - Runtime.Screen.SafeArea.Y;
-            view.ShowAt(StandInBanner.ConvertPixelsToDpAndRound(Runtime.Screen, bottomEdge) - BANNER_HEIGHT);
-            isFB_Banner_Showing = true;
+            view.ShowAt(StandInBanner.ConvertPixelsToDpAndRound(Runtime.Screen, bottomEdge) - BannerHeight);
+            Services.IsFBBannerShowing = true;
         };
         view.FailedToLoad += error =>
         {
             Log.Info("(FB)Ad view failed to load with error: " + error);
-            if (AdsController.instance is { isAdsMobOn: true })
+            if (Services.Controller is { IsAdsMobOn: true })
             {
-                AdsMob.advertise?.RequestBanner();
-                AdsMob.advertise?.ShowBanner();
+                Services.AdMob?.RequestBanner();
+                Services.AdMob?.ShowBanner();
             }
         };
         view.ImpressionLogged += () => Log.Info("Ad view logged impression.");
@@ -78,15 +73,19 @@ public sealed class facebookBannerAds : Behaviour
 
     public void HideFBBanner()
     {
-        adView?.Dispose();
-        adView = null;
+        AdView?.Dispose();
+        AdView = null;
     }
 
     protected override void OnDestroy()
     {
-        adView?.Dispose();
-        adView = null;
+        AdView?.Dispose();
+        AdView = null;
         Log.Info("Facebook Banner was destroyed!");
-        AdsMob.advertise?.DestroyBanner();
+        Services.AdMob?.DestroyBanner();
+        if (Services.Banner == this)
+        {
+            Services.Banner = null;
+        }
     }
 }
