@@ -17,7 +17,7 @@ internal static class Launcher
 
     public const string LockFileName = "brambolo.lock";
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, Action<GameRuntime>? attach = null)
     {
         RunRecord? replay = null;
         if (options.ReplayPath != null)
@@ -126,11 +126,11 @@ internal static class Launcher
 
         using (dataLock!)
         {
-            return RunLocked(options, replay, dataDirectory);
+            return RunLocked(options, replay, dataDirectory, attach);
         }
     }
 
-    private static int RunLocked(LaunchOptions options, RunRecord? replay, string dataDirectory)
+    private static int RunLocked(LaunchOptions options, RunRecord? replay, string dataDirectory, Action<GameRuntime>? attach)
     {
         using var log = new ConsoleFileLog();
         log.AttachFile(Path.Combine(dataDirectory, "brambolo.log"));
@@ -176,10 +176,7 @@ internal static class Launcher
         // The saved files as this run found them: a replay of it has to start from the same ones.
         var storeAtStart = RunRecord.CaptureStore(dataDirectory);
         GameScenes.Register(runtime, new GameOptions { ShowFps = options.ShowFps });
-        if (options.AutoPlay)
-        {
-            Brambolo.LevelTool.Solver.AutoPlay.Attach(runtime);
-        }
+        attach?.Invoke(runtime);
 
         using var recorder = options.RecordAudioPath != null ? new AudioRecorder(runtime.Audio) : null;
 

@@ -9,7 +9,7 @@ namespace Brambolo.Game;
 public static class GameScenes
 {
     /// <summary>The scene shown when none is asked for.</summary>
-    public const string DefaultScene = MenuScenes.Home;
+    public const string DefaultScene = SceneNames.Home;
 
     /// <summary>Paints the art a scene shows before it is built, so that building it afterwards finds everything painted.</summary>
     public static void PaintAhead(GameRuntime runtime, string scene)
@@ -53,7 +53,7 @@ public static class GameScenes
             PresentationLayout.CreateFpsLabel(runtime, safe);
         }
 
-        runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
+        runtime.RegisterScene(SceneNames.Demo, DemoScene.Build);
         Board.BubbleGallery.RegisterScenes(runtime, static ctx => ctx.Runtime.Game.Art.Bubbles);
         MenuScenes.RegisterScenes(runtime);
         Gameplay.GameSceneLayout.RegisterScenes(runtime);

@@ -10,7 +10,7 @@ public class DemoSceneTests
     {
         var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Resources = FolderTextResources.BesideProgram(), DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-demo-test") });
         GameScenes.Register(host.Runtime);
-        host.Load(DemoScene.Name).Step();
+        host.Load(SceneNames.Demo).Step();
         return host;
     }
 

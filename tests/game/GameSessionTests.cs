@@ -22,8 +22,6 @@ public class GameSessionTests
         {
             var a = new GameRuntime(new RuntimeOptions { DataDirectory = folders[0] });
             var b = new GameRuntime(new RuntimeOptions { DataDirectory = folders[1] });
-            GameScenes.Register(a);
-            GameScenes.Register(b);
 
             a.Game.Mode = GameMode.Endless;
             a.Game.Level = 9;

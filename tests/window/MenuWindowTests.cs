@@ -130,4 +130,34 @@ public sealed class MenuWindowTests(ITestOutputHelper output) : LiveWindowTests(
         game.WaitForLog("Game Scene Start called");
         Assert.DoesNotContain("Exception", game.Log, StringComparison.Ordinal);
     }
+
+    // The lose panel's Try again button (its right end) and the win panel's round Map button (its red
+    // below the icon).
+    private const int TryAgainX = 360, TryAgainY = 418;
+    private const int WinMapX = 350, WinMapY = 588, WinMapRedX = 355, WinMapRedY = 600;
+
+    [LiveWindowFact]
+    public void The_result_panels_answer_Enter_and_a_click_on_their_way_back()
+    {
+        // Enter presses the lose panel's default button: the level starts again.
+        var lose = Start("--scene", "EndOfGame-Lose");
+        lose.WaitForShot(s => Green(s, TryAgainX, TryAgainY), "the lose panel");
+        Keep(lose.WaitForStill(40, 240, 440, 580, "the lose panel"), "lose-panel");
+        lose.Key("Return");
+        lose.WaitForLog("Game Scene Start called");
+        lose.Dispose();
+
+        // A click on the win panel's Map button leaves for the map; stars and fireworks go on around it.
+        var win = Start("--scene", "EndOfGame-Win");
+        win.WaitForShot(s => Red(s, WinMapRedX, WinMapRedY), "the win panel's Map button");
+        Thread.Sleep(1500);
+        for (var i = 0; i < 5 && !StarCounter(win.Screenshot()); i++)
+        {
+            win.Click(WinMapX, WinMapY);
+            Thread.Sleep(1500);
+        }
+
+        win.WaitForShot(StarCounter, "the map after Map on the win panel");
+        Assert.DoesNotContain("Exception", lose.Log + win.Log, StringComparison.Ordinal);
+    }
 }

@@ -119,25 +119,23 @@ internal static class Mocks
             return;
         }
 
-        if (code <= 100)
+        if (Brambolo.Game.Board.BubbleCode.IsBareKind(code))
         {
-            var k = code switch { 13 => 10, 14 => 13, 15 => 15, 17 => 14, 19 => 11, 20 => 12, _ => code - 1 };
-            c.World(art.BubbleSprites[k], x, y);
+            c.World(art.BubbleSprites[Brambolo.Game.Board.Bubble.PlainSpriteIndex(code)], x, y);
             return;
         }
 
-        var id = code / 100;
-        var special = code % 100;
-        if (id == 30)
+        var (id, modifier, changing) = Brambolo.Game.Board.BubbleCode.Decode(code);
+        if (changing)
         {
-            c.World(art.ChangingBubbleSprites[special - 1], x, y);
+            c.World(art.ChangingBubbleSprites[id - 1], x, y);
             c.World(art.ChangingSheen, x, y);
             return;
         }
 
-        switch (special)
+        switch (modifier)
         {
-            case 1:
+            case Brambolo.Game.Board.BubbleModifier.Squirrel:
                 c.World(art.BubbleRingSprites[id - 1], x, y);
                 foreach (var piece in art.RingSquirrelPieces)
                 {
@@ -145,10 +143,10 @@ internal static class Mocks
                 }
 
                 break;
-            case 3:
+            case Brambolo.Game.Board.BubbleModifier.MinusShot:
                 c.World(art.BlankBubbleSprites[id - 1], x, y);
                 break;
-            case 4:
+            case Brambolo.Game.Board.BubbleModifier.Frozen:
                 c.World(art.BubbleSprites[id - 1], x, y);
                 c.World(art.FrostOverlay, x, y);
                 break;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
+using Brambolo.Game.Data;
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Design;
 using Brambolo.LevelTool.Field;
@@ -149,7 +150,7 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
         }
     }
 
-    public IReadOnlyList<GeneratedLevel> GenerateAll() => GenerateRange(1, DifficultyCurve.LevelCount);
+    public IReadOnlyList<GeneratedLevel> GenerateAll() => GenerateRange(1, ProgressKeys.MaxLevel);
 
     /// <summary>
     /// Takes every squirrel out of its colour group: each plain neighbour of its colour takes another

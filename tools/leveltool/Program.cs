@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brambolo.Game.Data;
 using Brambolo.LevelTool;
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Field;
@@ -15,6 +16,8 @@ using Brambolo.LevelTool.Solver;
 // leveltool probe N                                 the first draw of a level that one shot wins, and where
 // leveltool preview LEVELS [--seed N] [--dir DIR]   print levels (e.g. 12, 1-20, 5,40,300) as hex grids
 // leveltool curve [LEVELS] [--seed N]              one line per level: plan and drawn field
+// leveltool watch [N] [GAME OPTIONS]               the game's window with the solver playing every puzzle level
+//   shown (with N, a game at level N); the options are the game's own (--seed, --data-dir, --screenshot, ...)
 // Options of every command that makes levels: --judge solver (the default: the solver plays every
 // candidate) or --judge heuristic (estimates, for quick looks); --workers N games played at once;
 // --deals N (40 by default) also looks at N more deals of the colours for first-shot and two-shot wins.
@@ -25,6 +28,11 @@ static int Run(string[] args)
     if (args.Length == 0)
     {
         return Usage();
+    }
+
+    if (args[0] == "watch")
+    {
+        return Watch(args[1..]);
     }
 
     var options = Options(args[1..]);
@@ -189,7 +197,7 @@ static int Run(string[] args)
 
             case "curve":
             {
-                var wanted = Levels(options.GetValueOrDefault("", "1-" + DifficultyCurve.LevelCount));
+                var wanted = Levels(options.GetValueOrDefault("", "1-" + ProgressKeys.MaxLevel));
                 var levels = Generator().GenerateRange(wanted.Min(), wanted.Max());
                 Console.WriteLine("level shape        col rows bubbles fill  sq  shots stars             specials");
                 foreach (var l in levels.Where(l => wanted.Contains(l.Level)))
@@ -216,9 +224,18 @@ static int Run(string[] args)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: leveltool generate --seed N --out DIR | verify [LEVELS] [--dir DIR] [--tries N] [--weak N] [--deals N] [--seed N] [--tries-of judge] [--shots N] | probe N | preview LEVELS [--seed N] [--dir DIR] | curve [LEVELS] [--seed N]");
+    Console.Error.WriteLine("usage: leveltool generate --seed N --out DIR | verify [LEVELS] [--dir DIR] [--tries N] [--weak N] [--deals N] [--seed N] [--tries-of judge] [--shots N] | probe N | preview LEVELS [--seed N] [--dir DIR] | curve [LEVELS] [--seed N] | watch [N] [game options]");
     Console.Error.WriteLine("       level making commands take --judge solver|heuristic; playing ones --workers N");
     return 2;
+}
+
+// The game's own program with the solver attached; a level number first starts a puzzle game there.
+static int Watch(string[] args)
+{
+    var game = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out _)
+        ? ["--level", args[0], .. args[1..]]
+        : args;
+    return Brambolo.Desktop.Program.Run(game, runtime => AutoPlay.Attach(runtime));
 }
 
 // "--name value" pairs; a bare word is the level list.
@@ -249,7 +266,7 @@ static List<int> Levels(string list)
         var range = part.Split('-');
         var first = int.Parse(range[0], CultureInfo.InvariantCulture);
         var last = range.Length > 1 ? int.Parse(range[1], CultureInfo.InvariantCulture) : first;
-        levels.AddRange(Enumerable.Range(first, last - first + 1).Where(l => l is >= 1 and <= DifficultyCurve.LevelCount));
+        levels.AddRange(Enumerable.Range(first, last - first + 1).Where(l => l is >= 1 and <= ProgressKeys.MaxLevel));
     }
 
     return levels;

@@ -96,7 +96,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
             return 0f;
         }
 
-        if (mapData.isStartWithLeft)
+        if (mapData.IsStartWithLeft)
         {
             var result = -R / 2f;
             foreach (var e in entries)
@@ -179,7 +179,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         {
             var e = entries[currentLoadState];
             var code = e[2];
-            if (code == 18)
+            if (code == BubbleCode.Of(BubbleKind.RandomColour))
             {
                 code = DrawLayoutColour(code);
             }
@@ -202,7 +202,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
     public int DrawLayoutColour(int placeholder)
     {
         var entries = mapData?.BubbleData;
-        if (entries == null || !entries.Exists(static e => e[2] is >= 1 and <= 10))
+        if (entries == null || !entries.Exists(static e => BubbleCode.IsColour(e[2])))
         {
             Log.Warning("layout has a random-colour placeholder but no colour to draw it from");
             return placeholder;
@@ -211,7 +211,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         while (true)
         {
             var code = entries[Random.Range(0, entries.Count)][2];
-            if (code is >= 1 and <= 10)
+            if (BubbleCode.IsColour(code))
             {
                 return code;
             }

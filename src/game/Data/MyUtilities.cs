@@ -27,8 +27,10 @@ public static class MyUtilities
     }
 
     /// <summary>The table rules of <see cref="ParseFile"/> applied to text already in hand, read from <paramref name="source"/>.</summary>
-    internal static int[,] ParseText(string text, int arrayLength, string source, ILog log)
+    public static int[,] ParseText(string text, int arrayLength, string source, ILog log)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(log);
         var columns = Math.Max(arrayLength, 0);
         var lines = text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
         var table = new int[lines.Length, columns];

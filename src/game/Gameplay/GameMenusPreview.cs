@@ -11,8 +11,6 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public static class GameMenusPreview
 {
-    public const string Prefix = "EndOfGame-";
-
     public static readonly ImmutableArray<string> Menus = ["Win", "EndlessWin", "Lose", "Pause", "Options", "Continue"];
 
     public static void RegisterScenes(GameRuntime runtime)
@@ -20,7 +18,7 @@ public static class GameMenusPreview
         ArgumentNullException.ThrowIfNull(runtime);
         foreach (var menu in Menus)
         {
-            runtime.RegisterScene(Prefix + menu, ctx => Build(ctx, menu));
+            runtime.RegisterScene(SceneNames.MenuPreviewPrefix + menu, ctx => Build(ctx, menu));
         }
     }
 

@@ -13,10 +13,6 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public sealed class GameSceneController : Behaviour
 {
-    public const string GAME_SCENE = "GameScene";
-    public const string LEVEL_SELECT_SCENE = "LevelSelect";
-    public const string HOME_SCENE = "HomeScene";
-
     public const string FADE_IN = "FadeIn";
     public const string FADE_OUT = "FadeOut";
 
@@ -84,7 +80,7 @@ public sealed class GameSceneController : Behaviour
         ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
         Runtime.Game.Progress.Flush();
         Runtime.Game.Level = 1;
-        Runtime.LoadScene(GAME_SCENE);
+        Runtime.LoadScene(SceneNames.Game);
     }
 
     public void loadContinueLevel() => Log.Info("loadContinueLevel() called");
@@ -154,7 +150,7 @@ public sealed class GameSceneController : Behaviour
             Runtime.Game.Progress.Flush();
         }
 
-        Runtime.LoadScene(GAME_SCENE);
+        Runtime.LoadScene(SceneNames.Game);
     }
 
     /// <summary>Puzzle: back to the map with the next level's play dialog. Endless: on to the next endless level.</summary>
@@ -192,7 +188,7 @@ public sealed class GameSceneController : Behaviour
     {
         needShowFade = true;
         Runtime.Game.MapVisit.ResetAllValue();
-        Runtime.LoadScene(IsEndless ? HOME_SCENE : LEVEL_SELECT_SCENE);
+        Runtime.LoadScene(IsEndless ? SceneNames.Home : SceneNames.LevelSelect);
     }
 
     public void GoToHomeSceneWithoutAds() => GoToHomeScene();

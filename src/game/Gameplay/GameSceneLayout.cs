@@ -45,8 +45,6 @@ public sealed record GameSceneParts(GameplayController Controller, GameSceneCont
 /// </summary>
 public static partial class GameSceneLayout
 {
-    public const string SceneName = "GameScene";
-
     /// <summary>Bottom of the area the banner leaves free, in world units from the camera.</summary>
     public const float BANNER_TOP_Y = -3.25f;
 
@@ -84,7 +82,7 @@ public static partial class GameSceneLayout
     public static void RegisterScenes(GameRuntime runtime) => RegisterScenes(runtime, new GameSceneOptions { FirstPlayHint = true });
 
     public static void RegisterScenes(GameRuntime runtime, GameSceneOptions options)
-        => runtime.RegisterScene(SceneName, ctx => Build(ctx, options));
+        => runtime.RegisterScene(SceneNames.Game, ctx => Build(ctx, options));
 
     public static GameSceneParts Build(SceneContext ctx, GameSceneOptions options)
     {

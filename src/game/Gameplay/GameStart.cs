@@ -24,6 +24,6 @@ public static class GameStart
 
         runtime.Game.Mode = mode;
         runtime.Game.Level = level;
-        return GameSceneLayout.SceneName;
+        return SceneNames.Game;
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class GameplayController
         ComboCount = inc;
         if (inc >= 1 && inc % 6 == 0 && _loadedBubble is { IsDestroyed: false } loaded)
         {
-            loaded.SetBubbleColor(Random.Range(0, 2) == 1 ? 20 : 19, false);
+            loaded.SetBubbleColor(BubbleCode.Of(Random.Range(0, 2) == 1 ? BubbleKind.Bomb : BubbleKind.Wild), false);
         }
     }
 

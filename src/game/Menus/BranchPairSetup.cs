@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Menus;
@@ -8,8 +9,6 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed class BranchPairSetup : Behaviour
 {
-    public const int MaxLevel = 670;
-
     public SelectLevel[] ButtonList { get; set; } = [];
 
     protected override void Start()
@@ -17,7 +16,7 @@ public sealed class BranchPairSetup : Behaviour
         var visit = Runtime.Game.MapVisit;
         foreach (var button in ButtonList)
         {
-            if (visit.BtnCounter < MaxLevel)
+            if (visit.BtnCounter < ProgressKeys.MaxLevel)
             {
                 visit.BtnCounter++;
                 button.SetLevel(visit.BtnCounter);
@@ -29,7 +28,7 @@ public sealed class BranchPairSetup : Behaviour
             }
         }
 
-        if (visit.BtnCounter >= MaxLevel)
+        if (visit.BtnCounter >= ProgressKeys.MaxLevel)
         {
             visit.FinishedSetup = true;
             visit.NeedPlayFadeIn = true;

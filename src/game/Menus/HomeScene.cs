@@ -109,7 +109,7 @@ public sealed class HomeScene : Behaviour
     public void GotoLevelScene()
     {
         Runtime.Game.MapVisit.ResetAllValue();
-        Runtime.LoadScene(MapSceneBuilder.SceneName);
+        Runtime.LoadScene(SceneNames.LevelSelect);
     }
 
     public void StartEndlessMode() => BeginEndless(Runtime);
@@ -130,7 +130,7 @@ public sealed class HomeScene : Behaviour
         }
 
         runtime.Log.Info("highestLevel = " + h.ToString(CultureInfo.InvariantCulture));
-        runtime.LoadScene("GameScene");
+        runtime.LoadScene(SceneNames.Game);
     }
 
     public void ShowOptionMenu() => OptionMenu.SetActive(true);

@@ -9,8 +9,6 @@ namespace Brambolo.Game.Menus;
 /// <summary>Lays out "HomeScene": a sunny meadow with the title, the loading bar, the menu, the squirrel gang and two dialogs.</summary>
 internal static class HomeSceneBuilder
 {
-    public const string SceneName = "HomeScene";
-
     public static void Build(SceneContext scene)
     {
         var runtime = scene.Runtime;
@@ -23,7 +21,7 @@ internal static class HomeSceneBuilder
         cameraObj.AddComponent<Camera>().Background = Color.FromHex("69BDEB");
 
         runtime.Game.MenuServices.Audio.AddAudioHolder(scene);
-        var home = scene.Create("HomeScene").AddComponent<HomeScene>();
+        var home = scene.Create(SceneNames.Home).AddComponent<HomeScene>();
         home.Platform = runtime.Game.MenuServices.Platform;
         home.Audio = runtime.Game.MenuServices.Audio;
         home.HomePage = runtime.Game.Services.Settings.HomePageAddress;

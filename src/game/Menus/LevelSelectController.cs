@@ -33,7 +33,7 @@ public sealed partial class LevelSelectController : Behaviour
     ];
 
     /// <summary>Three stars for each of the 670 levels.</summary>
-    public const int StarTotal = 3 * BranchPairSetup.MaxLevel;
+    public const int StarTotal = 3 * ProgressKeys.MaxLevel;
 
     /// <summary>Screen heights at which map section k (and button group k) is shown; group 5 has its own.</summary>
     private static readonly ImmutableArray<(float Min, float Max)> SectionWindows =
@@ -140,7 +140,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     public void ClosePlayDialog() => ConfirmPlayMenu.SetActive(false);
 
-    public void BackToHomeScene() => Runtime.LoadScene("HomeScene");
+    public void BackToHomeScene() => Runtime.LoadScene(SceneNames.Home);
 
     public void DropDownMap() => SetCameraHeight(MinCam);
 
@@ -187,7 +187,7 @@ public sealed partial class LevelSelectController : Behaviour
     {
         if (!Visit.FinishedSetup || LoadingBar.FillAmount < 1f)
         {
-            if (LoadingBar.FillAmount < (float)Visit.BtnCounter / BranchPairSetup.MaxLevel)
+            if (LoadingBar.FillAmount < (float)Visit.BtnCounter / ProgressKeys.MaxLevel)
             {
                 LoadingBar.FillAmount += 0.01f;
             }
@@ -217,7 +217,7 @@ public sealed partial class LevelSelectController : Behaviour
             }
             else
             {
-                Runtime.LoadScene("HomeScene");
+                Runtime.LoadScene(SceneNames.Home);
             }
         }
 
@@ -375,6 +375,6 @@ public sealed partial class LevelSelectController : Behaviour
         yield return Wait.Seconds(1);
         Runtime.Game.Mode = GameMode.Puzzle;
         Runtime.Game.Level = Visit.QueuedLevel;
-        Runtime.LoadScene("GameScene");
+        Runtime.LoadScene(SceneNames.Game);
     }
 }

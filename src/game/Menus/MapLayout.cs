@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambolo.Game.Data;
 
 namespace Brambolo.Game.Menus;
 
@@ -13,8 +14,6 @@ internal readonly record struct MapChunk(int Index, float Bottom, float Top, int
 /// </summary>
 internal static class MapLayout
 {
-    public const int LevelCount = BranchPairSetup.MaxLevel;
-
     /// <summary>Level 1 sits low on the first screen (the camera starts at 0 and sees 4 units down).</summary>
     public const float FirstLevelY = -2.2f;
 
@@ -120,10 +119,10 @@ internal static class MapLayout
         var firstIndex = (int)MathF.Round((FirstLevelY - from) / dy);
         var lastIndex = (int)MathF.Round((LastLevelY - from) / dy);
         var start = arc[firstIndex];
-        var spacing = (arc[lastIndex] - start) / (LevelCount - 1);
-        var levels = new Vector2[LevelCount];
+        var spacing = (arc[lastIndex] - start) / (ProgressKeys.MaxLevel - 1);
+        var levels = new Vector2[ProgressKeys.MaxLevel];
         var cursor = firstIndex;
-        for (var n = 0; n < LevelCount; n++)
+        for (var n = 0; n < ProgressKeys.MaxLevel; n++)
         {
             var target = start + (n * spacing);
             while (cursor < steps && arc[cursor + 1] <= target)

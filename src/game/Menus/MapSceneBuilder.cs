@@ -14,8 +14,6 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 internal static class MapSceneBuilder
 {
-    public const string SceneName = "LevelSelect";
-
     private const float PixelsPerUnit = 100f;
     private const float ButtonSize = 58f;
     private const int GroundOrder = 0;

@@ -62,7 +62,7 @@ public sealed class MapVisit
     {
         ArgumentNullException.ThrowIfNull(progress);
         NeedShowPlayDialog = true;
-        QueuedLevel = Math.Min(level, BranchPairSetup.MaxLevel);
+        QueuedLevel = Math.Min(level, ProgressKeys.MaxLevel);
         QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read(progress);
         QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read(progress);
     }

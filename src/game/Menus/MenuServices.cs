@@ -24,7 +24,7 @@ public interface IHomePlatform
 /// <summary>The music and the sound switch, as the menus use them.</summary>
 public interface IMenuAudio
 {
-    /// <summary>Puts the process-wide holder of music and effects into the opening scene; it outlives the scene.</summary>
+    /// <summary>Puts the game's holder of music and effects into the opening scene; it outlives the scene.</summary>
     void AddAudioHolder(SceneContext scene);
 
     /// <summary>Menu music: fades out the game music if it plays, and makes and fades in the menu music if there is none.</summary>

@@ -59,16 +59,6 @@ public sealed class MenuSprites
 
     // ----- widgets -----
 
-    /// <summary>A wooden panel, sliced.</summary>
-    public required Sprite Panel { get; init; }
-
-    /// <summary>Wide buttons, sliced: the main action and a second one.</summary>
-    public required Sprite ButtonGreen { get; init; }
-
-    public required Sprite ButtonOrange { get; init; }
-
-    public required Sprite ButtonRound { get; init; }
-
     public required Sprite BarFrame { get; init; }
 
     public required Sprite BarFill { get; init; }
@@ -76,27 +66,9 @@ public sealed class MenuSprites
     /// <summary>A plain white square for dimming and fades.</summary>
     public required Sprite White { get; init; }
 
-    public required Sprite IconBack { get; init; }
-
-    public required Sprite IconDown { get; init; }
-
-    public required Sprite IconSettings { get; init; }
-
-    public required Sprite IconShare { get; init; }
-
-    public required Sprite IconRate { get; init; }
-
     public required Sprite IconMoreApps { get; init; }
 
     public required Sprite IconMoreGames { get; init; }
-
-    public required Sprite IconClose { get; init; }
-
-    public required Sprite IconSoundOn { get; init; }
-
-    public required Sprite IconSoundOff { get; init; }
-
-    public required Sprite IconPlay { get; init; }
 
     public required Sprite IconEndless { get; init; }
 
@@ -114,4 +86,44 @@ public sealed class MenuSprites
     public required Sprite Squirrel { get; init; }
 
     public required Sprite Acorn { get; init; }
+
+    /// <summary>The same set with every sprite passed through <paramref name="map"/> (one sprite, one result).</summary>
+    public MenuSprites Map(Func<Sprite, Sprite> map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        IReadOnlyList<IReadOnlyList<PropKind>> Kinds(IReadOnlyList<IReadOnlyList<PropKind>> sections) =>
+            [.. sections.Select(kinds => (IReadOnlyList<PropKind>)[.. kinds.Select(k => k with { Sprite = map(k.Sprite) })])];
+        return new MenuSprites
+        {
+            Lake = map(Lake),
+            LakeDetails = [.. LakeDetails.Select(map)],
+            Grounds = [.. Grounds.Select(map)],
+            GroundColors = GroundColors,
+            Blend = map(Blend),
+            Shore = map(Shore),
+            Trail = map(Trail),
+            Stream = map(Stream),
+            Bridge = map(Bridge),
+            Props = Kinds(Props),
+            ShoreProps = Kinds(ShoreProps),
+            LevelOpen = map(LevelOpen),
+            LevelLocked = map(LevelLocked),
+            LevelCurrent = map(LevelCurrent),
+            StarLit = map(StarLit),
+            StarSlot = map(StarSlot),
+            SquirrelIcon = map(SquirrelIcon),
+            BarFrame = map(BarFrame),
+            BarFill = map(BarFill),
+            White = map(White),
+            IconMoreApps = map(IconMoreApps),
+            IconMoreGames = map(IconMoreGames),
+            IconEndless = map(IconEndless),
+            HomeSky = map(HomeSky),
+            HomeHill = map(HomeHill),
+            Sun = map(Sun),
+            Cloud = map(Cloud),
+            Squirrel = map(Squirrel),
+            Acorn = map(Acorn),
+        };
+    }
 }

@@ -13,28 +13,28 @@ public static class AudioHelper
     public const string FadeClipName = "MusicFade";
 
     /// <summary>Plays a one-shot effect; the object goes after the clip's length.</summary>
-    public static SceneObject CreatePlayAudioObject(GameRuntime runtime, AudioClip? aClip, float vol = 1f, string objName = EffectObjectName)
+    public static SceneObject CreatePlayAudioObject(GameRuntime runtime, AudioClip? clip, float volume = 1f, string name = EffectObjectName)
     {
-        var obj = runtime.CreateObject(objName);
+        var obj = runtime.CreateObject(name);
         var source = obj.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Loop = false;
-        source.Clip = aClip;
-        source.Volume = vol;
+        source.Clip = clip;
+        source.Volume = volume;
         source.Play();
-        runtime.Destroy(obj, aClip?.Length ?? 0f);
+        runtime.Destroy(obj, clip?.Length ?? 0f);
         return obj;
     }
 
     /// <summary>A music object that is kept across scenes, not yet playing.</summary>
-    public static SceneObject CreateGetFadeAudioObject(GameRuntime runtime, AudioClip? aClip, bool dLoop = true, AnimationClip? fadeClip = null, string objName = MusicObjectName)
+    public static SceneObject CreateGetFadeAudioObject(GameRuntime runtime, AudioClip? clip, bool loop = true, AnimationClip? fadeClip = null, string name = MusicObjectName)
     {
-        var obj = runtime.CreateObject(objName);
+        var obj = runtime.CreateObject(name);
         runtime.KeepAcrossScenes(obj);
         var source = obj.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
-        source.Loop = dLoop;
-        source.Clip = aClip;
+        source.Loop = loop;
+        source.Clip = clip;
         source.Volume = 1f;
         source.IsMusic = true;
         if (fadeClip != null)
@@ -51,23 +51,23 @@ public static class AudioHelper
     /// Fades a music object in (speed &gt; 0) or out (speed &lt; 0, then removes it), by playing its fade
     /// clip at that speed. The caller runs it as a sequence of its own controller.
     /// </summary>
-    public static IEnumerator<Wait> FadeAudioObject(SceneObject aObject, float fadeSpeed)
+    public static IEnumerator<Wait> FadeAudioObject(SceneObject music, float fadeSpeed)
     {
-        if (aObject.IsDestroyed)
+        if (music.IsDestroyed)
         {
             yield break;
         }
 
-        var runtime = aObject.Runtime!;
-        var player = aObject.GetComponent<ClipPlayer>();
-        var source = aObject.GetComponent<AudioSource>();
+        var runtime = music.Runtime!;
+        var player = music.GetComponent<ClipPlayer>();
+        var source = music.GetComponent<AudioSource>();
         var fade = player?.DefaultClip;
         if (player == null || fade == null)
         {
             // No fade clip: out means gone at once, in means play at full volume.
             if (fadeSpeed <= 0f)
             {
-                runtime.Destroy(aObject);
+                runtime.Destroy(music);
             }
             else
             {
@@ -90,12 +90,12 @@ public static class AudioHelper
             yield break;
         }
 
-        while (!aObject.IsDestroyed && player.IsPlaying(fade.Name))
+        while (!music.IsDestroyed && player.IsPlaying(fade.Name))
         {
             yield return Wait.EndOfFrame;
         }
 
-        runtime.Destroy(aObject);
+        runtime.Destroy(music);
     }
 
     /// <summary>The sound switch: the global listener volume 1 when on, 0 when off.</summary>

@@ -53,16 +53,16 @@ public static class PresentationLayout
     /// A small frame-rate label near the top-right corner of a canvas, left of where the game's pause
     /// button stands, so it hides none of the HUD's captions.
     /// </summary>
-    public static FPSDisplay CreateFpsLabel(GameRuntime runtime, SceneObject canvas)
+    public static FpsDisplay CreateFpsLabel(GameRuntime runtime, SceneObject canvas)
     {
-        var obj = runtime.CreateObject("FPSDisplay", canvas);
+        var obj = runtime.CreateObject("FpsDisplay", canvas);
         obj.AddComponent<RectTransform>().SetFixed(new Vector2(1, 1), new Vector2(-58, -12), new Vector2(96, 22), new Vector2(1, 1));
         var text = obj.AddComponent<UIText>();
         text.FontSize = 15f;
         text.Alignment = TextAnchor.MiddleRight;
         text.Outline = 2f;
         text.OutlineColor = Color.Black.WithAlpha(0.8f);
-        return obj.AddComponent<FPSDisplay>();
+        return obj.AddComponent<FpsDisplay>();
     }
 
     /// <summary>

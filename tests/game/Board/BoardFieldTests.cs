@@ -62,7 +62,7 @@ public class BoardFieldTests
         var board = BubbleTemplates.Build(BoardWorld.Art).PuzzleBoardPrefab.GetComponent<BubbleBoard>()!;
         board.mapData = new MapData
         {
-            isStartWithLeft = startWithLeft,
+            IsStartWithLeft = startWithLeft,
             BubbleData = [.. cells.Split(' ').Select(c => c.Split(',')).Select(p => new[] { int.Parse(p[0]), int.Parse(p[1]), 1 })],
         };
         Assert.Equal(new[] { -R / 2f, 0f, R / 2f }[expected], board.GetMapDisplacement());

@@ -90,7 +90,7 @@ internal sealed class BoardWorld
         beforeInit?.Invoke(host.Runtime);
         host.Register("Board", ctx => world.Build(ctx, world.Templates.PuzzleBoardPrefab, requiredSquirrel)).Load("Board");
         host.Step();
-        if (world.Board.mapData!.isStartWithLeft != startWithLeft)
+        if (world.Board.mapData!.IsStartWithLeft != startWithLeft)
         {
             throw new InvalidOperationException("the fixture layout reads back with the other row parity");
         }

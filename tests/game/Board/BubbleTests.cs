@@ -35,7 +35,7 @@ public class BubbleTests
         var b = w.MakeBubble(9, Vector3.Zero);
         b.SetBubbleColor(code, false);
 
-        Assert.Equal((id, special, frozen), (b.ID, b.special, b.isFreezed));
+        Assert.Equal((id, special, frozen), (b.ID, (int)b.Special, b.isFreezed));
         Assert.Equal(part, b.ShowingPart!.Name);
         var sprites = set switch
         {

@@ -48,13 +48,13 @@ public sealed class GameFlowTests : IDisposable
         StepUntil(() => home.UIs.ActiveSelf, 400, "the home menu");
 
         Tap("MapButton");
-        StepUntil(() => Runtime.SceneName == MenuScenes.LevelSelect && Runtime.FindObjectOfType<LevelSelectController>() is { FinishedPositioning: true }, 600, "the map");
+        StepUntil(() => Runtime.SceneName == SceneNames.LevelSelect && Runtime.FindObjectOfType<LevelSelectController>() is { FinishedPositioning: true }, 600, "the map");
         var map = Runtime.FindObjectOfType<LevelSelectController>()!;
         _host.Step(5);
         _host.TapWorld(LevelButton(1).Owner.Position);
         StepUntil(() => map.IsPlayDialogOpen, 120, "the play dialog of level 1");
         _host.Tap(_host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!));
-        StepUntil(() => Runtime.SceneName == GameSceneLayout.SceneName, 300, "the game scene");
+        StepUntil(() => Runtime.SceneName == SceneNames.Game, 300, "the game scene");
         Assert.Equal(GameMode.Puzzle, Runtime.Game.Mode);
         Assert.Equal(1, Runtime.Game.Level);
 
@@ -95,7 +95,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.InRange(Runtime.Game.Progress.GetInt("LevelStar-1", 0), 1, 3);
 
         Tap("NextButton");
-        StepUntil(() => Runtime.SceneName == MenuScenes.LevelSelect, 300, "the way back to the map");
+        StepUntil(() => Runtime.SceneName == SceneNames.LevelSelect, 300, "the way back to the map");
         map = Runtime.FindObjectOfType<LevelSelectController>()!;
         StepUntil(() => map.IsPlayDialogOpen, 900, "the walk to level 2 and its play dialog");
         var two = LevelButton(2).Owner.Position;
@@ -104,7 +104,7 @@ public sealed class GameFlowTests : IDisposable
 
         // Enter plays the dialog's level, and the card is not shown again; P pauses and P resumes.
         _host.Key(Key.Enter).Step();
-        StepUntil(() => Runtime.SceneName == GameSceneLayout.SceneName, 300, "the game scene of level 2");
+        StepUntil(() => Runtime.SceneName == SceneNames.Game, 300, "the game scene of level 2");
         Assert.Equal(2, Runtime.Game.Level);
         game = Runtime.FindObjectOfType<GameplayController>()!;
         StepUntil(() => game.gameStarted, 900, "the start of level 2");

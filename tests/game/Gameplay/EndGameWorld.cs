@@ -53,8 +53,8 @@ internal sealed class EndGameWorld : IDisposable
             parts.Controller.ModeEndlessPrefab = CountingBoard.Template();
             parts.Controller.Runtime.Game.Services.Controller!.AfterManyLevelsAdStart = 0;
         });
-        Host.Register(GameSceneController.LEVEL_SELECT_SCENE, _ => { });
-        Host.Register(GameSceneController.HOME_SCENE, _ => { });
+        Host.Register(SceneNames.LevelSelect, _ => { });
+        Host.Register(SceneNames.Home, _ => { });
         Runtime.Game.Audio.Played += e => Sounds.Add(SoundBank.ClipName(e));
         beforeStart?.Invoke(Store);
         prepare?.Invoke(Runtime);

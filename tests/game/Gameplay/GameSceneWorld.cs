@@ -38,12 +38,12 @@ internal sealed class GameSceneWorld : IDisposable
         Runtime.Game.Mode = mode;
         Runtime.Game.Level = level;
         Store = Runtime.Game.Progress;
-        Host.Register(GameSceneLayout.SceneName, ctx =>
+        Host.Register(SceneNames.Game, ctx =>
         {
             Parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false });
             configure?.Invoke(Parts);
         });
-        Host.Load(GameSceneLayout.SceneName);
+        Host.Load(SceneNames.Game);
     }
 
     public MemoryLogSink Log { get; } = new();
@@ -86,7 +86,7 @@ internal sealed class GameSceneWorld : IDisposable
 
     public GameSceneWorld SettleLauncher()
     {
-        Require(!Board.mapData!.isStartWithLeft, "the layout reads back with the other row parity");
+        Require(!Board.mapData!.IsStartWithLeft, "the layout reads back with the other row parity");
         Require(Host.StepUntil(() => Rests(Controller._loadedBubble, Controller.LoadedPosition!) && Rests(Controller._waitingBubble, Controller.WaitingPosition!), 120), "the launcher did not fill");
         return this;
     }
@@ -130,7 +130,7 @@ internal sealed class GameSceneWorld : IDisposable
         var text = new StringBuilder();
         for (var line = 0; line < count; line++)
         {
-            var cells = new int[MapData.LAYOUT_COLUMNS];
+            var cells = new int[LayoutCodec.Columns];
             var tokens = field[count - 1 - line].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var start = ((count - line) % 2) == 0 ? 20 : 19;
             for (var x = 0; x < tokens.Length; x++)

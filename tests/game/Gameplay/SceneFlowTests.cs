@@ -107,7 +107,7 @@ public class SceneFlowTests
 
         w.Click(w.Menus.WinMenu, "Next");
 
-        Assert.Equal(GameSceneController.LEVEL_SELECT_SCENE, w.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, w.Runtime.SceneName);
         Assert.True(visit.NeedShowPlayDialog);
         Assert.Equal(ProgressKeys.MaxLevel, visit.QueuedLevel);
         Assert.Equal(640, visit.QueuedHighScore);
@@ -116,8 +116,8 @@ public class SceneFlowTests
     }
 
     [Theory]
-    [InlineData(Puzzle, "Map", GameSceneController.LEVEL_SELECT_SCENE)]
-    [InlineData(Endless, "Home", GameSceneController.HOME_SCENE)]
+    [InlineData(Puzzle, "Map", SceneNames.LevelSelect)]
+    [InlineData(Endless, "Home", SceneNames.Home)]
     public void Going_back_leaves_for_the_map_in_puzzle_mode_and_for_home_in_endless_mode(GameMode mode, string button, string scene)
     {
         using var w = new EndGameWorld(mode, 9);

@@ -15,7 +15,7 @@ public sealed class HomeSceneTests : IDisposable
 
     private int FramesUntilMenu()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         var frames = 0;
         while (!home.UIs.ActiveSelf)
@@ -50,7 +50,7 @@ public sealed class HomeSceneTests : IDisposable
         // Back from the map: the tables are in memory, yet the bar still takes its time.
         _f.Host.Tap(_f.ScreenOf("MapButton"));
         _f.Host.Step();
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
         var second = FramesUntilMenu();
         Assert.InRange(second, MinimumFrames, MinimumFrames + 3);
     }
@@ -58,7 +58,7 @@ public sealed class HomeSceneTests : IDisposable
     [Fact]
     public void The_back_key_opens_the_exit_dialog_over_the_loading_bar()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         _f.Host.Step(30);
         _f.Host.Key(Key.Escape).Step();
@@ -89,7 +89,7 @@ public sealed class HomeSceneTests : IDisposable
             _f.Relaunch();
         }
 
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
         _f.Runtime.Game.MapVisit.BtnCounter = 5;
@@ -113,7 +113,7 @@ public sealed class HomeSceneTests : IDisposable
     [Fact]
     public void The_small_buttons_reach_the_platform_and_the_sound_switch_sticks()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
         foreach (var name in new[] { "ShareButton", "RateButton", "MoreAppsButton", "MoreGamesButton" })
@@ -145,7 +145,7 @@ public sealed class HomeSceneTests : IDisposable
     [Fact]
     public void The_clouds_sail_across_the_sky_and_come_round_again_from_the_other_side()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var clouds = _f.Runtime.FindObjectsOfType<Brambolo.Game.Presentation.ParallaxScrolling>().Select(p => p.Owner.GetComponent<RectTransform>()!).ToArray();
         Assert.Equal(3, clouds.Length);
         var start = clouds.Select(c => c.AnchoredPosition).ToArray();

@@ -178,9 +178,9 @@ public sealed class LevelSelectTests : IDisposable
 
         _f.Host.Key(Key.Escape).Step();
         Assert.False(map.IsPlayDialogOpen);
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
         _f.Host.Key(Key.Escape).Step();
-        Assert.Equal(MenuScenes.Home, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.Home, _f.Runtime.SceneName);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public sealed class LevelSelectTests : IDisposable
         _f.Host.Tap(_f.Host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!));
         Assert.False(map.PlayButton.Interactable);
         _f.Host.StepSeconds(0.9);
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
         _f.Host.StepSeconds(0.2);
         Assert.Equal("GameScene", _f.Runtime.SceneName);
         Assert.Equal(GameMode.Puzzle, _f.Runtime.Game.Mode);

@@ -82,7 +82,7 @@ public sealed class MapKeysTests : IDisposable
 
         _f.Host.Key(Key.Escape).Step();
         Assert.False(map.IsPlayDialogOpen);
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
 
         _f.Host.Key(Key.Enter).Step(2);
         Assert.True(map.IsPlayDialogOpen);
@@ -96,7 +96,7 @@ public sealed class MapKeysTests : IDisposable
     [Fact]
     public void At_home_Enter_opens_the_map_and_the_quit_dialog_takes_Enter_and_a_second_Escape()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
         _f.Host.Key(Key.Escape).Step();
@@ -109,6 +109,6 @@ public sealed class MapKeysTests : IDisposable
 
         home.HideExitDialog();
         _f.Host.Key(Key.Enter).Step(2);
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
     }
 }

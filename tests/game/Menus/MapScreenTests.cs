@@ -115,6 +115,6 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal(0f, map.CameraHeight);
         _f.Host.Tap(_f.Host.ScreenOf(backButton));
         _f.Host.Step();
-        Assert.Equal(MenuScenes.Home, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.Home, _f.Runtime.SceneName);
     }
 }

@@ -72,7 +72,7 @@ internal sealed class MenuFixture : IDisposable
     public LevelSelectController OpenMap()
     {
         Visit.ResetAllValue();
-        Host.Load(MenuScenes.LevelSelect);
+        Host.Load(SceneNames.LevelSelect);
         var map = Map;
         Assert.True(Host.StepUntil(() => !map.LoadingCanvas.ActiveSelf, 400), "the map never finished loading");
         return map;

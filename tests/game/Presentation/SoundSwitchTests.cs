@@ -130,6 +130,6 @@ public class SoundSwitchTests
         host.Runtime.Clock.MeasuredFrameTime = 1f / 25f;
         host.Step(14);
         Assert.Equal("25.00 FPS", label.Text);
-        Assert.Equal(FPSDisplay.ColorFor(25f), label.Color);
+        Assert.Equal(FpsDisplay.ColorFor(25f), label.Color);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brambolo.Game.Data;
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Field;
 using Brambolo.LevelTool.Judge;
@@ -219,7 +220,7 @@ internal static class VerifyReport
             broken.Add("more than 20 % of rows in one colour");
         }
 
-        if (records.Count == DifficultyCurve.LevelCount && records.Count(r => r.Picture != null) * 10 < records.Count)
+        if (records.Count == ProgressKeys.MaxLevel && records.Count(r => r.Picture != null) * 10 < records.Count)
         {
             broken.Add("fewer than one level in ten is a picture");
         }

@@ -52,8 +52,8 @@ internal sealed class SceneTable : IGameTable
             DataDirectory = DataDirectory,
         });
         _host.Runtime.Game.Level = setup.Level;
-        _host.Register(GameSceneLayout.SceneName, ctx => _parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false, Ads = false, LittleSquirrels = false }));
-        _host.Load(GameSceneLayout.SceneName);
+        _host.Register(SceneNames.Game, ctx => _parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false, Ads = false, LittleSquirrels = false }));
+        _host.Load(SceneNames.Game);
         Started = Open();
     }
 

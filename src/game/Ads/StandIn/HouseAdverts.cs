@@ -146,7 +146,7 @@ public static class HouseAdverts
 
         runtime.Game.MapVisit.ShowPlayDialog(runtime.Game.Progress, advert.Level);
         runtime.Game.MapVisit.ResetAllValue();
-        runtime.LoadScene(MapSceneBuilder.SceneName);
+        runtime.LoadScene(SceneNames.LevelSelect);
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

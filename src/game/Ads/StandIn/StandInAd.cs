@@ -68,7 +68,7 @@ public abstract class StandInAd
     public static HouseAdvert? CurrentAdvert(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var playing = runtime.SceneName == Gameplay.GameSceneController.GAME_SCENE ? runtime.Game.Mode : (GameMode?)null;
+        var playing = runtime.SceneName == SceneNames.Game ? runtime.Game.Mode : (GameMode?)null;
         return HouseAdverts.Choose(HouseAdverts.Progress.Read(runtime.Game.Progress, playing));
     }
 

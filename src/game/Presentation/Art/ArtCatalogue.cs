@@ -80,17 +80,19 @@ public sealed class ArtCatalogue
     /// </summary>
     public void PaintAhead(string scene)
     {
-        if (scene == MenuScenes.Home)
+        if (scene == SceneNames.Home)
         {
             // The home's options and quit dialogs are built from the in-game menus' art.
             Parallel.Invoke(() => _ = Menus, s_painted.Value.PaintMenuDialogSetSideBySide);
             _ = GameMenus;
         }
-        else if (scene == MenuScenes.LevelSelect)
+        else if (scene == SceneNames.LevelSelect)
         {
-            _ = Menus;
+            // The map's buttons, star counter and play dialog are the widget kit's, in the in-game menus' art.
+            Parallel.Invoke(() => _ = Menus, s_painted.Value.PaintMenuDialogSetSideBySide);
+            _ = GameMenus;
         }
-        else if (scene == GameSceneLayout.SceneName)
+        else if (scene == SceneNames.Game)
         {
             s_painted.Value.PaintGameSceneSetSideBySide();
             _ = GameScene;

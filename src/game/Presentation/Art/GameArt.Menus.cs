@@ -18,9 +18,7 @@ public sealed partial class GameArt
             m.Lake, .. m.LakeDetails, .. m.Grounds, m.Blend, m.Shore, m.Trail, m.Stream, m.Bridge,
             .. m.Props.SelectMany(kinds => kinds.Select(k => k.Sprite)), .. m.ShoreProps.SelectMany(kinds => kinds.Select(k => k.Sprite)),
             m.LevelOpen, m.LevelLocked, m.LevelCurrent, m.StarLit, m.StarSlot, m.SquirrelIcon,
-            m.Panel, m.ButtonGreen, m.ButtonOrange, m.ButtonRound, m.BarFrame, m.BarFill, m.White,
-            m.IconBack, m.IconDown, m.IconSettings, m.IconShare, m.IconRate, m.IconMoreApps, m.IconMoreGames, m.IconClose,
-            m.IconSoundOn, m.IconSoundOff, m.IconPlay, m.IconEndless,
+            m.BarFrame, m.BarFill, m.White, m.IconMoreApps, m.IconMoreGames, m.IconEndless,
             m.HomeSky, m.HomeHill, m.Sun, m.Cloud, m.Squirrel, m.Acorn,
         ];
     }

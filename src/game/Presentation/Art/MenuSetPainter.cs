@@ -11,8 +11,32 @@ namespace Brambolo.Game.Presentation.Art;
 /// </summary>
 internal static class MenuSetPainter
 {
-    /// <summary>Paints the whole set; deterministic, so every run looks the same.</summary>
-    public static MenuSprites Paint()
+    /// <summary>
+    /// Paints the whole set (deterministic, so every run looks the same) and packs it into one atlas,
+    /// so that a screen of scenery is a few draw batches instead of one per prop. The atlas repeats each
+    /// sprite's edge pixels around it, so filtering at an edge reads what a texture of its own would
+    /// clamp to, and fills, repeating strips and props look as they would on their own.
+    /// </summary>
+    public static MenuSprites Paint() => Pack(PaintEach());
+
+    private static MenuSprites Pack(MenuSprites separate)
+    {
+        var atlas = new AtlasBuilder("menus", 100f, extrudeEdges: true);
+        var packed = new Dictionary<Sprite, int>();
+        _ = separate.Map(s =>
+        {
+            if (!packed.ContainsKey(s))
+            {
+                packed.Add(s, atlas.Add(s.Name, s.Rect.Width, s.Rect.Height, p => p.DrawImage(s.Image, s.Rect, 0, 0, s.Rect.Width, s.Rect.Height), s.Pivot, s.Border));
+            }
+
+            return s;
+        });
+        var all = atlas.Build();
+        return separate.Map(s => all[packed[s]]);
+    }
+
+    private static MenuSprites PaintEach()
     {
         // A prop that several sections share is kept as one sprite: a second painting of the same look
         // (same name, same pixels) gives way to the first, so the map draws it from one image.
@@ -53,24 +77,11 @@ internal static class MenuSetPainter
             StarLit = PaintStar(22, Color.FromHex("FFD33D"), Color.FromHex("B8740E"), "star-lit"),
             StarSlot = PaintStar(22, new Color(0.2f, 0.12f, 0.05f, 0.45f), new Color(0.2f, 0.12f, 0.05f, 0.2f), "star-slot"),
             SquirrelIcon = PaintSquirrel(46, 52, "squirrel-icon", new Vector2(0.5f, 0.95f)),
-            Panel = PaintPanel(),
-            ButtonGreen = PaintButton(Color.FromHex("67C04E"), Color.FromHex("2F7A28"), "button-green"),
-            ButtonOrange = PaintButton(Color.FromHex("F4A23A"), Color.FromHex("B3621A"), "button-orange"),
-            ButtonRound = PaintRound(),
             BarFrame = new MenuCanvas(64, 32, "bar-frame").Fill(RoundRect(0, 0, 64, 32, 15), WoodDark).Fill(RoundRect(4, 4, 60, 28, 11), Color.FromHex("3A2412")).ToSprite(border: (16, 15, 16, 15)),
             BarFill = new MenuCanvas(256, 24, "bar-fill").Fill(RoundRect(0, 0, 256, 24, 11), Vertical(0, Color.FromHex("B7EE62"), 24, Color.FromHex("4FA52E"))).Fill(RoundRect(6, 3, 250, 9, 3), new Color(1, 1, 1, 0.35f)).ToSprite(),
             White = new MenuCanvas(4, 4, "white").FillAll(Color.White).ToSprite(),
-            IconBack = Icon("back", Union(Polygon(new(8, 24), new(24, 8), new(24, 40)), RoundRect(20, 18, 41, 30, 3))),
-            IconDown = Icon("down", Union(Union(Segment(12, 12, 24, 24, 4), Segment(36, 12, 24, 24, 4)), Union(Union(Segment(12, 26, 24, 38, 4), Segment(36, 26, 24, 38, 4)), RoundRect(10, 41, 38, 46, 2)))),
-            IconSettings = Icon("settings", Subtract(Gear(), Circle(24, 24, 6))),
-            IconShare = Icon("share", Union(Union(Circle(34, 12, 6), Circle(34, 36, 6)), Union(Circle(13, 24, 6), Union(Segment(13, 24, 34, 12, 2.5f), Segment(13, 24, 34, 36, 2.5f))))),
-            IconRate = Icon("rate", Star(24, 25, 20, 9)),
             IconMoreApps = Icon("more-apps", Union(Union(RoundRect(8, 8, 22, 22, 4), RoundRect(26, 8, 40, 22, 4)), Union(RoundRect(8, 26, 22, 40, 4), RoundRect(26, 26, 40, 40, 4)))),
             IconMoreGames = Icon("more-games", Subtract(RoundRect(4, 14, 44, 36, 10), Union(Union(RoundRect(10, 23, 22, 27, 1), RoundRect(14, 19, 18, 31, 1)), Union(Circle(32, 22, 3), Circle(37, 28, 3))))),
-            IconClose = Icon("close", Union(Segment(12, 12, 36, 36, 5), Segment(36, 12, 12, 36, 5))),
-            IconSoundOn = Icon("sound-on", Union(Speaker(), Union(Arc(24, 24, 10), Arc(24, 24, 17)))),
-            IconSoundOff = Icon("sound-off", Union(Speaker(), Union(Segment(30, 17, 42, 31, 3), Segment(42, 17, 30, 31, 3)))),
-            IconPlay = Icon("play", Polygon(new(14, 8), new(40, 24), new(14, 40))),
             IconEndless = Icon("endless", Union(Ring(15, 24, 9, 3.5f), Ring(33, 24, 9, 3.5f))),
             HomeSky = new MenuCanvas(8, 128, "home-sky").FillAll(Vertical(0, Color.FromHex("69BDEB"), 128, Color.FromHex("DDF3F6"))).ToSprite(),
             HomeHill = new MenuCanvas(256, 96, "home-hill").Fill(Ellipse(128, 100, 130, 92), Vertical(0, Color.White, 96, Color.FromHex("C8C8C8"))).ToSprite(),
@@ -447,35 +458,7 @@ internal static class MenuSetPainter
         return p.ToSprite();
     }
 
-    // ----- widgets -----
-
-    private static Sprite PaintPanel()
-    {
-        var p = new MenuCanvas(96, 96, "panel");
-        p.Shadow(RoundRect(2, 2, 94, 94, 24), 0, 4, 6, 0.4f);
-        p.Fill(RoundRect(2, 2, 94, 92, 24), Vertical(2, Wood.Shade(0.05f), 92, WoodDark));
-        p.Fill(RoundRect(9, 9, 87, 85, 18), Vertical(9, Color.FromHex("F6E2B8"), 85, Color.FromHex("E6C890")));
-        return p.ToSprite(border: (30, 30, 30, 30));
-    }
-
-    private static Sprite PaintButton(Color face, Color rim, string name)
-    {
-        var p = new MenuCanvas(96, 56, name);
-        p.Fill(RoundRect(1, 3, 95, 55, 22), rim);
-        p.Fill(RoundRect(1, 1, 95, 49, 22), Vertical(1, face.Shade(0.2f), 49, face.Shade(-0.08f)));
-        p.Fill(RoundRect(12, 6, 84, 18, 6), new Color(1, 1, 1, 0.28f));
-        return p.ToSprite(border: (26, 26, 26, 26));
-    }
-
-    private static Sprite PaintRound()
-    {
-        var p = new MenuCanvas(72, 72, "button-round");
-        p.Shadow(Circle(36, 36, 32), 0, 3, 4, 0.4f);
-        p.Fill(Circle(36, 36, 33), WoodDark);
-        p.Fill(Circle(36, 35, 28), Radial(30, 26, 38, Color.FromHex("8ED65E"), Color.FromHex("3E9A32")));
-        p.Fill(Subtract(Circle(36, 35, 25), Circle(38, 41, 25)), new Color(1, 1, 1, 0.3f));
-        return p.ToSprite();
-    }
+    // ----- the sky, and the pictures on the home buttons -----
 
     private static Sprite PaintCloud()
     {
@@ -493,24 +476,6 @@ internal static class MenuSetPainter
         p.Fill(shape, Color.White);
         return p.ToSprite();
     }
-
-    private static Shape Gear()
-    {
-        var shape = Circle(24, 24, 14);
-        for (var i = 0; i < 8; i++)
-        {
-            var a = i * MathF.Tau / 8;
-            var (s, c) = MathF.SinCos(a);
-            shape = Union(shape, Segment(24 + (c * 12), 24 + (s * 12), 24 + (c * 19), 24 + (s * 19), 4f));
-        }
-
-        return shape;
-    }
-
-    private static Shape Speaker() => Polygon(new(6, 18), new(14, 18), new(24, 9), new(24, 39), new(14, 30), new(6, 30));
-
-    private static Shape Arc(float cx, float cy, float r) =>
-        Ring(cx, cy, r, 2.6f).Intersect(Shape.HalfPlane(new Vector2(cx + 2, cy), new Vector2(-1, 0), new PaintBounds(0, 0, 48, 48)));
 
     private static Shape Ring(float cx, float cy, float r, float halfWidth, bool upperHalf = false)
     {

@@ -17,15 +17,15 @@ public sealed class ArtCatalogueTests : IDisposable
         var other = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = new MemoryLogSink(), DataDirectory = _f.DataDirectory });
         Assert.Empty(_f.Runtime.Game.Art.Loaded);
 
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         _f.Host.Step();
 
-        // The home draws its own set, and its options and quit dialogs come from the in-game menus' set.
+        // The home draws its meadow from its own set, and its buttons and dialogs from the in-game menus' set.
         Assert.Equal([ArtSet.Menus, ArtSet.GameMenus], _f.Runtime.Game.Art.Loaded.Order());
         Assert.Empty(other.Runtime.Game.Art.Loaded);
 
         // Painting is a pure function of the code: the second session gets the very same pictures.
-        Assert.Same(_f.Runtime.Game.Art.Menus.Panel, other.Runtime.Game.Art.Menus.Panel);
+        Assert.Same(_f.Runtime.Game.Art.Menus.Lake, other.Runtime.Game.Art.Menus.Lake);
         Assert.Equal([ArtSet.Menus], other.Runtime.Game.Art.Loaded);
     }
 

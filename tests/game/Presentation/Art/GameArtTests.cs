@@ -171,6 +171,22 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
     }
 
     [Fact]
+    public void The_home_and_map_set_is_one_texture_whose_sprites_read_their_own_edge_beyond_it()
+    {
+        var sprites = painted.Groups.Single(g => g.Name == "menus").Sprites;
+        var image = Assert.Single(sprites.Select(s => s.Image).Distinct());
+
+        // One pixel outside each sprite the atlas holds the sprite's own edge, as a texture of its own
+        // would clamp to: the stretched lake and the repeating shore keep clean edges.
+        foreach (var s in new[] { _art.Menus.Lake, _art.Menus.Shore, _art.Menus.White })
+        {
+            var r = s.Rect;
+            Assert.Equal(image.GetPixel(r.X, r.Y + (r.Height / 2)), image.GetPixel(r.X - 1, r.Y + (r.Height / 2)));
+            Assert.Equal(image.GetPixel(r.X + (r.Width / 2), r.Y + r.Height - 1), image.GetPixel(r.X + (r.Width / 2), r.Y + r.Height));
+        }
+    }
+
+    [Fact]
     public void The_map_shore_repeats_upwards_without_a_visible_seam()
     {
         var shore = _art.Menus.Shore;

@@ -7,7 +7,7 @@ namespace Brambolo.Game.Presentation;
 /// A frame-rate label: every <see cref="updateInterval"/> seconds it shows the mean rate, red below 10,
 /// yellow below 30, green otherwise.
 /// </summary>
-public sealed class FPSDisplay : Behaviour
+public sealed class FpsDisplay : Behaviour
 {
     public float UpdateInterval { get; set; } = 0.5f;
     public float Accum { get; set; }
