@@ -158,13 +158,25 @@ internal sealed class LiveGame : IDisposable
 
     /// <summary>Starts the game on a server of its own; <paramref name="environment"/> adds to or replaces the game's variables.</summary>
     public static LiveGame Start(string dataDirectory, string[] args, string screen = "1280x1024x24", IReadOnlyDictionary<string, string>? environment = null)
+        => Launch(["brambolo.dll"], dataDirectory, args, screen, environment);
+
+    /// <summary>The level tool's <c>watch</c>: the game's window with the solver playing the level.</summary>
+    public static LiveGame Watch(int level, string dataDirectory, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+        => Launch(["leveltool.dll", "watch", level.ToString(CultureInfo.InvariantCulture)], dataDirectory, args, "1280x1024x24", environment);
+
+    private static LiveGame Launch(string[] program, string dataDirectory, string[] args, string screen, IReadOnlyDictionary<string, string>? environment)
     {
         var (x, display) = StartServer(screen);
         var logPath = Path.Combine(dataDirectory, "brambolo.log");
         var ownLogStart = File.Exists(logPath) ? ReadShared(logPath).Length : 0;
 
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "brambolo.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program[0]));
+        foreach (var a in program[1..])
+        {
+            info.ArgumentList.Add(a);
+        }
+
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDirectory);
         foreach (var a in args)

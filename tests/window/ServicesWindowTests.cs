@@ -82,9 +82,9 @@ public partial class WindowTests
     public void A_won_level_shows_its_interstitial_which_Escape_closes_and_then_posts_the_score_to_the_feed()
     {
         using var data = new TempDirectory();
-        // Every result qualifies; the solver wins level 1 by itself.
+        // Every result qualifies; the level tool's solver wins level 1 in the game's window.
         var every = new Dictionary<string, string> { ["BRAMBOLO_AFTERMANYLEVELSADSTART"] = "1" };
-        using var game = LiveGame.Start(data.Path, ["--level", "1", "--autoplay", "--seed", "2"], environment: every);
+        using var game = LiveGame.Watch(1, data.Path, ["--seed", "2"], every);
         game.WaitForLog("Victory -> completed level 1");
         game.WaitForLog("FB_Placement_Startup DID have fb-interstitial");
 

@@ -37,7 +37,7 @@ public sealed class WidgetKitTests : IDisposable
     [Fact]
     public void The_home_and_the_game_open_the_same_options_dialog_but_for_the_word_on_its_button()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home.OptionMenu;
         var game = GameMenusLayout.Build(_f.Runtime).OptionMenu;
 
