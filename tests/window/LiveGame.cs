@@ -158,13 +158,13 @@ internal sealed class LiveGame : IDisposable
 
     /// <summary>Starts the game on a server of its own; <paramref name="environment"/> adds to or replaces the game's variables.</summary>
     public static LiveGame Start(string dataDirectory, string[] args, string screen = "1280x1024x24", IReadOnlyDictionary<string, string>? environment = null)
-        => Launch(["brambolo.dll"], dataDirectory, args, screen, environment);
+        => StartProgram(["brambolo.dll"], dataDirectory, args, screen, environment);
 
-    /// <summary>The level tool's <c>watch</c>: the game's window with the solver playing the level.</summary>
-    public static LiveGame Watch(int level, string dataDirectory, string[] args, IReadOnlyDictionary<string, string>? environment = null)
-        => Launch(["leveltool.dll", "watch", level.ToString(CultureInfo.InvariantCulture)], dataDirectory, args, "1280x1024x24", environment);
+    /// <summary>Starts the level tool's window with the solver playing from <paramref name="level"/>, as <see cref="Start"/> starts the game.</summary>
+    public static LiveGame StartWatching(string dataDirectory, int level, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+        => StartProgram(["leveltool.dll", "watch", level.ToString(System.Globalization.CultureInfo.InvariantCulture)], dataDirectory, args, "1280x1024x24", environment);
 
-    private static LiveGame Launch(string[] program, string dataDirectory, string[] args, string screen, IReadOnlyDictionary<string, string>? environment)
+    private static LiveGame StartProgram(string[] program, string dataDirectory, string[] args, string screen, IReadOnlyDictionary<string, string>? environment)
     {
         var (x, display) = StartServer(screen);
         var logPath = Path.Combine(dataDirectory, "brambolo.log");
@@ -172,9 +172,9 @@ internal sealed class LiveGame : IDisposable
 
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program[0]));
-        foreach (var a in program[1..])
+        foreach (var p in program.Skip(1))
         {
-            info.ArgumentList.Add(a);
+            info.ArgumentList.Add(p);
         }
 
         info.ArgumentList.Add("--data-dir");

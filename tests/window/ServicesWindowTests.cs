@@ -84,7 +84,7 @@ public partial class WindowTests
         using var data = new TempDirectory();
         // Every result qualifies; the level tool's solver wins level 1 in the game's window.
         var every = new Dictionary<string, string> { ["BRAMBOLO_AFTERMANYLEVELSADSTART"] = "1" };
-        using var game = LiveGame.Watch(1, data.Path, ["--seed", "2"], every);
+        using var game = LiveGame.StartWatching(data.Path, 1, ["--seed", "2"], environment: every);
         game.WaitForLog("Victory -> completed level 1");
         game.WaitForLog("FB_Placement_Startup DID have fb-interstitial");
 
