@@ -62,6 +62,9 @@ public sealed class BramboloGame : Game
             // Full screen on the desktop's own mode: no mode switch, the letterbox does the fitting.
             HardwareModeSwitch = false,
         };
+        // The back buffer keeps what was drawn when a render target was bound in between (labels are
+        // drawn into their own): by default the device clears it on every switch back.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The pacer keeps the fixed step; MonoGame's own would spin on the clock for the last 2 ms of each.
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
@@ -93,8 +96,10 @@ public sealed class BramboloGame : Game
     {
         _present = new SpriteBatch(GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_options.Font.File));
-        _picture = new ScreenPicture(GraphicsDevice, _renderer, _runtime.Log, _options.CheckRedraw);
         _exposure = new ExposureWatch();
+        var buffer = WindowBuffer.Probe(VideoDriver.Current(), GraphicsDevice);
+        _runtime.Log.Info($"back buffer: {buffer.How}");
+        _picture = new ScreenPicture(GraphicsDevice, _renderer, _runtime.Log, _options.CheckRedraw, buffer);
         _audio = MixerStream.TryOpen(_runtime.Log);
         if (_audio != null)
         {
@@ -150,7 +155,7 @@ public sealed class BramboloGame : Game
             }
         }
 
-        if (!_picture!.Prepare(_runtime.Rendering.DrawList, CurrentLetterbox()) && !_exposure!.Take())
+        if (!_picture!.Prepare(_runtime.Rendering.DrawList, CurrentLetterbox(), _exposure!.Take()))
         {
             SuppressDraw();
         }
@@ -215,21 +220,17 @@ public sealed class BramboloGame : Game
         }
 
         _lastDrawTicks = now;
-        var box = CurrentLetterbox();
-        _picture!.Draw(_runtime.Rendering.DrawList);
-        if (box.Width < box.WindowWidth || box.Height < box.WindowHeight)
-        {
-            // Bars only where the screen leaves room; a window of the screen's shape is covered whole.
-            GraphicsDevice.Clear(Background());
-        }
-
-        Present(box);
+        _picture!.Draw(_runtime.Rendering.DrawList, Background());
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (!_picture!.ShowWithoutSwap())
+        {
+            base.EndDraw();
+        }
+
         if (!_firstFrameShown)
         {
             _firstFrameShown = true;
@@ -291,13 +292,6 @@ public sealed class BramboloGame : Game
 
     private XnaColor Background() => ColorConvert.Opaque(Letterbox.BackgroundFor(_runtime.Rendering.DrawList.ClearColor));
 
-    private void Present(Letterbox box)
-    {
-        _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _present.Draw(_picture!.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
-        _present.End();
-    }
-
     /// <summary>
     /// Saves the window as shown, bars included. It is composed into a render target of the window's size
     /// and read from there, because the back buffer cannot be read back reliably on every video driver.
@@ -310,7 +304,7 @@ public sealed class BramboloGame : Game
             using var shot = new RenderTarget2D(GraphicsDevice, box.WindowWidth, box.WindowHeight, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(shot);
             GraphicsDevice.Clear(Background());
-            Present(box);
+            _picture!.ShowPicture(_present!);
             GraphicsDevice.SetRenderTarget(null);
             // The folder was checked before the run; it is never made here.
             using var file = File.Create(path);

@@ -150,6 +150,37 @@ public class PacingAndDamageTests
         Assert.Equal(new Vector2(300, 300.1f), list[2].Position);
     }
 
+    [Fact]
+    public void A_back_buffer_some_frames_old_is_mended_with_every_frame_shown_since_and_drawn_whole_when_that_is_not_known()
+    {
+        var history = new DamageHistory();
+        var into = new List<PixelBox>();
+        PixelBox[] now = [new(0, 0, 10, 10)];
+        Assert.False(history.Collect(2, now, into)); // nothing shown yet: only a buffer of the last frame is known
+        Assert.True(history.Collect(1, now, into));
+        Assert.Equal(now, into);
+
+        history.PushWhole();
+        history.Push([new PixelBox(20, 20, 30, 30)]);
+        history.Push([new PixelBox(40, 40, 50, 50), new PixelBox(60, 60, 70, 70)]);
+        Assert.True(history.Collect(3, now, into));
+        Assert.Equal([new(40, 40, 50, 50), new(60, 60, 70, 70), new(20, 20, 30, 30), new(0, 0, 10, 10)], into);
+
+        // Older than the frame drawn whole, older than remembered, or of unknown age: all of it.
+        Assert.False(history.Collect(4, now, into));
+        Assert.False(history.Collect(0, now, into));
+        for (var i = 0; i < DamageHistory.Depth; i++)
+        {
+            history.Push(now);
+        }
+
+        Assert.True(history.Collect(DamageHistory.Depth + 1, now, into));
+        Assert.Equal(DamageHistory.Depth + 1, into.Count);
+        Assert.False(history.Collect(DamageHistory.Depth + 2, now, into));
+        history.Clear();
+        Assert.False(history.Collect(2, now, into));
+    }
+
     [Theory]
     [InlineData(0f, false, 100, 200, 132, 248)] // 32 × 48 source, origin at its centre
     [InlineData(0f, true, 100, 200, 132, 248)] // mirrored about the origin: the same quad
@@ -202,5 +233,41 @@ public class PacingAndDamageTests
 
         public PixelBox Bounds(in DrawItem item)
             => new((int)item.Position.X, (int)item.Position.Y, (int)(item.Position.X + (item.Source.Width * item.Scale.X)), (int)(item.Position.Y + (item.Source.Height * item.Scale.Y)));
+    }
+}
+
+/// <summary>The real window's picture, mended in place frame by frame, through a resize.</summary>
+public sealed class KeptPictureWindowTests(Xunit.Abstractions.ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void A_window_resized_while_it_is_mended_in_place_shows_what_a_window_opened_at_that_size_shows()
+    {
+        var opened = Start("--scene", "EndOfGame-Pause", "--seed", "7", "--window", "700x600");
+        opened.WaitForShot(s => s[350, 300] != (0, 0, 0), "the first frame"); // black until then, and still
+        var fresh = opened.WaitForStill(0, 0, 700, 600, "the pause menu in a window opened at 700 x 600");
+        Output.WriteLine(opened.OwnLog.Split('\n').First(l => l.Contains("back buffer:", StringComparison.Ordinal)));
+        opened.Dispose();
+
+        var resized = Start("--scene", "EndOfGame-Pause", "--seed", "7");
+        resized.WaitForShot(s => s[240, 400] != (0, 0, 0), "the first frame");
+        resized.WaitForStill(0, 0, 480, 800, "the pause menu at 480 x 800");
+        resized.Xdo("windowsize", resized.WindowId, "700", "600");
+        var until = DateTime.UtcNow.AddSeconds(20);
+        do
+        {
+            resized.RefreshWindow();
+        }
+        while ((resized.Window.Width, resized.Window.Height) != (700, 600) && DateTime.UtcNow < until);
+
+        Assert.Equal((700, 600), (resized.Window.Width, resized.Window.Height));
+        var after = resized.WaitForStill(0, 0, 700, 600, "the pause menu after the resize");
+        after.Save(Path.Combine(Path.GetTempPath(), "brambolo-resized-pause.png"));
+
+        // Bars of the background's colour either side of the screen (a fresh buffer is black).
+        Assert.True(fresh[10, 300] == fresh[690, 300] && fresh[10, 300] is var (r, g, b) && r + g + b > 60, $"bars {fresh[10, 300]} and {fresh[690, 300]}");
+
+        // Letterboxed alike, bars and all: not a pixel of the old size or of an unmended buffer is left.
+        var differing = after.Changed(fresh, 0, 0, 700, 600, threshold: 6);
+        Assert.True(differing.Count == 0, $"{differing.Count} pixels differ, the first at {differing.FirstOrDefault()}\n{resized}");
     }
 }
