@@ -271,3 +271,70 @@ public sealed class KeptPictureWindowTests(Xunit.Abstractions.ITestOutputHelper 
         Assert.True(differing.Count == 0, $"{differing.Count} pixels differ, the first at {differing.FirstOrDefault()}\n{resized}");
     }
 }
+
+/// <summary>The sound device paused through silence, as heard on a device that writes what it plays to a file.</summary>
+public sealed class QuietDeviceWindowTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    [WindowFact]
+    public void A_silent_screen_pauses_the_sound_device_and_music_still_plays_where_there_is_some()
+    {
+        using var data = new TempDirectory();
+        var (silentLog, silentSeconds, _) = PlayOnWaveDevice(data.Path, "silent", ["--scene", "EndOfGame-Pause", "--frames", "600"]);
+        var (musicLog, musicSeconds, lastSecond) = PlayOnWaveDevice(data.Path, "music", ["--frames", "900"]);
+        output.WriteLine($"pause menu: {silentSeconds:0.00} s played in 10 s; home: {musicSeconds:0.00} s played in 15 s, the last second's peak {lastSecond:0.00}");
+
+        // The pause menu is silent: the device stops half a second in and writes no more (what it
+        // played is the start-up, which a loaded machine makes long, and that half second).
+        Assert.Matches(@"device paused [1-9]\d* times for silence", silentLog);
+        Assert.InRange(silentSeconds, 0.1, 6);
+
+        // At home the music starts once its theme is made (the device paused until then or not; a loaded
+        // machine makes it late): it is heard to the end.
+        Assert.InRange(lastSecond, 0.02, 1.0);
+        Assert.True(musicSeconds > 3, musicLog);
+    }
+
+    /// <summary>Runs the game on OpenAL Soft's wave writer; what the device played: seconds and the last second's peak.</summary>
+    private static (string Log, double Seconds, double LastSecondPeak) PlayOnWaveDevice(string dataDirectory, string name, string[] args)
+    {
+        var wav = Path.Combine(dataDirectory, name + ".wav");
+        var conf = Path.Combine(dataDirectory, name + ".conf");
+        File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+        var run = GameProcess.Run(Path.Combine(dataDirectory, name), new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }, args);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var (seconds, peak) = ReadFloatWave(File.ReadAllBytes(wav));
+        return (run.Log, seconds, peak);
+    }
+
+    // OpenAL Soft's wave writer: RIFF chunks, "fmt " then "data" of 32-bit float frames.
+    private static (double Seconds, double LastSecondPeak) ReadFloatWave(byte[] b)
+    {
+        var (channels, rate, bits) = (0, 0, 0);
+        for (var i = 12; i + 8 <= b.Length;)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(b, i, 4);
+            var size = BitConverter.ToInt32(b, i + 4);
+            if (id == "fmt ")
+            {
+                (channels, rate, bits) = (BitConverter.ToInt16(b, i + 10), BitConverter.ToInt32(b, i + 12), BitConverter.ToInt16(b, i + 22));
+            }
+            else if (id == "data")
+            {
+                Assert.Equal(32, bits);
+                var samples = Math.Min(size, b.Length - i - 8) / 4;
+                var from = Math.Max(0, samples - (rate * channels));
+                var peak = 0.0;
+                for (var k = from; k < samples; k++)
+                {
+                    peak = Math.Max(peak, Math.Abs(BitConverter.ToSingle(b, i + 8 + (k * 4))));
+                }
+
+                return ((double)samples / channels / rate, peak);
+            }
+
+            i += 8 + size + (size & 1);
+        }
+
+        throw new InvalidDataException("no data chunk in the device's recording");
+    }
+}
