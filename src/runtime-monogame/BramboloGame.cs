@@ -20,6 +20,11 @@ public sealed class BramboloGame : Game
     // layouts have been made, and a short animation has been round once.
     private const long WarmFrames = 240;
 
+    // Frames without a change, and nothing to hear, after which steps are run a few at a time; at most
+    // FramePacer.MaxCatchUp at once, with a step to spare for a late wake-up.
+    private const int StillBeforeIdle = 30;
+    private const int IdleSteps = FramePacer.MaxCatchUp - 1;
+
     private readonly GameRuntime _runtime;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -39,6 +44,7 @@ public sealed class BramboloGame : Game
     private bool _finished;
     private long _allocatedAtWarmFrame = -1;
     private long _lastDrawTicks;
+    private int _stillFrames;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
     // turned off: without a card the log line that says so is all that should be seen. The window's
@@ -143,7 +149,15 @@ public sealed class BramboloGame : Game
         {
             // Nothing due: nothing new to show either. The next tick reads the devices afresh.
             SuppressDraw();
-            _pacer.SleepUntilNext();
+            if (_stillFrames >= StillBeforeIdle && (_audio == null || _audio.Paused))
+            {
+                IdleUntilInputOr(IdleSteps - 1);
+            }
+            else
+            {
+                _pacer.SleepUntilNext();
+            }
+
             return;
         }
 
@@ -158,9 +172,29 @@ public sealed class BramboloGame : Game
         if (!_picture!.Prepare(_runtime.Rendering.DrawList, CurrentLetterbox(), _exposure!.Take()))
         {
             SuppressDraw();
+            _stillFrames += due;
+        }
+        else
+        {
+            _stillFrames = 0;
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// On a still, silent screen the steps are run a few at a time (still exactly on the step schedule,
+    /// only later, which nobody sees or hears): the window wakes a third as often. Any device event
+    /// wakes it at once and ends the idling, so input is read at the usual time.
+    /// </summary>
+    private void IdleUntilInputOr(int stepsAhead)
+    {
+        var ticks = _pacer!.TicksToStep(Stopwatch.GetTimestamp(), stepsAhead);
+        var milliseconds = (int)Math.Clamp(ticks * 1000 / Stopwatch.Frequency, 1, 1000);
+        if (SdlEvents.Wait(milliseconds))
+        {
+            _stillFrames = 0;
+        }
     }
 
     /// <summary>One runtime frame; false once the game has asked to quit.</summary>

@@ -42,6 +42,9 @@ public sealed class MixerStream : IDisposable
         _pause = DevicePause.TryCurrent();
     }
 
+    /// <summary>The device is paused: nothing is being heard.</summary>
+    public bool Paused => _paused;
+
     /// <summary>Times the device was paused for silence.</summary>
     public long Pauses { get; private set; }
 

@@ -272,6 +272,26 @@ public sealed class KeptPictureWindowTests(Xunit.Abstractions.ITestOutputHelper 
     }
 }
 
+/// <summary>A still, silent screen runs its steps a few at a time; a device event still wakes it at once.</summary>
+public sealed class IdleWindowTests(Xunit.Abstractions.ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void A_click_on_a_menu_that_has_stood_still_and_silent_is_taken()
+    {
+        var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
+        static bool MenuUp(Shot s) => Green(s, 200, 305); // the Resume button
+        static bool OptionsUp(Shot s) => Green(s, 240, 480) && !MenuUp(s); // the options panel's Back button
+        game.WaitForShot(MenuUp, "the pause menu");
+        game.WaitForStill(100, 150, 380, 600, "the pause menu");
+        Thread.Sleep(1500); // half a second still and silent starts the idling; the sound device stops too
+
+        var clicked = DateTime.UtcNow;
+        game.Click(240, 466); // Options
+        game.WaitForShot(OptionsUp, "the options panel after one click", seconds: 10);
+        Output.WriteLine($"the options panel showed {(DateTime.UtcNow - clicked).TotalMilliseconds:0} ms after the click");
+    }
+}
+
 /// <summary>The sound device paused through silence, as heard on a device that writes what it plays to a file.</summary>
 public sealed class QuietDeviceWindowTests(Xunit.Abstractions.ITestOutputHelper output)
 {
