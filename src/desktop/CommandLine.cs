@@ -34,9 +34,6 @@ public sealed record LaunchOptions
     /// <summary>Start a game in this mode: "puzzle" or "endless".</summary>
     public string? Mode { get; init; }
 
-    /// <summary>The level solver plays every puzzle level shown, for watching.</summary>
-    public bool AutoPlay { get; init; }
-
     /// <summary>Show the frame-rate label.</summary>
     public bool ShowFps { get; init; }
 
@@ -76,9 +73,8 @@ public static class CommandLine
         new("--timing", null, "print the time from process start to the first drawn frame (and, with --frames over 240, the bytes allocated per frame)", (o, _) => o with { Timing = true }),
         new("--safe-area", "INSETS", "simulate a notch: screen pixels cut from the edges, e.g. top=60 or top=60,bottom=20", (o, v) => o with { SafeArea = ParseInsets(v) }),
         new("--record-audio", "FILE", "write everything the game played to a WAV file at exit (works without a sound card)", (o, v) => o with { RecordAudioPath = NonEmpty("--record-audio", v) }),
-        new("--level", "N", "start a game at level N (puzzle 1-670; in endless mode the endless level)", (o, v) => o with { Level = ParseCount("--level", v) }),
+        new("--level", "N", $"start a game at level N (puzzle 1-{Brambolo.Game.Data.ProgressKeys.MaxLevel}; in endless mode the endless level)", (o, v) => o with { Level = ParseCount("--level", v) }),
         new("--mode", "MODE", "start a game in this mode: puzzle or endless (default puzzle when --level is given)", (o, v) => o with { Mode = ParseMode(v) }),
-        new("--autoplay", null, "the level solver plays every puzzle level shown (with --level N, that level), to watch it", (o, _) => o with { AutoPlay = true }),
         new("--fps", null, "show the frame rate in a corner", (o, _) => o with { ShowFps = true }),
         new("--check-redraw", null, "draw every partly redrawn frame again in full and log whether they differ (slow; for tests)", (o, _) => o with { CheckRedraw = true }),
         new("--window", "WxH", "open the window at this size in pixels, e.g. 800x600 (default 480x800)", (o, v) => o with { WindowSize = ParseSize(v) }),

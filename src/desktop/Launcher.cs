@@ -2,6 +2,7 @@ using Brambolo.Game;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 using Brambolo.Runtime.MonoGame;
+using Brambolo.Game.Data;
 
 namespace Brambolo.Desktop;
 
@@ -16,7 +17,7 @@ internal static class Launcher
 
     public const string LockFileName = "brambolo.lock";
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, Action<GameRuntime>? attach = null)
     {
         RunRecord? replay = null;
         if (options.ReplayPath != null)
@@ -125,11 +126,11 @@ internal static class Launcher
 
         using (dataLock!)
         {
-            return RunLocked(options, replay, dataDirectory);
+            return RunLocked(options, replay, dataDirectory, attach);
         }
     }
 
-    private static int RunLocked(LaunchOptions options, RunRecord? replay, string dataDirectory)
+    private static int RunLocked(LaunchOptions options, RunRecord? replay, string dataDirectory, Action<GameRuntime>? attach)
     {
         using var log = new ConsoleFileLog();
         log.AttachFile(Path.Combine(dataDirectory, "brambolo.log"));
@@ -175,26 +176,23 @@ internal static class Launcher
         // The saved files as this run found them: a replay of it has to start from the same ones.
         var storeAtStart = RunRecord.CaptureStore(dataDirectory);
         GameScenes.Register(runtime, new GameOptions { ShowFps = options.ShowFps });
-        if (options.AutoPlay)
-        {
-            Brambolo.LevelTool.Solver.AutoPlay.Attach(runtime);
-        }
+        attach?.Invoke(runtime);
 
         using var recorder = options.RecordAudioPath != null ? new AudioRecorder(runtime.Audio) : null;
 
         var scene = replay?.Scene ?? options.Scene ?? GameScenes.DefaultScene;
         if (level != null || modeName != null)
         {
-            var mode = modeName == "endless" ? Brambolo.Game.Data.GlobalData.GameMode.ENDLESS_MODE : Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE;
+            var mode = modeName == "endless" ? GameMode.Endless : GameMode.Puzzle;
             try
             {
-                var gameScene = Brambolo.Game.Gameplay.GameStart.Prepare(level ?? 1, mode);
+                var gameScene = Brambolo.Game.Gameplay.GameStart.Prepare(runtime, level ?? 1, mode);
                 scene = replay?.Scene ?? options.Scene ?? gameScene;
             }
             catch (ArgumentOutOfRangeException)
             {
-                return Fail(mode == Brambolo.Game.Data.GlobalData.GameMode.PUZZLE_MODE
-                    ? $"--level: there is no puzzle level {level}; they run from 1 to {Brambolo.Game.Data.ProgressKeys.MAXLEVEL}"
+                return Fail(mode == GameMode.Puzzle
+                    ? $"--level: there is no puzzle level {level}; they run from 1 to {Brambolo.Game.Data.ProgressKeys.MaxLevel}"
                     : $"--level: an endless game starts at level 1 or above, not {level}", 2);
             }
         }
@@ -230,7 +228,7 @@ internal static class Launcher
         // The first scene is built (its art painted) on a worker while the window and its device open.
         var firstScene = Task.Run(() =>
         {
-            GameScenes.PaintAhead(scene);
+            GameScenes.PaintAhead(runtime, scene);
             runtime.LoadSceneNow(scene);
         });
         var host = new HostOptions

@@ -1,4 +1,3 @@
-using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Demo;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
@@ -9,49 +8,38 @@ namespace Brambolo.Game;
 /// <summary>The one place where the game's scenes are made known to the runtime.</summary>
 public static class GameScenes
 {
-    /// <summary>What the command line asked of the game itself.</summary>
-    public static GameOptions Options { get; private set; } = new();
-
     /// <summary>The scene shown when none is asked for.</summary>
-    public const string DefaultScene = MenuScenes.Home;
+    public const string DefaultScene = SceneNames.Home;
 
-    /// <summary>
-    /// Paints the art a scene shows before it is built (the game scene's sets side by side on workers),
-    /// so that building it afterwards finds everything painted.
-    /// </summary>
-    public static void PaintAhead(string scene)
+    /// <summary>Paints the art a scene shows before it is built, so that building it afterwards finds everything painted.</summary>
+    public static void PaintAhead(GameRuntime runtime, string scene)
     {
-        if (scene == MenuScenes.Home)
-        {
-            // The home's options and quit dialogs are built from the in-game menus' art.
-            Parallel.Invoke(() => _ = MenuSprites.Current, Presentation.Art.GameArt.Shared.PaintMenuDialogSetSideBySide);
-        }
-        else if (scene == MenuScenes.LevelSelect)
-        {
-            _ = MenuSprites.Current;
-        }
-        else if (scene == Gameplay.GameSceneLayout.SceneName)
-        {
-            Presentation.Art.GameArt.Shared.PaintGameSceneSetSideBySide();
-        }
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Game.Art.PaintAhead(scene);
     }
 
-    /// <summary>Points the game's process-wide services at the runtime's and registers every scene.</summary>
+    /// <summary>Gives the runtime its game session and registers every scene.</summary>
     public static void Register(GameRuntime runtime, GameOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        Options = options ?? new GameOptions();
-        runtime.Session = new GameSession(runtime, Options);
-        GameContext.Log = runtime.Log;
-        GameContext.Resources = runtime.Resources;
-        GameContext.DataDirectory = runtime.DataDirectory;
-        DesktopServices.LoadSettings(runtime);
-        MenuServices.Platform = new DesktopHomePlatform();
-        MenuServices.Audio = new GameMenuAudio();
+        // A session made on first use (a fixture that set the mode first) is kept; options need a new one.
+        if (runtime.Session is not GameSession session)
+        {
+            session = new GameSession(runtime, options);
+            runtime.Session = session;
+        }
+        else if (options != null)
+        {
+            throw new InvalidOperationException("the runtime already holds a game session; register the scenes before using it");
+        }
+
+        runtime.Game.Services.LoadSettings(runtime);
+        runtime.Game.MenuServices.Platform = new DesktopHomePlatform();
+        runtime.Game.MenuServices.Audio = new GameMenuAudio();
         // The stored sound switch holds from the first frame, not only once its panel is opened.
-        AudioHelper.SetAudioEnable(runtime, Brambolo.Game.Data.ProgressKeys.AudioEnable.Read());
-        GameAudio.BeginMusic();
-        if (Options.ShowFps)
+        session.Audio.SetAudioEnable(Brambolo.Game.Data.ProgressKeys.AudioEnable.Read(session.Progress));
+        session.Audio.BeginMusic();
+        if (session.Options.ShowFps)
         {
             // One label for the whole run: its canvas is kept through every scene change.
             var canvas = runtime.CreateObject("FpsCanvas");
@@ -65,8 +53,8 @@ public static class GameScenes
             PresentationLayout.CreateFpsLabel(runtime, safe);
         }
 
-        runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
-        Board.BubbleGallery.RegisterScenes(runtime, static () => Board.BubbleArt.From(Presentation.Art.GameArt.Shared));
+        runtime.RegisterScene(SceneNames.Demo, DemoScene.Build);
+        Board.BubbleGallery.RegisterScenes(runtime, static ctx => ctx.Runtime.Game.Art.Bubbles);
         MenuScenes.RegisterScenes(runtime);
         Gameplay.GameSceneLayout.RegisterScenes(runtime);
         Gameplay.GameMenusPreview.RegisterScenes(runtime);

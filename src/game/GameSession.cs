@@ -1,3 +1,5 @@
+using Brambolo.Game.Data;
+using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game;
@@ -14,6 +16,9 @@ public sealed class GameSession
         ArgumentNullException.ThrowIfNull(runtime);
         Runtime = runtime;
         Options = options ?? new GameOptions();
+        Progress = new ProgressStore(runtime.Log, runtime.Resources, runtime.DataDirectory);
+        Rules = new RuleTables(runtime.Resources, runtime.Log);
+        Audio = new GameAudio(runtime);
     }
 
     /// <summary>The runtime this session belongs to.</summary>
@@ -21,6 +26,35 @@ public sealed class GameSession
 
     /// <summary>What the command line asked of the game itself.</summary>
     public GameOptions Options { get; }
+
+    /// <summary>What the player has achieved and chosen, kept between launches in the data directory.</summary>
+    public ProgressStore Progress { get; }
+
+    /// <summary>The level and score rules, read once from the packaged resources.</summary>
+    public RuleTables Rules { get; }
+
+    /// <summary>The mode of the game that is being set up or played.</summary>
+    public GameMode Mode { get; set; } = GameMode.Puzzle;
+
+    /// <summary>The current level, from 1.</summary>
+    public int Level { get; set; } = 1;
+
+    /// <summary>Music, effects and the sound switch.</summary>
+    public GameAudio Audio { get; }
+
+    /// <summary>The safe area and the squirrels of the HUD.</summary>
+    public PresentationState Presentation { get; } = new();
+
+    /// <summary>The painted art this game shows, and which of its sets it has loaded.</summary>
+    public Brambolo.Game.Presentation.Art.ArtCatalogue Art { get; } = new();
+    /// <summary>What the level map must do when it next opens, and what it learnt on this visit.</summary>
+    public Menus.MapVisit MapVisit { get; } = new();
+
+    /// <summary>The platform and music services the menus use.</summary>
+    public Menus.MenuServices MenuServices { get; } = new();
+
+    /// <summary>The ad, social and store services and their settings.</summary>
+    public Ads.GameServices Services { get; } = new();
 }
 
 /// <summary>The typed way from a runtime to the game session it holds.</summary>

@@ -10,17 +10,16 @@ public class DemoSceneTests
     {
         var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Resources = FolderTextResources.BesideProgram(), DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-demo-test") });
         GameScenes.Register(host.Runtime);
-        host.Load(DemoScene.Name).Step();
+        host.Load(SceneNames.Demo).Step();
         return host;
     }
 
     [Fact]
-    public void Registering_points_the_game_context_at_the_runtime_and_makes_home_the_default()
+    public void Registering_gives_the_runtime_a_session_over_its_data_folder_and_makes_home_the_default()
     {
         var host = Start();
-        Assert.Same(host.Runtime.Log, GameContext.Log);
-        Assert.Same(host.Runtime.Resources, GameContext.Resources);
-        Assert.Equal(host.Runtime.DataDirectory, GameContext.DataDirectory);
+        Assert.Same(host.Runtime.Session, host.Runtime.Game);
+        Assert.Equal(host.Runtime.DataDirectory, host.Runtime.Game.Progress.DataDirectory);
         Assert.Equal("HomeScene", GameScenes.DefaultScene);
         Assert.True(host.Runtime.HasScene("LevelSelect"));
     }

@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Field;
 using Brambolo.LevelTool.Judge;
@@ -10,7 +11,7 @@ public sealed class CurveTests(GeneratedContent content)
     [Fact]
     public void Every_level_holds_its_planned_colours_and_squirrels()
     {
-        Assert.Equal(DifficultyCurve.LevelCount, content.Levels.Count);
+        Assert.Equal(ProgressKeys.MaxLevel, content.Levels.Count);
         foreach (var level in content.Levels)
         {
             var field = level.Field;

@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Field;
 using Brambolo.LevelTool.Judge;
@@ -33,7 +34,7 @@ public sealed class ShippedContentTests(SolverPool solver)
 
         var scores = ContentWriter.Files([]).Single(f => f.Name == ContentWriter.ScoreTable + ContentWriter.Extension).Text;
         Assert.Equal(scores, File.ReadAllText(Path.Combine(folder, ContentWriter.ScoreTable + ContentWriter.Extension)));
-        Assert.Equal(DifficultyCurve.LevelCount, aim.Length);
+        Assert.Equal(ProgressKeys.MaxLevel, aim.Length);
         Assert.True(File.Exists(Path.Combine(folder, ContentWriter.LayoutName(670) + ContentWriter.Extension)));
         Assert.False(File.Exists(Path.Combine(folder, ContentWriter.LayoutName(671) + ContentWriter.Extension)));
     }
@@ -43,7 +44,7 @@ public sealed class ShippedContentTests(SolverPool solver)
     public void Every_shipped_level_has_shots_within_bounds_and_rising_stars_in_tens()
     {
         var shipped = ShippedLevels.Read(Paths.MapData);
-        Assert.Equal(DifficultyCurve.LevelCount, shipped.Count);
+        Assert.Equal(ProgressKeys.MaxLevel, shipped.Count);
         Assert.All(shipped, l =>
         {
             Assert.InRange(l.Shots, DifficultyCurve.MinShots(l.Level), DifficultyCurve.MaxShots);

@@ -17,7 +17,7 @@ public sealed class SolverJudgeTests
     [InlineData(500, 58, 69)]
     public void The_shots_are_the_worst_winning_try_with_a_margin_within_the_curves_bounds(int level, int worst, int shots)
     {
-        var play = new Scripted(setup => Win(setup, used: Math.Min(4, worst), score: 1000), setup => Win(setup, used: 3, score: 1000));
+        var play = new Scripted(setup => Win(setup, used: Math.Min(4, worst), score: 1000), setup => setup.Style == PlayStyle.Weak ? Loss(setup) : Win(setup, used: 3, score: 1000));
         play.FirstRoundWorst = worst;
         var verdict = Judge(play).Judge(Candidate(level));
         Assert.True(verdict.Accepted, verdict.Reason);
@@ -28,10 +28,11 @@ public sealed class SolverJudgeTests
     [Fact]
     public void The_first_round_gives_the_most_a_level_may_need_and_the_second_plays_the_same_tries_and_the_weaker_player()
     {
-        var play = new Scripted(setup => Win(setup, 8, 2000), setup => Win(setup, 8, 2500));
+        // Level 200 is a chapter's peak: the weaker player loses there, or the level would be refused.
+        var play = new Scripted(setup => Win(setup, 8, 2000), setup => setup.Style == PlayStyle.Weak ? Loss(setup) : Win(setup, 8, 2500));
         var candidate = Candidate(200);
         Judge(play).Judge(candidate);
-        Assert.Equal(2, play.Rounds.Count);
+        Assert.Equal(3, play.Rounds.Count);
         Assert.All(play.Rounds[0], s => Assert.True(s.Shots >= 70 / 1.5 && s.Shots * 1.15 <= 70, $"{s.Shots} shots"));
         Assert.All(play.Rounds[0], s => Assert.True(s.MeasureOpening && s.Style == PlayStyle.Solver));
         var solver = play.Rounds[1].Where(s => s.Style == PlayStyle.Solver).ToList();
@@ -41,6 +42,12 @@ public sealed class SolverJudgeTests
         Assert.Empty(weak.Select(s => s.Seed).Intersect(solver.Select(s => s.Seed)));
         Assert.Equal(SolverJudge.DefaultTries, play.Rounds[0].Select(s => s.Seed).Distinct().Count());
         Assert.All(play.Rounds[0], s => Assert.Equal(candidate.LayoutText, s.LayoutText));
+
+        // The stars' own round: solver games on seeds no other round used, with the shots given.
+        var stars = play.Rounds[2];
+        Assert.Equal(SolverJudge.StarTries, stars.Select(s => s.Seed).Distinct().Count());
+        Assert.All(stars, s => Assert.True(s.Style == PlayStyle.Solver && s.Shots == solver[0].Shots));
+        Assert.Empty(stars.Select(s => s.Seed).Intersect(play.Rounds[0].Concat(play.Rounds[1]).Select(s => s.Seed)));
 
         // Another drawing of the level is judged with the very same tries: the seeds follow the level, not the drawing.
         var again = new Scripted(setup => Win(setup, 8, 2000), setup => Win(setup, 8, 2500));
@@ -53,31 +60,68 @@ public sealed class SolverJudgeTests
     {
         var lost = 0;
         var first = new Scripted(setup => lost++ < 2 ? Loss(setup) : Win(setup, 5, 900), setup => Win(setup, 5, 900));
-        var verdict = Judge(first).Judge(Candidate(10));
+        var verdict = Judge(first).Judge(Candidate(12));
         Assert.False(verdict.Accepted);
         Assert.Single(first.Rounds);
 
         var lostLater = 0;
         var second = new Scripted(setup => Win(setup, 5, 900), setup => setup.Style == PlayStyle.Solver && lostLater++ < 2 ? Loss(setup) : Win(setup, 5, 900));
-        Assert.False(Judge(second).Judge(Candidate(10)).Accepted);
+        Assert.False(Judge(second).Judge(Candidate(12)).Accepted);
         Assert.Equal(2, second.Rounds.Count);
 
-        // One loss of five is allowed; the stars then come from the four wins and the weaker player's.
+        // One loss of five is allowed; the stars then come from the four wins, the stars' round and the weaker player's.
         var once = 0;
         var oneLoss = new Scripted(setup => Win(setup, 5, 900), setup => setup.Style == PlayStyle.Weak ? Win(setup, 5, 400) : once++ == 0 ? Loss(setup) : Win(setup, 5, 1000 + (100 * once)));
-        var accepted = Judge(oneLoss).Judge(Candidate(10));
+        var accepted = Judge(oneLoss).Judge(Candidate(12));
         Assert.True(accepted.Accepted, accepted.Reason);
-        Assert.Equal(SolverJudge.StarScores([1200, 1300, 1400, 1500], Enumerable.Repeat(400, SolverJudge.WeakTries).ToList()), accepted.StarScores);
+        var solverScores = Enumerable.Range(1, 4 + SolverJudge.StarTries).Select(n => 1100 + (100 * n)).ToList();
+        Assert.Equal(SolverJudge.StarScores(solverScores, Enumerable.Repeat(400, SolverJudge.WeakTries).ToList()), accepted.StarScores);
         Assert.Equal(1.0, accepted.WeakWinRate);
+
+        // A level drawn on the looser bar (it ran out of draws on its plan) may lose one more of five.
+        var twice = 0;
+        var twoLosses = new Scripted(setup => twice++ < 2 ? Loss(setup) : Win(setup, 5, 900), setup => Win(setup, 5, 900));
+        Assert.True(Judge(twoLosses).Judge(Candidate(12) with { Looser = true }).Accepted);
+    }
+
+    // Star 3 rests on the stars' round as well as the judged wins: five high scores alone would set it
+    // where the solver's other games seldom come.
+    [Fact]
+    public void Star_three_comes_down_to_what_the_stars_round_reaches()
+    {
+        var play = new Scripted(setup => Win(setup, 5, 900), setup => Win(setup, 5, setup.Style == PlayStyle.Weak ? 500 : 6000));
+        var judged = Judge(play).Judge(Candidate(12));
+        var stars = 0;
+        var low = new Scripted(setup => Win(setup, 5, 900), setup => Win(setup, 5, setup.Style == PlayStyle.Weak ? 500 : stars++ < SolverJudge.DefaultTries ? 6000 : 3000));
+        var lowered = Judge(low).Judge(Candidate(12));
+        Assert.True(judged.Accepted && lowered.Accepted, lowered.Reason);
+        Assert.Equal(6000, judged.StarScores[2]);
+        Assert.Equal(3000, lowered.StarScores[2]);
+    }
+
+    // A chapter's peak (its tenth level) that the weaker player wins more than three of eight times is
+    // refused, four on the looser bar; other levels may be as easy for it as they come.
+    [Theory]
+    [InlineData(200, 3, false, true)]
+    [InlineData(200, 4, false, false)]
+    [InlineData(200, 4, true, true)]
+    [InlineData(200, 5, true, false)]
+    [InlineData(199, 8, false, true)]
+    public void A_peak_the_weaker_player_wins_too_often_is_refused(int level, int weakWins, bool looser, bool accepted)
+    {
+        var weak = 0;
+        var play = new Scripted(setup => Win(setup, 6, 900), setup => setup.Style != PlayStyle.Weak ? Win(setup, 6, 900) : weak++ < weakWins ? Win(setup, 6, 400) : Loss(setup));
+        var verdict = Judge(play).Judge(Candidate(level) with { Looser = looser });
+        Assert.True(accepted == verdict.Accepted, verdict.Reason);
     }
 
     // Past the first three levels a level that one opening shot wins (any colour), or that the solver
     // wins within two shots in either round, is refused; the first three may be won at once.
     [Theory]
     [InlineData(2, 1, 5, true)]
-    [InlineData(10, 1, 5, false)]
-    [InlineData(10, 0, 2, false)]
-    [InlineData(10, 0, 3, true)]
+    [InlineData(12, 1, 5, false)]
+    [InlineData(12, 0, 2, false)]
+    [InlineData(12, 0, 3, true)]
     public void First_shot_and_quick_wins_are_refused_past_the_first_levels(int level, int openingWins, int turns, bool accepted)
     {
         var play = new Scripted(setup => Win(setup, 6, 900) with { OpeningWins = openingWins, Turns = turns }, setup => Win(setup, 6, 900) with { Turns = turns });
@@ -87,7 +131,8 @@ public sealed class SolverJudgeTests
 
     // Random colours are dealt anew in every game: a level whose opening is safe on the played tries
     // but that one of the many other deals opens, or lets the solver win within two shots, is refused.
-    // Those deals are their own seeds, cut short after two shots, and looked at with the shots given.
+    // Those deals are their own seeds, cut short after two shots, looked at with the shots given
+    // before the second round is played.
     [Theory]
     [InlineData(0, 0, false, true)]
     [InlineData(39, 1, false, false)]
@@ -97,10 +142,10 @@ public sealed class SolverJudgeTests
         var play = new Scripted(setup => Win(setup, 6, 900), setup => Win(setup, 6, 900));
         var dealt = 0;
         play.Deal = setup => dealt++ == unlucky ? Left(setup) with { OpeningWins = openingWins, Won = won } : Left(setup);
-        var verdict = Judge(play, SolverJudge.DealTries).Judge(Candidate(10));
+        var verdict = Judge(play, SolverJudge.DealTries).Judge(Candidate(12));
         Assert.True(accepted == verdict.Accepted, verdict.Reason);
         Assert.Equal(SolverJudge.DealTries, play.Deals.Count);
-        Assert.All(play.Deals, s => Assert.True(s.MeasureOpening && s.TurnLimit == SolverJudge.PuzzleShots && s.Style == PlayStyle.Solver && s.Shots == play.Rounds[1][0].Shots));
+        Assert.All(play.Deals, s => Assert.True(s.MeasureOpening && s.TurnLimit == SolverJudge.PuzzleShots && s.Style == PlayStyle.Solver && s.Shots == SolverJudge.Shots(Candidate(12).Plan, [6])));
         var played = play.Rounds.SelectMany(r => r).Select(s => s.Seed).ToHashSet();
         Assert.Equal(SolverJudge.DealTries, play.Deals.Select(s => s.Seed).Distinct().Count(s => !played.Contains(s)));
 
@@ -144,8 +189,9 @@ public sealed class SolverJudgeTests
     private static PlayResult Loss(GameSetup setup) => new(false, setup.Shots, setup.Shots, 0, 300, 0, 100, "lost");
 
     /// <summary>
-    /// Plays nothing: answers each round with the results it is given, and keeps what it was asked.
-    /// Looks at a deal's opening (games left after a few turns) are answered by <see cref="Deal"/> and kept apart.
+    /// Plays nothing: answers each round with the results it is given (the first round with the first,
+    /// every later one, the stars' round too, with the second), and keeps what it was asked. Looks at a
+    /// deal's opening (games left after a few turns) are answered by <see cref="Deal"/> and kept apart.
     /// </summary>
     private sealed class Scripted(Func<GameSetup, PlayResult> first, Func<GameSetup, PlayResult> second)
     {
@@ -162,10 +208,14 @@ public sealed class SolverJudgeTests
         {
             var played = setups.Where(s => s.TurnLimit == 0).ToList();
             Deals.AddRange(setups.Where(s => s.TurnLimit > 0));
-            Rounds.Add(played);
+            if (played.Count > 0)
+            {
+                Rounds.Add(played);
+            }
+
             var answer = Rounds.Count == 1 ? first : second;
             var results = setups.Select(s => s.TurnLimit > 0 ? Deal(s) : answer(s)).ToArray();
-            if (Rounds.Count == 1 && FirstRoundWorst is { } worst)
+            if (Rounds.Count == 1 && played.Count > 0 && FirstRoundWorst is { } worst)
             {
                 results[played.Count - 1] = Win(played[^1], worst, 1000);
             }

@@ -74,15 +74,16 @@ public sealed class SolverTests(SolverPool solver)
     }
 
     // The quick sample of verify that CI runs: a level of each hundred on fresh tries (never the
-    // judging ones), with the weaker player; no rule of the content may break.
+    // judging ones), with the weaker player and a few more deals of the colours; no rule may break.
     [Fact]
     public void A_sample_of_the_shipped_levels_keeps_every_rule_on_fresh_tries()
     {
         var shipped = ShippedLevels.Read(Paths.MapData);
         var sample = new[] { 2, 10, 104, 260, 407, 599, 664 }.Select(l => shipped[l - 1]).ToList();
-        var records = VerifyReport.Play(sample, solver.Pool, seed: 1, tries: 3, weakTries: 2, all: shipped);
+        var records = VerifyReport.Play(sample, solver.Pool, seed: 1, tries: 3, weakTries: 2, all: shipped, deals: 6);
         Assert.All(records, r => Assert.True(r.Broken.Count == 0, $"level {r.Level.Level}: {string.Join("; ", r.Broken)}"));
         Assert.All(records, r => Assert.Equal(2, r.WeakTries.Count));
+        Assert.All(records, r => Assert.Equal(r.Level.Level > SolverJudge.FreeLevels ? 6 : 0, r.Deals.Count));
     }
 
     // The games of a pool depend on their requests alone: the same game gives the same result on one

@@ -104,6 +104,17 @@ internal static class GameProcess
         return info;
     }
 
+    /// <summary>The level tool's <c>watch</c> at a level, started the way the game is (its options follow the level).</summary>
+    public static ProcessStartInfo WatchStartInfo(string dataDirectory, IReadOnlyDictionary<string, string>? environment, int level, string[] args)
+    {
+        var info = StartInfo(dataDirectory, environment, args);
+        var at = info.ArgumentList.IndexOf(GameDll);
+        info.ArgumentList[at] = Path.Combine(AppContext.BaseDirectory, "leveltool.dll");
+        info.ArgumentList.Insert(at + 1, "watch");
+        info.ArgumentList.Insert(at + 2, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return info;
+    }
+
     /// <summary>Runs a prepared start, as <see cref="Run"/> does.</summary>
     public static GameRun Run(ProcessStartInfo info, string dataDirectory)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net.Sockets;
 using System.Text;
 using Brambolo.Runtime;
 
@@ -155,14 +156,27 @@ internal sealed class LiveGame : IDisposable
 
     public bool HasExited => _game.HasExited;
 
-    public static LiveGame Start(string dataDirectory, string[] args, string screen = "1280x1024x24")
+    /// <summary>Starts the game on a server of its own; <paramref name="environment"/> adds to or replaces the game's variables.</summary>
+    public static LiveGame Start(string dataDirectory, string[] args, string screen = "1280x1024x24", IReadOnlyDictionary<string, string>? environment = null)
+        => StartProgram(["brambolo.dll"], dataDirectory, args, screen, environment);
+
+    /// <summary>Starts the level tool's window with the solver playing from <paramref name="level"/>, as <see cref="Start"/> starts the game.</summary>
+    public static LiveGame StartWatching(string dataDirectory, int level, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+        => StartProgram(["leveltool.dll", "watch", level.ToString(System.Globalization.CultureInfo.InvariantCulture)], dataDirectory, args, "1280x1024x24", environment);
+
+    private static LiveGame StartProgram(string[] program, string dataDirectory, string[] args, string screen, IReadOnlyDictionary<string, string>? environment)
     {
         var (x, display) = StartServer(screen);
         var logPath = Path.Combine(dataDirectory, "brambolo.log");
         var ownLogStart = File.Exists(logPath) ? ReadShared(logPath).Length : 0;
 
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "brambolo.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program[0]));
+        foreach (var p in program.Skip(1))
+        {
+            info.ArgumentList.Add(p);
+        }
+
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDirectory);
         foreach (var a in args)
@@ -173,6 +187,11 @@ internal sealed class LiveGame : IDisposable
         info.Environment["DISPLAY"] = display;
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDirectory, "config");
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
         var game = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
         var live = new LiveGame(x, game, display, dataDirectory, ownLogStart);
         game.OutputDataReceived += (_, _) => { };
@@ -183,46 +202,76 @@ internal sealed class LiveGame : IDisposable
         return live;
     }
 
-    // A display number of our own, far from the ones xvfb-run and people pick; Xvfb refuses a taken one.
+    // Xvfb picks a free display itself and names it on its output once it is ready (-displayfd): no
+    // number is guessed, none is taken by another server between a look and the start, and a socket file
+    // left by a killed server is never mistaken for a live one. The game starts only once the server has
+    // answered a connection, as the game's own would be answered; -noreset keeps the server from starting
+    // over when that first client leaves, which would turn the game away while it does.
     private static (Process Server, string Display) StartServer(string screen)
     {
-        for (var attempt = 0; attempt < 8; attempt++)
+        var failures = new StringBuilder();
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            var n = Random.Shared.Next(3000, 9000);
-            if (File.Exists($"/tmp/.X{n}-lock"))
-            {
-                continue;
-            }
-
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { ":" + n.ToString(CultureInfo.InvariantCulture), "-screen", "0", screen, "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", screen, "-nolisten", "tcp" })
             {
                 info.ArgumentList.Add(a);
             }
 
             var server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
-            server.BeginOutputReadLine();
+            var errors = new StringBuilder();
+            server.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (errors) { errors.AppendLine(e.Data); } } };
             server.BeginErrorReadLine();
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < until)
+            var named = server.StandardOutput.ReadLineAsync();
+            var until = DateTime.UtcNow + s_patience;
+            if (named.Wait(s_patience) && int.TryParse(named.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
             {
-                Thread.Sleep(20);
-            }
+                while (!server.HasExited && DateTime.UtcNow < until)
+                {
+                    if (ServerAnswers(n))
+                    {
+                        return (server, ":" + n.ToString(CultureInfo.InvariantCulture));
+                    }
 
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                return (server, ":" + n.ToString(CultureInfo.InvariantCulture));
+                    Thread.Sleep(50);
+                }
             }
 
             if (!server.HasExited)
             {
                 server.Kill();
+                server.WaitForExit(5000);
+            }
+
+            lock (errors)
+            {
+                failures.Append(errors);
             }
 
             server.Dispose();
         }
 
-        throw new InvalidOperationException("no free X display for Xvfb");
+        throw new InvalidOperationException("Xvfb gave no display that answers\n" + failures);
+    }
+
+    /// <summary>
+    /// Whether an X server accepts a client on the display: the connection set-up of the X protocol
+    /// (little-endian, version 11.0, no authorisation) is sent and the reply must say success.
+    /// </summary>
+    internal static bool ServerAnswers(int display)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { ReceiveTimeout = 2000, SendTimeout = 2000 };
+            socket.Connect(new UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + display.ToString(CultureInfo.InvariantCulture)));
+            socket.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+            var reply = new byte[8];
+            return socket.Receive(reply) > 0 && reply[0] == 1;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Waits until this game (not an earlier one in the same data directory) logs a line containing the text.</summary>
@@ -337,7 +386,10 @@ internal sealed class LiveGame : IDisposable
 
             if (DateTime.UtcNow > until || _game.HasExited)
             {
-                throw new TimeoutException($"the window never showed {what}\n{this}");
+                // The last look, for a person to see what the window showed instead.
+                var path = Path.Combine(Path.GetTempPath(), $"brambolo-live-missed-{Environment.ProcessId}-{DateTime.UtcNow.Ticks}.png");
+                shot.Save(path);
+                throw new TimeoutException($"the window never showed {what} (last screenshot: {path})\n{this}");
             }
 
             Thread.Sleep(40);

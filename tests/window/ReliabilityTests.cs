@@ -79,15 +79,17 @@ public class ReliabilityTests(ITestOutputHelper output)
     {
         using var data = new TempDirectory();
         var lockFile = Path.Combine(data.Path, "brambolo.lock");
-        using var first = Process.Start(GameProcess.StartInfo(data.Path, s_noSound, ["--level", "3", "--frames", "400"]))!;
+        // Twenty seconds of play: long enough for the other copies to start on a busy machine.
+        using var first = Process.Start(GameProcess.StartInfo(data.Path, s_noSound, ["--level", "3", "--frames", "1200"]))!;
         var firstErrors = first.StandardError.ReadToEndAsync();
         _ = first.StandardOutput.ReadToEndAsync();
         try
         {
-            // The first copy holds the lock once its log is open.
+            // The first copy holds the lock once its log is open; its game scene has flushed its records
+            // (twice as it starts) by the time play begins, and writes nothing more before it ends.
             var log = Path.Combine(data.Path, "brambolo.log");
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("seed ", StringComparison.Ordinal) && File.Exists(Path.Combine(data.Path, "PlayerPrefs.txt")))
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("play begins", StringComparison.Ordinal) && File.Exists(Path.Combine(data.Path, "PlayerPrefs.txt")))
                 && DateTime.UtcNow < deadline)
             {
                 Thread.Sleep(50);
@@ -99,19 +101,21 @@ public class ReliabilityTests(ITestOutputHelper output)
             Assert.Contains($"the data directory {data.Path} is in use by another running copy of the game", second.Errors, StringComparison.Ordinal);
 
             // Asked to, a second copy plays from a copy of the saved files and writes nothing of the first's.
-            var before = Directory.GetFiles(data.Path).Where(f => f != lockFile).ToDictionary(f => f, File.ReadAllBytes);
+            // A flush in flight is no saved file: its temporary file may be gone the next moment.
+            bool Saved(string f) => f != lockFile && !f.EndsWith(".tmp", StringComparison.Ordinal);
+            var before = Directory.GetFiles(data.Path).Where(Saved).ToDictionary(f => f, File.ReadAllBytes);
             var readOnly = GameProcess.Run(GameProcess.StartInfo(data.Path, s_noSound, ["--level", "4", "--frames", "20", "--read-only"]), data.Path);
             output.WriteLine(readOnly.ToString());
             Assert.True(readOnly.ExitCode == 0, readOnly.ToString());
             var copy = System.Text.RegularExpressions.Regex.Match(readOnly.Errors, @"running read-only from a copy in (\S+):").Groups[1].Value;
             Assert.True(Directory.Exists(copy), readOnly.ToString());
             Directory.Delete(copy, recursive: true);
-            Assert.Equal(before.Keys.Order(), Directory.GetFiles(data.Path).Where(f => f != lockFile).Order());
+            Assert.Equal(before.Keys.Order(), Directory.GetFiles(data.Path).Where(Saved).Order());
             Assert.Equal(before[Path.Combine(data.Path, "PlayerPrefs.txt")], File.ReadAllBytes(Path.Combine(data.Path, "PlayerPrefs.txt")));
         }
         finally
         {
-            Assert.True(first.WaitForExit(60_000));
+            Assert.True(first.WaitForExit(90_000));
         }
 
         Assert.True(first.ExitCode == 0, firstErrors.Result);
@@ -177,19 +181,40 @@ public class ReliabilityTests(ITestOutputHelper output)
             watcher.Created += (_, _) => flushing.Set();
             watcher.Changed += (_, _) => flushing.Set();
             watcher.EnableRaisingEvents = true;
-            using var game = Process.Start(GameProcess.StartInfo(data.Path, s_noSound, ["--level", "2", "--frames", "600"]))!;
-            _ = game.StandardOutput.ReadToEndAsync();
-            _ = game.StandardError.ReadToEndAsync();
-            var caught = flushing.Wait(TimeSpan.FromSeconds(30));
-            var delay = random.Next(0, 4);
-            if (delay > 0)
+            // A start that never reached its flush (a display taken by another run as xvfb-run started,
+            // a machine too busy to start in time) says nothing about the store: the game is started again.
+            var caught = false;
+            var missed = new System.Text.StringBuilder();
+            for (var start = 0; start < 3 && !caught; start++)
             {
-                Thread.Sleep(delay);
-            }
+                using var game = Process.Start(GameProcess.StartInfo(data.Path, s_noSound, ["--level", "2", "--frames", "600"]))!;
+                _ = game.StandardOutput.ReadToEndAsync();
+                var errors = game.StandardError.ReadToEndAsync();
+                var until = DateTime.UtcNow.AddSeconds(90);
+                while (!(caught = flushing.Wait(TimeSpan.FromMilliseconds(100))) && !game.HasExited && DateTime.UtcNow < until)
+                {
+                }
 
-            KillAll(game);
-            kills++;
-            game.WaitForExit();
+                if (caught)
+                {
+                    var delay = random.Next(0, 4);
+                    if (delay > 0)
+                    {
+                        Thread.Sleep(delay);
+                    }
+                }
+
+                KillAll(game);
+                game.WaitForExit();
+                if (caught)
+                {
+                    kills++;
+                }
+                else
+                {
+                    missed.Append("start ").Append(start).Append(": exit ").Append(game.ExitCode).Append('\n').Append(errors.Wait(5000) ? errors.Result : "").Append('\n');
+                }
+            }
 
             var text = File.ReadAllText(store);
             var entries = text.Split(" ; ");
@@ -207,7 +232,7 @@ public class ReliabilityTests(ITestOutputHelper output)
                 File.WriteAllText(store, old);
             }
 
-            Assert.True(caught, $"cycle {cycle}: no flush was seen");
+            Assert.True(caught, $"cycle {cycle}: no flush was seen in three starts\n{missed}");
             Assert.Empty(Directory.GetFiles(data.Path, "*.bak"));
         }
 

@@ -1,172 +1,113 @@
-using System.Diagnostics;
+using System.Globalization;
 
 namespace Brambolo.Window.Tests;
 
-/// <summary>
-/// The real game on a display of its own, with the pointer and keys driven as a player would: presses
-/// held about 100 ms, since a shorter click can fall between two frames.
-/// </summary>
-internal sealed class DrivenWindow : IDisposable
-{
-    // DrivenWindowFact skips the test where either is missing.
-    private static readonly string? s_xvfb = Which("Xvfb");
-    private static readonly string? s_xdotool = Which("xdotool");
-
-    private readonly Process _display;
-    private readonly Process _game;
-    private readonly string _logFile;
-    private readonly string _window;
-
-    public DrivenWindow(string dataDirectory, params string[] args)
-    {
-        var xvfb = new ProcessStartInfo(s_xvfb!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-        {
-            xvfb.ArgumentList.Add(a);
-        }
-
-        _display = Process.Start(xvfb)!;
-        Display = ":" + (_display.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb gave no display")).Trim();
-
-        var game = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        game.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "brambolo.dll"));
-        game.ArgumentList.Add("--data-dir");
-        game.ArgumentList.Add(dataDirectory);
-        foreach (var a in args)
-        {
-            game.ArgumentList.Add(a);
-        }
-
-        game.Environment["DISPLAY"] = Display;
-        game.Environment["ALSOFT_DRIVERS"] = "null";
-        _game = Process.Start(game)!;
-        _game.OutputDataReceived += static (_, _) => { };
-        _game.ErrorDataReceived += static (_, _) => { };
-        _game.BeginOutputReadLine();
-        _game.BeginErrorReadLine();
-        _logFile = Path.Combine(dataDirectory, "brambolo.log");
-        _window = Xdotool("search", "--sync", "--name", "Brambolo").Split('\n')[0].Trim();
-    }
-
-    public string Display { get; }
-
-    public string Log => File.Exists(_logFile) ? ReadShared(_logFile) : "";
-
-    /// <summary>Waits until the log holds <paramref name="line"/>; false after <paramref name="seconds"/>.</summary>
-    public bool WaitForLog(string line, double seconds = 15)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (Log.Contains(line, StringComparison.Ordinal))
-            {
-                return true;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return false;
-    }
-
-    /// <summary>A press at a point of the 480 × 800 window.</summary>
-    public void Click(int x, int y)
-    {
-        Xdotool("mousemove", "--window", _window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Thread.Sleep(50);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(100);
-        Xdotool("mouseup", "1");
-    }
-
-    public void Key(string key)
-    {
-        Xdotool("keydown", "--window", _window, key);
-        Thread.Sleep(100);
-        Xdotool("keyup", "--window", _window, key);
-    }
-
-    public void Dispose()
-    {
-        foreach (var p in new[] { _game, _display })
-        {
-            try
-            {
-                if (!p.HasExited)
-                {
-                    p.Kill(entireProcessTree: true);
-                    p.WaitForExit(5000);
-                }
-            }
-            catch (InvalidOperationException)
-            {
-                // Already gone.
-            }
-
-            p.Dispose();
-        }
-    }
-
-    private string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo(s_xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = Display;
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(20000))
-        {
-            p.Kill();
-            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
-        }
-
-        return output;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private static string? Which(string name)
-        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
-}
-
+/// <summary>The home's links and share, and a result's advert and post, in the real window.</summary>
 public partial class WindowTests
 {
-    [DrivenWindowFact]
-    public void At_home_the_more_games_advert_closes_with_Escape_and_the_share_dialog_copies_the_text()
+    // The home's round buttons, left to right, on one row of the 480 × 800 window.
+    private const int HomeRowY = 580;
+    private const int ShareX = 158, RateX = 240, MoreGamesX = 404;
+
+    private static bool Red(Shot shot, int x, int y)
     {
-        using var data = new TempDirectory();
-        string log;
-        using (var game = new DrivenWindow(data.Path, "--seed", "1"))
+        var (r, g, b) = shot[x, y];
+        return r > g + 80 && r > b + 80;
+    }
+
+    private static bool Blue(Shot shot, int x, int y)
+    {
+        var (r, g, b) = shot[x, y];
+        return b > r + 60 && b > g + 10;
+    }
+
+    /// <summary>Saved beside the test run for a person to look at.</summary>
+    private void Keep(Shot shot, string name)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "brambolo-services-" + name + ".png");
+        shot.Save(path);
+        output.WriteLine($"screenshot: {path}");
+    }
+
+    /// <summary>A browser of its own that writes down the addresses it is given, one a line.</summary>
+    private static Dictionary<string, string> RecordingBrowser(string folder, out string opened)
+    {
+        var bin = Directory.CreateDirectory(Path.Combine(folder, "bin")).FullName;
+        opened = Path.Combine(folder, "opened.txt");
+        var script = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(script, "#!/bin/sh\necho \"$1\" >> '" + opened + "'\n");
+        if (!OperatingSystem.IsWindows())
         {
-            Assert.True(game.WaitForLog("Show Fb Ad On Home Scene"), game.Log);
-            Thread.Sleep(300);
-
-            // The more-games button: the house advert comes up and Escape closes it without the exit dialog.
-            game.Click(404, 580);
-            Assert.True(game.WaitForLog("more games shown"), game.Log);
-            game.Key("Escape");
-            Assert.True(game.WaitForLog("more games closed"), game.Log);
-
-            // Share, then Enter presses its first choice, "Copy text".
-            game.Click(158, 580);
-            Thread.Sleep(600);
-            game.Key("Return");
-            Assert.True(game.WaitForLog("toast: Copied"), game.Log);
-            log = game.Log;
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
 
+        return new() { ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") };
+    }
+
+    [LiveWindowFact]
+    public void At_home_more_games_and_rate_open_the_home_page_and_the_share_dialog_copies_the_text()
+    {
+        using var data = new TempDirectory();
+        var browser = RecordingBrowser(data.Path, out var opened);
+        using var game = LiveGame.Start(data.Path, ["--seed", "1"], environment: browser);
+        game.WaitForLog("Show Fb Ad On Home Scene");
+        game.WaitForStill(30, 540, 450, 620, "the home's buttons");
+
+        // The gamepad is more games: the home page, where they are, and no advert for this game.
+        game.Click(MoreGamesX, HomeRowY);
+        game.WaitForLog("toast: Opened in your browser.");
+        Keep(game.WaitForShot(static s => s[45, 728] is var (r, g, b) && r > 230 && g > 215 && b > 180, "the toast"), "more-games");
+        game.Click(RateX, HomeRowY);
+        game.WaitForLog("toast: Opened in your browser. Thank you for rating the game!");
+        Assert.Equal(["https://github.com/brambolo/brambolo", "https://github.com/brambolo/brambolo"], File.ReadAllLines(opened));
+
+        // Share, then Enter presses its first choice, "Copy text".
+        game.Click(ShareX, HomeRowY);
+        // It grows into place: Enter is for the dialog standing still with its three buttons.
+        game.WaitForShot(s => Red(s, 130, 596), "the share dialog");
+        var dialog = game.WaitForStill(60, 120, 420, 660, "the share dialog");
+        Assert.True(Green(dialog, 130, 445) && Blue(dialog, 130, 520) && Red(dialog, 130, 596), "the share dialog is not Copy text, E-mail and Close");
+        Keep(dialog, "home-share");
+        game.Key("Return");
+        game.WaitForLog("toast: Copied");
+
+        var log = game.OwnLog;
         output.WriteLine(log);
+        Assert.DoesNotContain("interstitial", log, StringComparison.Ordinal);
         Assert.DoesNotContain("Button Presssed", log, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
+    }
+
+    [LiveWindowFact]
+    public void A_won_level_shows_its_interstitial_which_Escape_closes_and_then_posts_the_score_to_the_feed()
+    {
+        using var data = new TempDirectory();
+        // Every result qualifies; the solver wins level 1 by itself.
+        var every = new Dictionary<string, string> { ["BRAMBOLO_AFTERMANYLEVELSADSTART"] = "1" };
+        using var game = LiveGame.StartWatching(data.Path, 1, ["--seed", "2"], environment: every);
+        game.WaitForLog("Victory -> completed level 1");
+        game.WaitForLog("FB_Placement_Startup DID have fb-interstitial");
+
+        // The advert's card, its red Close button under the green one that plays what it offers.
+        game.WaitForShot(s => Red(s, 315, 626) && Green(s, 120, 546), "the interstitial");
+        Keep(game.WaitForStill(60, 100, 420, 660, "the interstitial"), "result-interstitial");
+        game.Key("Escape");
+        // The victory menu's green Next under it, and the card's Close gone.
+        game.WaitForShot(s => Green(s, 330, 498) && !Red(s, 315, 626), "the victory menu");
+        game.WaitForStill(60, 560, 420, 640, "the victory menu's buttons");
+
+        game.Click(240, 596);
+        game.WaitForShot(s => Blue(s, 130, 580) && Red(s, 130, 655), "the share dialog with its post to the feed");
+        Keep(game.WaitForStill(60, 60, 420, 720, "the share dialog"), "result-share");
+        game.Click(240, 580);
+        game.WaitForLog("toast: Posted to your feed as player: I've got ");
+
+        var post = Assert.Single(File.ReadAllLines(Path.Combine(data.Path, "SocialFeed.txt")));
+        var score = game.OwnLog.Split('\n').Last(l => l.Contains("toast: Posted", StringComparison.Ordinal)).Split("I've got ")[1].Split(' ')[0];
+        Assert.True(int.Parse(score, CultureInfo.InvariantCulture) > 0, post);
+        Assert.Contains("caption=I've got " + score + " scores! Try to beat me!", post, StringComparison.Ordinal);
+        Assert.Equal(["Facebook_Logged=1"], File.ReadAllLines(Path.Combine(data.Path, "PlatformPrefs.txt")));
+        output.WriteLine(game.OwnLog);
+        Assert.DoesNotContain("Exception", game.OwnLog, StringComparison.Ordinal);
     }
 }

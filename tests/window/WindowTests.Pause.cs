@@ -4,11 +4,11 @@ namespace Brambolo.Window.Tests;
 public partial class WindowTests
 {
     // Where the pause button and the pause menu's Options button stand in the 480 × 800 window, and
-    // the green of the pause menu's Resume button and the options panel's Back button.
+    // the green of the pause menu's Resume button and of the options panel's Back button (its right end, clear of the label).
     private const int PauseX = 448, PauseY = 28;
     private const int OptionsX = 240, OptionsY = 466;
     private const int ResumeX = 200, ResumeY = 305;
-    private const int BackX = 240, BackY = 480;
+    private const int BackX = 330, BackY = 485;
 
     private static bool Green(Shot shot, int x, int y)
     {

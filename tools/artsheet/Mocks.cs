@@ -14,8 +14,6 @@ internal static class Mocks
         yield return ("mock-game-2x-top.png", Crop(big, 0, 0, 960, 800));
         yield return ("mock-game-2x-bottom.png", Crop(big, 0, 800, 960, 800));
         yield return ("mock-menu-1x.png", WinMenu(art, GameScreen(art, 100)));
-        yield return ("mock-map-1x.png", MapScreen(art));
-        yield return ("mock-home-1x.png", HomeScreen(art));
         yield return ("mock-bubbles-1x.png", BubbleField(art, 100));
         yield return ("mock-bubbles-2x.png", BubbleField(art, 200));
     }
@@ -121,25 +119,23 @@ internal static class Mocks
             return;
         }
 
-        if (code <= 100)
+        if (Brambolo.Game.Board.BubbleCode.IsBareKind(code))
         {
-            var k = code switch { 13 => 10, 14 => 13, 15 => 15, 17 => 14, 19 => 11, 20 => 12, _ => code - 1 };
-            c.World(art.BubbleSprites[k], x, y);
+            c.World(art.BubbleSprites[Brambolo.Game.Board.Bubble.PlainSpriteIndex(code)], x, y);
             return;
         }
 
-        var id = code / 100;
-        var special = code % 100;
-        if (id == 30)
+        var (id, modifier, changing) = Brambolo.Game.Board.BubbleCode.Decode(code);
+        if (changing)
         {
-            c.World(art.ChangingBubbleSprites[special - 1], x, y);
+            c.World(art.ChangingBubbleSprites[id - 1], x, y);
             c.World(art.ChangingSheen, x, y);
             return;
         }
 
-        switch (special)
+        switch (modifier)
         {
-            case 1:
+            case Brambolo.Game.Board.BubbleModifier.Squirrel:
                 c.World(art.BubbleRingSprites[id - 1], x, y);
                 foreach (var piece in art.RingSquirrelPieces)
                 {
@@ -147,10 +143,10 @@ internal static class Mocks
                 }
 
                 break;
-            case 3:
+            case Brambolo.Game.Board.BubbleModifier.MinusShot:
                 c.World(art.BlankBubbleSprites[id - 1], x, y);
                 break;
-            case 4:
+            case Brambolo.Game.Board.BubbleModifier.Frozen:
                 c.World(art.BubbleSprites[id - 1], x, y);
                 c.World(art.FrostOverlay, x, y);
                 break;
@@ -187,81 +183,6 @@ internal static class Mocks
         c.At(art.Toggle(true), 30, 700, 0.5f);
         c.At(art.Toggle(false), 370, 700, 0.5f);
         return canvas.ToImage("mock-menu");
-    }
-
-    // A stretch of the level map at 480 x 800: forest tiles, the seam to the river, a winding path of
-    // level buttons with stars, the squirrel icon and the map's buttons.
-    private static PixelImage MapScreen(GameArt art)
-    {
-        var canvas = new Painter(480, 800);
-        var c = new Composer(canvas, 100);
-        var tileH = art.MapSections[0].WorldSize.Y;
-        c.World(art.MapSections[0], 0, -4 + (tileH / 2));
-        c.World(art.MapSeams[0], 0, -4 + (tileH * 1.5f));
-        c.World(art.MapSections[1], 0, -4 + (tileH * 2.5f));
-        var props = art.MapProps(MapSection.Forest);
-        c.World(props[0], -1.75f, -3.6f, 0.8f);
-        c.World(props[1], 1.9f, -1.2f, 0.8f);
-        c.World(props[3], 1.4f, -3.7f);
-        c.World(props[2], -1.9f, -0.4f, 0.8f);
-        c.World(art.MapProps(MapSection.River)[0], 0.3f, 1.6f);
-        c.World(art.MapProps(MapSection.River)[1], 1.7f, 2.9f);
-        c.World(props[4], -0.2f, -2.0f);
-        var path = new List<System.Numerics.Vector2>();
-        for (var i = 0; i < 9; i++)
-        {
-            path.Add(new(MathF.Sin(i * 0.8f) * 1.3f, -3.2f + (i * 0.85f)));
-        }
-
-        for (var i = 0; i + 1 < path.Count; i++)
-        {
-            for (var k = 1; k <= 3; k++)
-            {
-                var d = System.Numerics.Vector2.Lerp(path[i], path[i + 1], k / 4f);
-                c.World(art.PathDot, d.X, d.Y, 0.8f);
-            }
-        }
-
-        for (var i = 0; i < path.Count; i++)
-        {
-            var b = i < 5 ? art.LevelButtonOpen : i == 5 ? art.LevelButtonCurrent : art.LevelButtonLocked;
-            c.World(b, path[i].X, path[i].Y, 0.8f);
-            if (i <= 5)
-            {
-                for (var s = 0; s < 3; s++)
-                {
-                    c.World(art.SmallStar(s < 3 - (i % 3) && i < 5), path[i].X + ((s - 1) * 0.17f), path[i].Y - 0.36f + (s == 1 ? -0.04f : 0), 0.9f);
-                }
-            }
-        }
-
-        c.World(art.SquirrelMapIcon, path[5].X, path[5].Y + 0.3f, 0.8f);
-        c.At(art.MapBackButton, 10, 730, 0.5f);
-        c.At(art.DropDownButton, 406, 730, 0.5f);
-        c.NineSlice(art.MapStarCounter, 150, 10, 180, 50, 0.5f);
-        return canvas.ToImage("mock-map");
-    }
-
-    private static PixelImage HomeScreen(GameArt art)
-    {
-        var canvas = new Painter(480, 800);
-        var c = new Composer(canvas, 100);
-        c.World(art.HomeBackground, 0, 0);
-        c.World(art.TitleBoard, 0, 2.9f);
-        c.World(art.HomeGang, 0, -2.9f);
-        c.NineSlice(art.Button(ButtonColour.Green, ButtonState.Normal), 120, 330, 240, 72, 0.5f);
-        c.NineSlice(art.Button(ButtonColour.Orange, ButtonState.Normal), 120, 420, 240, 72, 0.5f);
-        IconKind[] icons = [IconKind.Settings, IconKind.Share, IconKind.Rate, IconKind.MoreGames];
-        for (var i = 0; i < 4; i++)
-        {
-            c.At(art.RoundButton(ButtonColour.Blue, ButtonState.Normal), 62 + (i * 96), 512, 0.5f);
-            c.At(art.Icon(icons[i]), 62 + (i * 96) + 8, 517, 0.5f);
-        }
-
-        c.NineSlice(art.LoadingBarBackground, 90, 600, 300, 30, 0.5f);
-        c.Filled(art.LoadingBarFill, 90, 600, 300, 30, 0.7f);
-        c.Rect(art.AdvertBanner, 0, 725, 480, 75);
-        return canvas.ToImage("mock-home");
     }
 
     private static PixelImage Crop(PixelImage image, int x, int y, int w, int h)

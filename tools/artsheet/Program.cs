@@ -29,10 +29,10 @@ var timing = new StringBuilder();
     var bubbles = sw.Elapsed.TotalMilliseconds;
     cold.PaintGameSceneSet();
     var scene = sw.Elapsed.TotalMilliseconds;
-    cold.PaintMapSet();
+    _ = cold.Menus;
     var map = sw.Elapsed.TotalMilliseconds - scene;
     var jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
-    timing.AppendLine(inv, $"cold: bubble set {bubbles:F0} ms, whole game scene set {scene:F0} ms, then map set {map:F0} ms ({jit:F0} ms of it compiling code)");
+    timing.AppendLine(inv, $"cold: bubble set {bubbles:F0} ms, whole game scene set {scene:F0} ms, then the home and map set {map:F0} ms ({jit:F0} ms of it compiling code)");
 }
 
 void Time(string what, Action<GameArt> paint)
@@ -51,7 +51,7 @@ void Time(string what, Action<GameArt> paint)
 
 Time("bubble set", a => _ = a.BubbleSprites);
 Time("game scene set", a => a.PaintGameSceneSet());
-Time("map set", a => a.PaintMapSet());
+Time("home and map set", a => _ = a.Menus);
 
 var art = new GameArt();
 var index = new StringBuilder();

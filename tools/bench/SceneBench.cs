@@ -24,12 +24,12 @@ internal static class SceneBench
 
     private static readonly SceneCase[] s_cases =
     [
-        new("solver", $"level {HeaviestLevel} played to its end by the solver, frames paced at 60 a second", 15000, _ => GameStart.Prepare(HeaviestLevel, GlobalData.GameMode.PUZZLE_MODE), AttachSolver, SolverDone, Paced: true),
-        new("endless", "endless mode, a shot every second at seeded aims", 3600, _ => GameStart.Prepare(1, GlobalData.GameMode.ENDLESS_MODE), null, null, ShootEndless),
-        new("map", "the level map, dragged up and down", 1800, _ => "LevelSelect", null, null, DragMap),
-        new("home", "the home screen, idle", 1200, _ => "HomeScene"),
-        new("win", "level 120 won at its start: the show and the win panel", 900, _ => GameStart.Prepare(120, GlobalData.GameMode.PUZZLE_MODE), null, null, (r, f) => End(r, victory: true)),
-        new("lose", "level 120 lost at its start: the lose panel", 600, _ => GameStart.Prepare(120, GlobalData.GameMode.PUZZLE_MODE), null, null, (r, f) => End(r, victory: false)),
+        new("solver", $"level {HeaviestLevel} played to its end by the solver, frames paced at 60 a second", 15000, r => GameStart.Prepare(r, HeaviestLevel, GameMode.Puzzle), AttachSolver, SolverDone, Paced: true),
+        new("endless", "endless mode, a shot every second at seeded aims", 3600, r => GameStart.Prepare(r, 1, GameMode.Endless), null, null, ShootEndless),
+        new("map", "the level map, dragged up and down", 1800, _ => SceneNames.LevelSelect, null, null, DragMap),
+        new("home", "the home screen, idle", 1200, _ => SceneNames.Home),
+        new("win", "level 120 won at its start: the show and the win panel", 900, r => GameStart.Prepare(r, 120, GameMode.Puzzle), null, null, (r, f) => End(r, victory: true)),
+        new("lose", "level 120 lost at its start: the lose panel", 600, r => GameStart.Prepare(r, 120, GameMode.Puzzle), null, null, (r, f) => End(r, victory: false)),
     ];
 
     public static IEnumerable<string> Names => s_cases.Select(c => c.Name);

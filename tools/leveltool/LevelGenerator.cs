@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
+using Brambolo.Game.Data;
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Design;
 using Brambolo.LevelTool.Field;
@@ -16,6 +17,9 @@ public sealed record GeneratedLevel(LevelPlan Plan, HexField Field, string Layou
     /// <summary>Drawn again after its first accepted draw shared its footprint with a lower level.</summary>
     public bool Redrawn { get; init; }
 
+    /// <summary>Accepted only on the fallback: a taller field and the judge's looser bar.</summary>
+    public bool Looser { get; init; }
+
     public string Footprint => Variety.Footprint(Field);
 }
 
@@ -25,13 +29,20 @@ public sealed record GeneratedLevel(LevelPlan Plan, HexField Field, string Layou
 /// then every level whose footprint a lower level already has is drawn again from its next attempt
 /// on, avoiding the footprints the others hold, round after round until every footprint is its own.
 /// The rounds depend only on the levels, never on timing, so the same seed always gives the same content.
+/// A level whose plain plan yields nothing in <see cref="PlainAttempts"/> draws goes on with a fallback
+/// rather than stopping the run: a field two rows taller (more to clear before a lucky shot tells) and
+/// the judge's looser bar; such levels are reported.
 /// </summary>
-public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
+/// <param name="plainAttempts">Draws on the plain plan before the fallback (<see cref="PlainAttempts"/> for the content).</param>
+public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttempts = LevelGenerator.PlainAttempts)
 {
     /// <summary>The seed of the content shipped with the game.</summary>
     public const ulong ContentSeed = 20111;
 
     public const int MaxAttempts = 3000;
+
+    /// <summary>Draws on the level's own plan and the judge's plain bar before the fallback.</summary>
+    public const int PlainAttempts = 1200;
 
     public ulong Seed { get; } = seed;
 
@@ -43,10 +54,12 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
     /// <summary>The level from draw <paramref name="firstAttempt"/> on, refusing every footprint <paramref name="taken"/> names.</summary>
     public GeneratedLevel Generate(int level, Func<string, bool> taken, int firstAttempt)
     {
-        var plan = DifficultyCurve.Plan(Seed, level);
+        var plain = DifficultyCurve.Plan(Seed, level);
         var reasons = new Dictionary<string, int>();
         for (var attempt = firstAttempt; attempt < firstAttempt + MaxAttempts; attempt++)
         {
+            var looser = attempt >= plainAttempts;
+            var plan = looser ? Taller(plain) : plain;
             var random = new GameRandom(Seeds.Mix(Seed, (ulong)level, (Seeds.BuildStream << 32) + (ulong)attempt));
             var (field, failure) = LevelBuilder.Build(plan, random);
             if (field == null)
@@ -60,7 +73,7 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
                 Isolate(field, random);
             }
 
-            var candidate = new LevelCandidate(plan, field, LayoutFile.Write(field), attempt);
+            var candidate = new LevelCandidate(plan, field, LayoutFile.Write(field), attempt) { Looser = looser };
             var problems = StructuralCheck.Problems(candidate);
             if (problems.Count > 0)
             {
@@ -98,7 +111,7 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
                 throw new InvalidOperationException($"level {level}: the judge gave {verdict.Shots} shots and stars {string.Join("/", verdict.StarScores)}");
             }
 
-            return new GeneratedLevel(plan, field, candidate.LayoutText, verdict, attempt + 1);
+            return new GeneratedLevel(plan, field, candidate.LayoutText, verdict, attempt + 1) { Looser = looser };
         }
 
         var summary = string.Join("; ", reasons.OrderByDescending(r => r.Value).Select(r => $"{r.Value}× {r.Key}"));
@@ -137,7 +150,7 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
         }
     }
 
-    public IReadOnlyList<GeneratedLevel> GenerateAll() => GenerateRange(1, DifficultyCurve.LevelCount);
+    public IReadOnlyList<GeneratedLevel> GenerateAll() => GenerateRange(1, ProgressKeys.MaxLevel);
 
     /// <summary>
     /// Takes every squirrel out of its colour group: each plain neighbour of its colour takes another
@@ -162,9 +175,13 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge)
         }
     }
 
+    /// <summary>The fallback plan: two rows more, within the curve's bounds.</summary>
+    internal static LevelPlan Taller(LevelPlan plan) => plan with { Rows = Math.Min(plan.Rows + 2, DifficultyCurve.MaxRows) };
+
     private void Count(Dictionary<string, int> reasons, string reason)
     {
-        reasons[reason] = reasons.GetValueOrDefault(reason) + 1;
-        Rejections.AddOrUpdate(Regex.Replace(reason, "[0-9]+", "#"), 1, static (_, n) => n + 1);
+        var kind = Regex.Replace(reason, "[0-9]+", "#");
+        reasons[kind] = reasons.GetValueOrDefault(kind) + 1;
+        Rejections.AddOrUpdate(kind, 1, static (_, n) => n + 1);
     }
 }

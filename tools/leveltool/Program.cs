@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brambolo.Game.Data;
 using Brambolo.LevelTool;
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Field;
@@ -8,15 +9,18 @@ using Brambolo.LevelTool.Output;
 using Brambolo.LevelTool.Solver;
 
 // leveltool generate --seed N --out DIR            write every layout and the four rule tables
-// leveltool verify [LEVELS] [--dir DIR] [--seed N] [--tries N] [--weak N] [--tries-of judge] [--shots N]  play the shipped
-//   levels on fresh tries with the solver and the weaker player, report per level and in sum, exit 1 when a rule is broken
+// leveltool verify [LEVELS] [--dir DIR] [--seed N] [--tries N] [--weak N] [--deals N] [--tries-of judge] [--shots N]  play the
+//   shipped levels on fresh tries with the solver and the weaker player, and the openings of N more deals of the colours
+//   (40 by default); report per level and in sum, exit 1 when a rule is broken
 // leveltool trace N [--try N] [--tries-of fresh] [--seed N]  one solver game turn by turn
 // leveltool probe N                                 the first draw of a level that one shot wins, and where
 // leveltool preview LEVELS [--seed N] [--dir DIR]   print levels (e.g. 12, 1-20, 5,40,300) as hex grids
 // leveltool curve [LEVELS] [--seed N]              one line per level: plan and drawn field
+// leveltool watch [N] [GAME OPTIONS]               the game's window with the solver playing every puzzle level
+//   shown (with N, a game at level N); the options are the game's own (--seed, --data-dir, --screenshot, ...)
 // Options of every command that makes levels: --judge solver (the default: the solver plays every
 // candidate) or --judge heuristic (estimates, for quick looks); --workers N games played at once;
-// --deals N also looks at N more deals of the random colours for first-shot and two-shot wins.
+// --deals N (40 by default) also looks at N more deals of the colours for first-shot and two-shot wins.
 return Run(args);
 
 static int Run(string[] args)
@@ -26,10 +30,16 @@ static int Run(string[] args)
         return Usage();
     }
 
+    if (args[0] == "watch")
+    {
+        return Watch(args[1..]);
+    }
+
     var options = Options(args[1..]);
     var seed = options.TryGetValue("--seed", out var s) ? ulong.Parse(s, CultureInfo.InvariantCulture) : LevelGenerator.ContentSeed;
     var workers = options.TryGetValue("--workers", out var w) ? int.Parse(w, CultureInfo.InvariantCulture) : Environment.ProcessorCount;
     var tries = options.TryGetValue("--tries", out var t) ? int.Parse(t, CultureInfo.InvariantCulture) : SolverJudge.DefaultTries;
+    var deals = options.TryGetValue("--deals", out var d) ? int.Parse(d, CultureInfo.InvariantCulture) : SolverJudge.DealTries;
     var heuristic = options.GetValueOrDefault("--judge", "solver") switch
     {
         "solver" => false,
@@ -56,7 +66,6 @@ static int Run(string[] args)
             ThreadPool.SetMinThreads(Math.Max(minWorkers, 4 * workers), minIo);
         }
 
-        var deals = options.TryGetValue("--deals", out var d) ? int.Parse(d, CultureInfo.InvariantCulture) : 0;
         return new LevelGenerator(seed, new SolverJudge(pool, seed, tries, Math.Min(SolverJudge.DefaultMinWins, tries), deals));
     }
 
@@ -78,6 +87,11 @@ static int Run(string[] args)
                 foreach (var (reason, count) in generator.Rejections.OrderByDescending(r => r.Value))
                 {
                     Console.WriteLine($"{count,6} drawings refused: {reason}");
+                }
+
+                foreach (var level in levels.Where(l => l.Looser))
+                {
+                    Console.WriteLine($"level {level.Level}: nothing in {LevelGenerator.PlainAttempts} draws of its plan; drawn {level.Field.Rows} rows tall and judged on the looser bar (draw {level.Attempts})");
                 }
 
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -103,7 +117,7 @@ static int Run(string[] args)
                 var weakTries = options.TryGetValue("--weak", out var wk) ? int.Parse(wk, CultureInfo.InvariantCulture) : SolverJudge.WeakTries;
                 var watch = Stopwatch.StartNew();
                 pool = new PlayPool(workers);
-                var records = VerifyReport.Play(wanted, pool, verifySeed, verifyTries, weakTries, judging, shipped);
+                var records = VerifyReport.Play(wanted, pool, verifySeed, verifyTries, weakTries, judging, shipped, deals);
                 Console.WriteLine(VerifyReport.Header);
                 foreach (var record in records)
                 {
@@ -183,7 +197,7 @@ static int Run(string[] args)
 
             case "curve":
             {
-                var wanted = Levels(options.GetValueOrDefault("", "1-" + DifficultyCurve.LevelCount));
+                var wanted = Levels(options.GetValueOrDefault("", "1-" + ProgressKeys.MaxLevel));
                 var levels = Generator().GenerateRange(wanted.Min(), wanted.Max());
                 Console.WriteLine("level shape        col rows bubbles fill  sq  shots stars             specials");
                 foreach (var l in levels.Where(l => wanted.Contains(l.Level)))
@@ -210,9 +224,18 @@ static int Run(string[] args)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: leveltool generate --seed N --out DIR | verify [LEVELS] [--dir DIR] [--tries N] [--weak N] [--seed N] [--tries-of judge] [--shots N] | probe N | preview LEVELS [--seed N] [--dir DIR] | curve [LEVELS] [--seed N]");
+    Console.Error.WriteLine("usage: leveltool generate --seed N --out DIR | verify [LEVELS] [--dir DIR] [--tries N] [--weak N] [--deals N] [--seed N] [--tries-of judge] [--shots N] | probe N | preview LEVELS [--seed N] [--dir DIR] | curve [LEVELS] [--seed N] | watch [N] [game options]");
     Console.Error.WriteLine("       level making commands take --judge solver|heuristic; playing ones --workers N");
     return 2;
+}
+
+// The game's own program with the solver attached; a level number first starts a puzzle game there.
+static int Watch(string[] args)
+{
+    var game = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out _)
+        ? ["--level", args[0], .. args[1..]]
+        : args;
+    return Brambolo.Desktop.Program.Run(game, runtime => AutoPlay.Attach(runtime));
 }
 
 // "--name value" pairs; a bare word is the level list.
@@ -243,7 +266,7 @@ static List<int> Levels(string list)
         var range = part.Split('-');
         var first = int.Parse(range[0], CultureInfo.InvariantCulture);
         var last = range.Length > 1 ? int.Parse(range[1], CultureInfo.InvariantCulture) : first;
-        levels.AddRange(Enumerable.Range(first, last - first + 1).Where(l => l is >= 1 and <= DifficultyCurve.LevelCount));
+        levels.AddRange(Enumerable.Range(first, last - first + 1).Where(l => l is >= 1 and <= ProgressKeys.MaxLevel));
     }
 
     return levels;

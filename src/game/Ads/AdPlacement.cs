@@ -15,21 +15,23 @@ public static class AdPlacement
     /// </summary>
     public static void NewAdLogic(GameRuntime runtime, int currentLevel, bool won = true)
     {
-        var config = AdsController.instance;
+        ArgumentNullException.ThrowIfNull(runtime);
+        var services = runtime.Game.Services;
+        var config = services.Controller;
         if (config == null)
         {
             runtime.Log.Warning("no AdsController: no adverts at this result");
             return;
         }
 
-        if (config.isFacebookOn)
+        if (config.IsFacebookOn)
         {
-            facebookBannerAds.instance?.HideFBBanner();
+            services.Banner?.HideFBBanner();
         }
 
-        if (config.isAdsMobOn)
+        if (config.IsAdsMobOn)
         {
-            AdsMob.advertise?.DestroyBanner();
+            services.AdMob?.DestroyBanner();
         }
 
         var log = runtime.Log;
@@ -51,14 +53,14 @@ public static class AdPlacement
         // ready one of the fall-back. Otherwise the result menu stays in view.
         if (AdvertWillFollow(runtime, config))
         {
-            ShowingAds.instance?.ShowingAd();
+            services.Panel?.ShowingAd();
         }
 
-        if (config.isFacebookOn)
+        if (config.IsFacebookOn)
         {
-            runtime.FindObjectOfType<InterstitialAds_GamePlay>()?.LoadGameAds();
+            runtime.FindObjectOfType<InterstitialAdsGamePlay>()?.LoadGameAds();
         }
-        else if (config.isAdsMobOn)
+        else if (config.IsAdsMobOn)
         {
             config.AdmobinterstitialAd();
         }
@@ -67,9 +69,10 @@ public static class AdPlacement
     /// <summary>True when a result interstitial can be expected: the first network would fill, or the fall-back has one loaded.</summary>
     public static bool AdvertWillFollow(GameRuntime runtime, AdsController config)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(config);
-        var fallBackReady = config.isAdsMobOn && AdsMob.advertise?.Interstitial is { IsLoaded: true } && StandInAd.CurrentAdvert(runtime) != null;
-        if (config.isFacebookOn && StandInAd.WouldFill(runtime, AdNetwork.AudienceNetwork, config.facebookInterstitial_GamePlay))
+        var fallBackReady = config.IsAdsMobOn && runtime.Game.Services.AdMob?.Interstitial is { IsLoaded: true } && StandInAd.CurrentAdvert(runtime) != null;
+        if (config.IsFacebookOn && StandInAd.WouldFill(runtime, AdNetwork.AudienceNetwork, config.FacebookInterstitialGamePlay))
         {
             return true;
         }

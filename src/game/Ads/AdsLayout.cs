@@ -3,19 +3,21 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Ads;
 
 /// <summary>The ad and social objects of the game scene, as <see cref="AdsLayout.AddGameScene"/> made them.</summary>
-public sealed record GameSceneAds(ShowingAds Panel, facebookBannerAds Banner, InterstitialAds_GamePlay Interstitial, FacebookManager Social);
+public sealed record GameSceneAds(ShowingAds Panel, FacebookBannerAds Banner, InterstitialAdsGamePlay Interstitial, FacebookManager Social);
 
 /// <summary>
-/// Puts the ad and social objects into a scene as its layout builder runs. The process-wide services
-/// go into every scene the game can open with; in later scenes they see the first ones and leave.
+/// Puts the ad and social objects into a scene as its layout builder runs. The services kept for the
+/// whole game go into every scene the game can open with; in later scenes they see the first ones and leave.
 /// </summary>
 public static class AdsLayout
 {
-    public static void AddProcessServices(GameRuntime runtime, ServiceSettings settings)
+    /// <summary>The configuration, AdMob and the social client, set up from the game's service settings.</summary>
+    public static void AddProcessServices(GameRuntime runtime)
     {
-        runtime.CreateObject("AdsController").AddComponent<AdsController>().Configure(settings);
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.CreateObject("AdsController").AddComponent<AdsController>().Configure(runtime.Game.Services.Settings);
         runtime.CreateObject("AdsMob").AddComponent<AdsMob>();
-        runtime.CreateObject("FacebookSDKController").AddComponent<FacebookSDKController>();
+        runtime.CreateObject("FacebookSDKController").AddComponent<FacebookSdkController>();
     }
 
     public static GameSceneAds AddGameScene(GameRuntime runtime)
@@ -26,20 +28,20 @@ public static class AdsLayout
         black.AddComponent<RectTransform>();
         black.AddComponent<Canvas>().SortingOrder = StandIn.ServiceUi.BlackPanelOrder;
         // Black, and it catches every tap under it while an advert is on its way.
-        var fill = Menus.MenuWidgets.Stretch(runtime, "Backdrop", black, -40f);
-        Menus.MenuWidgets.Image(fill, Gameplay.GameMenuSprites.Current.White, Color.Black, raycast: true);
+        var fill = Menus.WidgetKit.Stretch(runtime, "Backdrop", black, -40f);
+        Menus.WidgetKit.Image(fill, runtime.Game.Art.GameMenus.White, Color.Black, raycast: true);
         black.SetActive(false);
         panel.ShowingAdPanel = black;
 
-        var banner = runtime.CreateObject("BannerAds").AddComponent<facebookBannerAds>();
-        var interstitial = runtime.CreateObject("InterstitialAds").AddComponent<InterstitialAds_GamePlay>();
+        var banner = runtime.CreateObject("BannerAds").AddComponent<FacebookBannerAds>();
+        var interstitial = runtime.CreateObject("InterstitialAds").AddComponent<InterstitialAdsGamePlay>();
         var social = runtime.CreateObject("FacebookManager").AddComponent<FacebookManager>();
         return new GameSceneAds(panel, banner, interstitial, social);
     }
 
     public static void AddHomeScene(GameRuntime runtime)
     {
-        runtime.CreateObject("AppBrainSDK").AddComponent<AppBrainSDK>();
-        runtime.CreateObject("InterstitialAds_HomeScene").AddComponent<InterstitialAds_HomeScene>();
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.CreateObject("AppBrainSDK").AddComponent<AppBrainSdk>();
     }
 }

@@ -4,29 +4,26 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Ads;
 
 /// <summary>
-/// The AdMob banner and interstitial. One per process, kept across scenes; the interstitial is always
+/// The AdMob banner and interstitial. One per game, kept across scenes; the interstitial is always
 /// kept requested, so one may be ready at the next qualifying result.
 /// </summary>
 public sealed class AdsMob : Behaviour
 {
     /// <summary>The network's standard banner: 50 units high.</summary>
-    public const float BANNER_HEIGHT = 50f;
+    public const float BannerHeight = 50f;
 
-    public static AdsMob? advertise;
+    public StandInBanner? Banner { get; private set; }
 
-    private StandInBanner? bannerView;
-    private StandInInterstitial? interstitial;
+    public StandInInterstitial? Interstitial { get; private set; }
 
-    public StandInBanner? Banner => bannerView;
-
-    public StandInInterstitial? Interstitial => interstitial;
+    private GameServices Services => Runtime.Game.Services;
 
     protected override void Awake()
     {
         Log.Info("AdsMob awake() called");
-        if (advertise == null)
+        if (Services.AdMob == null)
         {
-            advertise = this;
+            Services.AdMob = this;
             Runtime.KeepAcrossScenes(Owner);
         }
         else
@@ -38,29 +35,38 @@ public sealed class AdsMob : Behaviour
     protected override void Start()
     {
         // A duplicate is on its way out and must not touch the one client.
-        var config = AdsController.instance;
-        if (advertise != this || config == null)
+        var config = Services.Controller;
+        if (Services.AdMob != this || config == null)
         {
             return;
         }
 
-        DesktopServices.InitializeAdMob(config.androidAppId);
-        if (config.isAdsMobOn)
+        Services.InitializeAdMob(config.AndroidAppId);
+        if (config.IsAdsMobOn)
         {
             RequestInterstitial();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Services.AdMob == this)
+        {
+            Services.AdMob = null;
         }
     }
 
     public void RequestBanner()
     {
         DestroyBanner();
-        bannerView = new StandInBanner(Runtime, AdNetwork.AdMob, AdsController.instance?.adsMobAndroidBannerId ?? "", BANNER_HEIGHT, showWhenLoaded: true);
-        bannerView.Loaded += () => Log.Info("HandleAdLoaded event received");
-        bannerView.FailedToLoad += message => Log.Info("HandleFailedToReceiveAd event received with message: " + message);
-        bannerView.Opening += () => Log.Info("HandleAdOpened event received");
-        bannerView.Closed += () => Log.Info("HandleAdClosed event received");
-        bannerView.LeftApplication += () => Log.Info("HandleAdLeftApplication event received");
-        bannerView.LoadAd();
+        var banner = new StandInBanner(Runtime, AdNetwork.AdMob, Services.Controller?.AdsMobAndroidBannerId ?? "", BannerHeight, showWhenLoaded: true);
+        Banner = banner;
+        banner.Loaded += () => Log.Info("HandleAdLoaded event received");
+        banner.FailedToLoad += message => Log.Info("HandleFailedToReceiveAd event received with message: " + message);
+        banner.Opening += () => Log.Info("HandleAdOpened event received");
+        banner.Closed += () => Log.Info("HandleAdClosed event received");
+        banner.LeftApplication += () => Log.Info("HandleAdLeftApplication event received");
+        banner.LoadAd();
     }
 
     public void ShowBanner()
@@ -68,7 +74,7 @@ public sealed class AdsMob : Behaviour
         Log.Info("Admob ShowBanner called");
         try
         {
-            bannerView?.Show();
+            Banner?.Show();
         }
         catch (Exception e)
         {
@@ -77,29 +83,28 @@ public sealed class AdsMob : Behaviour
         }
     }
 
-    public void HideBanner() => bannerView?.Hide();
-
     public void DestroyBanner()
     {
-        bannerView?.Destroy();
-        bannerView = null;
+        Banner?.Destroy();
+        Banner = null;
     }
 
     public void RequestInterstitial()
     {
-        interstitial?.Destroy();
-        interstitial = new StandInInterstitial(Runtime, AdNetwork.AdMob, AdsController.instance?.adsMobAndroidInterstitialId ?? "");
+        Interstitial?.Destroy();
+        var interstitial = new StandInInterstitial(Runtime, AdNetwork.AdMob, Services.Controller?.AdsMobAndroidInterstitialId ?? "");
+        Interstitial = interstitial;
         interstitial.Loaded += () => Log.Info("HandleInterstitialLoaded event received");
         interstitial.FailedToLoad += message =>
         {
             Log.Info("HandleInterstitialFailedToLoad event received with message: " + message);
-            ShowingAds.instance?.PanelOff();
+            Services.Panel?.PanelOff();
         };
         interstitial.Opening += () => Log.Info("HandleInterstitialOpened event received");
         interstitial.Closed += () =>
         {
             Log.Info("HandleInterstitialClosed event received");
-            ShowingAds.instance?.PanelOff();
+            Services.Panel?.PanelOff();
         };
         interstitial.LeftApplication += () => Log.Info("HandleInterstitialLeftApplication event received");
         interstitial.LoadAd();
@@ -108,9 +113,9 @@ public sealed class AdsMob : Behaviour
     /// <summary>Shows the ready interstitial, if any, and requests the next one either way.</summary>
     public void ShowInterstitial()
     {
-        if (interstitial is { IsLoaded: true })
+        if (Interstitial is { IsLoaded: true } ready)
         {
-            interstitial.Show();
+            ready.Show();
             RequestInterstitial();
             Log.Info("You Have No Loaded FB Interstitial");
         }
@@ -120,7 +125,7 @@ public sealed class AdsMob : Behaviour
             Log.Info("AdMob Request Interstitial By Faild TO Loaded");
 
             // Nothing will be shown this time, so nothing is worth waiting behind the panel for.
-            ShowingAds.instance?.PanelOff();
+            Services.Panel?.PanelOff();
         }
     }
 }

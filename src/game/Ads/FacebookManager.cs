@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Presentation.Art;
@@ -7,28 +8,40 @@ namespace Brambolo.Game.Ads;
 
 /// <summary>
 /// Logs the player in to the social network and posts a score challenge to their feed. The game scene
-/// reaches the manager that woke last through <see cref="THIS"/>.
+/// reaches the manager that woke last through the game's services.
 /// </summary>
 public sealed class FacebookManager : Behaviour
 {
-    public const string LOGGED_KEY = "Facebook_Logged";
+    public const string LoggedKey = "Facebook_Logged";
 
     /// <summary>The posts' score cards, in the data folder beside the feed.</summary>
     public const string FeedPicturesFolder = "SocialFeed";
 
-    public static readonly string[] READ_PERMISSIONS = ["public_profile", "email", "user_friends"];
-    public static readonly string[] PUBLISH_PERMISSIONS = ["publish_actions"];
+    private static readonly ImmutableArray<string> s_readPermissions = ["public_profile", "email", "user_friends"];
 
-    public static FacebookManager? THIS;
+    /// <summary>Text of the last login result, for diagnosis.</summary>
+    public string LastResponse { get; private set; } = "";
 
-    public static string? userID;
+    /// <summary>Short status of the last login result, for diagnosis.</summary>
+    public string Status { get; private set; } = "Ready";
 
-    public string lastResponse = "";
-    public string status = "Ready";
-    public bool LoginEnable;
-    public bool loginForSharing;
+    /// <summary>Set and cleared around the login that <see cref="Share"/> starts.</summary>
+    public bool LoginEnable { get; private set; }
 
-    protected override void Awake() => THIS = this;
+    /// <summary>Set when <see cref="Share"/> had to start a login.</summary>
+    public bool LoginForSharing { get; private set; }
+
+    private GameServices Services => Runtime.Game.Services;
+
+    protected override void Awake() => Services.SocialManager = this;
+
+    protected override void OnDestroy()
+    {
+        if (Services.SocialManager == this)
+        {
+            Services.SocialManager = null;
+        }
+    }
 
     /// <summary>The caption of the challenge story.</summary>
     public static string ChallengeCaption(int curScore) => "I've got " + curScore.ToString(CultureInfo.InvariantCulture) + " scores! Try to beat me!";
@@ -39,10 +52,10 @@ public sealed class FacebookManager : Behaviour
     /// </summary>
     public bool Share(int curScore, string? picture = null)
     {
-        var social = DesktopServices.Social;
+        var social = Services.Social;
         if (!social.IsLoggedIn)
         {
-            loginForSharing = true;
+            LoginForSharing = true;
             LoginEnable = true;
             Log.Info("not logged, logging");
             CallFBLogin();
@@ -50,8 +63,7 @@ public sealed class FacebookManager : Behaviour
             return false;
         }
 
-        var settings = DesktopServices.Settings;
-        var link = settings.socialAppPageBase + social.AppId + "/?challenge_brag=" + (social.IsLoggedIn ? social.UserId : "guest");
+        var link = Services.Settings.SocialAppPageBase + social.AppId + "/?challenge_brag=" + (social.IsLoggedIn ? social.UserId : "guest");
         return social.FeedShare(Runtime, toId: "", link: link, linkName: "My Score!", linkCaption: ChallengeCaption(curScore), linkDescription: "", picture: picture, mediaSource: "", callback: null);
     }
 
@@ -61,10 +73,10 @@ public sealed class FacebookManager : Behaviour
     /// </summary>
     public void PostScoreCard(ScoreCard card)
     {
-        if (!DesktopServices.Social.IsLoggedIn)
+        if (!Services.Social.IsLoggedIn)
         {
             Share(card.Score);
-            if (!DesktopServices.Social.IsLoggedIn)
+            if (!Services.Social.IsLoggedIn)
             {
                 ServiceUi.Toast(Runtime, "Could not sign in to the feed.");
                 return;
@@ -74,46 +86,44 @@ public sealed class FacebookManager : Behaviour
         var picture = ShareDialog.WriteCard(Path.Combine(Runtime.DataDirectory, FeedPicturesFolder), card, Log);
         var posted = Share(card.Score, picture == null ? null : new Uri(picture).AbsoluteUri);
         ServiceUi.Toast(Runtime, posted
-            ? "Posted to your feed as " + DesktopServices.Social.UserId + ": " + ChallengeCaption(card.Score)
+            ? "Posted to your feed as " + Services.Social.UserId + ": " + ChallengeCaption(card.Score)
             : "The post could not be written.");
     }
 
     public void CallFBLogin()
     {
         Log.Info("login");
-        DesktopServices.Social.LogInWithReadPermissions(READ_PERMISSIONS, HandleResult);
+        Services.Social.LogInWithReadPermissions(s_readPermissions, HandleResult);
     }
-
-    public void CallFBLoginForPublish() => DesktopServices.Social.LogInWithPublishPermissions(PUBLISH_PERMISSIONS, HandleResult);
 
     public void HandleResult(SocialLoginResult? result)
     {
         if (result == null)
         {
-            lastResponse = "Null Response\n";
-            Log.Info(lastResponse);
+            LastResponse = "Null Response\n";
+            Log.Info(LastResponse);
         }
         else if (!string.IsNullOrEmpty(result.Error))
         {
-            status = "Error - Check log for details";
-            lastResponse = "Error Response:\n" + result.Error;
+            Status = "Error - Check log for details";
+            LastResponse = "Error Response:\n" + result.Error;
             Log.Info(result.Error);
         }
         else if (result.Cancelled)
         {
-            status = "Cancelled - Check log for details";
-            lastResponse = "Cancelled Response:\n" + result.RawResult;
+            Status = "Cancelled - Check log for details";
+            LastResponse = "Cancelled Response:\n" + result.RawResult;
             Log.Info(result.RawResult);
         }
         else if (string.IsNullOrEmpty(result.RawResult))
         {
-            lastResponse = "Empty Response\n";
-            Log.Info(lastResponse);
+            LastResponse = "Empty Response\n";
+            Log.Info(LastResponse);
         }
         else
         {
-            status = "Success - Check log for details";
-            lastResponse = "Success Response:\n" + result.RawResult;
+            Status = "Success - Check log for details";
+            LastResponse = "Success Response:\n" + result.RawResult;
             OnLoggedIn();
         }
     }
@@ -121,10 +131,10 @@ public sealed class FacebookManager : Behaviour
     private void OnLoggedIn()
     {
         var prefs = PlatformPreferences.Open(Runtime.DataDirectory, Log);
-        prefs.SetInt(LOGGED_KEY, 1);
+        prefs.SetInt(LoggedKey, 1);
         prefs.Save();
-        userID = DesktopServices.Social.UserId;
+        Services.UserId = Services.Social.UserId;
         // The profile picture is asked for as after every login, but nothing shows it.
-        DesktopServices.Social.API("/" + userID + "/picture", "GET", static _ => { });
+        Services.Social.API("/" + Services.UserId + "/picture", "GET", static _ => { });
     }
 }

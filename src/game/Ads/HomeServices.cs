@@ -6,8 +6,8 @@ namespace Brambolo.Game.Ads;
 
 /// <summary>
 /// The desktop's answers to the home scene's platform calls: the share dialog in place of the phone's
-/// share sheet, the game's home page opened in the browser for rating and more games, and the house
-/// advert as the list of more games. Each says on screen what it did.
+/// share sheet, and the game's home page opened in the browser to rate the game and for more games
+/// (the desktop has no network with a list of them). Each says on screen what it did.
 /// </summary>
 public static class HomeServices
 {
@@ -16,10 +16,9 @@ public static class HomeServices
     public const string OpenedToast = "Opened in your browser.";
     public const string CopiedToast = "Copied";
     public const string NoHomePageToast = "The game has no home page set.";
-    public const string NothingNewToast = "You have tried everything there is. Well done!";
 
     /// <summary>Seconds an opener may take before it counts as having opened the page.</summary>
-    public const float OPEN_WAIT_SECONDS = 5f;
+    public const float OpenWaitSeconds = 5f;
 
     /// <summary>The share dialog with the home text (the share text and the game link, already joined).</summary>
     public static SceneObject Share(GameRuntime runtime, string text, string subject)
@@ -31,22 +30,16 @@ public static class HomeServices
     /// <summary>The game's home page, for more games.</summary>
     public static void GoToMoreAppsStoreLink(GameRuntime runtime) => OpenHomePage(runtime, OpenedToast);
 
-    /// <summary>The house advert of something the player has not tried yet, as the list of more games.</summary>
-    public static void GoToMoreGamesAppBrain(GameRuntime runtime)
-    {
-        if (HouseAdverts.Choose(HouseAdverts.Progress.Read(playing: null)) == null)
-        {
-            ServiceUi.Toast(runtime, NothingNewToast);
-            return;
-        }
-
-        AppBrainClient.GetAdService(runtime).ShowInterstitial();
-    }
+    /// <summary>
+    /// The game's home page, where the more games are. A house advert here would only offer more of this
+    /// game (endless mode, another go at a level), which is not what the player asked for.
+    /// </summary>
+    public static void GoToMoreGamesAppBrain(GameRuntime runtime) => OpenHomePage(runtime, OpenedToast);
 
     public static void OpenHomePage(GameRuntime runtime, string openedToast)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var address = DesktopServices.Settings.homePageAddress;
+        var address = runtime.Game.Services.Settings.HomePageAddress;
         if (string.IsNullOrWhiteSpace(address))
         {
             ServiceUi.Toast(runtime, NoHomePageToast);
@@ -98,16 +91,16 @@ public static class HomeServices
 /// <summary>Asks an opener for its answer once a frame; a slow opener counts as having opened.</summary>
 internal sealed class OpenWatch : Behaviour
 {
-    public OpenRequest? Request;
-    public Action? Opened;
-    public Action? Failed;
+    public OpenRequest? Request { get; set; }
+    public Action? Opened { get; set; }
+    public Action? Failed { get; set; }
     private float _age;
 
     protected override void Update()
     {
         _age += DeltaTime;
         var outcome = Request?.Outcome ?? OpenOutcome.Failed;
-        if (outcome == OpenOutcome.Pending && _age < HomeServices.OPEN_WAIT_SECONDS)
+        if (outcome == OpenOutcome.Pending && _age < HomeServices.OpenWaitSeconds)
         {
             return;
         }

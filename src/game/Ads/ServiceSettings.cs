@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Brambolo.Runtime;
 
@@ -7,13 +8,13 @@ namespace Brambolo.Game.Ads;
 public sealed class AdNetworkBehaviour
 {
     /// <summary>Share of loads that get an advert, 0 to 1 (1: always, 0: never; "No fill." otherwise).</summary>
-    public double fill = 1;
+    public double Fill { get; set; } = 1;
 
     /// <summary>The network is unreachable: every load fails with "Network error.".</summary>
-    public bool fail;
+    public bool Fail { get; set; }
 
     /// <summary>Frame time from a load to its answer; half a second lets the black panel be seen.</summary>
-    public double delaySeconds = 0.5;
+    public double DelaySeconds { get; set; } = 0.5;
 }
 
 /// <summary>
@@ -29,52 +30,53 @@ public sealed class ServiceSettings
     public const string DataFileName = "services.txt";
     public const string EnvironmentPrefix = "BRAMBOLO_";
 
-    public bool isFacebookOn = true;
-    public bool isAdsMobOn = true;
+    public bool IsFacebookOn { get; set; } = true;
+    public bool IsAdsMobOn { get; set; } = true;
 
     /// <summary>An interstitial every third result level: often enough to earn, rare enough not to annoy.</summary>
-    public int AfterManyLevelsAdStart = 3;
+    public int AfterManyLevelsAdStart { get; set; } = 3;
 
-    public string androidAppId = "ca-app-pub-brambolo~desktop";
-    public string adsMobAndroidBannerId = "ca-app-pub-brambolo/banner";
-    public string adsMobAndroidInterstitialId = "ca-app-pub-brambolo/interstitial";
-    public string facebookBannerId = "brambolo_banner";
-    public string facebookInterstitial_GamePlay = "brambolo_gameplay_interstitial";
-    public string facebookInterstitialId_HomeScene = "brambolo_home_interstitial";
-    public string iosAppId = "";
-    public string adsMobIosBannerId = "";
-    public string adsMobIosInterstitialId = "";
-    public string testDeviceId = "desktop-test-device";
+    public string AndroidAppId { get; set; } = "ca-app-pub-brambolo~desktop";
+    public string AdsMobAndroidBannerId { get; set; } = "ca-app-pub-brambolo/banner";
+    public string AdsMobAndroidInterstitialId { get; set; } = "ca-app-pub-brambolo/interstitial";
+    public string FacebookBannerId { get; set; } = "brambolo_banner";
+    public string FacebookInterstitialGamePlay { get; set; } = "brambolo_gameplay_interstitial";
+    public string FacebookInterstitialIdHomeScene { get; set; } = "brambolo_home_interstitial";
+    public string IosAppId { get; set; } = "";
+    public string AdsMobIosBannerId { get; set; } = "";
+    public string AdsMobIosInterstitialId { get; set; } = "";
+    public string TestDeviceId { get; set; } = "desktop-test-device";
 
     public AdNetworkBehaviour AdMob { get; } = new();
     public AdNetworkBehaviour AudienceNetwork { get; } = new();
+
+    /// <summary>Read from settings files that set it; more games opens the home page, so no load asks it.</summary>
     public AdNetworkBehaviour AppBrain { get; } = new();
 
     /// <summary>The social network's app-page address base; the app id and the challenge follow it.</summary>
-    public string socialAppPageBase = "https://github.com/brambolo/";
-    public string socialAppId = "brambolo";
+    public string SocialAppPageBase { get; set; } = "https://github.com/brambolo/";
+    public string SocialAppId { get; set; } = "brambolo";
 
     /// <summary>The user id the stand-in social client logs in as.</summary>
-    public string socialUserId = "player";
+    public string SocialUserId { get; set; } = "player";
 
     /// <summary>
     /// The game's home page: named in the share text, opened to rate the game and for more games. The
     /// address itself lives in the settings file; with none set the links say so instead of opening.
     /// </summary>
-    public string homePageAddress = "";
+    public string HomePageAddress { get; set; } = "";
 
     /// <summary>Where "Save picture" writes score cards; empty for $XDG_PICTURES_DIR, else ~/Pictures.</summary>
-    public string picturesFolder = "";
+    public string PicturesFolder { get; set; } = "";
 
     public AdNetworkBehaviour For(StandIn.AdNetwork network) => network switch
     {
         StandIn.AdNetwork.AdMob => AdMob,
-        StandIn.AdNetwork.AudienceNetwork => AudienceNetwork,
-        _ => AppBrain,
+        _ => AudienceNetwork,
     };
 
     /// <summary>Every key a layer may set.</summary>
-    public static readonly string[] Keys =
+    public static readonly ImmutableArray<string> Keys =
     [
         "isFacebookOn", "isAdsMobOn", "AfterManyLevelsAdStart",
         "androidAppId", "adsMobAndroidBannerId", "adsMobAndroidInterstitialId",
@@ -156,24 +158,24 @@ public sealed class ServiceSettings
     {
         var ok = key switch
         {
-            "isFacebookOn" => TryBool(value, ref isFacebookOn),
-            "isAdsMobOn" => TryBool(value, ref isAdsMobOn),
-            "AfterManyLevelsAdStart" => TryInt(value, ref AfterManyLevelsAdStart),
-            "androidAppId" => Text(value, out androidAppId),
-            "adsMobAndroidBannerId" => Text(value, out adsMobAndroidBannerId),
-            "adsMobAndroidInterstitialId" => Text(value, out adsMobAndroidInterstitialId),
-            "facebookBannerId" => Text(value, out facebookBannerId),
-            "facebookInterstitial_GamePlay" => Text(value, out facebookInterstitial_GamePlay),
-            "facebookInterstitialId_HomeScene" => Text(value, out facebookInterstitialId_HomeScene),
-            "iosAppId" => Text(value, out iosAppId),
-            "adsMobIosBannerId" => Text(value, out adsMobIosBannerId),
-            "adsMobIosInterstitialId" => Text(value, out adsMobIosInterstitialId),
-            "testDeviceId" => Text(value, out testDeviceId),
-            "socialAppPageBase" => Text(value, out socialAppPageBase),
-            "socialAppId" => Text(value, out socialAppId),
-            "socialUserId" => Text(value, out socialUserId),
-            "homePageAddress" => Text(value, out homePageAddress),
-            "picturesFolder" => Text(value, out picturesFolder),
+            "isFacebookOn" => TryBool(value, v => IsFacebookOn = v),
+            "isAdsMobOn" => TryBool(value, v => IsAdsMobOn = v),
+            "AfterManyLevelsAdStart" => TryInt(value, v => AfterManyLevelsAdStart = v),
+            "androidAppId" => Text(() => AndroidAppId = value),
+            "adsMobAndroidBannerId" => Text(() => AdsMobAndroidBannerId = value),
+            "adsMobAndroidInterstitialId" => Text(() => AdsMobAndroidInterstitialId = value),
+            "facebookBannerId" => Text(() => FacebookBannerId = value),
+            "facebookInterstitial_GamePlay" => Text(() => FacebookInterstitialGamePlay = value),
+            "facebookInterstitialId_HomeScene" => Text(() => FacebookInterstitialIdHomeScene = value),
+            "iosAppId" => Text(() => IosAppId = value),
+            "adsMobIosBannerId" => Text(() => AdsMobIosBannerId = value),
+            "adsMobIosInterstitialId" => Text(() => AdsMobIosInterstitialId = value),
+            "testDeviceId" => Text(() => TestDeviceId = value),
+            "socialAppPageBase" => Text(() => SocialAppPageBase = value),
+            "socialAppId" => Text(() => SocialAppId = value),
+            "socialUserId" => Text(() => SocialUserId = value),
+            "homePageAddress" => Text(() => HomePageAddress = value),
+            "picturesFolder" => Text(() => PicturesFolder = value),
             _ => SetNetwork(key, value),
         };
         if (!ok)
@@ -207,56 +209,56 @@ public sealed class ServiceSettings
         switch (key[(dot + 1)..])
         {
             case "fill":
-                return TryDouble(value, 0, 1, ref network.fill);
+                return TryDouble(value, 0, 1, v => network.Fill = v);
             case "fail":
-                return TryBool(value, ref network.fail);
+                return TryBool(value, v => network.Fail = v);
             case "delaySeconds":
-                return TryDouble(value, 0, 60, ref network.delaySeconds);
+                return TryDouble(value, 0, 60, v => network.DelaySeconds = v);
             default:
                 return false;
         }
     }
 
-    private static bool Text(string value, out string field)
+    private static bool Text(Action set)
     {
-        field = value;
+        set();
         return true;
     }
 
-    private static bool TryBool(string value, ref bool field)
+    private static bool TryBool(string value, Action<bool> set)
     {
         switch (value.ToLowerInvariant())
         {
             case "true" or "1" or "yes" or "on":
-                field = true;
+                set(true);
                 return true;
             case "false" or "0" or "no" or "off":
-                field = false;
+                set(false);
                 return true;
             default:
                 return false;
         }
     }
 
-    private static bool TryInt(string value, ref int field)
+    private static bool TryInt(string value, Action<int> set)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
         {
             return false;
         }
 
-        field = parsed;
+        set(parsed);
         return true;
     }
 
-    private static bool TryDouble(string value, double min, double max, ref double field)
+    private static bool TryDouble(string value, double min, double max, Action<double> set)
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) || !(parsed >= min && parsed <= max))
         {
             return false;
         }
 
-        field = parsed;
+        set(parsed);
         return true;
     }
 }

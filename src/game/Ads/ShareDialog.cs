@@ -51,7 +51,7 @@ public static class ShareDialog
     public static string? SavePicture(GameRuntime runtime, ScoreCard card)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var folder = PicturesFolder(DesktopServices.Settings.picturesFolder, Environment.GetEnvironmentVariable);
+        var folder = PicturesFolder(runtime.Game.Services.Settings.PicturesFolder, Environment.GetEnvironmentVariable);
         var path = folder == null ? null : WriteCard(folder, card, runtime.Log);
         ServiceUi.Toast(runtime, path != null ? "Picture saved to " + path : "The picture could not be saved: there is no pictures folder.");
         return path;

@@ -4,18 +4,24 @@ namespace Brambolo.Game.Ads;
 
 /// <summary>
 /// The black panel that covers the screen while a result-screen interstitial loads. Whatever the
-/// networks do, it is gone after <see cref="PANEL_MAX_SECONDS"/>: the game never waits for an advert.
+/// networks do, it is gone after <see cref="PanelMaxSeconds"/>: the game never waits for an advert.
 /// </summary>
 public sealed class ShowingAds : Behaviour
 {
-    public const float PANEL_MAX_SECONDS = 3f;
-
-    public static ShowingAds? instance;
+    public const float PanelMaxSeconds = 3f;
 
     /// <summary>The full-screen black panel, hidden until an interstitial is on its way.</summary>
-    public SceneObject? ShowingAdPanel;
+    public SceneObject? ShowingAdPanel { get; set; }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Runtime.Game.Services.Panel = this;
+
+    protected override void OnDestroy()
+    {
+        if (Runtime.Game.Services.Panel == this)
+        {
+            Runtime.Game.Services.Panel = null;
+        }
+    }
 
     public void ShowingAd()
     {
@@ -32,7 +38,7 @@ public sealed class ShowingAds : Behaviour
 
     private IEnumerator<Wait> HideLater()
     {
-        yield return Wait.Seconds(PANEL_MAX_SECONDS);
+        yield return Wait.Seconds(PanelMaxSeconds);
         ShowingAdPanel?.SetActive(false);
         Log.Info("Black Panel Off");
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation;
+using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Board;
@@ -67,11 +68,11 @@ public sealed class Bubble : Behaviour
 
     // ----- run-time state -----
 
-    /// <summary>Kind: 1–10 colours, otherwise a special kind. Matching compares it for equality.</summary>
+    /// <summary>Kind number: 1–10 colours, otherwise a <see cref="BubbleKind"/>. Matching compares it for equality.</summary>
     public int ID;
 
-    /// <summary>Modifier of a coloured bubble: 1 trapped squirrel, 3 minus one shot, 4 frozen, others plain.</summary>
-    public int special;
+    /// <summary>The modifier a coloured bubble carries: a trapped squirrel, minus one shot, frost, or nothing.</summary>
+    public BubbleModifier Special { get; private set; }
 
     public int _positionX = -1;
     public int _positionY = -1;
@@ -96,6 +97,12 @@ public sealed class Bubble : Behaviour
     /// <summary>Pop delay in steps of 0.05 s: the grid distance from <see cref="rootDelay"/>.</summary>
     public int dieDelayCount;
 
+    /// <summary>The kind number as a kind (a colour is one of 1 to 10).</summary>
+    public BubbleKind Kind => (BubbleKind)ID;
+
+    /// <summary>The bubble is one of the colours, so it matches by colour.</summary>
+    public bool IsColour => BubbleCode.IsColour(ID);
+
     /// <summary>"Touched-ID-" followed by the kind number.</summary>
     public static string TouchedStateName(int id)
         => id >= 0 && id < s_touchedNames.Length ? s_touchedNames[id] : "Touched-ID-" + id.ToString(CultureInfo.InvariantCulture);
@@ -105,15 +112,16 @@ public sealed class Bubble : Behaviour
     /// inert kinds (11, 12, 16) wear the matte stone look: they behave alike, and unlike the iron,
     /// wild and anchor bubbles they would otherwise be mistaken for.
     /// </summary>
-    public static int PlainSpriteIndex(int id) => id switch
+    public static int PlainSpriteIndex(int id) => (BubbleKind)id switch
     {
-        11 or 12 or 16 => 16,
-        13 => 10,
-        14 => 13,
-        15 => 15,
-        17 => 14,
-        19 => 11,
-        20 => 12,
+        BubbleKind.Inert11 or BubbleKind.Inert12 or BubbleKind.Inert16 => GameArt.StoneSprite,
+        BubbleKind.Iron => GameArt.IronSprite,
+        BubbleKind.Thunder => GameArt.ThunderSprite,
+        BubbleKind.Anchor => GameArt.AnchorSprite,
+        BubbleKind.Plasma => GameArt.PlasmaSprite,
+        BubbleKind.Wild => GameArt.WildSprite,
+        BubbleKind.Bomb => GameArt.BombSprite,
+        BubbleKind.RandomColour => GameArt.RandomSprite,
         _ => id - 1,
     };
 
@@ -151,36 +159,30 @@ public sealed class Bubble : Behaviour
             ShowingPart = null;
         }
 
-        special = 0;
-        if (id <= 100)
+        var (kind, modifier, changing) = BubbleCode.Decode(id);
+        ID = kind;
+        Special = modifier;
+        if (BubbleCode.IsBareKind(id))
         {
-            ID = id;
             ShowPart(TheBubble, BubbleSprites, PlainSpriteIndex(id));
         }
-        else
-        {
-            ID = id / 100;
-            special = id % 100;
-        }
 
-        if (ID == 30)
+        if (changing)
         {
-            ID = special;
-            special = 0;
             ShowPart(TheChangingBubble, ChangingBubbleSprites, ID - 1);
         }
 
-        switch (special)
+        switch (Special)
         {
-            case 0:
+            case BubbleModifier.None:
                 break;
-            case 1:
+            case BubbleModifier.Squirrel:
                 ShowPart(TheRingSquirrel, BubbleRingSprites, ID - 1);
                 break;
-            case 3 when !GlobalData.REDUCED_VERSION:
+            case BubbleModifier.MinusShot:
                 ShowPart(TheBlankBubble, BlankBubbleSprites, ID - 1);
                 break;
-            case 4:
+            case BubbleModifier.Frozen:
                 if (FrostyPrefab != null)
                 {
                     Frosty = Instantiate(FrostyPrefab, Owner);
@@ -402,12 +404,12 @@ public sealed class Bubble : Behaviour
             yield break;
         }
 
-        if (special == 3)
+        if (Special == BubbleModifier.MinusShot)
         {
             Controller?.ReduceShootTrigger();
         }
 
-        if (special == 1)
+        if (Special == BubbleModifier.Squirrel)
         {
             ReleaseSquirrel();
         }
@@ -432,7 +434,7 @@ public sealed class Bubble : Behaviour
         markedToKill = true;
         Owner.SetParent(null, true);
         LaunchBody(new Vector2(Random.Range(-50f, 50f), 180f));
-        if (special == 1)
+        if (Special == BubbleModifier.Squirrel)
         {
             ReleaseSquirrel();
         }
@@ -469,7 +471,7 @@ public sealed class Bubble : Behaviour
         isMoving = false;
         Owner.SetParent(null, true);
         Vector2 force;
-        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE)
+        if (Runtime.Game.Mode == GameMode.Puzzle)
         {
             var x = Random.Range(50f, 100f);
             force = new Vector2(x, Random.Range(330f, 400f));
@@ -504,7 +506,7 @@ public sealed class Bubble : Behaviour
     private void ReleaseSquirrel()
     {
         DestroyPartChildren();
-        SquirrelCounterController.CreateSquirrelFace(Owner.Position);
+        SquirrelCounterController.CreateSquirrelFace(Runtime, Owner.Position);
         if (LittleSquirrelPrefab != null)
         {
             // Not a child of the bubble: it outlives the burst and walks off on its own.
@@ -522,11 +524,11 @@ public sealed class Bubble : Behaviour
 
         animator.Enabled = true;
         animator.ResetTrigger(TriggerTouch);
-        animator.Play(ID == 20 ? StateBombBroken : StateBroken);
+        animator.Play(Kind == BubbleKind.Bomb ? StateBombBroken : StateBroken);
         if (BurstRingSprite != null)
         {
-            var tint = ID is >= 1 and <= 10 ? Presentation.Art.ArtPalette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
-            BubbleBurst.Spawn(Runtime, Owner.Position, BurstRingSprite, BurstShardSprites, tint, ID == 20);
+            var tint = IsColour ? Palette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
+            BubbleBurst.Spawn(Runtime, Owner.Position, BurstRingSprite, BurstShardSprites, tint, Kind == BubbleKind.Bomb);
         }
     }
 

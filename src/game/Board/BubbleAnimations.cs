@@ -13,7 +13,7 @@ public static class BubbleAnimations
     public const string FrostStateDie = "Die";
 
     /// <summary>Highest kind number; every kind up to it has its own touched state.</summary>
-    public const int HighestKind = 20;
+    public const int HighestKind = (int)BubbleKind.Bomb;
 
     private static readonly AnimationClip s_broken = new(
         Bubble.StateBroken,
@@ -53,18 +53,18 @@ public static class BubbleAnimations
     public static AnimationClip TouchClip(string name, int kind)
     {
         const float length = 0.3f;
-        var amount = kind switch
+        var amount = (BubbleKind)kind switch
         {
-            13 or 15 or 16 => 0.05f,
+            BubbleKind.Iron or BubbleKind.Anchor or BubbleKind.Inert16 => 0.05f,
             _ => 0.16f,
         };
         var squashX = Smooth(SetScaleX, Key(0f, 1f), Key(0.08f, 1f + amount), Key(0.18f, 1f - (amount * 0.4f)), Key(length, 1f));
         var squashY = Smooth(SetScaleY, Key(0f, 1f), Key(0.08f, 1f - amount), Key(0.18f, 1f + (amount * 0.4f)), Key(length, 1f));
-        return kind switch
+        return (BubbleKind)kind switch
         {
-            17 => new AnimationClip(name, length, Smooth(SetScale, Key(0f, 1f), Key(0.1f, 1.14f), Key(length, 1f))),
-            19 => new AnimationClip(name, length, squashX, squashY, Smooth(SetRotation, Key(0f, 0f), Key(0.12f, 25f), Key(length, 0f))),
-            20 or 14 => new AnimationClip(name, length, squashX, squashY, Rotation(Key(0f, 0f), Key(0.06f, -8f), Key(0.14f, 8f), Key(0.22f, -4f), Key(length, 0f))),
+            BubbleKind.Plasma => new AnimationClip(name, length, Smooth(SetScale, Key(0f, 1f), Key(0.1f, 1.14f), Key(length, 1f))),
+            BubbleKind.Wild => new AnimationClip(name, length, squashX, squashY, Smooth(SetRotation, Key(0f, 0f), Key(0.12f, 25f), Key(length, 0f))),
+            BubbleKind.Bomb or BubbleKind.Thunder => new AnimationClip(name, length, squashX, squashY, Rotation(Key(0f, 0f), Key(0.06f, -8f), Key(0.14f, 8f), Key(0.22f, -4f), Key(length, 0f))),
             _ => new AnimationClip(name, length, squashX, squashY),
         };
     }

@@ -4,12 +4,6 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Board;
 
 /// <summary>
-/// One piece of the trapped squirrel inside a ring bubble: a sprite, its place relative to the bubble's
-/// centre in world units, and how far above the ring it draws (0 to 2).
-/// </summary>
-public sealed record BubblePiece(Sprite Sprite, Vector2 LocalPosition, int SortOffset);
-
-/// <summary>
 /// The sprites the bubble templates are built from. <see cref="BubbleSprites"/> follows the kind table
 /// (18 entries: colours 1–10, then the special looks); the ring, changing and blank sets hold one sprite
 /// per colour, index = colour − 1.
@@ -30,15 +24,14 @@ public sealed class BubbleArt
     /// <summary>A glint that turns over a changing bubble; none for a still look.</summary>
     public Sprite? ChangingSheen { get; init; }
 
-    /// <summary>The squirrel inside a ring; the pop and the fall remove these pieces.</summary>
-    public IReadOnlyList<BubblePiece> SquirrelPieces { get; init; } = [];
+    /// <summary>The squirrel inside a ring, placed from the bubble's centre and drawn 0 to 2 above the ring; the pop and the fall remove these pieces.</summary>
+    public IReadOnlyList<SpritePiece> SquirrelPieces { get; init; } = [];
 
     /// <summary>The ring and shards of the burst a breaking bubble leaves (optional).</summary>
     public Sprite? BurstRing { get; init; }
 
     public IReadOnlyList<Sprite> BurstShards { get; init; } = [];
 
-    /// <summary>Refuses art that would leave a bubble code without a look.</summary>
     /// <summary>The game's painted bubbles.</summary>
     public static BubbleArt From(Presentation.Art.GameArt art) => new()
     {
@@ -48,11 +41,12 @@ public sealed class BubbleArt
         BlankBubbleSprites = art.BlankBubbleSprites,
         FrostSprite = art.FrostOverlay,
         ChangingSheen = art.ChangingSheen,
-        SquirrelPieces = [.. art.RingSquirrelPieces.Select(p => new BubblePiece(p.Sprite, p.LocalPosition, p.SortOffset))],
+        SquirrelPieces = art.RingSquirrelPieces,
         BurstRing = art.PopRing,
         BurstShards = art.PopShards,
     };
 
+    /// <summary>Refuses art that would leave a bubble code without a look.</summary>
     public void Validate()
     {
         if (BubbleSprites.Count < 18)

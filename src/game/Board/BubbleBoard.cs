@@ -37,7 +37,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
     {
         didFinishLoading = false;
         var layout = new MapData();
-        layout.LoadData(GlobalData.GetCurrentLevel());
+        layout.LoadData(Runtime.Resources, Log, Runtime.Game.Level);
         BeginLoading(layout);
     }
 
@@ -52,7 +52,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         var top = (R * (layout.MapSizeY - 1)) + GameplayController.BotLimit;
         if (top < GameplayController.TopLimit)
         {
-            if (GameplayController.isSafeAreaApplied)
+            if (Runtime.Game.Presentation.IsSafeAreaApplied)
             {
                 Log.Debug("Safe Area Applied in board y ");
                 GameplayController.TopLimit = 2.7f;
@@ -70,7 +70,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         {
             var cam = camera.Owner;
             float c;
-            if (GameplayController.isSafeAreaApplied)
+            if (Runtime.Game.Presentation.IsSafeAreaApplied)
             {
                 Log.Debug("Safe Camere Area Applied in newy" + Format(GameplayController.safeY));
                 c = GameplayController.safeY;
@@ -96,7 +96,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
             return 0f;
         }
 
-        if (mapData.isStartWithLeft)
+        if (mapData.IsStartWithLeft)
         {
             var result = -R / 2f;
             foreach (var e in entries)
@@ -179,7 +179,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         {
             var e = entries[currentLoadState];
             var code = e[2];
-            if (code == 18)
+            if (code == BubbleCode.Of(BubbleKind.RandomColour))
             {
                 code = DrawLayoutColour(code);
             }
@@ -202,7 +202,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
     public int DrawLayoutColour(int placeholder)
     {
         var entries = mapData?.BubbleData;
-        if (entries == null || !entries.Exists(static e => e[2] is >= 1 and <= 10))
+        if (entries == null || !entries.Exists(static e => BubbleCode.IsColour(e[2])))
         {
             Log.Warning("layout has a random-colour placeholder but no colour to draw it from");
             return placeholder;
@@ -211,7 +211,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
         while (true)
         {
             var code = entries[Random.Range(0, entries.Count)][2];
-            if (code is >= 1 and <= 10)
+            if (BubbleCode.IsColour(code))
             {
                 return code;
             }

@@ -181,25 +181,25 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
 
         if (Roll(THUNDER_RATE))
         {
-            return 14;
+            return BubbleCode.Of(BubbleKind.Thunder);
         }
 
         if (Roll(PLASMA_RATE))
         {
-            return 17;
+            return BubbleCode.Of(BubbleKind.Plasma);
         }
 
         if (Roll(CHANGING_RATE))
         {
-            return 3000 + c;
+            return BubbleCode.Changing(c);
         }
 
         if (Roll(IRON_RATE))
         {
-            return 13;
+            return BubbleCode.Of(BubbleKind.Iron);
         }
 
-        return Roll(SQUIRREL_RATE) ? (c * 100) + 1 : c;
+        return Roll(SQUIRREL_RATE) ? BubbleCode.Squirrel(c) : c;
     }
 
     private bool Roll(int oneIn) => Random.Range(0, oneIn) == 0;

@@ -7,10 +7,6 @@ namespace Brambolo.Game.Board;
 
 public abstract partial class BubbleFieldBoard
 {
-    // A shot backs up a tenth of its per-frame step at a time; crossing the play area and back many
-    // times over takes far fewer steps than this, so reaching it means there is no free cell on the path.
-    private const int MaxBackOffSteps = 100_000;
-
     private List<Bubble> _rippleList = [];
     private List<Bubble> _touchedList = [];
 
@@ -21,44 +17,24 @@ public abstract partial class BubbleFieldBoard
     public override void AddFlyingBubble(Bubble b)
     {
         _gameplayController?._flyingBubbles.Remove(b);
-        SoundEffects.Play("sfxTouched");
+        Runtime.Game.Audio.Play(SoundEffect.Touched);
         b.isMoving = false;
         b.Owner.Tag = "bubble";
         b.Owner.SetParent(Owner, true);
 
-        var step = new Vector3(b.velocity.X / 10f, b.velocity.Y / 10f, 0f);
-        var (x, y) = SnapIntoGrid(b.Owner.LocalPosition);
         var left = GameplayController.LeftWall + (R / 2f);
         var right = GameplayController.RightWall - (R / 2f);
-        var steps = 0;
-        while (GetBubbleAtGrid(x, y) != null)
+        if (!BackOff.TryFindCell(new LandingGrid(this), b.Owner.LocalPosition, Owner.Position, b.velocity, left, right, out var cell))
         {
-            if (++steps > MaxBackOffSteps)
-            {
-                // The shot pops, and the board still judges the field after it as after any landing:
-                // with nothing left to shoot the game must end.
-                Log.Warning("a shot found no free cell on its path and pops");
-                _gameplayController?.AddBubbleToKillList(b);
-                needUpdateBoard = true;
-                return;
-            }
-
-            var p = b.Owner.Position - step;
-            if (p.X <= left)
-            {
-                p.X = left;
-                step.X = -step.X;
-            }
-            else if (p.X >= right)
-            {
-                p.X = right;
-                step.X = -step.X;
-            }
-
-            b.Owner.Position = p;
-            (x, y) = SnapIntoGrid(b.Owner.LocalPosition);
+            // The shot pops, and the board still judges the field after it as after any landing:
+            // with nothing left to shoot the game must end.
+            Log.Warning("a shot found no free cell on its path and pops");
+            _gameplayController?.AddBubbleToKillList(b);
+            needUpdateBoard = true;
+            return;
         }
 
+        var (x, y) = cell;
         b.Owner.LocalPosition = GetCellLocalPosition(x, y);
         b._positionX = x;
         b._positionY = y;
@@ -94,11 +70,11 @@ public abstract partial class BubbleFieldBoard
                 continue;
             }
 
-            if (n.ID == 14)
+            if (n.Kind == BubbleKind.Thunder)
             {
                 ActiveThunderEffect(n);
             }
-            else if (n.ID == 17)
+            else if (n.Kind == BubbleKind.Plasma)
             {
                 ActivePlasmaEffect(b.ID);
                 _nextProcessList.Add(n);
@@ -119,6 +95,14 @@ public abstract partial class BubbleFieldBoard
     {
         var (x, y) = SnapToCell(localPosition);
         return (Math.Clamp(x, 0, LastColumn(y)), y);
+    }
+
+    /// <summary>The board's cells as the landing's back-off sees them.</summary>
+    private readonly struct LandingGrid(BubbleFieldBoard board) : IBackOffGrid
+    {
+        public (int X, int Y) CellAt(Vector3 local) => board.SnapIntoGrid(local);
+
+        public bool IsTaken(int x, int y) => board.GetBubbleAtGrid(x, y) != null;
     }
 
     /// <summary>Queues the thunder bubble's whole row, delays growing by a step per column from it.</summary>

@@ -142,7 +142,7 @@ public abstract partial class BubbleFieldBoard
             // one in the ceiling row would go on holding up its neighbours and keep a cleared field
             // from ever counting as empty.
             _bubbleList.Remove(q);
-            if (q.special == 1)
+            if (q.Special == BubbleModifier.Squirrel)
             {
                 gc?.IncreaseSquirrel();
             }
@@ -169,8 +169,7 @@ public abstract partial class BubbleFieldBoard
     private void JudgeShot(Bubble shot)
     {
         var gc = _gameplayController;
-        var id = shot.ID;
-        if (id is >= 1 and <= 10)
+        if (shot.IsColour)
         {
             _connectedList.Clear();
             shot.dieDelayCount = 0;
@@ -201,7 +200,7 @@ public abstract partial class BubbleFieldBoard
             _connectedList.Clear();
             _lastFlyingBubble = null;
         }
-        else if (id == 20)
+        else if (shot.Kind == BubbleKind.Bomb)
         {
             _connectedList.Clear();
             shot.dieDelayCount = 0;
@@ -214,7 +213,7 @@ public abstract partial class BubbleFieldBoard
             _connectedList.Clear();
             _lastFlyingBubble = null;
         }
-        else if (id == 19)
+        else if (shot.Kind == BubbleKind.Wild)
         {
             JudgeWildShot(shot);
             needUpdateBoard = true;
@@ -228,7 +227,7 @@ public abstract partial class BubbleFieldBoard
         var lastColour = -1;
         foreach (var n in shot.linkedBubbles)
         {
-            if (n.IsDestroyed || n.ID is < 1 or > 10)
+            if (n.IsDestroyed || !n.IsColour)
             {
                 continue;
             }
@@ -265,7 +264,7 @@ public abstract partial class BubbleFieldBoard
         for (var i = 0; i < _bubbleList.Count; i++)
         {
             var r = _bubbleList[i];
-            if (r.IsDestroyed || r.ID == 13 || (r._positionY != ceiling && r.ID != 15))
+            if (r.IsDestroyed || r.Kind == BubbleKind.Iron || (r._positionY != ceiling && r.Kind != BubbleKind.Anchor))
             {
                 continue;
             }
@@ -304,7 +303,7 @@ public abstract partial class BubbleFieldBoard
                 continue;
             }
 
-            if (f.special == 1)
+            if (f.Special == BubbleModifier.Squirrel)
             {
                 gc?.IncreaseSquirrel();
             }
@@ -327,7 +326,7 @@ public abstract partial class BubbleFieldBoard
                 continue;
             }
 
-            b.SetBubbleColor(3000 + GetRandomColor(), true);
+            b.SetBubbleColor(BubbleCode.Changing(GetRandomColor()), true);
         }
     }
 
@@ -340,7 +339,7 @@ public abstract partial class BubbleFieldBoard
         var any = false;
         foreach (var b in _bubbleList)
         {
-            if (!b.IsDestroyed && b.ID is >= 1 and <= 10)
+            if (!b.IsDestroyed && b.IsColour)
             {
                 any = true;
                 break;
@@ -355,7 +354,7 @@ public abstract partial class BubbleFieldBoard
         while (true)
         {
             var b = _bubbleList[Random.Range(0, _bubbleList.Count)];
-            if (!b.IsDestroyed && b.ID is >= 1 and <= 10)
+            if (!b.IsDestroyed && b.IsColour)
             {
                 return b.ID;
             }

@@ -12,25 +12,23 @@ namespace Brambolo.Game.Board;
 /// </summary>
 public static class BubbleGallery
 {
-    public const string SceneName = "BubbleGallery";
-
     private static readonly (string Label, Func<int, int> Code)[] Rows =
     [
         ("colours 1-10", static i => i + 1),
-        ("kinds 11-20", static i => i + 11),
-        ("trapped squirrel", static i => ((i + 1) * 100) + 1),
-        ("minus one shot", static i => ((i + 1) * 100) + 3),
-        ("frozen", static i => ((i + 1) * 100) + 4),
-        ("changing", static i => 3000 + i + 1),
+        ("kinds 11-20", static i => BubbleCode.Of(BubbleKind.Inert11) + i),
+        ("trapped squirrel", static i => BubbleCode.Squirrel(i + 1)),
+        ("minus one shot", static i => BubbleCode.MinusShot(i + 1)),
+        ("frozen", static i => BubbleCode.Frozen(i + 1)),
+        ("changing", static i => BubbleCode.Changing(i + 1)),
     ];
 
-    /// <summary>Registers the gallery scene; without art of its own it shows the plain stand-in look.</summary>
-    public static void RegisterScenes(GameRuntime runtime, BubbleArt? art = null)
-        => runtime.RegisterScene(SceneName, ctx => Build(ctx, art ?? PlainBubbleArt.Paint()));
+    /// <summary>Registers the gallery scene with the bubbles it shows.</summary>
+    public static void RegisterScenes(GameRuntime runtime, BubbleArt art)
+        => runtime.RegisterScene(SceneNames.BubbleGallery, ctx => Build(ctx, art));
 
-    /// <summary>Registers the gallery with art that is only painted when the gallery is opened.</summary>
-    public static void RegisterScenes(GameRuntime runtime, Func<BubbleArt> art)
-        => runtime.RegisterScene(SceneName, ctx => Build(ctx, art()));
+    /// <summary>Registers the gallery with art that is only asked for when the gallery is opened.</summary>
+    public static void RegisterScenes(GameRuntime runtime, Func<SceneContext, BubbleArt> art)
+        => runtime.RegisterScene(SceneNames.BubbleGallery, ctx => Build(ctx, art(ctx)));
 
     private static void Build(SceneContext ctx, BubbleArt art)
     {
@@ -46,7 +44,7 @@ public static class BubbleGallery
         // Ten cells a row, every other row left empty for the labels; the top row rests at 3.2.
         boardObj.Position = new Vector3(-4.5f * r, 3.2f, 0);
         var board = boardObj.GetComponent<BubbleBoard>()!;
-        board.mapData = new MapData { isStartWithLeft = true, MapSizeY = (Rows.Length * 2) - 1, BubbleData = [] };
+        board.mapData = new MapData { IsStartWithLeft = true, MapSizeY = (Rows.Length * 2) - 1, BubbleData = [] };
         for (var row = 0; row < Rows.Length; row++)
         {
             var y = -2 * row;

@@ -38,7 +38,7 @@ public abstract class IBubbleBoard : Behaviour
 
     // ----- shared grid routines -----
 
-    private bool StartsWithLeft => getMapData()?.isStartWithLeft ?? false;
+    private bool StartsWithLeft => getMapData()?.IsStartWithLeft ?? false;
 
     /// <summary>True when row y is unshifted.</summary>
     public bool CheckLeftDisplacement(int y) => BubbleGrid.IsUnshifted(y, StartsWithLeft);

@@ -9,7 +9,7 @@ namespace Brambolo.Game.Data;
 public static class ProgressKeys
 {
     /// <summary>The number of puzzle levels; per-level keys run from 1 to this.</summary>
-    public const int MAXLEVEL = 670;
+    public const int MaxLevel = 670;
 
     public const string LevelUnlockedPrefix = "LevelUnlocked-";
     public const string LevelStarPrefix = "LevelStar-";
@@ -94,7 +94,7 @@ public static class ProgressKeys
             && key.Length > prefix.Length
             && key[prefix.Length] != '0'
             && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
-            && level is >= 1 and <= MAXLEVEL;
+            && level is >= 1 and <= MaxLevel;
 
     private static string Number(int level) => level.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
+
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Data;
 
@@ -11,37 +11,47 @@ namespace Brambolo.Game.Data;
 /// </summary>
 public readonly record struct IntRecord(string Key, int Default)
 {
-    public int Read()
+    public int Read(ProgressStore store)
     {
+        ArgumentNullException.ThrowIfNull(store);
         try
         {
-            return PlayerPrefs.GetInt(Key, Default);
+            return store.GetInt(Key, Default);
         }
-        catch (PlayerPrefsException e)
+        catch (ProgressStoreException e)
         {
-            GameContext.Log.Warning(e.Message + "; read as " + Default.ToString(CultureInfo.InvariantCulture));
+            store.Log.Warning(e.Message + "; read as " + Default.ToString(CultureInfo.InvariantCulture));
             return Default;
         }
     }
 
-    public void Write(int value) => PlayerPrefs.SetInt(Key, value);
+    public void Write(ProgressStore store, int value)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetInt(Key, value);
+    }
 }
 
 /// <summary>A bool value of the store under a fixed key with its default; see <see cref="IntRecord"/>.</summary>
 public readonly record struct BoolRecord(string Key, bool Default)
 {
-    public bool Read()
+    public bool Read(ProgressStore store)
     {
+        ArgumentNullException.ThrowIfNull(store);
         try
         {
-            return PlayerPrefs.GetBool(Key, Default);
+            return store.GetBool(Key, Default);
         }
-        catch (PlayerPrefsException e)
+        catch (ProgressStoreException e)
         {
-            GameContext.Log.Warning(e.Message + "; read as " + (Default ? "True" : "False"));
+            store.Log.Warning(e.Message + "; read as " + (Default ? "True" : "False"));
             return Default;
         }
     }
 
-    public void Write(bool value) => PlayerPrefs.SetBool(Key, value);
+    public void Write(ProgressStore store, bool value)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetBool(Key, value);
+    }
 }

@@ -10,8 +10,6 @@ namespace Brambolo.Game.Demo;
 /// </summary>
 public static class DemoScene
 {
-    public const string Name = "Demo";
-
     /// <summary>The camera's clear colour: a light woodland green.</summary>
     public static readonly Color Background = Color.FromHex("A9D18E");
 

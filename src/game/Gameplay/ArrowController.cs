@@ -71,13 +71,13 @@ public sealed class ArrowController : Behaviour
     /// <summary>Makes the dots of both lines; the bounce line is short on early puzzle levels, mid-length in endless.</summary>
     public void CreateDots()
     {
-        if (GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE)
+        if (Runtime.Game.Mode == GameMode.Endless)
         {
             lengthExtend = 8;
         }
         else
         {
-            lengthExtend = GlobalData.GetCurrentLevel() < LimitLevel ? 2 : 20;
+            lengthExtend = Runtime.Game.Level < LimitLevel ? 2 : 20;
         }
 
         if (DotObject == null)

@@ -2,8 +2,7 @@ using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
-using Utilities;
-using static Brambolo.Game.Menus.MenuWidgets;
+using static Brambolo.Game.Menus.WidgetKit;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -34,8 +33,8 @@ public sealed class FirstPlayHint : Behaviour
         }
 
         Card!.SetActive(false);
-        ProgressKeys.FirstPlayHintShown.Write(true);
-        PlayerPrefs.Flush();
+        ProgressKeys.FirstPlayHintShown.Write(Runtime.Game.Progress, true);
+        Runtime.Game.Progress.Flush();
         if (Game != null)
         {
             Game.playHeldByCard = false;
@@ -43,17 +42,17 @@ public sealed class FirstPlayHint : Behaviour
     }
 
     protected override void Start()
-        => _due = GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE && !SeenBefore();
+        => _due = Runtime.Game.Mode == GameMode.Puzzle && !SeenBefore();
 
     // Asked without a default: reading with one would store it, and a store that never saw the card
     // would change on the next flush just because the game asked.
-    private static bool SeenBefore()
+    private bool SeenBefore()
     {
         try
         {
-            return PlayerPrefs.GetBool(ProgressKeys.FirstPlayHintShownKey);
+            return Runtime.Game.Progress.GetBool(ProgressKeys.FirstPlayHintShownKey);
         }
-        catch (PlayerPrefsException)
+        catch (ProgressStoreException)
         {
             return false;
         }
@@ -86,7 +85,7 @@ public sealed class FirstPlayHint : Behaviour
         ArgumentNullException.ThrowIfNull(art);
         // Just under the menus: the pause menu opens over the card.
         var canvas = ScreenCanvas(runtime, "FirstPlayHintCanvas", GameMenusLayout.MENU_CANVAS_ORDER - 1);
-        var card = GameMenusLayout.Dialog(runtime, art, canvas, "FirstPlayHint", "How to play", new Vector2(420, 470));
+        var card = Dialog(runtime, art, canvas, "FirstPlayHint", "How to play", new Vector2(420, 470));
         // The veil dims the field but lets the pointer through, so the pause button still works over the card.
         if (card.Root.Find("VeilLayer")?.Find("Veil")?.GetComponent<UIImage>() is { } veil)
         {
@@ -115,7 +114,7 @@ public sealed class FirstPlayHint : Behaviour
             label.Wrap = false;
         }
 
-        var ok = GameMenusLayout.WideButton(runtime, art, card.Panel, "Got it", IconKind.Check, new Vector2(0, -186), new Vector2(220, 68), ButtonColour.Green, hint.Close);
+        var ok = WideButton(runtime, art, card.Panel, "Got it", IconKind.Check, new Vector2(0, -186), new Vector2(220, 68), ButtonColour.Green, hint.Close);
         var keys = card.Root.AddComponent<DialogKeys>();
         keys.DefaultButton = ok;
         keys.CancelButton = ok;

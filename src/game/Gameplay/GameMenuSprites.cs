@@ -5,19 +5,10 @@ namespace Brambolo.Game.Gameplay;
 
 /// <summary>
 /// Every sprite the in-game menus draw, taken from the game's painted art. The menus reach their art
-/// only through here, so another set can be put in one place (<see cref="Current"/>).
+/// only through here; a session's set is <c>Runtime.Game.Art.GameMenus</c>.
 /// </summary>
 public sealed class GameMenuSprites
 {
-    private static GameMenuSprites? s_current;
-
-    /// <summary>The game's own set, painted on first use.</summary>
-    public static GameMenuSprites Current
-    {
-        get => s_current ??= From(GameArt.Shared);
-        set => s_current = value;
-    }
-
     /// <summary>Plain opaque white, tinted by the widget: the fade.</summary>
     public required Sprite White { get; init; }
 

@@ -1,9 +1,11 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Presentation;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
-using static Brambolo.Game.Menus.MenuWidgets;
+using Brambolo.Game.Menus;
+using static Brambolo.Game.Menus.WidgetKit;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -72,7 +74,7 @@ public static class GameMenusLayout
     public const int PAUSE_BUTTON_CANVAS_ORDER = 200;
 
     /// <summary>The veil behind an open menu, which dims the field and its interface.</summary>
-    public const int VEIL_CANVAS_ORDER = 280;
+    public const int VEIL_CANVAS_ORDER = WidgetKit.DialogVeilOrder;
 
     /// <summary>Fireworks burst over the veil, around the result menu's panel but not over it.</summary>
     public const int FIREWORK_CANVAS_ORDER = 290;
@@ -89,13 +91,8 @@ public static class GameMenusLayout
     /// <summary>Where the won stars stand before they glide in, from their places (canvas units).</summary>
     public static readonly Vector2 StarStart = new(0, 330);
 
-    public static readonly Color TextCream = Color.FromHex("FFF6DF");
-    public static readonly Color TextBrown = Color.FromHex("5A3517");
-    public static readonly Color TextOutline = new(0.24f, 0.13f, 0.05f, 0.9f);
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-    private static readonly AnimatorController FireworkAnimator = new AnimatorController("Idle")
+    // Each firework template gets its own controller: a controller is an object a game could change.
+    private static AnimatorController FireworkAnimator() => new AnimatorController("Idle")
         .AddState(new AnimatorState("Idle"))
         .AddState(new AnimatorState(GameplayController.FIREWORK_STATE, FireworkClip()));
 
@@ -103,8 +100,8 @@ public static class GameMenusLayout
     public static GameMenus Build(GameRuntime runtime, GameMenuSprites? sprites = null, UIButton? pauseButton = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var art = sprites ?? GameMenuSprites.Current;
-        var endless = GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
+        var art = sprites ?? runtime.Game.Art.GameMenus;
+        var endless = runtime.Game.Mode == GameMode.Endless;
         var back = endless ? "Home" : "Map";
         var backIcon = endless ? IconKind.Home : IconKind.Menu;
 
@@ -123,12 +120,9 @@ public static class GameMenusLayout
         WideButton(runtime, art, pauseMenu.Panel, "Options", IconKind.Settings, new Vector2(0, -60), new Vector2(250, 68), ButtonColour.Blue, gsc.OpenSetting);
         WideButton(runtime, art, pauseMenu.Panel, back, backIcon, new Vector2(0, -140), new Vector2(250, 68), ButtonColour.Red, gsc.GoToHomeSceneWithoutAds);
 
-        var options = Dialog(runtime, art, canvas, "OptionMenu", "Options", new Vector2(360, 300));
-        Label(runtime, options.Panel, "SoundLabel", new Vector2(-70, 30), new Vector2(150, 50), "Sound", 32f);
-        var soundSwitch = PresentationLayout.CreateSoundSwitch(runtime, options.Panel, art.ToggleOn, art.ToggleOff, Centre, new Vector2(75, 30), new Vector2(128, 70));
-        var optionsBack = WideButton(runtime, art, options.Panel, "Back", IconKind.Back, new Vector2(0, -75), new Vector2(210, 68), ButtonColour.Green, gsc.CloseSetting);
+        // The same options dialog as the home's.
+        var (options, soundSwitch, _) = Options(runtime, art, canvas, "Back", gsc.CloseSetting);
         AnswerKeys(pauseMenu.Root, resume, resume);
-        AnswerKeys(options.Root, optionsBack, optionsBack);
 
         // ----- the puzzle win menu -----
         var win = Dialog(runtime, art, canvas, "WinMenu", "Level complete!", new Vector2(400, 500));
@@ -155,31 +149,28 @@ public static class GameMenusLayout
         Label(runtime, win.Panel, "BestCaption", new Vector2(-50, -20), new Vector2(90, 36), "Best", 24f, alignment: TextAnchor.MiddleRight);
         var winBest = Label(runtime, win.Panel, "txtWinHighScore", new Vector2(85, -20), new Vector2(150, 36), "0", 26f, alignment: TextAnchor.MiddleLeft);
         var next = WideButton(runtime, art, win.Panel, "Next", IconKind.Next, new Vector2(0, -92), new Vector2(260, 74), ButtonColour.Green, gsc.NextLevel);
-        RoundButton(runtime, art, win.Panel, "Retry", IconKind.Restart, new Vector2(-110, -178), ButtonColour.Orange, gsc.RestartLevel);
-        RoundButton(runtime, art, win.Panel, "Share", IconKind.Share, new Vector2(0, -178), ButtonColour.Blue, gsc.ShareToFB);
-        AnswerKeys(win.Root, next, RoundButton(runtime, art, win.Panel, back, backIcon, new Vector2(110, -178), ButtonColour.Red, gsc.GoToHomeScene));
+        RoundButton(runtime, art, win.Panel, "Retry", art.Icon(IconKind.Restart), new Vector2(-110, -178), ButtonColour.Orange, gsc.RestartLevel);
+        RoundButton(runtime, art, win.Panel, "Share", art.Icon(IconKind.Share), new Vector2(0, -178), ButtonColour.Blue, gsc.ShareToFB);
+        AnswerKeys(win.Root, next, RoundButton(runtime, art, win.Panel, back, art.Icon(backIcon), new Vector2(110, -178), ButtonColour.Red, gsc.GoToHomeScene));
 
         // ----- the endless win menu -----
         var endlessWin = Dialog(runtime, art, canvas, "EndlessWinMenu", "Level up!", new Vector2(400, 400));
         Label(runtime, endlessWin.Panel, "ScoreCaption", new Vector2(0, 110), new Vector2(300, 36), "Score", 26f);
         var endlessScore = Number(runtime, art, endlessWin.Panel, "txtEndlessWinScore", new Vector2(0, 66), new Vector2(260, 58), 40f);
         var nextLevel = WideButton(runtime, art, endlessWin.Panel, "Next level", IconKind.Next, new Vector2(0, -24), new Vector2(270, 74), ButtonColour.Green, gsc.NextLevel);
-        RoundButton(runtime, art, endlessWin.Panel, "Share", IconKind.Share, new Vector2(-60, -112), ButtonColour.Blue, gsc.ShareToFB);
-        AnswerKeys(endlessWin.Root, nextLevel, RoundButton(runtime, art, endlessWin.Panel, back, backIcon, new Vector2(60, -112), ButtonColour.Red, gsc.GoToHomeScene));
+        RoundButton(runtime, art, endlessWin.Panel, "Share", art.Icon(IconKind.Share), new Vector2(-60, -112), ButtonColour.Blue, gsc.ShareToFB);
+        AnswerKeys(endlessWin.Root, nextLevel, RoundButton(runtime, art, endlessWin.Panel, back, art.Icon(backIcon), new Vector2(60, -112), ButtonColour.Red, gsc.GoToHomeScene));
 
         // ----- the lose menu -----
         var lose = Dialog(runtime, art, canvas, "LoseMenu", "Game over", new Vector2(400, 330));
         Label(runtime, lose.Panel, "Message", new Vector2(0, 72), new Vector2(340, 60), endless ? "The bubbles got you!" : "Out of bubbles!", 30f);
         var again = WideButton(runtime, art, lose.Panel, "Try again", IconKind.Restart, new Vector2(0, -8), new Vector2(270, 74), ButtonColour.Green, gsc.RestartLevel);
-        RoundButton(runtime, art, lose.Panel, "Share", IconKind.Share, new Vector2(-60, -96), ButtonColour.Blue, gsc.ShareToFB);
-        AnswerKeys(lose.Root, again, RoundButton(runtime, art, lose.Panel, back, backIcon, new Vector2(60, -96), ButtonColour.Red, gsc.GoToHomeScene));
+        RoundButton(runtime, art, lose.Panel, "Share", art.Icon(IconKind.Share), new Vector2(-60, -96), ButtonColour.Blue, gsc.ShareToFB);
+        AnswerKeys(lose.Root, again, RoundButton(runtime, art, lose.Panel, back, art.Icon(backIcon), new Vector2(60, -96), ButtonColour.Red, gsc.GoToHomeScene));
 
         // ----- the endless continue dialog -----
         var ask = Dialog(runtime, art, canvas, "ContinueEndlessModeMenu", "Endless mode", new Vector2(400, 380));
-        var inset = Node(runtime, "Question", ask.Panel, Centre, new Vector2(0, 52), new Vector2(330, 140));
-        Image(inset, art.Inset, type: ImageType.Sliced);
-        var question = Text(Node(runtime, "Text", inset, Centre, Vector2.Zero, new Vector2(300, 124)), "", 26f, TextBrown, outline: 0f);
-        question.Wrap = true;
+        var question = Note(runtime, art, ask.Panel, "Question", Centre, new Vector2(0, 52), new Vector2(330, 140), new Vector2(300, 124), "", 26f);
         WideButton(runtime, art, ask.Panel, "Restart", null, new Vector2(-86, -104), new Vector2(164, 68), ButtonColour.Orange, gsc.continueDialog_Restart);
         var goOn = WideButton(runtime, art, ask.Panel, "Continue", null, new Vector2(86, -104), new Vector2(164, 68), ButtonColour.Green, gsc.continueDialog_Continue);
         // The dialog has no way back of its own; the back key leaves for home, where endless play began.
@@ -246,7 +237,7 @@ public static class GameMenusLayout
         view.Burst = rect;
         view.Image = image;
         view.Sprites = [.. art.FireworkBursts];
-        root.AddComponent<Animator>().Controller = FireworkAnimator;
+        root.AddComponent<Animator>().Controller = FireworkAnimator();
         root.AddComponent<DisableAnimator>();
         return root;
     }
@@ -276,13 +267,13 @@ public static class GameMenusLayout
     {
         if (value >= 0.5f && target.IsLive && target.GetComponent<DisableAnimator>() is { } stopper)
         {
-            stopper.disableAnimator();
+            stopper.DisableAnimation();
             stopper.Suicide();
         }
     }
 
     /// <summary>Where the falling stars over a won level start from, across the top of the screen.</summary>
-    public static readonly float[] StarShowerColumns = [-170f, -60f, 55f, 165f];
+    public static readonly ImmutableArray<float> StarShowerColumns = [-170f, -60f, 55f, 165f];
 
     public const int STARS_PER_COLUMN = 3;
 
@@ -303,94 +294,6 @@ public static class GameMenusLayout
         }
     }
 
-    // ----- widgets -----
-
-    // Enter presses the default button of the topmost menu, Escape its way back.
-    private static DialogKeys AnswerKeys(SceneObject root, UIButton defaultButton, UIButton? cancelButton)
-    {
-        var keys = root.AddComponent<DialogKeys>();
-        keys.DefaultButton = defaultButton;
-        keys.CancelButton = cancelButton;
-        return keys;
-    }
-
-    internal readonly record struct DialogParts(SceneObject Root, SceneObject Panel);
-
-    // A hidden full-screen menu: a veil that catches the pointer, and a panel with a title banner that springs open when shown.
-    // Dialogs of their own canvas (over the menus) bring their veil order along.
-    internal static DialogParts Dialog(GameRuntime runtime, GameMenuSprites art, SceneObject canvas, string name, string title, Vector2 size, int veilOrder = VEIL_CANVAS_ORDER)
-    {
-        var root = Stretch(runtime, name, canvas);
-        root.SetActive(false);
-        // The veil is a layer of its own under the panels, so fireworks can burst between the two.
-        var veilLayer = runtime.CreateObject("VeilLayer", root);
-        veilLayer.AddComponent<RectTransform>();
-        veilLayer.AddComponent<Canvas>().SortingOrder = veilOrder;
-        var veil = Stretch(runtime, "Veil", veilLayer, -40f);
-        Image(veil, art.Veil, raycast: true);
-
-        var panel = Node(runtime, "Panel", root, Centre, new Vector2(0, -10), size);
-        Image(panel, art.Panel, type: ImageType.Sliced, raycast: true);
-        var pop = panel.AddComponent<ClipPlayer>();
-        pop.AddClip(new AnimationClip(
-            PopOnShow.POP_CLIP,
-            0.3f,
-            new FloatTrack((o, v) => o.LocalScale = new Vector3(v, v, 1), Tracks.Key(0, 0.6f), Tracks.Key(0.2f, 1.05f), Tracks.Key(0.3f, 1f)) { Interpolation = Interpolation.Smooth }));
-        panel.AddComponent<PopOnShow>();
-
-        // The banner's notched tails take 40 units a side; the title sits on the band between them.
-        var ribbonWidth = size.X;
-        var ribbon = Node(runtime, "Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -2), new Vector2(ribbonWidth, 80));
-        Image(ribbon, art.Ribbon, type: ImageType.Sliced);
-        Label(runtime, ribbon, "Label", new Vector2(0, 6), new Vector2(ribbonWidth - 100, 50), title, 32f);
-        return new DialogParts(root, panel);
-    }
-
-    // A wide button with its label, and an icon before it if given; it looks pressed and greyed through its own sprites.
-    internal static UIButton WideButton(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string label, IconKind? icon, Vector2 position, Vector2 size, ButtonColour colour, Action onClick)
-    {
-        var obj = Node(runtime, label + "Button", parent, Centre, position, size);
-        var button = Face(obj, art.Button(colour, ButtonState.Normal), art.Button(colour, ButtonState.Pressed), art.Button(colour, ButtonState.Disabled), onClick);
-        obj.GetComponent<UIImage>()!.Type = ImageType.Sliced;
-        var textX = 0f;
-        if (icon is { } kind)
-        {
-            var side = size.Y * 0.6f;
-            Image(Node(runtime, "Icon", obj, new Vector2(0f, 0.5f), new Vector2(side * 0.5f + 18f, 3f), new Vector2(side, side)), art.Icon(kind));
-            textX = side * 0.5f;
-        }
-
-        Label(runtime, obj, "Label", new Vector2(textX, 4), new Vector2(size.X - 24 - (2 * textX), size.Y - 12), label, MathF.Min(size.Y * 0.42f, 30f));
-        return button;
-    }
-
-    // A round button with an icon and its caption under it.
-    private static UIButton RoundButton(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string label, IconKind icon, Vector2 position, ButtonColour colour, Action onClick)
-    {
-        var obj = Node(runtime, label + "Button", parent, Centre, position, new Vector2(72, 74));
-        var button = Face(obj, art.RoundButton(colour, ButtonState.Normal), art.RoundButton(colour, ButtonState.Pressed), art.RoundButton(colour, ButtonState.Disabled), onClick);
-        Image(Node(runtime, "Icon", obj, Centre, new Vector2(0, 4), new Vector2(42, 42)), art.Icon(icon));
-        Label(runtime, obj, "Label", new Vector2(0, -52), new Vector2(120, 28), label, 21f);
-        return button;
-    }
-
-    private static UIButton Face(SceneObject obj, Sprite normal, Sprite pressed, Sprite disabled, Action? onClick)
-    {
-        Image(obj, normal, raycast: true);
-        var button = obj.AddComponent<UIButton>();
-        button.PressedSprite = pressed;
-        button.DisabledSprite = disabled;
-        button.PressedColor = Color.White;
-        button.DisabledColor = Color.White;
-        button.PressedScale = 0.97f;
-        if (onClick != null)
-        {
-            button.OnClick.AddListener(onClick);
-        }
-
-        return button;
-    }
-
     private static UIButton PauseButton(GameRuntime runtime, GameMenuSprites art)
     {
         // Under the menus' veil, clear of a notch.
@@ -402,28 +305,6 @@ public static class GameMenusLayout
         button.DisabledColor = new Color(0.6f, 0.6f, 0.6f, 0.6f);
         button.PressedScale = 1f;
         return button;
-    }
-
-    private static UIText Number(GameRuntime runtime, GameMenuSprites art, SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize)
-    {
-        var box = Node(runtime, name + "Box", parent, Centre, position, size);
-        Image(box, art.Inset, type: ImageType.Sliced);
-        return Text(Node(runtime, name, box, Centre, new Vector2(0, 1), size), "0", fontSize, TextBrown, outline: 0f);
-    }
-
-    internal static UIText Label(GameRuntime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
-        => Text(Node(runtime, name, parent, Centre, position, size), text, fontSize, TextCream, alignment, 2.5f);
-
-    internal static UIText Text(SceneObject obj, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 2f)
-    {
-        var label = obj.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.Outline = outline;
-        label.OutlineColor = TextOutline;
-        return label;
     }
 
     // The fade catches the pointer only while it covers the scene.

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brambolo.Game.Board;
 using Brambolo.Runtime;
@@ -10,16 +11,14 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public static class GameMenusPreview
 {
-    public const string Prefix = "EndOfGame-";
-
-    public static readonly string[] Menus = ["Win", "EndlessWin", "Lose", "Pause", "Options", "Continue"];
+    public static readonly ImmutableArray<string> Menus = ["Win", "EndlessWin", "Lose", "Pause", "Options", "Continue"];
 
     public static void RegisterScenes(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         foreach (var menu in Menus)
         {
-            runtime.RegisterScene(Prefix + menu, ctx => Build(ctx, menu));
+            runtime.RegisterScene(SceneNames.MenuPreviewPrefix + menu, ctx => Build(ctx, menu));
         }
     }
 
@@ -29,7 +28,7 @@ public static class GameMenusPreview
         var cam = ctx.Create("Main Camera");
         cam.LocalPosition = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>().Background = Color.FromHex("A9D18E");
-        StillField(ctx);
+        StillField(ctx, runtime.Game.Art.Bubbles);
 
         var menus = GameMenusLayout.Build(runtime);
         // The preview opens its menu itself; the controller's own start would fade and read the store.
@@ -39,9 +38,8 @@ public static class GameMenusPreview
     }
 
     // A few rows of plain bubbles, so the veil and panels are seen over a field.
-    private static void StillField(SceneContext ctx)
+    private static void StillField(SceneContext ctx, BubbleArt art)
     {
-        var art = PlainBubbleArt.Paint();
         var r = Bubble.BUBBLE_RADIUS;
         for (var row = 0; row < 7; row++)
         {
@@ -86,7 +84,7 @@ public static class GameMenusPreview
 
                     for (var i = 0; i < 2; i++)
                     {
-                        m.StarDisplay[i].GetComponent<Presentation.MovingQueue>()!.moveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
+                        m.StarDisplay[i].GetComponent<Presentation.MovingQueue>()!.MoveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
                         yield return Wait.Seconds(0.5);
                     }
 

@@ -3,7 +3,6 @@ using Brambolo.Game.Ads;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -14,10 +13,6 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public sealed class GameSceneController : Behaviour
 {
-    public const string GAME_SCENE = "GameScene";
-    public const string LEVEL_SELECT_SCENE = "LevelSelect";
-    public const string HOME_SCENE = "HomeScene";
-
     public const string FADE_IN = "FadeIn";
     public const string FADE_OUT = "FadeOut";
 
@@ -44,13 +39,13 @@ public sealed class GameSceneController : Behaviour
     public SceneObject? OptionMenu;
     public UIButton? PauseButton;
 
-    private static bool IsEndless => GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
+    private bool IsEndless => Runtime.Game.Mode == GameMode.Endless;
 
     public void OpenContinueDialog()
     {
         Log.Info("Continue Dialog called");
-        ProgressKeys.WasEndlessModeContinueDialog.Write(1);
-        PlayerPrefs.Flush();
+        ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 1);
+        Runtime.Game.Progress.Flush();
         ContinueEndlessModeMenu?.SetActive(true);
         if (gamePlayController != null)
         {
@@ -64,12 +59,12 @@ public sealed class GameSceneController : Behaviour
         ContinueEndlessModeMenu?.SetActive(false);
     }
 
-    /// <summary>Play goes on at the level <see cref="GlobalData"/> holds.</summary>
+    /// <summary>Play goes on at the level the game session holds.</summary>
     public void continueDialog_Continue()
     {
         Log.Info("continueDialog_Continue() called");
-        ProgressKeys.ShouldShowContinueDialog.Write(0);
-        PlayerPrefs.Flush();
+        ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
+        Runtime.Game.Progress.Flush();
         CloseContinueDialog();
         if (gamePlayController is { IsDestroyed: false } gc)
         {
@@ -82,10 +77,10 @@ public sealed class GameSceneController : Behaviour
     public void continueDialog_Restart()
     {
         Log.Info("continueDialog_Restart called");
-        ProgressKeys.ShouldShowContinueDialog.Write(0);
-        PlayerPrefs.Flush();
-        GlobalData.SetCurrentLevel(1);
-        Runtime.LoadScene(GAME_SCENE);
+        ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
+        Runtime.Game.Progress.Flush();
+        Runtime.Game.Level = 1;
+        Runtime.LoadScene(SceneNames.Game);
     }
 
     public void loadContinueLevel() => Log.Info("loadContinueLevel() called");
@@ -149,13 +144,13 @@ public sealed class GameSceneController : Behaviour
     public void RestartLevel()
     {
         Log.Info("RestartLevel() called");
-        if (IsEndless && ProgressKeys.EndlessModeHighestLevel.Read() > 1)
+        if (IsEndless && ProgressKeys.EndlessModeHighestLevel.Read(Runtime.Game.Progress) > 1)
         {
-            ProgressKeys.ShouldShowContinueDialog.Write(1);
-            PlayerPrefs.Flush();
+            ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 1);
+            Runtime.Game.Progress.Flush();
         }
 
-        Runtime.LoadScene(GAME_SCENE);
+        Runtime.LoadScene(SceneNames.Game);
     }
 
     /// <summary>Puzzle: back to the map with the next level's play dialog. Endless: on to the next endless level.</summary>
@@ -163,7 +158,7 @@ public sealed class GameSceneController : Behaviour
     {
         if (!IsEndless)
         {
-            LevelSelectController.ShowPlayDialog(GlobalData.GetCurrentLevel() + 1);
+            Runtime.Game.MapVisit.ShowPlayDialog(Runtime.Game.Progress, Runtime.Game.Level + 1);
             GoToHomeSceneWithoutAds();
             return;
         }
@@ -171,19 +166,20 @@ public sealed class GameSceneController : Behaviour
         EndlessWinMenu?.SetActive(false);
         gamePlayController?.ContinuePlayEndless();
         Log.Info("Facebook Called Banner");
-        var ads = AdsController.instance;
+        var services = Runtime.Game.Services;
+        var ads = services.Controller;
         if (ads == null)
         {
             return;
         }
 
-        if (ads.isFacebookOn)
+        if (ads.IsFacebookOn)
         {
-            facebookBannerAds.instance?.LoadBanner();
+            services.Banner?.LoadBanner();
         }
-        else if (ads.isAdsMobOn)
+        else if (ads.IsAdsMobOn)
         {
-            AdsMob.advertise?.RequestBanner();
+            services.AdMob?.RequestBanner();
         }
     }
 
@@ -191,8 +187,8 @@ public sealed class GameSceneController : Behaviour
     public void GoToHomeScene()
     {
         needShowFade = true;
-        BranchPairSetup.ResetAllValue();
-        Runtime.LoadScene(IsEndless ? HOME_SCENE : LEVEL_SELECT_SCENE);
+        Runtime.Game.MapVisit.ResetAllValue();
+        Runtime.LoadScene(IsEndless ? SceneNames.Home : SceneNames.LevelSelect);
     }
 
     public void GoToHomeSceneWithoutAds() => GoToHomeScene();
@@ -206,17 +202,18 @@ public sealed class GameSceneController : Behaviour
         }
 
         var card = ResultCard(gc);
-        var home = Ads.StandIn.DesktopServices.Settings.homePageAddress;
-        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GAME_LINK_PREFIX + home);
-        ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => FacebookManager.THIS?.PostScoreCard(card)));
+        var home = Runtime.Game.Services.Settings.HomePageAddress;
+        var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GameLinkPrefix + home);
+        ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => Runtime.Game.Services.SocialManager?.PostScoreCard(card)));
     }
 
     /// <summary>What the score card of the game just ended shows; a lost level has no stars.</summary>
     public static Presentation.Art.ScoreCard ResultCard(GameplayController gc)
     {
         ArgumentNullException.ThrowIfNull(gc);
-        var stars = !IsEndless && gc.Outcome == GameOutcome.Victory ? gc.EarnedStars() : 0;
-        return new Presentation.Art.ScoreCard(GlobalData.GetCurrentLevel(), IsEndless, stars, gc.CurrentScore);
+        var endless = gc.Runtime.Game.Mode == GameMode.Endless;
+        var stars = !endless && gc.Outcome == GameOutcome.Victory ? gc.EarnedStars() : 0;
+        return new Presentation.Art.ScoreCard(gc.Runtime.Game.Level, endless, stars, gc.CurrentScore);
     }
 
     /// <summary>The question of the continue dialog for the level Continue plays.</summary>
@@ -230,25 +227,24 @@ public sealed class GameSceneController : Behaviour
         PlayFade(FADE_IN);
         gamePlayController = FindObjectOfType<GameplayController>();
 
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
+        Runtime.Game.MapVisit.ForgetNewLevel();
         Log.Info("Game Scene Start called");
 
-        ProgressKeys.WasEndlessModeContinueDialog.Write(0);
+        ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 0);
         if (IsEndless)
         {
-            ProgressKeys.EndlessModeTried.Write(1);
+            ProgressKeys.EndlessModeTried.Write(Runtime.Game.Progress, 1);
         }
 
-        PlayerPrefs.Flush();
+        Runtime.Game.Progress.Flush();
 
-        if (IsEndless && ProgressKeys.ShouldShowContinueDialog.Read() == 1)
+        if (IsEndless && ProgressKeys.ShouldShowContinueDialog.Read(Runtime.Game.Progress) == 1)
         {
             // The dialog names the level Continue plays: the one the game holds, which may be below
             // the highest ever reached.
             if (endlessModeContinueDialogTxtInfoReference != null)
             {
-                endlessModeContinueDialogTxtInfoReference.Text = ContinueQuestion(GlobalData.GetCurrentLevel());
+                endlessModeContinueDialogTxtInfoReference.Text = ContinueQuestion(Runtime.Game.Level);
             }
 
             OpenContinueDialog();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brambolo.Game.Ads;
-using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Board;
 using Brambolo.Game.Presentation;
 using Brambolo.Game.Presentation.Art;
@@ -46,8 +45,6 @@ public sealed record GameSceneParts(GameplayController Controller, GameSceneCont
 /// </summary>
 public static partial class GameSceneLayout
 {
-    public const string SceneName = "GameScene";
-
     /// <summary>Bottom of the area the banner leaves free, in world units from the camera.</summary>
     public const float BANNER_TOP_Y = -3.25f;
 
@@ -81,29 +78,24 @@ public static partial class GameSceneLayout
     // Children of the camera sit this far in front of it, at the field's depth.
     private const float CameraChildZ = 10f;
 
-    private static readonly Lazy<GameSceneSprites> s_sprites = new(() => GameSceneSprites.FromArt(GameArt.Shared));
-
-    /// <summary>The game's sprite set, painted on first use and shared by every game scene.</summary>
-    public static GameSceneSprites SharedSprites => s_sprites.Value;
-
     /// <summary>Registers "GameScene" with the game's own art, sound and adverts.</summary>
     public static void RegisterScenes(GameRuntime runtime) => RegisterScenes(runtime, new GameSceneOptions { FirstPlayHint = true });
 
     public static void RegisterScenes(GameRuntime runtime, GameSceneOptions options)
-        => runtime.RegisterScene(SceneName, ctx => Build(ctx, options));
+        => runtime.RegisterScene(SceneNames.Game, ctx => Build(ctx, options));
 
     public static GameSceneParts Build(SceneContext ctx, GameSceneOptions options)
     {
         var runtime = ctx.Runtime;
-        var sprites = options.Sprites ?? SharedSprites;
+        var sprites = options.Sprites ?? runtime.Game.Art.GameScene;
         if (options.Sound)
         {
-            GameAudio.EnsureHolder(runtime);
+            runtime.Game.Audio.EnsureHolder();
         }
 
         if (options.Ads)
         {
-            AdsLayout.AddProcessServices(runtime, DesktopServices.Settings);
+            AdsLayout.AddProcessServices(runtime);
         }
 
         var templates = BubbleTemplates.Build(sprites.Bubbles);
@@ -140,7 +132,7 @@ public static partial class GameSceneLayout
         menus.WireTo(gc);
         if (options.FirstPlayHint)
         {
-            FirstPlayHint.Build(runtime, options.MenuSprites ?? GameMenuSprites.Current, gc);
+            FirstPlayHint.Build(runtime, options.MenuSprites ?? runtime.Game.Art.GameMenus, gc);
         }
 
         if (options.Ads)
@@ -194,9 +186,9 @@ public static partial class GameSceneLayout
 
         var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, bottom, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
         counter.Owner.LocalScale = new Vector3(SquirrelCounterScale, SquirrelCounterScale, 1f);
-        if (counter.facePrefab?.GetComponent<SquirrelFaceController>() is { } face)
+        if (counter.FacePrefab?.GetComponent<SquirrelFaceController>() is { } face)
         {
-            face.targetPosition = new Vector3(sprites.CounterFaceOffset, 0f);
+            face.TargetPosition = new Vector3(sprites.CounterFaceOffset, 0f);
         }
 
         gc.SquirrelCounter = counter.Owner;
@@ -260,7 +252,7 @@ public static partial class GameSceneLayout
         if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
         {
             var c = Color.Lerp(Color.White, MinusOneRed, v);
-            adapter.color = c with { A = adapter.color.A };
+            adapter.Color = c with { A = adapter.Color.A };
         }
     }
 
@@ -268,7 +260,7 @@ public static partial class GameSceneLayout
     {
         if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
         {
-            adapter.color = adapter.color with { A = a };
+            adapter.Color = adapter.Color with { A = a };
         }
     }
 

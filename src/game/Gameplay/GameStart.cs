@@ -1,4 +1,5 @@
 using Brambolo.Game.Data;
+using Brambolo.Runtime;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -10,18 +11,19 @@ public static class GameStart
     /// from 1 to the last level of the map; an endless game starts at any level from 1.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The level is outside the mode's range.</exception>
-    public static string Prepare(int level, GlobalData.GameMode mode)
+    public static string Prepare(GameRuntime runtime, int level, GameMode mode)
     {
-        var highest = mode == GlobalData.GameMode.PUZZLE_MODE ? ProgressKeys.MAXLEVEL : int.MaxValue;
+        ArgumentNullException.ThrowIfNull(runtime);
+        var highest = mode == GameMode.Puzzle ? ProgressKeys.MaxLevel : int.MaxValue;
         if (level < 1 || level > highest)
         {
-            throw new ArgumentOutOfRangeException(nameof(level), level, mode == GlobalData.GameMode.PUZZLE_MODE
-                ? $"a puzzle level runs from 1 to {ProgressKeys.MAXLEVEL}"
+            throw new ArgumentOutOfRangeException(nameof(level), level, mode == GameMode.Puzzle
+                ? $"a puzzle level runs from 1 to {ProgressKeys.MaxLevel}"
                 : "an endless game starts at level 1 or above");
         }
 
-        GlobalData.gameMode = mode;
-        GlobalData.SetCurrentLevel(level);
-        return GameSceneLayout.SceneName;
+        runtime.Game.Mode = mode;
+        runtime.Game.Level = level;
+        return SceneNames.Game;
     }
 }

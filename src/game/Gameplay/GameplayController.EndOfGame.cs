@@ -6,7 +6,6 @@ using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -53,15 +52,15 @@ public sealed partial class GameplayController
     public void AnnounceVictory()
     {
         Outcome = GameOutcome.Victory;
-        if (GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE)
+        if (Runtime.Game.Mode == GameMode.Endless)
         {
             Log.Info("should save new highest Level (endless mode");
             var highest = ProgressKeys.EndlessModeHighestLevel;
-            var next = GlobalData.GetCurrentLevel() + 1;
-            if (next > highest.Read())
+            var next = Runtime.Game.Level + 1;
+            if (next > highest.Read(Runtime.Game.Progress))
             {
-                highest.Write(next);
-                PlayerPrefs.Flush();
+                highest.Write(Runtime.Game.Progress, next);
+                Runtime.Game.Progress.Flush();
             }
 
             gameEnded = true;
@@ -121,7 +120,7 @@ public sealed partial class GameplayController
         yield return Wait.Seconds(3);
 
         // Every bonus bubble is worth the same: the falling reward of as many bubbles, capped at 14.
-        var pointEachBubble = GlobalData.PointReward[Math.Clamp(RemainBubbleShoot, 0, 14), 2];
+        var pointEachBubble = Runtime.Game.Rules.PointReward[Math.Clamp(RemainBubbleShoot, 0, 14), 2];
         while (RemainBubbleShoot > 0)
         {
             ThrowUpBubble(WaitingPosition, pointEachBubble);
@@ -132,22 +131,21 @@ public sealed partial class GameplayController
         Cheer();
         yield return Wait.Seconds(2);
 
-        var level = GlobalData.GetCurrentLevel();
+        var level = Runtime.Game.Level;
         var highScore = ProgressKeys.LevelHighScore(level);
         var starRecord = ProgressKeys.LevelStar(level);
-        var bestScore = Math.Max(highScore.Read(), CurrentScore);
+        var bestScore = Math.Max(highScore.Read(Runtime.Game.Progress), CurrentScore);
         var star = EarnedStars();
-        var bestStars = Math.Max(starRecord.Read(), star);
-        highScore.Write(bestScore);
-        starRecord.Write(bestStars);
-        if (level + 1 <= ProgressKeys.MAXLEVEL)
+        var bestStars = Math.Max(starRecord.Read(Runtime.Game.Progress), star);
+        highScore.Write(Runtime.Game.Progress, bestScore);
+        starRecord.Write(Runtime.Game.Progress, bestStars);
+        if (level + 1 <= ProgressKeys.MaxLevel)
         {
-            ProgressKeys.LevelUnlocked(level + 1).Write(true);
-            LevelSelectController.NewUnlockedLevel = level + 1;
-            LevelSelectController.needUpdateMoveSquirrelIcon = true;
+            ProgressKeys.LevelUnlocked(level + 1).Write(Runtime.Game.Progress, true);
+            Runtime.Game.MapVisit.WalkTo(level + 1);
         }
 
-        PlayerPrefs.Flush();
+        Runtime.Game.Progress.Flush();
 
         SetText(txtWinScore, CurrentScore);
         SetText(txtWinHighScore, bestScore);
@@ -161,7 +159,7 @@ public sealed partial class GameplayController
 
         for (var i = 0; i < star && i < StarDisplay.Length; i++)
         {
-            StarDisplay[i].GetComponent<MovingQueue>()?.moveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
+            StarDisplay[i].GetComponent<MovingQueue>()?.MoveToLocal(Vector3.Zero, 0.5f, new Vector3((300 * i) - 300, 0, 0), null);
             yield return Wait.Seconds(0.5);
         }
     }
@@ -174,8 +172,8 @@ public sealed partial class GameplayController
     {
         EndlessLastScore = CurrentScore;
         var best = ProgressKeys.EndlessHighScore;
-        best.Write(Math.Max(best.Read(), CurrentScore));
-        PlayerPrefs.Flush();
+        best.Write(Runtime.Game.Progress, Math.Max(best.Read(Runtime.Game.Progress), CurrentScore));
+        Runtime.Game.Progress.Flush();
         SetText(txtEndlessWinScore, CurrentScore);
 
         for (var i = 0; i < ENDLESS_VICTORY_BUBBLES; i++)
@@ -196,14 +194,14 @@ public sealed partial class GameplayController
     /// <summary>The defeat: in endless mode the field falls first; then the lose menu opens.</summary>
     public IEnumerator<Wait> StartDefeatSequence()
     {
-        if (GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE)
+        if (Runtime.Game.Mode == GameMode.Endless)
         {
             _bubbleBoard?.DropEveryThing();
             yield return Wait.Seconds(2);
         }
 
         RefreshHud();
-        SoundEffects.Play("sfxFailed");
+        Runtime.Game.Audio.Play(SoundEffect.Failed);
         yield return Wait.Seconds(0.5);
 
         gameSceneController?.LoseMenu?.SetActive(true);
@@ -235,15 +233,15 @@ public sealed partial class GameplayController
         gameEnded = false;
         gamePaused = false;
         SetPauseButtonInteractable(true);
-        EndlessTargetScore = EndlessLastScore + GlobalData.ENDLESS_TARGET_EACHLEVEL;
-        var level = GlobalData.GetCurrentLevel() + 1;
-        GlobalData.SetCurrentLevel(level);
+        EndlessTargetScore = EndlessLastScore + RuleTables.EndlessTargetEachLevel;
+        var level = Runtime.Game.Level + 1;
+        Runtime.Game.Level = level;
         foreach (var label in txtLevelLabels)
         {
             SetText(label, level);
         }
 
-        if (level >= 2 && level % GlobalData.LEVELUP_RATE == 0)
+        if (level >= 2 && level % RuleTables.LevelUpRate == 0)
         {
             _bubbleBoard?.increaseBubbleType();
         }
@@ -253,7 +251,7 @@ public sealed partial class GameplayController
     }
 
     /// <summary>The advert decision at a result menu, for the level just played.</summary>
-    public void NewAdLogic() => AdPlacement.NewAdLogic(Runtime, GlobalData.GetCurrentLevel(), Outcome != GameOutcome.Defeat);
+    public void NewAdLogic() => AdPlacement.NewAdLogic(Runtime, Runtime.Game.Level, Outcome != GameOutcome.Defeat);
 
     private void SetPauseButtonInteractable(bool interactable)
     {
@@ -296,7 +294,7 @@ public sealed partial class GameplayController
     private void Cheer()
     {
         PlayerSquirrel?.GetComponent<Animator>()?.Play(VICTORY_STATE);
-        SoundEffects.Play("sfxVictory");
+        Runtime.Game.Audio.Play(SoundEffect.Victory);
     }
 
     private static void SetText(UIText? label, int value)

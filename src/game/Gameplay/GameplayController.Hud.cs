@@ -27,7 +27,7 @@ public sealed partial class GameplayController
     /// <summary>Brings the display up to date; the star bar only when the score moved.</summary>
     public void UpdateHUD()
     {
-        var puzzle = GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE;
+        var puzzle = Runtime.Game.Mode == GameMode.Puzzle;
         if (txtCounter != null && (CurrentSquirrel != _shownSquirrel || RequiredSquirrel != _shownRequired))
         {
             _shownSquirrel = CurrentSquirrel;
@@ -63,13 +63,13 @@ public sealed partial class GameplayController
     /// </summary>
     public void StarBarProcess()
     {
-        var fill = StarBarFill(GlobalData.gameMode, CurrentScore, StarTargets[2], EndlessLastScore, EndlessTargetScore);
+        var fill = StarBarFill(Runtime.Game.Mode, CurrentScore, StarTargets[2], EndlessLastScore, EndlessTargetScore);
         if (Starbar != null)
         {
             Starbar.FillAmount = fill;
         }
 
-        if (GlobalData.gameMode != GlobalData.GameMode.PUZZLE_MODE)
+        if (Runtime.Game.Mode != GameMode.Puzzle)
         {
             return;
         }
@@ -85,19 +85,19 @@ public sealed partial class GameplayController
     }
 
     /// <summary>The fill rule of the star bar, capped at 1 (a level without star scores shows an empty bar).</summary>
-    public static float StarBarFill(GlobalData.GameMode mode, int score, int thirdStar, int endlessLast, int endlessTarget)
+    public static float StarBarFill(GameMode mode, int score, int thirdStar, int endlessLast, int endlessTarget)
     {
         float fill;
         switch (mode)
         {
-            case GlobalData.GameMode.PUZZLE_MODE:
+            case GameMode.Puzzle:
                 {
                     var full = thirdStar + (thirdStar * 10 / 100);
                     fill = full > 0 ? score / (float)full : 0f;
                     break;
                 }
 
-            case GlobalData.GameMode.ENDLESS_MODE:
+            case GameMode.Endless:
                 {
                     var span = endlessTarget - endlessLast;
                     fill = span != 0 ? (score - endlessLast) / (float)span : 0f;

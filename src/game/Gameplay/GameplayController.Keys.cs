@@ -132,7 +132,7 @@ public sealed partial class GameplayController
         _waitingBubble = oldLoaded;
         oldLoaded.moveTo(WaitingPosition.Position, LOAD_GLIDE_SECONDS, LOAD_ARC);
         oldWaiting.moveTo(LoadedPosition.Position, LOAD_GLIDE_SECONDS, LOAD_ARC);
-        SoundEffects.Play("sfxSwap");
+        Runtime.Game.Audio.Play(SoundEffect.Swap);
         _shootArrow?.UpdateDotColor(oldWaiting.ID);
     }
 

@@ -262,7 +262,7 @@ public sealed partial class GameplayController
         _flyingBubbles.Add(b);
         _loadedBubble = null;
         PlayerSquirrel?.GetComponent<Animator>()?.Play(PLAYER_THROW_STATE);
-        SoundEffects.Play("sfxThrow");
+        Runtime.Game.Audio.Play(SoundEffect.Throw);
     }
 
     /// <summary>
@@ -354,7 +354,7 @@ public sealed partial class GameplayController
     // kind. A field with no colour bubble at all offers none, and the bubble stays as it is.
     private void RecolourIfGone(Bubble? b, List<Bubble> field)
     {
-        if (!IsLive(b) || b!.ID is 19 or 20)
+        if (!IsLive(b) || b!.Kind is BubbleKind.Wild or BubbleKind.Bomb)
         {
             return;
         }

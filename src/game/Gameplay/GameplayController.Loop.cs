@@ -5,7 +5,6 @@ using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Gameplay;
 
@@ -39,20 +38,20 @@ public sealed partial class GameplayController
     {
         gameSceneController = FindObjectOfType<GameSceneController>();
         BaseManager.StartGameMusic(this);
-        GlobalData.LoadLevelData();
-        var level = GlobalData.GetCurrentLevel();
+        Runtime.Game.Rules.LoadLevelData();
+        var level = Runtime.Game.Level;
 
-        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE)
+        if (Runtime.Game.Mode == GameMode.Puzzle)
         {
             // Without the level's rules there is nothing to play: the scene stays as it is built.
-            if (!GlobalData.HasRulesFor(level))
+            if (!Runtime.Game.Rules.HasRulesFor(level))
             {
                 return;
             }
 
             _bubbleBoard = CreateBoard(ModePuzzlePrefab);
-            RequiredSquirrel = GlobalData.LevelRequire[level];
-            var row = GlobalData.StarTarget[level];
+            RequiredSquirrel = Runtime.Game.Rules.LevelRequire[level];
+            var row = Runtime.Game.Rules.StarTarget[level];
             // A table's shot count is content from outside: held to what a game can use, so that the
             // bonus for late levels cannot overflow and the victory show's count-down stays short.
             RemainBubbleShoot = (int)Math.Clamp((long)row[0] + (level >= 40 ? 15 : 0), 0, MaxShots);
@@ -62,18 +61,17 @@ public sealed partial class GameplayController
             }
 
             PlaceStarMarkers();
-            LevelSelectController.NewUnlockedLevel = -1;
-            LevelSelectController.needUpdateMoveSquirrelIcon = false;
+            Runtime.Game.MapVisit.ForgetNewLevel();
         }
         else
         {
-            LittleSquirrelController.publicList.Clear();
+            Runtime.Game.Presentation.LittleSquirrels.Clear();
             _bubbleBoard = CreateBoard(ModeEndlessPrefab);
             RequiredSquirrel = -1;
             RemainBubbleShoot = -1;
             ArrangeEndlessHud();
             EndlessLastScore = 0;
-            EndlessTargetScore = GlobalData.ENDLESS_TARGET_EACHLEVEL;
+            EndlessTargetScore = RuleTables.EndlessTargetEachLevel;
         }
 
         var levelText = level.ToString(CultureInfo.InvariantCulture);
@@ -153,7 +151,7 @@ public sealed partial class GameplayController
         if (CameraQueue is { } queue)
         {
             var c = queue.Owner.Position;
-            queue.moveTo(new Vector3(c.X, isSafeAreaApplied ? safeY : 0f, c.Z), camMoveTime, Vector3.Zero);
+            queue.MoveTo(new Vector3(c.X, isSafeAreaApplied ? safeY : 0f, c.Z), camMoveTime, Vector3.Zero);
         }
 
         yield return Wait.Seconds(camMoveTime);
@@ -177,17 +175,17 @@ public sealed partial class GameplayController
             var c = queue.Owner.Position;
             if (isSafeAreaApplied)
             {
-                queue.moveTo(new Vector3(c.X, safeY, c.Z), camMoveTime, Vector3.Zero);
+                queue.MoveTo(new Vector3(c.X, safeY, c.Z), camMoveTime, Vector3.Zero);
             }
             else
             {
-                queue.moveTo(new Vector3(c.X, 0f, c.Z), t, Vector3.Zero);
+                queue.MoveTo(new Vector3(c.X, 0f, c.Z), t, Vector3.Zero);
             }
         }
 
         yield return Wait.Seconds(t);
         ReadyGoText?.GetComponent<ClipPlayer>()?.Play(READY_GO_CLIP);
-        SoundEffects.Play("sfxReadyGo");
+        Runtime.Game.Audio.Play(SoundEffect.ReadyGo);
         yield return Wait.Seconds(0.5);
         gameStarted = true;
         CreateBubbleBullet(0);
@@ -204,12 +202,12 @@ public sealed partial class GameplayController
 
         if (!allLoadingDone)
         {
-            if (ProgressKeys.WasEndlessModeContinueDialog.Read() != 0)
+            if (ProgressKeys.WasEndlessModeContinueDialog.Read(Runtime.Game.Progress) != 0)
             {
                 if (!_continueColoursRaised)
                 {
                     _continueColoursRaised = true;
-                    var steps = GlobalData.GetCurrentLevel() / GlobalData.LEVELUP_RATE;
+                    var steps = Runtime.Game.Level / RuleTables.LevelUpRate;
                     for (var i = 0; i < steps; i++)
                     {
                         _bubbleBoard.increaseBubbleType();
@@ -219,8 +217,8 @@ public sealed partial class GameplayController
             else
             {
                 BeginOpening();
-                ProgressKeys.WasEndlessModeContinueDialog.Write(0);
-                PlayerPrefs.Flush();
+                ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 0);
+                Runtime.Game.Progress.Flush();
             }
         }
         else if (!startGamePhase1Ended && SkipPressed())
@@ -265,7 +263,7 @@ public sealed partial class GameplayController
     {
         if (template == null)
         {
-            Log.Error("GameScene has no board template for " + GlobalData.gameMode.ToString());
+            Log.Error("GameScene has no board template for " + Runtime.Game.Mode.ToString());
             return null;
         }
 

@@ -12,7 +12,7 @@ public sealed partial class GameplayController
         ComboCount = inc;
         if (inc >= 1 && inc % 6 == 0 && _loadedBubble is { IsDestroyed: false } loaded)
         {
-            loaded.SetBubbleColor(Random.Range(0, 2) == 1 ? 20 : 19, false);
+            loaded.SetBubbleColor(BubbleCode.Of(Random.Range(0, 2) == 1 ? BubbleKind.Bomb : BubbleKind.Wild), false);
         }
     }
 
@@ -24,7 +24,7 @@ public sealed partial class GameplayController
             return;
         }
 
-        var p = GlobalData.PointReward;
+        var p = Runtime.Game.Rules.PointReward;
         if (!drop)
         {
             var c = ComboCount;
@@ -60,7 +60,7 @@ public sealed partial class GameplayController
     {
         CurrentSquirrel += 1;
         needUpdateHUD = true;
-        if (GlobalData.gameMode == GlobalData.GameMode.PUZZLE_MODE && CurrentSquirrel >= RequiredSquirrel)
+        if (Runtime.Game.Mode == GameMode.Puzzle && CurrentSquirrel >= RequiredSquirrel)
         {
             _bubbleBoard?.DropEveryThing();
         }

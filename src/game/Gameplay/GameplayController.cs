@@ -32,11 +32,11 @@ public sealed partial class GameplayController : Behaviour
     public static float TopLimit = 3f;
 
     /// <summary>The device's safe area is shorter than the screen.</summary>
-    public static bool isSafeAreaApplied
+    public bool isSafeAreaApplied
     {
-        // The safe-area component writes the flag; it lives there so presentation code needs no gameplay.
-        get => Presentation.SafeArea.IsSafeAreaApplied;
-        set => Presentation.SafeArea.IsSafeAreaApplied = value;
+        // The safe-area component writes the flag into the session, so presentation code needs no gameplay.
+        get => Runtime.Game.Presentation.IsSafeAreaApplied;
+        set => Runtime.Game.Presentation.IsSafeAreaApplied = value;
     }
 
     /// <summary>The camera's rest height when the safe area applies.</summary>
@@ -51,7 +51,6 @@ public sealed partial class GameplayController : Behaviour
         BotWall = -4f;
         BotLimit = -0.2f;
         TopLimit = 3f;
-        isSafeAreaApplied = false;
         safeY = 0.13f;
     }
 

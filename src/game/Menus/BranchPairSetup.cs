@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Menus;
@@ -8,29 +9,17 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed class BranchPairSetup : Behaviour
 {
-    public const int MAXLEVEL = 670;
-
-    /// <summary>Buttons numbered so far in this visit of the map.</summary>
-    public static int BtnCounter;
-
-    public SelectLevel[] ButtonList = [];
-
-    /// <summary>Clears the numbering and the star total; called before every load of the map.</summary>
-    public static void ResetAllValue()
-    {
-        BtnCounter = 0;
-        LevelSelectController.FinishedSetup = false;
-        LevelSelectController.StarCounter = 0;
-    }
+    public SelectLevel[] ButtonList { get; set; } = [];
 
     protected override void Start()
     {
+        var visit = Runtime.Game.MapVisit;
         foreach (var button in ButtonList)
         {
-            if (BtnCounter < MAXLEVEL)
+            if (visit.BtnCounter < ProgressKeys.MaxLevel)
             {
-                BtnCounter++;
-                button.SetLevel(BtnCounter);
+                visit.BtnCounter++;
+                button.SetLevel(visit.BtnCounter);
                 button.Owner.SetActive(true);
             }
             else
@@ -39,10 +28,10 @@ public sealed class BranchPairSetup : Behaviour
             }
         }
 
-        if (BtnCounter >= MAXLEVEL)
+        if (visit.BtnCounter >= ProgressKeys.MaxLevel)
         {
-            LevelSelectController.FinishedSetup = true;
-            LevelSelectController.needPlayFadeIn = true;
+            visit.FinishedSetup = true;
+            visit.NeedPlayFadeIn = true;
         }
 
         StartSequence(Linger());

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -13,41 +12,41 @@ namespace Brambolo.Game.Menus;
 public sealed class HomeScene : Behaviour
 {
     /// <summary>The shared text's second part names the game's home page, a desktop game having no store page.</summary>
-    public const string GAME_LINK_PREFIX = "Download the game at: ";
+    public const string GameLinkPrefix = "Download the game at: ";
 
-    public readonly string shareText = "Play with me with the new Brambolo game!";
-    public readonly string subject = "Brambolo!";
+    public string ShareText { get; } = "Play with me with the new Brambolo game!";
+    public string Subject { get; } = "Brambolo!";
 
     /// <summary>The bar holds here until the data is in and the minimum time is over.</summary>
     private const float WaitingLimit = 20f;
 
     // ----- scene references, set by the layout -----
-    public UIText LoadingText = null!;
-    public UIImage LoadingBar = null!;
-    public SceneObject UIs = null!;
-    public SceneObject Gang = null!;
-    public SceneObject OptionMenu = null!;
-    public SceneObject exitDialogReference = null!;
-    public IHomePlatform Platform = null!;
-    public IMenuAudio Audio = null!;
+    public UIText LoadingText { get; set; } = null!;
+    public UIImage LoadingBar { get; set; } = null!;
+    public SceneObject UIs { get; set; } = null!;
+    public SceneObject Gang { get; set; } = null!;
+    public SceneObject OptionMenu { get; set; } = null!;
+    public SceneObject ExitDialogReference { get; set; } = null!;
+    public IHomePlatform Platform { get; set; } = null!;
+    public IMenuAudio Audio { get; set; } = null!;
 
     // ----- per scene -----
-    public float currentLoadPercent;
-    public bool LoadDataFinished;
-    public bool delayLoadFinished;
+    public float CurrentLoadPercent { get; set; }
+    public bool LoadDataFinished { get; set; }
+    public bool DelayLoadFinished { get; set; }
 
     /// <summary>The game's home page, from the settings; empty when none is set.</summary>
-    public string HomePage = "";
+    public string HomePage { get; set; } = "";
 
-    public string gameLink => HomePage.Length == 0 ? "" : GAME_LINK_PREFIX + HomePage;
+    public string GameLink => HomePage.Length == 0 ? "" : GameLinkPrefix + HomePage;
 
     /// <summary>The shared text: the two texts with a space between them.</summary>
-    public string ShareMessage => gameLink.Length == 0 ? shareText : shareText + " " + gameLink;
+    public string ShareMessage => GameLink.Length == 0 ? ShareText : ShareText + " " + GameLink;
 
     protected override void Start()
     {
         StartSequence(MinimumTime());
-        if (!GlobalData.DataLoaded)
+        if (!Runtime.Game.Rules.DataLoaded)
         {
             StartSequence(LoadData());
         }
@@ -66,42 +65,42 @@ public sealed class HomeScene : Behaviour
 
         if (Input.GetKeyDown(Key.Escape))
         {
-            showExitDialog();
+            ShowExitDialog();
         }
     }
 
     private IEnumerator<Wait> MinimumTime()
     {
         yield return Wait.Seconds(3);
-        delayLoadFinished = true;
+        DelayLoadFinished = true;
     }
 
     private IEnumerator<Wait> LoadData()
     {
-        GlobalData.LoadLevelData();
+        Runtime.Game.Rules.LoadLevelData();
         yield return Wait.Seconds(1);
         LoadDataFinished = true;
     }
 
     private void LoadingStep()
     {
-        if (currentLoadPercent >= 100f)
+        if (CurrentLoadPercent >= 100f)
         {
             Log.Info("Show Fb Ad On Home Scene");
             LoadingText.Owner.SetActive(false);
             UIs.SetActive(true);
             Gang.SetActive(true);
             Audio.StartMenuMusic(this);
-            var highest = ProgressKeys.EndlessModeHighestLevel.Read();
+            var highest = ProgressKeys.EndlessModeHighestLevel.Read(Runtime.Game.Progress);
             Log.Info("high lv. = " + highest.ToString(CultureInfo.InvariantCulture));
             return;
         }
 
-        var limit = LoadDataFinished && delayLoadFinished ? 100f : WaitingLimit;
-        if (currentLoadPercent < limit)
+        var limit = LoadDataFinished && DelayLoadFinished ? 100f : WaitingLimit;
+        if (CurrentLoadPercent < limit)
         {
-            currentLoadPercent += 1f;
-            LoadingBar.FillAmount = currentLoadPercent / 100f;
+            CurrentLoadPercent += 1f;
+            LoadingBar.FillAmount = CurrentLoadPercent / 100f;
         }
     }
 
@@ -109,8 +108,8 @@ public sealed class HomeScene : Behaviour
 
     public void GotoLevelScene()
     {
-        BranchPairSetup.ResetAllValue();
-        Runtime.LoadScene(MapSceneBuilder.SceneName);
+        Runtime.Game.MapVisit.ResetAllValue();
+        Runtime.LoadScene(SceneNames.LevelSelect);
     }
 
     public void StartEndlessMode() => BeginEndless(Runtime);
@@ -119,26 +118,26 @@ public sealed class HomeScene : Behaviour
     public static void BeginEndless(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        BranchPairSetup.ResetAllValue();
-        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
-        GlobalData.SetCurrentLevel(1);
-        var h = ProgressKeys.EndlessModeHighestLevel.Read();
+        runtime.Game.MapVisit.ResetAllValue();
+        runtime.Game.Mode = GameMode.Endless;
+        runtime.Game.Level = 1;
+        var h = ProgressKeys.EndlessModeHighestLevel.Read(runtime.Game.Progress);
         if (h > 1)
         {
-            GlobalData.SetCurrentLevel(h);
-            ProgressKeys.ShouldShowContinueDialog.Write(1);
-            PlayerPrefs.Flush();
+            runtime.Game.Level = h;
+            ProgressKeys.ShouldShowContinueDialog.Write(runtime.Game.Progress, 1);
+            runtime.Game.Progress.Flush();
         }
 
         runtime.Log.Info("highestLevel = " + h.ToString(CultureInfo.InvariantCulture));
-        runtime.LoadScene("GameScene");
+        runtime.LoadScene(SceneNames.Game);
     }
 
     public void ShowOptionMenu() => OptionMenu.SetActive(true);
 
     public void HideOptionMenu() => OptionMenu.SetActive(false);
 
-    public void Share() => Platform.Share(Runtime, ShareMessage, subject, "Share Via");
+    public void Share() => Platform.Share(Runtime, ShareMessage, Subject, "Share Via");
 
     public void GoToRate() => Platform.OpenRatePage(Runtime, HomePage);
 
@@ -146,19 +145,19 @@ public sealed class HomeScene : Behaviour
 
     public void GoToMoreGamesAppBrain() => Platform.ShowMoreGames(Runtime);
 
-    public void showExitDialog() => exitDialogReference.SetActive(true);
+    public void ShowExitDialog() => ExitDialogReference.SetActive(true);
 
-    public void hideExitDialog() => exitDialogReference.SetActive(false);
+    public void HideExitDialog() => ExitDialogReference.SetActive(false);
 
-    public void showExitDialog_ButtonPressedYes()
+    public void ShowExitDialogButtonPressedYes()
     {
         Log.Info("Button Presssed, yes");
         Platform.Quit(Runtime);
     }
 
-    public void showExitDialog_ButtonPressedNo()
+    public void ShowExitDialogButtonPressedNo()
     {
         Log.Info("Button Presssed, no");
-        hideExitDialog();
+        HideExitDialog();
     }
 }

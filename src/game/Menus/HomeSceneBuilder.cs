@@ -1,35 +1,36 @@
 using System.Numerics;
 using Brambolo.Runtime;
-using static Brambolo.Game.Menus.MenuWidgets;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Presentation.Art;
+using static Brambolo.Game.Menus.WidgetKit;
 
 namespace Brambolo.Game.Menus;
 
 /// <summary>Lays out "HomeScene": a sunny meadow with the title, the loading bar, the menu, the squirrel gang and two dialogs.</summary>
 internal static class HomeSceneBuilder
 {
-    public const string SceneName = "HomeScene";
-
     public static void Build(SceneContext scene)
     {
         var runtime = scene.Runtime;
-        var art = MenuSprites.Current;
-        Ads.AdsLayout.AddProcessServices(runtime, Ads.StandIn.DesktopServices.Settings);
+        var art = runtime.Game.Art.Menus;
+        var skin = runtime.Game.Art.GameMenus;
+        Ads.AdsLayout.AddProcessServices(runtime);
         Ads.AdsLayout.AddHomeScene(runtime);
         var cameraObj = scene.Create("Main Camera");
         cameraObj.LocalPosition = new Vector3(0f, 0f, -10f);
         cameraObj.AddComponent<Camera>().Background = Color.FromHex("69BDEB");
 
-        MenuServices.Audio.AddAudioHolder(scene);
-        var home = scene.Create("HomeScene").AddComponent<HomeScene>();
-        home.Platform = MenuServices.Platform;
-        home.Audio = MenuServices.Audio;
-        home.HomePage = Ads.StandIn.DesktopServices.Settings.homePageAddress;
+        runtime.Game.MenuServices.Audio.AddAudioHolder(scene);
+        var home = scene.Create(SceneNames.Home).AddComponent<HomeScene>();
+        home.Platform = runtime.Game.MenuServices.Platform;
+        home.Audio = runtime.Game.MenuServices.Audio;
+        home.HomePage = runtime.Game.Services.Settings.HomePageAddress;
 
         var canvas = ScreenCanvas(runtime, "HomeCanvas", 0);
         BuildMeadow(runtime, art, canvas);
 
-        Label(runtime, "Title", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(460f, 110f), "Brambolo", 80f, Color.FromHex("FFD33D"), outline: 6f);
-        Label(runtime, "Subtitle", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(440f, 40f), "Pop bubbles, free the squirrels!", 24f, outline: 3f);
+        Label(runtime, canvas, "Title", new Vector2(0f, -170f), new Vector2(460f, 110f), "Brambolo", 80f, Color.FromHex("FFD33D"), 6f, anchor: new Vector2(0.5f, 1f));
+        Label(runtime, canvas, "Subtitle", new Vector2(0f, -240f), new Vector2(440f, 40f), "Pop bubbles, free the squirrels!", 24f, outline: 3f, anchor: new Vector2(0.5f, 1f));
 
         var gang = Stretch(runtime, "Gang", canvas);
         Image(Node(runtime, "Squirrel", gang, new Vector2(0.5f, 0f), new Vector2(-150f, 30f), new Vector2(132f, 150f), new Vector2(0.5f, 0f)), art.Squirrel);
@@ -39,29 +40,29 @@ internal static class HomeSceneBuilder
         gang.SetActive(false);
         home.Gang = gang;
 
-        var loading = Label(runtime, "LoadingText", canvas, MenuWidgets.Centre, new Vector2(0f, -110f), new Vector2(400f, 50f), "Loading...", 32f);
-        home.LoadingText = loading.GetComponent<UIText>()!;
-        var frame = Node(runtime, "BarFrame", loading, MenuWidgets.Centre, new Vector2(0f, -56f), new Vector2(320f, 36f));
+        home.LoadingText = Label(runtime, canvas, "LoadingText", new Vector2(0f, -110f), new Vector2(400f, 50f), "Loading...", 32f, outline: 2f);
+        var frame = Node(runtime, "BarFrame", home.LoadingText.Owner, Centre, new Vector2(0f, -56f), new Vector2(320f, 36f));
         Image(frame, art.BarFrame, type: ImageType.Sliced);
-        home.LoadingBar = Image(Node(runtime, "LoadingBar", frame, MenuWidgets.Centre, Vector2.Zero, new Vector2(304f, 22f)), art.BarFill, type: ImageType.FilledHorizontal);
+        home.LoadingBar = Image(Node(runtime, "LoadingBar", frame, Centre, Vector2.Zero, new Vector2(304f, 22f)), art.BarFill, type: ImageType.FilledHorizontal);
         home.LoadingBar.FillAmount = 0f;
 
         var menu = Stretch(runtime, "UIs", canvas);
         // The menu keeps clear of a notch or rounded corners.
         menu.AddComponent<Presentation.SafeArea>();
-        var play = WideButton(runtime, "MapButton", menu, MenuWidgets.Centre, new Vector2(0f, 10f), new Vector2(290f, 84f), art.ButtonGreen, "Play", art.IconPlay, home.GotoLevelScene);
-        WideButton(runtime, "EndlessButton", menu, MenuWidgets.Centre, new Vector2(0f, -86f), new Vector2(290f, 84f), art.ButtonOrange, "Endless", art.IconEndless, home.StartEndlessMode);
+        var play = WideButton(runtime, skin, menu, "Play", IconKind.Play, new Vector2(0f, 10f), new Vector2(290f, 84f), ButtonColour.Green, home.GotoLevelScene, "MapButton");
+        // The skin has no endless, more-apps or more-games glyph; the home's own pictures stand in on the same buttons.
+        WideButton(runtime, skin, menu, "Endless", null, new Vector2(0f, -86f), new Vector2(290f, 84f), ButtonColour.Orange, home.StartEndlessMode, "EndlessButton", picture: art.IconEndless);
         (Sprite Icon, Action OnClick, string Name)[] small =
         [
-            (art.IconSettings, home.ShowOptionMenu, "OptionsButton"),
-            (art.IconShare, home.Share, "ShareButton"),
-            (art.IconRate, home.GoToRate, "RateButton"),
+            (skin.Icon(IconKind.Settings), home.ShowOptionMenu, "OptionsButton"),
+            (skin.Icon(IconKind.Share), home.Share, "ShareButton"),
+            (skin.Icon(IconKind.Rate), home.GoToRate, "RateButton"),
             (art.IconMoreApps, home.GoToMoreAppsStoreLink, "MoreAppsButton"),
             (art.IconMoreGames, home.GoToMoreGamesAppBrain, "MoreGamesButton"),
         ];
         for (var i = 0; i < small.Length; i++)
         {
-            RoundButton(runtime, small[i].Name, menu, MenuWidgets.Centre, new Vector2(-164f + (i * 82f), -180f), 66f, art.ButtonRound, small[i].Icon, small[i].OnClick);
+            RoundButton(runtime, skin, menu, null, small[i].Icon, new Vector2(-164f + (i * 82f), -180f), ButtonColour.Green, small[i].OnClick, small[i].Name, 66f);
         }
 
         // Enter on the home menu plays; its back key stays with the scene (the exit dialog).
@@ -70,9 +71,11 @@ internal static class HomeSceneBuilder
         home.UIs = menu;
 
         // The dialogs sit over their veil as the game's menus do.
-        var dialogs = ScreenCanvas(runtime, "HomeDialogs", Gameplay.GameMenusLayout.MENU_CANVAS_ORDER);
-        home.OptionMenu = BuildOptions(runtime, dialogs, home);
-        home.exitDialogReference = BuildExitDialog(runtime, dialogs, home);
+        var dialogs = ScreenCanvas(runtime, "HomeDialogs", GameMenusLayout.MENU_CANVAS_ORDER);
+        var options = Options(runtime, skin, dialogs, "Close", home.HideOptionMenu);
+        options.Sound.Owner.Name = "SoundToggle";
+        home.OptionMenu = options.Parts.Root;
+        home.ExitDialogReference = BuildExitDialog(runtime, skin, dialogs, home);
     }
 
     private static void BuildMeadow(GameRuntime runtime, MenuSprites art, SceneObject canvas)
@@ -112,32 +115,14 @@ internal static class HomeSceneBuilder
         }
     }
 
-    // The same painted dialogs as the game's own menus: a wooden panel under its ribbon, the same switch.
-    private static SceneObject BuildOptions(GameRuntime runtime, SceneObject canvas, HomeScene home)
+    private static SceneObject BuildExitDialog(GameRuntime runtime, GameMenuSprites skin, SceneObject canvas, HomeScene home)
     {
-        var kit = Gameplay.GameMenuSprites.Current;
-        var options = Gameplay.GameMenusLayout.Dialog(runtime, kit, canvas, "OptionMenu", "Options", new Vector2(360f, 300f));
-        Gameplay.GameMenusLayout.Label(runtime, options.Panel, "SoundLabel", new Vector2(-70f, 30f), new Vector2(150f, 50f), "Sound", 32f);
-        var sound = Presentation.PresentationLayout.CreateSoundSwitch(runtime, options.Panel, kit.ToggleOn, kit.ToggleOff, MenuWidgets.Centre, new Vector2(75f, 30f), new Vector2(128f, 70f));
-        sound.Owner.Name = "SoundToggle";
-        var close = Gameplay.GameMenusLayout.WideButton(runtime, kit, options.Panel, "Close", Presentation.Art.IconKind.Back, new Vector2(0f, -75f), new Vector2(210f, 68f), Presentation.Art.ButtonColour.Green, home.HideOptionMenu);
-        var keys = options.Root.AddComponent<DialogKeys>();
-        keys.DefaultButton = close;
-        keys.CancelButton = close;
-        return options.Root;
-    }
-
-    private static SceneObject BuildExitDialog(GameRuntime runtime, SceneObject canvas, HomeScene home)
-    {
-        var kit = Gameplay.GameMenuSprites.Current;
-        var exit = Gameplay.GameMenusLayout.Dialog(runtime, kit, canvas, "ExitDialog", "Leaving already?", new Vector2(380f, 300f));
-        Gameplay.GameMenusLayout.Label(runtime, exit.Panel, "Question", new Vector2(0f, 20f), new Vector2(330f, 50f), "Do you want to quit the game?", 24f);
-        var yes = Gameplay.GameMenusLayout.WideButton(runtime, kit, exit.Panel, "Yes", null, new Vector2(-84f, -70f), new Vector2(150f, 68f), Presentation.Art.ButtonColour.Orange, home.showExitDialog_ButtonPressedYes);
-        var no = Gameplay.GameMenusLayout.WideButton(runtime, kit, exit.Panel, "No", null, new Vector2(84f, -70f), new Vector2(150f, 68f), Presentation.Art.ButtonColour.Green, home.showExitDialog_ButtonPressedNo);
+        var exit = Dialog(runtime, skin, canvas, "ExitDialog", "Leaving already?", new Vector2(380f, 300f));
+        Label(runtime, exit.Panel, "Question", new Vector2(0f, 20f), new Vector2(330f, 50f), "Do you want to quit the game?", 24f);
+        var yes = WideButton(runtime, skin, exit.Panel, "Yes", null, new Vector2(-84f, -70f), new Vector2(150f, 68f), ButtonColour.Orange, home.ShowExitDialogButtonPressedYes);
+        var no = WideButton(runtime, skin, exit.Panel, "No", null, new Vector2(84f, -70f), new Vector2(150f, 68f), ButtonColour.Green, home.ShowExitDialogButtonPressedNo);
         // Escape opened the dialog: Enter confirms the quit, a second Escape takes it back.
-        var keys = exit.Root.AddComponent<DialogKeys>();
-        keys.DefaultButton = yes;
-        keys.CancelButton = no;
+        AnswerKeys(exit.Root, yes, no);
         return exit.Root;
     }
 }

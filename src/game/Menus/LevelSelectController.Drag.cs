@@ -63,14 +63,14 @@ public sealed partial class LevelSelectController
     {
         MouseStartPosY = pointer.Y;
         CamStartPosY = CameraHeight;
-        isSwiping = true;
+        IsSwiping = true;
     }
 
     private void DragMove(Vector2 pointer)
     {
         // A drag over the whole screen height moves the map 10 units, against the finger.
         var y = CamStartPosY + ((pointer.Y - MouseStartPosY) / Runtime.Screen.Height * -10f);
-        SetCameraHeight(Math.Clamp(y, minCam, maxCam));
+        SetCameraHeight(Math.Clamp(y, MinCam, MaxCam));
         Follow();
     }
 
@@ -78,25 +78,25 @@ public sealed partial class LevelSelectController
     {
         // A release that no drag on the map began (the press went to the play dialog, say) must not
         // fling the map by the distance to some old drag's start.
-        if (!isSwiping)
+        if (!IsSwiping)
         {
             return;
         }
 
-        isSwiping = false;
+        IsSwiping = false;
         var moved = CameraHeight - CamStartPosY;
-        velocity = MathF.Abs(moved) > 1f ? (moved > 0 ? 0.2f : -0.2f) : 0f;
+        Velocity = MathF.Abs(moved) > 1f ? (moved > 0 ? 0.2f : -0.2f) : 0f;
     }
 
     private void GlideStep()
     {
-        if (isSwiping)
+        if (IsSwiping)
         {
             return;
         }
 
-        velocity *= 0.9f;
-        SetCameraHeight(Math.Clamp(CameraHeight + velocity, minCam, maxCam));
+        Velocity *= 0.9f;
+        SetCameraHeight(Math.Clamp(CameraHeight + Velocity, MinCam, MaxCam));
         Follow();
     }
 
@@ -106,9 +106,9 @@ public sealed partial class LevelSelectController
     private void Follow()
     {
         var cam = CameraHeight;
-        BackButton.Position = BackButton.Position with { Y = cam + backButtonDisplacement };
-        DropDownMapButton.Position = DropDownMapButton.Position with { Y = cam + backButtonDisplacement };
-        var travel = (cam - minCam) / (maxCam - minCam) * (maxBg - minBg);
+        BackButton.Position = BackButton.Position with { Y = cam + BackButtonDisplacement };
+        DropDownMapButton.Position = DropDownMapButton.Position with { Y = cam + BackButtonDisplacement };
+        var travel = (cam - MinCam) / (MaxCam - MinCam) * (MaxBg - MinBg);
         BackgroundContainer.Position = BackgroundContainer.Position with { Y = cam + travel };
     }
 }

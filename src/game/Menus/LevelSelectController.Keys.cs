@@ -1,6 +1,5 @@
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -12,13 +11,13 @@ namespace Brambolo.Game.Menus;
 public sealed partial class LevelSelectController
 {
     /// <summary>World units one wheel notch moves the map at once, before the glide adds its part.</summary>
-    public const float WHEEL_STEP = 1f;
+    public const float WheelStep = 1f;
 
     /// <summary>The glide speed a wheel notch or a held arrow key gives: that of a long drag.</summary>
-    public const float KEY_GLIDE_SPEED = 0.2f;
+    public const float KeyGlideSpeed = 0.2f;
 
     /// <summary>A jump (a page, Home, End) covers this share of the way left each frame, so it eases in.</summary>
-    public const float JUMP_EASE = 0.2f;
+    public const float JumpEase = 0.2f;
 
     // Where a jump is heading, or NaN when none is.
     private float _jumpTarget = float.NaN;
@@ -32,7 +31,7 @@ public sealed partial class LevelSelectController
     private void HandleKeys()
     {
         var input = Input;
-        if (isSwiping || input.GetMouseButton(0))
+        if (IsSwiping || input.GetMouseButton(0))
         {
             _jumpTarget = float.NaN;
             return;
@@ -47,8 +46,8 @@ public sealed partial class LevelSelectController
         if (input.WheelDelta != 0f)
         {
             _jumpTarget = float.NaN;
-            SetCameraHeight(Math.Clamp(CameraHeight + (input.WheelDelta * WHEEL_STEP), minCam, maxCam));
-            velocity = MathF.Sign(input.WheelDelta) * KEY_GLIDE_SPEED;
+            SetCameraHeight(Math.Clamp(CameraHeight + (input.WheelDelta * WheelStep), MinCam, MaxCam));
+            Velocity = MathF.Sign(input.WheelDelta) * KeyGlideSpeed;
             Follow();
         }
 
@@ -56,7 +55,7 @@ public sealed partial class LevelSelectController
         if (up != input.GetKey(Key.Down))
         {
             _jumpTarget = float.NaN;
-            velocity = up ? KEY_GLIDE_SPEED : -KEY_GLIDE_SPEED;
+            Velocity = up ? KeyGlideSpeed : -KeyGlideSpeed;
         }
 
         if (input.GetKeyDown(Key.PageUp))
@@ -70,17 +69,17 @@ public sealed partial class LevelSelectController
         else if (input.GetKeyDown(Key.Home))
         {
             // Level 1 stands at the foot of the map, where the drop-down button goes.
-            JumpTo(minCam);
+            JumpTo(MinCam);
         }
         else if (input.GetKeyDown(Key.End))
         {
-            JumpTo(HighestButton?.Position.Y ?? maxCam);
+            JumpTo(Visit.HighestButton?.Position.Y ?? MaxCam);
         }
 
         if (IsJumping)
         {
             var rest = _jumpTarget - CameraHeight;
-            var step = MathF.Abs(rest) <= 0.02f ? rest : rest * JUMP_EASE;
+            var step = MathF.Abs(rest) <= 0.02f ? rest : rest * JumpEase;
             SetCameraHeight(CameraHeight + step);
             Follow();
             if (CameraHeight == _jumpTarget)
@@ -95,17 +94,17 @@ public sealed partial class LevelSelectController
 
     private void JumpTo(float height)
     {
-        velocity = 0f;
-        _jumpTarget = Math.Clamp(height, minCam, maxCam);
+        Velocity = 0f;
+        _jumpTarget = Math.Clamp(height, MinCam, MaxCam);
     }
 
     // The level the squirrel marks: the one last played or walked to, else the highest open one.
     private void OpenCurrentLevel()
     {
-        var level = LastVisit != -1 ? LastVisit : HighestButton?.GetComponent<SelectLevel>()?.ID ?? 1;
-        ProgressKeys.LastVisitedLevel.Write(level);
-        PlayerPrefs.Flush();
-        LastVisit = level;
-        ShowPlayDialog(level);
+        var level = Visit.LastVisit != -1 ? Visit.LastVisit : Visit.HighestButton?.GetComponent<SelectLevel>()?.ID ?? 1;
+        ProgressKeys.LastVisitedLevel.Write(Runtime.Game.Progress, level);
+        Runtime.Game.Progress.Flush();
+        Visit.LastVisit = level;
+        Visit.ShowPlayDialog(Runtime.Game.Progress, level);
     }
 }

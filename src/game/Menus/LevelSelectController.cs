@@ -1,15 +1,15 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
 /// <summary>
 /// The level map: loading bar, camera, drag and glide, the squirrel icon, the play dialog. It sits on the
-/// object that carries the map camera, so the camera height is this object's height. Much of its state
-/// is static, so the game scene can leave messages for the next visit.
+/// object that carries the map camera, so the camera height is this object's height. What it must do when it
+/// opens (a play dialog, a walk of the squirrel) the game scene leaves on the session's <see cref="MapVisit"/>.
 /// </summary>
 public sealed partial class LevelSelectController : Behaviour
 {
@@ -18,10 +18,10 @@ public sealed partial class LevelSelectController : Behaviour
     /// closer than the icon is tall, so straight above a button it would cover the next one; it stands
     /// beside its own, on the side where the path leaves the most room.
     /// </summary>
-    public const float ICON_OFFSET = 0.62f;
+    public const float IconOffset = 0.62f;
 
     /// <summary>Where the icon may stand around its button, in order of preference (above first).</summary>
-    private static readonly Vector2[] IconSpots =
+    private static readonly ImmutableArray<Vector2> IconSpots =
     [
         Vector2.Normalize(new Vector2(-1f, 0.6f)),
         Vector2.Normalize(new Vector2(1f, 0.6f)),
@@ -33,10 +33,10 @@ public sealed partial class LevelSelectController : Behaviour
     ];
 
     /// <summary>Three stars for each of the 670 levels.</summary>
-    public const int STAR_TOTAL = 3 * BranchPairSetup.MAXLEVEL;
+    public const int StarTotal = 3 * ProgressKeys.MaxLevel;
 
     /// <summary>Screen heights at which map section k (and button group k) is shown; group 5 has its own.</summary>
-    private static readonly (float Min, float Max)[] SectionWindows =
+    private static readonly ImmutableArray<(float Min, float Max)> SectionWindows =
     [
         (float.NegativeInfinity, 95f),
         (65f, 190f),
@@ -47,87 +47,73 @@ public sealed partial class LevelSelectController : Behaviour
 
     private const float TopGroupFrom = 375f;
 
-    // ----- process-wide: survives scene changes -----
-    public static float minCam;
-    public static float maxCam = 431.75f;
-    public static int StarCounter;
-    public static bool needUpdateStarCounterDisplay;
-    public static bool FinishedSetup;
-    public static bool needPlayFadeIn;
-    public static int QueuedLevel;
-    public static int QueuedStar;
-    public static int QueuedHighScore;
-    public static bool needShowPlayDialog;
-    public static int NewUnlockedLevel = -1;
-    public static bool needUpdateMoveSquirrelIcon;
-    public static SceneObject? NewButton;
-    public static SceneObject? LastButton;
-    public static SceneObject? HighestButton;
-    public static int LastVisit = -1;
-    public static Vector3 LastVisitLoc;
+    /// <summary>The lowest and highest the camera goes: level 1 at the foot of the first screen, level 670 at the top of the last.</summary>
+    public const float MinCam = 0f;
+
+    public const float MaxCam = 431.75f;
 
     // ----- scene references, set by the layout -----
-    public SceneObject Map0Container = null!;
-    public SceneObject Map1Container = null!;
-    public SceneObject Map2Container = null!;
-    public SceneObject Map3Container = null!;
-    public SceneObject Map4Container = null!;
-    public SceneObject Buttons0Container = null!;
-    public SceneObject Buttons1Container = null!;
-    public SceneObject Buttons2Container = null!;
-    public SceneObject Buttons3Container = null!;
-    public SceneObject Buttons4Container = null!;
-    public SceneObject Buttons5Container = null!;
-    public SceneObject BackButton = null!;
-    public SceneObject DropDownMapButton = null!;
+    public SceneObject Map0Container { get; set; } = null!;
+    public SceneObject Map1Container { get; set; } = null!;
+    public SceneObject Map2Container { get; set; } = null!;
+    public SceneObject Map3Container { get; set; } = null!;
+    public SceneObject Map4Container { get; set; } = null!;
+    public SceneObject Buttons0Container { get; set; } = null!;
+    public SceneObject Buttons1Container { get; set; } = null!;
+    public SceneObject Buttons2Container { get; set; } = null!;
+    public SceneObject Buttons3Container { get; set; } = null!;
+    public SceneObject Buttons4Container { get; set; } = null!;
+    public SceneObject Buttons5Container { get; set; } = null!;
+    public SceneObject BackButton { get; set; } = null!;
+    public SceneObject DropDownMapButton { get; set; } = null!;
 
     /// <summary>
     /// Height of the back and drop-down buttons' canvases above the camera. Each canvas covers the view
     /// and places its button inside the safe area, so they simply ride with the camera.
     /// </summary>
-    public float backButtonDisplacement;
+    public float BackButtonDisplacement { get; set; }
 
-    public SceneObject BackgroundContainer = null!;
+    public SceneObject BackgroundContainer { get; set; } = null!;
 
     /// <summary>The lake behind the land lags 24 units over the whole map, so it reads as farther away.</summary>
-    public float maxBg = -24f;
+    public float MaxBg { get; set; } = -24f;
 
-    public float minBg;
+    public float MinBg { get; set; }
 
-    public SceneObject FadeInScene = null!;
-    public UIText StarCounterDisplay = null!;
-    public SceneObject ConfirmPlayMenu = null!;
-    public SceneObject ConfirmPlayPopup = null!;
-    public UIText LevelText = null!;
-    public UIText HighScoreText = null!;
-    public SceneObject[] HighestStars = [];
-    public SceneObject SquirrelIcon = null!;
-    public SceneObject LoadingCanvas = null!;
-    public UIImage LoadingBar = null!;
-    public RectTransform MapCanvas = null!;
-    public UIButton PlayButton = null!;
-    public IMenuAudio Audio = null!;
+    public SceneObject FadeInScene { get; set; } = null!;
+    public UIText StarCounterDisplay { get; set; } = null!;
+    public SceneObject ConfirmPlayMenu { get; set; } = null!;
+    public SceneObject ConfirmPlayPopup { get; set; } = null!;
+    public UIText LevelText { get; set; } = null!;
+    public UIText HighScoreText { get; set; } = null!;
+    public SceneObject[] HighestStars { get; set; } = [];
+    public SceneObject SquirrelIcon { get; set; } = null!;
+    public SceneObject LoadingCanvas { get; set; } = null!;
+    public UIImage LoadingBar { get; set; } = null!;
+    public RectTransform MapCanvas { get; set; } = null!;
+    public UIButton PlayButton { get; set; } = null!;
+    public IMenuAudio Audio { get; set; } = null!;
 
     /// <summary>The map's slices, bottom to top: art and buttons of each are shown only near the camera.</summary>
-    public float[] ChunkBottoms = [];
-    public float[] ChunkTops = [];
-    public SceneObject[] ChunkArt = [];
-    public SceneObject[] ChunkButtons = [];
+    public float[] ChunkBottoms { get; set; } = [];
+    public float[] ChunkTops { get; set; } = [];
+    public SceneObject[] ChunkArt { get; set; } = [];
+    public SceneObject[] ChunkButtons { get; set; } = [];
 
     /// <summary>Drawn on the open button numbered last, so the current level stands out.</summary>
-    public Sprite? CurrentLevelSprite;
+    public Sprite? CurrentLevelSprite { get; set; }
 
     /// <summary>Tallest thing that reaches above or below its chunk, so culling never cuts it off on screen.</summary>
-    public float ChunkOverhang = 1f;
+    public float ChunkOverhang { get; set; } = 1f;
 
     // ----- per scene -----
-    public bool FinishedMoveSquirrelIcon = true;
-    public bool FinishedPositioning;
-    public Vector2 MouseLastPosition;
-    public float MouseStartPosY;
-    public float CamStartPosY;
-    public float velocity;
-    public bool isSwiping;
+    public bool FinishedMoveSquirrelIcon { get; set; } = true;
+    public bool FinishedPositioning { get; set; }
+    public Vector2 MouseLastPosition { get; set; }
+    public float MouseStartPosY { get; set; }
+    public float CamStartPosY { get; set; }
+    public float Velocity { get; set; }
+    public bool IsSwiping { get; set; }
 
     // From the icon object's position to the middle of its picture.
     private Vector2 _iconPictureOffset;
@@ -139,23 +125,12 @@ public sealed partial class LevelSelectController : Behaviour
 
     public bool IsPlayDialogOpen => ConfirmPlayMenu.ActiveSelf;
 
+    /// <summary>This game's map visit: what the map must do now, and what it learns.</summary>
+    public MapVisit Visit => Runtime.Game.MapVisit;
+
     public float CameraHeight => Owner.Position.Y;
 
     // ----- operations called from elsewhere -----
-
-    public static void ShowPlayDialog(int level)
-    {
-        needShowPlayDialog = true;
-        QueuedLevel = Math.Min(level, BranchPairSetup.MAXLEVEL);
-        QueuedStar = ProgressKeys.LevelStar(QueuedLevel).Read();
-        QueuedHighScore = ProgressKeys.LevelHighScore(QueuedLevel).Read();
-    }
-
-    public static void AddStar(int s)
-    {
-        StarCounter += s;
-        needUpdateStarCounterDisplay = true;
-    }
 
     public void PlayGame()
     {
@@ -165,9 +140,9 @@ public sealed partial class LevelSelectController : Behaviour
 
     public void ClosePlayDialog() => ConfirmPlayMenu.SetActive(false);
 
-    public void BackToHomeScene() => Runtime.LoadScene("HomeScene");
+    public void BackToHomeScene() => Runtime.LoadScene(SceneNames.Home);
 
-    public void DropDownMap() => SetCameraHeight(minCam);
+    public void DropDownMap() => SetCameraHeight(MinCam);
 
     // ----- lifecycle -----
 
@@ -210,9 +185,9 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void RunFrame()
     {
-        if (!FinishedSetup || LoadingBar.FillAmount < 1f)
+        if (!Visit.FinishedSetup || LoadingBar.FillAmount < 1f)
         {
-            if (LoadingBar.FillAmount < (float)BranchPairSetup.BtnCounter / BranchPairSetup.MAXLEVEL)
+            if (LoadingBar.FillAmount < (float)Visit.BtnCounter / ProgressKeys.MaxLevel)
             {
                 LoadingBar.FillAmount += 0.01f;
             }
@@ -220,17 +195,17 @@ public sealed partial class LevelSelectController : Behaviour
             return;
         }
 
-        if (needPlayFadeIn)
+        if (Visit.NeedPlayFadeIn)
         {
             LoadingCanvas.SetActive(false);
-            needPlayFadeIn = false;
+            Visit.NeedPlayFadeIn = false;
             FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeIn");
             MarkCurrentLevel();
         }
 
-        if (needUpdateMoveSquirrelIcon)
+        if (Visit.NeedUpdateMoveSquirrelIcon)
         {
-            needUpdateMoveSquirrelIcon = false;
+            Visit.NeedUpdateMoveSquirrelIcon = false;
             StartSequence(MoveSquirrelIcon());
         }
 
@@ -242,7 +217,7 @@ public sealed partial class LevelSelectController : Behaviour
             }
             else
             {
-                Runtime.LoadScene("HomeScene");
+                Runtime.LoadScene(SceneNames.Home);
             }
         }
 
@@ -251,13 +226,13 @@ public sealed partial class LevelSelectController : Behaviour
             Positioning();
         }
 
-        if (needUpdateStarCounterDisplay)
+        if (Visit.NeedUpdateStarCounterDisplay)
         {
-            StarCounterDisplay.Text = StarCounter.ToString(CultureInfo.InvariantCulture) + "/" + STAR_TOTAL.ToString(CultureInfo.InvariantCulture);
-            needUpdateStarCounterDisplay = false;
+            StarCounterDisplay.Text = Visit.StarCounter.ToString(CultureInfo.InvariantCulture) + "/" + StarTotal.ToString(CultureInfo.InvariantCulture);
+            Visit.NeedUpdateStarCounterDisplay = false;
         }
 
-        if (needShowPlayDialog && FinishedSetup && FinishedMoveSquirrelIcon)
+        if (Visit.NeedShowPlayDialog && Visit.FinishedSetup && FinishedMoveSquirrelIcon)
         {
             OpenPlayDialog();
         }
@@ -271,7 +246,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void MarkCurrentLevel()
     {
-        if (CurrentLevelSprite != null && HighestButton != null && HighestButton.GetComponent<UIImage>() is { } image)
+        if (CurrentLevelSprite != null && Visit.HighestButton != null && Visit.HighestButton.GetComponent<UIImage>() is { } image)
         {
             image.Sprite = CurrentLevelSprite;
         }
@@ -279,29 +254,26 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void OpenPlayDialog()
     {
-        needShowPlayDialog = false;
-        LevelText.Text = QueuedLevel.ToString("00", CultureInfo.InvariantCulture);
-        HighScoreText.Text = QueuedHighScore.ToString(CultureInfo.InvariantCulture);
+        Visit.NeedShowPlayDialog = false;
+        LevelText.Text = Visit.QueuedLevel.ToString("00", CultureInfo.InvariantCulture);
+        HighScoreText.Text = Visit.QueuedHighScore.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < HighestStars.Length; i++)
         {
-            HighestStars[i].SetActive(i < QueuedStar);
+            HighestStars[i].SetActive(i < Visit.QueuedStar);
         }
 
         ConfirmPlayMenu.SetActive(true);
-        var cameraY = Runtime.MainCamera?.Owner.Position.Y ?? CameraHeight;
-        ConfirmPlayMenu.Position = ConfirmPlayMenu.Position with { Y = cameraY };
-        ConfirmPlayPopup.GetComponent<ClipPlayer>()?.Play("CanvasScaleUp");
     }
 
     // ----- positioning and the squirrel's walk -----
 
     private void Positioning()
     {
-        if (NewUnlockedLevel == -1)
+        if (Visit.NewUnlockedLevel == -1)
         {
-            SquirrelIcon.Position = LastVisit == -1
-                ? HighestButton?.GetComponent<SelectLevel>() is { } highest ? IconStand(highest.Owner.Position, highest.ID) : Vector3.Zero
-                : IconStand(LastVisitLoc, LastVisit);
+            SquirrelIcon.Position = Visit.LastVisit == -1
+                ? Visit.HighestButton?.GetComponent<SelectLevel>() is { } highest ? IconStand(highest.Owner.Position, highest.ID) : Vector3.Zero
+                : IconStand(Visit.LastVisitLoc, Visit.LastVisit);
             FollowIcon();
             FinishedPositioning = true;
             return;
@@ -311,29 +283,29 @@ public sealed partial class LevelSelectController : Behaviour
         FinishedPositioning = FinishedMoveSquirrelIcon;
         if (FinishedPositioning)
         {
-            NewUnlockedLevel = -1;
-            if (NewButton?.GetComponent<SelectLevel>() is { } reached)
+            Visit.NewUnlockedLevel = -1;
+            if (Visit.NewButton?.GetComponent<SelectLevel>() is { } reached)
             {
-                LastVisit = reached.ID;
+                Visit.LastVisit = reached.ID;
             }
         }
     }
 
     private void FollowIcon()
     {
-        SetCameraHeight(Math.Clamp(SquirrelIcon.Position.Y, minCam, maxCam));
+        SetCameraHeight(Math.Clamp(SquirrelIcon.Position.Y, MinCam, MaxCam));
         Follow();
     }
 
     private IEnumerator<Wait> MoveSquirrelIcon()
     {
-        if (LastButton?.GetComponent<SelectLevel>() is { } last)
+        if (Visit.LastButton?.GetComponent<SelectLevel>() is { } last)
         {
             SquirrelIcon.Position = IconStand(last.Owner.Position, last.ID);
         }
 
         FinishedMoveSquirrelIcon = false;
-        if (NewButton?.GetComponent<SelectLevel>() is { } next)
+        if (Visit.NewButton?.GetComponent<SelectLevel>() is { } next)
         {
             StartSequence(GlideIcon(IconStand(next.Owner.Position, next.ID), 1f));
         }
@@ -367,11 +339,11 @@ public sealed partial class LevelSelectController : Behaviour
         var points = MapLayout.LevelPoints;
         var i = Math.Clamp(level, 1, points.Count) - 1;
         var scale = new Vector2(MapCanvas.Owner.LocalScale.X, 1f);
-        var best = IconSpots[0] * ICON_OFFSET;
+        var best = IconSpots[0] * IconOffset;
         var bestRoom = float.NegativeInfinity;
         foreach (var spot in IconSpots)
         {
-            var at = spot * ICON_OFFSET;
+            var at = spot * IconOffset;
             if (MathF.Abs(button.X + at.X) > 2.05f)
             {
                 continue;
@@ -401,30 +373,8 @@ public sealed partial class LevelSelectController : Behaviour
     {
         FadeInScene.GetComponent<ClipPlayer>()?.Play("FadeOut");
         yield return Wait.Seconds(1);
-        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
-        GlobalData.SetCurrentLevel(QueuedLevel);
-        Runtime.LoadScene("GameScene");
-    }
-
-    internal static void ResetForTests()
-    {
-        minCam = 0f;
-        maxCam = 431.75f;
-        StarCounter = 0;
-        needUpdateStarCounterDisplay = false;
-        FinishedSetup = false;
-        needPlayFadeIn = false;
-        QueuedLevel = 0;
-        QueuedStar = 0;
-        QueuedHighScore = 0;
-        needShowPlayDialog = false;
-        NewUnlockedLevel = -1;
-        needUpdateMoveSquirrelIcon = false;
-        NewButton = null;
-        LastButton = null;
-        HighestButton = null;
-        LastVisit = -1;
-        LastVisitLoc = Vector3.Zero;
-        BranchPairSetup.BtnCounter = 0;
+        Runtime.Game.Mode = GameMode.Puzzle;
+        Runtime.Game.Level = Visit.QueuedLevel;
+        Runtime.LoadScene(SceneNames.Game);
     }
 }

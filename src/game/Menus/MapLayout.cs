@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambolo.Game.Data;
 
 namespace Brambolo.Game.Menus;
 
@@ -9,12 +10,10 @@ internal readonly record struct MapChunk(int Index, float Bottom, float Top, int
 /// Where the level map puts things, in world units of the map before its horizontal screen scale: the
 /// winding path, the 670 level points spaced evenly along it, the five sections and six button groups
 /// by height, and the chunks the map is cut into so only what is near the camera is laid out.
-/// Computed once per process; the map looks the same on every visit.
+/// Computed once, from code alone, and never changed: the map looks the same on every visit and in every game.
 /// </summary>
 internal static class MapLayout
 {
-    public const int LevelCount = BranchPairSetup.MAXLEVEL;
-
     /// <summary>Level 1 sits low on the first screen (the camera starts at 0 and sees 4 units down).</summary>
     public const float FirstLevelY = -2.2f;
 
@@ -39,12 +38,12 @@ internal static class MapLayout
     public const float MaxChunkHeight = 8f;
 
     /// <summary>Tops of sections 0 to 4. Each seam lies where both neighbours are shown whenever it is on screen.</summary>
-    public static readonly float[] SectionTops = [80f, 160f, 232f, 320f, 440f];
+    public static IReadOnlyList<float> SectionTops { get; } = [80f, 160f, 232f, 320f, 440f];
 
     /// <summary>Buttons above this height form group 5, shown only near the top of the map.</summary>
     public const float TopGroupBottom = 379.5f;
 
-    public static readonly string[] SectionNames = ["Forest", "River", "Hills", "Autumn", "Snow"];
+    public static IReadOnlyList<string> SectionNames { get; } = ["Forest", "River", "Hills", "Autumn", "Snow"];
 
     private static readonly Lazy<Built> Data = new(Build);
 
@@ -65,7 +64,7 @@ internal static class MapLayout
 
     public static int SectionOf(float y)
     {
-        for (var k = 0; k < SectionTops.Length - 1; k++)
+        for (var k = 0; k < SectionTops.Count - 1; k++)
         {
             if (y < SectionTops[k])
             {
@@ -73,7 +72,7 @@ internal static class MapLayout
             }
         }
 
-        return SectionTops.Length - 1;
+        return SectionTops.Count - 1;
     }
 
     public static int GroupOf(float y)
@@ -98,7 +97,7 @@ internal static class MapLayout
         return MathF.Sqrt(best);
     }
 
-    private sealed record Built(Vector2[] Levels, Vector2[] Trail, MapChunk[] Chunks);
+    private sealed record Built(IReadOnlyList<Vector2> Levels, IReadOnlyList<Vector2> Trail, IReadOnlyList<MapChunk> Chunks);
 
     private static Built Build()
     {
@@ -120,10 +119,10 @@ internal static class MapLayout
         var firstIndex = (int)MathF.Round((FirstLevelY - from) / dy);
         var lastIndex = (int)MathF.Round((LastLevelY - from) / dy);
         var start = arc[firstIndex];
-        var spacing = (arc[lastIndex] - start) / (LevelCount - 1);
-        var levels = new Vector2[LevelCount];
+        var spacing = (arc[lastIndex] - start) / (ProgressKeys.MaxLevel - 1);
+        var levels = new Vector2[ProgressKeys.MaxLevel];
         var cursor = firstIndex;
-        for (var n = 0; n < LevelCount; n++)
+        for (var n = 0; n < ProgressKeys.MaxLevel; n++)
         {
             var target = start + (n * spacing);
             while (cursor < steps && arc[cursor + 1] <= target)
@@ -148,7 +147,7 @@ internal static class MapLayout
             trail.Add(new Vector2(PathX(y), y));
         }
 
-        return new Built(levels, [.. trail], BuildChunks());
+        return new Built(Array.AsReadOnly(levels), trail.AsReadOnly(), Array.AsReadOnly(BuildChunks()));
     }
 
     private static MapChunk[] BuildChunks()

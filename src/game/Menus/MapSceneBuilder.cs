@@ -1,6 +1,9 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brambolo.Runtime;
-using static Brambolo.Game.Menus.MenuWidgets;
+using Brambolo.Game.Gameplay;
+using Brambolo.Game.Presentation.Art;
+using static Brambolo.Game.Menus.WidgetKit;
 
 namespace Brambolo.Game.Menus;
 
@@ -11,8 +14,6 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 internal static class MapSceneBuilder
 {
-    public const string SceneName = "LevelSelect";
-
     private const float PixelsPerUnit = 100f;
     private const float ButtonSize = 58f;
     private const int GroundOrder = 0;
@@ -26,15 +27,15 @@ internal static class MapSceneBuilder
     private const ulong ScenerySeed = 0x5C3E_4E27;
 
     /// <summary>Where the path crosses the river section's streams (heights are snapped to crossings).</summary>
-    private static readonly float[] StreamHeights = [88f, 104f, 121f, 138f, 152f];
+    private static readonly ImmutableArray<float> StreamHeights = [88f, 104f, 121f, 138f, 152f];
 
-    private static readonly Color[] TrailEdge = [Color.FromHex("8E6B3E"), Color.FromHex("8E6B3E"), Color.FromHex("97773F"), Color.FromHex("8A5A30"), Color.FromHex("93A7B8")];
-    private static readonly Color[] TrailFill = [Color.FromHex("D2AE73"), Color.FromHex("D6B57C"), Color.FromHex("DDC07E"), Color.FromHex("C99A5E"), Color.FromHex("D5E0E8")];
+    private static readonly ImmutableArray<Color> TrailEdge = [Color.FromHex("8E6B3E"), Color.FromHex("8E6B3E"), Color.FromHex("97773F"), Color.FromHex("8A5A30"), Color.FromHex("93A7B8")];
+    private static readonly ImmutableArray<Color> TrailFill = [Color.FromHex("D2AE73"), Color.FromHex("D6B57C"), Color.FromHex("DDC07E"), Color.FromHex("C99A5E"), Color.FromHex("D5E0E8")];
 
     public static void Build(SceneContext scene)
     {
         var runtime = scene.Runtime;
-        var art = MenuSprites.Current;
+        var art = runtime.Game.Art.Menus;
 
         // The controller comes first: it starts before the numbering, so the map is scaled when buttons take their positions.
         var cameraObj = scene.Create("Main Camera");
@@ -42,7 +43,7 @@ internal static class MapSceneBuilder
         var camera = cameraObj.AddComponent<Camera>();
         camera.Background = Color.FromHex("3B87C0");
         var controller = cameraObj.AddComponent<LevelSelectController>();
-        controller.Audio = MenuServices.Audio;
+        controller.Audio = runtime.Game.MenuServices.Audio;
         controller.CurrentLevelSprite = art.LevelCurrent;
 
         controller.BackgroundContainer = BuildLake(runtime, art);
@@ -75,9 +76,10 @@ internal static class MapSceneBuilder
 
         BuildChunks(runtime, art, controller, sections, groups);
         BuildIcon(runtime, art, controller);
-        BuildOnMapButtons(runtime, art, controller);
-        BuildHud(runtime, art, controller);
-        BuildPlayDialog(runtime, art, controller);
+        var skin = runtime.Game.Art.GameMenus;
+        BuildOnMapButtons(runtime, skin, controller);
+        BuildHud(runtime, skin, controller);
+        BuildPlayDialog(runtime, skin, controller);
         BuildLoading(runtime, art, controller);
         BuildFade(runtime, art, controller);
     }
@@ -96,7 +98,7 @@ internal static class MapSceneBuilder
             var side = i % 2 == 0 ? -1f : 1f;
             var x = side * random.Range(1.95f, 2.7f) * PixelsPerUnit;
             var y = random.Range(0f, below + above) * PixelsPerUnit;
-            var detail = art.LakeDetails[random.Range(0, art.LakeDetails.Length)];
+            var detail = art.LakeDetails[random.Range(0, art.LakeDetails.Count)];
             var size = detail.WorldSize * PixelsPerUnit * random.Range(0.8f, 1.2f);
             Image(Node(runtime, "Detail", lake, new Vector2(0.5f, 0f), new Vector2(x, y), size), detail);
         }
@@ -322,17 +324,18 @@ internal static class MapSceneBuilder
         }
     }
 
-    private static PropKind Pick(PropKind[] kinds, GameRandom random)
+    private static PropKind Pick(IReadOnlyList<PropKind> kinds, GameRandom random)
     {
         var total = 0f;
-        foreach (var k in kinds)
+        for (var i = 0; i < kinds.Count; i++)
         {
-            total += k.Weight;
+            total += kinds[i].Weight;
         }
 
         var r = random.Range(0f, total);
-        foreach (var k in kinds)
+        for (var i = 0; i < kinds.Count; i++)
         {
+            var k = kinds[i];
             r -= k.Weight;
             if (r <= 0f)
             {
@@ -424,69 +427,69 @@ internal static class MapSceneBuilder
     // on the first screen only the start of the trail lies there, so level 1 and the levels above it
     // stand free, and the top of every screen is left to the map.
     private const float BottomRowY = 46f;
-    private const float RoundButtonSize = 66f;
+    private const float OnMapButtonSize = 66f;
     private const float RoundButtonInset = 42f;
 
-    private static void BuildOnMapButtons(GameRuntime runtime, MenuSprites art, LevelSelectController controller)
+    private static void BuildOnMapButtons(GameRuntime runtime, GameMenuSprites skin, LevelSelectController controller)
     {
-        SceneObject OnMap(string name, float side, Sprite icon, Action onClick)
+        SceneObject OnMap(string name, float side, IconKind icon, Action onClick)
         {
             // The canvas covers the view and rides with the camera; its safe panel keeps the button clear of
             // a notch, rounded corners or a home bar on every side.
-            var canvas = WorldCanvas(runtime, name, null, new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight), Centre, OnMapButtonOrder, new Vector3(0f, controller.backButtonDisplacement, 0f));
+            var canvas = WorldCanvas(runtime, name, null, new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight), Centre, OnMapButtonOrder, new Vector3(0f, controller.BackButtonDisplacement, 0f));
             var safe = Stretch(runtime, "SafePanel", canvas);
             safe.AddComponent<Presentation.SafeArea>();
             var corner = new Vector2(side > 0f ? 0f : 1f, 0f);
-            RoundButton(runtime, "Button", safe, corner, new Vector2(side * RoundButtonInset, BottomRowY), RoundButtonSize, art.ButtonRound, icon, onClick);
+            RoundButton(runtime, skin, safe, null, skin.Icon(icon), new Vector2(side * RoundButtonInset, BottomRowY), ButtonColour.Green, onClick, "Button", OnMapButtonSize, corner);
             return canvas;
         }
 
-        controller.BackButton = OnMap("BackButton", 1f, art.IconBack, controller.BackToHomeScene);
-        controller.DropDownMapButton = OnMap("DropDownMapButton", -1f, art.IconDown, controller.DropDownMap);
+        controller.BackButton = OnMap("BackButton", 1f, IconKind.Back, controller.BackToHomeScene);
+        controller.DropDownMapButton = OnMap("DropDownMapButton", -1f, IconKind.Down, controller.DropDownMap);
     }
 
-    private static void BuildHud(GameRuntime runtime, MenuSprites art, LevelSelectController controller)
+    private static void BuildHud(GameRuntime runtime, GameMenuSprites skin, LevelSelectController controller)
     {
         var canvas = ScreenCanvas(runtime, "Hud", 20);
         // The star counter keeps clear of a notch or rounded corners.
         var hud = Stretch(runtime, "SafePanel", canvas);
         hud.AddComponent<Presentation.SafeArea>();
         var pill = Node(runtime, "StarCounter", hud, new Vector2(0.5f, 0f), new Vector2(0f, BottomRowY), new Vector2(210f, 54f));
-        Image(pill, art.Panel, type: ImageType.Sliced);
-        Image(Node(runtime, "Star", pill, new Vector2(0f, 0.5f), new Vector2(32f, 1f), new Vector2(34f, 34f)), art.StarLit);
+        Image(pill, skin.Inset, type: ImageType.Sliced);
+        Image(Node(runtime, "Star", pill, new Vector2(0f, 0.5f), new Vector2(32f, 1f), new Vector2(34f, 34f)), skin.StarLit);
         var text = Node(runtime, "StarCounterDisplay", pill, Centre, new Vector2(18f, 1f), new Vector2(150f, 40f));
         controller.StarCounterDisplay = Text(text, "", 24f, TextBrown, outline: 0f);
     }
 
     // ----- the play dialog -----
 
-    private static void BuildPlayDialog(GameRuntime runtime, MenuSprites art, LevelSelectController controller)
+    private static void BuildPlayDialog(GameRuntime runtime, GameMenuSprites skin, LevelSelectController controller)
     {
-        var menu = WorldCanvas(runtime, "ConfirmPlayMenu", null, new Vector2(480f, 800f), Centre, DialogOrder, new Vector3(0f, 0f, -1f));
-        Veil(runtime, menu);
-        var popup = Panel(runtime, "ConfirmPlayPopup", menu, new Vector2(0f, 10f), new Vector2(360f, 390f));
-        MenuClips.Player(popup, MenuClips.CanvasScaleUp());
+        // Over the map and its star counter, under the loading overlay and the fade; its veil lies in its own canvas.
+        var menu = ScreenCanvas(runtime, "ConfirmPlayMenu", DialogOrder);
+        var dialog = Dialog(runtime, skin, menu, "ConfirmPlayDialog", "Level", new Vector2(360f, 390f), veilOrder: null);
+        dialog.Root.SetActive(true);
+        var popup = dialog.Panel;
+        popup.Name = "ConfirmPlayPopup";
         controller.ConfirmPlayPopup = popup;
 
-        Label(runtime, "Title", popup, new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(300f, 40f), "Level", 30f, TextBrown, outline: 0f);
-        controller.LevelText = Text(Node(runtime, "LevelText", popup, new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(300f, 70f)), "", 64f, Color.FromHex("FFD33D"), outline: 4f);
+        controller.LevelText = Text(Node(runtime, "LevelText", popup, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(300f, 70f)), "", 64f, Color.FromHex("FFD33D"), outline: 4f);
 
         var stars = new SceneObject[3];
         Vector2[] spots = [new(-70f, 20f), new(0f, 34f), new(70f, 20f)];
         for (var i = 0; i < 3; i++)
         {
-            Image(Node(runtime, "Slot", popup, Centre, spots[i], new Vector2(58f, 58f)), art.StarSlot);
+            Image(Node(runtime, "Slot", popup, Centre, spots[i], new Vector2(58f, 58f)), skin.StarSlot);
             stars[i] = Node(runtime, "Star", popup, Centre, spots[i], new Vector2(58f, 58f));
-            Image(stars[i], art.StarLit);
+            Image(stars[i], skin.StarLit);
         }
 
         controller.HighestStars = stars;
-        Label(runtime, "BestLabel", popup, Centre, new Vector2(0f, -28f), new Vector2(300f, 30f), "Best score", 22f, TextBrown, outline: 0f);
-        controller.HighScoreText = Text(Node(runtime, "HighScoreText", popup, Centre, new Vector2(0f, -60f), new Vector2(300f, 40f)), "", 32f, TextCream, outline: 3f);
-        controller.PlayButton = WideButton(runtime, "PlayButton", popup, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(220f, 70f), art.ButtonGreen, "Play", art.IconPlay, controller.PlayGame);
-        var keys = menu.AddComponent<DialogKeys>();
-        keys.DefaultButton = controller.PlayButton;
-        keys.CancelButton = RoundButton(runtime, "CloseButton", popup, new Vector2(1f, 1f), new Vector2(-14f, -14f), 56f, art.ButtonRound, art.IconClose, controller.ClosePlayDialog);
+        Label(runtime, popup, "BestLabel", new Vector2(0f, -28f), new Vector2(300f, 30f), "Best score", 22f);
+        controller.HighScoreText = Number(runtime, skin, popup, "HighScoreText", new Vector2(0f, -66f), new Vector2(200f, 44f), 30f);
+        controller.PlayButton = WideButton(runtime, skin, popup, "Play", IconKind.Play, new Vector2(0f, 64f), new Vector2(220f, 70f), ButtonColour.Green, controller.PlayGame, "PlayButton", new Vector2(0.5f, 0f));
+        var close = RoundButton(runtime, skin, popup, null, skin.Icon(IconKind.Close), new Vector2(-14f, -14f), ButtonColour.Red, controller.ClosePlayDialog, "CloseButton", 56f, new Vector2(1f, 1f));
+        AnswerKeys(menu, controller.PlayButton, close);
         controller.ConfirmPlayMenu = menu;
         menu.SetActive(false);
     }
@@ -498,9 +501,9 @@ internal static class MapSceneBuilder
         var loading = ScreenCanvas(runtime, "LoadingCanvas", 100);
         Image(Stretch(runtime, "Backdrop", loading), art.HomeSky, raycast: true);
         Image(Node(runtime, "Hill", loading, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(900f, 300f), new Vector2(0.5f, 0f)), art.HomeHill, Color.FromHex("6DB552"));
-        Label(runtime, "Title", loading, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(460f, 110f), "Brambolo", 80f, Color.FromHex("FFD33D"), outline: 6f);
+        Label(runtime, loading, "Title", new Vector2(0f, -170f), new Vector2(460f, 110f), "Brambolo", 80f, Color.FromHex("FFD33D"), 6f, anchor: new Vector2(0.5f, 1f));
         Image(Node(runtime, "Squirrel", loading, Centre, new Vector2(0f, 90f), new Vector2(150f, 170f)), art.Squirrel);
-        Label(runtime, "LoadingText", loading, Centre, new Vector2(0f, -40f), new Vector2(400f, 50f), "Loading the map...", 32f);
+        Label(runtime, loading, "LoadingText", new Vector2(0f, -40f), new Vector2(400f, 50f), "Loading the map...", 32f, outline: 2f);
         var frame = Node(runtime, "BarFrame", loading, Centre, new Vector2(0f, -100f), new Vector2(320f, 36f));
         Image(frame, art.BarFrame, type: ImageType.Sliced);
         var bar = Node(runtime, "LoadingBar", frame, Centre, Vector2.Zero, new Vector2(304f, 22f));

@@ -21,12 +21,12 @@ public sealed class DesktopHomePlatform : IHomePlatform
 /// <summary>The menus' music through the game's audio holder.</summary>
 public sealed class GameMenuAudio : IMenuAudio
 {
-    public void AddAudioHolder(SceneContext scene) => GameAudio.EnsureHolder(scene.Runtime);
+    public void AddAudioHolder(SceneContext scene) => scene.Runtime.Game.Audio.EnsureHolder();
 
     public void StartMenuMusic(Behaviour owner)
     {
         // A scene opened directly (the map from the command line) still gets its music.
-        GameAudio.EnsureHolder(owner.Runtime);
+        owner.Runtime.Game.Audio.EnsureHolder();
         BaseManager.StartMenuMusic(owner);
     }
 }

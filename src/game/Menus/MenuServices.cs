@@ -1,6 +1,5 @@
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -25,25 +24,19 @@ public interface IHomePlatform
 /// <summary>The music and the sound switch, as the menus use them.</summary>
 public interface IMenuAudio
 {
-    /// <summary>Puts the process-wide holder of music and effects into the opening scene; it outlives the scene.</summary>
+    /// <summary>Puts the game's holder of music and effects into the opening scene; it outlives the scene.</summary>
     void AddAudioHolder(SceneContext scene);
 
     /// <summary>Menu music: fades out the game music if it plays, and makes and fades in the menu music if there is none.</summary>
     void StartMenuMusic(Behaviour owner);
 }
 
-/// <summary>The services the menu layouts hand to their controllers; tests and the desktop set them.</summary>
-public static class MenuServices
+/// <summary>The services the menu layouts hand to their controllers, one set per game session; the desktop and the tests set them.</summary>
+public sealed class MenuServices
 {
-    public static IHomePlatform Platform { get; set; } = new LoggingHomePlatform();
+    public IHomePlatform Platform { get; set; } = new LoggingHomePlatform();
 
-    public static IMenuAudio Audio { get; set; } = new SilentMenuAudio();
-
-    internal static void ResetForTests()
-    {
-        Platform = new LoggingHomePlatform();
-        Audio = new SilentMenuAudio();
-    }
+    public IMenuAudio Audio { get; set; } = new SilentMenuAudio();
 }
 
 /// <summary>Until the desktop's own share, store and quit services exist, the buttons only say what they would do.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Menus;
 
@@ -11,47 +10,48 @@ namespace Brambolo.Game.Menus;
 /// </summary>
 public sealed class SelectLevel : Component
 {
-    public int ID = 1;
+    public int ID { get; set; } = 1;
 
-    public UIText? MapName;
+    public UIText? MapName { get; set; }
 
-    public SceneObject? StarContainer;
+    public SceneObject? StarContainer { get; set; }
 
-    public SceneObject?[] Stars = new SceneObject?[3];
+    public SceneObject?[] Stars { get; set; } = new SceneObject?[3];
 
     /// <summary>The button's own widget, which is interactable only for open levels.</summary>
-    public UIButton? Button;
+    public UIButton? Button { get; set; }
 
     public bool IsOpen => Button?.Interactable ?? false;
 
     public void SetLevel(int id)
     {
+        var visit = Runtime.Game.MapVisit;
         ID = id;
         if (MapName != null)
         {
             MapName.Text = ID.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (ID == LevelSelectController.LastVisit)
+        if (ID == visit.LastVisit)
         {
-            LevelSelectController.LastVisitLoc = Owner.Position;
+            visit.LastVisitLoc = Owner.Position;
         }
 
-        if (LevelSelectController.NewUnlockedLevel != -1)
+        if (visit.NewUnlockedLevel != -1)
         {
-            if (LevelSelectController.NewUnlockedLevel == ID + 1)
+            if (visit.NewUnlockedLevel == ID + 1)
             {
-                LevelSelectController.LastButton = Owner;
+                visit.LastButton = Owner;
             }
 
-            if (ID == LevelSelectController.NewUnlockedLevel)
+            if (ID == visit.NewUnlockedLevel)
             {
-                LevelSelectController.NewButton = Owner;
+                visit.NewButton = Owner;
             }
         }
 
         // Read even for level 1, which is open whatever is stored: the read records the default.
-        var open = ProgressKeys.LevelUnlocked(ID).Read() || ID == 1;
+        var open = ProgressKeys.LevelUnlocked(ID).Read(Runtime.Game.Progress) || ID == 1;
         if (Button != null)
         {
             Button.Interactable = open;
@@ -64,9 +64,9 @@ public sealed class SelectLevel : Component
             return;
         }
 
-        LevelSelectController.HighestButton = Owner;
-        var c = ProgressKeys.LevelStar(ID).Read();
-        LevelSelectController.AddStar(c);
+        visit.HighestButton = Owner;
+        var c = ProgressKeys.LevelStar(ID).Read(Runtime.Game.Progress);
+        visit.AddStar(c);
         for (var i = 0; i < Stars.Length; i++)
         {
             Stars[i]?.SetActive(i < c);
@@ -75,10 +75,11 @@ public sealed class SelectLevel : Component
 
     public void Select()
     {
-        ProgressKeys.LastVisitedLevel.Write(ID);
-        PlayerPrefs.Flush();
-        LevelSelectController.LastVisit = ID;
-        LevelSelectController.ShowPlayDialog(ID);
+        ProgressKeys.LastVisitedLevel.Write(Runtime.Game.Progress, ID);
+        Runtime.Game.Progress.Flush();
+        var visit = Runtime.Game.MapVisit;
+        visit.LastVisit = ID;
+        visit.ShowPlayDialog(Runtime.Game.Progress, ID);
     }
 
     protected override void OnCloned(CloneMap map)

@@ -4,50 +4,37 @@ namespace Brambolo.Game.Presentation;
 
 /// <summary>
 /// Makes sound objects: one-shot effects that remove themselves when their clip ends, and music objects
-/// that are kept across scenes and faded in and out by their fade clip. The forms without a runtime
-/// play in the runtime of the <see cref="BaseManager"/>, which holds the clips they play.
+/// that are kept across scenes and faded in and out by their fade clip.
 /// </summary>
 public static class AudioHelper
 {
-    public const string EFFECT_OBJECT_NAME = "AudioPlayObject";
-    public const string MUSIC_OBJECT_NAME = "ReturnedAudioPlayObject";
-    public const string FADE_CLIP_NAME = "MusicFade";
+    public const string EffectObjectName = "AudioPlayObject";
+    public const string MusicObjectName = "ReturnedAudioPlayObject";
+    public const string FadeClipName = "MusicFade";
 
-    /// <summary>Plays a one-shot effect; the object goes after the clip's length. Null without a manager.</summary>
-    public static SceneObject? CreatePlayAudioObject(AudioClip? aClip, float vol = 1f, string objName = EFFECT_OBJECT_NAME)
+    /// <summary>Plays a one-shot effect; the object goes after the clip's length.</summary>
+    public static SceneObject CreatePlayAudioObject(GameRuntime runtime, AudioClip? clip, float volume = 1f, string name = EffectObjectName)
     {
-        var runtime = BaseManager.GetInstance()?.Runtime;
-        return runtime == null ? null : CreatePlayAudioObject(runtime, aClip, vol, objName);
-    }
-
-    public static SceneObject CreatePlayAudioObject(GameRuntime runtime, AudioClip? aClip, float vol = 1f, string objName = EFFECT_OBJECT_NAME)
-    {
-        var obj = runtime.CreateObject(objName);
+        var obj = runtime.CreateObject(name);
         var source = obj.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Loop = false;
-        source.Clip = aClip;
-        source.Volume = vol;
+        source.Clip = clip;
+        source.Volume = volume;
         source.Play();
-        runtime.Destroy(obj, aClip?.Length ?? 0f);
+        runtime.Destroy(obj, clip?.Length ?? 0f);
         return obj;
     }
 
-    /// <summary>A music object that is kept across scenes, not yet playing; null without a manager.</summary>
-    public static SceneObject? CreateGetFadeAudioObject(AudioClip? aClip, bool dLoop = true, AnimationClip? fadeClip = null, string objName = MUSIC_OBJECT_NAME)
+    /// <summary>A music object that is kept across scenes, not yet playing.</summary>
+    public static SceneObject CreateGetFadeAudioObject(GameRuntime runtime, AudioClip? clip, bool loop = true, AnimationClip? fadeClip = null, string name = MusicObjectName)
     {
-        var runtime = BaseManager.GetInstance()?.Runtime;
-        return runtime == null ? null : CreateGetFadeAudioObject(runtime, aClip, dLoop, fadeClip, objName);
-    }
-
-    public static SceneObject CreateGetFadeAudioObject(GameRuntime runtime, AudioClip? aClip, bool dLoop = true, AnimationClip? fadeClip = null, string objName = MUSIC_OBJECT_NAME)
-    {
-        var obj = runtime.CreateObject(objName);
+        var obj = runtime.CreateObject(name);
         runtime.KeepAcrossScenes(obj);
         var source = obj.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
-        source.Loop = dLoop;
-        source.Clip = aClip;
+        source.Loop = loop;
+        source.Clip = clip;
         source.Volume = 1f;
         source.IsMusic = true;
         if (fadeClip != null)
@@ -64,23 +51,23 @@ public static class AudioHelper
     /// Fades a music object in (speed &gt; 0) or out (speed &lt; 0, then removes it), by playing its fade
     /// clip at that speed. The caller runs it as a sequence of its own controller.
     /// </summary>
-    public static IEnumerator<Wait> FadeAudioObject(SceneObject aObject, float fadeSpeed)
+    public static IEnumerator<Wait> FadeAudioObject(SceneObject music, float fadeSpeed)
     {
-        if (aObject.IsDestroyed)
+        if (music.IsDestroyed)
         {
             yield break;
         }
 
-        var runtime = aObject.Runtime!;
-        var player = aObject.GetComponent<ClipPlayer>();
-        var source = aObject.GetComponent<AudioSource>();
+        var runtime = music.Runtime!;
+        var player = music.GetComponent<ClipPlayer>();
+        var source = music.GetComponent<AudioSource>();
         var fade = player?.DefaultClip;
         if (player == null || fade == null)
         {
             // No fade clip: out means gone at once, in means play at full volume.
             if (fadeSpeed <= 0f)
             {
-                runtime.Destroy(aObject);
+                runtime.Destroy(music);
             }
             else
             {
@@ -103,29 +90,24 @@ public static class AudioHelper
             yield break;
         }
 
-        while (!aObject.IsDestroyed && player.IsPlaying(fade.Name))
+        while (!music.IsDestroyed && player.IsPlaying(fade.Name))
         {
             yield return Wait.EndOfFrame;
         }
 
-        runtime.Destroy(aObject);
+        runtime.Destroy(music);
     }
 
     /// <summary>The sound switch: the global listener volume 1 when on, 0 when off.</summary>
-    public static void SetAudioEnable(bool enable)
+    public static void SetAudioEnable(GameRuntime runtime, bool enable)
     {
-        var runtime = BaseManager.GetInstance()?.Runtime;
-        if (runtime != null)
-        {
-            SetAudioEnable(runtime, enable);
-        }
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Audio.ListenerVolume = enable ? 1f : 0f;
     }
-
-    public static void SetAudioEnable(GameRuntime runtime, bool enable) => runtime.Audio.ListenerVolume = enable ? 1f : 0f;
 
     /// <summary>A fade clip for music objects: the audio source's volume from 0 to 1 over the length.</summary>
     public static AnimationClip CreateFadeClip(float lengthSeconds = 1f)
-        => new(FADE_CLIP_NAME, lengthSeconds, new FloatTrack(SetVolume, Tracks.Key(0f, 0f), Tracks.Key(lengthSeconds, 1f)));
+        => new(FadeClipName, lengthSeconds, new FloatTrack(SetVolume, Tracks.Key(0f, 0f), Tracks.Key(lengthSeconds, 1f)));
 
     private static void SetVolume(SceneObject target, float volume)
     {

@@ -3,57 +3,29 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Presentation;
 
 /// <summary>
-/// The process-wide holder of the music and effect clips and of the two music objects. Every scene may
-/// carry one, on a root object; the first that is enabled becomes <see cref="instance"/> and is kept across scenes, later
-/// ones stay inert and go with their scene.
+/// The holder of one game's music and effect clips. Every scene may carry one, on a root object; the
+/// first that is enabled becomes the session's <see cref="GameAudio.Manager"/> and is kept across
+/// scenes, later ones stay inert and go with their scene.
 /// </summary>
 public sealed class BaseManager : Behaviour
 {
-    public const string MENU_MUSIC_NAME = "Audio-MenuMusic";
-    public const string GAME_MUSIC_NAME = "Audio-GameMusic";
+    public const string MenuMusicName = "Audio-MenuMusic";
+    public const string GameMusicName = "Audio-GameMusic";
 
     /// <summary>Fade-in speed of new music: twice the fade clip's length.</summary>
-    public const float MUSIC_FADE_IN_SPEED = 0.5f;
+    public const float MusicFadeInSpeed = 0.5f;
 
     /// <summary>Fade-out speed of the music a scene replaces: the fade clip's length.</summary>
-    public const float MUSIC_FADE_OUT_SPEED = -1f;
+    public const float MusicFadeOutSpeed = -1f;
 
-    private static SceneObject? s_menuMusic;
-    private static SceneObject? s_gameMusic;
+    private readonly AudioClip?[] _effects = new AudioClip?[Enum.GetValues<SoundEffect>().Length];
 
-    public static BaseManager? instance;
+    public AudioClip? MenuMusic { get; set; }
 
-    public AudioClip? menuMusic;
-    public AudioClip? gameMusic;
+    public AudioClip? GameMusic { get; set; }
 
     /// <summary>Raises an audio source's volume from silent to full when played forward.</summary>
-    public AnimationClip? fadeClip;
-
-    public AudioClip? sfxButton;
-    public AudioClip? sfxBomb;
-    public AudioClip? sfxSwap;
-    public AudioClip? sfxTouched;
-    public AudioClip? sfxDrop;
-    public AudioClip? sfxReadyGo;
-    public AudioClip? sfxThrow;
-    public AudioClip? sfxVictory;
-    public AudioClip? sfxFailed;
-
-    /// <summary>The menu music object; reads as empty once it has been removed.</summary>
-    public static SceneObject? globalMenuMusic
-    {
-        get => s_menuMusic is { IsDestroyed: false } ? s_menuMusic : null;
-        set => s_menuMusic = value;
-    }
-
-    /// <summary>The game music object; reads as empty once it has been removed.</summary>
-    public static SceneObject? globalGameMusic
-    {
-        get => s_gameMusic is { IsDestroyed: false } ? s_gameMusic : null;
-        set => s_gameMusic = value;
-    }
-
-    public static BaseManager? GetInstance() => instance is { IsDestroyed: false } ? instance : null;
+    public AnimationClip? FadeClip { get; set; }
 
     /// <summary>The menu music start of the home scene (after loading) and the level map (at start).</summary>
     public static void StartMenuMusic(Behaviour caller) => StartMusic(caller, menu: true);
@@ -61,37 +33,17 @@ public sealed class BaseManager : Behaviour
     /// <summary>The music start of the game scene.</summary>
     public static void StartGameMusic(Behaviour caller) => StartMusic(caller, menu: false);
 
-    /// <summary>An effect clip by its field name ("sfxButton" … "sfxFailed"); false for any other name.</summary>
-    public bool TryGetEffect(string name, out AudioClip? clip)
-    {
-        clip = name switch
-        {
-            "sfxButton" => sfxButton,
-            "sfxBomb" => sfxBomb,
-            "sfxSwap" => sfxSwap,
-            "sfxTouched" => sfxTouched,
-            "sfxDrop" => sfxDrop,
-            "sfxReadyGo" => sfxReadyGo,
-            "sfxThrow" => sfxThrow,
-            "sfxVictory" => sfxVictory,
-            "sfxFailed" => sfxFailed,
-            _ => null,
-        };
-        return clip != null || name is "sfxButton" or "sfxBomb" or "sfxSwap" or "sfxTouched" or "sfxDrop" or "sfxReadyGo" or "sfxThrow" or "sfxVictory" or "sfxFailed";
-    }
+    /// <summary>The clip an effect plays; null when none was set.</summary>
+    public AudioClip? GetEffect(SoundEffect effect) => _effects[(int)effect];
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-        s_menuMusic = null;
-        s_gameMusic = null;
-    }
+    public void SetEffect(SoundEffect effect, AudioClip? clip) => _effects[(int)effect] = clip;
 
     protected override void OnEnable()
     {
-        if (GetInstance() == null)
+        var audio = Runtime.Game.Audio;
+        if (audio.Manager == null)
         {
-            instance = this;
+            audio.Manager = this;
             Runtime.KeepAcrossScenes(Owner);
         }
     }
@@ -102,20 +54,21 @@ public sealed class BaseManager : Behaviour
     /// </summary>
     private static void StartMusic(Behaviour caller, bool menu)
     {
-        var manager = GetInstance();
+        var audio = caller.Runtime.Game.Audio;
+        var manager = audio.Manager;
         if (manager == null)
         {
             caller.Runtime.Log.Warning("no BaseManager in this scene or before it: music is not started");
             return;
         }
 
-        var other = menu ? globalGameMusic : globalMenuMusic;
+        var other = menu ? audio.GameMusic : audio.MenuMusic;
         if (other != null && !RemoveIfFadingOut(other))
         {
-            caller.StartSequence(AudioHelper.FadeAudioObject(other, MUSIC_FADE_OUT_SPEED));
+            caller.StartSequence(AudioHelper.FadeAudioObject(other, MusicFadeOutSpeed));
         }
 
-        var own = menu ? globalMenuMusic : globalGameMusic;
+        var own = menu ? audio.MenuMusic : audio.GameMusic;
         if (own != null && RemoveIfFadingOut(own))
         {
             own = null;
@@ -126,17 +79,17 @@ public sealed class BaseManager : Behaviour
             return;
         }
 
-        own = AudioHelper.CreateGetFadeAudioObject(caller.Runtime, menu ? manager.menuMusic : manager.gameMusic, true, manager.fadeClip, menu ? MENU_MUSIC_NAME : GAME_MUSIC_NAME);
+        own = AudioHelper.CreateGetFadeAudioObject(caller.Runtime, menu ? manager.MenuMusic : manager.GameMusic, true, manager.FadeClip, menu ? MenuMusicName : GameMusicName);
         if (menu)
         {
-            globalMenuMusic = own;
+            audio.MenuMusic = own;
         }
         else
         {
-            globalGameMusic = own;
+            audio.GameMusic = own;
         }
 
-        caller.StartSequence(AudioHelper.FadeAudioObject(own, MUSIC_FADE_IN_SPEED));
+        caller.StartSequence(AudioHelper.FadeAudioObject(own, MusicFadeInSpeed));
     }
 
     /// <summary>

@@ -10,8 +10,7 @@ namespace Brambolo.Game.Presentation;
 public sealed class BottomInsetLift : Behaviour
 {
     /// <summary>World units the camera shows from the bottom of the screen to the top.</summary>
-    public float ViewHeight = 8f;
-
+    public float ViewHeight { get; set; } = 8f;
     private float _lifted = float.NaN;
 
     protected override void Start() => Apply();

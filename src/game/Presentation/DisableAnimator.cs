@@ -5,30 +5,28 @@ namespace Brambolo.Game.Presentation;
 /// <summary>Stops its object's animation players, or removes the object; for animations to call at their end.</summary>
 public sealed class DisableAnimator : Behaviour
 {
-    public const float SUICIDE_DELAY_SECONDS = 0.1f;
+    public const float SuicideDelaySeconds = 0.1f;
 
-    public Animator? animator;
-
-    public ClipPlayer? animationA;
-
-    public void disableAnimator()
+    public Animator? Animator { get; set; }
+    public ClipPlayer? AnimationA { get; set; }
+    public void DisableAnimation()
     {
-        if (animator != null)
+        if (Animator != null)
         {
-            animator.Enabled = false;
+            Animator.Enabled = false;
         }
 
-        if (animationA != null)
+        if (AnimationA != null)
         {
-            animationA.Enabled = false;
+            AnimationA.Enabled = false;
         }
     }
 
-    public void Suicide() => Destroy(Owner, SUICIDE_DELAY_SECONDS);
+    public void Suicide() => Destroy(Owner, SuicideDelaySeconds);
 
     protected override void Start()
     {
-        animator = GetComponent<Animator>();
-        animationA = GetComponent<ClipPlayer>();
+        Animator = GetComponent<Animator>();
+        AnimationA = GetComponent<ClipPlayer>();
     }
 }

@@ -1,6 +1,5 @@
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Presentation;
 
@@ -10,14 +9,9 @@ namespace Brambolo.Game.Presentation;
 /// </summary>
 public sealed class GameAudioSetting : Behaviour
 {
-    public const string AUDIO_ENABLE_KEY = "AudioEnable";
+    public UIToggle? SoundToggle { get; set; }
 
-    /// <summary>The switch's state as last read from the store; true at process start.</summary>
-    public static bool AudioEnabling = true;
-
-    public UIToggle? SoundToggle;
-
-    public CustomToggle? CustomSoundToggle;
+    public CustomToggle? CustomSoundToggle { get; set; }
 
     /// <summary>The toggles' change handler.</summary>
     public void SetAudioEnable(bool enable) => Apply(Runtime, enable);
@@ -25,10 +19,12 @@ public sealed class GameAudioSetting : Behaviour
     /// <summary>Sets the listener volume and stores the setting, as the switch does.</summary>
     public static void Apply(GameRuntime runtime, bool enable)
     {
-        AudioHelper.SetAudioEnable(runtime, enable);
-        AudioEnabling = enable;
-        ProgressKeys.AudioEnable.Write(enable);
-        PlayerPrefs.Flush();
+        ArgumentNullException.ThrowIfNull(runtime);
+        var session = runtime.Game;
+        session.Audio.SetAudioEnable(enable);
+        session.Audio.AudioEnabling = enable;
+        ProgressKeys.AudioEnable.Write(session.Progress, enable);
+        session.Progress.Flush();
     }
 
     /// <summary>
@@ -62,15 +58,16 @@ public sealed class GameAudioSetting : Behaviour
 
     protected override void OnEnable()
     {
-        AudioEnabling = ProgressKeys.AudioEnable.Read();
+        var audio = Runtime.Game.Audio;
+        audio.AudioEnabling = ProgressKeys.AudioEnable.Read(Runtime.Game.Progress);
         if (SoundToggle is { IsDestroyed: false })
         {
-            SoundToggle.IsOn = AudioEnabling;
+            SoundToggle.IsOn = audio.AudioEnabling;
         }
 
         if (CustomSoundToggle is { IsDestroyed: false })
         {
-            CustomSoundToggle.SetToggle(AudioEnabling);
+            CustomSoundToggle.SetToggle(audio.AudioEnabling);
         }
     }
 }

@@ -10,28 +10,17 @@ namespace Brambolo.Game.Presentation;
 /// </summary>
 public sealed class LittleSquirrelController : Behaviour
 {
-    public const int PUZZLE_MODE = 0;
-    public const int ENDLESS_MODE = 1;
-    public const int SLOT_COUNT = 6;
-    public const float SLOT_X0 = -1.74f;
-    public const float SLOT_PITCH = 0.7f;
-    public const float GROUND_Y = -2.9f;
-    public const float WALK_SECONDS = 3f;
-    public const float ARRIVE_DISTANCE = 0.05f;
-
-    /// <summary>The little squirrels of the current endless game, in order of appearance; emptied when one starts.</summary>
-    public static readonly List<LittleSquirrelController> publicList = [];
-
-    /// <summary>Where the game mode is read (0 puzzle, 1 endless): the game's own mode unless a test points it elsewhere.</summary>
-    public static Func<int> GameModeSource { get; set; } = ReadGameMode;
-
-    /// <summary>The mode of the game being played.</summary>
-    public static int ReadGameMode() => (int)Data.GlobalData.gameMode;
+    public const int SlotCount = 6;
+    public const float SlotX0 = -1.74f;
+    public const float SlotPitch = 0.7f;
+    public const float GroundY = -2.9f;
+    public const float WalkSeconds = 3f;
+    public const float ArriveDistance = 0.05f;
 
     private ClipPlayer? _animation;
 
     /// <summary>Walks straight to the point in <paramref name="duration"/> seconds, then plays "Landing".</summary>
-    public void moveTo(Vector3 destination, float duration) => StartSequence(Walk(destination, duration));
+    public void MoveTo(Vector3 destination, float duration) => StartSequence(Walk(destination, duration));
 
     /// <summary>Plays one of its clips ("Dropping", "FadeoutAndDie", "Landing").</summary>
     public void PlayClip(string clipName) => _animation?.Play(clipName);
@@ -41,27 +30,28 @@ public sealed class LittleSquirrelController : Behaviour
         _animation = GetComponent<ClipPlayer>();
         PlayClip("Dropping");
         var z = Owner.Position.Z;
-        switch (GameModeSource())
+        switch (Runtime.Game.Mode)
         {
-            case PUZZLE_MODE:
-                moveTo(new Vector3(Random.Range(-2f, 2f), GROUND_Y, z), WALK_SECONDS);
+            case Data.GameMode.Puzzle:
+                MoveTo(new Vector3(Random.Range(-2f, 2f), GroundY, z), WalkSeconds);
                 break;
-            case ENDLESS_MODE:
+            case Data.GameMode.Endless:
                 {
-                    var n = publicList.Count;
-                    if (n >= SLOT_COUNT)
+                    var littleSquirrels = Runtime.Game.Presentation.LittleSquirrels;
+                    var n = littleSquirrels.Count;
+                    if (n >= SlotCount)
                     {
-                        var leaving = publicList[n - SLOT_COUNT];
+                        var leaving = littleSquirrels[n - SlotCount];
                         if (!leaving.IsDestroyed)
                         {
                             leaving.PlayClip("FadeoutAndDie");
                         }
 
-                        n %= SLOT_COUNT;
+                        n %= SlotCount;
                     }
 
-                    moveTo(new Vector3(SLOT_X0 + (SLOT_PITCH * n), GROUND_Y, z), WALK_SECONDS);
-                    publicList.Add(this);
+                    MoveTo(new Vector3(SlotX0 + (SlotPitch * n), GroundY, z), WalkSeconds);
+                    littleSquirrels.Add(this);
                     break;
                 }
 
@@ -74,7 +64,7 @@ public sealed class LittleSquirrelController : Behaviour
     {
         var start = Owner.Position;
         var t = 0f;
-        while (Vector3.Distance(Owner.Position, destination) >= ARRIVE_DISTANCE)
+        while (Vector3.Distance(Owner.Position, destination) >= ArriveDistance)
         {
             t += DeltaTime;
             Owner.Position = Vector3.Lerp(start, destination, Math.Clamp(t / duration, 0f, 1f));

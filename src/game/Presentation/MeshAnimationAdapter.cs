@@ -5,24 +5,22 @@ namespace Brambolo.Game.Presentation;
 /// <summary>Lets an animation recolour world text: the text takes <see cref="color"/> whenever it differs.</summary>
 public sealed class MeshAnimationAdapter : Behaviour
 {
-    public Color color = Color.White;
-
-    public TextMesh? textMesh;
-
+    public Color Color { get; set; } = Color.White;
+    public TextMesh? TextMesh { get; set; }
     protected override void Start()
     {
-        textMesh = GetComponent<TextMesh>();
-        if (textMesh != null)
+        TextMesh = GetComponent<TextMesh>();
+        if (TextMesh != null)
         {
-            color = textMesh.Color;
+            Color = TextMesh.Color;
         }
     }
 
     protected override void Update()
     {
-        if (textMesh != null && !textMesh.IsDestroyed && textMesh.Color != color)
+        if (TextMesh != null && !TextMesh.IsDestroyed && TextMesh.Color != Color)
         {
-            textMesh.Color = color;
+            TextMesh.Color = Color;
         }
     }
 }

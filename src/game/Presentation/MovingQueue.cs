@@ -5,41 +5,40 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Presentation;
 
 /// <summary>
-/// Glides its object to a point along an arc over a duration, in world space (<see cref="moveTo"/>) or
-/// in its parent's space (<see cref="moveToLocal"/>, which can then run a follow-up). A new glide
+/// Glides its object to a point along an arc over a duration, in world space (<see cref="MoveTo"/>) or
+/// in its parent's space (<see cref="MoveToLocal"/>, which can then run a follow-up). A new glide
 /// replaces the one under way.
 /// </summary>
 public sealed class MovingQueue : Behaviour
 {
     /// <summary>Closer than this (world units) counts as arrived.</summary>
-    public const float ARRIVE_DISTANCE = 0.05f;
+    public const float ArriveDistance = 0.05f;
 
     /// <summary>Seconds spent gliding, summed over every glide; never reset here (the camera's opening reads it).</summary>
-    public float TimeMoved;
-
+    public float TimeMoved { get; set; }
     /// <summary>
     /// Stops every sequence of this component and glides in world space. The world glide runs no
     /// follow-up: the parameter is there for the call shape, and every caller passes none.
     /// </summary>
-    public void moveTo(Vector3 destination, float duration, Vector3 manipulate, IEnumerator<Wait>? nextAction = null)
+    public void MoveTo(Vector3 destination, float duration, Vector3 manipulate, IEnumerator<Wait>? nextAction = null)
     {
         _ = nextAction;
         StopAllSequences();
-        StartSequence(tweenTo(destination, duration, manipulate));
+        StartSequence(TweenTo(destination, duration, manipulate));
     }
 
     /// <summary>Stops every sequence of this component and glides in the parent's space, then runs <paramref name="nextAction"/>.</summary>
-    public void moveToLocal(Vector3 destination, float duration, Vector3 manipulate, IEnumerator<Wait>? nextAction = null)
+    public void MoveToLocal(Vector3 destination, float duration, Vector3 manipulate, IEnumerator<Wait>? nextAction = null)
     {
         StopAllSequences();
-        StartSequence(tweenToLocal(destination, duration, manipulate, nextAction));
+        StartSequence(TweenToLocal(destination, duration, manipulate, nextAction));
     }
 
-    public IEnumerator<Wait> tweenTo(Vector3 destination, float duration, Vector3 manipulate)
+    public IEnumerator<Wait> TweenTo(Vector3 destination, float duration, Vector3 manipulate)
     {
         var t = 0f;
         var start = Owner.Position;
-        while (Vector3.Distance(Owner.Position, destination) >= ARRIVE_DISTANCE && t < duration)
+        while (Vector3.Distance(Owner.Position, destination) >= ArriveDistance && t < duration)
         {
             t += DeltaTime;
             TimeMoved += DeltaTime;
@@ -51,11 +50,11 @@ public sealed class MovingQueue : Behaviour
         Owner.Position = destination;
     }
 
-    public IEnumerator<Wait> tweenToLocal(Vector3 destination, float duration, Vector3 manipulate, IEnumerator<Wait>? nextAction)
+    public IEnumerator<Wait> TweenToLocal(Vector3 destination, float duration, Vector3 manipulate, IEnumerator<Wait>? nextAction)
     {
         var t = 0f;
         var start = Owner.LocalPosition;
-        while (Vector3.Distance(Owner.LocalPosition, destination) >= ARRIVE_DISTANCE && t < duration)
+        while (Vector3.Distance(Owner.LocalPosition, destination) >= ArriveDistance && t < duration)
         {
             t += DeltaTime;
             TimeMoved += DeltaTime;

@@ -5,31 +5,28 @@ namespace Brambolo.Game.Presentation;
 /// <summary>Narrows (or widens) its object in x by how far the screen's width is from a 3:5 screen of the same height.</summary>
 public sealed class MultiResolution : Behaviour
 {
-    public const float BASE_WIDTH = 480f;
-    public const float BASE_HEIGHT = 800f;
+    public const float BaseWidth = 480f;
+    public const float BaseHeight = 800f;
 
-    public SceneObject? m_tranform;
-
+    public SceneObject? Transform { get; set; }
     /// <summary>The width a 3:5 screen of this height would have, in pixels.</summary>
-    public float baseRatio;
-
-    public float percentScale;
-
-    public void setScale()
+    public float BaseRatio { get; set; }
+    public float PercentScale { get; set; }
+    public void SetScale()
     {
         var screen = Runtime.Screen;
-        baseRatio = BASE_WIDTH / BASE_HEIGHT * screen.Height;
-        percentScale = screen.Width / baseRatio;
-        if (m_tranform != null)
+        BaseRatio = BaseWidth / BaseHeight * screen.Height;
+        PercentScale = screen.Width / BaseRatio;
+        if (Transform != null)
         {
-            var s = m_tranform.LocalScale;
-            m_tranform.LocalScale = s with { X = s.X * percentScale };
+            var s = Transform.LocalScale;
+            Transform.LocalScale = s with { X = s.X * PercentScale };
         }
     }
 
     protected override void Start()
     {
-        m_tranform = Owner;
-        setScale();
+        Transform = Owner;
+        SetScale();
     }
 }

@@ -11,28 +11,23 @@ namespace Brambolo.Game.Presentation;
 public sealed class ParallaxScrolling : Behaviour
 {
     /// <summary>Interface pixels per second at 60 frames a second (the step per frame is this / 60).</summary>
-    public Vector2 Velocity;
-
+    public Vector2 Velocity { get; set; }
     /// <summary>x = low end, y = high end of the x wrap.</summary>
-    public Vector2 VerticalLimit;
-
+    public Vector2 VerticalLimit { get; set; }
     /// <summary>x = low end, y = high end of the y wrap.</summary>
-    public Vector2 HorizontalLimit;
-
-    public bool VerticalParallax;
-
-    public RectTransform? rectTransform;
-
-    protected override void Start() => rectTransform = GetComponent<RectTransform>();
+    public Vector2 HorizontalLimit { get; set; }
+    public bool VerticalParallax { get; set; }
+    public RectTransform? RectTransform { get; set; }
+    protected override void Start() => RectTransform = GetComponent<RectTransform>();
 
     protected override void Update()
     {
-        if (rectTransform == null)
+        if (RectTransform == null)
         {
             return;
         }
 
-        var p = rectTransform.AnchoredPosition + (Velocity / 60f);
+        var p = RectTransform.AnchoredPosition + (Velocity / 60f);
         if (VerticalParallax)
         {
             p.X = Wrap(p.X, VerticalLimit);
@@ -42,7 +37,7 @@ public sealed class ParallaxScrolling : Behaviour
             p.Y = Wrap(p.Y, HorizontalLimit);
         }
 
-        rectTransform.AnchoredPosition = p;
+        RectTransform.AnchoredPosition = p;
     }
 
     private static float Wrap(float v, Vector2 limit) => v < limit.X ? limit.Y : v > limit.Y ? limit.X : v;

@@ -11,15 +11,16 @@ namespace Brambolo.Game.Presentation;
 public static class PresentationLayout
 {
     /// <summary>Seconds the face takes to pop away once it reaches the counter.</summary>
-    public const float FACE_END_SECONDS = 0.4f;
+    public const float FaceEndSeconds = 0.4f;
 
-    public const float SQUIRREL_FADE_SECONDS = 0.6f;
+    public const float SquirrelFadeSeconds = 0.6f;
 
-    private static readonly AnimatorController FaceAnimator = new AnimatorController("Fly")
+    // Each counter gets its own controller: a controller is built up in place, so it is not shared.
+    private static AnimatorController FaceAnimator() => new AnimatorController("Fly")
         .AddState(new AnimatorState("Fly"))
         .AddState(new AnimatorState(
-            SquirrelFaceController.END_STATE,
-            new AnimationClip("FaceEnd", FACE_END_SECONDS, Tracks.Scale(Tracks.Key(0f, 1f), Tracks.Key(0.12f, 1.3f), Tracks.Key(FACE_END_SECONDS, 0f)))));
+            SquirrelFaceController.EndState,
+            new AnimationClip("FaceEnd", FaceEndSeconds, Tracks.Scale(Tracks.Key(0f, 1f), Tracks.Key(0.12f, 1.3f), Tracks.Key(FaceEndSeconds, 0f)))));
 
     /// <summary>A root object with a manager; the caller fills in its clips (a later scene's copy stays inert).</summary>
     public static BaseManager CreateBaseManager(GameRuntime runtime) => runtime.CreateObject("BaseManager").AddComponent<BaseManager>();
@@ -43,7 +44,7 @@ public static class PresentationLayout
         var setting = root.AddComponent<GameAudioSetting>();
         setting.CustomSoundToggle = toggle;
         button.OnClick.AddListener(toggle.Toggle);
-        toggle.toggleDelegate += setting.SetAudioEnable;
+        toggle.ToggleDelegate += setting.SetAudioEnable;
         root.SetActive(true);
         return setting;
     }
@@ -52,16 +53,16 @@ public static class PresentationLayout
     /// A small frame-rate label near the top-right corner of a canvas, left of where the game's pause
     /// button stands, so it hides none of the HUD's captions.
     /// </summary>
-    public static FPSDisplay CreateFpsLabel(GameRuntime runtime, SceneObject canvas)
+    public static FpsDisplay CreateFpsLabel(GameRuntime runtime, SceneObject canvas)
     {
-        var obj = runtime.CreateObject("FPSDisplay", canvas);
+        var obj = runtime.CreateObject("FpsDisplay", canvas);
         obj.AddComponent<RectTransform>().SetFixed(new Vector2(1, 1), new Vector2(-58, -12), new Vector2(96, 22), new Vector2(1, 1));
         var text = obj.AddComponent<UIText>();
         text.FontSize = 15f;
         text.Alignment = TextAnchor.MiddleRight;
         text.Outline = 2f;
         text.OutlineColor = Color.Black.WithAlpha(0.8f);
-        return obj.AddComponent<FPSDisplay>();
+        return obj.AddComponent<FpsDisplay>();
     }
 
     /// <summary>
@@ -76,7 +77,7 @@ public static class PresentationLayout
         icon.Sprite = counterSprite;
         icon.SortingOrder = sortingOrder;
         var controller = counter.AddComponent<SquirrelCounterController>();
-        controller.facePrefab = CreateSquirrelFaceTemplate(faceSprite, sortingOrder + 1);
+        controller.FacePrefab = CreateSquirrelFaceTemplate(faceSprite, sortingOrder + 1);
         return controller;
     }
 
@@ -89,7 +90,7 @@ public static class PresentationLayout
         renderer.Sprite = faceSprite;
         renderer.SortingOrder = sortingOrder;
         face.AddComponent<SquirrelFaceController>();
-        face.AddComponent<Animator>().Controller = FaceAnimator;
+        face.AddComponent<Animator>().Controller = FaceAnimator();
         return face;
     }
 
@@ -105,9 +106,9 @@ public static class PresentationLayout
         clips.AddClip(new AnimationClip("Landing", 0.25f, Tracks.Rotation(Tracks.Key(0f, 0f)), Tracks.ScaleY(Tracks.Key(0f, 0.75f), Tracks.Key(0.25f, 1f))));
         clips.AddClip(new AnimationClip(
             "FadeoutAndDie",
-            SQUIRREL_FADE_SECONDS,
-            Tracks.Alpha(Tracks.Key(0f, 1f), Tracks.Key(SQUIRREL_FADE_SECONDS, 0f)),
-            new FloatTrack(RemoveWhenSet, Tracks.Key(0f, 0f), Tracks.Key(SQUIRREL_FADE_SECONDS, 1f)) { Interpolation = Interpolation.Step }));
+            SquirrelFadeSeconds,
+            Tracks.Alpha(Tracks.Key(0f, 1f), Tracks.Key(SquirrelFadeSeconds, 0f)),
+            new FloatTrack(RemoveWhenSet, Tracks.Key(0f, 0f), Tracks.Key(SquirrelFadeSeconds, 1f)) { Interpolation = Interpolation.Step }));
         squirrel.AddComponent<DisableAnimator>();
         squirrel.AddComponent<LittleSquirrelController>();
         return squirrel;

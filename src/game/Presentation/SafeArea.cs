@@ -6,22 +6,15 @@ namespace Brambolo.Game.Presentation;
 
 /// <summary>
 /// Keeps a full-screen panel inside the screen's safe area, re-applied whenever the area changes, and
-/// publishes whether the usable height is smaller than the screen (the play field moves down then).
+/// publishes to the session whether the usable height is smaller than the screen (the play field moves down then).
 /// </summary>
 public sealed class SafeArea : Behaviour
 {
-    public RectTransform? Panel;
-
+    public RectTransform? Panel { get; set; }
     /// <summary>The safe area last applied, as the screen reported it (before conforming).</summary>
-    public ScreenRect LastSafeArea;
-
-    public bool ConformX = true;
-
-    public bool ConformY = true;
-
-    /// <summary>True while the applied safe height is below the screen height; process-wide, outlives scenes.</summary>
-    public static bool IsSafeAreaApplied { get; set; }
-
+    public ScreenRect LastSafeArea { get; set; }
+    public bool ConformX { get; set; } = true;
+    public bool ConformY { get; set; } = true;
     public void Refresh()
     {
         var safe = GetSafeArea();
@@ -66,7 +59,7 @@ public sealed class SafeArea : Behaviour
             r.Height,
             width,
             height));
-        IsSafeAreaApplied = r.Height < height;
+        Runtime.Game.Presentation.IsSafeAreaApplied = r.Height < height;
     }
 
     protected override void Start()

@@ -1,5 +1,4 @@
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Presentation;
 
@@ -17,7 +16,7 @@ public sealed class SoundKey : Behaviour
             return;
         }
 
-        var enable = !PlayerPrefs.GetBool(GameAudioSetting.AUDIO_ENABLE_KEY, true);
+        var enable = !Data.ProgressKeys.AudioEnable.Read(Runtime.Game.Progress);
         var shown = false;
         foreach (var s in Runtime.FindObjectsOfType<GameAudioSetting>())
         {
@@ -41,16 +40,16 @@ public sealed class SoundKey : Behaviour
 public sealed class MusicDuck : Behaviour
 {
     /// <summary>Music volume while the window has no focus.</summary>
-    public const float DUCKED_VOLUME = 0.25f;
+    public const float DuckedVolume = 0.25f;
 
     /// <summary>Volume change per second, so the dip has no click: the whole way in about a quarter second.</summary>
-    public const float DUCK_SPEED = 3f;
+    public const float DuckSpeed = 3f;
 
     protected override void Update()
     {
         var mixer = Runtime.Audio;
-        var target = Input.HasFocus ? 1f : DUCKED_VOLUME;
-        var step = DUCK_SPEED * DeltaTime;
+        var target = Input.HasFocus ? 1f : DuckedVolume;
+        var step = DuckSpeed * DeltaTime;
         var v = mixer.MusicVolume;
         mixer.MusicVolume = MathF.Abs(target - v) <= step ? target : v + MathF.Sign(target - v) * step;
     }

@@ -8,33 +8,27 @@ namespace Brambolo.Game.Presentation;
 /// </summary>
 public sealed class SquirrelCounterController : Behaviour
 {
-    /// <summary>The counter of the scene where one last started; a destroyed one counts as absent.</summary>
-    public static SquirrelCounterController? instance;
-
     /// <summary>Face template, stored inactive so its glide starts only once it is placed.</summary>
-    public SceneObject? facePrefab;
+    public SceneObject? FacePrefab { get; set; }
 
     /// <summary>Sends a face from a world point to the counter of the current scene, if there is one.</summary>
-    public static void CreateSquirrelFace(Vector3 position)
+    public static void CreateSquirrelFace(GameRuntime runtime, Vector3 position)
     {
-        var counter = instance;
-        if (counter != null && !counter.IsDestroyed)
-        {
-            counter.CreateSquirrelFaceAt(position);
-        }
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Game.Presentation.SquirrelCounter?.CreateSquirrelFaceAt(position);
     }
 
     public void CreateSquirrelFaceAt(Vector3 pos)
     {
-        if (facePrefab == null)
+        if (FacePrefab == null)
         {
             return;
         }
 
-        var face = Instantiate(facePrefab, Owner);
+        var face = Instantiate(FacePrefab, Owner);
         face.Position = pos;
         face.SetActive(true);
     }
 
-    protected override void Start() => instance = this;
+    protected override void Start() => Runtime.Game.Presentation.SquirrelCounter = this;
 }

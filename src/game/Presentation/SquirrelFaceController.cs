@@ -9,13 +9,12 @@ namespace Brambolo.Game.Presentation;
 /// </summary>
 public sealed class SquirrelFaceController : Behaviour
 {
-    public const float ARRIVE_DISTANCE = 0.1f;
-    public const float LINGER_SECONDS = 5f;
-    public const string END_STATE = "End";
+    public const float ArriveDistance = 0.1f;
+    public const float LingerSeconds = 5f;
+    public const string EndState = "End";
 
     /// <summary>Destination in the local space of the parent (the counter).</summary>
-    public Vector3 targetPosition;
-
+    public Vector3 TargetPosition { get; set; }
     protected override void OnEnable()
     {
         StopAllSequences();
@@ -27,21 +26,21 @@ public sealed class SquirrelFaceController : Behaviour
         var start = Owner.LocalPosition;
         var t = 0f;
         // The factor is the elapsed time itself: one second to arrive, near or far.
-        while (Vector3.Distance(Owner.LocalPosition, targetPosition) >= ARRIVE_DISTANCE)
+        while (Vector3.Distance(Owner.LocalPosition, TargetPosition) >= ArriveDistance)
         {
             t += DeltaTime;
-            Owner.LocalPosition = Vector3.Lerp(start, targetPosition, Math.Clamp(t, 0f, 1f));
+            Owner.LocalPosition = Vector3.Lerp(start, TargetPosition, Math.Clamp(t, 0f, 1f));
             yield return Wait.NextFrame;
         }
 
-        Owner.LocalPosition = targetPosition;
+        Owner.LocalPosition = TargetPosition;
         StartSequence(Finish());
     }
 
     private IEnumerator<Wait> Finish()
     {
-        GetComponent<Animator>()?.Play(END_STATE);
-        yield return Wait.Seconds(LINGER_SECONDS);
+        GetComponent<Animator>()?.Play(EndState);
+        yield return Wait.Seconds(LingerSeconds);
         Destroy(Owner);
     }
 }

@@ -10,24 +10,23 @@ namespace Brambolo.Game.Presentation;
 /// </summary>
 public sealed class StarParticle : Behaviour
 {
-    public const float RESPAWN_BELOW_Y = -800f;
-    public const float MAX_MASS = 0.5f;
-    public const float MAX_SIZE = 50f;
+    public const float RespawnBelowY = -800f;
+    public const float MaxMass = 0.5f;
+    public const float MaxSize = 50f;
 
-    public RectTransform? rtransform;
-
+    public RectTransform? RectTransform { get; set; }
     private RigidBody2D? _body;
 
     protected override void Start()
     {
-        rtransform = GetComponent<RectTransform>();
+        RectTransform = GetComponent<RectTransform>();
         _body = GetComponent<RigidBody2D>();
         Respawn();
     }
 
     protected override void Update()
     {
-        if (rtransform == null)
+        if (RectTransform == null)
         {
             return;
         }
@@ -35,10 +34,10 @@ public sealed class StarParticle : Behaviour
         if (_body != null)
         {
             var p = Owner.LocalPosition;
-            rtransform.AnchoredPosition = new Vector2(p.X, p.Y);
+            RectTransform.AnchoredPosition = new Vector2(p.X, p.Y);
         }
 
-        if (rtransform.AnchoredPosition.Y < RESPAWN_BELOW_Y)
+        if (RectTransform.AnchoredPosition.Y < RespawnBelowY)
         {
             Respawn();
         }
@@ -56,23 +55,23 @@ public sealed class StarParticle : Behaviour
     /// <summary>With r from 0 to 1 (size and lightness), k the start height, j the sideways push.</summary>
     public void Respawn(float r, int k, int j)
     {
-        if (rtransform == null)
+        if (RectTransform == null)
         {
             return;
         }
 
-        rtransform.AnchoredPosition = new Vector2(0, k);
+        RectTransform.AnchoredPosition = new Vector2(0, k);
         Owner.LocalPosition = new Vector3(0, k, Owner.LocalPosition.Z);
         if (_body != null)
         {
-            _body.Mass = (1f - r) * MAX_MASS;
+            _body.Mass = (1f - r) * MaxMass;
             _body.Teleport(new Vector2(Owner.Position.X, Owner.Position.Y));
             // Each fall starts from rest; kept speed would make every round fall faster than the last.
             _body.Velocity = Vector2.Zero;
             _body.AddForce(new Vector2(j, 0));
         }
 
-        var s = (int)(r * MAX_SIZE);
-        rtransform.SizeDelta = new Vector2(s, s);
+        var s = (int)(r * MaxSize);
+        RectTransform.SizeDelta = new Vector2(s, s);
     }
 }

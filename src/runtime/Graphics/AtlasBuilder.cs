@@ -5,9 +5,12 @@ namespace Brambolo.Runtime;
 /// <summary>
 /// Paints many small sprites into one image, so that a whole set (all bubbles, all icons) becomes one
 /// texture and one draw batch. Entries are packed on shelves, tallest first, with transparent padding
-/// so that filtering never bleeds a neighbour in.
+/// so that filtering never bleeds a neighbour in. With <paramref name="extrudeEdges"/> each entry's
+/// edge pixels are repeated one pixel out into the padding, so that filtering at its edge reads what a
+/// texture of its own would clamp to: sprites painted up to their edge (fills that are stretched,
+/// strips that repeat) then look in the atlas exactly as on their own.
 /// </summary>
-public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth = 2048, int padding = 2)
+public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth = 2048, int padding = 2, bool extrudeEdges = false)
 {
     private readonly List<Entry> _entries = [];
 
@@ -85,10 +88,34 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
             var canvas = new Painter(e.Width, e.Height, scratch);
             e.Paint(canvas);
             canvas.CopyTo(image, places[i].X, places[i].Y);
+            if (extrudeEdges && padding > 0)
+            {
+                Extrude(image, new PixelRect(places[i].X, places[i].Y, e.Width, e.Height));
+            }
+
             sprites[i] = new Sprite(image, pixelsPerUnit, e.Pivot, new PixelRect(places[i].X, places[i].Y, e.Width, e.Height), e.Name) { Border = e.Border };
         }
 
         return sprites;
+    }
+
+    // Copies the outermost rows, then the outermost columns (corners included), one pixel outwards.
+    private static void Extrude(PixelImage image, PixelRect r)
+    {
+        var px = image.Pixels;
+        var stride = image.Width * 4;
+        var rowBytes = r.Width * 4;
+        var left = r.X * 4;
+        Array.Copy(px, (r.Y * stride) + left, px, ((r.Y - 1) * stride) + left, rowBytes);
+        Array.Copy(px, ((r.Y + r.Height - 1) * stride) + left, px, ((r.Y + r.Height) * stride) + left, rowBytes);
+        for (var y = r.Y - 1; y <= r.Y + r.Height; y++)
+        {
+            var row = y * stride;
+            Array.Copy(px, row + left, px, row + left - 4, 4);
+            Array.Copy(px, row + left + rowBytes - 4, px, row + left + rowBytes, 4);
+        }
+
+        image.MarkChanged();
     }
 
     private sealed record Entry(string Name, int Width, int Height, Action<Painter> Paint, Vector2? Pivot, (int, int, int, int) Border);

@@ -12,39 +12,43 @@ public enum DrawKind
 /// One thing to draw, already placed on the 480 × 800 screen: pixels with the origin at the top-left and
 /// y downward, as the GPU backend draws them. The backend only scales this screen into the window.
 /// </summary>
+/// <remarks>
+/// A mutable struct, filled in place through <see cref="DrawList.Add"/>'s reference, so that laying
+/// out a frame copies and allocates nothing.
+/// </remarks>
 public struct DrawItem
 {
-    public DrawKind Kind;
+    public DrawKind Kind { get; set; }
 
     /// <summary>Sprite: the image and the part of it to draw.</summary>
-    public PixelImage? Image;
-    public PixelRect Source;
+    public PixelImage? Image { get; set; }
+    public PixelRect Source { get; set; }
 
     /// <summary>Screen point where the origin of the source lands (sprite) or the box's top-left (text).</summary>
-    public Vector2 Position;
+    public Vector2 Position { get; set; }
 
     /// <summary>Sprite: the point of the source (in source pixels) that lands on <see cref="Position"/>.</summary>
-    public Vector2 Origin;
+    public Vector2 Origin { get; set; }
 
     /// <summary>Sprite: screen pixels per source pixel on each axis.</summary>
-    public Vector2 Scale;
+    public Vector2 Scale { get; set; }
 
     /// <summary>Radians, clockwise on the screen.</summary>
-    public float Rotation;
+    public float Rotation { get; set; }
 
-    public bool FlipX;
-    public bool FlipY;
-    public bool Additive;
-    public Color Color;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+    public bool Additive { get; set; }
+    public Color Color { get; set; }
 
     /// <summary>Text: the string, line height in screen pixels, box size, placement and outline.</summary>
-    public string? Text;
-    public float FontSize;
-    public Vector2 BoxSize;
-    public TextAnchor Anchor;
-    public Color OutlineColor;
-    public float OutlineWidth;
-    public bool Wrap;
+    public string? Text { get; set; }
+    public float FontSize { get; set; }
+    public Vector2 BoxSize { get; set; }
+    public TextAnchor Anchor { get; set; }
+    public Color OutlineColor { get; set; }
+    public float OutlineWidth { get; set; }
+    public bool Wrap { get; set; }
 }
 
 /// <summary>The frame's draw items in order, back to front. Reused from frame to frame.</summary>

@@ -177,7 +177,18 @@ internal sealed class EllipseShape(float cx, float cy, float rx, float ry) : Sha
         var qx = px / rx;
         var qy = py / ry;
         var k1 = MathF.Sqrt((qx * qx) + (qy * qy));
-        return k0 * (k0 - 1f) / k1;
+        var d = k0 * (k0 - 1f) / k1;
+        if (d >= 0f)
+        {
+            return d;
+        }
+
+        // Deep inside an elongated ellipse the estimate overstates the depth, and the painter would
+        // then fill a run past the edge. No point is deeper than its gaps to the rim along the row
+        // and the column, so the depth is capped there; near the edge the estimate stays as it is.
+        var across = (rx * MathF.Sqrt(MathF.Max(0f, 1f - (py * py)))) - MathF.Abs(x - cx);
+        var along = (ry * MathF.Sqrt(MathF.Max(0f, 1f - (px * px)))) - MathF.Abs(y - cy);
+        return MathF.Max(d, -MathF.Min(across, along));
     }
 }
 

@@ -1,5 +1,6 @@
 using Brambolo.Game.Ads;
 using Brambolo.Runtime;
+using Brambolo.Game.Data;
 
 namespace Brambolo.Game.Tests.Ads;
 
@@ -60,7 +61,7 @@ public class AdPlacementTests
                 "Black Panel Off",
             ],
             f.Lines);
-        Assert.False(f.Ads.Interstitial.isFBInterstitialLoaded);
+        Assert.False(f.Ads.Interstitial.IsFBInterstitialLoaded);
         Assert.Equal([AudienceInterstitial], f.AdViews);
     }
 
@@ -71,11 +72,11 @@ public class AdPlacementTests
     {
         using var f = new AdsFixture(s =>
         {
-            s.AudienceNetwork.fail = true;
-            s.AdMob.fill = adMobReady ? 1 : 0;
+            s.AudienceNetwork.Fail = true;
+            s.AdMob.Fill = adMobReady ? 1 : 0;
         });
         f.Seconds(1);
-        var requestedAtStart = AdsMob.advertise!.Interstitial;
+        var requestedAtStart = f.Services.AdMob!.Interstitial;
 
         AdPlacement.NewAdLogic(f.Runtime, 3);
         f.Seconds(1);
@@ -84,7 +85,7 @@ public class AdPlacementTests
         Assert.Contains("AdMob id On trying in show admob interstitial", f.Lines);
         Assert.Equal(adMobReady ? [AdMobInterstitial] : [], f.AdViews);
         Assert.Contains(adMobReady ? "You Have No Loaded FB Interstitial" : "AdMob Request Interstitial By Faild TO Loaded", f.Lines);
-        Assert.NotSame(requestedAtStart, AdsMob.advertise.Interstitial);
+        Assert.NotSame(requestedAtStart, f.Services.AdMob.Interstitial);
 
         if (adMobReady)
         {
@@ -105,14 +106,14 @@ public class AdPlacementTests
     {
         using var f = new AdsFixture(s =>
         {
-            s.isFacebookOn = facebookOn;
-            s.AudienceNetwork.fail = facebookFails;
+            s.IsFacebookOn = facebookOn;
+            s.AudienceNetwork.Fail = facebookFails;
         });
         f.Runtime.Screen.SetInsets(60f, bottomInset);
         f.Seconds(1.5);
 
         Assert.Equal([expected], f.AdViews);
-        Assert.Equal(facebookOn && !facebookFails, facebookBannerAds.isFB_Banner_Showing);
+        Assert.Equal(facebookOn && !facebookFails, f.Services.IsFBBannerShowing);
         var view = f.Find(expected)!;
         var strip = (view.Find("Strip") ?? view.Find("SafeAreaPanel/Strip"))!.GetComponent<RectTransform>()!;
         var bottom = strip.ScreenPosition(f.Runtime.Screen).Y - (strip.Pivot.Y * strip.Rect.Height);
@@ -129,10 +130,10 @@ public class AdPlacementTests
     {
         using var f = new AdsFixture(s =>
         {
-            s.isFacebookOn = facebookOn;
-            s.isAdsMobOn = adMobOn;
-            s.AdMob.fill = adMobFill;
-            s.AdMob.delaySeconds = adMobDelay;
+            s.IsFacebookOn = facebookOn;
+            s.IsAdsMobOn = adMobOn;
+            s.AdMob.Fill = adMobFill;
+            s.AdMob.DelaySeconds = adMobDelay;
         });
         f.Seconds(2);
 
@@ -148,7 +149,7 @@ public class AdPlacementTests
 
         var seconds = frames * f.Runtime.Clock.DeltaTime;
         Assert.InRange(seconds, expectedSeconds - 0.05, expectedSeconds + 0.05);
-        Assert.True(seconds <= ShowingAds.PANEL_MAX_SECONDS + 1e-6);
+        Assert.True(seconds <= ShowingAds.PanelMaxSeconds + 1e-6);
     }
 
     [Theory]
@@ -159,13 +160,13 @@ public class AdPlacementTests
     {
         using var f = new AdsFixture(s =>
         {
-            s.isAdsMobOn = false;
-            s.AudienceNetwork.fill = audienceFill;
+            s.IsAdsMobOn = false;
+            s.AudienceNetwork.Fill = audienceFill;
         });
-        Game.Data.GlobalData.gameMode = Game.Data.GlobalData.GameMode.PUZZLE_MODE;
+        f.Runtime.Game.Mode = GameMode.Puzzle;
         if (endlessTried)
         {
-            Game.Data.ProgressKeys.EndlessModeTried.Write(1);
+            Game.Data.ProgressKeys.EndlessModeTried.Write(f.Store, 1);
         }
 
         f.Seconds(1);
@@ -205,20 +206,20 @@ public class AdPlacementTests
     {
         using var f = new AdsFixture();
         f.Seconds(1);
-        var controller = AdsController.instance;
+        var controller = f.Services.Controller;
         var firstBanner = f.Ads.Banner;
 
         f.Runtime.LoadScene(AdsFixture.Scene);
         f.Seconds(1);
 
-        Assert.Same(controller, AdsController.instance);
+        Assert.Same(controller, f.Services.Controller);
         Assert.Single(f.Runtime.FindObjectsOfType<AdsController>());
         Assert.Single(f.Runtime.FindObjectsOfType<AdsMob>());
-        Assert.Single(f.Runtime.FindObjectsOfType<FacebookSDKController>());
+        Assert.Single(f.Runtime.FindObjectsOfType<FacebookSdkController>());
         Assert.Equal(2, f.Lines.Count(l => l == "AdsController awake() called"));
         Assert.Equal(2, f.Lines.Count(l => l == "AdsMob awake() called"));
         Assert.Equal(1, f.Lines.Count(l => l == "HandleInterstitialLoaded event received"));
-        Assert.Equal(2, Game.Ads.StandIn.DesktopServices.Social.Activations);
+        Assert.Equal(2, f.Services.Social.Activations);
 
         Assert.True(firstBanner.IsDestroyed);
         Assert.Contains("Facebook Banner was destroyed!", f.Lines);

@@ -6,25 +6,19 @@ namespace Brambolo.Game.Tests.Ads;
 
 /// <summary>
 /// A headless game scene with the ad and social objects in it, a memory log, a recording platform and
-/// clipboard, and a data folder of its own. The services' statics are cleared before and after.
+/// clipboard, and a data folder of its own; everything it keeps is its runtime's.
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
     public const string Scene = "GameScene";
 
-    private readonly string _oldDataDirectory;
-
     /// <param name="prepareData">Fills the data folder before the game starts, as an earlier run left it.</param>
     public AdsFixture(Action<ServiceSettings>? configure = null, IPlatformServices? platform = null, Action<string>? prepareData = null)
     {
-        ResetStatics();
         Settings = new ServiceSettings();
         configure?.Invoke(Settings);
-        DesktopServices.Reset(Settings);
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-ads-").FullName;
         // The player's records, which the house adverts read, start empty in this folder.
-        _oldDataDirectory = GameContext.DataDirectory;
-        GameContext.DataDirectory = DataDirectory;
         prepareData?.Invoke(DataDirectory);
         Host = new HeadlessHost(new RuntimeOptions
         {
@@ -34,14 +28,15 @@ internal sealed class AdsFixture : IDisposable
             Clipboard = Clipboard,
             DataDirectory = DataDirectory,
         });
+        Services.Settings = Settings;
         Host.Register(Scene, ctx =>
         {
-            AdsLayout.AddProcessServices(ctx.Runtime, Settings);
+            AdsLayout.AddProcessServices(ctx.Runtime);
             Ads = AdsLayout.AddGameScene(ctx.Runtime);
         });
         // Where a house advert's click leads.
         Host.Register("LevelSelect", static _ => { });
-        Host.Register("HomeScene", ctx => AdsLayout.AddProcessServices(ctx.Runtime, Settings));
+        Host.Register("HomeScene", static ctx => AdsLayout.AddProcessServices(ctx.Runtime));
         Host.Load(Scene).Step();
     }
 
@@ -59,7 +54,17 @@ internal sealed class AdsFixture : IDisposable
 
     public GameRuntime Runtime => Host.Runtime;
 
+    public GameServices Services => Runtime.Game.Services;
+
+    /// <summary>The game's store until <see cref="Relaunch"/>; then a new one over the same folder.</summary>
+    public Game.Data.ProgressStore Store => _store ?? Runtime.Game.Progress;
+
+    /// <summary>Reads the store afresh, as a new process would: only what was flushed.</summary>
+    public void Relaunch() => _store = new Game.Data.ProgressStore(Log, Runtime.Resources, DataDirectory);
+
     public GameSceneAds Ads { get; private set; } = null!;
+
+    private Game.Data.ProgressStore? _store;
 
     public bool PanelUp => Ads.Panel.ShowingAdPanel!.ActiveSelf;
 
@@ -88,28 +93,8 @@ internal sealed class AdsFixture : IDisposable
 
     public SceneObject? Find(string name) => Runtime.Find(name);
 
-    public static void ResetStatics()
-    {
-        AdsController.instance = null;
-        AdsMob.advertise = null;
-        facebookBannerAds.instance = null;
-        facebookBannerAds.isFB_Banner_Showing = false;
-        ShowingAds.instance = null;
-        FacebookSDKController.instance = null;
-        FacebookManager.THIS = null;
-        FacebookManager.userID = null;
-        DesktopServices.Reset();
-        Utilities.PlayerPrefs.ResetForTests();
-        Game.Data.GlobalData.ResetForTests();
-        Game.Menus.LevelSelectController.ResetForTests();
-        // The banner's safe panel writes the play area's flag.
-        Brambolo.Game.Presentation.SafeArea.IsSafeAreaApplied = false;
-    }
-
     public void Dispose()
     {
-        ResetStatics();
-        GameContext.DataDirectory = _oldDataDirectory;
         Directory.Delete(DataDirectory, recursive: true);
     }
 }

@@ -56,20 +56,29 @@ public class HomeServicesTests
     [Theory]
     [InlineData(0)]
     [InlineData(20)]
-    public void Rate_and_more_apps_open_the_home_page_and_a_toast_says_so(int pendingPolls)
+    public void Rate_more_apps_and_more_games_open_the_home_page_and_a_toast_says_so(int pendingPolls)
     {
         var opener = new FakeOpener(OpenOutcome.Opened, pendingPolls);
-        using var f = new AdsFixture(s => s.homePageAddress = Page, opener);
+        using var f = new AdsFixture(s => s.HomePageAddress = Page, opener);
+        f.Runtime.LoadScene("HomeScene");
+        f.Seconds(1);
 
         HomeServices.GoToRate(f.Runtime);
         Assert.True(f.Host.StepUntil(() => f.Toast != null, 60));
         Assert.StartsWith(HomeServices.OpenedToast, f.Toast, StringComparison.Ordinal);
         HomeServices.GoToMoreAppsStoreLink(f.Runtime);
         f.Host.Step(pendingPolls + 2);
+        Assert.Equal(HomeServices.OpenedToast, f.Toast);
 
-        Assert.Equal([Page, Page], opener.Asked);
+        // More games is no advert for more of this game: the same page, and nothing over the home.
+        Game.Ads.StandIn.ServiceUi.Close(f.Find(Game.Ads.StandIn.ServiceUi.ToastName)!);
+        HomeServices.GoToMoreGamesAppBrain(f.Runtime);
+        f.Seconds(1);
+
+        Assert.Equal([Page, Page, Page], opener.Asked);
         Assert.Equal(HomeServices.OpenedToast, f.Toast);
         Assert.Null(f.Find(HomeServices.LinkDialogName));
+        Assert.DoesNotContain(f.AdViews, v => v.EndsWith(" interstitial", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -77,7 +86,7 @@ public class HomeServicesTests
     [InlineData(5)]
     public void When_the_opener_fails_a_dialog_shows_the_address_to_copy(int pendingPolls)
     {
-        using var f = new AdsFixture(s => s.homePageAddress = Page, new FakeOpener(OpenOutcome.Failed, pendingPolls));
+        using var f = new AdsFixture(s => s.HomePageAddress = Page, new FakeOpener(OpenOutcome.Failed, pendingPolls));
 
         HomeServices.GoToRate(f.Runtime);
         f.Host.Step(pendingPolls + 2);
@@ -102,32 +111,6 @@ public class HomeServicesTests
 
         ShareDialog.Mail(f.Runtime, Subject, Text);
         Assert.Equal("No mail program could be opened.", f.Toast);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void More_games_shows_the_house_interstitial_until_the_player_closes_it(bool networkFails)
-    {
-        using var f = new AdsFixture(s => s.AppBrain.fail = networkFails);
-        f.Runtime.LoadScene("HomeScene");
-        f.Seconds(1);
-
-        HomeServices.GoToMoreGamesAppBrain(f.Runtime);
-        f.Seconds(1);
-
-        var view = f.Find("AppBrain interstitial");
-        Assert.Equal(!networkFails, view != null);
-        if (view != null)
-        {
-            Assert.Equal(HouseAdverts.Label, Label(view, "AdBadge/Label"));
-            f.Click(view, "Close");
-            Assert.Null(f.Find("AppBrain interstitial"));
-        }
-        else
-        {
-            Assert.Equal("The list of more games could not be loaded.", f.Toast);
-        }
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using Brambolo.Game.Ads;
 using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
-using Mode = Brambolo.Game.Data.GlobalData.GameMode;
+using Mode = Brambolo.Game.Data.GameMode;
 
 namespace Brambolo.Game.Tests.Ads;
 
@@ -12,13 +12,13 @@ public class HouseAdvertTests
     {
         // playing, endless tried, highest open level, lowest level with fewer stars -> kind, level a click opens
         { null, false, 5, 2, HouseAdvertKind.Endless, 0 },
-        { Mode.PUZZLE_MODE, false, 5, 2, HouseAdvertKind.Endless, 0 },
-        { Mode.ENDLESS_MODE, false, 5, 2, HouseAdvertKind.ThreeStars, 2 },
-        { Mode.ENDLESS_MODE, false, 5, 0, HouseAdvertKind.NextChapter, 5 },
+        { Mode.Puzzle, false, 5, 2, HouseAdvertKind.Endless, 0 },
+        { Mode.Endless, false, 5, 2, HouseAdvertKind.ThreeStars, 2 },
+        { Mode.Endless, false, 5, 0, HouseAdvertKind.NextChapter, 5 },
         { null, true, 5, 3, HouseAdvertKind.ThreeStars, 3 },
         { null, true, 30, 0, HouseAdvertKind.NextChapter, 30 },
         // Nothing but puzzle play is left to offer a puzzle player who tried endless.
-        { Mode.PUZZLE_MODE, true, 5, 2, null, 0 },
+        { Mode.Puzzle, true, 5, 2, null, 0 },
         // The last chapter has no next one.
         { null, true, 670, 0, null, 0 },
     };
@@ -50,21 +50,21 @@ public class HouseAdvertTests
         using var f = new AdsFixture();
         for (var n = 2; n <= 4; n++)
         {
-            ProgressKeys.LevelUnlocked(n).Write(true);
+            ProgressKeys.LevelUnlocked(n).Write(f.Store, true);
         }
 
-        ProgressKeys.LevelStar(1).Write(3);
-        ProgressKeys.LevelStar(2).Write(2);
-        var read = HouseAdverts.Progress.Read(Mode.ENDLESS_MODE);
-        Assert.Equal(new HouseAdverts.Progress(Mode.ENDLESS_MODE, false, 4, 2, 2), read);
+        ProgressKeys.LevelStar(1).Write(f.Store, 3);
+        ProgressKeys.LevelStar(2).Write(f.Store, 2);
+        var read = HouseAdverts.Progress.Read(f.Store, Mode.Endless);
+        Assert.Equal(new HouseAdverts.Progress(Mode.Endless, false, 4, 2, 2), read);
 
-        ProgressKeys.EndlessModeTried.Write(1);
-        Assert.True(HouseAdverts.Progress.Read(null).EndlessTried);
+        ProgressKeys.EndlessModeTried.Write(f.Store, 1);
+        Assert.True(HouseAdverts.Progress.Read(f.Store, null).EndlessTried);
 
         // The mark is one of the store's own records: it comes back after a restart.
-        Utilities.PlayerPrefs.Flush();
-        Utilities.PlayerPrefs.ResetForTests();
-        Assert.True(HouseAdverts.Progress.Read(null).EndlessTried);
+        f.Store.Flush();
+        f.Relaunch();
+        Assert.True(HouseAdverts.Progress.Read(f.Store, null).EndlessTried);
     }
 
     [Theory]
@@ -73,13 +73,13 @@ public class HouseAdvertTests
     public void Clicking_the_interstitial_does_what_it_promises(bool endlessTried, string action, string scene)
     {
         using var f = new AdsFixture();
-        ProgressKeys.LevelUnlocked(2).Write(true);
-        ProgressKeys.LevelStar(1).Write(3);
-        ProgressKeys.LevelStar(2).Write(1);
+        ProgressKeys.LevelUnlocked(2).Write(f.Store, true);
+        ProgressKeys.LevelStar(1).Write(f.Store, 3);
+        ProgressKeys.LevelStar(2).Write(f.Store, 1);
         if (endlessTried)
         {
-            ProgressKeys.EndlessModeTried.Write(1);
-            GlobalData.gameMode = Mode.ENDLESS_MODE;
+            ProgressKeys.EndlessModeTried.Write(f.Store, 1);
+            f.Runtime.Game.Mode = Mode.Endless;
         }
 
         f.Seconds(1);
@@ -95,12 +95,12 @@ public class HouseAdvertTests
         Assert.Equal(scene, f.Runtime.SceneName);
         if (endlessTried)
         {
-            Assert.True(LevelSelectController.needShowPlayDialog);
-            Assert.Equal(2, LevelSelectController.QueuedLevel);
+            Assert.True(f.Runtime.Game.MapVisit.NeedShowPlayDialog);
+            Assert.Equal(2, f.Runtime.Game.MapVisit.QueuedLevel);
         }
         else
         {
-            Assert.Equal(Mode.ENDLESS_MODE, GlobalData.gameMode);
+            Assert.Equal(Mode.Endless, f.Runtime.Game.Mode);
         }
     }
 
@@ -134,12 +134,12 @@ public class HouseAdvertTests
 
         f.Host.Tap(f.Host.ScreenOf(banner.Find("Strip")!.GetComponent<Brambolo.Runtime.RectTransform>()!));
         var dialog = f.Find(StandInBanner.ConfirmDialogName)!;
-        Assert.Equal(Mode.PUZZLE_MODE, GlobalData.gameMode);
+        Assert.Equal(Mode.Puzzle, f.Runtime.Game.Mode);
         f.Click(dialog, choice);
         f.Host.Step();
 
         Assert.True(dialog.IsDestroyed);
-        Assert.Equal(leaves ? Mode.ENDLESS_MODE : Mode.PUZZLE_MODE, GlobalData.gameMode);
+        Assert.Equal(leaves ? Mode.Endless : Mode.Puzzle, f.Runtime.Game.Mode);
         Assert.Equal(leaves, f.Lines.Contains("highestLevel = 1"));
         Assert.Equal(!leaves, f.Find("AudienceNetwork banner") != null);
     }
@@ -147,11 +147,11 @@ public class HouseAdvertTests
     [Fact]
     public void No_text_on_screen_names_a_vendor_or_a_phone_store()
     {
-        using var f = new AdsFixture(s => s.homePageAddress = "https://example.org/brambolo");
+        using var f = new AdsFixture(s => s.HomePageAddress = "https://example.org/brambolo");
         f.Seconds(1);
         AdPlacement.NewAdLogic(f.Runtime, 3);
         f.Seconds(1);
-        ShareDialog.Open(f.Runtime, new ShareContent("I've got 1 scores! Try to beat me!", "Brambolo!", new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1), () => FacebookManager.THIS!.PostScoreCard(new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1))));
+        ShareDialog.Open(f.Runtime, new ShareContent("I've got 1 scores! Try to beat me!", "Brambolo!", new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1), () => f.Services.SocialManager!.PostScoreCard(new Brambolo.Game.Presentation.Art.ScoreCard(3, false, 1, 1))));
         f.Click(f.Find(ShareDialog.Name)!, "Post to feed");
         f.Host.Step();
 
@@ -167,12 +167,12 @@ public class HouseAdvertTests
     [Fact]
     public void An_advert_loaded_earlier_shows_what_is_current_when_its_time_comes()
     {
-        using var f = new AdsFixture(s => s.isFacebookOn = false);
+        using var f = new AdsFixture(s => s.IsFacebookOn = false);
         f.Seconds(1);
-        Assert.Equal(HouseAdvertKind.Endless, AdsMob.advertise!.Interstitial!.Advert!.Kind);
+        Assert.Equal(HouseAdvertKind.Endless, f.Services.AdMob!.Interstitial!.Advert!.Kind);
 
         // The player goes on to endless mode; the interstitial kept ready since then is shown at its result.
-        GlobalData.gameMode = Mode.ENDLESS_MODE;
+        f.Runtime.Game.Mode = Mode.Endless;
         AdPlacement.NewAdLogic(f.Runtime, 3);
         f.Seconds(1);
 

@@ -20,12 +20,12 @@ public class ServiceSettingsTests
             var s = ServiceSettings.Load(resources, data, log, environment.GetValueOrDefault);
 
             Assert.Equal(2, s.AfterManyLevelsAdStart);
-            Assert.True(s.AdMob.fail);
-            Assert.Equal(1, s.AdMob.fill);
-            Assert.Equal(1.5, s.AudienceNetwork.delaySeconds);
-            Assert.Equal(0.25, s.AudienceNetwork.fill);
-            Assert.False(s.isAdsMobOn);
-            Assert.True(s.isFacebookOn);
+            Assert.True(s.AdMob.Fail);
+            Assert.Equal(1, s.AdMob.Fill);
+            Assert.Equal(1.5, s.AudienceNetwork.DelaySeconds);
+            Assert.Equal(0.25, s.AudienceNetwork.Fill);
+            Assert.False(s.IsAdsMobOn);
+            Assert.True(s.IsFacebookOn);
             Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning));
         }
         finally
@@ -45,17 +45,18 @@ public class ServiceSettingsTests
 
         Assert.Empty(log.Lines);
         // The home page is only in the file: the code has no address of its own to fall back on.
-        Assert.Equal("", new ServiceSettings().homePageAddress);
-        Assert.True(UrlPolicy.IsAllowed(shipped.homePageAddress, out var page) && page!.Scheme == "https", shipped.homePageAddress);
-        shipped.homePageAddress = "";
+        Assert.Equal("", new ServiceSettings().HomePageAddress);
+        Assert.True(UrlPolicy.IsAllowed(shipped.HomePageAddress, out var page) && page!.Scheme == "https", shipped.HomePageAddress);
+        shipped.HomePageAddress = "";
         Assert.Equal(Describe(new ServiceSettings()), Describe(shipped));
     }
 
     private static List<string> Describe(ServiceSettings s)
     {
-        var fields = typeof(ServiceSettings).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(x => x.Name + "=" + x.GetValue(s));
+        var values = typeof(ServiceSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(x => x.PropertyType != typeof(AdNetworkBehaviour)).Select(x => x.Name + "=" + x.GetValue(s));
         var networks = new[] { ("AdMob", s.AdMob), ("AudienceNetwork", s.AudienceNetwork), ("AppBrain", s.AppBrain) }
-            .SelectMany(n => typeof(AdNetworkBehaviour).GetFields().Select(x => n.Item1 + "." + x.Name + "=" + x.GetValue(n.Item2)));
-        return [.. fields, .. networks];
+            .SelectMany(n => typeof(AdNetworkBehaviour).GetProperties().Select(x => n.Item1 + "." + x.Name + "=" + x.GetValue(n.Item2)));
+        return [.. values, .. networks];
     }
 }

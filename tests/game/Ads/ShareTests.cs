@@ -40,7 +40,7 @@ public class ShareTests
         try
         {
             var pictures = Path.Combine(home, "Pictures");
-            using var f = new AdsFixture(s => s.picturesFolder = pictures);
+            using var f = new AdsFixture(s => s.PicturesFolder = pictures);
             var dialog = ShareDialog.Open(f.Runtime, new ShareContent("I've got 10 scores! Try to beat me!", "Brambolo!", new ScoreCard(3, false, 2, 10), null));
 
             f.Click(dialog, "Save picture");
@@ -76,7 +76,7 @@ public class ShareTests
             Assert.Null(ShareDialog.PicturesFolder("", env.GetValueOrDefault));
             Assert.Null(ShareDialog.PicturesFolder("", static _ => null));
 
-            using var f = new AdsFixture(s => s.picturesFolder = Path.Combine(home, "gone", "Pictures"));
+            using var f = new AdsFixture(s => s.PicturesFolder = Path.Combine(home, "gone", "Pictures"));
             Assert.Null(ShareDialog.SavePicture(f.Runtime, new ScoreCard(1, false, 1, 5)));
             Assert.False(Directory.Exists(Path.Combine(home, "gone")));
             Assert.StartsWith("The picture could not be saved", f.Toast, StringComparison.Ordinal);

@@ -26,7 +26,7 @@ public class BoardFieldTests
     [InlineData(false, true, 2.7f, 0.13f, 2.7f)]
     public void The_board_places_its_ceiling_and_the_camera_for_the_level_height(bool tall, bool safeArea, float boardY, float cameraY, float topLimit)
     {
-        var w = BoardWorld.Create(false, tall ? TallField() : ["2 2 2"], start: false, beforeInit: () => GameplayController.isSafeAreaApplied = safeArea);
+        var w = BoardWorld.Create(false, tall ? TallField() : ["2 2 2"], start: false, beforeInit: r => r.Game.Presentation.IsSafeAreaApplied = safeArea);
         Assert.Equal(boardY, w.Board.Owner.Position.Y, 4);
         Assert.Equal(cameraY, w.Camera.Owner.Position.Y, 4);
         Assert.Equal(topLimit, GameplayController.TopLimit);
@@ -62,7 +62,7 @@ public class BoardFieldTests
         var board = BubbleTemplates.Build(BoardWorld.Art).PuzzleBoardPrefab.GetComponent<BubbleBoard>()!;
         board.mapData = new MapData
         {
-            isStartWithLeft = startWithLeft,
+            IsStartWithLeft = startWithLeft,
             BubbleData = [.. cells.Split(' ').Select(c => c.Split(',')).Select(p => new[] { int.Parse(p[0]), int.Parse(p[1]), 1 })],
         };
         Assert.Equal(new[] { -R / 2f, 0f, R / 2f }[expected], board.GetMapDisplacement());

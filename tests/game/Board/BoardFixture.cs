@@ -5,7 +5,9 @@ using Brambolo.Game.Board;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation;
+using Brambolo.Game.Presentation.Sound;
 using Brambolo.Runtime;
+using Brambolo.StandInArt;
 
 namespace Brambolo.Game.Tests.Board;
 
@@ -71,31 +73,24 @@ internal sealed class BoardWorld
     public static void ResetStatics()
     {
         GameplayController.ResetPlayAreaForTests();
-        GlobalData.REDUCED_VERSION = false;
-        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
-        GlobalData.SetCurrentLevel(1);
-        GlobalData.PointReward = new int[15, 3];
-        SquirrelCounterController.instance = null;
-        SoundEffects.Played = null;
     }
 
     /// <summary>
     /// Builds the field (rows from the ceiling down, tokens by column from the left: a bubble code or
     /// "." for an empty cell), loads it in one frame and starts the game.
     /// </summary>
-    public static BoardWorld Create(bool startWithLeft, string[] rows, ulong seed = 1, bool start = true, int requiredSquirrel = 1, Action? beforeInit = null)
+    public static BoardWorld Create(bool startWithLeft, string[] rows, ulong seed = 1, bool start = true, int requiredSquirrel = 1, Action<GameRuntime>? beforeInit = null)
     {
         ResetStatics();
         var log = new MemoryLogSink();
-        var host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = log });
+        var resources = new MemoryTextResources().Add("MapData/config_level_data_1", LayoutFile(startWithLeft, rows));
+        var host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = log, Resources = resources, DataDirectory = TestFolders.Unused("board") });
         var world = new BoardWorld(host, BubbleTemplates.Build(Art), log);
-        GameContext.Log = world.Log;
-        GameContext.Resources = new MemoryTextResources().Add("MapData/config_level_data_1", LayoutFile(startWithLeft, rows));
-        SoundEffects.Played = world.Sounds.Add;
-        beforeInit?.Invoke();
+        host.Runtime.Game.Audio.Played += e => world.Sounds.Add(SoundBank.ClipName(e));
+        beforeInit?.Invoke(host.Runtime);
         host.Register("Board", ctx => world.Build(ctx, world.Templates.PuzzleBoardPrefab, requiredSquirrel)).Load("Board");
         host.Step();
-        if (world.Board.mapData!.isStartWithLeft != startWithLeft)
+        if (world.Board.mapData!.IsStartWithLeft != startWithLeft)
         {
             throw new InvalidOperationException("the fixture layout reads back with the other row parity");
         }
@@ -117,7 +112,6 @@ internal sealed class BoardWorld
     public static BoardWorld CreateEndless(ulong seed = 1, bool start = true, bool load = true, bool buildDrawList = true)
     {
         ResetStatics();
-        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
         var log = new MemoryLogSink();
         var host = new HeadlessHost(new RuntimeOptions
         {
@@ -125,15 +119,17 @@ internal sealed class BoardWorld
             RethrowExceptions = true,
             Log = log,
             BuildDrawList = buildDrawList,
+            Resources = FolderTextResources.BesideProgram(),
+            DataDirectory = TestFolders.Unused("endless-board"),
         });
+        host.Runtime.Game.Mode = GameMode.Endless;
         var world = new BoardWorld(host, BubbleTemplates.Build(Art), log);
-        GameContext.Log = world.Log;
-        SoundEffects.Played = world.Sounds.Add;
+        host.Runtime.Game.Audio.Played += e => world.Sounds.Add(SoundBank.ClipName(e));
         host.Register("Board", ctx =>
         {
             world.Build(ctx, world.Templates.EndlessBoardPrefab, -1);
             world.Controller.RemainBubbleShoot = -1;
-            world.Controller.EndlessTargetScore = GlobalData.ENDLESS_TARGET_EACHLEVEL;
+            world.Controller.EndlessTargetScore = RuleTables.EndlessTargetEachLevel;
         }).Load("Board");
         if (load && !host.StepUntil(() => world.Field.isDoneLoading(), 60))
         {
@@ -187,7 +183,7 @@ internal sealed class BoardWorld
         Counter = counterObj.AddComponent<SquirrelCounterController>();
         var face = SceneObject.CreateTemplate("SquirrelFace");
         face.SetActive(false);
-        Counter.facePrefab = face;
+        Counter.FacePrefab = face;
 
         // Something waits in the launcher, so the board does not call the game lost.
         Controller._waitingBubble = MakeBubble(1, new Vector3(0, -3.5f, 0));

@@ -15,7 +15,7 @@ public class BoardRulesTests
     public void A_group_of_three_pops_outward_from_the_shot_and_raises_the_combo()
     {
         var w = BoardWorld.Create(false, ["3 3 201 2 2 2 2 2 2 2"]);
-        GlobalData.PointReward[1, 1] = 100;
+        w.Runtime.Game.Rules.PointReward[1, 1] = 100;
         w.Controller.ComboCount = 0;
         var shot = w.Land(3, 1, -1);
 
@@ -190,7 +190,7 @@ public class BoardRulesTests
     public void An_anchor_holds_up_what_hangs_from_it_and_iron_in_the_top_row_holds_nothing()
     {
         var w = BoardWorld.Create(false, ["1 1 13 . . . . . . .", ". . . 2 . . . . . . .", ". . . . . . 15 . . .", "9 . . . . . 4 4 . . ."]);
-        GlobalData.PointReward[3, 2] = 7;
+        w.Runtime.Game.Rules.PointReward[3, 2] = 7;
         w.Land(1, 1, -1);
         w.Host.Step();
 

@@ -13,31 +13,29 @@ public class BubbleTests
     private static BoardWorld World() => BoardWorld.Create(false, OneBubble);
 
     [Theory]
-    [InlineData(5, false, 5, 0, BubbleTemplates.PlainPartName, 'p', 4, false)]
-    [InlineData(11, false, 11, 0, BubbleTemplates.PlainPartName, 'p', 16, false)]
-    [InlineData(12, false, 12, 0, BubbleTemplates.PlainPartName, 'p', 16, false)]
-    [InlineData(13, false, 13, 0, BubbleTemplates.PlainPartName, 'p', 10, false)]
-    [InlineData(14, false, 14, 0, BubbleTemplates.PlainPartName, 'p', 13, false)]
-    [InlineData(15, false, 15, 0, BubbleTemplates.PlainPartName, 'p', 15, false)]
-    [InlineData(16, false, 16, 0, BubbleTemplates.PlainPartName, 'p', 16, false)]
-    [InlineData(17, false, 17, 0, BubbleTemplates.PlainPartName, 'p', 14, false)]
-    [InlineData(18, false, 18, 0, BubbleTemplates.PlainPartName, 'p', 17, false)]
-    [InlineData(19, false, 19, 0, BubbleTemplates.PlainPartName, 'p', 11, false)]
-    [InlineData(20, false, 20, 0, BubbleTemplates.PlainPartName, 'p', 12, false)]
-    [InlineData(502, false, 5, 2, BubbleTemplates.PlainPartName, 'p', 4, false)]
-    [InlineData(504, false, 5, 4, BubbleTemplates.PlainPartName, 'p', 4, true)]
-    [InlineData(301, false, 3, 1, BubbleTemplates.RingSquirrelPartName, 'r', 2, false)]
-    [InlineData(703, false, 7, 3, BubbleTemplates.BlankPartName, 'b', 6, false)]
-    [InlineData(703, true, 7, 3, BubbleTemplates.PlainPartName, 'p', 6, false)]
-    [InlineData(3005, false, 5, 0, BubbleTemplates.ChangingPartName, 'c', 4, false)]
-    public void A_code_decodes_to_its_kind_part_and_sprite(int code, bool reduced, int id, int special, string part, char set, int index, bool frozen)
+    [InlineData(5, 5, 0, BubbleTemplates.PlainPartName, 'p', 4, false)]
+    [InlineData(11, 11, 0, BubbleTemplates.PlainPartName, 'p', 16, false)]
+    [InlineData(12, 12, 0, BubbleTemplates.PlainPartName, 'p', 16, false)]
+    [InlineData(13, 13, 0, BubbleTemplates.PlainPartName, 'p', 10, false)]
+    [InlineData(14, 14, 0, BubbleTemplates.PlainPartName, 'p', 13, false)]
+    [InlineData(15, 15, 0, BubbleTemplates.PlainPartName, 'p', 15, false)]
+    [InlineData(16, 16, 0, BubbleTemplates.PlainPartName, 'p', 16, false)]
+    [InlineData(17, 17, 0, BubbleTemplates.PlainPartName, 'p', 14, false)]
+    [InlineData(18, 18, 0, BubbleTemplates.PlainPartName, 'p', 17, false)]
+    [InlineData(19, 19, 0, BubbleTemplates.PlainPartName, 'p', 11, false)]
+    [InlineData(20, 20, 0, BubbleTemplates.PlainPartName, 'p', 12, false)]
+    [InlineData(502, 5, 2, BubbleTemplates.PlainPartName, 'p', 4, false)]
+    [InlineData(504, 5, 4, BubbleTemplates.PlainPartName, 'p', 4, true)]
+    [InlineData(301, 3, 1, BubbleTemplates.RingSquirrelPartName, 'r', 2, false)]
+    [InlineData(703, 7, 3, BubbleTemplates.BlankPartName, 'b', 6, false)]
+    [InlineData(3005, 5, 0, BubbleTemplates.ChangingPartName, 'c', 4, false)]
+    public void A_code_decodes_to_its_kind_part_and_sprite(int code, int id, int special, string part, char set, int index, bool frozen)
     {
         var w = World();
-        GlobalData.REDUCED_VERSION = reduced;
         var b = w.MakeBubble(9, Vector3.Zero);
         b.SetBubbleColor(code, false);
 
-        Assert.Equal((id, special, frozen), (b.ID, b.special, b.isFreezed));
+        Assert.Equal((id, special, frozen), (b.ID, (int)b.Special, b.isFreezed));
         Assert.Equal(part, b.ShowingPart!.Name);
         var sprites = set switch
         {

@@ -46,7 +46,7 @@ public class EndlessBoardTests
 
         Assert.Equal(Enumerable.Repeat(10, 10), board._bubbleList.GroupBy(b => b._positionY).OrderBy(g => g.Key).Select(g => g.Count()));
         Assert.All(board._bubbleList, b => Assert.InRange(b.ID, 1, 4));
-        Assert.All(board._bubbleList, b => Assert.Equal(0, b.special));
+        Assert.All(board._bubbleList, b => Assert.Equal(BubbleModifier.None, b.Special));
         Assert.Equal(10, board._currentRowCount);
         Assert.Equal(new Vector3(BubbleTemplates.EndlessBoardX + (R / 2f), 3f, 0f), board.Owner.Position);
         Assert.Equal(0, board.getMapData()!.MapSizeY);

@@ -29,7 +29,7 @@ internal sealed class ShooterStandIn : Behaviour
     public BoardWorld World = null!;
 
     /// <summary>Points each level asks for beyond the score at which it began.</summary>
-    public int LevelSpan = GlobalData.ENDLESS_TARGET_EACHLEVEL;
+    public int LevelSpan = RuleTables.EndlessTargetEachLevel;
 
     public int Shots;
 
@@ -145,8 +145,8 @@ internal sealed class ShooterStandIn : Behaviour
         LevelUps++;
         gc.EndlessLastScore = gc.CurrentScore;
         gc.EndlessTargetScore = gc.EndlessLastScore + LevelSpan;
-        GlobalData.SetCurrentLevel(GlobalData.GetCurrentLevel() + 1);
-        if (GlobalData.GetCurrentLevel() >= 2 && GlobalData.GetCurrentLevel() % GlobalData.LEVELUP_RATE == 0)
+        Runtime.Game.Level = Runtime.Game.Level + 1;
+        if (Runtime.Game.Level >= 2 && Runtime.Game.Level % RuleTables.LevelUpRate == 0)
         {
             board.increaseBubbleType();
         }
@@ -217,7 +217,7 @@ public class EndlessSoakTests(ITestOutputHelper output)
     private const int TenMinutes = 36_000;
 
     [Theory]
-    [InlineData(GlobalData.ENDLESS_TARGET_EACHLEVEL)]
+    [InlineData(RuleTables.EndlessTargetEachLevel)]
     [InlineData(500)]
     public void Ten_minutes_of_simple_shooting_end_every_game_in_a_defeat(int levelSpan)
     {
@@ -237,7 +237,7 @@ public class EndlessSoakTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{games} games, {played} frames, {levelUps} level-ups, up to {mostColours} colours");
-        if (levelSpan < GlobalData.ENDLESS_TARGET_EACHLEVEL)
+        if (levelSpan < RuleTables.EndlessTargetEachLevel)
         {
             Assert.True(mostColours > 4, "no game reached a sixth level");
         }
@@ -246,8 +246,7 @@ public class EndlessSoakTests(ITestOutputHelper output)
     private static (int Frames, ShooterStandIn Shooter, BubbleBoardEndless Board) PlayOneGame(ulong seed, int levelSpan)
     {
         var w = BoardWorld.CreateEndless(seed, buildDrawList: false);
-        GameContext.Resources = FolderTextResources.BesideProgram();
-        GlobalData.PointReward = MyUtilities.ParseFile(GlobalData.ScoreRulesResource, 3);
+        w.Runtime.Game.Rules.PointReward = MyUtilities.ParseFile(w.Runtime.Resources, w.Runtime.Log, RuleTables.ScoreRulesResource, 3);
         w.Controller.EndlessTargetScore = levelSpan;
 
         // The fixture's waiting bubble is the shooter's first.

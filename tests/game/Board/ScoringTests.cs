@@ -16,7 +16,7 @@ public class ScoringTests
             p[n, 2] = 10 + n;
         }
 
-        GlobalData.PointReward = p;
+        w.Runtime.Game.Rules.PointReward = p;
         return w;
     }
 
@@ -90,11 +90,11 @@ public class ScoringTests
         w.Controller.IncreaseSquirrel();
         Assert.Equal(2, w.Board.getBubbleList().Count);
 
-        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
+        w.Runtime.Game.Mode = GameMode.Endless;
         w.Controller.IncreaseSquirrel();
         Assert.Equal(2, w.Board.getBubbleList().Count);
 
-        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
+        w.Runtime.Game.Mode = GameMode.Puzzle;
         w.Controller.IncreaseSquirrel();
         Assert.Equal(3, w.Controller.CurrentSquirrel);
         Assert.Empty(w.Board.getBubbleList());

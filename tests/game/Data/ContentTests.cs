@@ -13,23 +13,23 @@ public class ContentTests
     {
         using var scope = Shipped();
 
-        GlobalData.LoadLevelData();
+        scope.Rules.LoadLevelData();
 
-        Assert.True(GlobalData.DataLoaded);
+        Assert.True(scope.Rules.DataLoaded);
         Assert.Empty(scope.Log.Lines);
-        Assert.Equal(Enumerable.Range(1, ProgressKeys.MAXLEVEL), GlobalData.LevelRequire.Keys.Order());
-        Assert.Equal(Enumerable.Range(1, ProgressKeys.MAXLEVEL), GlobalData.StarTarget.Keys.Order());
-        Assert.Equal(Enumerable.Range(1, ProgressKeys.MAXLEVEL), GlobalData.PreBubble.Keys.Order());
-        for (var level = 1; level <= ProgressKeys.MAXLEVEL; level++)
+        Assert.Equal(Enumerable.Range(1, ProgressKeys.MaxLevel), scope.Rules.LevelRequire.Keys.Order());
+        Assert.Equal(Enumerable.Range(1, ProgressKeys.MaxLevel), scope.Rules.StarTarget.Keys.Order());
+        Assert.Equal(Enumerable.Range(1, ProgressKeys.MaxLevel), scope.Rules.PreBubble.Keys.Order());
+        for (var level = 1; level <= ProgressKeys.MaxLevel; level++)
         {
-            var t = GlobalData.StarTarget[level];
-            Assert.True(GlobalData.LevelRequire[level] >= 1 && t[0] >= 1 && t[1] > 0 && t[1] < t[2] && t[2] < t[3], $"level {level}: {string.Join(' ', t)}");
+            var t = scope.Rules.StarTarget[level];
+            Assert.True(scope.Rules.LevelRequire[level] >= 1 && t[0] >= 1 && t[1] > 0 && t[1] < t[2] && t[2] < t[3], $"level {level}: {string.Join(' ', t)}");
         }
 
-        Assert.Equal(15, GlobalData.PointReward.GetLength(0));
+        Assert.Equal(15, scope.Rules.PointReward.GetLength(0));
         for (var n = 2; n <= 14; n++)
         {
-            Assert.True(GlobalData.PointReward[n, 1] > GlobalData.PointReward[n - 1, 1] && GlobalData.PointReward[n, 2] > GlobalData.PointReward[n - 1, 2], $"score rule row {n}");
+            Assert.True(scope.Rules.PointReward[n, 1] > scope.Rules.PointReward[n - 1, 1] && scope.Rules.PointReward[n, 2] > scope.Rules.PointReward[n - 1, 2], $"score rule row {n}");
         }
     }
 
@@ -37,14 +37,14 @@ public class ContentTests
     public void Every_level_has_a_layout_that_loads_without_a_complaint()
     {
         using var scope = Shipped();
-        GlobalData.LoadLevelData();
-        for (var level = 1; level <= ProgressKeys.MAXLEVEL; level++)
+        scope.Rules.LoadLevelData();
+        for (var level = 1; level <= ProgressKeys.MaxLevel; level++)
         {
             var map = new MapData();
-            map.LoadData(level);
+            map.LoadData(scope.Text, scope.Log, level);
             Assert.True(map.MapSizeY > 0 && map.BubbleData is { Count: > 0 }, $"level {level} has no bubbles");
             var squirrels = map.BubbleData!.Count(e => e[2] is > 100 and < 3000 && e[2] % 100 == 1);
-            Assert.True(squirrels >= GlobalData.LevelRequire[level], $"level {level} asks for {GlobalData.LevelRequire[level]} squirrels and holds {squirrels}");
+            Assert.True(squirrels >= scope.Rules.LevelRequire[level], $"level {level} asks for {scope.Rules.LevelRequire[level]} squirrels and holds {squirrels}");
         }
 
         Assert.Empty(scope.Log.Lines);

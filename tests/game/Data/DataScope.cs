@@ -1,36 +1,34 @@
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Data;
 
 /// <summary>
-/// Points the game's services at a memory log, memory resources and a fresh temporary data folder,
-/// with the data statics reset; undoes it all on dispose.
+/// A memory log, memory resources, a fresh temporary data folder and a store over it, with its own
+/// environment variables; the folder goes on dispose. Nothing here is shared with another test.
 /// </summary>
 internal sealed class DataScope : IDisposable
 {
-    private readonly ILog _oldLog = GameContext.Log;
-    private readonly ITextResources _oldResources = GameContext.Resources;
-    private readonly string _oldDataDirectory = GameContext.DataDirectory;
-    private readonly string? _oldKey = Environment.GetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable);
+    private readonly ITextResources? _resources;
+    private RuleTables? _rules;
 
     public DataScope(ITextResources? resources = null)
     {
-        Resources = new MemoryTextResources();
-        GameContext.Log = Log;
-        GameContext.Resources = resources ?? Resources;
+        _resources = resources;
         DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-data-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        GameContext.DataDirectory = DataDirectory;
-        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, null);
-        GlobalData.ResetForTests();
-        PlayerPrefs.ResetForTests();
+        Store = Open(DataDirectory);
     }
 
     public MemoryLogSink Log { get; } = new();
 
-    public MemoryTextResources Resources { get; }
+    public MemoryTextResources Resources { get; } = new();
+
+    /// <summary>The resources the store and the tables read: those given to the scope, else <see cref="Resources"/>.</summary>
+    public ITextResources Text => _resources ?? Resources;
+
+    /// <summary>The environment the stores of this scope see (the player's key setting lives there).</summary>
+    public Dictionary<string, string?> Variables { get; } = [];
 
     public string DataDirectory { get; }
 
@@ -38,21 +36,24 @@ internal sealed class DataScope : IDisposable
 
     public string SecureFile => Path.Combine(DataDirectory, "AdvancedPlayerPrefs.txt");
 
+    /// <summary>The store of the current launch.</summary>
+    public ProgressStore Store { get; private set; }
+
+    /// <summary>The rule tables of this scope's session, made on first use.</summary>
+    public RuleTables Rules => _rules ??= new RuleTables(Text, Log);
+
+    /// <summary>A store over another folder, with this scope's log, resources and environment.</summary>
+    public ProgressStore Open(string directory) => new(Log, Text, directory, name => Variables.GetValueOrDefault(name));
+
     /// <summary>Starts the store afresh, as a new process would, reading what the last one left on disk.</summary>
     public void Relaunch()
     {
-        PlayerPrefs.ResetForTests();
+        Store = Open(DataDirectory);
         Log.Clear();
     }
 
     public void Dispose()
     {
-        GlobalData.ResetForTests();
-        PlayerPrefs.ResetForTests();
-        GameContext.Log = _oldLog;
-        GameContext.Resources = _oldResources;
-        GameContext.DataDirectory = _oldDataDirectory;
-        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, _oldKey);
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Data;
 
@@ -15,7 +14,7 @@ public class EncryptedPrefsTests
         var scope = new DataScope();
         if (defaults != null)
         {
-            scope.Resources.Add(PrefsKeySetting.DefaultsResource, defaults);
+            scope.Resources.Add(StoreKeySetting.DefaultsResource, defaults);
         }
 
         return scope;
@@ -37,10 +36,10 @@ public class EncryptedPrefsTests
     {
         using var scope = WithDefaults();
         File.WriteAllText(scope.PlainFile, "old : 1 : System.Int32");
-        PlayerPrefs.EnableEncryption(true);
-        PlayerPrefs.SetString("name", "Ünï ; : \\");
-        PlayerPrefs.SetInt("LevelStar-3", 3);
-        PlayerPrefs.Flush();
+        scope.Store.EnableEncryption(true);
+        scope.Store.SetString("name", "Ünï ; : \\");
+        scope.Store.SetInt("LevelStar-3", 3);
+        scope.Store.Flush();
 
         Assert.False(File.Exists(scope.PlainFile));
         var cipher = File.ReadAllText(scope.SecureFile);
@@ -50,33 +49,33 @@ public class EncryptedPrefsTests
             Decrypt(cipher, DefaultKey).Split(" ; ").Order(StringComparer.Ordinal));
 
         scope.Relaunch();
-        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
-        Assert.Equal("Ünï ; : \\", PlayerPrefs.GetString("name"));
-        Assert.Equal(3, PlayerPrefs.GetInt("LevelStar-3"));
+        Assert.True(scope.Store.WasReadPlayerPrefsFileEncrypted());
+        Assert.Equal("Ünï ; : \\", scope.Store.GetString("name"));
+        Assert.Equal(3, scope.Store.GetInt("LevelStar-3"));
 
         // Back to plain: the next flush writes the plain file and removes the encrypted one.
-        PlayerPrefs.EnableEncryption(false);
-        PlayerPrefs.SetInt("LevelStar-3", 2);
-        PlayerPrefs.Flush();
+        scope.Store.EnableEncryption(false);
+        scope.Store.SetInt("LevelStar-3", 2);
+        scope.Store.Flush();
         Assert.False(File.Exists(scope.SecureFile));
         scope.Relaunch();
-        Assert.False(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
-        Assert.Equal(2, PlayerPrefs.GetInt("LevelStar-3"));
+        Assert.False(scope.Store.WasReadPlayerPrefsFileEncrypted());
+        Assert.Equal(2, scope.Store.GetInt("LevelStar-3"));
     }
 
     [Fact]
     public void An_empty_store_encrypts_to_an_empty_file()
     {
         using var scope = WithDefaults();
-        PlayerPrefs.EnableEncryption(true);
-        PlayerPrefs.SetInt("a", 1);
-        PlayerPrefs.DeleteAll();
-        PlayerPrefs.Flush();
+        scope.Store.EnableEncryption(true);
+        scope.Store.SetInt("a", 1);
+        scope.Store.DeleteAll();
+        scope.Store.Flush();
 
         Assert.Equal("", File.ReadAllText(scope.SecureFile));
         scope.Relaunch();
-        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
-        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.True(scope.Store.WasReadPlayerPrefsFileEncrypted());
+        Assert.False(scope.Store.HasKey("a"));
     }
 
     [Theory]
@@ -87,15 +86,15 @@ public class EncryptedPrefsTests
     public void The_key_comes_from_the_environment_then_the_settings_file_then_the_defaults(string? environment, string? settingsFile, string expectedKey)
     {
         using var scope = WithDefaults();
-        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, environment);
+        scope.Variables[StoreKeySetting.EnvironmentVariable] = environment;
         if (settingsFile != null)
         {
-            File.WriteAllText(Path.Combine(scope.DataDirectory, PrefsKeySetting.SettingsFileName), settingsFile);
+            File.WriteAllText(Path.Combine(scope.DataDirectory, StoreKeySetting.SettingsFileName), settingsFile);
         }
 
-        PlayerPrefs.EnableEncryption(true);
-        PlayerPrefs.SetInt("a", 1);
-        PlayerPrefs.Flush();
+        scope.Store.EnableEncryption(true);
+        scope.Store.SetInt("a", 1);
+        scope.Store.Flush();
 
         Assert.Equal("a : 1 : System.Int32", Decrypt(File.ReadAllText(scope.SecureFile), expectedKey));
         Assert.DoesNotContain(scope.Log.Lines, l => l.Message.StartsWith("Setting ", StringComparison.Ordinal));
@@ -108,15 +107,15 @@ public class EncryptedPrefsTests
     public void A_setting_that_is_no_usable_key_is_not_replaced_by_another_key(string? environment, string? settingsFile)
     {
         using var scope = WithDefaults();
-        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, environment);
+        scope.Variables[StoreKeySetting.EnvironmentVariable] = environment;
         if (settingsFile != null)
         {
-            File.WriteAllText(Path.Combine(scope.DataDirectory, PrefsKeySetting.SettingsFileName), settingsFile);
+            File.WriteAllText(Path.Combine(scope.DataDirectory, StoreKeySetting.SettingsFileName), settingsFile);
         }
 
-        PlayerPrefs.EnableEncryption(true);
-        PlayerPrefs.SetInt("a", 1);
-        PlayerPrefs.Flush();
+        scope.Store.EnableEncryption(true);
+        scope.Store.SetInt("a", 1);
+        scope.Store.Flush();
 
         Assert.False(File.Exists(scope.SecureFile));
         Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
@@ -130,13 +129,13 @@ public class EncryptedPrefsTests
     {
         using var scope = WithDefaults(defaults);
 
-        PlayerPrefs.EnableEncryption(true);
-        PlayerPrefs.SetInt("a", 1);
-        PlayerPrefs.Flush();
+        scope.Store.EnableEncryption(true);
+        scope.Store.SetInt("a", 1);
+        scope.Store.Flush();
 
         Assert.False(File.Exists(scope.SecureFile));
         Assert.Equal("a : 1 : System.Int32", File.ReadAllText(scope.PlainFile));
-        Assert.Single(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(PrefsKeySetting.DefaultsResource, StringComparison.Ordinal));
+        Assert.Single(scope.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(StoreKeySetting.DefaultsResource, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -147,12 +146,12 @@ public class EncryptedPrefsTests
         using var scope = WithDefaults();
         File.WriteAllText(scope.SecureFile, content);
 
-        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
-        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.True(scope.Store.WasReadPlayerPrefsFileEncrypted());
+        Assert.False(scope.Store.HasKey("a"));
         Assert.Contains(scope.Log.Lines, l => l.Message.StartsWith("PlayerPrefs cannot decrypt " + scope.SecureFile, StringComparison.Ordinal));
 
-        PlayerPrefs.SetInt("a", 1);
-        PlayerPrefs.Flush();
+        scope.Store.SetInt("a", 1);
+        scope.Store.Flush();
 
         Assert.Equal(content, File.ReadAllText(scope.SecureFile + ".bak"));
         Assert.False(File.Exists(scope.SecureFile));
@@ -171,13 +170,13 @@ public class EncryptedPrefsTests
         File.WriteAllText(scope.PlainFile, plain);
         scope.Relaunch();
 
-        Assert.Equal(96, Enumerable.Range(1, 96).Count(n => PlayerPrefs.HasKey($"LevelStar-{n}")));
-        PlayerPrefs.SetInt("LevelStar-1", 3);
-        PlayerPrefs.Flush();
+        Assert.Equal(96, Enumerable.Range(1, 96).Count(n => scope.Store.HasKey($"LevelStar-{n}")));
+        scope.Store.SetInt("LevelStar-1", 3);
+        scope.Store.Flush();
 
         Assert.Equal(cipher, File.ReadAllText(scope.SecureFile + ".bak"));
         scope.Relaunch();
-        Assert.Equal(96, Enumerable.Range(1, 96).Count(n => PlayerPrefs.HasKey($"LevelStar-{n}")));
+        Assert.Equal(96, Enumerable.Range(1, 96).Count(n => scope.Store.HasKey($"LevelStar-{n}")));
     }
 
     [Fact]
@@ -186,8 +185,8 @@ public class EncryptedPrefsTests
         using var scope = WithDefaults();
         File.WriteAllText(scope.SecureFile, EncryptWith("LevelStar-4 : 2 : System.Int64", DefaultKey));
 
-        Assert.Equal(2, ProgressKeys.LevelStar(4).Read());
-        Assert.True(PlayerPrefs.WasReadPlayerPrefsFileEncrypted());
+        Assert.Equal(2, ProgressKeys.LevelStar(4).Read(scope.Store));
+        Assert.True(scope.Store.WasReadPlayerPrefsFileEncrypted());
     }
 
     private static string EncryptWith(string text, string key)
@@ -204,16 +203,16 @@ public class EncryptedPrefsTests
     public void An_encrypted_file_under_another_key_does_not_load_and_the_plain_file_is_used()
     {
         using var scope = WithDefaults();
-        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, "0ther-k!");
-        PlayerPrefs.EnableEncryption(true);
-        PlayerPrefs.SetInt("secret", 1);
-        PlayerPrefs.Flush();
+        scope.Variables[StoreKeySetting.EnvironmentVariable] = "0ther-k!";
+        scope.Store.EnableEncryption(true);
+        scope.Store.SetInt("secret", 1);
+        scope.Store.Flush();
         File.WriteAllText(scope.PlainFile, "plain : 2 : System.Int32");
 
-        Environment.SetEnvironmentVariable(PrefsKeySetting.EnvironmentVariable, null);
+        scope.Variables[StoreKeySetting.EnvironmentVariable] = null;
         scope.Relaunch();
 
-        Assert.False(PlayerPrefs.HasKey("secret"));
-        Assert.Equal(2, PlayerPrefs.GetInt("plain"));
+        Assert.False(scope.Store.HasKey("secret"));
+        Assert.Equal(2, scope.Store.GetInt("plain"));
     }
 }

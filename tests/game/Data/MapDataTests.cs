@@ -20,7 +20,7 @@ public class MapDataTests
     {
         scope.Resources.Add(MapData.LayoutResource(level), string.Join('\n', lines) + "\n");
         var map = new MapData();
-        map.LoadData(level);
+        map.LoadData(scope.Text, scope.Log, level);
         return map;
     }
 
@@ -42,7 +42,7 @@ public class MapDataTests
     {
         using var scope = new DataScope();
 
-        Assert.Equal(expected, Load(scope, 1, firstLine).isStartWithLeft);
+        Assert.Equal(expected, Load(scope, 1, firstLine).IsStartWithLeft);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class MapDataTests
             Line((20, 3), (18, 4), (0, 5), (19, 77)),
             Line((19, 6), (17, 7), (1, 8), (0, 77)));
 
-        Assert.False(map.isStartWithLeft);
+        Assert.False(map.IsStartWithLeft);
         Assert.Equal(3, map.MapSizeY);
         Assert.Equal(
             [[0, 0, 6], [1, 0, 7], [9, 0, 8], [0, -1, 3], [1, -1, 4], [10, -1, 5], [0, -2, 1], [9, -2, 2]],
@@ -71,7 +71,7 @@ public class MapDataTests
         using var scope = new DataScope();
         var map = Load(scope, 3, Line((18, 1), (17, 77)), Line((19, 2), (20, 77)), Line((20, 3), (0, 4), (19, 77)));
 
-        Assert.True(map.isStartWithLeft);
+        Assert.True(map.IsStartWithLeft);
         Assert.Equal([[0, 0, 3], [10, 0, 4], [0, -1, 2], [1, -2, 1]], map.BubbleData);
     }
 
@@ -101,11 +101,11 @@ public class MapDataTests
         }
 
         var map = new MapData();
-        map.LoadData(25);
+        map.LoadData(scope.Text, scope.Log, 25);
 
         Assert.NotNull(map.BubbleData);
         Assert.Empty(map.BubbleData);
-        Assert.False(map.isStartWithLeft);
+        Assert.False(map.IsStartWithLeft);
         Assert.Equal([expectedLine], scope.Log.Lines.Select(l => l.Message));
     }
 
@@ -117,7 +117,7 @@ public class MapDataTests
 
         map.LoadEndlessMapData();
 
-        Assert.False(map.isStartWithLeft);
+        Assert.False(map.IsStartWithLeft);
         Assert.Equal(0, map.MapSizeY);
         Assert.Null(map.BubbleData);
     }

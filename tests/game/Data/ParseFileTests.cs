@@ -17,7 +17,7 @@ public class ParseFileTests
         using var scope = new DataScope();
         scope.Resources.Add("T", text);
 
-        var table = MyUtilities.ParseFile("T", 3);
+        var table = MyUtilities.ParseFile(scope.Text, scope.Log, "T", 3);
 
         Assert.Equal([[1, 2, 3], [4, 5, 6]], Rows(table));
         Assert.Empty(scope.Log.Lines);
@@ -37,7 +37,7 @@ public class ParseFileTests
         using var scope = new DataScope();
         scope.Resources.Add("T", "9\t" + field + "\t9");
 
-        Assert.Equal(expected, MyUtilities.ParseFile("T", 3)[0, 1]);
+        Assert.Equal(expected, MyUtilities.ParseFile(scope.Text, scope.Log, "T", 3)[0, 1]);
         Assert.Empty(scope.Log.Lines);
     }
 
@@ -48,7 +48,7 @@ public class ParseFileTests
         // Row 2 is short, row 3 has a trailing tab (an extra empty field), row 4 is too long.
         scope.Resources.Add("T", "1\t2\t3\t4\t5\t6\n\n1\t2\t3\t4\n1\t2\t3\t4\t5\t6\t\n1\t2\t3\t4\t5\t6\t7\n");
 
-        var table = MyUtilities.ParseFile("T", 6);
+        var table = MyUtilities.ParseFile(scope.Text, scope.Log, "T", 6);
 
         Assert.Equal([[1, 2, 3, 4, 5, 6], [1, 2, 3, 4, 0, 0], [1, 2, 3, 4, 5, 6], [1, 2, 3, 4, 5, 6]], Rows(table));
         Assert.Equal(["Misforned input on line 2 of T", "Misforned input on line 3 of T", "Misforned input on line 4 of T"], scope.Log.Lines.Select(l => l.Message));
@@ -59,7 +59,7 @@ public class ParseFileTests
     {
         using var scope = new DataScope();
 
-        var table = MyUtilities.ParseFile("MapData/nothing_here", 5);
+        var table = MyUtilities.ParseFile(scope.Text, scope.Log, "MapData/nothing_here", 5);
 
         Assert.Equal(0, table.GetLength(0));
         Assert.Equal(5, table.GetLength(1));

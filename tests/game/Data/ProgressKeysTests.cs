@@ -1,6 +1,5 @@
 using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Data;
 
@@ -24,7 +23,7 @@ public class ProgressKeysTests
                 (ProgressKeys.LastVisitedLevel.Key, ProgressKeys.LastVisitedLevel.Default),
                 (ProgressKeys.AudioEnable.Key, ProgressKeys.AudioEnable.Default),
             });
-        Assert.Equal(670, ProgressKeys.MAXLEVEL);
+        Assert.Equal(670, ProgressKeys.MaxLevel);
     }
 
     [Fact]
@@ -32,54 +31,54 @@ public class ProgressKeysTests
     {
         using var scope = new DataScope();
 
-        Assert.Equal(1, ProgressKeys.EndlessModeHighestLevel.Read());
-        Assert.True(ProgressKeys.AudioEnable.Read());
-        ProgressKeys.LevelStar(5).Write(3);
-        ProgressKeys.LevelUnlocked(6).Write(true);
-        PlayerPrefs.Flush();
+        Assert.Equal(1, ProgressKeys.EndlessModeHighestLevel.Read(scope.Store));
+        Assert.True(ProgressKeys.AudioEnable.Read(scope.Store));
+        ProgressKeys.LevelStar(5).Write(scope.Store, 3);
+        ProgressKeys.LevelUnlocked(6).Write(scope.Store, true);
+        scope.Store.Flush();
         scope.Relaunch();
 
-        Assert.Equal(1, PlayerPrefs.GetInt("EndlessModeHighestLevel"));
-        Assert.True(PlayerPrefs.GetBool("AudioEnable"));
-        Assert.Equal(3, PlayerPrefs.GetInt("LevelStar-5"));
-        Assert.True(PlayerPrefs.GetBool("LevelUnlocked-6"));
+        Assert.Equal(1, scope.Store.GetInt("EndlessModeHighestLevel"));
+        Assert.True(scope.Store.GetBool("AudioEnable"));
+        Assert.Equal(3, scope.Store.GetInt("LevelStar-5"));
+        Assert.True(scope.Store.GetBool("LevelUnlocked-6"));
     }
 
-    public static TheoryData<string, Func<object>, object, string> DamagedRecords => new()
+    public static TheoryData<string, Func<ProgressStore, object>, object, string> DamagedRecords => new()
     {
-        { "AudioEnable : 1 : System.Int32", () => ProgressKeys.AudioEnable.Read(), true, "AudioEnable : True : System.Boolean" },
-        { "LevelStar-5 : 2 : Systen.Int32", () => ProgressKeys.LevelStar(5).Read(), 2, "LevelStar-5 : 2 : System.Int32" },
-        { "EndlessModeHighestLevel : 7 : System.Int64", () => ProgressKeys.EndlessModeHighestLevel.Read(), 7, "EndlessModeHighestLevel : 7 : System.Int32" },
-        { "LevelStar-5 : True : System.Boolean", () => ProgressKeys.LevelStar(5).Read(), 0, "LevelStar-5 : 0 : System.Int32" },
-        { "LevelUnlocked-6 : 1 : System.Int32", () => ProgressKeys.LevelUnlocked(6).Read(), false, "LevelUnlocked-6 : False : System.Boolean" },
-        { "LevelUnlocked-6 : true : System.String", () => ProgressKeys.LevelUnlocked(6).Read(), true, "LevelUnlocked-6 : True : System.Boolean" },
-        { "LevelHighScore-3 : 99999999999 : System.Int64", () => ProgressKeys.LevelHighScore(3).Read(), 0, "LevelHighScore-3 : 0 : System.Int32" },
-        { "EndlessHighScore : 12 : \u0001\u00ffjunk", () => ProgressKeys.EndlessHighScore.Read(), 12, "EndlessHighScore : 12 : System.Int32" },
+        { "AudioEnable : 1 : System.Int32", s => ProgressKeys.AudioEnable.Read(s), true, "AudioEnable : True : System.Boolean" },
+        { "LevelStar-5 : 2 : Systen.Int32", s => ProgressKeys.LevelStar(5).Read(s), 2, "LevelStar-5 : 2 : System.Int32" },
+        { "EndlessModeHighestLevel : 7 : System.Int64", s => ProgressKeys.EndlessModeHighestLevel.Read(s), 7, "EndlessModeHighestLevel : 7 : System.Int32" },
+        { "LevelStar-5 : True : System.Boolean", s => ProgressKeys.LevelStar(5).Read(s), 0, "LevelStar-5 : 0 : System.Int32" },
+        { "LevelUnlocked-6 : 1 : System.Int32", s => ProgressKeys.LevelUnlocked(6).Read(s), false, "LevelUnlocked-6 : False : System.Boolean" },
+        { "LevelUnlocked-6 : true : System.String", s => ProgressKeys.LevelUnlocked(6).Read(s), true, "LevelUnlocked-6 : True : System.Boolean" },
+        { "LevelHighScore-3 : 99999999999 : System.Int64", s => ProgressKeys.LevelHighScore(3).Read(s), 0, "LevelHighScore-3 : 0 : System.Int32" },
+        { "EndlessHighScore : 12 : \u0001\u00ffjunk", s => ProgressKeys.EndlessHighScore.Read(s), 12, "EndlessHighScore : 12 : System.Int32" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedRecords))]
-    public void A_record_of_the_wrong_type_is_mended_once_and_its_file_kept_aside(string entry, Func<object> read, object expected, string rewritten)
+    public void A_record_of_the_wrong_type_is_mended_once_and_its_file_kept_aside(string entry, Func<ProgressStore, object> read, object expected, string rewritten)
     {
         using var scope = new DataScope();
         var text = "LevelStar-1 : 3 : System.Int32 ; " + entry;
         File.WriteAllText(scope.PlainFile, text);
 
-        Assert.Equal(expected, read());
-        Assert.Equal(expected, read());
-        Assert.Equal(3, ProgressKeys.LevelStar(1).Read());
+        Assert.Equal(expected, read(scope.Store));
+        Assert.Equal(expected, read(scope.Store));
+        Assert.Equal(3, ProgressKeys.LevelStar(1).Read(scope.Store));
         var key = entry[..entry.IndexOf(' ', StringComparison.Ordinal)];
         Assert.Single(scope.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("PlayerPrefs key " + key + " holds ", StringComparison.Ordinal));
         Assert.DoesNotContain(scope.Log.Lines, l => l.Message.Contains('\u0001', StringComparison.Ordinal));
 
         // The mended value is a change of its own: the next flush writes it, after keeping the old file.
-        PlayerPrefs.Flush();
+        scope.Store.Flush();
         Assert.Equal(text, File.ReadAllText(scope.PlainFile + ".bak"));
         Assert.Contains(rewritten, File.ReadAllText(scope.PlainFile).Split(" ; "));
         Assert.Contains("LevelStar-1 : 3 : System.Int32", File.ReadAllText(scope.PlainFile).Split(" ; "));
 
         scope.Relaunch();
-        Assert.Equal(expected, read());
+        Assert.Equal(expected, read(scope.Store));
         Assert.Empty(scope.Log.Lines);
     }
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Brambolo.Game.Data;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Data;
 
@@ -101,17 +100,17 @@ public class StoreFuzzTests
             File.WriteAllBytes(scope.PlainFile, Mutate(good, seed));
             try
             {
-                for (var n = 1; n <= ProgressKeys.MAXLEVEL; n++)
+                for (var n = 1; n <= ProgressKeys.MaxLevel; n++)
                 {
-                    ProgressKeys.LevelStar(n).Read();
-                    ProgressKeys.LevelHighScore(n).Read();
-                    ProgressKeys.LevelUnlocked(n).Read();
+                    ProgressKeys.LevelStar(n).Read(scope.Store);
+                    ProgressKeys.LevelHighScore(n).Read(scope.Store);
+                    ProgressKeys.LevelUnlocked(n).Read(scope.Store);
                 }
 
-                ProgressKeys.EndlessModeHighestLevel.Read();
-                ProgressKeys.AudioEnable.Read();
-                ProgressKeys.LevelStar(1).Write(3);
-                PlayerPrefs.Flush();
+                ProgressKeys.EndlessModeHighestLevel.Read(scope.Store);
+                ProgressKeys.AudioEnable.Read(scope.Store);
+                ProgressKeys.LevelStar(1).Write(scope.Store, 3);
+                scope.Store.Flush();
                 if (scope.Log.Lines.Any(l => l.Message.Any(char.IsControl)))
                 {
                     failures.Add($"case {seed}: a log line with a control character");
@@ -119,11 +118,11 @@ public class StoreFuzzTests
 
                 // The file written back reads whole: nothing in it is damaged any more.
                 scope.Relaunch();
-                Assert.Equal(3, ProgressKeys.LevelStar(1).Read());
-                for (var n = 1; n <= ProgressKeys.MAXLEVEL; n++)
+                Assert.Equal(3, ProgressKeys.LevelStar(1).Read(scope.Store));
+                for (var n = 1; n <= ProgressKeys.MaxLevel; n++)
                 {
-                    ProgressKeys.LevelStar(n).Read();
-                    ProgressKeys.LevelUnlocked(n).Read();
+                    ProgressKeys.LevelStar(n).Read(scope.Store);
+                    ProgressKeys.LevelUnlocked(n).Read(scope.Store);
                 }
 
                 if (scope.Log.Lines.Count > 0)

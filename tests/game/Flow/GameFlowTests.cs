@@ -4,7 +4,6 @@ using Brambolo.Game.Gameplay;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Tests.Gameplay;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Flow;
 
@@ -20,8 +19,6 @@ public sealed class GameFlowTests : IDisposable
     public GameFlowTests()
     {
         GameSceneWorld.ResetStatics();
-        MenuServices.ResetForTests();
-        LevelSelectController.ResetForTests();
         _host = new HeadlessHost(new RuntimeOptions
         {
             Seed = 11,
@@ -51,15 +48,15 @@ public sealed class GameFlowTests : IDisposable
         StepUntil(() => home.UIs.ActiveSelf, 400, "the home menu");
 
         Tap("MapButton");
-        StepUntil(() => Runtime.SceneName == MenuScenes.LevelSelect && Runtime.FindObjectOfType<LevelSelectController>() is { FinishedPositioning: true }, 600, "the map");
+        StepUntil(() => Runtime.SceneName == SceneNames.LevelSelect && Runtime.FindObjectOfType<LevelSelectController>() is { FinishedPositioning: true }, 600, "the map");
         var map = Runtime.FindObjectOfType<LevelSelectController>()!;
         _host.Step(5);
         _host.TapWorld(LevelButton(1).Owner.Position);
         StepUntil(() => map.IsPlayDialogOpen, 120, "the play dialog of level 1");
         _host.Tap(_host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!));
-        StepUntil(() => Runtime.SceneName == GameSceneLayout.SceneName, 300, "the game scene");
-        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
-        Assert.Equal(1, GlobalData.GetCurrentLevel());
+        StepUntil(() => Runtime.SceneName == SceneNames.Game, 300, "the game scene");
+        Assert.Equal(GameMode.Puzzle, Runtime.Game.Mode);
+        Assert.Equal(1, Runtime.Game.Level);
 
         var game = Runtime.FindObjectOfType<GameplayController>()!;
         StepUntil(() => game.gameStarted, 900, "the start of play");
@@ -78,11 +75,11 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(game.gamePaused);
         Assert.True(hint.IsOpen);
         Assert.True(hint.Layer.IsVisible);
-        Assert.False(PlayerPrefs.HasKey("FirstPlayHintShown")); // asking left the store as it was
+        Assert.False(Runtime.Game.Progress.HasKey("FirstPlayHintShown")); // asking left the store as it was
         _host.Key(Key.Enter).Step();
         Assert.False(hint.IsOpen);
         Assert.False(game.playHeldByCard);
-        Assert.True(PlayerPrefs.GetBool("FirstPlayHintShown", false));
+        Assert.True(Runtime.Game.Progress.GetBool("FirstPlayHintShown", false));
 
         // Free every squirrel the level asks for: the last one drops the field, and the board's next look wins.
         while (game.CurrentSquirrel < game.RequiredSquirrel)
@@ -94,11 +91,11 @@ public sealed class GameFlowTests : IDisposable
 
         var menus = Runtime.FindObjectOfType<GameSceneController>()!;
         StepUntil(() => menus.WinMenu is { ActiveSelf: true }, 1500, "the win menu");
-        Assert.True(PlayerPrefs.GetBool("LevelUnlocked-2", false));
-        Assert.InRange(PlayerPrefs.GetInt("LevelStar-1", 0), 1, 3);
+        Assert.True(Runtime.Game.Progress.GetBool("LevelUnlocked-2", false));
+        Assert.InRange(Runtime.Game.Progress.GetInt("LevelStar-1", 0), 1, 3);
 
         Tap("NextButton");
-        StepUntil(() => Runtime.SceneName == MenuScenes.LevelSelect, 300, "the way back to the map");
+        StepUntil(() => Runtime.SceneName == SceneNames.LevelSelect, 300, "the way back to the map");
         map = Runtime.FindObjectOfType<LevelSelectController>()!;
         StepUntil(() => map.IsPlayDialogOpen, 900, "the walk to level 2 and its play dialog");
         var two = LevelButton(2).Owner.Position;
@@ -107,8 +104,8 @@ public sealed class GameFlowTests : IDisposable
 
         // Enter plays the dialog's level, and the card is not shown again; P pauses and P resumes.
         _host.Key(Key.Enter).Step();
-        StepUntil(() => Runtime.SceneName == GameSceneLayout.SceneName, 300, "the game scene of level 2");
-        Assert.Equal(2, GlobalData.GetCurrentLevel());
+        StepUntil(() => Runtime.SceneName == SceneNames.Game, 300, "the game scene of level 2");
+        Assert.Equal(2, Runtime.Game.Level);
         game = Runtime.FindObjectOfType<GameplayController>()!;
         StepUntil(() => game.gameStarted, 900, "the start of level 2");
         _host.Step(10);
@@ -137,8 +134,6 @@ public sealed class GameFlowTests : IDisposable
     public void Dispose()
     {
         GameSceneWorld.ResetStatics();
-        MenuServices.ResetForTests();
-        LevelSelectController.ResetForTests();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

@@ -18,8 +18,6 @@ public sealed class ReplayTests
     private static (HeadlessHost Host, string Data) NewGame(ulong seed)
     {
         GameSceneWorld.ResetStatics();
-        MenuServices.ResetForTests();
-        LevelSelectController.ResetForTests();
         var data = Directory.CreateTempSubdirectory("brambolo-replay-").FullName;
         var host = new HeadlessHost(new RuntimeOptions
         {
@@ -29,7 +27,7 @@ public sealed class ReplayTests
             DataDirectory = data,
         });
         GameScenes.Register(host.Runtime);
-        host.Load(GameStart.Prepare(3, GlobalData.GameMode.PUZZLE_MODE));
+        host.Load(GameStart.Prepare(host.Runtime, 3, GameMode.Puzzle));
         return (host, data);
     }
 

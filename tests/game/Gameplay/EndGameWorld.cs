@@ -3,8 +3,8 @@ using Brambolo.Game.Board;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation;
+using Brambolo.Game.Presentation.Sound;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Gameplay;
 
@@ -44,24 +44,29 @@ internal sealed class EndGameWorld : IDisposable
 
     private readonly GameSceneWorld _world;
 
-    /// <param name="beforeStart">Runs after the scene is built and before its first frame (e.g. to store records).</param>
-    public EndGameWorld(GlobalData.GameMode mode = GlobalData.GameMode.PUZZLE_MODE, int level = 1, Action? beforeStart = null)
+    /// <param name="beforeStart">Runs after the scene is built and before its first frame (e.g. to store records in the game's store).</param>
+    /// <param name="prepare">Runs then too, with the runtime (e.g. to leave a message for the map on the session).</param>
+    public EndGameWorld(GameMode mode = GameMode.Puzzle, int level = 1, Action<ProgressStore>? beforeStart = null, Action<GameRuntime>? prepare = null)
     {
         _world = new GameSceneWorld(Field, level, mode: mode, configure: parts =>
         {
             parts.Controller.ModeEndlessPrefab = CountingBoard.Template();
-            AdsController.instance!.AfterManyLevelsAdStart = 0;
+            parts.Controller.Runtime.Game.Services.Controller!.AfterManyLevelsAdStart = 0;
         });
-        Host.Register(GameSceneController.LEVEL_SELECT_SCENE, _ => { });
-        Host.Register(GameSceneController.HOME_SCENE, _ => { });
-        SoundEffects.Played = Sounds.Add;
-        beforeStart?.Invoke();
+        Host.Register(SceneNames.LevelSelect, _ => { });
+        Host.Register(SceneNames.Home, _ => { });
+        Runtime.Game.Audio.Played += e => Sounds.Add(SoundBank.ClipName(e));
+        beforeStart?.Invoke(Store);
+        prepare?.Invoke(Runtime);
         Host.Step();
     }
 
     public HeadlessHost Host => _world.Host;
 
     public GameRuntime Runtime => _world.Runtime;
+
+    /// <summary>The game's store until <see cref="Relaunch"/>; then a new one over the same folder.</summary>
+    public ProgressStore Store => _world.Store;
 
     public List<string> Sounds { get; } = [];
 
@@ -125,7 +130,7 @@ internal sealed class EndGameWorld : IDisposable
     }
 
     /// <summary>The store as a new process would read it: only what was flushed.</summary>
-    public static void Relaunch() => PlayerPrefs.ResetForTests();
+    public void Relaunch() => _world.Relaunch();
 
     public void Dispose() => _world.Dispose();
 }

@@ -3,8 +3,7 @@ using Brambolo.Game.Board;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Menus;
-using Utilities;
-using static Brambolo.Game.Data.GlobalData.GameMode;
+using static Brambolo.Game.Data.GameMode;
 
 namespace Brambolo.Game.Tests.Gameplay;
 
@@ -76,11 +75,11 @@ public class EndOfGameTests
     [MemberData(nameof(Records))]
     public void A_puzzle_victory_keeps_the_better_records_opens_the_next_level_and_shows_the_stars_earned(int level, int storedStars, int storedBest, int score, int stars, int best)
     {
-        using var w = new EndGameWorld(level: level, beforeStart: () =>
+        using var w = new EndGameWorld(level: level, beforeStart: store =>
         {
-            ProgressKeys.LevelStar(level).Write(storedStars);
-            ProgressKeys.LevelHighScore(level).Write(storedBest);
-            PlayerPrefs.Flush();
+            ProgressKeys.LevelStar(level).Write(store, storedStars);
+            ProgressKeys.LevelHighScore(level).Write(store, storedBest);
+            store.Flush();
         });
         var gc = w.Controller;
         gc.StarTargets = [500, 800, 1000];
@@ -99,16 +98,16 @@ public class EndOfGameTests
         w.Host.StepSeconds(0.5 * stars);
         Assert.All(shown, s => Assert.Equal(Vector3.Zero, s.LocalPosition));
 
-        var opens = level < ProgressKeys.MAXLEVEL;
-        Assert.Equal(opens ? level + 1 : -1, LevelSelectController.NewUnlockedLevel);
-        Assert.Equal(opens, LevelSelectController.needUpdateMoveSquirrelIcon);
+        var opens = level < ProgressKeys.MaxLevel;
+        Assert.Equal(opens ? level + 1 : -1, w.Runtime.Game.MapVisit.NewUnlockedLevel);
+        Assert.Equal(opens, w.Runtime.Game.MapVisit.NeedUpdateMoveSquirrelIcon);
 
         // Everything above was flushed: a new process reads it back.
-        EndGameWorld.Relaunch();
-        Assert.Equal(Math.Max(storedStars, stars), ProgressKeys.LevelStar(level).Read());
-        Assert.Equal(best, ProgressKeys.LevelHighScore(level).Read());
-        Assert.Equal(opens, PlayerPrefs.HasKey(ProgressKeys.LevelUnlockedPrefix + (level + 1)));
-        Assert.Equal(opens, ProgressKeys.LevelUnlocked(level + 1).Read());
+        w.Relaunch();
+        Assert.Equal(Math.Max(storedStars, stars), ProgressKeys.LevelStar(level).Read(w.Store));
+        Assert.Equal(best, ProgressKeys.LevelHighScore(level).Read(w.Store));
+        Assert.Equal(opens, w.Store.HasKey(ProgressKeys.LevelUnlockedPrefix + (level + 1)));
+        Assert.Equal(opens, ProgressKeys.LevelUnlocked(level + 1).Read(w.Store));
     }
 
     [Fact]
@@ -155,10 +154,10 @@ public class EndOfGameTests
     [InlineData(7, 12, 12)]
     public void An_endless_victory_stores_the_next_level_as_the_highest_only_when_it_is_higher_and_the_best_score_with_it(int level, int storedHighest, int highest)
     {
-        using var w = new EndGameWorld(ENDLESS_MODE, level, beforeStart: () =>
+        using var w = new EndGameWorld(Endless, level, beforeStart: store =>
         {
-            ProgressKeys.EndlessModeHighestLevel.Write(storedHighest);
-            PlayerPrefs.Flush();
+            ProgressKeys.EndlessModeHighestLevel.Write(store, storedHighest);
+            store.Flush();
         });
         var before = File.ReadAllText(w.PrefsFile);
         w.Controller.CurrentScore = 42;
@@ -168,15 +167,15 @@ public class EndOfGameTests
 
         // Both reach the file as soon as the show begins and survive a relaunch.
         Assert.NotEqual(before, File.ReadAllText(w.PrefsFile));
-        EndGameWorld.Relaunch();
-        Assert.Equal(highest, ProgressKeys.EndlessModeHighestLevel.Read());
-        Assert.Equal(42, ProgressKeys.EndlessHighScore.Read());
+        w.Relaunch();
+        Assert.Equal(highest, ProgressKeys.EndlessModeHighestLevel.Read(w.Store));
+        Assert.Equal(42, ProgressKeys.EndlessHighScore.Read(w.Store));
     }
 
     [Fact]
     public void Next_after_an_endless_level_up_plays_on_at_the_next_level_with_one_more_colour()
     {
-        using var w = new EndGameWorld(ENDLESS_MODE, 11);
+        using var w = new EndGameWorld(Endless, 11);
         var gc = w.Controller;
         gc.gameStarted = true;
         gc.EndlessLastScore = 1_000_000;
@@ -198,7 +197,7 @@ public class EndOfGameTests
 
         w.Click(w.Menus.EndlessWinMenu, "Next level");
 
-        Assert.Equal(12, GlobalData.GetCurrentLevel());
+        Assert.Equal(12, w.Runtime.Game.Level);
         Assert.Equal("12", w.LevelLabel.Text);
         Assert.Equal(1, w.Board.ColourSteps);
         Assert.False(gc.gameEnded);
@@ -220,16 +219,16 @@ public class EndOfGameTests
     [InlineData(18, 1)]
     public void Continuing_endless_play_adds_a_colour_on_every_sixth_level(int reached, int colourSteps)
     {
-        using var w = new EndGameWorld(ENDLESS_MODE, reached - 1);
+        using var w = new EndGameWorld(Endless, reached - 1);
         w.Controller.ContinuePlayEndless();
-        Assert.Equal(reached, GlobalData.GetCurrentLevel());
+        Assert.Equal(reached, w.Runtime.Game.Level);
         Assert.Equal(colourSteps, w.Board.ColourSteps);
     }
 
     [Theory]
-    [InlineData(PUZZLE_MODE, 30)]
-    [InlineData(ENDLESS_MODE, 150)]
-    public void The_lose_menu_opens_half_a_second_after_a_defeat_and_after_the_fall_in_endless_mode(GlobalData.GameMode mode, int frames)
+    [InlineData(Puzzle, 30)]
+    [InlineData(Endless, 150)]
+    public void The_lose_menu_opens_half_a_second_after_a_defeat_and_after_the_fall_in_endless_mode(GameMode mode, int frames)
     {
         using var w = new EndGameWorld(mode, 7);
         var gc = w.Controller;
@@ -238,7 +237,7 @@ public class EndOfGameTests
 
         Assert.True(gc.gameEnded);
         Assert.False(w.Menus.PauseButton.Interactable);
-        if (mode == ENDLESS_MODE)
+        if (mode == Endless)
         {
             Assert.Equal(1, w.Board.Drops);
         }
@@ -261,7 +260,7 @@ public class EndOfGameTests
     [Fact]
     public void An_endless_defeat_keeps_the_score_it_was_lost_with_while_the_field_falls()
     {
-        using var w = new GameSceneWorld(["1"], mode: ENDLESS_MODE);
+        using var w = new GameSceneWorld(["1"], mode: Endless);
         Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 600));
         var gc = w.Controller;
         gc.CurrentScore = 1234;

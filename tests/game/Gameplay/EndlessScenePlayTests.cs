@@ -2,7 +2,7 @@ using System.Numerics;
 using Brambolo.Game.Board;
 using Brambolo.Game.Gameplay;
 using Xunit.Abstractions;
-using static Brambolo.Game.Data.GlobalData.GameMode;
+using static Brambolo.Game.Data.GameMode;
 
 namespace Brambolo.Game.Tests.Gameplay;
 
@@ -47,7 +47,7 @@ public class EndlessScenePlayTests(ITestOutputHelper output)
 
     private static Game PlayOneGame(ulong seed, int budget)
     {
-        using var w = new GameSceneWorld(["1"], seed: seed, mode: ENDLESS_MODE);
+        using var w = new GameSceneWorld(["1"], seed: seed, mode: Endless);
         var gc = w.Controller;
         var random = new Random((int)seed);
         var frames = 0;

@@ -26,7 +26,7 @@ public class FreedSquirrelTests
 
         w.Host.StepSeconds(3.2);
         var squirrel = LittleSquirrels(w).Single();
-        Assert.Equal(LittleSquirrelController.GROUND_Y, squirrel.Position.Y, 4);
+        Assert.Equal(LittleSquirrelController.GroundY, squirrel.Position.Y, 4);
         Assert.InRange(squirrel.Position.X, -2f, 2f);
         Assert.True(squirrel.GetComponent<ClipPlayer>()!.IsPlaying("Landing"));
         Assert.True(w.Controller.txtCounter!.Owner.ActiveInHierarchy);
@@ -35,7 +35,7 @@ public class FreedSquirrelTests
     [Fact]
     public void Endless_squirrels_line_up_at_the_bottom_while_the_counter_and_its_number_stay_hidden()
     {
-        using var w = new GameSceneWorld(["1"], mode: GlobalData.GameMode.ENDLESS_MODE);
+        using var w = new GameSceneWorld(["1"], mode: GameMode.Endless);
         Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 600));
         Assert.False(w.Controller.SquirrelCounter!.ActiveInHierarchy);
         Assert.False(w.Controller.txtCounter!.Owner.ActiveInHierarchy);
@@ -51,7 +51,7 @@ public class FreedSquirrelTests
         Assert.True(w.Host.StepUntil(() => LittleSquirrels(w).Length == 2, 180));
         w.Host.StepSeconds(3.2);
         Assert.Null(w.Runtime.Find("SquirrelFace"));
-        var xs = LittleSquirrelController.publicList.Select(s => s.Owner.Position).ToArray();
+        var xs = w.Runtime.Game.Presentation.LittleSquirrels.Select(s => s.Owner.Position).ToArray();
         Assert.Equal(new Vector3(-1.74f, -2.9f, xs[0].Z), xs[0], new Vector3Tolerance(1e-4f));
         Assert.Equal(new Vector3(-1.04f, -2.9f, xs[1].Z), xs[1], new Vector3Tolerance(1e-4f));
     }

@@ -8,7 +8,6 @@ using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation;
 using Brambolo.Game.Tests.Ads;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Gameplay;
 
@@ -21,37 +20,30 @@ internal sealed class GameSceneWorld : IDisposable
     /// <summary>Score rules: combo n gives 100 n, a fall of n gives 10 n a bubble.</summary>
     public const int ComboPoints = 100;
 
-    private static readonly Lazy<GameSceneSprites> s_sprites = new(GameSceneSprites.Painted);
-
-    private readonly ILog _oldLog = GameContext.Log;
-    private readonly ITextResources _oldResources = GameContext.Resources;
-    private readonly string _oldDataDirectory = GameContext.DataDirectory;
+    private static readonly Lazy<GameSceneSprites> s_sprites = new(Brambolo.StandInArt.StandInSceneArt.Paint);
 
     /// <summary>
     /// Builds the scene for <paramref name="level"/> with the field given row by row from the ceiling
     /// down (tokens by column from the left: a bubble code or "."). Levels 1 to 45 have
     /// <paramref name="shots"/> shots, stars at 500, 800 and 1000 and <paramref name="squirrels"/> to free.
     /// </summary>
-    public GameSceneWorld(string[] field, int level = 1, int shots = 10, int squirrels = 1, ulong seed = 1, GlobalData.GameMode mode = GlobalData.GameMode.PUZZLE_MODE, Action<GameSceneParts>? configure = null)
+    public GameSceneWorld(string[] field, int level = 1, int shots = 10, int squirrels = 1, ulong seed = 1, GameMode mode = GameMode.Puzzle, Action<GameSceneParts>? configure = null)
     {
         ResetStatics();
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-gameplay-").FullName;
         Resources = new MemoryTextResources();
         AddRuleTables(Resources, shots, squirrels);
         Resources.Add(MapData.LayoutResource(level), LayoutFile(field));
-        GameContext.Log = Log;
-        GameContext.Resources = Resources;
-        GameContext.DataDirectory = DataDirectory;
-        GlobalData.gameMode = mode;
-        GlobalData.SetCurrentLevel(level);
-
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = Log, Resources = Resources, DataDirectory = DataDirectory });
-        Host.Register(GameSceneLayout.SceneName, ctx =>
+        Runtime.Game.Mode = mode;
+        Runtime.Game.Level = level;
+        Store = Runtime.Game.Progress;
+        Host.Register(SceneNames.Game, ctx =>
         {
             Parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false });
             configure?.Invoke(Parts);
         });
-        Host.Load(GameSceneLayout.SceneName);
+        Host.Load(SceneNames.Game);
     }
 
     public MemoryLogSink Log { get; } = new();
@@ -63,6 +55,12 @@ internal sealed class GameSceneWorld : IDisposable
     public HeadlessHost Host { get; }
 
     public GameRuntime Runtime => Host.Runtime;
+
+    /// <summary>The game's store until <see cref="Relaunch"/>; then a new one over the same folder.</summary>
+    public ProgressStore Store { get; private set; }
+
+    /// <summary>Reads the store afresh, as a new process would: only what was flushed.</summary>
+    public void Relaunch() => Store = new ProgressStore(Log, Resources, DataDirectory);
 
     public GameSceneParts Parts { get; private set; } = null!;
 
@@ -88,7 +86,7 @@ internal sealed class GameSceneWorld : IDisposable
 
     public GameSceneWorld SettleLauncher()
     {
-        Require(!Board.mapData!.isStartWithLeft, "the layout reads back with the other row parity");
+        Require(!Board.mapData!.IsStartWithLeft, "the layout reads back with the other row parity");
         Require(Host.StepUntil(() => Rests(Controller._loadedBubble, Controller.LoadedPosition!) && Rests(Controller._waitingBubble, Controller.WaitingPosition!), 120), "the launcher did not fill");
         return this;
     }
@@ -118,21 +116,7 @@ internal sealed class GameSceneWorld : IDisposable
     public static void ResetStatics()
     {
         GameplayController.ResetPlayAreaForTests();
-        GlobalData.ResetForTests();
-        PlayerPrefs.ResetForTests();
-        BaseManager.ResetForTests();
-        SquirrelCounterController.instance = null;
-        LittleSquirrelController.publicList.Clear();
-        LittleSquirrelController.GameModeSource = LittleSquirrelController.ReadGameMode;
-        SafeArea.IsSafeAreaApplied = false;
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
-        LevelSelectController.needShowPlayDialog = false;
-        LevelSelectController.QueuedLevel = 0;
-        BranchPairSetup.ResetAllValue();
         GameSceneController.needShowFade = false;
-        SoundEffects.Played = null;
-        AdsFixture.ResetStatics();
     }
 
     /// <summary>
@@ -146,7 +130,7 @@ internal sealed class GameSceneWorld : IDisposable
         var text = new StringBuilder();
         for (var line = 0; line < count; line++)
         {
-            var cells = new int[MapData.LAYOUT_COLUMNS];
+            var cells = new int[LayoutCodec.Columns];
             var tokens = field[count - 1 - line].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var start = ((count - line) % 2) == 0 ? 20 : 19;
             for (var x = 0; x < tokens.Length; x++)
@@ -174,9 +158,6 @@ internal sealed class GameSceneWorld : IDisposable
     public void Dispose()
     {
         ResetStatics();
-        GameContext.Log = _oldLog;
-        GameContext.Resources = _oldResources;
-        GameContext.DataDirectory = _oldDataDirectory;
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -203,14 +184,14 @@ internal sealed class GameSceneWorld : IDisposable
         }
 
         var rules = new StringBuilder();
-        for (var n = 0; n < GlobalData.SCORE_RULE_ROWS; n++)
+        for (var n = 0; n < RuleTables.ScoreRuleRows; n++)
         {
             rules.Append(CultureInfo.InvariantCulture, $"{n}\t{ComboPoints * n}\t{10 * n}\n");
         }
 
-        resources.Add(GlobalData.AimDataResource, aim.ToString())
-            .Add(GlobalData.StarDataResource, stars.ToString())
-            .Add(GlobalData.PreBubbleResource, pre.ToString())
-            .Add(GlobalData.ScoreRulesResource, rules.ToString());
+        resources.Add(RuleTables.AimDataResource, aim.ToString())
+            .Add(RuleTables.StarDataResource, stars.ToString())
+            .Add(RuleTables.PreBubbleResource, pre.ToString())
+            .Add(RuleTables.ScoreRulesResource, rules.ToString());
     }
 }

@@ -81,10 +81,10 @@ public class LoopTests
     [InlineData(5, 0)]
     public void A_continued_endless_game_waits_for_the_dialog_with_its_colours_caught_up_once(int level, int steps)
     {
-        using var w = new GameSceneWorld(Row, level: level, mode: GlobalData.GameMode.ENDLESS_MODE, configure: p => p.Controller.ModeEndlessPrefab = CountingBoard.Template());
+        using var w = new GameSceneWorld(Row, level: level, mode: GameMode.Endless, configure: p => p.Controller.ModeEndlessPrefab = CountingBoard.Template());
         // The scene opens the continue dialog, which holds the opening.
-        ProgressKeys.EndlessModeHighestLevel.Write(level);
-        ProgressKeys.ShouldShowContinueDialog.Write(1);
+        ProgressKeys.EndlessModeHighestLevel.Write(w.Store, level);
+        ProgressKeys.ShouldShowContinueDialog.Write(w.Store, 1);
         w.Host.Step(120);
         var board = (CountingBoard)w.Controller._bubbleBoard!;
         Assert.Equal(steps, board.ColourSteps);

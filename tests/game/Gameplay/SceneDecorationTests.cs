@@ -55,20 +55,20 @@ public class SceneDecorationTests
 
         win.SetActive(true);
         w.Host.Step();
-        var start = stars.Select(s => s.rtransform!.AnchoredPosition.Y).ToArray();
+        var start = stars.Select(s => s.RectTransform!.AnchoredPosition.Y).ToArray();
         Assert.All(start, y => Assert.InRange(y, 200f, 299f));
         w.Host.StepSeconds(1);
-        Assert.All(stars.Zip(start), p => Assert.True(p.First.rtransform!.AnchoredPosition.Y < p.Second - 50f, "a star did not fall"));
+        Assert.All(stars.Zip(start), p => Assert.True(p.First.RectTransform!.AnchoredPosition.Y < p.Second - 50f, "a star did not fall"));
 
         // Off the bottom of the screen, each starts again up top.
         var restarts = new int[stars.Length];
-        var last = stars.Select(s => s.rtransform!.AnchoredPosition.Y).ToArray();
+        var last = stars.Select(s => s.RectTransform!.AnchoredPosition.Y).ToArray();
         for (var f = 0; f < 600; f++)
         {
             w.Host.Step();
             for (var i = 0; i < stars.Length; i++)
             {
-                var y = stars[i].rtransform!.AnchoredPosition.Y;
+                var y = stars[i].RectTransform!.AnchoredPosition.Y;
                 if (y > last[i] + 500f)
                 {
                     Assert.True(last[i] < -700f, $"a star started again at {last[i]}, above the bottom");

@@ -1,19 +1,18 @@
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Menus;
-using Utilities;
-using static Brambolo.Game.Data.GlobalData.GameMode;
+using static Brambolo.Game.Data.GameMode;
 
 namespace Brambolo.Game.Tests.Gameplay;
 
 /// <summary>The game scene's menus: pause and options, the endless continue dialog, restart, next and back.</summary>
 public class SceneFlowTests
 {
-    private static Action Stored(int highestLevel, int showDialog) => () =>
+    private static Action<ProgressStore> Stored(int highestLevel, int showDialog) => store =>
     {
-        ProgressKeys.EndlessModeHighestLevel.Write(highestLevel);
-        ProgressKeys.ShouldShowContinueDialog.Write(showDialog);
-        PlayerPrefs.Flush();
+        ProgressKeys.EndlessModeHighestLevel.Write(store, highestLevel);
+        ProgressKeys.ShouldShowContinueDialog.Write(store, showDialog);
+        store.Flush();
     };
 
     [Theory]
@@ -21,13 +20,13 @@ public class SceneFlowTests
     [InlineData(13)]
     public void An_endless_game_that_may_resume_asks_first_and_continue_plays_the_level_held(int highest)
     {
-        using var w = new EndGameWorld(ENDLESS_MODE, highest, Stored(highest, 1));
+        using var w = new EndGameWorld(Endless, highest, Stored(highest, 1));
         var gc = w.Controller;
 
         Assert.True(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
         Assert.Equal("Do you want to restart on level 1 or continue on level " + highest + "?", w.Menus.ContinueQuestion.Text);
         Assert.True(gc.gamePaused);
-        Assert.Equal(1, ProgressKeys.WasEndlessModeContinueDialog.Read());
+        Assert.Equal(1, ProgressKeys.WasEndlessModeContinueDialog.Read(w.Store));
 
         // The dialog waits as long as the player likes; the colours of the levels skipped are added once.
         w.Host.StepSeconds(5);
@@ -42,33 +41,33 @@ public class SceneFlowTests
         Assert.True(gc.allLoadingDone);
         Assert.True(w.Host.StepUntil(() => gc.gameStarted, 120));
         Assert.Equal(highest / 6, w.Board.ColourSteps);
-        Assert.Equal(highest, GlobalData.GetCurrentLevel());
-        EndGameWorld.Relaunch();
-        Assert.Equal(0, ProgressKeys.ShouldShowContinueDialog.Read());
+        Assert.Equal(highest, w.Runtime.Game.Level);
+        w.Relaunch();
+        Assert.Equal(0, ProgressKeys.ShouldShowContinueDialog.Read(w.Store));
         Assert.Equal(["Continue Dialog called", "continueDialog_Continue() called", "CloseContinueDialog() called"], w.Lines.Where(l => l.Contains("ontinue", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void Restart_in_the_continue_dialog_reloads_the_game_at_level_1_without_asking_again()
     {
-        using var w = new EndGameWorld(ENDLESS_MODE, 8, Stored(8, 1));
+        using var w = new EndGameWorld(Endless, 8, Stored(8, 1));
         var first = w.Controller;
 
         w.Click(w.Menus.ContinueEndlessModeMenu, "Restart");
         w.Host.Step();
 
         Assert.NotSame(first, w.Controller);
-        Assert.Equal(1, GlobalData.GetCurrentLevel());
+        Assert.Equal(1, w.Runtime.Game.Level);
         Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
         Assert.False(w.Controller.gamePaused);
-        Assert.Equal(0, ProgressKeys.WasEndlessModeContinueDialog.Read());
+        Assert.Equal(0, ProgressKeys.WasEndlessModeContinueDialog.Read(w.Store));
     }
 
     [Theory]
-    [InlineData(ENDLESS_MODE, 1, false)]
-    [InlineData(ENDLESS_MODE, 5, true)]
-    [InlineData(PUZZLE_MODE, 5, false)]
-    public void Restart_after_a_defeat_offers_the_continue_dialog_only_in_endless_mode_above_level_1(GlobalData.GameMode mode, int highest, bool asks)
+    [InlineData(Endless, 1, false)]
+    [InlineData(Endless, 5, true)]
+    [InlineData(Puzzle, 5, false)]
+    public void Restart_after_a_defeat_offers_the_continue_dialog_only_in_endless_mode_above_level_1(GameMode mode, int highest, bool asks)
     {
         using var w = new EndGameWorld(mode, 3, Stored(highest, 0));
         var first = w.Controller;
@@ -79,27 +78,28 @@ public class SceneFlowTests
         w.Host.Step();
 
         Assert.NotSame(first, w.Controller);
-        Assert.Equal(mode, GlobalData.gameMode);
-        Assert.Equal(3, GlobalData.GetCurrentLevel());
+        Assert.Equal(mode, w.Runtime.Game.Mode);
+        Assert.Equal(3, w.Runtime.Game.Level);
         Assert.False(w.Controller.gameEnded);
         Assert.Equal(asks, w.Menus.ContinueEndlessModeMenu.ActiveSelf);
         Assert.Equal(asks, w.Controller.gamePaused);
-        Assert.Equal(asks ? 1 : 0, ProgressKeys.ShouldShowContinueDialog.Read());
+        Assert.Equal(asks ? 1 : 0, ProgressKeys.ShouldShowContinueDialog.Read(w.Store));
         if (asks)
         {
             // It names the level Continue plays, the one tried again, not the highest ever reached.
             Assert.Equal(GameSceneController.ContinueQuestion(3), w.Menus.ContinueQuestion.Text);
             w.Click(w.Menus.ContinueEndlessModeMenu, "Continue");
             Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 240));
-            Assert.Equal(3, GlobalData.GetCurrentLevel());
+            Assert.Equal(3, w.Runtime.Game.Level);
         }
     }
 
     [Fact]
     public void Next_after_winning_the_last_level_opens_the_map_with_its_play_dialog_again()
     {
-        using var w = new EndGameWorld(PUZZLE_MODE, ProgressKeys.MAXLEVEL);
-        BranchPairSetup.BtnCounter = ProgressKeys.MAXLEVEL;
+        using var w = new EndGameWorld(Puzzle, ProgressKeys.MaxLevel);
+        var visit = w.Runtime.Game.MapVisit;
+        visit.BtnCounter = ProgressKeys.MaxLevel;
         w.Controller.RemainBubbleShoot = 0;
         w.Controller.CurrentScore = 640;
         w.Controller.AnnounceVictory();
@@ -107,35 +107,36 @@ public class SceneFlowTests
 
         w.Click(w.Menus.WinMenu, "Next");
 
-        Assert.Equal(GameSceneController.LEVEL_SELECT_SCENE, w.Runtime.SceneName);
-        Assert.True(LevelSelectController.needShowPlayDialog);
-        Assert.Equal(ProgressKeys.MAXLEVEL, LevelSelectController.QueuedLevel);
-        Assert.Equal(640, LevelSelectController.QueuedHighScore);
-        Assert.Equal(0, BranchPairSetup.BtnCounter);
-        Assert.Equal(-1, LevelSelectController.NewUnlockedLevel);
+        Assert.Equal(SceneNames.LevelSelect, w.Runtime.SceneName);
+        Assert.True(visit.NeedShowPlayDialog);
+        Assert.Equal(ProgressKeys.MaxLevel, visit.QueuedLevel);
+        Assert.Equal(640, visit.QueuedHighScore);
+        Assert.Equal(0, visit.BtnCounter);
+        Assert.Equal(-1, visit.NewUnlockedLevel);
     }
 
     [Theory]
-    [InlineData(PUZZLE_MODE, "Map", GameSceneController.LEVEL_SELECT_SCENE)]
-    [InlineData(ENDLESS_MODE, "Home", GameSceneController.HOME_SCENE)]
-    public void Going_back_leaves_for_the_map_in_puzzle_mode_and_for_home_in_endless_mode(GlobalData.GameMode mode, string button, string scene)
+    [InlineData(Puzzle, "Map", SceneNames.LevelSelect)]
+    [InlineData(Endless, "Home", SceneNames.Home)]
+    public void Going_back_leaves_for_the_map_in_puzzle_mode_and_for_home_in_endless_mode(GameMode mode, string button, string scene)
     {
         using var w = new EndGameWorld(mode, 9);
-        BranchPairSetup.BtnCounter = 120;
+        var visit = w.Runtime.Game.MapVisit;
+        visit.BtnCounter = 120;
         w.Controller.AnnounceDefeated();
         w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf);
 
         w.Click(w.Menus.LoseMenu, button);
 
         Assert.Equal(scene, w.Runtime.SceneName);
-        Assert.Equal(0, BranchPairSetup.BtnCounter);
-        Assert.False(LevelSelectController.needShowPlayDialog);
+        Assert.Equal(0, visit.BtnCounter);
+        Assert.False(visit.NeedShowPlayDialog);
     }
 
     [Fact]
     public void Pausing_twice_restores_play_and_the_pause_button_and_options_take_the_pause_menus_place()
     {
-        using var w = new EndGameWorld(PUZZLE_MODE, 2).Play();
+        using var w = new EndGameWorld(Puzzle, 2).Play();
         var gc = w.Controller;
         var menus = w.Menus;
 
@@ -164,7 +165,7 @@ public class SceneFlowTests
     [Fact]
     public void The_back_key_closes_the_options_panel_before_the_pause_menu_and_the_pause_always_matches_the_panels()
     {
-        using var w = new EndGameWorld(PUZZLE_MODE, 2).Play();
+        using var w = new EndGameWorld(Puzzle, 2).Play();
         var gc = w.Controller;
         var menus = w.Menus;
         void Agree() => Assert.Equal(gc.gamePaused, menus.PauseMenu.ActiveSelf || menus.OptionMenu.ActiveSelf);
@@ -195,17 +196,16 @@ public class SceneFlowTests
     [Fact]
     public void The_scene_opens_with_a_fade_in_and_tells_the_map_that_nothing_new_was_opened()
     {
-        using var w = new EndGameWorld(PUZZLE_MODE, 11, () =>
+        using var w = new EndGameWorld(Puzzle, 11, prepare: runtime =>
         {
-            LevelSelectController.NewUnlockedLevel = 12;
-            LevelSelectController.needUpdateMoveSquirrelIcon = true;
+            runtime.Game.MapVisit.WalkTo(12);
             GameSceneController.needShowFade = true;
         });
 
         Assert.True(w.Menus.FadeObject.GetComponent<Runtime.ClipPlayer>()!.IsPlaying(GameSceneController.FADE_IN));
         Assert.False(GameSceneController.needShowFade);
-        Assert.Equal(-1, LevelSelectController.NewUnlockedLevel);
-        Assert.False(LevelSelectController.needUpdateMoveSquirrelIcon);
+        Assert.Equal(-1, w.Runtime.Game.MapVisit.NewUnlockedLevel);
+        Assert.False(w.Runtime.Game.MapVisit.NeedUpdateMoveSquirrelIcon);
         Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
         Assert.Equal(["GameSceneController Start called", "Game Scene Start called"], w.Lines.Where(l => l.Contains("Start called", StringComparison.Ordinal)));
     }

@@ -32,7 +32,7 @@ public class ServicesInPlayTests
         try
         {
             using var w = new EndGameWorld(level: 4).Play();
-            DesktopServices.Settings.picturesFolder = pictures;
+            w.Runtime.Game.Services.Settings.PicturesFolder = pictures;
             var gc = w.Controller;
             w.EmptyLauncher();
             gc.RemainBubbleShoot = 0;

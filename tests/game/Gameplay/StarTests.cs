@@ -20,11 +20,11 @@ public class StarTests
         => Assert.Equal(stars, GameplayController.StarsFor(score, Targets));
 
     [Theory]
-    [InlineData(GlobalData.GameMode.PUZZLE_MODE, 550, 0, 0, 0.5f)]
-    [InlineData(GlobalData.GameMode.PUZZLE_MODE, 5000, 0, 0, 1f)]
-    [InlineData(GlobalData.GameMode.ENDLESS_MODE, 150000, 100000, 200000, 0.5f)]
-    [InlineData(GlobalData.GameMode.ENDLESS_MODE, 260000, 100000, 200000, 1f)]
-    public void The_bar_fills_towards_the_third_star_plus_a_tenth_or_across_the_endless_level_and_stops_full(GlobalData.GameMode mode, int score, int last, int target, float fill)
+    [InlineData(GameMode.Puzzle, 550, 0, 0, 0.5f)]
+    [InlineData(GameMode.Puzzle, 5000, 0, 0, 1f)]
+    [InlineData(GameMode.Endless, 150000, 100000, 200000, 0.5f)]
+    [InlineData(GameMode.Endless, 260000, 100000, 200000, 1f)]
+    public void The_bar_fills_towards_the_third_star_plus_a_tenth_or_across_the_endless_level_and_stops_full(GameMode mode, int score, int last, int target, float fill)
         => Assert.Equal(fill, GameplayController.StarBarFill(mode, score, Targets[2], last, target), 5);
 
     [Fact]

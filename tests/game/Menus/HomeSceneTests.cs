@@ -1,7 +1,6 @@
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Menus;
 
@@ -16,7 +15,7 @@ public sealed class HomeSceneTests : IDisposable
 
     private int FramesUntilMenu()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         var frames = 0;
         while (!home.UIs.ActiveSelf)
@@ -42,16 +41,16 @@ public sealed class HomeSceneTests : IDisposable
     {
         var first = FramesUntilMenu();
         Assert.InRange(first, MinimumFrames, MinimumFrames + 3);
-        Assert.True(GlobalData.DataLoaded);
+        Assert.True(_f.Runtime.Game.Rules.DataLoaded);
         Assert.Contains("Show Fb Ad On Home Scene", _f.Log.Lines.Select(l => l.Message));
         Assert.Contains("high lv. = 1", _f.Log.Lines.Select(l => l.Message));
-        Assert.True(PlayerPrefs.HasKey("EndlessModeHighestLevel"));
+        Assert.True(_f.Store.HasKey("EndlessModeHighestLevel"));
         Assert.Equal(["holder|HomeScene", "music|HomeScene"], _f.Services.Calls);
 
         // Back from the map: the tables are in memory, yet the bar still takes its time.
         _f.Host.Tap(_f.ScreenOf("MapButton"));
         _f.Host.Step();
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
         var second = FramesUntilMenu();
         Assert.InRange(second, MinimumFrames, MinimumFrames + 3);
     }
@@ -59,15 +58,15 @@ public sealed class HomeSceneTests : IDisposable
     [Fact]
     public void The_back_key_opens_the_exit_dialog_over_the_loading_bar()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         _f.Host.Step(30);
         _f.Host.Key(Key.Escape).Step();
-        Assert.True(home.exitDialogReference.ActiveSelf);
+        Assert.True(home.ExitDialogReference.ActiveSelf);
         Assert.False(home.UIs.ActiveSelf);
 
         _f.Host.Tap(_f.ScreenOf("NoButton"));
-        Assert.False(home.exitDialogReference.ActiveSelf);
+        Assert.False(home.ExitDialogReference.ActiveSelf);
         Assert.Contains("Button Presssed, no", _f.Log.Lines.Select(l => l.Message));
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, MinimumFrames));
 
@@ -85,36 +84,36 @@ public sealed class HomeSceneTests : IDisposable
     {
         if (stored is { } h)
         {
-            PlayerPrefs.SetInt("EndlessModeHighestLevel", h);
-            PlayerPrefs.Flush();
-            MenuFixture.Relaunch();
+            _f.Store.SetInt("EndlessModeHighestLevel", h);
+            _f.Store.Flush();
+            _f.Relaunch();
         }
 
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
-        BranchPairSetup.BtnCounter = 5;
+        _f.Runtime.Game.MapVisit.BtnCounter = 5;
         _f.Host.Tap(_f.ScreenOf("EndlessButton"));
 
         Assert.Equal("GameScene", _f.Runtime.SceneName);
-        Assert.Equal(GlobalData.GameMode.ENDLESS_MODE, GlobalData.gameMode);
-        Assert.Equal(level, GlobalData.GetCurrentLevel());
-        Assert.Equal(0, BranchPairSetup.BtnCounter);
+        Assert.Equal(GameMode.Endless, _f.Runtime.Game.Mode);
+        Assert.Equal(level, _f.Runtime.Game.Level);
+        Assert.Equal(0, _f.Runtime.Game.MapVisit.BtnCounter);
         Assert.Contains($"highestLevel = {level}", _f.Log.Lines.Select(l => l.Message));
 
         // Only what was flushed survives a restart.
-        MenuFixture.Relaunch();
-        Assert.Equal(offersContinue, PlayerPrefs.HasKey("ShouldShowContinueDialog"));
+        _f.Relaunch();
+        Assert.Equal(offersContinue, _f.Store.HasKey("ShouldShowContinueDialog"));
         if (offersContinue)
         {
-            Assert.Equal(1, PlayerPrefs.GetInt("ShouldShowContinueDialog", 0));
+            Assert.Equal(1, _f.Store.GetInt("ShouldShowContinueDialog", 0));
         }
     }
 
     [Fact]
     public void The_small_buttons_reach_the_platform_and_the_sound_switch_sticks()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
         foreach (var name in new[] { "ShareButton", "RateButton", "MoreAppsButton", "MoreGamesButton" })
@@ -139,14 +138,14 @@ public sealed class HomeSceneTests : IDisposable
         Assert.Equal(0f, _f.Runtime.Audio.ListenerVolume);
         _f.Host.Tap(_f.ScreenOf("CloseButton"));
         Assert.False(home.OptionMenu.ActiveSelf);
-        MenuFixture.Relaunch();
-        Assert.False(PlayerPrefs.GetBool("AudioEnable", true));
+        _f.Relaunch();
+        Assert.False(_f.Store.GetBool("AudioEnable", true));
     }
 
     [Fact]
     public void The_clouds_sail_across_the_sky_and_come_round_again_from_the_other_side()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var clouds = _f.Runtime.FindObjectsOfType<Brambolo.Game.Presentation.ParallaxScrolling>().Select(p => p.Owner.GetComponent<RectTransform>()!).ToArray();
         Assert.Equal(3, clouds.Length);
         var start = clouds.Select(c => c.AnchoredPosition).ToArray();

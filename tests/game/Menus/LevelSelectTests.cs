@@ -2,7 +2,6 @@ using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Menus;
 
@@ -33,7 +32,7 @@ public sealed class LevelSelectTests : IDisposable
         var first = _f.Level(1);
         Assert.Equal("1", first.MapName!.Text);
         Assert.False(_f.Level(2).MapName!.Owner.ActiveSelf);
-        Assert.Same(first.Owner, LevelSelectController.HighestButton);
+        Assert.Same(first.Owner, _f.Visit.HighestButton);
         Assert.Equal(Above(first), map.SquirrelIcon.Position);
         Assert.Equal(0f, map.CameraHeight);
 
@@ -47,10 +46,10 @@ public sealed class LevelSelectTests : IDisposable
     [Fact]
     public void Stars_of_open_levels_add_up_and_light_their_icons()
     {
-        MenuFixture.UnlockUpTo(3);
-        PlayerPrefs.SetInt("LevelStar-1", 3);
-        PlayerPrefs.SetInt("LevelStar-2", 1);
-        PlayerPrefs.SetInt("LevelStar-4", 3); // stars of a locked level do not count
+        _f.UnlockUpTo(3);
+        _f.Store.SetInt("LevelStar-1", 3);
+        _f.Store.SetInt("LevelStar-2", 1);
+        _f.Store.SetInt("LevelStar-4", 3); // stars of a locked level do not count
         var map = _f.OpenMap();
         _f.Host.Step();
 
@@ -59,18 +58,17 @@ public sealed class LevelSelectTests : IDisposable
         Assert.False(_f.Level(3).Stars[0]!.ActiveSelf);
         Assert.True(_f.Level(3).StarContainer!.ActiveSelf);
         Assert.False(_f.Level(4).StarContainer!.ActiveSelf);
-        Assert.Same(_f.Level(3).Owner, LevelSelectController.HighestButton);
+        Assert.Same(_f.Level(3).Owner, _f.Visit.HighestButton);
     }
 
     [Fact]
     public void Winning_669_walks_the_icon_to_670_then_opens_its_dialog()
     {
         // What the victory of 669 and the win menu's next-level action leave behind.
-        MenuFixture.UnlockUpTo(670);
-        LevelSelectController.LastVisit = 669;
-        LevelSelectController.NewUnlockedLevel = 670;
-        LevelSelectController.needUpdateMoveSquirrelIcon = true;
-        LevelSelectController.ShowPlayDialog(670);
+        _f.UnlockUpTo(670);
+        _f.Visit.LastVisit = 669;
+        _f.Visit.WalkTo(670);
+        _f.Visit.ShowPlayDialog(_f.Store, 670);
 
         var map = _f.OpenMap();
         var from = Above(_f.Level(669));
@@ -88,18 +86,18 @@ public sealed class LevelSelectTests : IDisposable
         Assert.True(_f.Host.StepUntil(() => map.IsPlayDialogOpen, 120));
         Assert.Equal(to, map.SquirrelIcon.Position);
         Assert.Equal("670", map.LevelText.Text);
-        Assert.Equal(670, LevelSelectController.LastVisit);
-        Assert.Equal(-1, LevelSelectController.NewUnlockedLevel);
+        Assert.Equal(670, _f.Visit.LastVisit);
+        Assert.Equal(-1, _f.Visit.NewUnlockedLevel);
         Assert.Equal(431.75f, map.CameraHeight);
     }
 
     [Fact]
     public void Winning_670_opens_nothing_and_queues_670_again()
     {
-        MenuFixture.UnlockUpTo(670);
-        LevelSelectController.LastVisit = 670;
-        LevelSelectController.ShowPlayDialog(671);
-        Assert.Equal(670, LevelSelectController.QueuedLevel);
+        _f.UnlockUpTo(670);
+        _f.Visit.LastVisit = 670;
+        _f.Visit.ShowPlayDialog(_f.Store, 671);
+        Assert.Equal(670, _f.Visit.QueuedLevel);
 
         var map = _f.OpenMap();
         _f.Host.Step();
@@ -107,7 +105,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.True(map.IsPlayDialogOpen);
         Assert.Equal("670", map.LevelText.Text);
         Assert.Equal(Above(_f.Level(670)), map.SquirrelIcon.Position);
-        Assert.Same(_f.Level(670).Owner, LevelSelectController.HighestButton);
+        Assert.Same(_f.Level(670).Owner, _f.Visit.HighestButton);
     }
 
     [Theory]
@@ -129,8 +127,8 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(dragged + glide, map.CameraHeight, 2);
 
         // The on-map buttons and the lake followed the last move.
-        Assert.Equal(map.CameraHeight + map.backButtonDisplacement, map.BackButton.Position.Y, 3);
-        Assert.Equal(map.CameraHeight + map.backButtonDisplacement, map.DropDownMapButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.BackButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.DropDownMapButton.Position.Y, 3);
         Assert.Equal(map.CameraHeight + (map.CameraHeight / 431.75f * -24f), map.BackgroundContainer.Position.Y, 3);
     }
 
@@ -145,17 +143,17 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(end, map.CameraHeight);
         _f.Host.Step(120);
         Assert.Equal(end, map.CameraHeight);
-        var lake = end + ((end - LevelSelectController.minCam) / (LevelSelectController.maxCam - LevelSelectController.minCam) * (map.maxBg - map.minBg));
+        var lake = end + ((end - LevelSelectController.MinCam) / (LevelSelectController.MaxCam - LevelSelectController.MinCam) * (map.MaxBg - map.MinBg));
         Assert.Equal(lake, map.BackgroundContainer.Position.Y, 3);
     }
 
     [Fact]
     public void The_back_key_closes_the_play_dialog_first_and_leaves_the_map_on_the_next_press()
     {
-        MenuFixture.UnlockUpTo(7);
-        PlayerPrefs.SetInt("LevelStar-7", 2);
-        PlayerPrefs.SetInt("LevelHighScore-7", 12345);
-        LevelSelectController.LastVisit = 7;
+        _f.UnlockUpTo(7);
+        _f.Store.SetInt("LevelStar-7", 2);
+        _f.Store.SetInt("LevelHighScore-7", 12345);
+        _f.Visit.LastVisit = 7;
         var map = _f.OpenMap();
         _f.Host.Step();
 
@@ -165,9 +163,13 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal("07", map.LevelText.Text);
         Assert.Equal("12345", map.HighScoreText.Text);
         Assert.Equal([true, true, false], map.HighestStars.Select(s => s.ActiveSelf));
-        Assert.Equal(map.CameraHeight, map.ConfirmPlayMenu.Position.Y);
-        MenuFixture.Relaunch();
-        Assert.Equal(7, PlayerPrefs.GetInt("LastVisitedLevel", 0));
+        // The dialog stands in view wherever the map was scrolled to.
+        _f.Host.Step();
+        var play = _f.Host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!);
+        Assert.InRange(play.X, 0f, _f.Runtime.Screen.Width);
+        Assert.InRange(play.Y, 0f, _f.Runtime.Screen.Height);
+        _f.Relaunch();
+        Assert.Equal(7, _f.Store.GetInt("LastVisitedLevel", 0));
 
         // While the dialog is open the map ignores drags.
         var before = map.CameraHeight;
@@ -176,28 +178,28 @@ public sealed class LevelSelectTests : IDisposable
 
         _f.Host.Key(Key.Escape).Step();
         Assert.False(map.IsPlayDialogOpen);
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
         _f.Host.Key(Key.Escape).Step();
-        Assert.Equal(MenuScenes.Home, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.Home, _f.Runtime.SceneName);
     }
 
     [Fact]
     public void Play_fades_out_and_starts_the_queued_level_in_puzzle_mode()
     {
-        MenuFixture.UnlockUpTo(3);
-        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
-        LevelSelectController.ShowPlayDialog(3);
+        _f.UnlockUpTo(3);
+        _f.Runtime.Game.Mode = GameMode.Endless;
+        _f.Visit.ShowPlayDialog(_f.Store, 3);
         var map = _f.OpenMap();
         _f.Host.Step(20);
 
         _f.Host.Tap(_f.Host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!));
         Assert.False(map.PlayButton.Interactable);
         _f.Host.StepSeconds(0.9);
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
         _f.Host.StepSeconds(0.2);
         Assert.Equal("GameScene", _f.Runtime.SceneName);
-        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
-        Assert.Equal(3, GlobalData.GetCurrentLevel());
+        Assert.Equal(GameMode.Puzzle, _f.Runtime.Game.Mode);
+        Assert.Equal(3, _f.Runtime.Game.Level);
     }
 
     [Theory]

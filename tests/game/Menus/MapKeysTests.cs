@@ -1,7 +1,6 @@
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Menus;
 
@@ -25,7 +24,7 @@ public sealed class MapKeysTests : IDisposable
         Assert.Equal(Math.Clamp(start + notches, 0f, 431.75f), map.CameraHeight, 3);
         _f.Host.Step(240);
         Assert.Equal(end, map.CameraHeight, 2);
-        Assert.Equal(map.CameraHeight + map.backButtonDisplacement, map.BackButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.BackButton.Position.Y, 3);
     }
 
     [Theory]
@@ -51,7 +50,7 @@ public sealed class MapKeysTests : IDisposable
     {
         for (var n = 2; n <= 120; n++)
         {
-            ProgressKeys.LevelUnlocked(n).Write(true);
+            ProgressKeys.LevelUnlocked(n).Write(_f.Store, true);
         }
 
         var map = _f.OpenMap();
@@ -72,44 +71,44 @@ public sealed class MapKeysTests : IDisposable
     [Fact]
     public void Enter_opens_the_play_dialog_of_the_squirrels_level_and_plays_it_and_Escape_closes_it()
     {
-        ProgressKeys.LevelUnlocked(2).Write(true);
-        ProgressKeys.LevelUnlocked(3).Write(true);
+        ProgressKeys.LevelUnlocked(2).Write(_f.Store, true);
+        ProgressKeys.LevelUnlocked(3).Write(_f.Store, true);
         var map = _f.OpenMap();
         _f.Host.Step(5);
         _f.Host.Key(Key.Enter).Step(2);
         Assert.True(map.IsPlayDialogOpen);
         Assert.Equal("03", map.LevelText.Text);
-        Assert.Equal(3, PlayerPrefs.GetInt("LastVisitedLevel", 0));
+        Assert.Equal(3, _f.Store.GetInt("LastVisitedLevel", 0));
 
         _f.Host.Key(Key.Escape).Step();
         Assert.False(map.IsPlayDialogOpen);
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
 
         _f.Host.Key(Key.Enter).Step(2);
         Assert.True(map.IsPlayDialogOpen);
         _f.Host.Key(Key.Enter).Step();
         Assert.False(map.PlayButton.Interactable);
         Assert.True(_f.Host.StepUntil(() => _f.Runtime.SceneName == "GameScene", 120));
-        Assert.Equal(3, GlobalData.GetCurrentLevel());
-        Assert.Equal(GlobalData.GameMode.PUZZLE_MODE, GlobalData.gameMode);
+        Assert.Equal(3, _f.Runtime.Game.Level);
+        Assert.Equal(GameMode.Puzzle, _f.Runtime.Game.Mode);
     }
 
     [Fact]
     public void At_home_Enter_opens_the_map_and_the_quit_dialog_takes_Enter_and_a_second_Escape()
     {
-        _f.Host.Load(MenuScenes.Home);
+        _f.Host.Load(SceneNames.Home);
         var home = _f.Home;
         Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
         _f.Host.Key(Key.Escape).Step();
-        Assert.True(home.exitDialogReference.ActiveSelf);
+        Assert.True(home.ExitDialogReference.ActiveSelf);
         _f.Host.Key(Key.Escape).Step();
-        Assert.False(home.exitDialogReference.ActiveSelf);
+        Assert.False(home.ExitDialogReference.ActiveSelf);
         _f.Host.Key(Key.Escape).Step();
         _f.Host.Key(Key.Enter).Step();
         Assert.Contains("quit", _f.Services.Calls);
 
-        home.hideExitDialog();
+        home.HideExitDialog();
         _f.Host.Key(Key.Enter).Step(2);
-        Assert.Equal(MenuScenes.LevelSelect, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Menus;
 
@@ -36,7 +35,7 @@ public sealed class MapScreenTests : IDisposable
     [InlineData(333)]
     public void The_icon_stands_by_the_current_level_and_covers_no_other(int current)
     {
-        MenuFixture.UnlockUpTo(current);
+        _f.UnlockUpTo(current);
         var map = _f.OpenMap();
         _f.Host.Step();
 
@@ -58,14 +57,14 @@ public sealed class MapScreenTests : IDisposable
     [Fact]
     public void On_the_first_screen_no_level_or_its_stars_is_squeezed_under_the_back_button_drop_down_or_star_counter()
     {
-        MenuFixture.UnlockUpTo(11);
+        _f.UnlockUpTo(11);
         for (var n = 1; n <= 10; n++)
         {
-            PlayerPrefs.SetInt("LevelStar-" + n, 3);
+            _f.Store.SetInt("LevelStar-" + n, 3);
         }
 
         // Level 1 was the last one tapped, so the map opens on its first screen.
-        LevelSelectController.LastVisit = 1;
+        _f.Runtime.Game.MapVisit.LastVisit = 1;
 
         var map = _f.OpenMap();
         _f.Host.Step();
@@ -116,6 +115,6 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal(0f, map.CameraHeight);
         _f.Host.Tap(_f.Host.ScreenOf(backButton));
         _f.Host.Step();
-        Assert.Equal(MenuScenes.Home, _f.Runtime.SceneName);
+        Assert.Equal(SceneNames.Home, _f.Runtime.SceneName);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brambolo.Game.Data;
 using Brambolo.Game.Menus;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Menus;
 
@@ -28,24 +27,20 @@ internal sealed class RecordingMenuServices : IHomePlatform, IMenuAudio
 
 /// <summary>
 /// A headless runtime with the menu scenes and a stand-in "GameScene", a fresh data folder and every
-/// process-wide value of the menus and the data reset; undone on dispose.
+/// process-wide value of the menus reset; undone on dispose.
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    private readonly string _oldDataDirectory = GameContext.DataDirectory;
-
     public MenuFixture()
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-menus-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        GameContext.DataDirectory = DataDirectory;
-        // The shipped level tables, whatever an earlier test pointed the context at.
-        GameContext.Resources = FolderTextResources.BesideProgram();
-        GameContext.Log = Log;
-        ResetStatics();
-        MenuServices.Platform = Services;
-        MenuServices.Audio = Services;
-        Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = Log, DataDirectory = DataDirectory });
+        // The shipped level tables.
+        Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = Log, Resources = FolderTextResources.BesideProgram(), DataDirectory = DataDirectory });
+        Store = Runtime.Game.Progress;
+        Runtime.Game.MenuServices.Platform = Services;
+        Runtime.Game.MenuServices.Audio = Services;
+        Runtime.Game.Services.Settings.HomePageAddress = HomePage;
         MenuScenes.RegisterScenes(Runtime);
         Runtime.RegisterScene("GameScene", _ => { });
     }
@@ -62,16 +57,22 @@ internal sealed class MenuFixture : IDisposable
 
     public LevelSelectController Map => Runtime.FindObjectOfType<LevelSelectController>() ?? throw new InvalidOperationException("not on the map");
 
+    /// <summary>This game's map visit, which the map reads when it opens.</summary>
+    public MapVisit Visit => Runtime.Game.MapVisit;
+
     public HomeScene Home => Runtime.FindObjectOfType<HomeScene>() ?? throw new InvalidOperationException("not at home");
 
-    /// <summary>Forgets the store's memory, as a new process would; only what was flushed comes back.</summary>
-    public static void Relaunch() => PlayerPrefs.ResetForTests();
+    /// <summary>The game's store until <see cref="Relaunch"/>; then a new one over the same folder.</summary>
+    public ProgressStore Store { get; private set; }
+
+    /// <summary>Reads the store afresh, as a new process would; only what was flushed comes back.</summary>
+    public void Relaunch() => Store = new ProgressStore(Log, Runtime.Resources, DataDirectory);
 
     /// <summary>Opens the map the way the home scene does and steps until the loading overlay is gone.</summary>
     public LevelSelectController OpenMap()
     {
-        BranchPairSetup.ResetAllValue();
-        Host.Load(MenuScenes.LevelSelect);
+        Visit.ResetAllValue();
+        Host.Load(SceneNames.LevelSelect);
         var map = Map;
         Assert.True(Host.StepUntil(() => !map.LoadingCanvas.ActiveSelf, 400), "the map never finished loading");
         return map;
@@ -91,11 +92,11 @@ internal sealed class MenuFixture : IDisposable
     }
 
     /// <summary>Opens levels 2 to <paramref name="upTo"/> as won games before them would have.</summary>
-    public static void UnlockUpTo(int upTo)
+    public void UnlockUpTo(int upTo)
     {
         for (var n = 2; n <= upTo; n++)
         {
-            PlayerPrefs.SetBool("LevelUnlocked-" + n, true);
+            Store.SetBool("LevelUnlocked-" + n, true);
         }
     }
 
@@ -110,22 +111,11 @@ internal sealed class MenuFixture : IDisposable
         return Host.ScreenOf(obj.GetComponent<RectTransform>()!);
     }
 
-    private static void ResetStatics()
-    {
-        GlobalData.ResetForTests();
-        PlayerPrefs.ResetForTests();
-        LevelSelectController.ResetForTests();
-        MenuServices.ResetForTests();
-        Brambolo.Game.Ads.StandIn.DesktopServices.Reset(new Brambolo.Game.Ads.ServiceSettings { homePageAddress = HomePage });
-    }
-
     /// <summary>The home page the menus' settings carry.</summary>
     public const string HomePage = "https://example.org/brambolo";
 
     public void Dispose()
     {
-        ResetStatics();
-        GameContext.DataDirectory = _oldDataDirectory;
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -34,9 +34,9 @@ public class AudioTests
         void Build(SceneContext ctx, bool game)
         {
             var manager = PresentationLayout.CreateBaseManager(ctx.Runtime);
-            manager.menuMusic = MenuTheme;
-            manager.gameMusic = GameTheme;
-            manager.fadeClip = AudioHelper.CreateFadeClip(1f);
+            manager.MenuMusic = MenuTheme;
+            manager.GameMusic = GameTheme;
+            manager.FadeClip = AudioHelper.CreateFadeClip(1f);
             current = ctx.Create("Controller").AddComponent<MusicStarter>();
             current.game = game;
         }
@@ -55,9 +55,9 @@ public class AudioTests
     {
         using var scope = new PresentationScope();
         var host = ThreeScenes(scope, out _);
-        var manager = BaseManager.GetInstance();
+        var manager = host.Runtime.Game.Audio.Manager;
         host.Step();
-        var menu = BaseManager.globalMenuMusic!;
+        var menu = host.Runtime.Game.Audio.MenuMusic!;
         Assert.Equal("Audio-MenuMusic", menu.Name);
         Assert.True(menu.GetComponent<AudioSource>()!.IsPlaying);
         Assert.True(menu.GetComponent<AudioSource>()!.Loop);
@@ -68,13 +68,13 @@ public class AudioTests
         {
             host.Runtime.LoadSceneNow(scene);
             host.StepSeconds(1.5);
-            Assert.Same(menu, BaseManager.globalMenuMusic);
+            Assert.Same(menu, host.Runtime.Game.Audio.MenuMusic);
             Assert.Equal(1, Count(host.Runtime, "Audio-MenuMusic"));
-            Assert.Null(BaseManager.globalGameMusic);
+            Assert.Null(host.Runtime.Game.Audio.GameMusic);
         }
 
         Assert.Equal(1f, Volume(menu));
-        Assert.Same(manager, BaseManager.GetInstance());
+        Assert.Same(manager, host.Runtime.Game.Audio.Manager);
         // Each scene's own manager stays inert and goes with its scene.
         Assert.Equal(2, Count(host.Runtime, "BaseManager"));
         Assert.Single(host.Runtime.RootObjects, o => o.Name == "BaseManager" && o.KeepAcrossScenes);
@@ -87,26 +87,26 @@ public class AudioTests
         var host = ThreeScenes(scope, out _);
         host.Runtime.LoadSceneNow("LevelSelect");
         host.StepSeconds(3);
-        var menu = BaseManager.globalMenuMusic!;
+        var menu = host.Runtime.Game.Audio.MenuMusic!;
 
         host.Runtime.LoadSceneNow("GameScene");
         host.StepSeconds(0.5);
         Assert.InRange(Volume(menu), 0.45f, 0.55f);
-        var game = BaseManager.globalGameMusic!;
+        var game = host.Runtime.Game.Audio.GameMusic!;
         Assert.Equal("Audio-GameMusic", game.Name);
         Assert.InRange(Volume(game), 0.2f, 0.3f);
         host.StepSeconds(0.55);
         Assert.True(menu.IsDestroyed);
-        Assert.Null(BaseManager.globalMenuMusic);
+        Assert.Null(host.Runtime.Game.Audio.MenuMusic);
 
         host.Runtime.LoadSceneNow("LevelSelect");
         host.Step();
-        var newMenu = BaseManager.globalMenuMusic!;
+        var newMenu = host.Runtime.Game.Audio.MenuMusic!;
         Assert.NotSame(menu, newMenu);
         Assert.True(newMenu.GetComponent<AudioSource>()!.IsPlaying);
         host.StepSeconds(1.05);
         Assert.True(game.IsDestroyed);
-        Assert.Null(BaseManager.globalGameMusic);
+        Assert.Null(host.Runtime.Game.Audio.GameMusic);
         Assert.InRange(Volume(newMenu), 0.5f, 0.6f);
     }
 
@@ -116,7 +116,7 @@ public class AudioTests
         using var scope = new PresentationScope();
         var host = ThreeScenes(scope, out var controller);
         host.Step();
-        var menu = BaseManager.globalMenuMusic!;
+        var menu = host.Runtime.Game.Audio.MenuMusic!;
         host.Runtime.LoadSceneNow("GameScene");
         host.StepSeconds(0.3);
         // A skip of the opening stops every sequence of the game controller, the fade-out among them.
@@ -127,7 +127,7 @@ public class AudioTests
 
         host.Runtime.LoadSceneNow("LevelSelect");
         host.Step();
-        var newMenu = BaseManager.globalMenuMusic;
+        var newMenu = host.Runtime.Game.Audio.MenuMusic;
         Assert.NotNull(newMenu);
         Assert.NotSame(menu, newMenu);
         Assert.True(menu.IsDestroyed);
@@ -136,19 +136,22 @@ public class AudioTests
     }
 
     [Fact]
-    public void An_effect_plays_once_and_goes_when_its_clip_ends_and_names_resolve_through_the_manager()
+    public void An_effect_plays_once_and_goes_when_its_clip_ends_and_clips_resolve_through_the_manager()
     {
         using var scope = new PresentationScope();
         var host = scope.Host();
-        Assert.Null(SoundEffects.Play("sfxTouched"));
+        var audio = host.Runtime.Game.Audio;
+        var asked = new List<SoundEffect>();
+        audio.Played += asked.Add;
+        Assert.Null(audio.Play(SoundEffect.Touched));
         var manager = PresentationLayout.CreateBaseManager(host.Runtime);
-        manager.sfxTouched = PresentationScope.Tone("touched", 0.25f);
+        manager.SetEffect(SoundEffect.Touched, PresentationScope.Tone("touched", 0.25f));
         var recorded = host.RecordAudio();
 
-        var effect = SoundEffects.Play("sfxTouched")!;
+        var effect = audio.Play(SoundEffect.Touched)!;
         Assert.Equal("AudioPlayObject", effect.Name);
         var source = effect.GetComponent<AudioSource>()!;
-        Assert.Same(manager.sfxTouched, source.Clip);
+        Assert.Same(manager.GetEffect(SoundEffect.Touched), source.Clip);
         Assert.True(source.IsPlaying && !source.Loop && source.Volume == 1f);
         host.StepSeconds(0.2);
         Assert.False(effect.IsDestroyed);
@@ -156,12 +159,11 @@ public class AudioTests
         host.StepSeconds(0.07);
         Assert.True(effect.IsDestroyed);
 
-        Assert.Null(SoundEffects.Play("sfxNothing"));
-        Assert.True(scope.Log.Contains("sfxNothing"));
         // Held but unset: a silent object that goes at once.
-        var silent = SoundEffects.Play("sfxBomb")!;
+        var silent = audio.Play(SoundEffect.Bomb)!;
         host.Step();
         Assert.True(silent.IsDestroyed);
+        Assert.Equal([SoundEffect.Touched, SoundEffect.Touched, SoundEffect.Bomb], asked);
     }
 
     [Fact]
@@ -170,7 +172,7 @@ public class AudioTests
         using var scope = new PresentationScope();
         var host = scope.Host();
         var manager = PresentationLayout.CreateBaseManager(host.Runtime);
-        var music = AudioHelper.CreateGetFadeAudioObject(MenuTheme)!;
+        var music = AudioHelper.CreateGetFadeAudioObject(host.Runtime, MenuTheme);
         Assert.Equal("ReturnedAudioPlayObject", music.Name);
         Assert.False(music.GetComponent<AudioSource>()!.IsPlaying);
 

@@ -20,10 +20,10 @@ public class DecorationTests
         star.Respawn(r, 250, -80);
 
         Assert.Equal(mass, star.GetComponent<RigidBody2D>()!.Mass, 5);
-        Assert.Equal(new Vector2(size, size), star.rtransform!.SizeDelta);
-        Assert.Equal(new Vector2(0, 250), star.rtransform.AnchoredPosition);
+        Assert.Equal(new Vector2(size, size), star.RectTransform!.SizeDelta);
+        Assert.Equal(new Vector2(0, 250), star.RectTransform.AnchoredPosition);
         host.Step(10);
-        var p = star.rtransform.AnchoredPosition;
+        var p = star.RectTransform.AnchoredPosition;
         Assert.True(p.Y < 250f && p.X < 0f && float.IsFinite(p.X), $"falls and drifts left: {p}");
     }
 
@@ -34,11 +34,11 @@ public class DecorationTests
         var host = scope.Host();
         var star = PresentationLayout.CreateFallingStar(host.Runtime, PresentationScope.Canvas(host.Runtime), PresentationScope.Painted("star"));
         host.Step();
-        Assert.InRange(star.rtransform!.AnchoredPosition.Y, 200f, 299f);
+        Assert.InRange(star.RectTransform!.AnchoredPosition.Y, 200f, 299f);
 
-        Assert.True(host.StepUntil(() => star.rtransform.AnchoredPosition.Y < -700f, 600));
-        Assert.True(host.StepUntil(() => star.rtransform.AnchoredPosition.Y >= 200f, 120));
-        Assert.InRange(star.rtransform.SizeDelta.X, 0f, 50f);
+        Assert.True(host.StepUntil(() => star.RectTransform.AnchoredPosition.Y < -700f, 600));
+        Assert.True(host.StepUntil(() => star.RectTransform.AnchoredPosition.Y >= 200f, 120));
+        Assert.InRange(star.RectTransform.SizeDelta.X, 0f, 50f);
     }
 
     [Theory]
@@ -98,14 +98,14 @@ public class DecorationTests
         var animator = label.AddComponent<Animator>();
         var clips = label.AddComponent<ClipPlayer>();
         host.Step();
-        Assert.Equal(Color.Blue, adapter.color);
-        Assert.Null(bare.textMesh);
+        Assert.Equal(Color.Blue, adapter.Color);
+        Assert.Null(bare.TextMesh);
 
-        adapter.color = Color.Red;
+        adapter.Color = Color.Red;
         host.Step();
         Assert.Equal(Color.Red, text.Color);
 
-        stopper.disableAnimator();
+        stopper.DisableAnimation();
         Assert.False(animator.Enabled);
         Assert.False(clips.Enabled);
         stopper.Suicide();

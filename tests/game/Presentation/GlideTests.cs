@@ -20,7 +20,7 @@ public class GlideTests
         var host = scope.Host();
         var queue = Queue(host, Vector3.Zero);
 
-        queue.moveTo(new Vector3(0.04f, 0, 0), 1f, new Vector3(0, 2, 0));
+        queue.MoveTo(new Vector3(0.04f, 0, 0), 1f, new Vector3(0, 2, 0));
 
         Assert.Equal(new Vector3(0.04f, 0, 0), queue.Owner.Position);
         Assert.Equal(0f, queue.TimeMoved);
@@ -37,8 +37,8 @@ public class GlideTests
         var queue = Queue(host, Vector3.Zero);
 
         // A glide's first step runs in the call, so the first one gets one frame's step before it is replaced.
-        queue.moveTo(new Vector3(2, 0, 0), 1f, Vector3.Zero);
-        queue.moveTo(new Vector3(0, 3, 0), 1f, Vector3.Zero);
+        queue.MoveTo(new Vector3(2, 0, 0), 1f, Vector3.Zero);
+        queue.MoveTo(new Vector3(0, 3, 0), 1f, Vector3.Zero);
         host.Step(29);
         Assert.InRange(queue.Owner.Position.X, 0.01f, 0.02f);
         Assert.Equal(1.5f, queue.Owner.Position.Y, 3);
@@ -63,7 +63,7 @@ public class GlideTests
             yield break;
         }
 
-        queue.moveToLocal(new Vector3(2, 0, 0), 1f, new Vector3(0, 2, 0), FollowUp());
+        queue.MoveToLocal(new Vector3(2, 0, 0), 1f, new Vector3(0, 2, 0), FollowUp());
         host.Step(29);
         // Half way along, and the arc at its peak: manipulate × duration / 2.
         Assert.Equal(1f, queue.Owner.LocalPosition.X, 3);
@@ -83,7 +83,7 @@ public class GlideTests
         var host = scope.Host();
         var queue = Queue(host, new Vector3(0, 4, 0));
 
-        queue.moveTo(Vector3.Zero, 2f, Vector3.Zero);
+        queue.MoveTo(Vector3.Zero, 2f, Vector3.Zero);
         host.Step(29);
         queue.StopAllSequences();
         var stoppedAt = queue.Owner.Position;

@@ -1,23 +1,18 @@
-using Brambolo.Game.Presentation;
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Presentation;
 
 /// <summary>
-/// A fresh data folder for the store and the presentation statics reset, undone on dispose; plus the
-/// small clips and sprites the tests paint themselves.
+/// A fresh data folder for the hosts' stores, removed on dispose; plus the small clips and sprites the
+/// tests paint themselves.
 /// </summary>
 internal sealed class PresentationScope : IDisposable
 {
-    private readonly string _oldDataDirectory = GameContext.DataDirectory;
-
     public PresentationScope()
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "brambolo-presentation-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        GameContext.DataDirectory = DataDirectory;
-        ResetStatics();
     }
 
     public string DataDirectory { get; }
@@ -27,18 +22,13 @@ internal sealed class PresentationScope : IDisposable
     /// <summary>A headless host with one scene built by <paramref name="build"/>, loaded.</summary>
     public HeadlessHost Host(Action<SceneContext>? build = null, string scene = "Test")
     {
-        var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = Log });
+        var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = Log, DataDirectory = DataDirectory });
         host.Register(scene, build ?? (_ => { })).Load(scene);
         return host;
     }
 
-    /// <summary>Starts the store afresh, as a new process would, from what was last flushed.</summary>
-    public static void Relaunch()
-    {
-        PlayerPrefs.ResetForTests();
-        GameAudioSetting.AudioEnabling = true;
-        BaseManager.ResetForTests();
-    }
+    /// <summary>The store as a new process would read it, from what was last flushed.</summary>
+    public ProgressStore Relaunch() => new(Log, new MemoryTextResources(), DataDirectory);
 
     public static AudioClip Tone(string name, float seconds, float frequency = 440f)
     {
@@ -76,8 +66,6 @@ internal sealed class PresentationScope : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
-        GameContext.DataDirectory = _oldDataDirectory;
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -86,15 +74,5 @@ internal sealed class PresentationScope : IDisposable
         {
             // A leftover temp folder is harmless.
         }
-    }
-
-    private static void ResetStatics()
-    {
-        Relaunch();
-        SquirrelCounterController.instance = null;
-        LittleSquirrelController.publicList.Clear();
-        LittleSquirrelController.GameModeSource = LittleSquirrelController.ReadGameMode;
-        Brambolo.Game.Data.GlobalData.ResetForTests();
-        SafeArea.IsSafeAreaApplied = false;
     }
 }

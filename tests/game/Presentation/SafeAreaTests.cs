@@ -28,15 +28,15 @@ public class SafeAreaTests
         float top, float bottom, float left, bool conformX, bool conformY, float minX, float minY, float maxX, float maxY, bool applied)
     {
         using var scope = new PresentationScope();
-        SafeArea.IsSafeAreaApplied = !applied;
         var host = scope.Host();
+        host.Runtime.Game.Presentation.IsSafeAreaApplied = !applied;
         host.Runtime.Screen.SetInsets(top, bottom, left);
         var safe = Panel(host, conformX, conformY);
         host.Step();
 
         Assert.Equal(new Vector2(minX, minY), safe.Panel!.AnchorMin, new Vector2Tolerance(1e-5f));
         Assert.Equal(new Vector2(maxX, maxY), safe.Panel.AnchorMax, new Vector2Tolerance(1e-5f));
-        Assert.Equal(applied, SafeArea.IsSafeAreaApplied);
+        Assert.Equal(applied, host.Runtime.Game.Presentation.IsSafeAreaApplied);
         Assert.Equal(host.Runtime.Screen.SafeArea, safe.LastSafeArea);
     }
 
@@ -48,14 +48,14 @@ public class SafeAreaTests
         var safe = Panel(host);
         host.Step(10);
         Assert.Equal(1, Applied(scope));
-        Assert.False(SafeArea.IsSafeAreaApplied);
+        Assert.False(host.Runtime.Game.Presentation.IsSafeAreaApplied);
 
         host.Runtime.Screen.SetInsets(top: 60);
         host.Step();
         Assert.Equal(2, Applied(scope));
         Assert.Contains(scope.Log.Lines, l => l.Level == LogLevel.Info
             && l.Message == "New safe area applied to Panel: x=0, y=0, w=480, h=740 on full extents w=480, h=800");
-        Assert.True(SafeArea.IsSafeAreaApplied);
+        Assert.True(host.Runtime.Game.Presentation.IsSafeAreaApplied);
         Assert.Equal(0.925f, safe.Panel!.AnchorMax.Y, 5);
         host.Step(10);
         Assert.Equal(2, Applied(scope));
@@ -65,8 +65,8 @@ public class SafeAreaTests
     public void A_panel_without_a_rectangle_logs_removes_itself_and_leaves_the_flag()
     {
         using var scope = new PresentationScope();
-        SafeArea.IsSafeAreaApplied = true;
         var host = scope.Host();
+        host.Runtime.Game.Presentation.IsSafeAreaApplied = true;
         var obj = host.Runtime.CreateObject("Panel");
         obj.AddComponent<SafeArea>();
         host.Step();
@@ -74,7 +74,7 @@ public class SafeAreaTests
         Assert.True(obj.IsDestroyed);
         Assert.True(scope.Log.Contains("Cannot apply safe area - no RectTransform found on Panel"));
         Assert.Equal(0, Applied(scope));
-        Assert.True(SafeArea.IsSafeAreaApplied);
+        Assert.True(host.Runtime.Game.Presentation.IsSafeAreaApplied);
     }
 
     [Theory]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Presentation;
 
@@ -17,17 +16,15 @@ public class SoundKeyTests
 
         host.Key(Key.M).Step();
         Assert.Equal(0f, volume());
-        PresentationScope.Relaunch();
-        Assert.False(PlayerPrefs.GetBool("AudioEnable", true));
+        Assert.False(scope.Relaunch().GetBool("AudioEnable", true));
 
         var setting = PresentationLayout.CreateSoundSwitch(host.Runtime, PresentationScope.Canvas(host.Runtime), PresentationScope.Painted("on", 60, 200, 60), PresentationScope.Painted("off", 200, 60, 60), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
-        Assert.False(setting.CustomSoundToggle!.toggleState);
+        Assert.False(setting.CustomSoundToggle!.ToggleState);
         host.Key(Key.M).Step();
         Assert.Equal(1f, volume());
-        Assert.True(setting.CustomSoundToggle.toggleState);
+        Assert.True(setting.CustomSoundToggle.ToggleState);
         Assert.True(setting.CustomSoundToggle.OnGroup!.ActiveSelf);
-        PresentationScope.Relaunch();
-        Assert.True(PlayerPrefs.GetBool("AudioEnable", false));
+        Assert.True(scope.Relaunch().GetBool("AudioEnable", false));
     }
 
     [Fact]
@@ -47,8 +44,8 @@ public class SoundKeyTests
         var mixer = host.Runtime.Audio;
         Assert.InRange(mixer.MusicVolume, 0.9f, 0.99f); // a step, not a jump
         host.StepSeconds(0.5);
-        Assert.Equal(MusicDuck.DUCKED_VOLUME, mixer.MusicVolume);
-        Assert.Equal(0.5f * MusicDuck.DUCKED_VOLUME, recorded[^1], 3);
+        Assert.Equal(MusicDuck.DuckedVolume, mixer.MusicVolume);
+        Assert.Equal(0.5f * MusicDuck.DuckedVolume, recorded[^1], 3);
 
         music.IsMusic = false; // an effect plays at full volume meanwhile
         host.Step();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
-using Utilities;
 
 namespace Brambolo.Game.Tests.Presentation;
 
@@ -25,12 +24,11 @@ public class SoundSwitchTests
         var setting = Switch(host);
         var toggle = setting.CustomSoundToggle!;
 
-        Assert.True(toggle.toggleState);
+        Assert.True(toggle.ToggleState);
         Assert.True(toggle.OnGroup!.ActiveSelf);
         Assert.False(toggle.OffGroup!.ActiveSelf);
         Assert.Equal(1f, host.Runtime.Audio.ListenerVolume);
-        PresentationScope.Relaunch();
-        Assert.True(PlayerPrefs.GetBool("AudioEnable", false));
+        Assert.True(scope.Relaunch().GetBool("AudioEnable", false));
     }
 
     [Fact]
@@ -40,32 +38,31 @@ public class SoundSwitchTests
         var host = scope.Host();
         var manager = PresentationLayout.CreateBaseManager(host.Runtime);
         var setting = Switch(host);
-        var music = AudioHelper.CreateGetFadeAudioObject(PresentationScope.Tone("theme", 1f))!;
+        var music = AudioHelper.CreateGetFadeAudioObject(host.Runtime, PresentationScope.Tone("theme", 1f));
         manager.StartSequence(AudioHelper.FadeAudioObject(music, 1f));
         host.Step();
 
         host.Tap(host.ScreenOf(setting.Owner.GetComponent<RectTransform>()!));
         var recorded = host.RecordAudio();
-        SoundEffects.Play("sfxSwap");
-        manager.sfxSwap = PresentationScope.Tone("swap", 0.2f);
-        SoundEffects.Play("sfxSwap");
+        var audio = host.Runtime.Game.Audio;
+        audio.Play(SoundEffect.Swap);
+        manager.SetEffect(SoundEffect.Swap, PresentationScope.Tone("swap", 0.2f));
+        audio.Play(SoundEffect.Swap);
         host.Step(6);
 
         Assert.Equal(0f, host.Runtime.Audio.ListenerVolume);
         Assert.True(music.GetComponent<AudioSource>()!.IsPlaying);
         Assert.NotEmpty(recorded);
         Assert.All(recorded, v => Assert.Equal(0f, v));
-        Assert.False(setting.CustomSoundToggle!.toggleState);
+        Assert.False(setting.CustomSoundToggle!.ToggleState);
         Assert.True(setting.CustomSoundToggle.OffGroup!.ActiveSelf);
 
         // A new process: the stored setting comes back through the switch.
-        PresentationScope.Relaunch();
-        Assert.False(PlayerPrefs.GetBool("AudioEnable", true));
-        PresentationScope.Relaunch();
+        Assert.False(scope.Relaunch().GetBool("AudioEnable", true));
         var next = scope.Host();
         var again = Switch(next);
-        Assert.False(GameAudioSetting.AudioEnabling);
-        Assert.False(again.CustomSoundToggle!.toggleState);
+        Assert.False(next.Runtime.Game.Audio.AudioEnabling);
+        Assert.False(again.CustomSoundToggle!.ToggleState);
         Assert.Equal(0f, next.Runtime.Audio.ListenerVolume);
     }
 
@@ -77,14 +74,14 @@ public class SoundSwitchTests
         var obj = host.Runtime.CreateObject("Toggles");
         var custom = obj.AddComponent<CustomToggle>();
         var raised = new List<bool>();
-        custom.toggleDelegate += raised.Add;
+        custom.ToggleDelegate += raised.Add;
         custom.SetToggle(true);
         custom.SetToggle(true);
         custom.Toggle();
         Assert.Equal([true, true, false], raised);
 
         // A settings panel with the standard toggle alone, on a launch where sound was switched off.
-        PlayerPrefs.SetBool("AudioEnable", false);
+        host.Runtime.Game.Progress.SetBool("AudioEnable", false);
         var panel = host.Runtime.CreateObject("Settings");
         panel.SetActive(false);
         var plain = panel.AddComponent<UIToggle>();
@@ -133,6 +130,6 @@ public class SoundSwitchTests
         host.Runtime.Clock.MeasuredFrameTime = 1f / 25f;
         host.Step(14);
         Assert.Equal("25.00 FPS", label.Text);
-        Assert.Equal(FPSDisplay.ColorFor(25f), label.Color);
+        Assert.Equal(FpsDisplay.ColorFor(25f), label.Color);
     }
 }

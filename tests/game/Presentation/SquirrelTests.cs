@@ -23,7 +23,7 @@ public class SquirrelTests
         var counter = Counter(host);
         host.Step();
 
-        SquirrelCounterController.CreateSquirrelFace(new Vector3(x, y, 0));
+        SquirrelCounterController.CreateSquirrelFace(host.Runtime, new Vector3(x, y, 0));
         var face = Assert.Single(counter.Owner.Children);
         Assert.True(face.ActiveSelf);
         // Placed at the bubble; its glide's first step has run already.
@@ -47,17 +47,17 @@ public class SquirrelTests
     {
         using var scope = new PresentationScope();
         var host = scope.Host();
-        SquirrelCounterController.CreateSquirrelFace(Vector3.Zero);
+        SquirrelCounterController.CreateSquirrelFace(host.Runtime, Vector3.Zero);
 
         var counter = Counter(host);
         // Not yet started: it is not the scene's counter before its first frame.
-        SquirrelCounterController.CreateSquirrelFace(Vector3.Zero);
+        SquirrelCounterController.CreateSquirrelFace(host.Runtime, Vector3.Zero);
         Assert.Empty(counter.Owner.Children);
 
         host.Step();
         host.Runtime.RegisterScene("Other", _ => { });
         host.Runtime.LoadSceneNow("Other");
-        SquirrelCounterController.CreateSquirrelFace(Vector3.Zero);
+        SquirrelCounterController.CreateSquirrelFace(host.Runtime, Vector3.Zero);
         Assert.Null(host.Runtime.Find("SquirrelFace"));
     }
 
@@ -65,8 +65,8 @@ public class SquirrelTests
     public void Endless_squirrels_fill_six_slots_and_each_seventh_sends_away_the_one_in_its_slot()
     {
         using var scope = new PresentationScope();
-        LittleSquirrelController.GameModeSource = static () => LittleSquirrelController.ENDLESS_MODE;
         var host = scope.Host();
+        host.Runtime.Game.Mode = Brambolo.Game.Data.GameMode.Endless;
         var template = PresentationLayout.CreateLittleSquirrelTemplate(PresentationScope.Painted("squirrel"));
         var squirrels = new List<SceneObject>();
         void Free(int count)
@@ -94,7 +94,7 @@ public class SquirrelTests
         Free(5);
         Free(1);
         Assert.True(Fading(squirrels[6]));
-        Assert.Equal(13, LittleSquirrelController.publicList.Count);
+        Assert.Equal(13, host.Runtime.Game.Presentation.LittleSquirrels.Count);
         host.StepSeconds(3.1);
         Assert.True(squirrels[6].IsDestroyed);
         for (var i = 7; i < 13; i++)
@@ -112,7 +112,7 @@ public class SquirrelTests
         var template = PresentationLayout.CreateLittleSquirrelTemplate(PresentationScope.Painted("squirrel"));
         var puzzle = host.Runtime.Instantiate(template, position: new Vector3(0.3f, 1, 0));
         host.Step();
-        LittleSquirrelController.GameModeSource = static () => 7;
+        host.Runtime.Game.Mode = (Brambolo.Game.Data.GameMode)7;
         var other = host.Runtime.Instantiate(template, position: new Vector3(0.3f, 1, 0));
         host.StepSeconds(2.9);
         Assert.True(puzzle.Position.Y > -2.9f);
@@ -123,7 +123,7 @@ public class SquirrelTests
         Assert.True(puzzle.GetComponent<ClipPlayer>()!.IsPlaying("Landing"));
         Assert.Equal(new Vector3(0.3f, 1, 0), other.Position);
         Assert.True(other.GetComponent<ClipPlayer>()!.IsPlaying("Dropping"));
-        Assert.Empty(LittleSquirrelController.publicList);
+        Assert.Empty(host.Runtime.Game.Presentation.LittleSquirrels);
     }
 }
 

@@ -45,6 +45,42 @@ public class AtlasBuilderTests
     }
 
     [Fact]
+    public void Extruded_entries_repeat_their_edges_one_pixel_out_and_leave_the_rest_of_the_padding_clear()
+    {
+        // A 3 × 2 entry with a different colour in every pixel, beside a second entry.
+        var atlas = new AtlasBuilder("test", 100, padding: 2, extrudeEdges: true);
+        atlas.Add("a", 3, 2, p =>
+        {
+            for (var y = 0; y < 2; y++)
+            {
+                for (var x = 0; x < 3; x++)
+                {
+                    p[x, y] = new Vector4(0, 0, (1 + x + (3 * y)) / 10f, 1);
+                }
+            }
+        });
+        atlas.Add("b", 2, 2, p => p.Clear(Color.White));
+        var sprites = atlas.Build();
+        var image = sprites[0].Image;
+        var r = sprites[0].Rect;
+        byte At(int x, int y) => image.GetPixel(r.X + x, r.Y + y).B;
+
+        // Every pixel of the ring reads as its nearest edge pixel, corners included.
+        for (var y = -1; y <= 2; y++)
+        {
+            for (var x = -1; x <= 3; x++)
+            {
+                Assert.Equal(At(Math.Clamp(x, 0, 2), Math.Clamp(y, 0, 1)), At(x, y));
+            }
+        }
+
+        // Beyond the ring the padding stays clear, and the neighbour keeps its own pixels.
+        Assert.Equal(0, image.GetPixel(0, 0).A);
+        Assert.Equal(0, image.GetPixel(r.X - 2, r.Y - 2).A);
+        Assert.Equal((255, 255, 255, 255), image.GetPixel(sprites[1].Rect.X, sprites[1].Rect.Y));
+    }
+
+    [Fact]
     public void A_sprite_wider_than_the_atlas_is_refused()
     {
         var atlas = new AtlasBuilder("test", 200, maxWidth: 32);

@@ -51,6 +51,32 @@ public class PainterTests
         Assert.Equal(MathF.PI * r * r, sum, MathF.PI * r * r * 0.005f);
     }
 
+    public static TheoryData<string, Shape> SkippedRunShapes => new()
+    {
+        { "tall ellipse", Shape.Ellipse(98, 126, 17, 27) },
+        { "flat ellipse", Shape.Ellipse(60, 40, 50, 9) },
+        { "ellipse cut by a box", Shape.Ellipse(70, 70, 20, 60).Subtract(Shape.Rect(0, 100, 200, 200)) },
+        { "scaled union", Shape.Circle(46, 62, 30).Union(Shape.Circle(36, 100, 28)).Transform(Vector2.Zero, 0f, 0.6f) },
+    };
+
+    // Fill skips runs of pixels that one distance vouches for; the result must match asking the shape
+    // at every pixel, or edges come out stepped where the distance overstates the depth.
+    [Theory]
+    [MemberData(nameof(SkippedRunShapes))]
+    public void Filling_matches_the_coverage_of_every_pixel(string name, Shape shape)
+    {
+        var p = new Painter(160, 200);
+        p.Fill(shape, Color.White);
+        for (var y = 0; y < p.Height; y++)
+        {
+            for (var x = 0; x < p.Width; x++)
+            {
+                var expected = Painter.Coverage(shape.Distance(x + 0.5f, y + 0.5f));
+                Assert.True(MathF.Abs(expected - p[x, y].W) < 0.02f, $"{name}: pixel ({x}, {y}) is {p[x, y].W:F3}, its coverage {expected:F3}");
+            }
+        }
+    }
+
     [Fact]
     public void Softness_widens_the_edge_symmetrically()
     {

@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.LevelTool.Field;
 using Brambolo.Runtime;
 
@@ -11,7 +12,6 @@ namespace Brambolo.LevelTool.Curve;
 /// </summary>
 public static class DifficultyCurve
 {
-    public const int LevelCount = 670;
     public const int MinColours = 3;
     public const int MinRows = 5;
 
@@ -54,7 +54,7 @@ public static class DifficultyCurve
     public static LevelPlan Plan(ulong seed, int level)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, LevelCount);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, ProgressKeys.MaxLevel);
         var place = (level - 1) % 10;
         var wave = Wave[place];
         var progress = Progress(level);
@@ -207,7 +207,7 @@ public static class DifficultyCurve
     /// <summary>0 at level 1 to 1 at the last level, rising faster at first: the mean of linear and square-root progress.</summary>
     public static double Progress(int level)
     {
-        var linear = (level - 1) / (double)(LevelCount - 1);
+        var linear = (level - 1) / (double)(ProgressKeys.MaxLevel - 1);
         return (linear + Math.Sqrt(linear)) / 2;
     }
 

@@ -35,6 +35,9 @@ public static class Motifs
         ("letter L", ["..aa......", "..aa.....", "..aa......", "..aa.....", "..aa......", "..aaaaaa.", "..aaaaaa.."]),
     ];
 
+    /// <summary>How much of the inside's speckle the rim takes.</summary>
+    private const double RimSpeckle = 0.35;
+
     public static int Count => Sketches.Length;
 
     public static string Name(int motif) => Sketches[motif].Name;
@@ -108,13 +111,16 @@ public static class Motifs
             return false;
         }
 
+        // The picture's rim (its cells beside empty ones) keeps its colour far more often than the
+        // inside: the outline is what the eye reads, and a speckled rim turns a star into a blot.
         var speckle = 0.35 + (0.25 * tension);
         foreach (var c in cells.Where(c => !s.Symmetric || c.Slot <= 10))
         {
             int colour;
             if (part.TryGetValue(c, out var p))
             {
-                colour = random.Value < speckle ? palette[random.Range(0, palette.Length)] : palette[p % palette.Length];
+                var rim = s.Field.Neighbours(c.Row, c.Slot).Count() < 6 || s.Field.Neighbours(c.Row, c.Slot).Any(n => !s.IsOccupied(n.Row, n.Slot));
+                colour = random.Value < (rim ? speckle * RimSpeckle : speckle) ? palette[random.Range(0, palette.Length)] : palette[p % palette.Length];
             }
             else
             {

@@ -1,6 +1,9 @@
+using Brambolo.Game.Board;
+using GameCode = Brambolo.Game.Board.BubbleCode;
+
 namespace Brambolo.LevelTool.Field;
 
-/// <summary>The special kinds a level can hold besides plain colours and trapped squirrels.</summary>
+/// <summary>The special kinds a level can hold besides plain colours and trapped squirrels, as a level plan mixes them.</summary>
 public enum SpecialKind
 {
     Thunder,
@@ -14,86 +17,67 @@ public enum SpecialKind
     RandomColour,
 }
 
-/// <summary>The bubble codes of a layout cell: kinds up to 100, colour × 100 + modifier, 3000 + colour.</summary>
+/// <summary>The game's bubble codes as the level designs spell them: constants for switch cases and the plan's special kinds.</summary>
 public static class BubbleCode
 {
-    public const int Empty = 0;
-    public const int MaxColour = 10;
-    public const int Inert11 = 11;
-    public const int Inert12 = 12;
-    public const int Iron = 13;
-    public const int Thunder = 14;
-    public const int Anchor = 15;
-    public const int Inert16 = 16;
-    public const int Plasma = 17;
-    public const int RandomColour = 18;
+    public const int Empty = GameCode.Empty;
+    public const int MaxColour = GameCode.MaxColour;
+    public const int Inert11 = (int)BubbleKind.Inert11;
+    public const int Inert12 = (int)BubbleKind.Inert12;
+    public const int Iron = (int)BubbleKind.Iron;
+    public const int Thunder = (int)BubbleKind.Thunder;
+    public const int Anchor = (int)BubbleKind.Anchor;
+    public const int Inert16 = (int)BubbleKind.Inert16;
+    public const int Plasma = (int)BubbleKind.Plasma;
+    public const int RandomColour = (int)BubbleKind.RandomColour;
 
-    private const int SquirrelModifier = 1;
-    private const int MinusShotModifier = 3;
-    private const int FrozenModifier = 4;
-    private const int ChangingBase = 3000;
+    public static int Squirrel(int colour) => GameCode.Squirrel(colour);
 
-    public static int Squirrel(int colour) => (colour * 100) + SquirrelModifier;
+    public static int MinusShot(int colour) => GameCode.MinusShot(colour);
 
-    public static int MinusShot(int colour) => (colour * 100) + MinusShotModifier;
+    public static int Frozen(int colour) => GameCode.Frozen(colour);
 
-    public static int Frozen(int colour) => (colour * 100) + FrozenModifier;
+    public static int Changing(int colour) => GameCode.Changing(colour);
 
-    public static int Changing(int colour) => ChangingBase + colour;
-
-    public static bool IsColour(int colour) => colour is >= 1 and <= MaxColour;
+    public static bool IsColour(int colour) => GameCode.IsColour(colour);
 
     /// <summary>The colour a bubble matches as (1..10), or 0 for kinds without one.</summary>
-    public static int ColourOf(int code)
+    public static int ColourOf(int code) => GameCode.ColourOf(code);
+
+    public static bool IsSquirrel(int code) => GameCode.IsSquirrel(code);
+
+    /// <inheritdoc cref="GameCode.IsLayoutCode"/>
+    public static bool IsLayoutCode(int code) => GameCode.IsLayoutCode(code);
+
+    public static SpecialKind? KindOf(int code)
     {
-        if (IsColour(code))
+        if (GameCode.IsChanging(code))
         {
-            return code;
+            return SpecialKind.Changing;
         }
 
-        if (code > ChangingBase && code <= ChangingBase + MaxColour)
+        switch (GameCode.ModifierOf(code))
         {
-            return code - ChangingBase;
+            case BubbleModifier.MinusShot:
+                return SpecialKind.MinusShot;
+            case BubbleModifier.Frozen:
+                return SpecialKind.Frozen;
+            default:
+                break;
         }
 
-        if (code > 100 && code < 1100 && code % 100 is >= 1 and <= 4)
+        return (BubbleKind)code switch
         {
-            return code / 100;
-        }
-
-        return 0;
+            BubbleKind.Thunder => SpecialKind.Thunder,
+            BubbleKind.Plasma => SpecialKind.Plasma,
+            BubbleKind.Anchor => SpecialKind.Anchor,
+            BubbleKind.Iron => SpecialKind.Iron,
+            BubbleKind.Inert11 or BubbleKind.Inert12 or BubbleKind.Inert16 => SpecialKind.Inert,
+            BubbleKind.RandomColour => SpecialKind.RandomColour,
+            _ => null,
+        };
     }
 
-    public static bool IsSquirrel(int code) => code > 100 && code < 1100 && code % 100 == SquirrelModifier;
-
-    /// <summary>
-    /// Codes a level may hold. Wild and bomb (19, 20) are launcher rewards, and a colour × 100 + 2 is
-    /// just a plain bubble spelled differently, so neither is written.
-    /// </summary>
-    public static bool IsLayoutCode(int code) =>
-        IsColour(code)
-        || code is >= Inert11 and <= RandomColour
-        || code is > ChangingBase and <= ChangingBase + MaxColour
-        || (code is > 100 and < 1100 && code % 100 is SquirrelModifier or MinusShotModifier or FrozenModifier);
-
-    public static SpecialKind? KindOf(int code) => code switch
-    {
-        Thunder => SpecialKind.Thunder,
-        Plasma => SpecialKind.Plasma,
-        Anchor => SpecialKind.Anchor,
-        Iron => SpecialKind.Iron,
-        Inert11 or Inert12 or Inert16 => SpecialKind.Inert,
-        RandomColour => SpecialKind.RandomColour,
-        > ChangingBase and <= ChangingBase + MaxColour => SpecialKind.Changing,
-        > 100 and < 1100 when code % 100 == MinusShotModifier => SpecialKind.MinusShot,
-        > 100 and < 1100 when code % 100 == FrozenModifier => SpecialKind.Frozen,
-        _ => null,
-    };
-
-    /// <summary>
-    /// Whether a shot can take the bubble away where it hangs: by matching its colour (frozen ones
-    /// thaw first), by touching it (thunder, plasma), or as a colour once the placeholder is resolved.
-    /// Iron, anchors and inert kinds only go by falling or with a blast.
-    /// </summary>
-    public static bool CanBeShotAway(int code) => ColourOf(code) != 0 || code is Thunder or Plasma or RandomColour;
+    /// <inheritdoc cref="GameCode.CanBeShotAway"/>
+    public static bool CanBeShotAway(int code) => GameCode.CanBeShotAway(code);
 }

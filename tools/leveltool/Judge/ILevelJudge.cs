@@ -24,6 +24,9 @@ public sealed record LevelCandidate(LevelPlan Plan, HexField Field, string Layou
 
     /// <summary>The squirrels the player must free (column 2 of "MapData/config_aim_data").</summary>
     public int RequiredSquirrels => Plan.SquirrelsRequired;
+
+    /// <summary>Drawn after the level ran out of draws on its plain plan: judged on the looser bar.</summary>
+    public bool Looser { get; init; }
 }
 
 /// <summary>The judge's answer.</summary>

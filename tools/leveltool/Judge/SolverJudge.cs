@@ -15,7 +15,12 @@ namespace Brambolo.LevelTool.Judge;
 /// enough is refused and drawn again, and so is one, past the first three, that a single shot from the
 /// opening position wins with any colour, or that the solver wins within two shots. Random-colour
 /// bubbles come out differently in every game, so those two are also looked at on many more deals
-/// of the colours than are played through: the opening and the first two shots of each.
+/// of the colours than are played through: the opening and the first two shots of each. Those cheap
+/// looks come before the full second round, so most refused drafts cost little. A chapter's peak must
+/// hold the weaker player off: one it wins too often is refused. Star 3 comes from a round of games of
+/// its own, played only for the stars, so that it rests on more wins than the five that judged.
+/// A draft on the generator's looser bar (a level that ran out of draws on the plain one) may be
+/// lost once more of the tries, and its peak may let the weaker player win half its games.
 /// </summary>
 public sealed class SolverJudge : ILevelJudge
 {
@@ -24,8 +29,14 @@ public sealed class SolverJudge : ILevelJudge
     /// <summary>Wins needed of the tries, in both rounds: a level the solver wins only now and then is too much a gamble.</summary>
     public const int DefaultMinWins = 4;
 
-    /// <summary>Deals of the colours worth looking at (`--deals`): the shipped levels were judged without them.</summary>
+    /// <summary>Deals of the colours looked at beside the games played through (`--deals`).</summary>
     public const int DealTries = 40;
+
+    /// <summary>Solver games played only for star 3, beside the judged tries.</summary>
+    public const int StarTries = 10;
+
+    /// <summary>The most games of the weaker player's eight that a chapter's peak may let it win (on the looser bar one more).</summary>
+    public const int PeakWeakWins = 3;
 
     /// <summary>Games of the weaker player per level, for the first star.</summary>
     public const int WeakTries = 8;
@@ -48,7 +59,7 @@ public sealed class SolverJudge : ILevelJudge
     private readonly Func<IReadOnlyList<GameSetup>, PlayResult[]> _play;
 
     /// <param name="deals">Deals of the colours whose opening and first two shots are looked at, beside the games played through.</param>
-    internal SolverJudge(Func<IReadOnlyList<GameSetup>, PlayResult[]> play, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins, int deals = 0)
+    internal SolverJudge(Func<IReadOnlyList<GameSetup>, PlayResult[]> play, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins, int deals = DealTries)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(deals);
         Deals = deals;
@@ -61,7 +72,7 @@ public sealed class SolverJudge : ILevelJudge
     }
 
     /// <summary>A judge whose games are played by the pool's workers.</summary>
-    internal SolverJudge(PlayPool pool, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins, int deals = 0)
+    internal SolverJudge(PlayPool pool, ulong seed, int tries = DefaultTries, int minWins = DefaultMinWins, int deals = DealTries)
         : this(pool.PlayAll, seed, tries, minWins, deals)
     {
     }
@@ -78,6 +89,7 @@ public sealed class SolverJudge : ILevelJudge
     {
         var plan = candidate.Plan;
         var puzzle = plan.Level > FreeLevels;
+        var minWins = candidate.Looser ? Math.Max(1, MinWins - 1) : MinWins;
         var budget = Budget(plan);
         var first = _play(Setups(candidate, budget, measureOpening: puzzle));
         if (puzzle && first.FirstOrDefault(r => r.OpeningWins > 0) is { } opened)
@@ -91,22 +103,16 @@ public sealed class SolverJudge : ILevelJudge
         }
 
         var firstWins = first.Where(r => r.Won).ToList();
-        if (firstWins.Count < MinWins)
+        if (firstWins.Count < minWins)
         {
             return LevelVerdict.Reject($"the solver won {firstWins.Count} of {Tries} with {budget} shots");
         }
 
         var shots = Shots(plan, firstWins.Select(r => r.ShotsUsed));
-        // Every game of this round looks at the opening too: random colours come out differently in each.
-        var round = Setups(candidate, shots, measureOpening: puzzle).Concat(WeakSetups(candidate, shots).Select(w => w with { MeasureOpening = puzzle })).ToList();
-        var looks = puzzle ? DealSetups(candidate, shots, Deals, Seed) : [];
-        var played = _play([.. round, .. looks]);
-        var second = played[..Tries];
-        var weak = played[Tries..round.Count];
-        var dealt = played[round.Count..];
-        if (played.FirstOrDefault(r => r.OpeningWins > 0) is { } openedLater)
+        var dealt = puzzle && Deals > 0 ? _play(DealSetups(candidate, shots, Deals, Seed)) : [];
+        if (dealt.FirstOrDefault(r => r.OpeningWins > 0) is { } openedOnDeal)
         {
-            return LevelVerdict.Reject($"the first shot wins with {openedLater.OpeningWins} colours");
+            return LevelVerdict.Reject($"the first shot wins with {openedOnDeal.OpeningWins} colours on another deal");
         }
 
         if (dealt.Any(r => r.Won && r.Turns <= PuzzleShots))
@@ -114,8 +120,18 @@ public sealed class SolverJudge : ILevelJudge
             return LevelVerdict.Reject("the solver won within two shots on another deal");
         }
 
+        // Every game of this round looks at the opening too: random colours come out differently in each.
+        var round = Setups(candidate, shots, measureOpening: puzzle).Concat(WeakSetups(candidate, shots).Select(w => w with { MeasureOpening = puzzle })).ToList();
+        var played = _play(round);
+        var second = played[..Tries];
+        var weak = played[Tries..];
+        if (played.FirstOrDefault(r => r.OpeningWins > 0) is { } openedLater)
+        {
+            return LevelVerdict.Reject($"the first shot wins with {openedLater.OpeningWins} colours");
+        }
+
         var secondWins = second.Where(r => r.Won).ToList();
-        if (secondWins.Count < MinWins)
+        if (secondWins.Count < minWins)
         {
             return LevelVerdict.Reject($"the solver won {secondWins.Count} of {Tries} with the {shots} shots given");
         }
@@ -126,9 +142,17 @@ public sealed class SolverJudge : ILevelJudge
         }
 
         var weakWins = weak.Where(r => r.Won).ToList();
-        var stars = StarScores(secondWins.Select(r => r.Score).ToList(), weakWins.Select(r => r.Score).ToList());
+        var peakWins = PeakWeakWins + (candidate.Looser ? 1 : 0);
+        if (DifficultyCurve.IsPeak(plan.Level) && weakWins.Count > peakWins)
+        {
+            return LevelVerdict.Reject($"the weaker player won {weakWins.Count} of {WeakTries} at a chapter's peak");
+        }
+
+        // Star 3 from more wins than the judged ones: a few games decide it poorly where scores spread wide.
+        var starWins = _play(StarSetups(candidate, shots, Seed)).Where(r => r.Won).Concat(secondWins).ToList();
+        var stars = StarScores(starWins.Select(r => r.Score).ToList(), weakWins.Select(r => r.Score).ToList());
         var c = CultureInfo.InvariantCulture;
-        var reason = string.Create(c, $"won {firstWins.Count}/{Tries} with {budget} shots using {string.Join(",", firstWins.Select(r => r.ShotsUsed))}; {secondWins.Count}/{Tries} with {shots} scoring {string.Join(",", secondWins.Select(r => r.Score))}; weaker player {weakWins.Count}/{WeakTries} scoring {string.Join(",", weakWins.Select(r => r.Score))}");
+        var reason = string.Create(c, $"won {firstWins.Count}/{Tries} with {budget} shots using {string.Join(",", firstWins.Select(r => r.ShotsUsed))}; {secondWins.Count}/{Tries} with {shots} scoring {string.Join(",", secondWins.Select(r => r.Score))}; {starWins.Count - secondWins.Count}/{StarTries} more for the stars; weaker player {weakWins.Count}/{WeakTries} scoring {string.Join(",", weakWins.Select(r => r.Score))}{(candidate.Looser ? "; on the looser bar" : "")}");
         return new LevelVerdict(true, reason, shots, stars) { WeakWinRate = weakWins.Count / (double)WeakTries };
     }
 
@@ -139,6 +163,10 @@ public sealed class SolverJudge : ILevelJudge
     /// <summary>The opening and the solver's first two shots on deals of their own, the game left there.</summary>
     internal static IReadOnlyList<GameSetup> DealSetups(LevelCandidate candidate, int shots, int deals, ulong seed = 0)
         => Enumerable.Range(0, deals).Select(t => new GameSetup(candidate.Level, candidate.LayoutText, shots, candidate.RequiredSquirrels, TrySeed(seed, candidate.Level, 2000 + t)) { MeasureOpening = true, TurnLimit = PuzzleShots }).ToList();
+
+    /// <summary>The solver's games for the stars alone, on tries of their own.</summary>
+    internal static IReadOnlyList<GameSetup> StarSetups(LevelCandidate candidate, int shots, ulong seed = 0)
+        => Enumerable.Range(0, StarTries).Select(t => new GameSetup(candidate.Level, candidate.LayoutText, shots, candidate.RequiredSquirrels, TrySeed(seed, candidate.Level, 3000 + t))).ToList();
 
     /// <summary>The weaker player's games, on tries of their own.</summary>
     internal static IEnumerable<GameSetup> WeakSetups(LevelCandidate candidate, int shots, ulong seed = 0)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brambolo.Game.Data;
 using Brambolo.LevelTool.Curve;
 using Brambolo.LevelTool.Field;
 using Brambolo.LevelTool.Judge;
@@ -9,6 +10,9 @@ namespace Brambolo.LevelTool.Output;
 /// <summary>How the solver and the weaker player fared on one shipped level, and what the level breaks.</summary>
 internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult> Tries, IReadOnlyList<PlayResult> WeakTries, string? TwinOf)
 {
+    /// <summary>The openings and first two shots of more deals of the colours (games left after two turns).</summary>
+    public IReadOnlyList<PlayResult> Deals { get; init; } = [];
+
     public int Wins => Tries.Count(t => t.Won);
 
     public int WeakWins => WeakTries.Count(t => t.Won);
@@ -20,10 +24,10 @@ internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult>
     public double MedianScore => Median(Won.Select(t => (double)t.Score));
 
     /// <summary>The most colours with which one shot from the opening position won, over the tries.</summary>
-    public int OpeningWins => Tries.Select(t => t.OpeningWins).DefaultIfEmpty(0).Max();
+    public int OpeningWins => Tries.Concat(Deals).Select(t => t.OpeningWins).DefaultIfEmpty(0).Max();
 
-    /// <summary>Solver wins within two shots.</summary>
-    public int QuickWins => Won.Count(t => t.Turns <= SolverJudge.PuzzleShots);
+    /// <summary>Solver wins within two shots, on the tries and the deals.</summary>
+    public int QuickWins => Won.Concat(Deals.Where(t => t.Won)).Count(t => t.Turns <= SolverJudge.PuzzleShots);
 
     /// <summary>The share of the solver's wins that reach three stars.</summary>
     public double ThreeStarShare => Wins == 0 ? 0 : Won.Count(t => t.Score >= Level.StarScores[2]) / (double)Wins;
@@ -123,19 +127,23 @@ internal static class VerifyReport
 
     /// <param name="all">Every shipped level, for the footprint twins (the played ones are compared with all).</param>
     /// <param name="judging">Replay the tries that judged the levels instead of fresh ones.</param>
-    public static IReadOnlyList<LevelRecord> Play(IReadOnlyList<ShippedLevel> levels, PlayPool pool, ulong seed, int tries, int weakTries = 0, bool judging = false, IReadOnlyList<ShippedLevel>? all = null)
+    /// <param name="deals">Deals of the colours whose opening and first two shots are looked at, past the first levels.</param>
+    public static IReadOnlyList<LevelRecord> Play(IReadOnlyList<ShippedLevel> levels, PlayPool pool, ulong seed, int tries, int weakTries = 0, bool judging = false, IReadOnlyList<ShippedLevel>? all = null, int deals = 0)
     {
         ulong Seed(int level, int t) => judging ? SolverJudge.TrySeed(seed, level, t) : FreshSeed(seed, level, t);
+        int Deals(ShippedLevel l) => l.Level > SolverJudge.FreeLevels ? deals : 0;
         var setups = levels.SelectMany(l => Enumerable.Range(0, tries).Select(t => new GameSetup(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, Seed(l.Level, t)) { MeasureOpening = true })
-            .Concat(Enumerable.Range(0, weakTries).Select(t => new GameSetup(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, Seed(l.Level, 1000 + t)) { Style = PlayStyle.Weak }))).ToList();
+            .Concat(Enumerable.Range(0, weakTries).Select(t => new GameSetup(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, Seed(l.Level, 1000 + t)) { Style = PlayStyle.Weak }))
+            .Concat(Enumerable.Range(0, Deals(l)).Select(t => new GameSetup(l.Level, l.LayoutText, l.Shots, l.RequiredSquirrels, Seed(l.Level, 2000 + t)) { MeasureOpening = true, TurnLimit = SolverJudge.PuzzleShots }))).ToList();
         var results = pool.PlayAll(setups);
         var footprints = (all ?? levels).GroupBy(l => Variety.Footprint(LayoutFile.Read(l.LayoutText).Field), StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Select(l => l.Level).ToList(), StringComparer.Ordinal);
-        var each = tries + weakTries;
-        return levels.Select((l, i) =>
+        var at = 0;
+        return levels.Select(l =>
         {
-            var mine = results.Skip(i * each).Take(each).ToList();
+            var mine = results.Skip(at).Take(tries + weakTries + Deals(l)).ToList();
+            at += mine.Count;
             var twins = footprints[Variety.Footprint(LayoutFile.Read(l.LayoutText).Field)].Where(n => n != l.Level).ToList();
-            return new LevelRecord(l, mine[..tries], mine[tries..], twins.Count > 0 ? string.Join(",", twins) : null);
+            return new LevelRecord(l, mine[..tries], mine[tries..(tries + weakTries)], twins.Count > 0 ? string.Join(",", twins) : null) { Deals = mine[(tries + weakTries)..] };
         }).ToList();
     }
 
@@ -166,7 +174,7 @@ internal static class VerifyReport
         var broken = records.Count(r => r.Broken.Count > 0);
         var lines = new List<string>
         {
-            string.Create(C, $"{records.Count} levels played on fresh tries from seed {seed} ({elapsed.TotalSeconds:F0} s on {workers} workers)"),
+            string.Create(C, $"{records.Count} levels played on fresh tries from seed {seed}, with the openings of {records.Max(r => r.Deals.Count)} more deals each ({elapsed.TotalSeconds:F0} s on {workers} workers)"),
             string.Create(C, $"solver: {won.Count} of {records.Count} levels won at least once, win rate {100.0 * wins / Math.Max(1, plays):F1} % ({wins} of {plays}); mean shots margin {margin:F1} over the median used"),
             string.Create(C, $"weaker player: win rate {100.0 * weakWins / Math.Max(1, weakPlays):F1} % ({weakWins} of {weakPlays})"),
             string.Create(C, $"first-shot wins past level {SolverJudge.FreeLevels}: {puzzles.Count(r => r.OpeningWins > 0)} levels; solver wins within two shots: {puzzles.Count(r => r.QuickWins > 0)} levels"),
@@ -181,22 +189,28 @@ internal static class VerifyReport
     /// <summary>Whole chapters played: how many peaks the weaker player wins less often than its chapter on average, and how many are followed by relief.</summary>
     private static string Peaks(IReadOnlyList<LevelRecord> records)
     {
-        var byLevel = records.ToDictionary(r => r.Level.Level);
-        var chapters = records.GroupBy(r => (r.Level.Level - 1) / 10).Where(g => g.Count() == 10 && g.All(r => r.WeakTries.Count > 0)).ToList();
+        var chapters = Chapters(records);
         if (chapters.Count == 0)
         {
             return "chapter peaks: no whole chapter played by the weaker player";
         }
 
-        var harder = chapters.Count(g => g.Single(r => DifficultyCurve.IsPeak(r.Level.Level)).WeakWinRate < g.Average(r => r.WeakWinRate));
-        var relief = chapters.Count(g => byLevel.TryGetValue((g.Key * 10) + 11, out var next) && next.WeakWinRate > g.Single(r => DifficultyCurve.IsPeak(r.Level.Level)).WeakWinRate);
+        var byLevel = records.ToDictionary(r => r.Level.Level);
+        var relief = chapters.Count(g => byLevel.TryGetValue((g.Key * 10) + 11, out var next) && next.WeakWinRate > Peak(g).WeakWinRate);
         var followed = chapters.Count(g => byLevel.ContainsKey((g.Key * 10) + 11));
-        var peak = chapters.Average(g => g.Single(r => DifficultyCurve.IsPeak(r.Level.Level)).WeakWinRate);
+        var peak = chapters.Average(g => Peak(g).WeakWinRate);
         var mean = chapters.Average(g => g.Average(r => r.WeakWinRate));
-        return string.Create(C, $"chapter peaks: {harder} of {chapters.Count} harder for the weaker player than their chapter (peaks won {100 * peak:F0} %, chapters {100 * mean:F0} %); relief after {relief} of {followed}");
+        return string.Create(C, $"chapter peaks: {HarderPeaks(chapters)} of {chapters.Count} harder for the weaker player than their chapter (peaks won {100 * peak:F0} %, chapters {100 * mean:F0} %); relief after {relief} of {followed}");
     }
 
-    /// <summary>Rules over the whole content, for a full run: twins, one-colour rows, pictures.</summary>
+    private static List<IGrouping<int, LevelRecord>> Chapters(IReadOnlyList<LevelRecord> records)
+        => records.GroupBy(r => (r.Level.Level - 1) / 10).Where(g => g.Count() == 10 && g.All(r => r.WeakTries.Count > 0)).ToList();
+
+    private static LevelRecord Peak(IGrouping<int, LevelRecord> chapter) => chapter.Single(r => DifficultyCurve.IsPeak(r.Level.Level));
+
+    private static int HarderPeaks(List<IGrouping<int, LevelRecord>> chapters) => chapters.Count(g => Peak(g).WeakWinRate < g.Average(r => r.WeakWinRate));
+
+    /// <summary>Rules over the whole content, for a full run: one-colour rows, pictures, chapter peaks.</summary>
     public static IReadOnlyList<string> BrokenInSum(IReadOnlyList<LevelRecord> records)
     {
         var broken = new List<string>();
@@ -206,9 +220,16 @@ internal static class VerifyReport
             broken.Add("more than 20 % of rows in one colour");
         }
 
-        if (records.Count == DifficultyCurve.LevelCount && records.Count(r => r.Picture != null) * 10 < records.Count)
+        if (records.Count == ProgressKeys.MaxLevel && records.Count(r => r.Picture != null) * 10 < records.Count)
         {
             broken.Add("fewer than one level in ten is a picture");
+        }
+
+        // A few games of the weaker player a level are noisy: nine peaks in ten must stand out.
+        var chapters = Chapters(records);
+        if (chapters.Count > 0 && HarderPeaks(chapters) * 10 < chapters.Count * 9)
+        {
+            broken.Add("fewer than nine chapter peaks in ten harder for the weaker player than their chapter");
         }
 
         return broken;

@@ -1,3 +1,5 @@
+using Brambolo.Game.Board;
+
 namespace Brambolo.LevelTool.Solver;
 
 /// <summary>
@@ -65,7 +67,7 @@ internal sealed class Assess
     private float EnterCost(FieldModel m, int i)
     {
         var k = m.Kind[i];
-        if (k is >= 1 and <= 10)
+        if (BubbleCode.IsColour(k))
         {
             if ((m.Flags[i] & CellFlags.Frozen) != 0)
             {
@@ -94,7 +96,7 @@ internal sealed class Assess
         Array.Clear(_groupSize);
         for (var i = 0; i < m.Kind.Length; i++)
         {
-            if (_groupSize[i] != 0 || m.Kind[i] is < 1 or > 10 || (m.Flags[i] & CellFlags.Frozen) != 0)
+            if (_groupSize[i] != 0 || !BubbleCode.IsColour(m.Kind[i]) || (m.Flags[i] & CellFlags.Frozen) != 0)
             {
                 continue;
             }

@@ -1,3 +1,4 @@
+using Brambolo.Game;
 using Brambolo.Game.Board;
 using Brambolo.Game.Data;
 using Brambolo.Game.Gameplay;
@@ -70,7 +71,7 @@ internal sealed class AutoPlayer : Behaviour
             _phase = Phase.Waiting;
         }
 
-        if (_game is not { } gc || GlobalData.gameMode != GlobalData.GameMode.PUZZLE_MODE || gc._bubbleBoard is not BubbleBoard board || gc.gameEnded)
+        if (_game is not { } gc || Runtime.Game.Mode != GameMode.Puzzle || gc._bubbleBoard is not BubbleBoard board || gc.gameEnded)
         {
             return;
         }
@@ -98,7 +99,7 @@ internal sealed class AutoPlayer : Behaviour
 
             case Phase.Waiting when PlayerTurn.Ready(gc, board):
                 // The solver's own random numbers, apart from the game's, so that watching changes nothing in the game.
-                _player ??= new Player(GlobalData.PointReward, Seeds.Mix(Runtime.Random.Seed, (ulong)GlobalData.GetCurrentLevel(), AutoPlayStream));
+                _player ??= new Player(Runtime.Game.Rules.PointReward, Seeds.Mix(Runtime.Random.Seed, (ulong)Runtime.Game.Level, AutoPlayStream));
                 Think(PlayerTurn.Read(gc, board));
                 _held = 0;
                 _phase = Phase.Thinking;

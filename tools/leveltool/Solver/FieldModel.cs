@@ -25,12 +25,12 @@ internal sealed class FieldModel
 {
     public const int MinX = -2;
     public const int Width = 14;
-    public const int Thunder = 14;
-    public const int Anchor = 15;
-    public const int Iron = 13;
-    public const int Plasma = 17;
-    public const int Wild = 19;
-    public const int Bomb = 20;
+    public const int Thunder = (int)BubbleKind.Thunder;
+    public const int Anchor = (int)BubbleKind.Anchor;
+    public const int Iron = (int)BubbleKind.Iron;
+    public const int Plasma = (int)BubbleKind.Plasma;
+    public const int Wild = (int)BubbleKind.Wild;
+    public const int Bomb = (int)BubbleKind.Bomb;
 
     // Neighbour tables by (rows, row parity): six cell indices per cell, −1 off the model.
     private static readonly ConcurrentDictionary<(int Rows, bool Left), int[]> s_adjacency = new();
@@ -111,7 +111,7 @@ internal sealed class FieldModel
             }
         }
 
-        var model = new FieldModel(deepest + 4, board.mapData?.isStartWithLeft ?? false, board.Owner.Position);
+        var model = new FieldModel(deepest + 4, board.mapData?.IsStartWithLeft ?? false, board.Owner.Position);
         foreach (var b in board._bubbleList)
         {
             if (b.IsDestroyed || !model.Inside(b._positionX, b._positionY) || model.Occupied(b._positionX, b._positionY))
@@ -121,8 +121,8 @@ internal sealed class FieldModel
 
             var flags = CellFlags.None;
             flags |= b.isFreezed ? CellFlags.Frozen : 0;
-            flags |= b.special == 1 ? CellFlags.Squirrel : 0;
-            flags |= b.special == 3 ? CellFlags.MinusShot : 0;
+            flags |= b.Special == BubbleModifier.Squirrel ? CellFlags.Squirrel : 0;
+            flags |= b.Special == BubbleModifier.MinusShot ? CellFlags.MinusShot : 0;
             flags |= b.ShowsChangingPart ? CellFlags.Changing : 0;
             var i = model.Index(b._positionX, b._positionY);
             model.Kind[i] = (byte)Math.Clamp(b.ID, 0, 255);
@@ -336,11 +336,11 @@ internal sealed class FieldModel
                 var c = k switch
                 {
                     0 => '.',
-                    >= 1 and <= 10 when (f & CellFlags.Frozen) != 0 => '*',
-                    >= 1 and <= 10 when (f & CellFlags.MinusShot) != 0 => '-',
-                    >= 1 and <= 10 when (f & CellFlags.Changing) != 0 => '~',
-                    >= 1 and <= 10 when (f & CellFlags.Squirrel) != 0 => (char)('A' + k - 1),
-                    >= 1 and <= 10 => (char)('a' + k - 1),
+                    >= (int)BubbleKind.FirstColour and <= BubbleCode.MaxColour when (f & CellFlags.Frozen) != 0 => '*',
+                    >= (int)BubbleKind.FirstColour and <= BubbleCode.MaxColour when (f & CellFlags.MinusShot) != 0 => '-',
+                    >= (int)BubbleKind.FirstColour and <= BubbleCode.MaxColour when (f & CellFlags.Changing) != 0 => '~',
+                    >= (int)BubbleKind.FirstColour and <= BubbleCode.MaxColour when (f & CellFlags.Squirrel) != 0 => (char)('A' + k - 1),
+                    >= (int)BubbleKind.FirstColour and <= BubbleCode.MaxColour => (char)('a' + k - 1),
                     Thunder => 'T',
                     Plasma => 'P',
                     Anchor => '@',

@@ -64,7 +64,7 @@ internal static class Flight
 
             if (p.Y > ceiling || Meets(m, p))
             {
-                return BackOff(m, p, v, frame);
+                return Land(m, p, v, frame);
             }
         }
 
@@ -106,46 +106,32 @@ internal static class Flight
         return false;
     }
 
-    // The landing: the shot joins the board keeping its world position, then backs up a tenth of its
-    // velocity at a time (mirrored at a wall) while its cell is taken.
-    private static Landing BackOff(FieldModel m, Vector3 world, Vector2 v, int frames)
+    // The landing: the shot joins the board keeping its world position, then backs off with the
+    // board's own arithmetic to the first free cell.
+    private static Landing Land(FieldModel m, Vector3 world, Vector2 v, int frames)
     {
         var r = Bubble.BUBBLE_RADIUS;
-        var leftStop = Game.Gameplay.GameplayController.LeftWall + (r / 2f);
-        var rightStop = Game.Gameplay.GameplayController.RightWall - (r / 2f);
+        var leftStop = GameplayController.LeftWall + (r / 2f);
+        var rightStop = GameplayController.RightWall - (r / 2f);
         var board = m.Board;
         var local = new Vector3(world.X - board.X, world.Y - board.Y, 0f);
-        var step = new Vector3(v.X / 10f, v.Y / 10f, 0f);
-        var (x, y) = IntoGrid(m, BubbleGrid.Snap(local, m.StartWithLeft));
-        for (var steps = 0; Taken(m, x, y); steps++)
+        if (!BackOff.TryFindCell(new ModelGrid(m), local, board, v, leftStop, rightStop, out var cell))
         {
-            if (steps > 100_000)
-            {
-                return Landing.None;
-            }
-
-            var p = new Vector3(local.X + board.X, local.Y + board.Y, 0f) - step;
-            if (p.X <= leftStop)
-            {
-                p.X = leftStop;
-                step.X = -step.X;
-            }
-            else if (p.X >= rightStop)
-            {
-                p.X = rightStop;
-                step.X = -step.X;
-            }
-
-            local = new Vector3(p.X - board.X, p.Y - board.Y, 0f);
-            (x, y) = IntoGrid(m, BubbleGrid.Snap(local, m.StartWithLeft));
+            return Landing.None;
         }
 
-        return m.Inside(x, y) ? new Landing(x, y, frames) : Landing.None;
+        return m.Inside(cell.X, cell.Y) ? new Landing(cell.X, cell.Y, frames) : Landing.None;
     }
 
-    // As the board: a cell beyond the row's last column becomes that column.
-    private static (int X, int Y) IntoGrid(FieldModel m, (int X, int Y) cell)
-        => (Math.Clamp(cell.X, 0, m.Unshifted(cell.Y) ? 10 : 9), cell.Y);
+    /// <summary>The model's cells as the board's back-off sees them: a cell beyond the row's last column becomes that column.</summary>
+    private readonly struct ModelGrid(FieldModel m) : IBackOffGrid
+    {
+        public (int X, int Y) CellAt(Vector3 local)
+        {
+            var (x, y) = BubbleGrid.Snap(local, m.StartWithLeft);
+            return (Math.Clamp(x, 0, m.Unshifted(y) ? 10 : 9), y);
+        }
 
-    private static bool Taken(FieldModel m, int x, int y) => m.Occupied(x, y);
+        public bool IsTaken(int x, int y) => m.Occupied(x, y);
+    }
 }

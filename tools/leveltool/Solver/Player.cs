@@ -138,10 +138,10 @@ internal sealed class Player
     /// </summary>
     public int WinningColours(TableState s)
     {
-        var present = new bool[11];
+        var present = new bool[BubbleCode.MaxColour + 1];
         for (var i = 0; i < s.Field.Kind.Length; i++)
         {
-            if (s.Field.Kind[i] is >= 1 and <= 10)
+            if (BubbleCode.IsColour(s.Field.Kind[i]))
             {
                 present[s.Field.Kind[i]] = true;
             }
@@ -149,7 +149,7 @@ internal sealed class Player
 
         var wins = 0;
         _pressure = Pressure(s);
-        for (var colour = 1; colour <= 10; colour++)
+        for (var colour = 1; colour <= BubbleCode.MaxColour; colour++)
         {
             if (!present[colour])
             {

@@ -1,3 +1,5 @@
+using Brambolo.Game.Board;
+
 namespace Brambolo.LevelTool.Solver;
 
 /// <summary>What one shot does to the field, as the model plays it out.</summary>
@@ -103,7 +105,7 @@ internal sealed class Rules
             }
         }
 
-        if (kind is >= 1 and <= 10)
+        if (BubbleCode.IsColour(kind))
         {
             Group(m, landed, _group);
             if (_group.Count < 3)
@@ -280,7 +282,7 @@ internal sealed class Rules
         for (var n = 0; n < 6; n++)
         {
             var j = m.Neighbour(x, y, n);
-            if (j < 0 || m.Kind[j] is < 1 or > 10)
+            if (j < 0 || !BubbleCode.IsColour(m.Kind[j]))
             {
                 continue;
             }

@@ -28,7 +28,7 @@ internal sealed class SceneTable : IGameTable
     private const int VictoryPause = 170;
     private const int EndTimeout = 3600;
 
-    private static readonly Lazy<GameSceneSprites> s_sprites = new(GameSceneSprites.Painted);
+    private static readonly Lazy<GameSceneSprites> s_sprites = new(StandInArt.StandInSceneArt.Paint);
     private static string? s_dataDirectory;
 
     private readonly HeadlessHost _host;
@@ -40,12 +40,9 @@ internal sealed class SceneTable : IGameTable
     public SceneTable(GameSetup setup, bool watchable = false)
     {
         _setup = setup;
-        ResetStatics(setup.Level);
+        ResetStatics();
         var resources = Resources(setup);
-        GameContext.Resources = resources;
-        GameContext.DataDirectory = DataDirectory;
         var log = new MemoryLogSink();
-        GameContext.Log = log;
         _host = new HeadlessHost(new RuntimeOptions
         {
             Seed = setup.Seed,
@@ -54,8 +51,9 @@ internal sealed class SceneTable : IGameTable
             Resources = resources,
             DataDirectory = DataDirectory,
         });
-        _host.Register(GameSceneLayout.SceneName, ctx => _parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false, Ads = false, LittleSquirrels = false }));
-        _host.Load(GameSceneLayout.SceneName);
+        _host.Runtime.Game.Level = setup.Level;
+        _host.Register(SceneNames.Game, ctx => _parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false, Ads = false, LittleSquirrels = false }));
+        _host.Load(SceneNames.Game);
         Started = Open();
     }
 
@@ -168,7 +166,7 @@ internal sealed class SceneTable : IGameTable
     }
 
     /// <summary>The process-wide state a game starts from, as a fresh process has it.</summary>
-    private static void ResetStatics(int level)
+    private static void ResetStatics()
     {
         GameplayController.LeftWall = -2.24f;
         GameplayController.RightWall = 2.2f;
@@ -177,19 +175,6 @@ internal sealed class SceneTable : IGameTable
         GameplayController.BotLimit = -0.2f;
         GameplayController.TopLimit = 3f;
         GameplayController.safeY = 0.13f;
-        SafeArea.IsSafeAreaApplied = false;
-        GlobalData.REDUCED_VERSION = false;
-        GlobalData.LevelRequire.Clear();
-        GlobalData.StarTarget.Clear();
-        GlobalData.PreBubble.Clear();
-        GlobalData.DataLoaded = false;
-        GlobalData.gameMode = GlobalData.GameMode.PUZZLE_MODE;
-        GlobalData.SetCurrentLevel(level);
-        SquirrelCounterController.instance = null;
-        LittleSquirrelController.publicList.Clear();
-        LevelSelectController.NewUnlockedLevel = -1;
-        LevelSelectController.needUpdateMoveSquirrelIcon = false;
-        SoundEffects.Played = null;
     }
 
     /// <summary>
@@ -217,10 +202,10 @@ internal sealed class SceneTable : IGameTable
         }
 
         return new MemoryTextResources()
-            .Add(GlobalData.AimDataResource, aim.ToString())
-            .Add(GlobalData.StarDataResource, stars.ToString())
-            .Add(GlobalData.PreBubbleResource, pre.ToString())
-            .Add(GlobalData.ScoreRulesResource, rules.ToString())
+            .Add(RuleTables.AimDataResource, aim.ToString())
+            .Add(RuleTables.StarDataResource, stars.ToString())
+            .Add(RuleTables.PreBubbleResource, pre.ToString())
+            .Add(RuleTables.ScoreRulesResource, rules.ToString())
             .Add(MapData.LayoutResource(setup.Level), setup.LayoutText);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
-using static Brambolo.Game.Menus.MenuWidgets;
+using static Brambolo.Game.Menus.WidgetKit;
 
 namespace Brambolo.Game.Ads.StandIn;
 
@@ -21,7 +21,7 @@ internal static class HouseAdViews
     /// </summary>
     public static SceneObject Banner(GameRuntime runtime, SceneObject parent, AdNetwork network, HouseAdvert advert, float? topFromTop, float height, Action onClick)
     {
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         var root = ViewCanvas(runtime, network + " banner", ServiceUi.BannerOrder, parent);
         var safe = Stretch(runtime, "SafeAreaPanel", root);
         safe.AddComponent<Presentation.SafeArea>();
@@ -31,29 +31,29 @@ internal static class HouseAdViews
         strip.AddComponent<UIButton>().OnClick.AddListener(onClick);
 
         Image(Node(runtime, "Icon", strip, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(height * 0.56f, height * 0.56f)), art.Icon(IconFor(advert.Kind)));
-        var headline = GameMenusLayout.Text(Node(runtime, "Headline", strip, new Vector2(0f, 0.5f), new Vector2(190f, 2f), new Vector2(270f, height * 0.5f)), advert.Short, height * 0.3f, GameMenusLayout.TextCream, TextAnchor.MiddleLeft, 2f);
+        var headline = Text(Node(runtime, "Headline", strip, new Vector2(0f, 0.5f), new Vector2(190f, 2f), new Vector2(270f, height * 0.5f)), advert.Short, height * 0.3f, TextCream, TextAnchor.MiddleLeft, 2f);
         headline.Wrap = false;
         var action = Node(runtime, "Action", strip, new Vector2(1f, 0.5f), new Vector2(-68f, 0f), new Vector2(116f, height * 0.62f));
         Image(action, art.Button(ButtonColour.Green, ButtonState.Normal), type: ImageType.Sliced);
-        GameMenusLayout.Text(Node(runtime, "Label", action, Centre, new Vector2(0f, 2f), new Vector2(108f, height * 0.5f)), "Go!", height * 0.3f, GameMenusLayout.TextCream, outline: 2f);
+        Text(Node(runtime, "Label", action, Centre, new Vector2(0f, 2f), new Vector2(108f, height * 0.5f)), "Go!", height * 0.3f, TextCream, outline: 2f);
         Badge(runtime, strip, new Vector2(1f, 1f), new Vector2(-12f, 2f), 13f);
         return root;
     }
 
     public static SceneObject Interstitial(GameRuntime runtime, SceneObject parent, AdNetwork network, HouseAdvert advert, Action onClick, Action onClose)
     {
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         var root = ViewCanvas(runtime, network + " interstitial", ServiceUi.InterstitialOrder, parent);
-        var parts = GameMenusLayout.Dialog(runtime, art, root, "Card", advert.Headline, new Vector2(420f, 540f), veilOrder: ServiceUi.InterstitialOrder - 1);
+        var parts = Dialog(runtime, art, root, "Card", advert.Headline, new Vector2(420f, 540f), veilOrder: ServiceUi.InterstitialOrder - 1);
         var panel = parts.Panel;
         Picture(runtime, panel, advert);
 
         var note = Node(runtime, "Pitch", panel, Centre, new Vector2(0f, -30f), new Vector2(350f, 110f));
         Image(note, art.Inset, type: ImageType.Sliced);
-        GameMenusLayout.Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(320f, 96f)), advert.Pitch, 23f, GameMenusLayout.TextBrown, outline: 0f).Wrap = true;
+        Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(320f, 96f)), advert.Pitch, 23f, TextBrown, outline: 0f).Wrap = true;
 
-        GameMenusLayout.WideButton(runtime, art, panel, advert.Action, IconKind.Play, new Vector2(0f, -140f), new Vector2(280f, 74f), ButtonColour.Green, onClick);
-        var close = GameMenusLayout.WideButton(runtime, art, panel, CloseLabel, IconKind.Close, new Vector2(0f, -220f), new Vector2(200f, 60f), ButtonColour.Red, onClose);
+        WideButton(runtime, art, panel, advert.Action, IconKind.Play, new Vector2(0f, -140f), new Vector2(280f, 74f), ButtonColour.Green, onClick);
+        var close = WideButton(runtime, art, panel, CloseLabel, IconKind.Close, new Vector2(0f, -220f), new Vector2(200f, 60f), ButtonColour.Red, onClose);
         Badge(runtime, root, new Vector2(0f, 1f), new Vector2(16f, -16f), 16f);
 
         // On top of everything, it takes the keys too: Enter and Escape close it, neither opens the advert.
@@ -66,11 +66,11 @@ internal static class HouseAdViews
 
     private static void Picture(GameRuntime runtime, SceneObject panel, HouseAdvert advert)
     {
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         switch (advert.Kind)
         {
             case HouseAdvertKind.Endless:
-                Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 110f), new Vector2(360f, 56f)), GameArt.Shared.AdvertBanner);
+                Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 110f), new Vector2(360f, 56f)), runtime.Game.Art.AdvertBanner);
                 break;
             case HouseAdvertKind.ThreeStars:
                 for (var i = 0; i < 3; i++)
@@ -81,7 +81,7 @@ internal static class HouseAdViews
 
                 break;
             default:
-                var gang = GameArt.Shared.HomeGang;
+                var gang = runtime.Game.Art.AdvertGang;
                 Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 100f), new Vector2(240f, 120f)), gang);
                 break;
         }
@@ -92,8 +92,8 @@ internal static class HouseAdViews
     {
         var box = new Vector2((HouseAdverts.Label.Length * size * 0.62f) + (size * 1.6f), size * 1.9f);
         var badge = Node(runtime, "AdBadge", parent, anchor, position, box, pivot: anchor);
-        Image(badge, GameMenuSprites.Current.Inset, type: ImageType.Sliced);
-        GameMenusLayout.Text(Node(runtime, "Label", badge, Centre, Vector2.Zero, box), HouseAdverts.Label, size, GameMenusLayout.TextBrown, outline: 0f).Wrap = false;
+        Image(badge, runtime.Game.Art.GameMenus.Inset, type: ImageType.Sliced);
+        Text(Node(runtime, "Label", badge, Centre, Vector2.Zero, box), HouseAdverts.Label, size, TextBrown, outline: 0f).Wrap = false;
     }
 
     private static IconKind IconFor(HouseAdvertKind kind) => kind switch

@@ -38,26 +38,26 @@ public static class HouseAdverts
     /// <param name="EndlessTried">An endless game was ever started.</param>
     /// <param name="HighestOpenLevel">The highest puzzle level open on the map.</param>
     /// <param name="FewerStarsLevel">The lowest level won with one or two stars; 0 if none.</param>
-    public readonly record struct Progress(GlobalData.GameMode? Playing, bool EndlessTried, int HighestOpenLevel, int FewerStarsLevel, int FewerStars)
+    public readonly record struct Progress(GameMode? Playing, bool EndlessTried, int HighestOpenLevel, int FewerStarsLevel, int FewerStars)
     {
-        public static Progress Read(GlobalData.GameMode? playing)
+        public static Progress Read(ProgressStore store, GameMode? playing)
         {
             // Records older than the mark still tell of an endless game that got anywhere.
-            var endless = ProgressKeys.EndlessModeTried.Read() == 1
-                || ProgressKeys.EndlessHighScore.Read() > 0
-                || ProgressKeys.EndlessModeHighestLevel.Read() > 1;
+            var endless = ProgressKeys.EndlessModeTried.Read(store) == 1
+                || ProgressKeys.EndlessHighScore.Read(store) > 0
+                || ProgressKeys.EndlessModeHighestLevel.Read(store) > 1;
             var highest = 1;
             var fewer = 0;
             var fewerStars = 0;
-            for (var level = 1; level <= ProgressKeys.MAXLEVEL; level++)
+            for (var level = 1; level <= ProgressKeys.MaxLevel; level++)
             {
-                if (level > 1 && !ProgressKeys.LevelUnlocked(level).Read())
+                if (level > 1 && !ProgressKeys.LevelUnlocked(level).Read(store))
                 {
                     break;
                 }
 
                 highest = level;
-                var stars = ProgressKeys.LevelStar(level).Read();
+                var stars = ProgressKeys.LevelStar(level).Read(store);
                 if (fewer == 0 && stars is 1 or 2)
                 {
                     fewer = level;
@@ -71,7 +71,7 @@ public static class HouseAdverts
 
     public static HouseAdvert? Choose(Progress p)
     {
-        if (p.Playing != GlobalData.GameMode.ENDLESS_MODE && !p.EndlessTried)
+        if (p.Playing != GameMode.Endless && !p.EndlessTried)
         {
             return new HouseAdvert(
                 HouseAdvertKind.Endless,
@@ -83,7 +83,7 @@ public static class HouseAdverts
         }
 
         // Both of the others are puzzle play.
-        if (p.Playing == GlobalData.GameMode.PUZZLE_MODE)
+        if (p.Playing == GameMode.Puzzle)
         {
             return null;
         }
@@ -144,9 +144,9 @@ public static class HouseAdverts
             return;
         }
 
-        LevelSelectController.ShowPlayDialog(advert.Level);
-        BranchPairSetup.ResetAllValue();
-        runtime.LoadScene(MapSceneBuilder.SceneName);
+        runtime.Game.MapVisit.ShowPlayDialog(runtime.Game.Progress, advert.Level);
+        runtime.Game.MapVisit.ResetAllValue();
+        runtime.LoadScene(SceneNames.LevelSelect);
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -2,8 +2,8 @@ using System.Numerics;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
-using Utilities;
-using static Brambolo.Game.Menus.MenuWidgets;
+using Brambolo.Game.Menus;
+using static Brambolo.Game.Menus.WidgetKit;
 
 namespace Brambolo.Game.Ads.StandIn;
 
@@ -26,7 +26,7 @@ public static class ServiceUi
     public const string ToastName = "Toast";
 
     /// <summary>Seconds a toast stays readable before it fades.</summary>
-    public const float TOAST_SECONDS = 2.6f;
+    public const float ToastSeconds = 2.6f;
 
     // About as many characters of the 20-unit text as fit across a dialog's note.
     private const int MaxLineChars = 32;
@@ -36,7 +36,7 @@ public static class ServiceUi
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.DestroyImmediate(runtime.Find(ToastName));
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         var root = ScreenCanvas(runtime, ToastName, ToastOrder);
         // A toast that says where the player went survives the scene it was made in.
         runtime.KeepAcrossScenes(root);
@@ -44,10 +44,7 @@ public static class ServiceUi
         group.BlocksRaycasts = false;
         var lines = BreakLongWords(text, 36);
         var height = 46f + (22f * (lines.Split('\n').Length - 1));
-        var note = Node(runtime, "Note", root, new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(430f, height + 20f));
-        Image(note, art.Inset, type: ImageType.Sliced);
-        var label = GameMenusLayout.Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(400f, height)), lines, 20f, GameMenusLayout.TextBrown, outline: 0f);
-        label.Wrap = true;
+        var label = Note(runtime, art, root, "Note", new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(430f, height + 20f), new Vector2(400f, height), lines, 20f);
         var fade = root.AddComponent<ToastFade>();
         fade.Group = group;
         runtime.Log.Info("toast: " + text.Replace('\n', ' '));
@@ -63,7 +60,7 @@ public static class ServiceUi
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(choices);
-        var art = GameMenuSprites.Current;
+        var art = runtime.Game.Art.GameMenus;
         runtime.DestroyImmediate(runtime.Find(name));
         var canvas = ScreenCanvas(runtime, name, DialogOrder);
         var text = BreakLongWords(body, MaxLineChars);
@@ -71,16 +68,13 @@ public static class ServiceUi
         const float buttonHeight = 64f;
         const float gap = 12f;
         var height = 120f + bodyHeight + (choices.Length * (buttonHeight + gap)) + 4f;
-        var parts = GameMenusLayout.Dialog(runtime, art, canvas, "Dialog", title, new Vector2(400f, height), veilOrder: DialogOrder - 1);
+        var parts = WidgetKit.Dialog(runtime, art, canvas, "Dialog", title, new Vector2(400f, height), veilOrder: DialogOrder - 1);
 
         var top = (height / 2f) - 80f;
-        var note = Node(runtime, "Note", parts.Panel, Centre, new Vector2(0f, top - (bodyHeight / 2f)), new Vector2(340f, bodyHeight));
-        Image(note, art.Inset, type: ImageType.Sliced);
-        var label = GameMenusLayout.Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(316f, bodyHeight - 16f)), text, 20f, GameMenusLayout.TextBrown, outline: 0f);
-        label.Wrap = true;
+        Note(runtime, art, parts.Panel, "Note", Centre, new Vector2(0f, top - (bodyHeight / 2f)), new Vector2(340f, bodyHeight), new Vector2(316f, bodyHeight - 16f), text, 20f);
 
         // The topmost dialog takes Enter and Escape from the frame, so nothing behind it answers them.
-        var keys = canvas.AddComponent<DialogKeys>();
+        var keys = AnswerKeys(canvas, null, null);
         var y = top - bodyHeight - 20f - (buttonHeight / 2f);
         for (var i = 0; i < choices.Length; i++)
         {
@@ -94,7 +88,7 @@ public static class ServiceUi
 
                 choice.OnClick();
             };
-            var button = GameMenusLayout.WideButton(runtime, art, parts.Panel, choice.Label, null, new Vector2(0f, y), new Vector2(270f, buttonHeight), choice.Colour, press);
+            var button = WideButton(runtime, art, parts.Panel, choice.Label, null, new Vector2(0f, y), new Vector2(270f, buttonHeight), choice.Colour, press);
             keys.DefaultButton ??= button;
             keys.CancelButton = button;
             y -= buttonHeight + gap;
@@ -174,18 +168,18 @@ internal sealed class ToastFade : Behaviour
 {
     private const float FadeSeconds = 0.4f;
 
-    public CanvasGroup? Group;
+    public CanvasGroup? Group { get; set; }
     private float _age;
 
     protected override void Update()
     {
         _age += Runtime.Clock.DeltaTime;
-        if (Group != null && _age > ServiceUi.TOAST_SECONDS)
+        if (Group != null && _age > ServiceUi.ToastSeconds)
         {
-            Group.Alpha = MathF.Max(0f, 1f - ((_age - ServiceUi.TOAST_SECONDS) / FadeSeconds));
+            Group.Alpha = MathF.Max(0f, 1f - ((_age - ServiceUi.ToastSeconds) / FadeSeconds));
         }
 
-        if (_age >= ServiceUi.TOAST_SECONDS + FadeSeconds)
+        if (_age >= ServiceUi.ToastSeconds + FadeSeconds)
         {
             Destroy(Owner);
         }

@@ -1,3 +1,4 @@
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Ads.StandIn;
@@ -6,7 +7,6 @@ public enum AdNetwork
 {
     AdMob,
     AudienceNetwork,
-    AppBrain,
 }
 
 /// <summary>
@@ -68,8 +68,8 @@ public abstract class StandInAd
     public static HouseAdvert? CurrentAdvert(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var playing = runtime.SceneName == Gameplay.GameSceneController.GAME_SCENE ? Data.GlobalData.gameMode : (Data.GlobalData.GameMode?)null;
-        return HouseAdverts.Choose(HouseAdverts.Progress.Read(playing));
+        var playing = runtime.SceneName == SceneNames.Game ? runtime.Game.Mode : (GameMode?)null;
+        return HouseAdverts.Choose(HouseAdverts.Progress.Read(runtime.Game.Progress, playing));
     }
 
     /// <summary>
@@ -78,8 +78,9 @@ public abstract class StandInAd
     /// </summary>
     public static bool WouldFill(GameRuntime runtime, AdNetwork network, string adId)
     {
-        var behaviour = DesktopServices.Settings.For(network);
-        return !string.IsNullOrWhiteSpace(adId) && !behaviour.fail && behaviour.fill > 0 && CurrentAdvert(runtime) != null;
+        ArgumentNullException.ThrowIfNull(runtime);
+        var behaviour = runtime.Game.Services.Settings.For(network);
+        return !string.IsNullOrWhiteSpace(adId) && !behaviour.Fail && behaviour.Fill > 0 && CurrentAdvert(runtime) != null;
     }
 
     /// <summary>Ties the advert to a scene object: when that object is gone the advert is disposed.</summary>
@@ -95,8 +96,8 @@ public abstract class StandInAd
         }
 
         IsLoaded = false;
-        var behaviour = DesktopServices.Settings.For(Network);
-        DesktopServices.AdHost(Runtime).Schedule(this, ++_loadTicket, behaviour.delaySeconds);
+        var services = Runtime.Game.Services;
+        services.AdHost(Runtime).Schedule(this, ++_loadTicket, services.Settings.For(Network).DelaySeconds);
     }
 
     /// <summary>The network's answer to the load with that ticket; later loads make earlier answers stale.</summary>
@@ -107,17 +108,17 @@ public abstract class StandInAd
             return;
         }
 
-        var behaviour = DesktopServices.Settings.For(Network);
+        var behaviour = Runtime.Game.Services.Settings.For(Network);
         string? error = null;
         if (string.IsNullOrWhiteSpace(AdId))
         {
             error = InvalidIdMessage;
         }
-        else if (behaviour.fail)
+        else if (behaviour.Fail)
         {
             error = NetworkErrorMessage;
         }
-        else if (!HasFill(behaviour.fill) || CurrentAdvert(Runtime) is not { } advert)
+        else if (!HasFill(behaviour.Fill) || CurrentAdvert(Runtime) is not { } advert)
         {
             error = NoFillMessage;
         }
@@ -198,7 +199,7 @@ public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, 
         }
 
         ClearLoaded();
-        _view = HouseAdViews.Interstitial(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, advert, () => Follow(advert), Close);
+        _view = HouseAdViews.Interstitial(Runtime, Runtime.Game.Services.AdHost(Runtime).Owner, Network, advert, () => Follow(advert), Close);
         RaiseOpening();
         RaiseImpression();
         return true;
@@ -227,7 +228,7 @@ public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, 
 }
 
 /// <summary>
-/// A strip advert at the bottom of the screen. AdMob's displays itself once loaded unless hidden;
+/// A strip advert at the bottom of the screen. AdMob's displays itself once loaded;
 /// Audience Network's waits for <see cref="ShowAt"/> with a vertical position in the network's units.
 /// A click opens no overlay here, so a banner never raises opening or closed.
 /// </summary>
@@ -237,11 +238,8 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
     public const float CanvasUnitsPerDp = 1.5f;
 
     private SceneObject? _view;
-    private bool _hidden;
     private float? _topDp;
     private bool _impressionLogged;
-
-    public bool IsVisible => _view is { IsDestroyed: false, ActiveSelf: true };
 
     public float HeightDp { get; } = heightDp;
 
@@ -250,23 +248,13 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
         => MathF.Round(pixels / (screen.Height / Canvas.ReferenceHeight) / CanvasUnitsPerDp);
 
     /// <summary>Shows at the bottom, now or once loaded.</summary>
-    public void Show()
-    {
-        _hidden = false;
-        Refresh();
-    }
+    public void Show() => Refresh();
 
     /// <summary>Shows with its top edge at <paramref name="topDp"/> network units from the top of the screen.</summary>
     public void ShowAt(float topDp)
     {
         _topDp = topDp;
         Show();
-    }
-
-    public void Hide()
-    {
-        _hidden = true;
-        Refresh();
     }
 
     protected override void OnLoaded()
@@ -331,11 +319,10 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
             var height = HeightDp * CanvasUnitsPerDp;
             // A placed banner is measured from the top of the safe area; one at the bottom sits on its bottom.
             float? top = _topDp.HasValue ? _topDp.Value * CanvasUnitsPerDp : null;
-            _view = HouseAdViews.Banner(Runtime, DesktopServices.AdHost(Runtime).Owner, Network, Advert!, top, height, Click);
+            _view = HouseAdViews.Banner(Runtime, Runtime.Game.Services.AdHost(Runtime).Owner, Network, Advert!, top, height, Click);
         }
 
-        _view.SetActive(!_hidden);
-        if (!_hidden && !_impressionLogged)
+        if (!_impressionLogged)
         {
             _impressionLogged = true;
             RaiseImpression();

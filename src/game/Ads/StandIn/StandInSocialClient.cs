@@ -13,7 +13,7 @@ public sealed record SocialLoginResult(string? Error, bool Cancelled, string Raw
 /// with their score card beside it, and graph queries answered with nothing. A session outlives the
 /// run once its login was stored in the platform preferences.
 /// </summary>
-public sealed class StandInSocialClient
+public sealed class StandInSocialClient(GameServices services)
 {
     public const string FeedFileName = "SocialFeed.txt";
 
@@ -26,7 +26,7 @@ public sealed class StandInSocialClient
     /// <summary>The logged-in session's user id.</summary>
     public string? UserId { get; private set; }
 
-    public string AppId => DesktopServices.Settings.socialAppId;
+    public string AppId => services.Settings.SocialAppId;
 
     /// <summary>The permissions of every login asked for, in order.</summary>
     public List<string[]> LoginRequests { get; } = [];
@@ -44,25 +44,20 @@ public sealed class StandInSocialClient
     public void RestoreSession(PlatformPreferences prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        if (UserId == null && prefs.GetInt(FacebookManager.LOGGED_KEY) == 1)
+        if (UserId == null && prefs.GetInt(FacebookManager.LoggedKey) == 1)
         {
-            UserId = DesktopServices.Settings.socialUserId;
+            UserId = services.Settings.SocialUserId;
         }
     }
 
     public void ActivateApp() => Activations++;
 
     public void LogInWithReadPermissions(IEnumerable<string> permissions, Action<SocialLoginResult?> callback)
-        => LogIn([.. permissions], callback);
-
-    public void LogInWithPublishPermissions(IEnumerable<string> permissions, Action<SocialLoginResult?> callback)
-        => LogIn([.. permissions], callback);
-
-    private void LogIn(string[] permissions, Action<SocialLoginResult?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        LoginRequests.Add(permissions);
-        var user = DesktopServices.Settings.socialUserId;
+        string[] asked = [.. permissions];
+        LoginRequests.Add(asked);
+        var user = services.Settings.SocialUserId;
         if (string.IsNullOrWhiteSpace(user))
         {
             callback(new SocialLoginResult("no local player is set (socialUserId)", false, ""));
@@ -70,7 +65,7 @@ public sealed class StandInSocialClient
         }
 
         UserId = user;
-        callback(new SocialLoginResult(null, false, "{\"user_id\":\"" + Clean(user) + "\",\"granted_permissions\":\"" + string.Join(",", permissions) + "\"}"));
+        callback(new SocialLoginResult(null, false, "{\"user_id\":\"" + Clean(user) + "\",\"granted_permissions\":\"" + string.Join(",", asked) + "\"}"));
     }
 
     /// <summary>

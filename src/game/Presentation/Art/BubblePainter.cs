@@ -16,7 +16,7 @@ public static class BubblePainter
     /// <summary>A colour bubble: glossy ball, faint symbol, highlight.</summary>
     public static void ColourBubble(Painter p, float cx, float cy, float r, int colour)
     {
-        var key = ArtPalette.Bubble[colour - 1];
+        var key = Palette.Bubble[colour - 1];
         Ball(p, cx, cy, r, key);
         Symbol(p, cx, cy, r, colour);
         Highlight(p, cx, cy, r);
@@ -60,9 +60,9 @@ public static class BubblePainter
     /// <summary>The colour's own symbol, faint and slightly engraved, so colour is never the only cue.</summary>
     public static void Symbol(Painter p, float cx, float cy, float r, int colour, float scale = 1f)
     {
-        var key = ArtPalette.Bubble[colour - 1];
+        var key = Palette.Bubble[colour - 1];
         var s = r * 0.42f * scale;
-        var symbol = ArtPalette.BubbleSymbols[colour - 1];
+        var symbol = BubbleLooks.Symbols[colour - 1];
         var luma = (0.3f * key.R) + (0.59f * key.G) + (0.11f * key.B);
         var soft = MathF.Max(1f, r * 0.03f);
         var off = MathF.Max(1f, r * 0.035f);
@@ -297,7 +297,7 @@ public static class BubblePainter
         {
             var a = MathF.Atan2(y - cy, x - cx) / MathF.Tau;
             var seg = (int)MathF.Floor((a - MathF.Floor(a)) * 10);
-            return ArtPalette.Bubble[seg];
+            return Palette.Bubble[seg];
         }));
         p.Fill(Shape.Circle(cx, cy, r * 0.62f), new Color(0.2f, 0.2f, 0.25f, 0.85f), BlendMode.Atop);
         p.Fill(body, new RadialGradient(cx, cy, r * 1.05f, r * 1.05f,
@@ -325,7 +325,7 @@ public static class BubblePainter
     /// <summary>The two white arrows chasing each other round the rim of a changing bubble.</summary>
     public static void ChangingArrows(Painter p, float cx, float cy, float r, int colour)
     {
-        var key = ArtPalette.Bubble[colour - 1];
+        var key = Palette.Bubble[colour - 1];
         var ink = White.WithAlpha(0.92f);
         var shadow = Deep(key).WithAlpha(0.6f);
         for (var k = 0; k < 2; k++)
@@ -385,7 +385,7 @@ public static class BubblePainter
     /// <summary>The trapped-squirrel ring: a thick glossy band of the colour around a pale glass window.</summary>
     public static void Ring(Painter p, float cx, float cy, float r, int colour)
     {
-        var key = ArtPalette.Bubble[colour - 1];
+        var key = Palette.Bubble[colour - 1];
         var inner = r * 0.64f;
         var band = Shape.Circle(cx, cy, r).Subtract(Shape.Circle(cx, cy, inner));
         p.Fill(Shape.Circle(cx, cy, inner + 1), new RadialGradient(cx, cy, inner, inner,
@@ -407,7 +407,7 @@ public static class BubblePainter
         var sr = (r + inner) * 0.5f;
         var sx = cx + (MathF.Cos(0.8f) * sr);
         var sy = cy + (MathF.Sin(0.8f) * sr);
-        var symbol = ArtPalette.BubbleSymbols[colour - 1];
+        var symbol = BubbleLooks.Symbols[colour - 1];
         var luma = (0.3f * key.R) + (0.59f * key.G) + (0.11f * key.B);
         var ss = (r - inner) * 0.42f;
         p.Fill(ArtShapes.Symbol(symbol, sx, sy, ss), (luma > 0.62f ? Deep(key) : White).WithAlpha(0.85f), BlendMode.Atop);
@@ -475,7 +475,7 @@ public static class BubblePainter
     /// <summary>An aiming dot: a small glossy bead of the colour with a pale rim that shows on any ground.</summary>
     public static void AimDot(Painter p, float cx, float cy, float r, int colour)
     {
-        var key = ArtPalette.Bubble[colour - 1];
+        var key = Palette.Bubble[colour - 1];
         p.Fill(Shape.Circle(cx, cy, r), new Color(1, 1, 1, 0.9f));
         var inner = r * 0.74f;
         p.Fill(Shape.Circle(cx, cy, inner), new RadialGradient(cx, cy, inner, inner, [new(0, key.Shade(0.45f)), new(0.6f, key), new(1, Deep(key))], cx - (inner * 0.35f), cy - (inner * 0.4f)));

@@ -15,9 +15,9 @@ public sealed partial class GameArt
     public const int StoneSprite = 16;
     public const int RandomSprite = 17;
 
-    private BubbleSheet? _bubbles;
+    private readonly Lazy<BubbleSheet> _bubbles = new(PaintBubbles);
 
-    private BubbleSheet Bubbles => _bubbles ??= PaintBubbles();
+    private BubbleSheet Bubbles => _bubbles.Value;
 
     /// <summary>
     /// The plain part's sprites, 18: colours 1–10 at 0–9, then iron (10), wild (11), bomb (12), thunder
@@ -42,7 +42,7 @@ public sealed partial class GameArt
     public Sprite ChangingSheen => Bubbles.Sheen;
 
     /// <summary>The squirrel inside a ring (tail, body, head), children of the ring part; the game destroys them on release.</summary>
-    public IReadOnlyList<ArtPiece> RingSquirrelPieces => Bubbles.Pieces;
+    public IReadOnlyList<SpritePiece> RingSquirrelPieces => Bubbles.Pieces;
 
     /// <summary>Aiming-guide dots, index = colour − 1 (the guide's colour pack).</summary>
     public IReadOnlyList<Sprite> AimDots => Bubbles.Dots;
@@ -60,7 +60,7 @@ public sealed partial class GameArt
         for (var colour = 1; colour <= 10; colour++)
         {
             var k = colour;
-            Add($"bubble-{ArtPalette.BubbleNames[k - 1]}", p =>
+            Add($"bubble-{BubbleLooks.Names[k - 1]}", p =>
             {
                 BubblePainter.ColourBubble(p, c, c, r, k);
                 bases[k - 1] = p.Clone();
@@ -78,13 +78,13 @@ public sealed partial class GameArt
         for (var colour = 1; colour <= 10; colour++)
         {
             var k = colour;
-            Add($"ring-{ArtPalette.BubbleNames[k - 1]}", p => BubblePainter.Ring(p, c, c, r, k));
+            Add($"ring-{BubbleLooks.Names[k - 1]}", p => BubblePainter.Ring(p, c, c, r, k));
         }
 
         for (var colour = 1; colour <= 10; colour++)
         {
             var k = colour;
-            Add($"changing-{ArtPalette.BubbleNames[k - 1]}", p =>
+            Add($"changing-{BubbleLooks.Names[k - 1]}", p =>
             {
                 p.Draw(bases[k - 1]);
                 BubblePainter.ChangingArrows(p, c, c, r, k);
@@ -94,7 +94,7 @@ public sealed partial class GameArt
         for (var colour = 1; colour <= 10; colour++)
         {
             var k = colour;
-            Add($"blank-{ArtPalette.BubbleNames[k - 1]}", p =>
+            Add($"blank-{BubbleLooks.Names[k - 1]}", p =>
             {
                 p.Draw(bases[k - 1]);
                 BubblePainter.MinusOneBadge(p, c, c, r);
@@ -129,7 +129,7 @@ public sealed partial class GameArt
         for (var colour = 1; colour <= 10; colour++)
         {
             var k = colour;
-            dots[k - 1] = atlas.Add($"dot-{ArtPalette.BubbleNames[k - 1]}", dot, dot, p => BubblePainter.AimDot(p, dot / 2f, dot / 2f, 9.5f, k));
+            dots[k - 1] = atlas.Add($"dot-{BubbleLooks.Names[k - 1]}", dot, dot, p => BubblePainter.AimDot(p, dot / 2f, dot / 2f, 9.5f, k));
         }
 
         var all = atlas.Build();
@@ -140,10 +140,10 @@ public sealed partial class GameArt
             [.. all.Skip(38).Take(10)],
             all[frost],
             all[sheen],
-            [.. pieceIndex.Select((idx, i) => new ArtPiece(all[idx], pieceOffsets[i], i + 1))],
+            [.. pieceIndex.Select((idx, i) => new SpritePiece(all[idx], pieceOffsets[i], i + 1))],
             [.. dots.Select(i => all[i])]);
     }
 
     private sealed record BubbleSheet(
-        Sprite[] Plain, Sprite[] Ring, Sprite[] Changing, Sprite[] Blank, Sprite Frost, Sprite Sheen, ArtPiece[] Pieces, Sprite[] Dots);
+        Sprite[] Plain, Sprite[] Ring, Sprite[] Changing, Sprite[] Blank, Sprite Frost, Sprite Sheen, SpritePiece[] Pieces, Sprite[] Dots);
 }

@@ -5,9 +5,9 @@ namespace Brambolo.Game.Presentation.Art;
 
 public sealed partial class GameArt
 {
-    private EffectSheet? _effects;
+    private readonly Lazy<EffectSheet> _effects = new(PaintEffects);
 
-    private EffectSheet Effects => _effects ??= PaintEffects();
+    private EffectSheet Effects => _effects.Value;
 
     /// <summary>The white burst ring of a pop, to be scaled up and faded.</summary>
     public Sprite PopRing => Effects.PopRing;

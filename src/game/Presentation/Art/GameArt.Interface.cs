@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brambolo.Runtime;
 
@@ -14,12 +15,13 @@ public enum ButtonColour
 
 public sealed partial class GameArt
 {
-    private static readonly Color[] ButtonFaces =
+    // Face colours of the buttons, index = ButtonColour: green, orange, blue, red.
+    private static readonly ImmutableArray<Color> ButtonFaces =
         [Color.FromHex("5CC83A"), Color.FromHex("FF9A2A"), Color.FromHex("3AA0F0"), Color.FromHex("F0483A")];
 
-    private InterfaceSheet? _interface;
+    private readonly Lazy<InterfaceSheet> _interface = new(PaintInterface);
 
-    private InterfaceSheet Interface => _interface ??= PaintInterface();
+    private InterfaceSheet Interface => _interface.Value;
 
     /// <summary>A wooden panel with rounded corners and a soft shadow; nine-slice.</summary>
     public Sprite PanelWood => Interface.PanelWood;
@@ -68,15 +70,15 @@ public sealed partial class GameArt
         var wood = atlas.Add("panel-wood", 320, 320, p =>
         {
             UiPainter.DropShadow(p, Shape.RoundedRect(14, 12, 292, 292, 44), 8, 14);
-            UiPainter.WoodBoard(p, 14, 12, 292, 292, 44, ArtPalette.Wood, edge: 6, seed: 3);
-            p.Stroke(Shape.RoundedRect(30, 28, 260, 260, 30), 3, ArtPalette.WoodDark.WithAlpha(0.45f), BlendMode.Atop);
+            UiPainter.WoodBoard(p, 14, 12, 292, 292, 44, Palette.Wood, edge: 6, seed: 3);
+            p.Stroke(Shape.RoundedRect(30, 28, 260, 260, 30), 3, Palette.WoodDark.WithAlpha(0.45f), BlendMode.Atop);
         }, border: (84, 84, 84, 84));
         var leafy = atlas.Add("panel-leafy", 320, 320, p =>
         {
             var frame = Shape.RoundedRect(18, 16, 284, 284, 52);
             UiPainter.DropShadow(p, frame, 8, 14);
-            p.Fill(frame.Inflate(3), ArtPalette.LeafDark.Shade(-0.4f));
-            p.Fill(frame, new LinearGradient(0, 16, 0, 300, ArtPalette.Leaf.Shade(0.1f), ArtPalette.LeafDark));
+            p.Fill(frame.Inflate(3), Palette.LeafDark.Shade(-0.4f));
+            p.Fill(frame, new LinearGradient(0, 16, 0, 300, Palette.Leaf.Shade(0.1f), Palette.LeafDark));
             UiPainter.Inset(p, 40, 38, 240, 240, 34);
 
             // Leaf clusters only in the corners, so the stretched edges stay clean.

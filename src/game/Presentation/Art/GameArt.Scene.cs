@@ -15,9 +15,9 @@ public sealed partial class GameArt
     private const int WallTileWidth = 48;
     private const int WallTileHeight = 400;
 
-    private SceneSheet? _scene;
+    private readonly Lazy<SceneSheet> _scene = new(PaintScene);
 
-    private SceneSheet Scene => _scene ??= PaintScene();
+    private SceneSheet Scene => _scene.Value;
 
     /// <summary>The game scene's woodland backdrop, the whole 4.8 × 8 world-unit screen.</summary>
     public Sprite GameBackground => Scene.Background;
@@ -111,14 +111,14 @@ public sealed partial class GameArt
         var endless = atlas.Add("hud-endless-background", 400, 150, p =>
         {
             UiPainter.DropShadow(p, Shape.RoundedRect(12, 10, 376, 118, 34), 6, 10);
-            UiPainter.WoodBoard(p, 12, 10, 376, 118, 34, ArtPalette.Wood, edge: 5, seed: 11);
+            UiPainter.WoodBoard(p, 12, 10, 376, 118, 34, Palette.Wood, edge: 5, seed: 11);
             UiPainter.LeafCluster(p, 26, 24, 34, -2.4f, 1.6f, 3, 1);
             UiPainter.LeafCluster(p, 374, 24, 34, -0.74f, 1.6f, 3, 2);
         }, border: (60, 60, 60, 60));
         var split = atlas.Add("hud-split-bar", 16, 120, p =>
         {
-            p.Fill(Shape.RoundedRect(5, 4, 6, 112, 3), ArtPalette.WoodEdge.WithAlpha(0.8f));
-            p.Fill(Shape.RoundedRect(8, 4, 2, 112, 1), ArtPalette.WoodLight.WithAlpha(0.7f));
+            p.Fill(Shape.RoundedRect(5, 4, 6, 112, 3), Palette.WoodEdge.WithAlpha(0.8f));
+            p.Fill(Shape.RoundedRect(8, 4, 2, 112, 1), Palette.WoodLight.WithAlpha(0.7f));
         });
         var score = atlas.Add("score-board", 300, 84, p => UiPainter.Slot(p, 6, 6, 288, 72, 22), border: (36, 36, 36, 36));
         var starBack = atlas.Add("star-bar-back", 560, 52, p => UiPainter.BarTrack(p, 6, 8, 548, 36), border: (30, 0, 30, 0));
@@ -131,10 +131,10 @@ public sealed partial class GameArt
         var counter = atlas.Add("squirrel-counter-board", 280, 108, p =>
         {
             UiPainter.DropShadow(p, Shape.RoundedRect(8, 8, 264, 88, 30), 5, 8);
-            UiPainter.WoodBoard(p, 8, 8, 264, 88, 30, ArtPalette.Wood, edge: 5, seed: 9);
+            UiPainter.WoodBoard(p, 8, 8, 264, 88, 30, Palette.Wood, edge: 5, seed: 9);
             UiPainter.Slot(p, 92, 22, 164, 60, 20);
             p.Fill(Shape.Circle(54, 52, 40), Color.FromHex("FFF3D6"));
-            p.Stroke(Shape.Circle(54, 52, 40), 4, ArtPalette.WoodEdge);
+            p.Stroke(Shape.Circle(54, 52, 40), 4, Palette.WoodEdge);
             SquirrelPainter.Face(p, 54, 55, 32);
         });
         var pause = atlas.Add("pause-button", 112, 116, p =>
@@ -158,14 +158,14 @@ public sealed partial class GameArt
     private static void PaintTopBar(Painter p, int w, int h, float plank)
     {
         var board = Shape.Rect(-20, -20, w + 40, plank + 20);
-        p.Fill(board.Translate(0, 8), ArtPalette.Shadow.WithAlpha(0.35f), softness: 14);
-        UiPainter.WoodBoard(p, -20, -20, w + 40, plank + 20, 22, ArtPalette.Wood, edge: 6, seed: 5);
-        p.Fill(Shape.Rect(0, plank * 0.5f, w, 3), ArtPalette.WoodDark.WithAlpha(0.5f), BlendMode.Atop);
+        p.Fill(board.Translate(0, 8), Palette.Shadow.WithAlpha(0.35f), softness: 14);
+        UiPainter.WoodBoard(p, -20, -20, w + 40, plank + 20, 22, Palette.Wood, edge: 6, seed: 5);
+        p.Fill(Shape.Rect(0, plank * 0.5f, w, 3), Palette.WoodDark.WithAlpha(0.5f), BlendMode.Atop);
         for (var i = 0; i < 16; i++)
         {
             var x = (i + 0.5f) * w / 16f;
             var a = (MathF.PI / 2) + ((PaintNoise.Hash(i, 1, 77) - 0.5f) * 1.3f);
-            UiPainter.LeafAt(p, x, plank - 6, (h - plank) * (1.0f + (0.5f * PaintNoise.Hash(i, 2, 77))), a, i % 3 == 0 ? ArtPalette.LeafLight : ArtPalette.Leaf);
+            UiPainter.LeafAt(p, x, plank - 6, (h - plank) * (1.0f + (0.5f * PaintNoise.Hash(i, 2, 77))), a, i % 3 == 0 ? Palette.LeafLight : Palette.Leaf);
         }
 
         for (var i = 0; i < 8; i++)
@@ -182,7 +182,7 @@ public sealed partial class GameArt
         var body = Shape.Rect(cx - r, top, 2 * r, height).Union(Shape.Ellipse(cx, top + height, r, ry));
         var roots = Shape.Ellipse(cx - r + 6, top + height + (ry * 0.45f), 26, 17).Union(Shape.Ellipse(cx + r - 6, top + height + (ry * 0.45f), 26, 17))
             .Union(Shape.Ellipse(cx - (r * 0.35f), top + height + ry - 4, 22, 12));
-        p.Fill(Shape.Ellipse(cx, top + height + ry - 6, r + 26, ry * 0.7f), ArtPalette.Shadow, softness: 14);
+        p.Fill(Shape.Ellipse(cx, top + height + ry - 6, r + 26, ry * 0.7f), Palette.Shadow, softness: 14);
         p.Fill(roots.Inflate(3), Color.FromHex("3E2210"));
         p.Fill(roots, new LinearGradient(0, top + height, 0, top + height + ry + 10, Color.FromHex("9A6230"), Color.FromHex("6A3E1E")));
         p.Fill(body.Inflate(3), Color.FromHex("3E2210"));
@@ -211,7 +211,7 @@ public sealed partial class GameArt
     {
         const float cx = 75;
         const float cy = 40;
-        p.Fill(Shape.Ellipse(cx, cy + 26, 64, 16), ArtPalette.Shadow, softness: 10);
+        p.Fill(Shape.Ellipse(cx, cy + 26, 64, 16), Palette.Shadow, softness: 10);
         var nest = Shape.Ellipse(cx, cy + 12, 60, 26);
         p.Fill(nest.Inflate(3), Color.FromHex("4A2A14"));
         p.Fill(nest, Color.FromHex("9A6634"));
@@ -227,14 +227,14 @@ public sealed partial class GameArt
         p.Stroke(Shape.Ellipse(cx, cy + 2, 52, 17), 6, Color.FromHex("B07A40"));
         p.Stroke(Shape.Ellipse(cx, cy + 2, 52, 17), 2, Color.FromHex("E2B574"), BlendMode.Atop);
         p.Fill(Shape.Ellipse(cx, cy + 2, 44, 12), Color.FromHex("4A2E14"));
-        UiPainter.LeafAt(p, cx - 54, cy + 8, 32, MathF.PI + 0.3f, ArtPalette.Leaf);
-        UiPainter.LeafAt(p, cx + 54, cy + 8, 32, -0.3f, ArtPalette.LeafLight);
+        UiPainter.LeafAt(p, cx - 54, cy + 8, 32, MathF.PI + 0.3f, Palette.Leaf);
+        UiPainter.LeafAt(p, cx + 54, cy + 8, 32, -0.3f, Palette.LeafLight);
     }
 
     // A round log slice with bark rim and growth rings; the number is written on it.
     private static void PaintLogSlice(Painter p, float cx, float cy, float r)
     {
-        p.Fill(Shape.Circle(cx + 2, cy + 8, r), ArtPalette.Shadow, softness: 12);
+        p.Fill(Shape.Circle(cx + 2, cy + 8, r), Palette.Shadow, softness: 12);
         p.Fill(Shape.Circle(cx, cy, r + 3), Color.FromHex("3E2210"));
         p.Fill(Shape.Circle(cx, cy, r), new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {

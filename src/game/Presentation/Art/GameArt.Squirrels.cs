@@ -8,9 +8,9 @@ public sealed partial class GameArt
     private const int PlayerCanvas = 256;
     private const float PlayerHeight = 190f;
 
-    private SquirrelSheet? _squirrels;
+    private readonly Lazy<SquirrelSheet> _squirrels = new(PaintSquirrels);
 
-    private SquirrelSheet Squirrels => _squirrels ??= PaintSquirrels();
+    private SquirrelSheet Squirrels => _squirrels.Value;
 
     /// <summary>The player's squirrel at the launcher, whole; pivot at its feet.</summary>
     public Sprite PlayerSquirrelIdle => Squirrels.Idle;
@@ -19,7 +19,7 @@ public sealed partial class GameArt
     public Sprite PlayerSquirrelThrow => Squirrels.Throw;
 
     /// <summary>The player's squirrel as parts for its own animation: tail, body (with head), arm; positions from the feet.</summary>
-    public IReadOnlyList<ArtPiece> PlayerSquirrelParts => Squirrels.Parts;
+    public IReadOnlyList<SpritePiece> PlayerSquirrelParts => Squirrels.Parts;
 
     /// <summary>The arm of the parts above, pointing left from its pivot at the shoulder, to be turned for a throw.</summary>
     public Sprite PlayerSquirrelArm => Squirrels.Parts[2].Sprite;
@@ -77,9 +77,9 @@ public sealed partial class GameArt
 
         var all = atlas.Build();
         return new SquirrelSheet(all[idle], all[thr],
-            [new ArtPiece(all[tailIdx], tailAt, -1), new ArtPiece(all[bodyIdx], bodyAt, 0), new ArtPiece(all[armIdx], armAt, 1)],
+            [new SpritePiece(all[tailIdx], tailAt, -1), new SpritePiece(all[bodyIdx], bodyAt, 0), new SpritePiece(all[armIdx], armAt, 1)],
             [.. littleIdx.Select(i => all[i])], all[faceIdx], all[acornIdx]);
     }
 
-    private sealed record SquirrelSheet(Sprite Idle, Sprite Throw, ArtPiece[] Parts, Sprite[] Little, Sprite Face, Sprite Acorn);
+    private sealed record SquirrelSheet(Sprite Idle, Sprite Throw, SpritePiece[] Parts, Sprite[] Little, Sprite Face, Sprite Acorn);
 }

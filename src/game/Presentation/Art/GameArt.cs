@@ -7,27 +7,17 @@ namespace Brambolo.Game.Presentation.Art;
 public sealed record ArtGroup(string Name, IReadOnlyList<Sprite> Sprites);
 
 /// <summary>
-/// A sprite that belongs to a parent object, at a local position in world units (y up) from the
-/// parent's pivot and drawn SortOffset above it: the trapped squirrel's pieces, the player's limbs.
-/// </summary>
-public sealed record ArtPiece(Sprite Sprite, Vector2 LocalPosition, int SortOffset);
-
-/// <summary>
-/// Every sprite of the game, painted by our own code the first time a set is asked for and kept
-/// from then on. Sprites of one set share one atlas image, so each set is one texture upload. Sizes
-/// are painted at twice the 480 × 800 reference with <see cref="PixelsPerUnit"/> 200: at the game
-/// camera a world unit is 100 reference pixels, so a sprite shows at its reference size. Interface
-/// sprites are stretched to their widgets; their nine-slice borders are in painted pixels.
+/// Every sprite of the game, home and map included, painted by our own code the first time a set is
+/// asked for and kept from then on (the sessions reach them through <see cref="ArtCatalogue"/>). The
+/// game scene's sets are painted at twice the 480 × 800 reference with <see cref="PixelsPerUnit"/> 200,
+/// each set in one atlas image (one texture upload): at the game camera a world unit is 100 reference
+/// pixels, so a sprite shows at its reference size. Interface sprites are stretched to their widgets;
+/// their nine-slice borders are in painted pixels. The home and map set (<see cref="Menus"/>) is small
+/// sprites at 100 pixels a unit that their layouts stretch and repeat.
 /// </summary>
 public sealed partial class GameArt
 {
     public const float PixelsPerUnit = 200f;
-
-    /// <summary>
-    /// The process's painted set: each set is painted once and its atlas uploaded once, however many
-    /// scenes use it. (Tools that time painting make their own instances.)
-    /// </summary>
-    public static GameArt Shared { get; } = new();
 
     /// <summary>Painted size of a bubble sprite; the ball inside is 84 pixels (0.42 world units) across.</summary>
     public const int BubblePixels = 88;
@@ -46,21 +36,6 @@ public sealed partial class GameArt
 
     /// <summary>Paints the sets the in-game menus' dialogs are drawn from, each on a worker of its own.</summary>
     public void PaintMenuDialogSetSideBySide() => Parallel.Invoke(() => _ = Effects, () => _ = Interface);
-
-    /// <summary>Paints every set the level map shows.</summary>
-    public void PaintMapSet()
-    {
-        _ = Map;
-        _ = MapBackdrops;
-        _ = Interface;
-    }
-
-    /// <summary>Paints every set the home scene shows (with the house adverts).</summary>
-    public void PaintHomeSet()
-    {
-        _ = Home;
-        _ = Interface;
-    }
 
     /// <summary>
     /// Paints every set the game scene shows, as <see cref="PaintGameSceneSet"/> does, but side by side,
@@ -83,10 +58,8 @@ public sealed partial class GameArt
         new("hud", HudSprites()),
         new("interface", InterfaceSprites()),
         new("icons", [.. Icons.Values]),
-        new("map", MapSprites()),
-        new("map-backdrops", [.. MapSections, .. MapSeams]),
-        new("home", [HomeBackground, HomeGang, TitleBoard]),
-        new("adverts", [AdvertBanner, AdvertInterstitial]),
+        new("menus", MenuSpriteList()),
+        new("adverts", [HomeGang, AdvertBanner]),
     ];
 
     // Paints a picture on a full canvas, then keeps only its visible part, so that pieces posed

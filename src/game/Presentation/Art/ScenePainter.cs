@@ -223,7 +223,7 @@ public static class ScenePainter
                 var x = (w * 0.5f) + (MathF.Sin(y / h * MathF.Tau * 2) * w * 0.28f);
                 var outward = i % 2 == 0 ? inward : -inward;
                 var angle = outward > 0 ? -0.5f : MathF.PI + 0.5f;
-                UiPainter.LeafAt(p, x, y, w * (0.5f + (0.12f * (i % 3))), angle, i % 3 == 1 ? ArtPalette.LeafLight : ArtPalette.Leaf);
+                UiPainter.LeafAt(p, x, y, w * (0.5f + (0.12f * (i % 3))), angle, i % 3 == 1 ? Palette.LeafLight : Palette.Leaf);
             }
         }
     }

@@ -23,12 +23,12 @@ public static class ScoreCardPainter
         p.Clear(Color.FromHex("69BDEB"));
         p.Fill(Shape.Ellipse(360, 430, 520, 120), Color.FromHex("6DB552"));
         UiPainter.DropShadow(p, Shape.RoundedRect(20, 18, 680, 340, 48), 8, 14);
-        UiPainter.WoodBoard(p, 20, 18, 680, 340, 48, ArtPalette.Wood, edge: 7, seed: 11, nails: true);
+        UiPainter.WoodBoard(p, 20, 18, 680, 340, 48, Palette.Wood, edge: 7, seed: 11, nails: true);
         UiPainter.Inset(p, 54, 110, 420, 220, 30);
 
-        Write(p, "BRAMBOLO", 360, 66, 42, ArtPalette.Cream, ArtPalette.WoodEdge);
+        Write(p, "BRAMBOLO", 360, 66, 42, Palette.Cream, Palette.WoodEdge);
         var level = (card.Endless ? "ENDLESS " : "LEVEL ") + card.Level.ToString(CultureInfo.InvariantCulture);
-        Write(p, level, 264, 150, 30, ArtPalette.Ink, null);
+        Write(p, level, 264, 150, 30, Palette.Ink, null);
         if (!card.Endless)
         {
             for (var i = 0; i < 3; i++)
@@ -38,7 +38,7 @@ public static class ScoreCardPainter
         }
 
         var score = "SCORE " + Math.Max(0, card.Score).ToString(CultureInfo.InvariantCulture);
-        Write(p, score, 264, card.Endless ? 230 : 288, card.Endless ? 34 : 28, ArtPalette.Ink, null);
+        Write(p, score, 264, card.Endless ? 230 : 288, card.Endless ? 34 : 28, Palette.Ink, null);
 
         SquirrelPainter.Whole(p, new SquirrelRig(575, 325, 185, FacingLeft: true), SquirrelPose.Cheer);
         BubblePainter.ColourBubble(p, 505, 160, 20, 2);

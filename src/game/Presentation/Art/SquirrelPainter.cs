@@ -42,11 +42,6 @@ public enum SquirrelPose
 /// </summary>
 public static class SquirrelPainter
 {
-    public static readonly Color Ink = Color.FromHex("4A230C");
-    public static readonly Color Fur = ArtPalette.Fur;
-    public static readonly Color FurDark = ArtPalette.FurDark;
-    public static readonly Color Belly = Color.FromHex("FFE6BE");
-
     public static void Whole(Painter p, SquirrelRig rig, SquirrelPose pose)
     {
         Tail(p, rig, pose);
@@ -66,12 +61,12 @@ public static class SquirrelPainter
         var pts = Smooth(spine, 40);
         var tube = Tube(rig, pts, 9, 19, 13, tufts: true);
         var ink = rig.L(3.2f);
-        p.Fill(tube.Inflate(ink), Ink);
-        p.Fill(tube, new LinearGradient(rig.P(-40, -40).X, rig.P(-40, -40).Y, rig.P(-6, -40).X, rig.P(-6, -40).Y, FurDark, Fur));
+        p.Fill(tube.Inflate(ink), Palette.FurEdge);
+        p.Fill(tube, new LinearGradient(rig.P(-40, -40).X, rig.P(-40, -40).Y, rig.P(-6, -40).X, rig.P(-6, -40).Y, Palette.FurDark, Palette.Fur));
 
         // A lighter fur stripe down the middle of the tail and a few tufts.
         var stripe = Tube(rig, pts[4..^6], 4, 8, 6).Translate(rig.L(rig.FacingLeft ? -2 : 2), rig.L(1));
-        p.Fill(stripe, ArtPalette.FurLight.WithAlpha(0.55f), BlendMode.Atop, softness: rig.L(3));
+        p.Fill(stripe, Palette.FurLight.WithAlpha(0.55f), BlendMode.Atop, softness: rig.L(3));
     }
 
     public static void Body(Painter p, SquirrelRig rig, SquirrelPose pose)
@@ -87,36 +82,36 @@ public static class SquirrelPainter
         // Feet first: they sit behind the body.
         if (pose == SquirrelPose.Leap)
         {
-            Inked(p, Capsule(rig, (-4, -14), (-16, -4), 7), Fur, ink);
-            Inked(p, Capsule(rig, (14, -18), (26, -10), 6), Fur, ink);
+            Inked(p, Capsule(rig, (-4, -14), (-16, -4), 7), Palette.Fur, ink);
+            Inked(p, Capsule(rig, (14, -18), (26, -10), 6), Palette.Fur, ink);
         }
         else
         {
-            Inked(p, Shape.Ellipse(rig.P(-2, -4).X, rig.P(-2, -4).Y, rig.L(12), rig.L(5.5f)), FurDark, ink);
-            Inked(p, Shape.Ellipse(rig.P(18, -4).X, rig.P(18, -4).Y, rig.L(11), rig.L(5.5f)), Fur, ink);
+            Inked(p, Shape.Ellipse(rig.P(-2, -4).X, rig.P(-2, -4).Y, rig.L(12), rig.L(5.5f)), Palette.FurDark, ink);
+            Inked(p, Shape.Ellipse(rig.P(18, -4).X, rig.P(18, -4).Y, rig.L(11), rig.L(5.5f)), Palette.Fur, ink);
         }
 
         // Back ear, then body and head with one outline.
         var earBack = Ear(rig, headC, -12, 0.9f);
-        Inked(p, earBack, FurDark, ink);
+        Inked(p, earBack, Palette.FurDark, ink);
         var silhouette = body.Union(head);
-        p.Fill(silhouette.Inflate(ink), Ink);
-        p.Fill(body, new RadialGradient(bodyC.X - rig.L(6 * dir), bodyC.Y - rig.L(8), rig.L(30), Fur.Shade(0.15f), FurDark));
-        p.Fill(head, new RadialGradient(headC.X - rig.L(5 * dir), headC.Y - rig.L(6), rig.L(22), Fur.Shade(0.2f), FurDark.Shade(0.1f)));
+        p.Fill(silhouette.Inflate(ink), Palette.FurEdge);
+        p.Fill(body, new RadialGradient(bodyC.X - rig.L(6 * dir), bodyC.Y - rig.L(8), rig.L(30), Palette.Fur.Shade(0.15f), Palette.FurDark));
+        p.Fill(head, new RadialGradient(headC.X - rig.L(5 * dir), headC.Y - rig.L(6), rig.L(22), Palette.Fur.Shade(0.2f), Palette.FurDark.Shade(0.1f)));
         var bellyC = rig.P(13, -27 * squash);
-        p.Fill(Shape.Ellipse(bellyC.X, bellyC.Y, rig.L(11), rig.L(17 * squash)), Belly, BlendMode.Atop, softness: rig.L(2));
+        p.Fill(Shape.Ellipse(bellyC.X, bellyC.Y, rig.L(11), rig.L(17 * squash)), Palette.Belly, BlendMode.Atop, softness: rig.L(2));
         var ear = Ear(rig, headC, 2, 1f);
-        Inked(p, ear, Fur, ink);
+        Inked(p, ear, Palette.Fur, ink);
         p.Fill(Ear(rig, headC, 2, 0.5f).Translate(0, rig.L(1)), Color.FromHex("F7A98A"));
 
         // Face: muzzle, eye, nose, smile, cheek.
         var mc = headC + new Vector2(rig.L(10 * dir), rig.L(5));
-        p.Fill(Shape.Ellipse(mc.X, mc.Y, rig.L(10), rig.L(8)), Belly, BlendMode.Atop, softness: rig.L(1.5f));
+        p.Fill(Shape.Ellipse(mc.X, mc.Y, rig.L(10), rig.L(8)), Palette.Belly, BlendMode.Atop, softness: rig.L(1.5f));
         var eye = headC + new Vector2(rig.L(6 * dir), rig.L(-3));
         var happy = pose is SquirrelPose.Cheer or SquirrelPose.Land;
         if (happy)
         {
-            p.Fill(Shape.Arc(eye.X, eye.Y + rig.L(2), rig.L(4), MathF.PI * 1.1f, MathF.PI * 0.8f, rig.L(2.4f)), Ink);
+            p.Fill(Shape.Arc(eye.X, eye.Y + rig.L(2), rig.L(4), MathF.PI * 1.1f, MathF.PI * 0.8f, rig.L(2.4f)), Palette.FurEdge);
         }
         else
         {
@@ -127,7 +122,7 @@ public static class SquirrelPainter
         var nose = headC + new Vector2(rig.L(19 * dir), rig.L(2));
         p.Fill(Shape.Ellipse(nose.X, nose.Y, rig.L(3.4f), rig.L(2.8f)), Color.FromHex("3A1A0A"));
         var smile = headC + new Vector2(rig.L(14 * dir), rig.L(8));
-        p.Fill(Shape.Arc(smile.X, smile.Y - rig.L(2), rig.L(3.5f), dir > 0 ? 0.2f : MathF.PI * 0.35f, MathF.PI * 0.55f, rig.L(1.6f)), Ink);
+        p.Fill(Shape.Arc(smile.X, smile.Y - rig.L(2), rig.L(3.5f), dir > 0 ? 0.2f : MathF.PI * 0.35f, MathF.PI * 0.55f, rig.L(1.6f)), Palette.FurEdge);
         var cheek = headC + new Vector2(rig.L(1 * dir), rig.L(6));
         p.Fill(Shape.Circle(cheek.X, cheek.Y, rig.L(4.5f)), Color.FromHex("FF7A6A").WithAlpha(0.45f), BlendMode.Atop, softness: rig.L(3));
     }
@@ -142,17 +137,17 @@ public static class SquirrelPainter
             SquirrelPose.Leap => ((16f, -40f), (32f, -44f)),
             _ => ((14f, -40f), (24f, -30f)),
         };
-        Inked(p, Capsule(rig, a, b, 6.5f), Fur, ink);
+        Inked(p, Capsule(rig, a, b, 6.5f), Palette.Fur, ink);
         var paw = rig.P(b.Item1, b.Item2);
-        Inked(p, Shape.Circle(paw, rig.L(5)), Fur.Shade(0.1f), ink);
+        Inked(p, Shape.Circle(paw, rig.L(5)), Palette.Fur.Shade(0.1f), ink);
     }
 
     /// <summary>The arm alone, pointing straight out from the shoulder at (X, Y), for a turnable throw arm.</summary>
     public static void LooseArm(Painter p, float x, float y, float height, bool pointLeft = false)
     {
         var rig = new SquirrelRig(x, y, height, pointLeft);
-        Inked(p, Capsule(rig, (0, 0), (26, 0), 6.5f), Fur, rig.L(2.8f));
-        Inked(p, Shape.Circle(rig.P(26, 0), rig.L(5)), Fur.Shade(0.1f), rig.L(2.8f));
+        Inked(p, Capsule(rig, (0, 0), (26, 0), 6.5f), Palette.Fur, rig.L(2.8f));
+        Inked(p, Shape.Circle(rig.P(26, 0), rig.L(5)), Palette.Fur.Shade(0.1f), rig.L(2.8f));
     }
 
     /// <summary>A happy squirrel face seen from the front, for the counter.</summary>
@@ -168,11 +163,11 @@ public static class SquirrelPainter
         }
 
         var ears = EarAt(-1).Union(EarAt(1));
-        p.Fill(ears.Union(head).Inflate(ink), Ink);
-        p.Fill(ears, Fur);
+        p.Fill(ears.Union(head).Inflate(ink), Palette.FurEdge);
+        p.Fill(ears, Palette.Fur);
         p.Fill(EarAt(-1).Inflate(-r * 0.1f).Translate(0, r * 0.06f).Union(EarAt(1).Inflate(-r * 0.1f).Translate(0, r * 0.06f)), Color.FromHex("F7A98A"));
-        p.Fill(head, new RadialGradient(cx - (r * 0.2f), cy - (r * 0.2f), r, Fur.Shade(0.25f), FurDark));
-        p.Fill(Shape.Ellipse(cx, cy + (r * 0.32f), r * 0.46f, r * 0.34f), Belly);
+        p.Fill(head, new RadialGradient(cx - (r * 0.2f), cy - (r * 0.2f), r, Palette.Fur.Shade(0.25f), Palette.FurDark));
+        p.Fill(Shape.Ellipse(cx, cy + (r * 0.32f), r * 0.46f, r * 0.34f), Palette.Belly);
         foreach (var side in new[] { -1f, 1f })
         {
             var ex = cx + (side * r * 0.3f);
@@ -183,10 +178,10 @@ public static class SquirrelPainter
         }
 
         p.Fill(Shape.Ellipse(cx, cy + (r * 0.16f), r * 0.11f, r * 0.08f), Color.FromHex("3A1A0A"));
-        p.Fill(Shape.Arc(cx - (r * 0.1f), cy + (r * 0.26f), r * 0.1f, 0.1f, MathF.PI * 0.85f, r * 0.05f), Ink);
-        p.Fill(Shape.Arc(cx + (r * 0.1f), cy + (r * 0.26f), r * 0.1f, 0.1f, MathF.PI * 0.85f, r * 0.05f), Ink);
+        p.Fill(Shape.Arc(cx - (r * 0.1f), cy + (r * 0.26f), r * 0.1f, 0.1f, MathF.PI * 0.85f, r * 0.05f), Palette.FurEdge);
+        p.Fill(Shape.Arc(cx + (r * 0.1f), cy + (r * 0.26f), r * 0.1f, 0.1f, MathF.PI * 0.85f, r * 0.05f), Palette.FurEdge);
         p.Fill(Shape.RoundedRect(cx - (r * 0.09f), cy + (r * 0.34f), r * 0.18f, r * 0.14f, r * 0.03f), Color.White);
-        p.Stroke(Shape.RoundedRect(cx - (r * 0.09f), cy + (r * 0.34f), r * 0.18f, r * 0.14f, r * 0.03f), r * 0.025f, Ink.WithAlpha(0.6f));
+        p.Stroke(Shape.RoundedRect(cx - (r * 0.09f), cy + (r * 0.34f), r * 0.18f, r * 0.14f, r * 0.03f), r * 0.025f, Palette.FurEdge.WithAlpha(0.6f));
     }
 
     /// <summary>
@@ -199,17 +194,17 @@ public static class SquirrelPainter
         var path = new PathBuilder { CurveSteps = 10 }.MoveTo(cx + (r * 0.15f), cy + (r * 0.62f))
             .CubicTo(cx + (r * 0.95f), cy + (r * 0.55f), cx + (r * 0.95f), cy - (r * 0.4f), cx + (r * 0.55f), cy - (r * 0.62f));
         var tail = path.ToStroke(r * 0.46f).Union(Shape.Circle(cx + (r * 0.5f), cy - (r * 0.6f), r * 0.26f));
-        p.Fill(tail.Inflate(r * 0.07f), Ink);
-        p.Fill(tail, new LinearGradient(cx, cy, cx + r, cy, Fur, FurDark));
-        p.Fill(path.ToStroke(r * 0.14f).Translate(-r * 0.04f, 0), ArtPalette.FurLight.WithAlpha(0.6f), BlendMode.Atop, softness: r * 0.08f);
+        p.Fill(tail.Inflate(r * 0.07f), Palette.FurEdge);
+        p.Fill(tail, new LinearGradient(cx, cy, cx + r, cy, Palette.Fur, Palette.FurDark));
+        p.Fill(path.ToStroke(r * 0.14f).Translate(-r * 0.04f, 0), Palette.FurLight.WithAlpha(0.6f), BlendMode.Atop, softness: r * 0.08f);
     }
 
     public static void TrappedBody(Painter p, float cx, float cy, float r)
     {
         var body = Shape.Ellipse(cx, cy + (r * 0.42f), r * 0.4f, r * 0.36f);
-        p.Fill(body.Inflate(r * 0.07f), Ink);
-        p.Fill(body, new RadialGradient(cx - (r * 0.1f), cy + (r * 0.3f), r * 0.5f, Fur.Shade(0.15f), FurDark));
-        p.Fill(Shape.Ellipse(cx, cy + (r * 0.48f), r * 0.22f, r * 0.24f), Belly, BlendMode.Atop);
+        p.Fill(body.Inflate(r * 0.07f), Palette.FurEdge);
+        p.Fill(body, new RadialGradient(cx - (r * 0.1f), cy + (r * 0.3f), r * 0.5f, Palette.Fur.Shade(0.15f), Palette.FurDark));
+        p.Fill(Shape.Ellipse(cx, cy + (r * 0.48f), r * 0.22f, r * 0.24f), Palette.Belly, BlendMode.Atop);
     }
 
     public static void TrappedHead(Painter p, float cx, float cy, float r)
@@ -220,8 +215,8 @@ public static class SquirrelPainter
         foreach (var side in new[] { -1f, 1f })
         {
             var paw = Shape.Circle(cx + (side * r * 0.26f), cy + (r * 0.3f), r * 0.11f);
-            p.Fill(paw.Inflate(r * 0.05f), Ink);
-            p.Fill(paw, Fur.Shade(0.1f));
+            p.Fill(paw.Inflate(r * 0.05f), Palette.FurEdge);
+            p.Fill(paw, Palette.Fur.Shade(0.1f));
         }
     }
 
@@ -232,7 +227,7 @@ public static class SquirrelPainter
         var cap = Shape.Ellipse(cx, cy - (s * 0.12f), s * 0.76f, s * 0.42f).Intersect(Shape.Rect(cx - s, cy - s, 2 * s, s * 1.02f))
             .Union(Shape.Ellipse(cx, cy - (s * 0.1f), s * 0.78f, s * 0.16f));
         var ink = MathF.Max(1.5f, s * 0.1f);
-        p.Fill(nut.Union(cap).Union(Shape.Segment(cx, cy - (s * 0.5f), cx + (s * 0.2f), cy - (s * 0.85f), s * 0.16f)).Inflate(ink), Ink);
+        p.Fill(nut.Union(cap).Union(Shape.Segment(cx, cy - (s * 0.5f), cx + (s * 0.2f), cy - (s * 0.85f), s * 0.16f)).Inflate(ink), Palette.FurEdge);
         p.Fill(nut, new RadialGradient(cx - (s * 0.2f), cy + (s * 0.1f), s * 0.9f, Color.FromHex("E8A050"), Color.FromHex("9A5A20")));
         p.Fill(Shape.Segment(cx, cy - (s * 0.5f), cx + (s * 0.2f), cy - (s * 0.85f), s * 0.16f), Color.FromHex("6A4020"));
         p.Fill(cap, new FuncPaint((x, y) =>
@@ -246,7 +241,7 @@ public static class SquirrelPainter
 
     public static void Inked(Painter p, Shape shape, Paint paint, float ink)
     {
-        p.Fill(shape.Inflate(ink), Ink);
+        p.Fill(shape.Inflate(ink), Palette.FurEdge);
         p.Fill(shape, paint);
     }
 

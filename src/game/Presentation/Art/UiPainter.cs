@@ -28,7 +28,7 @@ public static class UiPainter
 
     /// <summary>A soft drop shadow of a shape, painted first so the object sits on it.</summary>
     public static void DropShadow(Painter p, Shape shape, float dy, float blur, float alpha = 0.4f) =>
-        p.Fill(shape.Translate(0, dy), ArtPalette.Shadow.WithAlpha(alpha), softness: blur);
+        p.Fill(shape.Translate(0, dy), Palette.Shadow.WithAlpha(alpha), softness: blur);
 
     /// <summary>A wooden board: dark edge, horizontal grain, light top bevel and darker bottom.</summary>
     public static void WoodBoard(Painter p, float x, float y, float w, float h, float radius, Color wood, float edge = 4f, int seed = 1, bool nails = false)
@@ -84,7 +84,7 @@ public static class UiPainter
     /// <summary>A cream parchment inset with an inner shadow, where text and content sit.</summary>
     public static void Inset(Painter p, float x, float y, float w, float h, float radius, Color? colour = null)
     {
-        var c = colour ?? ArtPalette.Cream;
+        var c = colour ?? Palette.Cream;
         var shape = Shape.RoundedRect(x, y, w, h, radius);
         p.Fill(shape, new LinearGradient(x, y, x, y + h, c.Shade(-0.06f), c));
         p.Fill(shape.Subtract(shape.Translate(2, 5)), c.Shade(-0.45f).WithAlpha(0.55f), BlendMode.Atop, softness: 5);
@@ -121,7 +121,7 @@ public static class UiPainter
     /// <summary>A fan of leaves around a point, for corners and sprigs.</summary>
     public static void LeafCluster(Painter p, float x, float y, float len, float angle, float spread, int count, int seed = 0)
     {
-        Color[] greens = [ArtPalette.LeafDark.Shade(0.15f), ArtPalette.Leaf, ArtPalette.LeafLight];
+        Color[] greens = [Palette.LeafDark.Shade(0.15f), Palette.Leaf, Palette.LeafLight];
         for (var i = 0; i < count; i++)
         {
             var t = count == 1 ? 0.5f : i / (float)(count - 1);

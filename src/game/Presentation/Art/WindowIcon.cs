@@ -12,7 +12,7 @@ public static class WindowIcon
         var p = new Painter(size, size);
         var c = size / 2f;
         var r = size * 0.47f;
-        BubblePainter.Ball(p, c, c, r, ArtPalette.Bubble[5]);
+        BubblePainter.Ball(p, c, c, r, Palette.Bubble[5]);
         SquirrelPainter.Face(p, c, c + (size * 0.03f), r * 0.72f);
         BubblePainter.Highlight(p, c, c, r, 0.8f);
         return p.ToImage("window-icon");

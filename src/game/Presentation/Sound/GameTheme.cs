@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Sound;
@@ -14,7 +15,7 @@ internal static class GameTheme
     public const int Bars = 16;
     private const uint Seed = 0x67616D65;
 
-    private static readonly string[] s_chords =
+    private static readonly ImmutableArray<string> s_chords =
         ["D", "A", "Bm", "G", "D", "A", "G", "A", "Bm", "G", "D", "A", "Bm", "G", "Em", "A"];
 
     private const string Tune =
@@ -36,7 +37,7 @@ internal static class GameTheme
         "C#5:1 E5:.5 G5:.5 A5:1 r:.5 E5:.5"; // A, the E stepping up to the F# that opens the loop
 
     // Bass per bar: (beat, which tone, beats); tone 0 the root, 1 the fifth.
-    private static readonly (double Beat, int Tone, double Beats)[] s_bassLine =
+    private static readonly ImmutableArray<(double Beat, int Tone, double Beats)> s_bassLine =
         [(0, 0, 0.75), (1.5, 0, 0.5), (2, 1, 0.75), (3, 0, 0.5), (3.5, 1, 0.5)];
 
     public static AudioClip Build(string name, int sampleRate, float peakDbfs)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Sound;
@@ -13,7 +14,7 @@ internal static class MenuTheme
     public const int Bars = 16;
     private const uint Seed = 0x6D656E75;
 
-    private static readonly string[] s_chords =
+    private static readonly ImmutableArray<string> s_chords =
         ["G", "Em", "C", "D", "G", "Em", "Am", "D", "C", "D", "Bm", "Em", "C", "D", "G", "D"];
 
     private const string Tune =
@@ -35,7 +36,7 @@ internal static class MenuTheme
         "A5:1 F#5:1 D5:.5 E5:.5 F#5:1"; // D, the F# leading up to the G that opens the loop
 
     // Eighth-note order through the chord (0-2 the triad, 3 the root an octave up).
-    private static readonly int[] s_arpeggio = [0, 1, 2, 3, 2, 1, 2, 1];
+    private static readonly ImmutableArray<int> s_arpeggio = [0, 1, 2, 3, 2, 1, 2, 1];
 
     public static AudioClip Build(string name, int sampleRate, float peakDbfs)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Brambolo.Game.Presentation.Sound;
 
 /// <summary>One note of a written line: when it starts and how long it is, in beats; Midi −1 is a rest.</summary>
@@ -12,7 +13,7 @@ internal readonly record struct Note(double Beat, double Beats, int Midi)
 /// </summary>
 internal static class Notation
 {
-    private static readonly int[] s_letterPitch = [9, 11, 0, 2, 4, 5, 7]; // A B C D E F G
+    private static readonly ImmutableArray<int> s_letterPitch = [9, 11, 0, 2, 4, 5, 7]; // A B C D E F G
 
     /// <summary>MIDI number of a pitch name such as "C4" (60), "F#5" or "Bb3".</summary>
     public static int Pitch(string name)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Runtime.CompilerServices;
 
 namespace Brambolo.Game.Presentation.Sound;
@@ -8,7 +9,7 @@ internal static class Osc
     private const int TableSize = 4096;
 
     // One extra entry so the interpolation never wraps.
-    private static readonly float[] s_sine = BuildSine();
+    private static readonly ImmutableArray<float> s_sine = [.. BuildSine()];
 
     private static float[] BuildSine()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Runtime.CompilerServices;
 
 namespace Brambolo.Game.Presentation.Sound;
@@ -10,8 +11,8 @@ namespace Brambolo.Game.Presentation.Sound;
 /// </summary>
 internal sealed class Reverb
 {
-    private static readonly int[] s_combs = [1116, 1277, 1422, 1557];
-    private static readonly int[] s_allpasses = [556, 441, 341];
+    private static readonly ImmutableArray<int> s_combs = [1116, 1277, 1422, 1557];
+    private static readonly ImmutableArray<int> s_allpasses = [556, 441, 341];
     private const int StereoSpread = 23;
     private const float AllpassFeedback = 0.5f;
     private const int Block = 256;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Sound;
@@ -26,7 +27,7 @@ public sealed class SoundBank
     // Peaks, in dBFS. Music sits under the effects; the effects that come with every shot are the
     // softest, the rare big moments the loudest. All stay 3 dB or more below full scale so the
     // mixer has room to add them up. The themes run for minutes, so they are kept at 16 bits.
-    private static readonly Dictionary<string, Func<string, AudioClip>> s_makers = new()
+    private static readonly FrozenDictionary<string, Func<string, AudioClip>> s_makers = new Dictionary<string, Func<string, AudioClip>>
     {
         [MenuMusic] = n => MenuTheme.Build(n, SampleRate, -7f).To16Bit(),
         [GameMusic] = n => GameTheme.Build(n, SampleRate, -7f).To16Bit(),
@@ -39,12 +40,20 @@ public sealed class SoundBank
         [SfxThrow] = n => EffectSounds.Throw(n, SampleRate, -7f),
         [SfxVictory] = n => EffectSounds.Victory(n, SampleRate, -3.5f),
         [SfxFailed] = n => EffectSounds.Failed(n, SampleRate, -8f),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    // Synthesising every clip costs about a second of work, and tests build many runtimes in one
+    // process. A made clip never changes, so one bank serves every game session of the process; what
+    // plays, the sound switch and the music objects stay each session's own.
+    private static readonly Lazy<SoundBank> s_shared = new(() => new SoundBank());
 
     // One lazy per clip: each is made once, and a loader thread making a theme does not hold up
     // the game asking for an effect.
-    private readonly Dictionary<string, Lazy<AudioClip>> _clips =
-        s_makers.ToDictionary(m => m.Key, m => new Lazy<AudioClip>(() => m.Value(m.Key)));
+    private readonly FrozenDictionary<string, Lazy<AudioClip>> _clips =
+        s_makers.ToFrozenDictionary(m => m.Key, m => new Lazy<AudioClip>(() => m.Value(m.Key)), StringComparer.Ordinal);
+
+    /// <summary>The bank every game session of this process plays from.</summary>
+    public static SoundBank Shared => s_shared.Value;
 
     public static IReadOnlyList<string> MusicNames { get; } = [MenuMusic, GameMusic];
 
@@ -52,6 +61,21 @@ public sealed class SoundBank
         [SfxButton, SfxBomb, SfxSwap, SfxTouched, SfxDrop, SfxReadyGo, SfxThrow, SfxVictory, SfxFailed];
 
     public static IReadOnlyList<string> AllNames { get; } = [.. MusicNames, .. EffectNames];
+
+    /// <summary>The name of the clip an effect plays, e.g. "sfxTouched".</summary>
+    public static string ClipName(SoundEffect effect) => effect switch
+    {
+        SoundEffect.Button => SfxButton,
+        SoundEffect.Bomb => SfxBomb,
+        SoundEffect.Swap => SfxSwap,
+        SoundEffect.Touched => SfxTouched,
+        SoundEffect.Drop => SfxDrop,
+        SoundEffect.ReadyGo => SfxReadyGo,
+        SoundEffect.Throw => SfxThrow,
+        SoundEffect.Victory => SfxVictory,
+        SoundEffect.Failed => SfxFailed,
+        _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "no such effect"),
+    };
 
     public static bool Has(string name) => s_makers.ContainsKey(name);
 

@@ -65,7 +65,7 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
 
         for (var c = 0; c < 10; c++)
         {
-            var colour = ArtPalette.BubbleNames[c];
+            var colour = BubbleLooks.Names[c];
             Assert.EndsWith(colour, _art.BubbleRingSprites[c].Name);
             Assert.EndsWith(colour, _art.ChangingBubbleSprites[c].Name);
             Assert.EndsWith(colour, _art.BlankBubbleSprites[c].Name);
@@ -158,7 +158,7 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
             for (var b = a + 1; b < 10; b++)
             {
                 var d = ColourVision.DeltaE(means[a], means[b], matrix);
-                Assert.True(d >= minimum[viewer], $"{ArtPalette.BubbleNames[a]} and {ArtPalette.BubbleNames[b]} are only {d:F1} apart under {name}");
+                Assert.True(d >= minimum[viewer], $"{BubbleLooks.Names[a]} and {BubbleLooks.Names[b]} are only {d:F1} apart under {name}");
             }
         }
     }
@@ -166,41 +166,35 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
     [Fact]
     public void Every_colour_has_its_own_symbol()
     {
-        Assert.Equal(10, ArtPalette.BubbleSymbols.Distinct().Count());
-        Assert.Equal(10, ArtPalette.Bubble.Length);
+        Assert.Equal(10, BubbleLooks.Symbols.Distinct().Count());
+        Assert.Equal(10, Palette.Bubble.Length);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Map_sections_repeat_upwards_without_a_visible_seam(int section)
+    [Fact]
+    public void The_home_and_map_set_is_one_texture_whose_sprites_read_their_own_edge_beyond_it()
     {
-        var tile = _art.MapSections[section];
+        var sprites = painted.Groups.Single(g => g.Name == "menus").Sprites;
+        var image = Assert.Single(sprites.Select(s => s.Image).Distinct());
+
+        // One pixel outside each sprite the atlas holds the sprite's own edge, as a texture of its own
+        // would clamp to: the stretched lake and the repeating shore keep clean edges.
+        foreach (var s in new[] { _art.Menus.Lake, _art.Menus.Shore, _art.Menus.White })
+        {
+            var r = s.Rect;
+            Assert.Equal(image.GetPixel(r.X, r.Y + (r.Height / 2)), image.GetPixel(r.X - 1, r.Y + (r.Height / 2)));
+            Assert.Equal(image.GetPixel(r.X + (r.Width / 2), r.Y + r.Height - 1), image.GetPixel(r.X + (r.Width / 2), r.Y + r.Height));
+        }
+    }
+
+    [Fact]
+    public void The_map_shore_repeats_upwards_without_a_visible_seam()
+    {
+        var shore = _art.Menus.Shore;
 
         // Across the wrap (last row to first) the colour changes no more than between neighbouring rows inside.
-        var wrap = RowDifference(tile, tile.Rect.Height - 1, tile, 0);
-        var inside = Enumerable.Range(1, 8).Average(i => RowDifference(tile, (i * tile.Rect.Height / 9) - 1, tile, i * tile.Rect.Height / 9));
+        var wrap = RowDifference(shore, shore.Rect.Height - 1, shore, 0);
+        var inside = Enumerable.Range(1, 8).Average(i => RowDifference(shore, (i * shore.Rect.Height / 9) - 1, shore, i * shore.Rect.Height / 9));
         Assert.True(wrap <= (inside * 3) + 0.01, $"wrap {wrap:F4} vs inside {inside:F4}");
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Seams_join_the_section_below_and_the_section_above(int seam)
-    {
-        var s = _art.MapSeams[seam];
-        var below = _art.MapSections[seam];
-        var above = _art.MapSections[seam + 1];
-        var h = s.Rect.Height;
-
-        // The seam's bottom row must continue into the top of the tile below it, its top row into the bottom of the tile above.
-        Assert.True(RowDifference(s, h - 1, below, 0) <= RowDifference(below, h - 1, below, 0) + 0.02);
-        Assert.True(RowDifference(s, 0, above, h - 1) <= RowDifference(above, 0, above, h - 1) + 0.02);
     }
 
     [Fact]
