@@ -17,8 +17,6 @@ public class StaticStateTests
     /// </summary>
     private static readonly FrozenDictionary<string, string> s_waitingForTheirArea = new Dictionary<string, string>
     {
-        ["Brambolo.Game.Demo.ColourCycler.s_colours"] = "demo scene (no area named yet)",
-        ["Brambolo.Game.Demo.FillingBar.s_labels"] = "demo scene (no area named yet)",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>

@@ -34,7 +34,7 @@ internal static class SceneBench
 
     public static IEnumerable<string> Names => s_cases.Select(c => c.Name);
 
-    public static int Run(IReadOnlyCollection<string> names, bool verbose)
+    public static int Run(IReadOnlyCollection<string> names, bool verbose, bool allocations = false)
     {
         var chosen = names.Count == 0 ? s_cases : s_cases.Where(c => names.Contains(c.Name)).ToArray();
         if (chosen.Length == 0)
@@ -48,13 +48,21 @@ internal static class SceneBench
         foreach (var c in chosen)
         {
             var cold = Play(c, paced: false);
+            using var sampler = allocations ? new AllocationSampler() : null;
+            sampler?.Listening = true;
             var warm = Play(c, c.Paced);
+            sampler?.Listening = false;
             within &= warm.Over == 0 && warm.Bytes == 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{c.Name,-8} {warm.Frames,6} {warm.MeanMs,8:0.000} {warm.WorstMs,9:0.000} {warm.WorstWallMs,11:0.000} {warm.Over,6} {(double)warm.Bytes / warm.Frames,8:0.0} {warm.WorstBytes,8} {warm.LoadMs,8:0.0} {cold.WorstMs,7:0.0} ms  {c.Description}"));
             if (verbose)
             {
                 Console.WriteLine($"         {warm.Collections} collections; slowest frames: " + string.Join(", ", warm.Slowest(5).Select(s => string.Create(CultureInfo.InvariantCulture, $"#{s.Frame} {s.Ms:0.00} ms {s.Bytes} B{(s.Collections > 0 ? " (collection)" : "")}"))));
+            }
+
+            if (sampler != null)
+            {
+                Console.WriteLine("         allocation samples (about one per 100 KB, any thread): " + string.Join(", ", sampler.Top(8).Select(t => $"{t.Type} ×{t.Samples} ({t.Bytes / 1024} KB)")));
             }
         }
 

@@ -39,7 +39,7 @@ public sealed class RuntimeOptions
 /// updates; sequences; animation; audio mixing; the draw list; end of frame (end-of-frame sequences,
 /// queued destruction, a scene load).
 /// </summary>
-public sealed partial class GameRuntime
+public sealed class GameRuntime
 {
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _pendingStart = [];
