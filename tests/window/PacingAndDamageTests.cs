@@ -280,7 +280,7 @@ public sealed class IdleWindowTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
         static bool MenuUp(Shot s) => Green(s, 200, 305); // the Resume button
-        static bool OptionsUp(Shot s) => Green(s, 240, 480) && !MenuUp(s); // the options panel's Back button
+        static bool OptionsUp(Shot s) => Green(s, 330, 485) && !MenuUp(s); // the options panel's Back button, beside its label
         game.WaitForShot(MenuUp, "the pause menu");
         game.WaitForStill(100, 150, 380, 600, "the pause menu");
         Thread.Sleep(1500); // half a second still and silent starts the idling; the sound device stops too
