@@ -25,8 +25,6 @@ public class StaticStateTests
         ["Brambolo.Game.Board.BubbleAnimations.s_broken"] = "gameplay and board",
         ["Brambolo.Game.Board.BubbleBurst.s_clip"] = "gameplay and board",
         ["Brambolo.Game.Board.BubbleGallery.Rows"] = "gameplay and board",
-        ["Brambolo.Game.Demo.ColourCycler.s_colours"] = "demo scene (no area named yet)",
-        ["Brambolo.Game.Demo.FillingBar.s_labels"] = "demo scene (no area named yet)",
         ["Brambolo.Game.Gameplay.GameSceneController.needShowFade"] = "gameplay and board",
         ["Brambolo.Game.Gameplay.GameSceneLayout.PlayerAnimator"] = "gameplay and board",
         ["Brambolo.Game.Gameplay.GameSceneLayout.ReadyGoClip"] = "gameplay and board",

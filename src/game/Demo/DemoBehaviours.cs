@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Demo;
@@ -32,7 +33,7 @@ internal sealed class QuitOnBack : Behaviour
 internal sealed class FillingBar : Behaviour
 {
     // One text per whole percent, made once, so the label changes without making new strings.
-    private static readonly string[] s_labels = [.. Enumerable.Range(0, 101).Select(p => $"Filling {p}%")];
+    private static readonly ImmutableArray<string> s_labels = [.. Enumerable.Range(0, 101).Select(p => $"Filling {p}%")];
 
     public UIImage? Fill;
 
@@ -60,7 +61,7 @@ internal sealed class FillingBar : Behaviour
 /// <summary>What the demo's button does: gives the big disc the next colour and says which it is.</summary>
 internal sealed class ColourCycler
 {
-    private static readonly Color[] s_colours =
+    private static readonly ImmutableArray<Color> s_colours =
     [
         DemoScene.BigDiscColour,
         Color.FromHex("E8425A"),
