@@ -55,6 +55,8 @@ public sealed class GameSession
 
     /// <summary>The ad, social and store services and their settings.</summary>
     public Ads.GameServices Services { get; } = new();
+    /// <summary>The walls and rest heights of the play area, as the game scene last laid them out.</summary>
+    public Gameplay.PlayArea PlayArea { get; set; } = Gameplay.PlayArea.Standard;
 }
 
 /// <summary>The typed way from a runtime to the game session it holds.</summary>

@@ -20,6 +20,11 @@ public sealed class BramboloGame : Game
     // layouts have been made, and a short animation has been round once.
     private const long WarmFrames = 240;
 
+    // Frames without a change, and nothing to hear, after which steps are run a few at a time; at most
+    // FramePacer.MaxCatchUp at once, with a step to spare for a late wake-up.
+    private const int StillBeforeIdle = 30;
+    private const int IdleSteps = FramePacer.MaxCatchUp - 1;
+
     private readonly GameRuntime _runtime;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -39,6 +44,7 @@ public sealed class BramboloGame : Game
     private bool _finished;
     private long _allocatedAtWarmFrame = -1;
     private long _lastDrawTicks;
+    private int _stillFrames;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
     // turned off: without a card the log line that says so is all that should be seen. The window's
@@ -62,6 +68,9 @@ public sealed class BramboloGame : Game
             // Full screen on the desktop's own mode: no mode switch, the letterbox does the fitting.
             HardwareModeSwitch = false,
         };
+        // The back buffer keeps what was drawn when a render target was bound in between (labels are
+        // drawn into their own): by default the device clears it on every switch back.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The pacer keeps the fixed step; MonoGame's own would spin on the clock for the last 2 ms of each.
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
@@ -93,8 +102,10 @@ public sealed class BramboloGame : Game
     {
         _present = new SpriteBatch(GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_options.Font.File));
-        _picture = new ScreenPicture(GraphicsDevice, _renderer, _runtime.Log, _options.CheckRedraw);
         _exposure = new ExposureWatch();
+        var buffer = WindowBuffer.Probe(VideoDriver.Current(), GraphicsDevice);
+        _runtime.Log.Info($"back buffer: {buffer.How}");
+        _picture = new ScreenPicture(GraphicsDevice, _renderer, _runtime.Log, _options.CheckRedraw, buffer);
         _audio = MixerStream.TryOpen(_runtime.Log);
         if (_audio != null)
         {
@@ -138,7 +149,15 @@ public sealed class BramboloGame : Game
         {
             // Nothing due: nothing new to show either. The next tick reads the devices afresh.
             SuppressDraw();
-            _pacer.SleepUntilNext();
+            if (_stillFrames >= StillBeforeIdle && (_audio == null || _audio.Paused))
+            {
+                IdleUntilInputOr(IdleSteps - 1);
+            }
+            else
+            {
+                _pacer.SleepUntilNext();
+            }
+
             return;
         }
 
@@ -150,12 +169,32 @@ public sealed class BramboloGame : Game
             }
         }
 
-        if (!_picture!.Prepare(_runtime.Rendering.DrawList, CurrentLetterbox()) && !_exposure!.Take())
+        if (!_picture!.Prepare(_runtime.Rendering.DrawList, CurrentLetterbox(), _exposure!.Take()))
         {
             SuppressDraw();
+            _stillFrames += due;
+        }
+        else
+        {
+            _stillFrames = 0;
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// On a still, silent screen the steps are run a few at a time (still exactly on the step schedule,
+    /// only later, which nobody sees or hears): the window wakes a third as often. Any device event
+    /// wakes it at once and ends the idling, so input is read at the usual time.
+    /// </summary>
+    private void IdleUntilInputOr(int stepsAhead)
+    {
+        var ticks = _pacer!.TicksToStep(Stopwatch.GetTimestamp(), stepsAhead);
+        var milliseconds = (int)Math.Clamp(ticks * 1000 / Stopwatch.Frequency, 1, 1000);
+        if (SdlEvents.Wait(milliseconds))
+        {
+            _stillFrames = 0;
+        }
     }
 
     /// <summary>One runtime frame; false once the game has asked to quit.</summary>
@@ -215,21 +254,17 @@ public sealed class BramboloGame : Game
         }
 
         _lastDrawTicks = now;
-        var box = CurrentLetterbox();
-        _picture!.Draw(_runtime.Rendering.DrawList);
-        if (box.Width < box.WindowWidth || box.Height < box.WindowHeight)
-        {
-            // Bars only where the screen leaves room; a window of the screen's shape is covered whole.
-            GraphicsDevice.Clear(Background());
-        }
-
-        Present(box);
+        _picture!.Draw(_runtime.Rendering.DrawList, Background());
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (!_picture!.ShowWithoutSwap())
+        {
+            base.EndDraw();
+        }
+
         if (!_firstFrameShown)
         {
             _firstFrameShown = true;
@@ -291,13 +326,6 @@ public sealed class BramboloGame : Game
 
     private XnaColor Background() => ColorConvert.Opaque(Letterbox.BackgroundFor(_runtime.Rendering.DrawList.ClearColor));
 
-    private void Present(Letterbox box)
-    {
-        _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _present.Draw(_picture!.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XnaColor.White);
-        _present.End();
-    }
-
     /// <summary>
     /// Saves the window as shown, bars included. It is composed into a render target of the window's size
     /// and read from there, because the back buffer cannot be read back reliably on every video driver.
@@ -310,7 +338,7 @@ public sealed class BramboloGame : Game
             using var shot = new RenderTarget2D(GraphicsDevice, box.WindowWidth, box.WindowHeight, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(shot);
             GraphicsDevice.Clear(Background());
-            Present(box);
+            _picture!.ShowPicture(_present!);
             GraphicsDevice.SetRenderTarget(null);
             // The folder was checked before the run; it is never made here.
             using var file = File.Create(path);

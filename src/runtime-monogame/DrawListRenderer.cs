@@ -59,9 +59,11 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
 
     /// <summary>
     /// Draws the list again inside each rectangle only, on the clear colour: every item whose
-    /// <paramref name="bounds"/> meet the rectangle, in order, clipped to it.
+    /// <paramref name="bounds"/> meet the rectangle, in order, clipped to it. The rectangles are in the
+    /// viewport's pixels; (<paramref name="x"/>, <paramref name="y"/>) is where the viewport starts in the
+    /// target, which the clipping works in.
     /// </summary>
-    internal void Draw(DrawList list, XnaVector2 scale, IReadOnlyList<PixelBox> rects, ReadOnlySpan<PixelBox> bounds)
+    internal void Draw(DrawList list, XnaVector2 scale, IReadOnlyList<PixelBox> rects, ReadOnlySpan<PixelBox> bounds, int x = 0, int y = 0)
     {
         Scale = scale;
         _rasterizer = s_clipped;
@@ -69,7 +71,7 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
         for (var r = 0; r < rects.Count; r++)
         {
             var rect = rects[r];
-            _device.ScissorRectangle = new Rectangle(rect.X0, rect.Y0, rect.Width, rect.Height);
+            _device.ScissorRectangle = new Rectangle(rect.X0 + x, rect.Y0 + y, rect.Width, rect.Height);
             DrawItems(list.Items, rect, bounds, clear);
         }
 

@@ -58,6 +58,9 @@ internal sealed class FramePacer
     /// <summary>Clock ticks from <paramref name="now"/> until the next step is due (0 if it is).</summary>
     public long TicksToNext(long now) => Math.Max(0, DueAt(_taken) - now);
 
+    /// <summary>Clock ticks from <paramref name="now"/> until the step <paramref name="ahead"/> steps after the next is due.</summary>
+    public long TicksToStep(long now, int ahead) => Math.Max(0, DueAt(_taken + ahead) - now);
+
     /// <summary>Sleeps until the next step is due.</summary>
     public void SleepUntilNext()
     {

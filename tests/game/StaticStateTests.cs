@@ -17,24 +17,6 @@ public class StaticStateTests
     /// </summary>
     private static readonly FrozenDictionary<string, string> s_waitingForTheirArea = new Dictionary<string, string>
     {
-        ["Brambolo.Game.Board.Bubble.s_touchedNames"] = "gameplay and board",
-        ["Brambolo.Game.Board.BubbleAnimations.<ChangingPart>k__BackingField"] = "gameplay and board",
-        ["Brambolo.Game.Board.BubbleAnimations.<Frost>k__BackingField"] = "gameplay and board",
-        ["Brambolo.Game.Board.BubbleAnimations.<Part>k__BackingField"] = "gameplay and board",
-        ["Brambolo.Game.Board.BubbleAnimations.s_bombBroken"] = "gameplay and board",
-        ["Brambolo.Game.Board.BubbleAnimations.s_broken"] = "gameplay and board",
-        ["Brambolo.Game.Board.BubbleBurst.s_clip"] = "gameplay and board",
-        ["Brambolo.Game.Board.BubbleGallery.Rows"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameSceneController.needShowFade"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameSceneLayout.PlayerAnimator"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameSceneLayout.ReadyGoClip"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameplayController.BotLimit"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameplayController.BotWall"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameplayController.LeftWall"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameplayController.RightWall"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameplayController.TopLimit"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameplayController.TopWall"] = "gameplay and board",
-        ["Brambolo.Game.Gameplay.GameplayController.safeY"] = "gameplay and board",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>

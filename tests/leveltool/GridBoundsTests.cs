@@ -51,8 +51,8 @@ public sealed class GridBoundsTests
         {
             var ready = inner.AwaitTurn();
             var board = inner.Board;
-            OutsideGrid += board._bubbleList.Count(b => !b.IsDestroyed && (b._positionX < 0 || b._positionX > board.LastColumn(b._positionY)));
-            if (!ready && !inner.Controller.gameEnded && inner.Controller._flyingBubbles.Count > 0)
+            OutsideGrid += board.BubbleList.Count(b => !b.IsDestroyed && (b.PositionX < 0 || b.PositionX > board.LastColumn(b.PositionY)));
+            if (!ready && !inner.Game.Flow.GameEnded && inner.Game.Flight.Shots.Count > 0)
             {
                 StuckInFlight++;
             }

@@ -123,7 +123,7 @@ internal static class Paths
 [Collection(SolverCollection.Name)]
 public sealed class AutoPlayTests
 {
-    // The watching hook on a running game scene: it takes the turns (through the controller's pointer
+    // The watching hook on a running game scene: it takes the turns (through the game's pointer
     // handlers, each aim held a moment) and wins the level.
     [Fact]
     public void The_autoplayer_wins_the_level_the_game_shows()
@@ -132,9 +132,9 @@ public sealed class AutoPlayTests
         Assert.True(table.Started);
         AutoPlay.Attach(table.Host.Runtime);
         var aimed = false;
-        Assert.True(table.Host.StepUntil(() => (aimed |= table.Controller._displayingArrow) && table.Controller.gameEnded, 3000));
+        Assert.True(table.Host.StepUntil(() => (aimed |= table.Game.Aim.DisplayingArrow) && table.Game.Flow.GameEnded, 3000));
         Assert.True(aimed, "the guide showed the aim");
-        Assert.Equal(Brambolo.Game.Gameplay.GameOutcome.Victory, table.Controller.Outcome);
+        Assert.Equal(Brambolo.Game.Gameplay.GameOutcome.Victory, table.Game.Flow.Outcome);
     }
 
     // The solver thinks on a thread of its own; its choice is acted on a fixed number of frames after
@@ -146,8 +146,8 @@ public sealed class AutoPlayTests
         {
             using var table = new SceneTable(Levels.Setup(Levels.InGroup, 10, seed: 9), watchable: true);
             AutoPlay.Attach(table.Host.Runtime);
-            Assert.True(table.Host.StepUntil(() => table.Controller.gameEnded, 3000));
-            return (table.Frames, table.Controller.CurrentScore, table.Controller.RemainBubbleShoot);
+            Assert.True(table.Host.StepUntil(() => table.Game.Flow.GameEnded, 3000));
+            return (table.Frames, table.Game.Scoring.CurrentScore, table.Game.Launcher.RemainBubbleShoot);
         }
 
         var first = Watch();

@@ -150,6 +150,37 @@ public class PacingAndDamageTests
         Assert.Equal(new Vector2(300, 300.1f), list[2].Position);
     }
 
+    [Fact]
+    public void A_back_buffer_some_frames_old_is_mended_with_every_frame_shown_since_and_drawn_whole_when_that_is_not_known()
+    {
+        var history = new DamageHistory();
+        var into = new List<PixelBox>();
+        PixelBox[] now = [new(0, 0, 10, 10)];
+        Assert.False(history.Collect(2, now, into)); // nothing shown yet: only a buffer of the last frame is known
+        Assert.True(history.Collect(1, now, into));
+        Assert.Equal(now, into);
+
+        history.PushWhole();
+        history.Push([new PixelBox(20, 20, 30, 30)]);
+        history.Push([new PixelBox(40, 40, 50, 50), new PixelBox(60, 60, 70, 70)]);
+        Assert.True(history.Collect(3, now, into));
+        Assert.Equal([new(40, 40, 50, 50), new(60, 60, 70, 70), new(20, 20, 30, 30), new(0, 0, 10, 10)], into);
+
+        // Older than the frame drawn whole, older than remembered, or of unknown age: all of it.
+        Assert.False(history.Collect(4, now, into));
+        Assert.False(history.Collect(0, now, into));
+        for (var i = 0; i < DamageHistory.Depth; i++)
+        {
+            history.Push(now);
+        }
+
+        Assert.True(history.Collect(DamageHistory.Depth + 1, now, into));
+        Assert.Equal(DamageHistory.Depth + 1, into.Count);
+        Assert.False(history.Collect(DamageHistory.Depth + 2, now, into));
+        history.Clear();
+        Assert.False(history.Collect(2, now, into));
+    }
+
     [Theory]
     [InlineData(0f, false, 100, 200, 132, 248)] // 32 × 48 source, origin at its centre
     [InlineData(0f, true, 100, 200, 132, 248)] // mirrored about the origin: the same quad
@@ -202,5 +233,128 @@ public class PacingAndDamageTests
 
         public PixelBox Bounds(in DrawItem item)
             => new((int)item.Position.X, (int)item.Position.Y, (int)(item.Position.X + (item.Source.Width * item.Scale.X)), (int)(item.Position.Y + (item.Source.Height * item.Scale.Y)));
+    }
+}
+
+/// <summary>The real window's picture, mended in place frame by frame, through a resize.</summary>
+public sealed class KeptPictureWindowTests(Xunit.Abstractions.ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void A_window_resized_while_it_is_mended_in_place_shows_what_a_window_opened_at_that_size_shows()
+    {
+        var opened = Start("--scene", "EndOfGame-Pause", "--seed", "7", "--window", "700x600");
+        opened.WaitForShot(s => s[350, 300] != (0, 0, 0), "the first frame"); // black until then, and still
+        var fresh = opened.WaitForStill(0, 0, 700, 600, "the pause menu in a window opened at 700 x 600");
+        Output.WriteLine(opened.OwnLog.Split('\n').First(l => l.Contains("back buffer:", StringComparison.Ordinal)));
+        opened.Dispose();
+
+        var resized = Start("--scene", "EndOfGame-Pause", "--seed", "7");
+        resized.WaitForShot(s => s[240, 400] != (0, 0, 0), "the first frame");
+        resized.WaitForStill(0, 0, 480, 800, "the pause menu at 480 x 800");
+        resized.Xdo("windowsize", resized.WindowId, "700", "600");
+        var until = DateTime.UtcNow.AddSeconds(20);
+        do
+        {
+            resized.RefreshWindow();
+        }
+        while ((resized.Window.Width, resized.Window.Height) != (700, 600) && DateTime.UtcNow < until);
+
+        Assert.Equal((700, 600), (resized.Window.Width, resized.Window.Height));
+        var after = resized.WaitForStill(0, 0, 700, 600, "the pause menu after the resize");
+        after.Save(Path.Combine(Path.GetTempPath(), "brambolo-resized-pause.png"));
+
+        // Bars of the background's colour either side of the screen (a fresh buffer is black).
+        Assert.True(fresh[10, 300] == fresh[690, 300] && fresh[10, 300] is var (r, g, b) && r + g + b > 60, $"bars {fresh[10, 300]} and {fresh[690, 300]}");
+
+        // Letterboxed alike, bars and all: not a pixel of the old size or of an unmended buffer is left.
+        var differing = after.Changed(fresh, 0, 0, 700, 600, threshold: 6);
+        Assert.True(differing.Count == 0, $"{differing.Count} pixels differ, the first at {differing.FirstOrDefault()}\n{resized}");
+    }
+}
+
+/// <summary>A still, silent screen runs its steps a few at a time; a device event still wakes it at once.</summary>
+public sealed class IdleWindowTests(Xunit.Abstractions.ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void A_click_on_a_menu_that_has_stood_still_and_silent_is_taken()
+    {
+        var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
+        static bool MenuUp(Shot s) => Green(s, 200, 305); // the Resume button
+        static bool OptionsUp(Shot s) => Green(s, 240, 480) && !MenuUp(s); // the options panel's Back button
+        game.WaitForShot(MenuUp, "the pause menu");
+        game.WaitForStill(100, 150, 380, 600, "the pause menu");
+        Thread.Sleep(1500); // half a second still and silent starts the idling; the sound device stops too
+
+        var clicked = DateTime.UtcNow;
+        game.Click(240, 466); // Options
+        game.WaitForShot(OptionsUp, "the options panel after one click", seconds: 10);
+        Output.WriteLine($"the options panel showed {(DateTime.UtcNow - clicked).TotalMilliseconds:0} ms after the click");
+    }
+}
+
+/// <summary>The sound device paused through silence, as heard on a device that writes what it plays to a file.</summary>
+public sealed class QuietDeviceWindowTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    [WindowFact]
+    public void A_silent_screen_pauses_the_sound_device_and_music_still_plays_where_there_is_some()
+    {
+        using var data = new TempDirectory();
+        var (silentLog, silentSeconds, _) = PlayOnWaveDevice(data.Path, "silent", ["--scene", "EndOfGame-Pause", "--frames", "600"]);
+        var (musicLog, musicSeconds, lastSecond) = PlayOnWaveDevice(data.Path, "music", ["--frames", "900"]);
+        output.WriteLine($"pause menu: {silentSeconds:0.00} s played in 10 s; home: {musicSeconds:0.00} s played in 15 s, the last second's peak {lastSecond:0.00}");
+
+        // The pause menu is silent: the device stops half a second in and writes no more (what it
+        // played is the start-up, which a loaded machine makes long, and that half second).
+        Assert.Matches(@"device paused [1-9]\d* times for silence", silentLog);
+        Assert.InRange(silentSeconds, 0.1, 6);
+
+        // At home the music starts once its theme is made (the device paused until then or not; a loaded
+        // machine makes it late): it is heard to the end.
+        Assert.InRange(lastSecond, 0.02, 1.0);
+        Assert.True(musicSeconds > 3, musicLog);
+    }
+
+    /// <summary>Runs the game on OpenAL Soft's wave writer; what the device played: seconds and the last second's peak.</summary>
+    private static (string Log, double Seconds, double LastSecondPeak) PlayOnWaveDevice(string dataDirectory, string name, string[] args)
+    {
+        var wav = Path.Combine(dataDirectory, name + ".wav");
+        var conf = Path.Combine(dataDirectory, name + ".conf");
+        File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+        var run = GameProcess.Run(Path.Combine(dataDirectory, name), new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }, args);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var (seconds, peak) = ReadFloatWave(File.ReadAllBytes(wav));
+        return (run.Log, seconds, peak);
+    }
+
+    // OpenAL Soft's wave writer: RIFF chunks, "fmt " then "data" of 32-bit float frames.
+    private static (double Seconds, double LastSecondPeak) ReadFloatWave(byte[] b)
+    {
+        var (channels, rate, bits) = (0, 0, 0);
+        for (var i = 12; i + 8 <= b.Length;)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(b, i, 4);
+            var size = BitConverter.ToInt32(b, i + 4);
+            if (id == "fmt ")
+            {
+                (channels, rate, bits) = (BitConverter.ToInt16(b, i + 10), BitConverter.ToInt32(b, i + 12), BitConverter.ToInt16(b, i + 22));
+            }
+            else if (id == "data")
+            {
+                Assert.Equal(32, bits);
+                var samples = Math.Min(size, b.Length - i - 8) / 4;
+                var from = Math.Max(0, samples - (rate * channels));
+                var peak = 0.0;
+                for (var k = from; k < samples; k++)
+                {
+                    peak = Math.Max(peak, Math.Abs(BitConverter.ToSingle(b, i + 8 + (k * 4))));
+                }
+
+                return ((double)samples / channels / rate, peak);
+            }
+
+            i += 8 + size + (size & 1);
+        }
+
+        throw new InvalidDataException("no data chunk in the device's recording");
     }
 }

@@ -82,7 +82,7 @@ public partial class WindowTests
     public void A_won_level_shows_its_interstitial_which_Escape_closes_and_then_posts_the_score_to_the_feed()
     {
         using var data = new TempDirectory();
-        // Every result qualifies; the solver wins level 1 by itself.
+        // Every result qualifies; the level tool's solver wins level 1 in the game's window.
         var every = new Dictionary<string, string> { ["BRAMBOLO_AFTERMANYLEVELSADSTART"] = "1" };
         using var game = LiveGame.StartWatching(data.Path, 1, ["--seed", "2"], environment: every);
         game.WaitForLog("Victory -> completed level 1");

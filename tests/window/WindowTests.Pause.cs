@@ -72,15 +72,3 @@ public partial class WindowTests
         Assert.DoesNotContain("Exception", last, StringComparison.Ordinal);
     }
 }
-
-/// <summary>A window test that drives the window with xdotool under xvfb-run; skipped, with the reason, without them.</summary>
-public sealed class DrivenWindowFactAttribute : FactAttribute
-{
-    public DrivenWindowFactAttribute()
-    {
-        if (GameProcess.XvfbRun == null || !File.Exists("/usr/bin/xdotool"))
-        {
-            Skip = "driving the window needs xvfb-run and xdotool (Debian: xvfb xauth xdotool)";
-        }
-    }
-}

@@ -34,7 +34,7 @@ internal static class SceneBench
 
     public static IEnumerable<string> Names => s_cases.Select(c => c.Name);
 
-    public static int Run(IReadOnlyCollection<string> names, bool verbose)
+    public static int Run(IReadOnlyCollection<string> names, bool verbose, bool allocations = false)
     {
         var chosen = names.Count == 0 ? s_cases : s_cases.Where(c => names.Contains(c.Name)).ToArray();
         if (chosen.Length == 0)
@@ -48,13 +48,21 @@ internal static class SceneBench
         foreach (var c in chosen)
         {
             var cold = Play(c, paced: false);
+            using var sampler = allocations ? new AllocationSampler() : null;
+            sampler?.Listening = true;
             var warm = Play(c, c.Paced);
+            sampler?.Listening = false;
             within &= warm.Over == 0 && warm.Bytes == 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{c.Name,-8} {warm.Frames,6} {warm.MeanMs,8:0.000} {warm.WorstMs,9:0.000} {warm.WorstWallMs,11:0.000} {warm.Over,6} {(double)warm.Bytes / warm.Frames,8:0.0} {warm.WorstBytes,8} {warm.LoadMs,8:0.0} {cold.WorstMs,7:0.0} ms  {c.Description}"));
             if (verbose)
             {
                 Console.WriteLine($"         {warm.Collections} collections; slowest frames: " + string.Join(", ", warm.Slowest(5).Select(s => string.Create(CultureInfo.InvariantCulture, $"#{s.Frame} {s.Ms:0.00} ms {s.Bytes} B{(s.Collections > 0 ? " (collection)" : "")}"))));
+            }
+
+            if (sampler != null)
+            {
+                Console.WriteLine("         allocation samples (about one per 100 KB, any thread): " + string.Join(", ", sampler.Top(8).Select(t => $"{t.Type} ×{t.Samples} ({t.Bytes / 1024} KB)")));
             }
         }
 
@@ -132,7 +140,7 @@ internal static class SceneBench
     // A shot a second: the aim held a third of a second, then released, as a player would.
     private static void ShootEndless(GameRuntime runtime, long frame)
     {
-        if (runtime.FindObjectOfType<GameplayController>() is not { gameStarted: true, gameEnded: false } gc)
+        if (GameplayParts.Find(runtime) is not { Flow: { GameStarted: true, GameEnded: false } } gc)
         {
             return;
         }
@@ -142,11 +150,11 @@ internal static class SceneBench
         var aim = new Vector3(-1.8f + (turn * 0.77f % 3.6f), 2.2f + (turn * 0.31f % 1.2f), 0);
         if (phase == 0)
         {
-            gc.TouchBegan(aim);
+            gc.Aim.TouchBegan(aim);
         }
         else if (phase == 20)
         {
-            gc.TouchEnded(aim);
+            gc.Aim.TouchEnded(aim);
         }
     }
 
@@ -173,15 +181,15 @@ internal static class SceneBench
     // The board's own announcement, as soon as play has begun.
     private static void End(GameRuntime runtime, bool victory)
     {
-        if (runtime.FindObjectOfType<GameplayController>() is { gameStarted: true, gameEnded: false } gc)
+        if (GameplayParts.Find(runtime) is { Flow: { GameStarted: true, GameEnded: false } } gc)
         {
             if (victory)
             {
-                gc.AnnounceVictory();
+                gc.Flow.AnnounceVictory();
             }
             else
             {
-                gc.AnnounceDefeated();
+                gc.Flow.AnnounceDefeated();
             }
         }
     }

@@ -4,7 +4,7 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Ads;
 
-/// <summary>The advert decision at a result menu; the game controller calls it for the game.</summary>
+/// <summary>The advert decision at a result menu; the game flow calls it for the game.</summary>
 public static class AdPlacement
 {
     /// <summary>

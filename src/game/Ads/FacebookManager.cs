@@ -135,6 +135,6 @@ public sealed class FacebookManager : Behaviour
         prefs.Save();
         Services.UserId = Services.Social.UserId;
         // The profile picture is asked for as after every login, but nothing shows it.
-        Services.Social.API("/" + Services.UserId + "/picture", "GET", static _ => { });
+        Services.Social.Api("/" + Services.UserId + "/picture", "GET", static _ => { });
     }
 }

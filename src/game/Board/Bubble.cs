@@ -1,7 +1,7 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Data;
-using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
@@ -14,22 +14,30 @@ namespace Brambolo.Game.Board;
 /// </summary>
 public delegate int MotionDetectionDelegate(Vector3 position, Bubble bubble);
 
+/// <summary>What a bubble's ending hands to the game: its points, and the shot a minus-one-shot bubble takes away.</summary>
+public interface IBubbleRewards
+{
+    void GiveBubblePoint(int points);
+
+    void ReduceShootTrigger();
+}
+
 /// <summary>
 /// One ball of the game: a cell of the field, a launcher bubble, a shot, a falling or flung bubble.
 /// A bubble code says what it is (<see cref="SetBubbleColor"/>); its look is one part made from one of
 /// four part templates, plus a frost overlay when frozen. Its lives end with the pop, drop and
-/// shoot-up sequences, which the game controller runs so that a new glide never cuts them short.
+/// shoot-up sequences, which the game's ending queue runs so that a new glide never cuts them short.
 /// </summary>
 public sealed class Bubble : Behaviour
 {
     /// <summary>Grid pitch in world units: column and row spacing and the width of a bubble.</summary>
-    public static readonly float BUBBLE_RADIUS = 0.425f;
+    public static readonly float BubbleRadius = 0.425f;
 
     /// <summary>Half-size of the square in which a shot meets a bubble of the field.</summary>
-    public static readonly float BUBBLE_COLLIDE_RADIUS = 0.25f;
+    public static readonly float BubbleCollideRadius = 0.25f;
 
     /// <summary>Seconds each stage of the pop, drop and shoot-up sequences lasts.</summary>
-    public const float POP_WAIT = 1.0f;
+    public const float PopWait = 1.0f;
 
     public const string StateTouched = "Touched";
     public const string StateBroken = "Broken";
@@ -38,64 +46,83 @@ public sealed class Bubble : Behaviour
     public const string TriggerDie = "Die";
 
     // Kinds run up to 20; their touched-state names are made once so a ripple allocates nothing.
-    private static readonly string[] s_touchedNames = MakeTouchedNames(40);
+    private static readonly ImmutableArray<string> s_touchedNames = MakeTouchedNames(40);
 
     // ----- set on the template -----
-    public SceneObject? TheBubble;
-    public SceneObject? TheChangingBubble;
-    public SceneObject? TheRingSquirrel;
-    public SceneObject? TheBlankBubble;
+    public SceneObject? TheBubble { get; set; }
+
+    public SceneObject? TheChangingBubble { get; set; }
+
+    public SceneObject? TheRingSquirrel { get; set; }
+
+    public SceneObject? TheBlankBubble { get; set; }
 
     /// <summary>The part on show, a child of this bubble; absent until the first colour is set.</summary>
-    public SceneObject? ShowingPart;
+    public SceneObject? ShowingPart { get; set; }
 
     /// <summary>The frost overlay, a child of this bubble, once it was made frozen.</summary>
-    public SceneObject? Frosty;
+    public SceneObject? Frosty { get; set; }
 
-    public SceneObject? FrostyPrefab;
+    public SceneObject? FrostyPrefab { get; set; }
 
     /// <summary>The little squirrel that jumps out when this bubble's trapped squirrel is set free; none for no show.</summary>
-    public SceneObject? LittleSquirrelPrefab;
-    public Sprite[] BubbleSprites = [];
-    public Sprite[] BubbleRingSprites = [];
-    public Sprite[] ChangingBubbleSprites = [];
-    public Sprite[] BlankBubbleSprites = [];
+    public SceneObject? LittleSquirrelPrefab { get; set; }
+
+    public Sprite[] BubbleSprites { get; set; } = [];
+
+    public Sprite[] BubbleRingSprites { get; set; } = [];
+
+    public Sprite[] ChangingBubbleSprites { get; set; } = [];
+
+    public Sprite[] BlankBubbleSprites { get; set; } = [];
 
     /// <summary>The burst left where the bubble breaks (ring and shards); none when the art has none.</summary>
-    public Sprite? BurstRingSprite;
+    public Sprite? BurstRingSprite { get; set; }
 
-    public Sprite[] BurstShardSprites = [];
+    public Sprite[] BurstShardSprites { get; set; } = [];
+
+    /// <summary>The clip the burst plays, made with the templates of the scene.</summary>
+    public AnimationClip? BurstClip { get; set; }
+
+    /// <summary>
+    /// Where the points of a finished bubble and a popped minus-one-shot go: the game, set on the
+    /// template by the scene builder so that every copy shares it; none for a bubble outside a game.
+    /// </summary>
+    public IBubbleRewards? Rewards { get; set; }
 
     // ----- run-time state -----
 
     /// <summary>Kind number: 1–10 colours, otherwise a <see cref="BubbleKind"/>. Matching compares it for equality.</summary>
-    public int ID;
+    public int ID { get; set; }
 
     /// <summary>The modifier a coloured bubble carries: a trapped squirrel, minus one shot, frost, or nothing.</summary>
     public BubbleModifier Special { get; private set; }
 
-    public int _positionX = -1;
-    public int _positionY = -1;
+    public int PositionX { get; set; } = -1;
+
+    public int PositionY { get; set; } = -1;
 
     /// <summary>Pop guard: the boards pop only bubbles whose value is 0.</summary>
-    public int KillID;
+    public int KillID { get; set; }
 
-    public bool isFreezed;
-    public bool markedToKill;
-    public List<Bubble> linkedBubbles = [];
-    public GameplayController? gameplayController;
-    public bool isMoving;
+    public bool IsFreezed { get; set; }
+
+    public bool MarkedToKill { get; set; }
+
+    public List<Bubble> LinkedBubbles { get; private set; } = [];
+
+    public bool IsMoving { get; set; }
 
     /// <summary>Flight step in world units per frame.</summary>
-    public Vector2 velocity;
+    public Vector2 Velocity { get; set; }
 
-    public MotionDetectionDelegate? motionDelegate;
+    public MotionDetectionDelegate? MotionDelegate { get; set; }
 
     /// <summary>The root of the group search that last reached this bubble.</summary>
-    public Bubble? rootDelay;
+    public Bubble? RootDelay { get; set; }
 
-    /// <summary>Pop delay in steps of 0.05 s: the grid distance from <see cref="rootDelay"/>.</summary>
-    public int dieDelayCount;
+    /// <summary>Pop delay in steps of 0.05 s: the grid distance from <see cref="RootDelay"/>.</summary>
+    public int DieDelayCount { get; set; }
 
     /// <summary>The kind number as a kind (a colour is one of 1 to 10).</summary>
     public BubbleKind Kind => (BubbleKind)ID;
@@ -133,17 +160,11 @@ public sealed class Bubble : Behaviour
 
     public Animator? PartAnimator => ShowingPart is { IsDestroyed: false } part ? part.GetComponent<Animator>() : null;
 
-    private GameplayController? Controller => gameplayController ??= FindObjectOfType<GameplayController>();
-
-    protected override void Start()
-    {
-        isMoving = false;
-        gameplayController = FindObjectOfType<GameplayController>();
-    }
+    protected override void Start() => IsMoving = false;
 
     protected override void OnCloned(CloneMap map)
     {
-        linkedBubbles = [];
+        LinkedBubbles = [];
         ShowingPart = map.MapOrNull(ShowingPart);
         Frosty = map.MapOrNull(Frosty);
     }
@@ -189,7 +210,7 @@ public sealed class Bubble : Behaviour
                 }
 
                 ShowPart(TheBubble, BubbleSprites, ID - 1);
-                isFreezed = true;
+                IsFreezed = true;
                 break;
             default:
                 ShowPart(TheBubble, BubbleSprites, ID - 1);
@@ -276,26 +297,27 @@ public sealed class Bubble : Behaviour
     /// <summary>One flight step: across, wall check, up, floor check. Fixed per frame.</summary>
     public void UpdateMove()
     {
-        if (!isMoving)
+        if (!IsMoving)
         {
             return;
         }
 
         var p = Owner.Position;
-        p.X += velocity.X;
+        p.X += Velocity.X;
         Owner.Position = p;
-        if (motionDelegate != null)
+        var boundary = MotionDelegate;
+        if (boundary != null)
         {
-            switch (motionDelegate(p, this))
+            switch (boundary(p, this))
             {
                 case 1:
-                    velocity.X = -velocity.X;
-                    p.X = GameplayController.LeftWall + (BUBBLE_RADIUS * 0.5f);
+                    Velocity = Velocity with { X = -Velocity.X };
+                    p.X = Runtime.Game.PlayArea.LeftWall + (BubbleRadius * 0.5f);
                     Owner.Position = p;
                     break;
                 case 2:
-                    velocity.X = -velocity.X;
-                    p.X = GameplayController.RightWall - (BUBBLE_RADIUS * 0.5f);
+                    Velocity = Velocity with { X = -Velocity.X };
+                    p.X = Runtime.Game.PlayArea.RightWall - (BubbleRadius * 0.5f);
                     Owner.Position = p;
                     break;
                 default:
@@ -303,26 +325,26 @@ public sealed class Bubble : Behaviour
             }
         }
 
-        p.Y += velocity.Y;
+        p.Y += Velocity.Y;
         Owner.Position = p;
-        if (motionDelegate != null && motionDelegate(p, this) == 4)
+        if (boundary != null && boundary(p, this) == 4)
         {
             // The callback has already taken the bubble out of the flying list.
-            StartSequence(kill());
+            StartSequence(Kill());
         }
     }
 
     /// <summary>Stops this bubble's own sequences (an earlier glide) and glides to the destination.</summary>
-    public void moveTo(Vector3 destination, float duration, Vector3 manipulate)
+    public void MoveTo(Vector3 destination, float duration, Vector3 manipulate)
     {
         StopAllSequences();
-        StartSequence(tweenTo(destination, duration, manipulate));
+        StartSequence(TweenTo(destination, duration, manipulate));
     }
 
     /// <summary>A glide along a small arc; the arrival test runs before any movement.</summary>
-    public IEnumerator<Wait> tweenTo(Vector3 destination, float duration, Vector3 manipulate)
+    public IEnumerator<Wait> TweenTo(Vector3 destination, float duration, Vector3 manipulate)
     {
-        isMoving = true;
+        IsMoving = true;
         var t = 0f;
         var start = Owner.Position;
         while (true)
@@ -330,7 +352,7 @@ public sealed class Bubble : Behaviour
             if (Vector3.Distance(Owner.Position, destination) < 0.05f || !(t < duration))
             {
                 Owner.Position = destination;
-                isMoving = false;
+                IsMoving = false;
                 yield break;
             }
 
@@ -360,15 +382,15 @@ public sealed class Bubble : Behaviour
     /// <summary>Leaves the neighbours' lists; a popped bubble (not a falling one) thaws frozen neighbours.</summary>
     public void DisconnectBubble(bool isKilled)
     {
-        foreach (var n in linkedBubbles)
+        foreach (var n in LinkedBubbles)
         {
             if (n == null || n.IsDestroyed)
             {
                 continue;
             }
 
-            n.linkedBubbles.Remove(this);
-            if (isKilled && n.isFreezed)
+            n.LinkedBubbles.Remove(this);
+            if (isKilled && n.IsFreezed)
             {
                 n.UnFreeze();
             }
@@ -377,7 +399,7 @@ public sealed class Bubble : Behaviour
 
     public void UnFreeze()
     {
-        if (!isFreezed)
+        if (!IsFreezed)
         {
             return;
         }
@@ -388,17 +410,17 @@ public sealed class Bubble : Behaviour
             animator.SetTrigger(TriggerDie);
         }
 
-        isFreezed = false;
+        IsFreezed = false;
     }
 
     // ----- endings -----
 
     /// <summary>The pop: a ripple delay, the squirrel or shot penalty, the burst, then gone with 10 points.</summary>
-    public IEnumerator<Wait> kill()
+    public IEnumerator<Wait> Kill()
     {
-        isMoving = false;
-        markedToKill = true;
-        yield return Wait.Seconds(dieDelayCount * 0.05);
+        IsMoving = false;
+        MarkedToKill = true;
+        yield return Wait.Seconds(DieDelayCount * 0.05);
         if (IsDestroyed)
         {
             yield break;
@@ -406,7 +428,7 @@ public sealed class Bubble : Behaviour
 
         if (Special == BubbleModifier.MinusShot)
         {
-            Controller?.ReduceShootTrigger();
+            Rewards?.ReduceShootTrigger();
         }
 
         if (Special == BubbleModifier.Squirrel)
@@ -416,7 +438,7 @@ public sealed class Bubble : Behaviour
 
         PlayBreak();
         DestroyPartChildren();
-        yield return Wait.Seconds(POP_WAIT);
+        yield return Wait.Seconds(PopWait);
         if (IsDestroyed)
         {
             yield break;
@@ -424,14 +446,14 @@ public sealed class Bubble : Behaviour
 
         RemoveBody();
         Destroy(Owner, 1.0f);
-        Controller?.GiveBubblePoint(10);
+        Rewards?.GiveBubblePoint(10);
     }
 
     /// <summary>The fall: pushed off under gravity (its squirrel leaves at once), stopped, burst, gone.</summary>
-    public IEnumerator<Wait> drop()
+    public IEnumerator<Wait> Drop()
     {
-        isMoving = false;
-        markedToKill = true;
+        IsMoving = false;
+        MarkedToKill = true;
         Owner.SetParent(null, true);
         LaunchBody(new Vector2(Random.Range(-50f, 50f), 180f));
         if (Special == BubbleModifier.Squirrel)
@@ -439,7 +461,7 @@ public sealed class Bubble : Behaviour
             ReleaseSquirrel();
         }
 
-        yield return Wait.Seconds(POP_WAIT);
+        yield return Wait.Seconds(PopWait);
         if (IsDestroyed)
         {
             yield break;
@@ -448,27 +470,27 @@ public sealed class Bubble : Behaviour
         StopBody();
         PlayBreak();
         DestroyPartChildren();
-        if (isFreezed && Frosty is { IsDestroyed: false } frost)
+        if (IsFreezed && Frosty is { IsDestroyed: false } frost)
         {
             frost.SetActive(false);
         }
 
-        yield return Wait.Seconds(POP_WAIT);
+        yield return Wait.Seconds(PopWait);
         if (IsDestroyed)
         {
             yield break;
         }
 
         RemoveBody();
-        var controller = Controller;
+        var rewards = Rewards;
         DestroyImmediate(Owner);
-        controller?.GiveBubblePoint(10);
+        rewards?.GiveBubblePoint(10);
     }
 
     /// <summary>The end-of-game fling: thrown up, stopped, burst, gone, then worth <paramref name="point"/>.</summary>
-    public IEnumerator<Wait> shootUp(int point)
+    public IEnumerator<Wait> ShootUp(int point)
     {
-        isMoving = false;
+        IsMoving = false;
         Owner.SetParent(null, true);
         Vector2 force;
         if (Runtime.Game.Mode == GameMode.Puzzle)
@@ -483,7 +505,7 @@ public sealed class Bubble : Behaviour
         }
 
         LaunchBody(force);
-        yield return Wait.Seconds(POP_WAIT);
+        yield return Wait.Seconds(PopWait);
         if (IsDestroyed)
         {
             yield break;
@@ -491,16 +513,16 @@ public sealed class Bubble : Behaviour
 
         StopBody();
         PlayBreak();
-        yield return Wait.Seconds(POP_WAIT);
+        yield return Wait.Seconds(PopWait);
         if (IsDestroyed)
         {
             yield break;
         }
 
         RemoveBody();
-        var controller = Controller;
+        var rewards = Rewards;
         DestroyImmediate(Owner);
-        controller?.GiveBubblePoint(point);
+        rewards?.GiveBubblePoint(point);
     }
 
     private void ReleaseSquirrel()
@@ -525,10 +547,10 @@ public sealed class Bubble : Behaviour
         animator.Enabled = true;
         animator.ResetTrigger(TriggerTouch);
         animator.Play(Kind == BubbleKind.Bomb ? StateBombBroken : StateBroken);
-        if (BurstRingSprite != null)
+        if (BurstRingSprite != null && BurstClip != null)
         {
             var tint = IsColour ? Palette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
-            BubbleBurst.Spawn(Runtime, Owner.Position, BurstRingSprite, BurstShardSprites, tint, Kind == BubbleKind.Bomb);
+            BubbleBurst.Spawn(Runtime, BurstClip, Owner.Position, BurstRingSprite, BurstShardSprites, tint, Kind == BubbleKind.Bomb);
         }
     }
 
@@ -578,14 +600,14 @@ public sealed class Bubble : Behaviour
         Destroy(GetComponent<Collider2D>());
     }
 
-    private static string[] MakeTouchedNames(int count)
+    private static ImmutableArray<string> MakeTouchedNames(int count)
     {
-        var names = new string[count];
+        var names = ImmutableArray.CreateBuilder<string>(count);
         for (var i = 0; i < count; i++)
         {
-            names[i] = "Touched-ID-" + i.ToString(CultureInfo.InvariantCulture);
+            names.Add("Touched-ID-" + i.ToString(CultureInfo.InvariantCulture));
         }
 
-        return names;
+        return names.MoveToImmutable();
     }
 }

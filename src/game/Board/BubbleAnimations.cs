@@ -4,8 +4,9 @@ using static Brambolo.Runtime.Tracks;
 namespace Brambolo.Game.Board;
 
 /// <summary>
-/// The animator controllers of the bubble parts and the frost. Every part idles still (its animator is
-/// off until something plays), squashes when touched, and bursts when it breaks; a bomb bursts bigger.
+/// The animator controllers of the bubble parts and the frost, made afresh for each scene's templates.
+/// Every part idles still (its animator is off until something plays), squashes when touched, and
+/// bursts when it breaks; a bomb bursts bigger.
 /// </summary>
 public static class BubbleAnimations
 {
@@ -15,13 +16,13 @@ public static class BubbleAnimations
     /// <summary>Highest kind number; every kind up to it has its own touched state.</summary>
     public const int HighestKind = (int)BubbleKind.Bomb;
 
-    private static readonly AnimationClip s_broken = new(
+    private static AnimationClip Broken() => new(
         Bubble.StateBroken,
         0.3f,
         Smooth(SetScale, Key(0f, 1f), Key(0.3f, 1.35f)),
         Alpha(Key(0f, 1f), Key(0.05f, 1f), Key(0.3f, 0f)));
 
-    private static readonly AnimationClip s_bombBroken = new(
+    private static AnimationClip BombBroken() => new(
         Bubble.StateBombBroken,
         0.5f,
         Smooth(SetScale, Key(0f, 1f), Key(0.08f, 0.82f), Key(0.5f, 2.1f)),
@@ -29,14 +30,14 @@ public static class BubbleAnimations
         Alpha(Key(0f, 1f), Key(0.2f, 1f), Key(0.5f, 0f)));
 
     /// <summary>Controller of the plain, ring-squirrel and minus-one-shot parts.</summary>
-    public static AnimatorController Part { get; } = MakePartController(null);
+    public static AnimatorController MakePart() => MakePartController(null);
 
     /// <summary>Controller of the changing part: its idle turns the sheen.</summary>
-    public static AnimatorController ChangingPart { get; } = MakePartController(
+    public static AnimatorController MakeChangingPart() => MakePartController(
         new AnimationClip(StateIdle, 3f, new FloatTrack(SetRotation, Key(0f, 0f), Key(3f, -360f)) { Path = BubbleTemplates.SheenName }) { Loop = true });
 
     /// <summary>Controller of the frost overlay: the trigger "Die" cracks and fades the ice.</summary>
-    public static AnimatorController Frost { get; } = new AnimatorController(StateIdle)
+    public static AnimatorController MakeFrost() => new AnimatorController(StateIdle)
         .AddState(new AnimatorState(StateIdle))
         .AddState(new AnimatorState(FrostStateDie, new AnimationClip(
             FrostStateDie,
@@ -84,8 +85,8 @@ public static class BubbleAnimations
         var c = new AnimatorController(StateIdle)
             .AddState(new AnimatorState(StateIdle, idle))
             .AddState(new AnimatorState(Bubble.StateTouched, TouchClip(Bubble.StateTouched, 0)) { Next = StateIdle })
-            .AddState(new AnimatorState(Bubble.StateBroken, s_broken))
-            .AddState(new AnimatorState(Bubble.StateBombBroken, s_bombBroken));
+            .AddState(new AnimatorState(Bubble.StateBroken, Broken()))
+            .AddState(new AnimatorState(Bubble.StateBombBroken, BombBroken()));
         for (var kind = 0; kind <= HighestKind; kind++)
         {
             var name = Bubble.TouchedStateName(kind);

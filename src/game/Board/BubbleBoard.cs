@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Data;
-using Brambolo.Game.Gameplay;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Board;
@@ -14,13 +13,13 @@ namespace Brambolo.Game.Board;
 public sealed class BubbleBoard : BubbleFieldBoard
 {
     /// <summary>Layout entries made per frame while loading; large, so a level appears in one frame.</summary>
-    public int bubbleCreatePerFrame = 9999;
+    public int BubbleCreatePerFrame { get; set; } = 9999;
 
     /// <summary>Grid row of the lowest bubble; 0 when no bubble is below the board.</summary>
-    public float lowestBubbleY;
+    public float LowestBubbleY { get; set; }
 
     /// <summary>Scroll step of the field in world units per frame.</summary>
-    public float movingspeed = 0.03f;
+    public float MovingSpeed { get; set; } = 0.03f;
 
     // The layout's rows run down from the ceiling row 0; the combo count is not capped.
     protected override int CeilingRow => 0;
@@ -35,7 +34,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
     /// <summary>Reads the current level's layout, places board and camera, and starts the staged loading.</summary>
     public override void InitBubbleBoard()
     {
-        didFinishLoading = false;
+        IsDoneLoading = false;
         var layout = new MapData();
         layout.LoadData(Runtime.Resources, Log, Runtime.Game.Level);
         BeginLoading(layout);
@@ -47,23 +46,25 @@ public sealed class BubbleBoard : BubbleFieldBoard
     /// </summary>
     public void BeginLoading(MapData layout)
     {
-        didFinishLoading = false;
-        mapData = layout;
-        var top = (R * (layout.MapSizeY - 1)) + GameplayController.BotLimit;
-        if (top < GameplayController.TopLimit)
+        IsDoneLoading = false;
+        MapData = layout;
+        var session = Runtime.Game;
+        var top = (R * (layout.MapSizeY - 1)) + session.PlayArea.BotLimit;
+        if (top < session.PlayArea.TopLimit)
         {
             if (Runtime.Game.Presentation.IsSafeAreaApplied)
             {
                 Log.Debug("Safe Area Applied in board y ");
-                GameplayController.TopLimit = 2.7f;
+                session.PlayArea = session.PlayArea with { TopLimit = Gameplay.PlayArea.SafeTopLimit };
             }
 
-            top = GameplayController.TopLimit;
+            top = session.PlayArea.TopLimit;
         }
 
+        var area = session.PlayArea;
         var p = Owner.Position;
         Owner.Position = new Vector3(p.X + GetMapDisplacement(), top, p.Z);
-        var newy = Owner.Position.Y - GameplayController.TopLimit;
+        var newy = Owner.Position.Y - area.TopLimit;
         Log.Debug("newy -" + Format(newy));
 
         if (Runtime.MainCamera is { } camera)
@@ -72,8 +73,8 @@ public sealed class BubbleBoard : BubbleFieldBoard
             float c;
             if (Runtime.Game.Presentation.IsSafeAreaApplied)
             {
-                Log.Debug("Safe Camere Area Applied in newy" + Format(GameplayController.safeY));
-                c = GameplayController.safeY;
+                Log.Debug("Safe Camere Area Applied in newy" + Format(area.SafeY));
+                c = area.SafeY;
             }
             else
             {
@@ -84,19 +85,19 @@ public sealed class BubbleBoard : BubbleFieldBoard
             Log.Debug("Safe Camere Area Applied in cam position" + cam.Position.ToString("G", CultureInfo.InvariantCulture));
         }
 
-        currentLoadState = 0;
+        CurrentLoadState = 0;
     }
 
     /// <summary>The horizontal offset that centres the layout's columns, from which edge cells it uses.</summary>
     public float GetMapDisplacement()
     {
-        var entries = mapData?.BubbleData;
-        if (mapData == null || entries == null)
+        var entries = MapData?.BubbleData;
+        if (MapData == null || entries == null)
         {
             return 0f;
         }
 
-        if (mapData.IsStartWithLeft)
+        if (MapData.IsStartWithLeft)
         {
             var result = -R / 2f;
             foreach (var e in entries)
@@ -132,35 +133,36 @@ public sealed class BubbleBoard : BubbleFieldBoard
     protected override void Update()
     {
         // Paused, the field waits too: a result reached now would open its menu over the pause menu.
-        var gc = _gameplayController;
-        if (gc != null && gc.gameStarted && !gc.gameEnded && !gc.gamePaused)
+        var host = Host;
+        if (host is { IsRunning: true })
         {
-            if (needUpdateBoard)
+            if (NeedUpdateBoard)
             {
-                needUpdateBoard = false;
-                needUpdateMoving = true;
+                NeedUpdateBoard = false;
+                NeedUpdateMoving = true;
                 UpdateProcessList();
                 UpdateWinLose();
             }
 
-            if (gc._flyingBubbles.Count > 0 || needUpdateMoving)
+            var flying = Flight?.Shots.Count ?? 0;
+            if (flying > 0 || NeedUpdateMoving)
             {
                 UpdateBoardedBubbles();
-                if (needUpdateMoving)
+                if (NeedUpdateMoving)
                 {
                     UpdateMoving();
-                    gc.needUpdateArrowPosition = true;
+                    host.FieldMoved();
                 }
             }
 
-            if (gc._flyingBubbles.Count > 0)
+            if (Flight?.Shots.Count > 0)
             {
                 UpdateBoardedBubbles();
                 UpdateFlyingBubble();
             }
         }
 
-        if (!didFinishLoading)
+        if (!IsDoneLoading)
         {
             UpdateLoadingMap();
         }
@@ -169,15 +171,15 @@ public sealed class BubbleBoard : BubbleFieldBoard
     /// <summary>Creates the next layout entries; a board without a layout (or an empty one) waits.</summary>
     public void UpdateLoadingMap()
     {
-        var entries = mapData?.BubbleData;
+        var entries = MapData?.BubbleData;
         if (entries == null || entries.Count == 0)
         {
             return;
         }
 
-        for (var n = 0; n < bubbleCreatePerFrame; n++)
+        for (var n = 0; n < BubbleCreatePerFrame; n++)
         {
-            var e = entries[currentLoadState];
+            var e = entries[CurrentLoadState];
             var code = e[2];
             if (code == BubbleCode.Of(BubbleKind.RandomColour))
             {
@@ -185,10 +187,10 @@ public sealed class BubbleBoard : BubbleFieldBoard
             }
 
             CreateBubbleAt(e[0], e[1], code);
-            currentLoadState++;
-            if (currentLoadState > entries.Count - 1)
+            CurrentLoadState++;
+            if (CurrentLoadState > entries.Count - 1)
             {
-                didFinishLoading = true;
+                IsDoneLoading = true;
                 return;
             }
         }
@@ -201,7 +203,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
     /// </summary>
     public int DrawLayoutColour(int placeholder)
     {
-        var entries = mapData?.BubbleData;
+        var entries = MapData?.BubbleData;
         if (entries == null || !entries.Exists(static e => BubbleCode.IsColour(e[2])))
         {
             Log.Warning("layout has a random-colour placeholder but no colour to draw it from");
@@ -218,49 +220,45 @@ public sealed class BubbleBoard : BubbleFieldBoard
         }
     }
 
-    /// <summary>Finds the lowest bubble of the field (first in list order among equals) for the controller.</summary>
+    /// <summary>Finds the lowest bubble of the field (first in list order among equals), which the scroll rests at the bottom limit.</summary>
     public void UpdateBoardedBubbles()
     {
-        lowestBubblePos = Owner.Position.Y;
-        lowestBubbleY = 0;
-        for (var i = 0; i < _bubbleList.Count; i++)
+        LowestBubblePos = Owner.Position.Y;
+        LowestBubbleY = 0;
+        for (var i = 0; i < BubbleList.Count; i++)
         {
-            var b = _bubbleList[i];
+            var b = BubbleList[i];
             if (b.IsDestroyed)
             {
                 continue;
             }
 
             var y = b.Owner.Position.Y;
-            if (y < lowestBubblePos)
+            if (y < LowestBubblePos)
             {
-                lowestBubblePos = y;
-                lowestBubbleY = b._positionY;
+                LowestBubblePos = y;
+                LowestBubbleY = b.PositionY;
             }
-        }
-
-        if (_gameplayController != null)
-        {
-            _gameplayController.LowestBubblePos = lowestBubblePos;
         }
     }
 
     /// <summary>One scroll step towards the rest height: lowest row at the bottom limit, ceiling never below the top limit.</summary>
     public void UpdateMoving()
     {
-        var target = GameplayController.TopLimit - GameplayController.BotLimit > -lowestBubbleY * R
-            ? GameplayController.TopLimit
-            : GameplayController.BotLimit - (lowestBubbleY * R);
+        var area = Area;
+        var target = area.TopLimit - area.BotLimit > -LowestBubbleY * R
+            ? area.TopLimit
+            : area.BotLimit - (LowestBubbleY * R);
         var p = Owner.Position;
         var d = p.Y - target;
-        if (MathF.Abs(d) > movingspeed)
+        if (MathF.Abs(d) > MovingSpeed)
         {
-            Owner.Position = p with { Y = d > 0 ? p.Y - movingspeed : p.Y + movingspeed };
+            Owner.Position = p with { Y = d > 0 ? p.Y - MovingSpeed : p.Y + MovingSpeed };
         }
         else
         {
             Owner.Position = p with { Y = target };
-            needUpdateMoving = false;
+            NeedUpdateMoving = false;
         }
     }
 
@@ -270,19 +268,19 @@ public sealed class BubbleBoard : BubbleFieldBoard
     /// <summary>After each processing: an empty field wins; nothing left to shoot loses.</summary>
     public void UpdateWinLose()
     {
-        var gc = _gameplayController;
-        if (gc == null)
+        var host = Host;
+        if (host == null)
         {
             return;
         }
 
-        if (_bubbleList.Count == 0)
+        if (BubbleList.Count == 0)
         {
-            gc.AnnounceVictory();
+            host.AnnounceVictory();
         }
-        else if (!gc.HasAnyChance())
+        else if (!host.CanStillShoot)
         {
-            gc.AnnounceDefeated();
+            host.AnnounceDefeated();
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brambolo.Game.Data;
-using Brambolo.Game.Gameplay;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Board;
@@ -18,17 +17,17 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     public const float BottomLimit = -1.0f;
 
     /// <summary>Seconds the lowest bubble may stay below the danger line before the game is lost.</summary>
-    public const float DANGER_TIME = 1.0f;
+    public const float DangerSeconds = 1.0f;
 
     /// <summary>Seconds of fast descent once the lowest bubble is above the top limit.</summary>
-    public const float PULL_DOWN_TIME = 0.2f;
+    public const float PullDownSeconds = 0.2f;
 
     // One-in-N chances per cell of a row made after loading, rolled in this order.
-    public const int THUNDER_RATE = 300;
-    public const int PLASMA_RATE = 500;
-    public const int CHANGING_RATE = 100;
-    public const int IRON_RATE = 100;
-    public const int SQUIRREL_RATE = 200;
+    public const int ThunderRate = 300;
+    public const int PlasmaRate = 500;
+    public const int ChangingRate = 100;
+    public const int IronRate = 100;
+    public const int SquirrelRate = 200;
 
     /// <summary>The generator never uses more colours than this.</summary>
     public const int MaxBubbleTypes = 9;
@@ -47,46 +46,46 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     private const float ScanLowestStart = 4.0f;
 
     /// <summary>Row index the next generated row gets; rows are numbered upward from 0.</summary>
-    public int _currentRowCount;
+    public int CurrentRowCount { get; set; }
 
     /// <summary>Bubbles per generated row (cells x = 0 to 9).</summary>
-    public int _bubbleEachRow = 10;
+    public int BubbleEachRow { get; set; } = 10;
 
     /// <summary>The generator draws colours 1 to this; at most <see cref="MaxBubbleTypes"/>.</summary>
-    public int bubbleTypes = 4;
+    public int BubbleTypes { get; set; } = 4;
 
     /// <summary>Rows created per frame while loading.</summary>
-    public int loadingRowsPerFrame = 1;
+    public int LoadingRowsPerFrame { get; set; } = 1;
 
     /// <summary>Rows created by loading.</summary>
-    public int initBubbleRow = 10;
+    public int InitBubbleRow { get; set; } = 10;
 
     /// <summary>World y of the highest bubble, from the last field scan.</summary>
-    public float highestBubblePos;
+    public float HighestBubblePos { get; set; }
 
     /// <summary>Remaining seconds of the fast descent.</summary>
-    public float pullDownTime;
+    public float PullDownTime { get; set; }
 
     /// <summary>Remaining seconds of a rise; nothing in the game sets it, so with 0 the field never rises.</summary>
-    public float moveBackTime;
+    public float MoveBackTime { get; set; }
 
     /// <summary>The danger timer is running: the lowest bubble is below the danger line.</summary>
-    public bool onWarning;
+    public bool OnWarning { get; set; }
 
     /// <summary>Remaining danger time in seconds.</summary>
-    public float dangerTimer = DANGER_TIME;
+    public float DangerTimer { get; set; } = DangerSeconds;
 
     // The field hangs from the topmost row made so far; the combo count stops at 15 for colour matches.
-    protected override int CeilingRow => _currentRowCount - 1;
+    protected override int CeilingRow => CurrentRowCount - 1;
 
     protected override int ComboCap => 15;
 
-    public override int LastColumn(int y) => _bubbleEachRow - 1;
+    public override int LastColumn(int y) => BubbleEachRow - 1;
 
     protected override void Start()
     {
         base.Start();
-        dangerTimer = DANGER_TIME;
+        DangerTimer = DangerSeconds;
     }
 
     // ----- initialisation -----
@@ -94,62 +93,62 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     /// <summary>Takes an empty layout, places the board at its starting height and starts the staged loading.</summary>
     public override void InitBubbleBoard()
     {
-        didFinishLoading = false;
-        mapData = new MapData();
-        mapData.LoadEndlessMapData();
+        IsDoneLoading = false;
+        MapData = new MapData();
+        MapData.LoadEndlessMapData();
         var p = Owner.Position;
         Owner.Position = new Vector3(p.X + GetMapDisplacement(), 3.0f, p.Z);
-        currentLoadState = 0;
-        _currentRowCount = 0;
+        CurrentLoadState = 0;
+        CurrentRowCount = 0;
     }
 
     /// <summary>Rows of ten, alternately shifted, sit centred when shifted half a cell right.</summary>
     public float GetMapDisplacement() => R * 0.5f;
 
     /// <summary>One more colour in the rows made from now on, never more than nine.</summary>
-    public override void increaseBubbleType() => bubbleTypes = Math.Min(bubbleTypes + 1, MaxBubbleTypes);
+    public override void IncreaseBubbleType() => BubbleTypes = Math.Min(BubbleTypes + 1, MaxBubbleTypes);
 
     // ----- per frame -----
 
     // Unlike the puzzle board, this one pauses with the game and moves every frame.
     protected override void Update()
     {
-        var gc = _gameplayController;
-        if (gc != null && gc.gameStarted && !gc.gameEnded && !gc.gamePaused)
+        var host = Host;
+        if (host is { IsRunning: true })
         {
-            if (needUpdateBoard)
+            if (NeedUpdateBoard)
             {
-                needUpdateBoard = false;
-                needUpdateMoving = true;
+                NeedUpdateBoard = false;
+                NeedUpdateMoving = true;
                 UpdateProcessList();
                 UpdateWinLose();
             }
 
             UpdateBoardedBubbles();
             UpdateMoving();
-            gc.needUpdateArrowPosition = true;
-            if (gc._flyingBubbles.Count > 0)
+            host.FieldMoved();
+            if (Flight?.Shots.Count > 0)
             {
                 UpdateFlyingBubble();
             }
         }
 
-        if (!didFinishLoading)
+        if (!IsDoneLoading)
         {
             UpdateLoadingMap();
         }
     }
 
-    /// <summary>Creates the initial rows, <see cref="loadingRowsPerFrame"/> a frame; they hold plain colours only.</summary>
+    /// <summary>Creates the initial rows, <see cref="LoadingRowsPerFrame"/> a frame; they hold plain colours only.</summary>
     public void UpdateLoadingMap()
     {
-        for (var n = 0; n < loadingRowsPerFrame; n++)
+        for (var n = 0; n < LoadingRowsPerFrame; n++)
         {
             CreateBubbleRow();
-            currentLoadState++;
-            if (currentLoadState > initBubbleRow - 1)
+            CurrentLoadState++;
+            if (CurrentLoadState > InitBubbleRow - 1)
             {
-                didFinishLoading = true;
+                IsDoneLoading = true;
                 return;
             }
         }
@@ -158,86 +157,81 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     /// <summary>Adds a full row on top of the field.</summary>
     public void CreateBubbleRow()
     {
-        for (var x = 0; x < _bubbleEachRow; x++)
+        for (var x = 0; x < BubbleEachRow; x++)
         {
-            CreateBubbleAt(x, _currentRowCount, DrawCellCode());
+            CreateBubbleAt(x, CurrentRowCount, DrawCellCode());
         }
 
-        _currentRowCount++;
+        CurrentRowCount++;
     }
 
     /// <summary>
-    /// The code of one new cell: a colour from 1 to <see cref="bubbleTypes"/>, which once loading is done
+    /// The code of one new cell: a colour from 1 to <see cref="BubbleTypes"/>, which once loading is done
     /// may become thunder, plasma, a changing bubble, iron or a trapped squirrel, each rolled only if the
     /// rolls before it failed.
     /// </summary>
     public int DrawCellCode()
     {
-        var c = Random.Range(1, bubbleTypes + 1);
-        if (!didFinishLoading)
+        var c = Random.Range(1, BubbleTypes + 1);
+        if (!IsDoneLoading)
         {
             return c;
         }
 
-        if (Roll(THUNDER_RATE))
+        if (Roll(ThunderRate))
         {
             return BubbleCode.Of(BubbleKind.Thunder);
         }
 
-        if (Roll(PLASMA_RATE))
+        if (Roll(PlasmaRate))
         {
             return BubbleCode.Of(BubbleKind.Plasma);
         }
 
-        if (Roll(CHANGING_RATE))
+        if (Roll(ChangingRate))
         {
             return BubbleCode.Changing(c);
         }
 
-        if (Roll(IRON_RATE))
+        if (Roll(IronRate))
         {
             return BubbleCode.Of(BubbleKind.Iron);
         }
 
-        return Roll(SQUIRREL_RATE) ? BubbleCode.Squirrel(c) : c;
+        return Roll(SquirrelRate) ? BubbleCode.Squirrel(c) : c;
     }
 
     private bool Roll(int oneIn) => Random.Range(0, oneIn) == 0;
 
     /// <summary>
-    /// Finds the lowest and highest bubble, reports the lowest to the controller, and adds a row on top
-    /// when the field's top has come below the top wall (an empty field gets one every frame).
+    /// Finds the lowest and highest bubble, and adds a row on top when the field's top has come below
+    /// the top wall (an empty field gets one every frame).
     /// </summary>
     public void UpdateBoardedBubbles()
     {
-        lowestBubblePos = ScanLowestStart;
-        highestBubblePos = GameplayController.BotWall;
-        for (var i = 0; i < _bubbleList.Count; i++)
+        LowestBubblePos = ScanLowestStart;
+        HighestBubblePos = Area.BotWall;
+        for (var i = 0; i < BubbleList.Count; i++)
         {
-            var b = _bubbleList[i];
+            var b = BubbleList[i];
             if (b.IsDestroyed)
             {
                 continue;
             }
 
             var y = b.Owner.Position.Y;
-            if (y < lowestBubblePos)
+            if (y < LowestBubblePos)
             {
-                lowestBubblePos = y;
+                LowestBubblePos = y;
             }
 
-            if (y > highestBubblePos)
+            if (y > HighestBubblePos)
             {
-                highestBubblePos = y;
+                HighestBubblePos = y;
             }
         }
 
-        if (_gameplayController != null)
-        {
-            _gameplayController.LowestBubblePos = lowestBubblePos;
-        }
-
-        if (highestBubblePos < TopUpBelow)
+        if (HighestBubblePos < TopUpBelow)
         {
             CreateBubbleRow();
         }
@@ -252,46 +246,46 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
         var p = Owner.Position;
         var y = p.Y;
         var dt = DeltaTime;
-        if (moveBackTime > 0f)
+        if (MoveBackTime > 0f)
         {
             y += RiseStep;
-            moveBackTime -= dt;
-            if (onWarning)
+            MoveBackTime -= dt;
+            if (OnWarning)
             {
-                onWarning = false;
-                dangerTimer = DANGER_TIME;
+                OnWarning = false;
+                DangerTimer = DangerSeconds;
             }
         }
-        else if (pullDownTime > 0f)
+        else if (PullDownTime > 0f)
         {
-            pullDownTime -= dt;
+            PullDownTime -= dt;
             y -= PullDownStep;
         }
-        else if (lowestBubblePos < BottomLimit)
+        else if (LowestBubblePos < BottomLimit)
         {
-            dangerTimer -= dt;
+            DangerTimer -= dt;
 
             // A level-up announced earlier in this frame stands; the game is not lost on top of it.
-            if (dangerTimer <= 0f && _gameplayController is { gameEnded: false } gc)
+            if (DangerTimer <= 0f && Host is { HasEnded: false } host)
             {
                 Log.Debug("2222");
-                gc.AnnounceDefeated();
+                host.AnnounceDefeated();
             }
 
-            onWarning = true;
+            OnWarning = true;
         }
         else
         {
-            if (lowestBubblePos > GameplayController.TopLimit)
+            if (LowestBubblePos > Area.TopLimit)
             {
-                pullDownTime = PULL_DOWN_TIME;
+                PullDownTime = PullDownSeconds;
             }
 
-            y -= lowestBubblePos >= SlowCreepBelow ? CreepStep : SlowCreepStep;
-            if (onWarning)
+            y -= LowestBubblePos >= SlowCreepBelow ? CreepStep : SlowCreepStep;
+            if (OnWarning)
             {
-                onWarning = false;
-                dangerTimer = DANGER_TIME;
+                OnWarning = false;
+                DangerTimer = DangerSeconds;
             }
         }
 
@@ -317,18 +311,19 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     // test runs as after a landing.
     private void RemoveShotsBeyondReach()
     {
-        var flying = _gameplayController!._flyingBubbles;
-        var nextRow = Owner.Position.Y + (R * _currentRowCount);
-        var reach = MathF.Max(MathF.Max(highestBubblePos, nextRow), TopUpBelow + R) + Bubble.BUBBLE_COLLIDE_RADIUS;
+        var flight = Flight!;
+        var flying = flight.Shots;
+        var nextRow = Owner.Position.Y + (R * CurrentRowCount);
+        var reach = MathF.Max(MathF.Max(HighestBubblePos, nextRow), TopUpBelow + R) + Bubble.BubbleCollideRadius;
         for (var i = flying.Count - 1; i >= 0; i--)
         {
             var f = flying[i];
-            if (!f.IsDestroyed && f.velocity.Y >= 0f && f.Owner.Position.Y > reach)
+            if (!f.IsDestroyed && f.Velocity.Y >= 0f && f.Owner.Position.Y > reach)
             {
-                flying.RemoveAt(i);
-                f.isMoving = false;
+                flight.Remove(f);
+                f.IsMoving = false;
                 Destroy(f.Owner);
-                needUpdateBoard = true;
+                NeedUpdateBoard = true;
             }
         }
     }
@@ -336,20 +331,20 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     /// <summary>After each processing: the score at the target is a level-up; nothing left to shoot loses.</summary>
     public void UpdateWinLose()
     {
-        var gc = _gameplayController;
-        if (gc == null)
+        var host = Host;
+        if (host == null)
         {
             return;
         }
 
-        if (gc.CurrentScore >= gc.EndlessTargetScore)
+        if (host.ReachedEndlessTarget)
         {
-            gc.AnnounceVictory();
+            host.AnnounceVictory();
         }
-        else if (!gc.HasAnyChance())
+        else if (!host.CanStillShoot)
         {
             Log.Debug("1111 called");
-            gc.AnnounceDefeated();
+            host.AnnounceDefeated();
         }
     }
 }

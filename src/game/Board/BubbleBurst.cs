@@ -15,10 +15,12 @@ public static class BubbleBurst
     private const float Seconds = 0.42f;
     private const int SortingOrder = 60;
 
-    private static readonly AnimationClip s_clip = MakeClip();
-
-    public static void Spawn(GameRuntime runtime, Vector3 position, Sprite ring, IReadOnlyList<Sprite> shards, Color tint, bool big)
+    /// <summary>Makes a burst that plays <paramref name="clip"/> (one <see cref="MakeClip"/> made for the scene) and then goes.</summary>
+    public static void Spawn(GameRuntime runtime, AnimationClip clip, Vector3 position, Sprite ring, IReadOnlyList<Sprite> shards, Color tint, bool big)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(clip);
+        ArgumentNullException.ThrowIfNull(shards);
         var root = runtime.CreateObject("Burst");
         root.LocalPosition = position with { Z = position.Z - 0.2f };
         if (big)
@@ -44,12 +46,13 @@ public static class BubbleBurst
         }
 
         var player = root.AddComponent<ClipPlayer>();
-        player.AddClip(s_clip);
-        player.Play(s_clip.Name);
+        player.AddClip(clip);
+        player.Play(clip.Name);
         runtime.Destroy(root, Seconds + 0.05f);
     }
 
-    private static AnimationClip MakeClip()
+    /// <summary>The burst's clip: the ring widens and fades, the shards fly out.</summary>
+    public static AnimationClip MakeClip()
     {
         var tracks = new List<AnimationTrack>
         {

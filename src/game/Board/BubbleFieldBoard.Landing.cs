@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brambolo.Runtime;
-using Brambolo.Game.Gameplay;
 using Brambolo.Game.Presentation;
 
 namespace Brambolo.Game.Board;
@@ -14,32 +13,33 @@ public abstract partial class BubbleFieldBoard
     /// A shot joins the field: it backs up along its path to the first free cell, links in, makes the
     /// field around it ripple and sets off the thunder and plasma bubbles it touches.
     /// </summary>
-    public override void AddFlyingBubble(Bubble b)
+    public void AddFlyingBubble(Bubble b)
     {
-        _gameplayController?._flyingBubbles.Remove(b);
+        Flight?.Remove(b);
         Runtime.Game.Audio.Play(SoundEffect.Touched);
-        b.isMoving = false;
+        b.IsMoving = false;
         b.Owner.Tag = "bubble";
         b.Owner.SetParent(Owner, true);
 
-        var left = GameplayController.LeftWall + (R / 2f);
-        var right = GameplayController.RightWall - (R / 2f);
-        if (!BackOff.TryFindCell(new LandingGrid(this), b.Owner.LocalPosition, Owner.Position, b.velocity, left, right, out var cell))
+        var area = Area;
+        var left = area.LeftWall + (R / 2f);
+        var right = area.RightWall - (R / 2f);
+        if (!BackOff.TryFindCell(new LandingGrid(this), b.Owner.LocalPosition, Owner.Position, b.Velocity, left, right, out var cell))
         {
             // The shot pops, and the board still judges the field after it as after any landing:
             // with nothing left to shoot the game must end.
             Log.Warning("a shot found no free cell on its path and pops");
-            _gameplayController?.AddBubbleToKillList(b);
-            needUpdateBoard = true;
+            Host?.QueuePop(b);
+            NeedUpdateBoard = true;
             return;
         }
 
         var (x, y) = cell;
         b.Owner.LocalPosition = GetCellLocalPosition(x, y);
-        b._positionX = x;
-        b._positionY = y;
+        b.PositionX = x;
+        b.PositionY = y;
         SetBubbleLinks(b);
-        _bubbleList.Insert(0, b);
+        BubbleList.Insert(0, b);
 
         if (b.PartAnimator is { } animator)
         {
@@ -53,7 +53,7 @@ public abstract partial class BubbleFieldBoard
         foreach (var n in _rippleList)
         {
             // A bubble whose ending has begun (a popped frozen one still listed) keeps its burst.
-            if (!n.IsDestroyed && !n.markedToKill)
+            if (!n.IsDestroyed && !n.MarkedToKill)
             {
                 n.PlayTouchAnimation();
             }
@@ -77,13 +77,13 @@ public abstract partial class BubbleFieldBoard
             else if (n.Kind == BubbleKind.Plasma)
             {
                 ActivePlasmaEffect(b.ID);
-                _nextProcessList.Add(n);
+                NextProcessList.Add(n);
             }
         }
 
         _touchedList.Clear();
-        _lastFlyingBubble = b;
-        needUpdateBoard = true;
+        LastFlyingBubble = b;
+        NeedUpdateBoard = true;
     }
 
     /// <summary>
@@ -108,17 +108,17 @@ public abstract partial class BubbleFieldBoard
     /// <summary>Queues the thunder bubble's whole row, delays growing by a step per column from it.</summary>
     public void ActiveThunderEffect(Bubble root)
     {
-        foreach (var b in _bubbleList)
+        foreach (var b in BubbleList)
         {
-            if (b.IsDestroyed || b._positionY != root._positionY)
+            if (b.IsDestroyed || b.PositionY != root.PositionY)
             {
                 continue;
             }
 
-            b.dieDelayCount = Math.Abs(b._positionX - root._positionX);
-            if (!_nextProcessList.Contains(b))
+            b.DieDelayCount = Math.Abs(b.PositionX - root.PositionX);
+            if (!NextProcessList.Contains(b))
             {
-                _nextProcessList.Add(b);
+                NextProcessList.Add(b);
             }
         }
     }
@@ -127,18 +127,18 @@ public abstract partial class BubbleFieldBoard
     public void ActivePlasmaEffect(int color)
     {
         var k = 1;
-        foreach (var b in _bubbleList)
+        foreach (var b in BubbleList)
         {
             if (b.IsDestroyed || b.ID != color)
             {
                 continue;
             }
 
-            b.dieDelayCount = k;
+            b.DieDelayCount = k;
             k++;
-            if (!_nextProcessList.Contains(b))
+            if (!NextProcessList.Contains(b))
             {
-                _nextProcessList.Add(b);
+                NextProcessList.Add(b);
             }
         }
     }

@@ -3,6 +3,7 @@ namespace Brambolo.Game.Board;
 public abstract partial class BubbleFieldBoard
 {
     // Working lists, kept so that processing a shot allocates nothing after the first few shots.
+    private List<Bubble> _connectedList = [];
     private List<Bubble> _processCopy = [];
     private List<Bubble> _rootConnected = [];
     private List<Bubble> _fallingList = [];
@@ -33,7 +34,7 @@ public abstract partial class BubbleFieldBoard
             return;
         }
 
-        var links = bubble.linkedBubbles;
+        var links = bubble.LinkedBubbles;
         for (var i = 0; i < links.Count; i++)
         {
             var n = links[i];
@@ -62,7 +63,7 @@ public abstract partial class BubbleFieldBoard
         {
             foreach (var from in _level)
             {
-                foreach (var n in from.linkedBubbles)
+                foreach (var n in from.LinkedBubbles)
                 {
                     if (!Qualifies(from, n, condition) || _levelSeen.Contains(n))
                     {
@@ -88,20 +89,20 @@ public abstract partial class BubbleFieldBoard
     }
 
     private static bool Qualifies(Bubble from, Bubble n, int condition)
-        => !n.IsDestroyed && (condition != 0 || (n.ID == from.ID && !n.isFreezed));
+        => !n.IsDestroyed && (condition != 0 || (n.ID == from.ID && !n.IsFreezed));
 
     // The pop delay: the grid distance from the root of the search, or 0 for a new root.
     private static void NoteDelay(Bubble from, Bubble n)
     {
-        if (from.rootDelay is { } root)
+        if (from.RootDelay is { } root)
         {
-            n.rootDelay = root;
-            n.dieDelayCount = Math.Abs(root._positionX - n._positionX) + Math.Abs(root._positionY - n._positionY);
+            n.RootDelay = root;
+            n.DieDelayCount = Math.Abs(root.PositionX - n.PositionX) + Math.Abs(root.PositionY - n.PositionY);
         }
         else
         {
-            n.rootDelay = n;
-            n.dieDelayCount = 0;
+            n.RootDelay = n;
+            n.DieDelayCount = 0;
         }
     }
 
@@ -111,8 +112,8 @@ public abstract partial class BubbleFieldBoard
     /// </summary>
     public void UpdateProcessList()
     {
-        var gc = _gameplayController;
-        var shot = _lastFlyingBubble;
+        var host = Host;
+        var shot = LastFlyingBubble;
         if (shot != null)
         {
             JudgeShot(shot);
@@ -122,7 +123,7 @@ public abstract partial class BubbleFieldBoard
         // A bubble can be queued twice over (a bomb's blast over a thunder row): it pops once, and its
         // squirrel counts once.
         _processCopy.Clear();
-        foreach (var q in _nextProcessList)
+        foreach (var q in NextProcessList)
         {
             if (!_processCopy.Contains(q))
             {
@@ -130,7 +131,7 @@ public abstract partial class BubbleFieldBoard
             }
         }
 
-        _nextProcessList.Clear();
+        NextProcessList.Clear();
         foreach (var q in _processCopy)
         {
             if (q.IsDestroyed || q.KillID != 0)
@@ -141,15 +142,15 @@ public abstract partial class BubbleFieldBoard
             // A popped bubble leaves the field and every link at once, frozen or not: kept, a frozen
             // one in the ceiling row would go on holding up its neighbours and keep a cleared field
             // from ever counting as empty.
-            _bubbleList.Remove(q);
+            BubbleList.Remove(q);
             if (q.Special == BubbleModifier.Squirrel)
             {
-                gc?.IncreaseSquirrel();
+                host?.IncreaseSquirrel();
             }
 
             q.DisconnectBubble(true);
-            q.linkedBubbles.Clear();
-            gc?.AddBubbleToKillList(q);
+            q.LinkedBubbles.Clear();
+            host?.QueuePop(q);
         }
 
         if (_processCopy.Count == 0)
@@ -158,65 +159,59 @@ public abstract partial class BubbleFieldBoard
         }
 
         _processCopy.Clear();
-        needUpdateBoard = true;
+        NeedUpdateBoard = true;
         DropUnconnected();
-        if (gc != null)
-        {
-            gc.needUpdateBullet = true;
-        }
+        host?.FieldChanged();
     }
 
     private void JudgeShot(Bubble shot)
     {
-        var gc = _gameplayController;
+        var host = Host;
         if (shot.IsColour)
         {
             _connectedList.Clear();
-            shot.dieDelayCount = 0;
-            shot.rootDelay = shot;
+            shot.DieDelayCount = 0;
+            shot.RootDelay = shot;
             _connectedList.Add(shot);
             GetConnectedBubble(shot, _connectedList, -1, 0, 0);
             if (_connectedList.Count < 3)
             {
-                if (gc != null)
-                {
-                    gc.ComboCount = 0;
-                }
+                host?.SetComboCount(0);
             }
             else
             {
                 // The colour match counts on up to the board's cap (a bomb's blast below is not capped).
-                gc?.SetComboCount(gc.ComboCount < ComboCap ? gc.ComboCount + 1 : gc.ComboCount);
-                gc?.GiveComboReward(false, 1);
+                host?.SetComboCount(host.ComboCount < ComboCap ? host.ComboCount + 1 : host.ComboCount);
+                host?.GiveComboReward(false, 1);
                 foreach (var b in _connectedList)
                 {
-                    if (!_nextProcessList.Contains(b))
+                    if (!NextProcessList.Contains(b))
                     {
-                        _nextProcessList.Add(b);
+                        NextProcessList.Add(b);
                     }
                 }
             }
 
             _connectedList.Clear();
-            _lastFlyingBubble = null;
+            LastFlyingBubble = null;
         }
         else if (shot.Kind == BubbleKind.Bomb)
         {
             _connectedList.Clear();
-            shot.dieDelayCount = 0;
-            shot.rootDelay = shot;
+            shot.DieDelayCount = 0;
+            shot.RootDelay = shot;
             _connectedList.Add(shot);
             GetConnectedBubble(shot, _connectedList, 2, 1, 0);
-            gc?.SetComboCount(gc.ComboCount + 1);
-            gc?.GiveComboReward(false, 1);
-            _nextProcessList.AddRange(_connectedList);
+            host?.SetComboCount(host.ComboCount + 1);
+            host?.GiveComboReward(false, 1);
+            NextProcessList.AddRange(_connectedList);
             _connectedList.Clear();
-            _lastFlyingBubble = null;
+            LastFlyingBubble = null;
         }
         else if (shot.Kind == BubbleKind.Wild)
         {
             JudgeWildShot(shot);
-            needUpdateBoard = true;
+            NeedUpdateBoard = true;
         }
     }
 
@@ -225,7 +220,7 @@ public abstract partial class BubbleFieldBoard
     private void JudgeWildShot(Bubble shot)
     {
         var lastColour = -1;
-        foreach (var n in shot.linkedBubbles)
+        foreach (var n in shot.LinkedBubbles)
         {
             if (n.IsDestroyed || !n.IsColour)
             {
@@ -252,19 +247,19 @@ public abstract partial class BubbleFieldBoard
         }
 
         // With no colour anywhere the shot stays on the field as a wild bubble that nothing matches.
-        _lastFlyingBubble = null;
+        LastFlyingBubble = null;
     }
 
     // Roots are the ceiling row and the anchors (never iron); everything they do not reach falls.
     private void DropUnconnected()
     {
-        var gc = _gameplayController;
+        var host = Host;
         var ceiling = CeilingRow;
         _rootConnected.Clear();
-        for (var i = 0; i < _bubbleList.Count; i++)
+        for (var i = 0; i < BubbleList.Count; i++)
         {
-            var r = _bubbleList[i];
-            if (r.IsDestroyed || r.Kind == BubbleKind.Iron || (r._positionY != ceiling && r.Kind != BubbleKind.Anchor))
+            var r = BubbleList[i];
+            if (r.IsDestroyed || r.Kind == BubbleKind.Iron || (r.PositionY != ceiling && r.Kind != BubbleKind.Anchor))
             {
                 continue;
             }
@@ -279,7 +274,7 @@ public abstract partial class BubbleFieldBoard
         }
 
         _fallingList.Clear();
-        foreach (var b in _bubbleList)
+        foreach (var b in BubbleList)
         {
             if (!_rootConnected.Contains(b))
             {
@@ -293,10 +288,10 @@ public abstract partial class BubbleFieldBoard
             return;
         }
 
-        gc?.GiveComboReward(true, _fallingList.Count);
+        host?.GiveComboReward(true, _fallingList.Count);
         foreach (var f in _fallingList)
         {
-            _bubbleList.Remove(f);
+            BubbleList.Remove(f);
             if (f.IsDestroyed)
             {
                 // Anything already gone leaves the list here, with no fall of its own.
@@ -305,11 +300,11 @@ public abstract partial class BubbleFieldBoard
 
             if (f.Special == BubbleModifier.Squirrel)
             {
-                gc?.IncreaseSquirrel();
+                host?.IncreaseSquirrel();
             }
 
             f.DisconnectBubble(false);
-            gc?.AddBubbleToDropList(f);
+            host?.QueueDrop(f);
         }
 
         _fallingList.Clear();
@@ -318,10 +313,10 @@ public abstract partial class BubbleFieldBoard
     /// <summary>After a shot, every changing bubble takes a new random colour of the field.</summary>
     public void UpdateChangingBubbles()
     {
-        for (var i = 0; i < _bubbleList.Count; i++)
+        for (var i = 0; i < BubbleList.Count; i++)
         {
-            var b = _bubbleList[i];
-            if (b.IsDestroyed || !b.ShowsChangingPart || b.markedToKill || _nextProcessList.Contains(b))
+            var b = BubbleList[i];
+            if (b.IsDestroyed || !b.ShowsChangingPart || b.MarkedToKill || NextProcessList.Contains(b))
             {
                 continue;
             }
@@ -334,10 +329,10 @@ public abstract partial class BubbleFieldBoard
     /// A colour of the field, drawn in proportion to how many bubbles show it (frozen and changing
     /// bubbles count); -1 when no live colour bubble is left.
     /// </summary>
-    public override int GetRandomColor()
+    public int GetRandomColor()
     {
         var any = false;
-        foreach (var b in _bubbleList)
+        foreach (var b in BubbleList)
         {
             if (!b.IsDestroyed && b.IsColour)
             {
@@ -353,7 +348,7 @@ public abstract partial class BubbleFieldBoard
 
         while (true)
         {
-            var b = _bubbleList[Random.Range(0, _bubbleList.Count)];
+            var b = BubbleList[Random.Range(0, BubbleList.Count)];
             if (!b.IsDestroyed && b.IsColour)
             {
                 return b.ID;
@@ -362,20 +357,20 @@ public abstract partial class BubbleFieldBoard
     }
 
     /// <summary>Everything leaves the field and falls; no reward and no squirrel count.</summary>
-    public override void DropEveryThing()
+    public void DropEveryThing()
     {
         _dropCopy.Clear();
-        _dropCopy.AddRange(_bubbleList);
+        _dropCopy.AddRange(BubbleList);
         foreach (var b in _dropCopy)
         {
-            _bubbleList.Remove(b);
+            BubbleList.Remove(b);
             if (b.IsDestroyed)
             {
                 continue;
             }
 
             b.DisconnectBubble(false);
-            _gameplayController?.AddBubbleToDropList(b);
+            Host?.QueueDrop(b);
         }
 
         _dropCopy.Clear();

@@ -1,39 +1,53 @@
 using System.Numerics;
 using Brambolo.Game.Data;
-using Brambolo.Game.Gameplay;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Board;
 
 /// <summary>
-/// The machinery both boards share: the field list, making bubbles on cells, landing a shot, the group
-/// searches, the special kinds, processing a landed shot, the colour draw and dropping everything.
-/// The puzzle board and the endless board differ in how they build, move and end their fields, and in
-/// two rules of processing, which each states through <see cref="CeilingRow"/> and <see cref="ComboCap"/>.
+/// The machinery both boards share: the field list, the grid routines, making bubbles on cells, landing
+/// a shot, the group searches, the special kinds, processing a landed shot, the colour draw and dropping
+/// everything. The puzzle board and the endless board differ in how they build, move and end their
+/// fields, and in two rules of processing, which each states through <see cref="CeilingRow"/> and
+/// <see cref="ComboCap"/>. The game around the board is reached only through <see cref="IBoardHost"/>,
+/// the shots in the air only through <see cref="IShotsInFlight"/>.
 /// </summary>
-public abstract partial class BubbleFieldBoard : IBubbleBoard
+public abstract partial class BubbleFieldBoard : Behaviour, IBubbleBoard
 {
     /// <summary>A landed shot (or a follow-up) waits for processing.</summary>
-    public bool needUpdateBoard = true;
+    public bool NeedUpdateBoard { get; set; } = true;
 
-    public bool needUpdateMoving = true;
-    public SceneObject? BubblePrefab;
-    public GameplayController? _gameplayController;
-    public MapData? mapData;
-    public bool didFinishLoading;
-    public int currentLoadState;
+    public bool NeedUpdateMoving { get; set; } = true;
+
+    public SceneObject? BubblePrefab { get; set; }
+
+    public MapData? MapData { get; set; }
+
+    public bool IsDoneLoading { get; set; }
+
+    public int CurrentLoadState { get; set; }
 
     /// <summary>Every bubble on the field: bubbles in creation order, landed shots inserted at the front.</summary>
-    public List<Bubble> _bubbleList = [];
+    public List<Bubble> BubbleList { get; private set; } = [];
+
+    IReadOnlyList<Bubble> IBubbleBoard.Bubbles => BubbleList;
 
     /// <summary>World y of the lowest bubble, from the last field scan.</summary>
-    public float lowestBubblePos;
+    public float LowestBubblePos { get; set; }
 
-    public List<Bubble> _nextProcessList = [];
-    public List<Bubble> _connectedList = [];
-    public Bubble? _lastFlyingBubble;
+    /// <summary>Bubbles queued to pop at the next processing.</summary>
+    public List<Bubble> NextProcessList { get; private set; } = [];
 
-    protected static float R => Bubble.BUBBLE_RADIUS;
+    /// <summary>The shot that landed last and waits to be judged.</summary>
+    public Bubble? LastFlyingBubble { get; set; }
+
+    /// <summary>The game around the board; none until <see cref="Connect"/>.</summary>
+    protected IBoardHost? Host { get; private set; }
+
+    /// <summary>The shots in the air; none until <see cref="Connect"/>.</summary>
+    protected IShotsInFlight? Flight { get; private set; }
+
+    protected static float R => Bubble.BubbleRadius;
 
     /// <summary>The row the field hangs from: bubbles there (and anchors) hold up what they reach.</summary>
     protected abstract int CeilingRow { get; }
@@ -44,25 +58,33 @@ public abstract partial class BubbleFieldBoard : IBubbleBoard
     /// <summary>A colour match raises the combo count only while it is below this.</summary>
     protected abstract int ComboCap { get; }
 
-    public override bool isDoneLoading() => didFinishLoading;
+    /// <summary>The walls and limits in force, as the game session holds them.</summary>
+    protected Gameplay.PlayArea Area => Runtime.Game.PlayArea;
 
-    public override MapData? getMapData() => mapData;
+    public void Connect(IBoardHost host, IShotsInFlight shots)
+    {
+        Host = host;
+        Flight = shots;
+    }
 
-    public override List<Bubble> getBubbleList() => _bubbleList;
+    public abstract void InitBubbleBoard();
 
-    public override bool MeetAnyBubble(Vector3 pos) => TouchesField(pos);
+    public virtual void IncreaseBubbleType()
+    {
+    }
+
+    public bool MeetAnyBubble(Vector3 pos) => TouchesField(pos);
 
     protected override void Start()
     {
-        needUpdateBoard = true;
-        needUpdateMoving = true;
-        _gameplayController = FindObjectOfType<GameplayController>();
+        NeedUpdateBoard = true;
+        NeedUpdateMoving = true;
     }
 
     protected override void OnCloned(CloneMap map)
     {
-        _bubbleList = [];
-        _nextProcessList = [];
+        BubbleList = [];
+        NextProcessList = [];
         _connectedList = [];
         _rippleList = [];
         _touchedList = [];
@@ -83,9 +105,9 @@ public abstract partial class BubbleFieldBoard : IBubbleBoard
         obj.LocalPosition = GetCellLocalPosition(x, y);
         var bubble = obj.GetComponent<Bubble>() ?? throw new InvalidOperationException("the bubble template has no Bubble");
         bubble.SetBubbleColor(color, false);
-        bubble._positionX = x;
-        bubble._positionY = y;
-        _bubbleList.Add(bubble);
+        bubble.PositionX = x;
+        bubble.PositionY = y;
+        BubbleList.Add(bubble);
         SetBubbleLinks(bubble);
         return bubble;
     }
@@ -97,7 +119,7 @@ public abstract partial class BubbleFieldBoard : IBubbleBoard
     /// </summary>
     protected void LandFirstTouchingShot(bool catchAboveBoard)
     {
-        var flying = _gameplayController?._flyingBubbles;
+        var flying = Flight?.Shots;
         if (flying == null)
         {
             return;
@@ -113,7 +135,7 @@ public abstract partial class BubbleFieldBoard : IBubbleBoard
             }
 
             var pos = f.Owner.Position;
-            if (pos.Y < lowestBubblePos - R)
+            if (pos.Y < LowestBubblePos - R)
             {
                 continue;
             }
@@ -124,5 +146,79 @@ public abstract partial class BubbleFieldBoard : IBubbleBoard
                 return;
             }
         }
+    }
+
+    // ----- grid routines -----
+
+    private bool StartsWithLeft => MapData?.IsStartWithLeft ?? false;
+
+    /// <summary>True when row y is unshifted.</summary>
+    public bool CheckLeftDisplacement(int y) => BubbleGrid.IsUnshifted(y, StartsWithLeft);
+
+    /// <summary>Links a bubble just placed on its cell with the bubbles in the six cells around it.</summary>
+    public void SetBubbleLinks(Bubble bubble)
+    {
+        var left = StartsWithLeft;
+        for (var i = 0; i < BubbleGrid.NeighbourCount; i++)
+        {
+            var (nx, ny) = BubbleGrid.Neighbour(bubble.PositionX, bubble.PositionY, left, i);
+            var neighbour = GetBubbleAtGrid(nx, ny);
+            if (neighbour == null)
+            {
+                continue;
+            }
+
+            bubble.LinkedBubbles.Add(neighbour);
+            if (!neighbour.LinkedBubbles.Contains(bubble))
+            {
+                neighbour.LinkedBubbles.Add(bubble);
+            }
+        }
+    }
+
+    /// <summary>The first live bubble of the field list on cell (x, y), or null.</summary>
+    public Bubble? GetBubbleAtGrid(int x, int y)
+    {
+        var list = BubbleList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsDestroyed && b.PositionX == x && b.PositionY == y)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Where cell (x, y) sits relative to this board.</summary>
+    public Vector3 GetCellLocalPosition(int x, int y) => BubbleGrid.CellLocalPosition(x, y, StartsWithLeft);
+
+    /// <summary>The cell nearest to a position relative to this board.</summary>
+    public (int X, int Y) SnapToCell(Vector3 localPosition) => BubbleGrid.Snap(localPosition, StartsWithLeft);
+
+    /// <summary>
+    /// The contact test: the first live bubble with at most five links whose centre is inside the
+    /// contact square around <paramref name="pos"/>. A fully surrounded bubble cannot be reached.
+    /// </summary>
+    protected bool TouchesField(Vector3 pos)
+    {
+        var list = BubbleList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsDestroyed || b.LinkedBubbles.Count > 5)
+            {
+                continue;
+            }
+
+            if (BubbleGrid.Touches(b.Owner.Position, pos))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Brambolo.Game.Data;
@@ -12,7 +13,7 @@ namespace Brambolo.Game.Board;
 /// </summary>
 public static class BubbleGallery
 {
-    private static readonly (string Label, Func<int, int> Code)[] Rows =
+    private static readonly ImmutableArray<(string Label, Func<int, int> Code)> Rows =
     [
         ("colours 1-10", static i => i + 1),
         ("kinds 11-20", static i => BubbleCode.Of(BubbleKind.Inert11) + i),
@@ -39,19 +40,19 @@ public static class BubbleGallery
 
         var templates = BubbleTemplates.Build(art);
         var boardObj = runtime.Instantiate(templates.PuzzleBoardPrefab);
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
 
         // Ten cells a row, every other row left empty for the labels; the top row rests at 3.2.
         boardObj.Position = new Vector3(-4.5f * r, 3.2f, 0);
         var board = boardObj.GetComponent<BubbleBoard>()!;
-        board.mapData = new MapData { IsStartWithLeft = true, MapSizeY = (Rows.Length * 2) - 1, BubbleData = [] };
+        board.MapData = new MapData { IsStartWithLeft = true, MapSizeY = (Rows.Length * 2) - 1, BubbleData = [] };
         for (var row = 0; row < Rows.Length; row++)
         {
             var y = -2 * row;
             for (var i = 0; i < 10; i++)
             {
                 var code = Rows[row].Code(i);
-                board.mapData.BubbleData.Add([i, y, code]);
+                board.MapData.BubbleData.Add([i, y, code]);
                 board.CreateBubbleAt(i, y, code);
                 if (row == 1)
                 {
@@ -62,7 +63,7 @@ public static class BubbleGallery
             Label(ctx, boardObj, Rows[row].Label, board.GetCellLocalPosition(0, y - 1) + new Vector3(-0.15f, row == 1 ? -0.06f : 0f, 0), 0.17f, TextAnchor.MiddleLeft);
         }
 
-        board.didFinishLoading = true;
+        board.IsDoneLoading = true;
     }
 
     private static void Label(SceneContext ctx, SceneObject parent, string text, Vector3 local, float size, TextAnchor anchor = TextAnchor.MiddleCenter)

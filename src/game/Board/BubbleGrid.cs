@@ -4,7 +4,7 @@ namespace Brambolo.Game.Board;
 
 /// <summary>
 /// The hexagonal grid both boards share. Rows alternate between unshifted and shifted half a cell to the
-/// right; the pitch is <see cref="Bubble.BUBBLE_RADIUS"/> between columns and between rows.
+/// right; the pitch is <see cref="Bubble.BubbleRadius"/> between columns and between rows.
 /// </summary>
 public static class BubbleGrid
 {
@@ -35,7 +35,7 @@ public static class BubbleGrid
     /// <summary>Where cell (x, y) sits relative to the board; z keeps bubbles in front of the board.</summary>
     public static Vector3 CellLocalPosition(int x, int y, bool isStartWithLeft)
     {
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
         var shift = IsUnshifted(y, isStartWithLeft) ? 0f : r / 2f;
         return new Vector3((x * r) + shift, y * r, -0.5f);
     }
@@ -43,7 +43,7 @@ public static class BubbleGrid
     /// <summary>The cell of a position relative to the board; halves go to the even integer.</summary>
     public static (int X, int Y) Snap(Vector3 local, bool isStartWithLeft)
     {
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
         var y = RoundHalfToEven(local.Y / r);
         var shift = IsUnshifted(y, isStartWithLeft) ? 0f : r / 2f;
         var x = RoundHalfToEven((local.X - shift) / r);
@@ -54,5 +54,5 @@ public static class BubbleGrid
 
     /// <summary>The contact square: a point closer than the collide radius on both axes (strictly).</summary>
     public static bool Touches(Vector3 bubble, Vector3 point)
-        => MathF.Abs(bubble.Y - point.Y) < Bubble.BUBBLE_COLLIDE_RADIUS && MathF.Abs(bubble.X - point.X) < Bubble.BUBBLE_COLLIDE_RADIUS;
+        => MathF.Abs(bubble.Y - point.Y) < Bubble.BubbleCollideRadius && MathF.Abs(bubble.X - point.X) < Bubble.BubbleCollideRadius;
 }

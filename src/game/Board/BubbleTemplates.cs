@@ -32,13 +32,13 @@ public sealed class BubbleTemplates
     /// Where the puzzle board stands before its layout offset: a layout ten bubbles wide, starting half
     /// a cell in from the board's origin, sits centred on the screen.
     /// </summary>
-    public static readonly float PuzzleBoardX = -5.25f * Bubble.BUBBLE_RADIUS;
+    public static readonly float PuzzleBoardX = -5.25f * Bubble.BubbleRadius;
 
     /// <summary>
     /// Where the endless board stands before its half-cell offset: its rows of ten, shifted and unshifted,
     /// together span 9.5 cells, centred between the walls; each row then covers every lane a shot can fly.
     /// </summary>
-    public static readonly float EndlessBoardX = ((-2.24f + 2.2f) / 2f) - (5.25f * Bubble.BUBBLE_RADIUS);
+    public static readonly float EndlessBoardX = ((-2.24f + 2.2f) / 2f) - (5.25f * Bubble.BubbleRadius);
 
     private BubbleTemplates(SceneObject bubble, SceneObject board, SceneObject endless, SceneObject plain, SceneObject changing, SceneObject ring, SceneObject blank, SceneObject frost)
     {
@@ -71,10 +71,12 @@ public sealed class BubbleTemplates
     public static BubbleTemplates Build(BubbleArt art)
     {
         art.Validate();
-        var plain = Part(PlainPartName, BubbleAnimations.Part, animatorOn: false);
+        // The three plain kinds of part share one controller, as they animate alike.
+        var partController = BubbleAnimations.MakePart();
+        var plain = Part(PlainPartName, partController, animatorOn: false);
 
         // The changing part's animator runs from the start: its idle turns the sheen.
-        var changing = Part(ChangingPartName, BubbleAnimations.ChangingPart, animatorOn: true);
+        var changing = Part(ChangingPartName, BubbleAnimations.MakeChangingPart(), animatorOn: true);
         if (art.ChangingSheen != null)
         {
             var sheen = SceneObject.CreateTemplate(SheenName);
@@ -84,7 +86,7 @@ public sealed class BubbleTemplates
             r.SortingOrder = PartSortingOrder + 1;
         }
 
-        var ring = Part(RingSquirrelPartName, BubbleAnimations.Part, animatorOn: false);
+        var ring = Part(RingSquirrelPartName, partController, animatorOn: false);
         for (var i = 0; i < art.SquirrelPieces.Count; i++)
         {
             var piece = art.SquirrelPieces[i];
@@ -96,7 +98,7 @@ public sealed class BubbleTemplates
             r.SortingOrder = PartSortingOrder + 1 + Math.Clamp(piece.SortOffset, 0, 2);
         }
 
-        var blank = Part(BlankPartName, BubbleAnimations.Part, animatorOn: false);
+        var blank = Part(BlankPartName, partController, animatorOn: false);
 
         var frost = SceneObject.CreateTemplate(FrostName);
         frost.LocalPosition = new Vector3(0, 0, -0.05f);
@@ -104,7 +106,7 @@ public sealed class BubbleTemplates
         fr.Sprite = art.FrostSprite;
         fr.SortingOrder = FrostSortingOrder;
         var fa = frost.AddComponent<Animator>();
-        fa.Controller = BubbleAnimations.Frost;
+        fa.Controller = BubbleAnimations.MakeFrost();
         fa.Enabled = false;
 
         var bubble = SceneObject.CreateTemplate(BubbleName);
@@ -127,6 +129,7 @@ public sealed class BubbleTemplates
         b.BlankBubbleSprites = [.. art.BlankBubbleSprites];
         b.BurstRingSprite = art.BurstRing;
         b.BurstShardSprites = [.. art.BurstShards];
+        b.BurstClip = BubbleBurst.MakeClip();
 
         var board = SceneObject.CreateTemplate(PuzzleBoardName);
         board.LocalPosition = new Vector3(PuzzleBoardX, 0, 0);

@@ -1,122 +1,90 @@
 using System.Numerics;
 using Brambolo.Game.Data;
-using Brambolo.Runtime;
 
 namespace Brambolo.Game.Board;
 
-/// <summary>
-/// What the game controller knows of a board, puzzle or endless: nine operations with do-nothing
-/// defaults, plus the grid routines that every board shares (they read the board's layout and list).
-/// </summary>
-public abstract class IBubbleBoard : Behaviour
+/// <summary>What the game knows of a board, puzzle or endless.</summary>
+public interface IBubbleBoard
 {
-    public virtual bool isDoneLoading() => false;
+    /// <summary>The board's field is built: the opening may begin.</summary>
+    bool IsDoneLoading { get; }
 
-    public virtual MapData? getMapData() => null;
+    /// <summary>The layout the board was built from; null before <see cref="InitBubbleBoard"/>.</summary>
+    MapData? MapData { get; }
 
-    public virtual List<Bubble>? getBubbleList() => null;
+    /// <summary>Every bubble on the field.</summary>
+    IReadOnlyList<Bubble> Bubbles { get; }
 
-    public virtual void InitBubbleBoard()
-    {
-    }
+    /// <summary>Hands the board the game around it and the shots in the air; before the board's first frame.</summary>
+    void Connect(IBoardHost host, IShotsInFlight shots);
 
-    public virtual void increaseBubbleType()
-    {
-    }
+    void InitBubbleBoard();
 
-    public virtual void AddFlyingBubble(Bubble b)
-    {
-    }
+    /// <summary>One more colour in what the board makes from now on (endless levels).</summary>
+    void IncreaseBubbleType();
 
-    public virtual int GetRandomColor() => 0;
+    /// <summary>A colour of the field, in proportion to how many bubbles show it; -1 when none is left.</summary>
+    int GetRandomColor();
 
-    public virtual void DropEveryThing()
-    {
-    }
+    /// <summary>Everything leaves the field and falls.</summary>
+    void DropEveryThing();
 
-    public virtual bool MeetAnyBubble(Vector3 pos) => false;
+    /// <summary>A shot at this world position would meet a bubble of the field.</summary>
+    bool MeetAnyBubble(Vector3 pos);
+}
 
-    // ----- shared grid routines -----
+/// <summary>
+/// The shots in the air, as the flight holds them: the board looks at them every frame and takes out
+/// the one that joins the field (or rises beyond its reach). Nothing else of the flight is the board's.
+/// </summary>
+public interface IShotsInFlight
+{
+    /// <summary>The shots still flying, in launch order.</summary>
+    IReadOnlyList<Bubble> Shots { get; }
 
-    private bool StartsWithLeft => getMapData()?.IsStartWithLeft ?? false;
+    /// <summary>Takes a shot out of the air; false if it was not flying.</summary>
+    bool Remove(Bubble shot);
+}
 
-    /// <summary>True when row y is unshifted.</summary>
-    public bool CheckLeftDisplacement(int y) => BubbleGrid.IsUnshifted(y, StartsWithLeft);
+/// <summary>What a board tells the game around it, and the little it asks of it.</summary>
+public interface IBoardHost
+{
+    /// <summary>Play runs: started, not ended, not paused. The field waits otherwise.</summary>
+    bool IsRunning { get; }
 
-    /// <summary>Links a bubble just placed on its cell with the bubbles in the six cells around it.</summary>
-    public void SetBubbleLinks(Bubble bubble)
-    {
-        var left = StartsWithLeft;
-        for (var i = 0; i < BubbleGrid.NeighbourCount; i++)
-        {
-            var (nx, ny) = BubbleGrid.Neighbour(bubble._positionX, bubble._positionY, left, i);
-            var neighbour = GetBubbleAtGrid(nx, ny);
-            if (neighbour == null)
-            {
-                continue;
-            }
+    /// <summary>The game has ended (a level-up announced this frame stands).</summary>
+    bool HasEnded { get; }
 
-            bubble.linkedBubbles.Add(neighbour);
-            if (!neighbour.linkedBubbles.Contains(bubble))
-            {
-                neighbour.linkedBubbles.Add(bubble);
-            }
-        }
-    }
+    /// <summary>The player can still shoot: a bubble is flying, loaded or waiting.</summary>
+    bool CanStillShoot { get; }
 
-    /// <summary>The first live bubble of the field list on cell (x, y), or null.</summary>
-    public Bubble? GetBubbleAtGrid(int x, int y)
-    {
-        var list = getBubbleList();
-        if (list == null)
-        {
-            return null;
-        }
+    /// <summary>The endless score has reached the level's target.</summary>
+    bool ReachedEndlessTarget { get; }
 
-        for (var i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.IsDestroyed && b._positionX == x && b._positionY == y)
-            {
-                return b;
-            }
-        }
+    /// <summary>Successive colour matches so far.</summary>
+    int ComboCount { get; }
 
-        return null;
-    }
+    void SetComboCount(int count);
 
-    /// <summary>Where cell (x, y) sits relative to this board.</summary>
-    public Vector3 GetCellLocalPosition(int x, int y) => BubbleGrid.CellLocalPosition(x, y, StartsWithLeft);
+    /// <summary>The reward of a match (by the combo count) or of a fall (by the number of bubbles).</summary>
+    void GiveComboReward(bool drop, int size);
 
-    /// <summary>The cell nearest to a position relative to this board.</summary>
-    public (int X, int Y) SnapToCell(Vector3 localPosition) => BubbleGrid.Snap(localPosition, StartsWithLeft);
+    /// <summary>One more freed squirrel.</summary>
+    void IncreaseSquirrel();
 
-    /// <summary>
-    /// The contact test: the first live bubble with at most five links whose centre is inside the
-    /// contact square around <paramref name="pos"/>. A fully surrounded bubble cannot be reached.
-    /// </summary>
-    protected bool TouchesField(Vector3 pos)
-    {
-        var list = getBubbleList();
-        if (list == null)
-        {
-            return false;
-        }
+    /// <summary>Queues a bubble's pop.</summary>
+    void QueuePop(Bubble bubble);
 
-        for (var i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (b.IsDestroyed || b.linkedBubbles.Count > 5)
-            {
-                continue;
-            }
+    /// <summary>Queues a bubble's fall.</summary>
+    void QueueDrop(Bubble bubble);
 
-            if (BubbleGrid.Touches(b.Owner.Position, pos))
-            {
-                return true;
-            }
-        }
+    /// <summary>Bubbles left the field: the launcher checks its colours.</summary>
+    void FieldChanged();
 
-        return false;
-    }
+    /// <summary>The field moved: the aiming guide is drawn again.</summary>
+    void FieldMoved();
+
+    void AnnounceVictory();
+
+    void AnnounceDefeated();
 }

@@ -8,63 +8,64 @@ namespace Brambolo.Game.Gameplay;
 /// <summary>
 /// The dotted aiming guide. Its object's local x axis points where the player aims; the main line's
 /// dots run along it from the launcher and stop at the first bubble or side wall. Where the line meets
-/// a wall, the bounce line (the dots of <see cref="extender"/>) carries on mirrored, up to the first
+/// a wall, the bounce line (the dots of <see cref="Extender"/>) carries on mirrored, up to the first
 /// bubble it touches. The dots are made once per game and then only shown, hidden and recoloured.
 /// </summary>
 public sealed class ArrowController : Behaviour
 {
     /// <summary>Spacing of the dots in the guide's local units.</summary>
-    public const float DOT_SPACING = 0.2f;
+    public const float DotSpacing = 0.2f;
 
     /// <summary>Dots of the main line (set in the scene).</summary>
-    public int lengthNormal;
+    public int LengthNormal { get; set; }
 
     /// <summary>Dots of the bounce line, chosen by <see cref="CreateDots"/>.</summary>
-    public int lengthExtend;
+    public int LengthExtend { get; set; }
 
-    public SceneObject? DotObject;
+    public SceneObject? DotObject { get; set; }
 
     /// <summary>Dot sprites, index = colour − 1.</summary>
-    public Sprite[] colorPack = [];
+    public IReadOnlyList<Sprite> ColorPack { get; set; } = [];
 
-    public List<SceneObject> ArrowParts = [];
+    public List<SceneObject> ArrowParts { get; private set; } = [];
 
-    public GameplayController? gameplayController;
+    /// <summary>The board whose bubbles stop the lines; set by the game flow when it makes the board.</summary>
+    public IBubbleBoard? Board { get; set; }
 
     /// <summary>Holder of the bounce line, a child of the guide; placed and turned at every update.</summary>
-    public SceneObject? extender;
+    public SceneObject? Extender { get; set; }
 
-    public List<SceneObject> extenderParts = [];
+    public List<SceneObject> ExtenderParts { get; private set; } = [];
 
-    public SceneObject? startPoint;
+    public SceneObject? StartPoint { get; set; }
 
     /// <summary>The colour the dots show now; −1 before the first.</summary>
-    public int currentID = -1;
+    public int CurrentID { get; private set; } = -1;
 
     /// <summary>Puzzle levels below this get a short bounce line.</summary>
-    public int LimitLevel;
+    public int LimitLevel { get; set; }
 
-    public bool stopped;
+    public bool Stopped { get; private set; }
 
     /// <summary>The wall the main line reached at the last update: −1 left, 1 right, 0 none.</summary>
-    public int needExtend;
+    public int NeedExtend { get; private set; }
 
     /// <summary>World y at which the main line reached the wall.</summary>
-    public float bounceY;
+    public float BounceY { get; private set; }
 
     /// <summary>
     /// How far past a wall limit a bounce dot may lie and still count as on it: the first bounce dot is
     /// placed right on the limit, and going through the transforms must not push it over.
     /// </summary>
-    public const float WALL_TOLERANCE = 1e-4f;
+    public const float WallTolerance = 1e-4f;
 
-    private static float HalfCell => Bubble.BUBBLE_RADIUS / 2f;
+    private static float HalfCell => Bubble.BubbleRadius / 2f;
 
     protected override void Start()
     {
-        if (startPoint != null)
+        if (StartPoint != null)
         {
-            Owner.Position = startPoint.Position;
+            Owner.Position = StartPoint.Position;
         }
     }
 
@@ -73,11 +74,11 @@ public sealed class ArrowController : Behaviour
     {
         if (Runtime.Game.Mode == GameMode.Endless)
         {
-            lengthExtend = 8;
+            LengthExtend = 8;
         }
         else
         {
-            lengthExtend = Runtime.Game.Level < LimitLevel ? 2 : 20;
+            LengthExtend = Runtime.Game.Level < LimitLevel ? 2 : 20;
         }
 
         if (DotObject == null)
@@ -85,23 +86,23 @@ public sealed class ArrowController : Behaviour
             return;
         }
 
-        for (var i = 0; i < lengthNormal; i++)
+        for (var i = 0; i < LengthNormal; i++)
         {
             var dot = Instantiate(DotObject, Owner);
-            dot.LocalPosition = new Vector3((DOT_SPACING * i) + DOT_SPACING, 0, 0);
+            dot.LocalPosition = new Vector3((DotSpacing * i) + DotSpacing, 0, 0);
             ArrowParts.Add(dot);
         }
 
-        if (extender == null)
+        if (Extender == null)
         {
             return;
         }
 
-        for (var i = 0; i < lengthExtend; i++)
+        for (var i = 0; i < LengthExtend; i++)
         {
-            var dot = Instantiate(DotObject, extender);
-            dot.LocalPosition = new Vector3(DOT_SPACING * i, 0, 0);
-            extenderParts.Add(dot);
+            var dot = Instantiate(DotObject, Extender);
+            dot.LocalPosition = new Vector3(DotSpacing * i, 0, 0);
+            ExtenderParts.Add(dot);
         }
     }
 
@@ -113,23 +114,24 @@ public sealed class ArrowController : Behaviour
     {
         if (MeetsBubble(pos))
         {
-            stopped = true;
+            Stopped = true;
             return false;
         }
 
-        if (pos.X < GameplayController.LeftWall + HalfCell)
+        var area = Runtime.Game.PlayArea;
+        if (pos.X < area.LeftWall + HalfCell)
         {
-            stopped = true;
-            needExtend = -1;
-            bounceY = pos.Y;
+            Stopped = true;
+            NeedExtend = -1;
+            BounceY = pos.Y;
             return false;
         }
 
-        if (pos.X > GameplayController.RightWall - HalfCell)
+        if (pos.X > area.RightWall - HalfCell)
         {
-            stopped = true;
-            needExtend = 1;
-            bounceY = pos.Y;
+            Stopped = true;
+            NeedExtend = 1;
+            BounceY = pos.Y;
             return false;
         }
 
@@ -139,58 +141,59 @@ public sealed class ArrowController : Behaviour
     /// <summary>Lays the guide out for its current direction.</summary>
     public void UpdateArrow()
     {
-        stopped = false;
-        needExtend = 0;
-        bounceY = 0;
+        Stopped = false;
+        NeedExtend = 0;
+        BounceY = 0;
         for (var i = 0; i < ArrowParts.Count; i++)
         {
             var dot = ArrowParts[i];
-            dot.SetActive(!stopped && CheckPos(dot.Position));
+            dot.SetActive(!Stopped && CheckPos(dot.Position));
         }
 
-        if (extender == null)
+        if (Extender == null)
         {
             return;
         }
 
-        if (needExtend == 0)
+        if (NeedExtend == 0)
         {
-            extender.SetActive(false);
+            Extender.SetActive(false);
             return;
         }
 
         // Placed first, then judged where it now stands: judged before the move, the dots would show
         // the previous aim's bounce, and keep showing it while the pointer rests.
-        var x = needExtend == 1 ? GameplayController.RightWall - HalfCell : GameplayController.LeftWall + HalfCell;
-        extender.Position = new Vector3(x, bounceY, extender.Position.Z);
+        var area = Runtime.Game.PlayArea;
+        var x = NeedExtend == 1 ? area.RightWall - HalfCell : area.LeftWall + HalfCell;
+        Extender.Position = new Vector3(x, BounceY, Extender.Position.Z);
         var angles = Owner.EulerAngles;
-        extender.EulerAngles = new Vector3(angles.X, angles.Y, 180f - angles.Z);
+        Extender.EulerAngles = new Vector3(angles.X, angles.Y, 180f - angles.Z);
 
         var touched = false;
-        for (var i = 0; i < extenderParts.Count; i++)
+        for (var i = 0; i < ExtenderParts.Count; i++)
         {
-            var dot = extenderParts[i];
+            var dot = ExtenderParts[i];
             var p = dot.Position;
             touched = touched || MeetsBubble(p);
-            var beyondWall = p.X < GameplayController.LeftWall + HalfCell - WALL_TOLERANCE || p.X > GameplayController.RightWall - HalfCell + WALL_TOLERANCE;
+            var beyondWall = p.X < area.LeftWall + HalfCell - WallTolerance || p.X > area.RightWall - HalfCell + WallTolerance;
             dot.SetActive(!touched && !beyondWall);
         }
 
-        extender.SetActive(true);
+        Extender.SetActive(true);
     }
 
     /// <summary>Gives every dot the colour of a colour bubble; other kinds leave the dots as they are.</summary>
     public void UpdateDotColor(int id)
     {
-        if (id < 1 || id > 10 || id == currentID)
+        if (id < 1 || id > 10 || id == CurrentID)
         {
             return;
         }
 
-        currentID = id;
-        var sprite = id - 1 < colorPack.Length ? colorPack[id - 1] : null;
+        CurrentID = id;
+        var sprite = id - 1 < ColorPack.Count ? ColorPack[id - 1] : null;
         Recolour(ArrowParts, sprite);
-        Recolour(extenderParts, sprite);
+        Recolour(ExtenderParts, sprite);
     }
 
     private static void Recolour(List<SceneObject> dots, Sprite? sprite)
@@ -204,5 +207,5 @@ public sealed class ArrowController : Behaviour
         }
     }
 
-    private bool MeetsBubble(Vector3 pos) => gameplayController?._bubbleBoard?.MeetAnyBubble(pos) ?? false;
+    private bool MeetsBubble(Vector3 pos) => Board?.MeetAnyBubble(pos) ?? false;
 }

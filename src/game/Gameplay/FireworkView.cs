@@ -11,17 +11,17 @@ namespace Brambolo.Game.Gameplay;
 public sealed class FireworkView : Behaviour
 {
     /// <summary>The burst widget, anchored at the layer's bottom-left corner.</summary>
-    public RectTransform? Burst;
+    public RectTransform? Burst { get; set; }
 
-    public UIImage? Image;
+    public UIImage? Image { get; set; }
 
-    public Sprite[] Sprites = [];
+    public IReadOnlyList<Sprite> Sprites { get; set; } = [];
 
     protected override void OnEnable()
     {
-        if (Image != null && Sprites.Length > 0)
+        if (Image != null && Sprites.Count > 0)
         {
-            Image.Sprite = Sprites[Random.Range(0, Sprites.Length)];
+            Image.Sprite = Sprites[Random.Range(0, Sprites.Count)];
         }
 
         Place();

@@ -12,13 +12,13 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public sealed class FirstPlayHint : Behaviour
 {
-    public GameplayController? Game;
+    public GameFlow? Game { get; set; }
 
     /// <summary>The card, hidden until it is due.</summary>
-    public SceneObject? Card;
+    public SceneObject? Card { get; set; }
 
     /// <summary>The card's layer: set aside while the pause menu is open, so the two never show together.</summary>
-    public Canvas? Layer;
+    public Canvas? Layer { get; set; }
 
     private bool _due;
 
@@ -37,7 +37,7 @@ public sealed class FirstPlayHint : Behaviour
         Runtime.Game.Progress.Flush();
         if (Game != null)
         {
-            Game.playHeldByCard = false;
+            Game.PlayHeldByCard = false;
         }
     }
 
@@ -62,29 +62,29 @@ public sealed class FirstPlayHint : Behaviour
     {
         if (IsOpen && Game != null && Layer != null)
         {
-            Layer.Enabled = !Game.gamePaused;
+            Layer.Enabled = !Game.GamePaused;
         }
 
-        if (!_due || Game is not { gameStarted: true, gameEnded: false } game || Card == null)
+        if (!_due || Game is not { GameStarted: true, GameEnded: false } game || Card == null)
         {
             return;
         }
 
         // Play waits under the card; the pause button still pauses over it.
         _due = false;
-        game.playHeldByCard = true;
+        game.PlayHeldByCard = true;
         game.CancelAim();
         Card.SetActive(true);
         Log.Info("the how-to-play card is shown");
     }
 
     /// <summary>The card and its behaviour, in a layer of their own.</summary>
-    public static FirstPlayHint Build(GameRuntime runtime, GameMenuSprites art, GameplayController game)
+    public static FirstPlayHint Build(GameRuntime runtime, GameMenuSprites art, GameFlow game)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(art);
         // Just under the menus: the pause menu opens over the card.
-        var canvas = ScreenCanvas(runtime, "FirstPlayHintCanvas", GameMenusLayout.MENU_CANVAS_ORDER - 1);
+        var canvas = ScreenCanvas(runtime, "FirstPlayHintCanvas", GameMenusLayout.MenuCanvasOrder - 1);
         var card = Dialog(runtime, art, canvas, "FirstPlayHint", "How to play", new Vector2(420, 470));
         // The veil dims the field but lets the pointer through, so the pause button still works over the card.
         if (card.Root.Find("VeilLayer")?.Find("Veil")?.GetComponent<UIImage>() is { } veil)

@@ -32,11 +32,11 @@ public sealed class GameMenus
 
     public required SceneObject FadeObject { get; init; }
 
-    public required UIText txtWinScore { get; init; }
+    public required UIText WinScoreText { get; init; }
 
-    public required UIText txtWinHighScore { get; init; }
+    public required UIText WinHighScoreText { get; init; }
 
-    public required UIText txtEndlessWinScore { get; init; }
+    public required UIText EndlessWinScoreText { get; init; }
 
     /// <summary>The win menu's three stars, each gliding in with its <see cref="MovingQueue"/>.</summary>
     public required SceneObject[] StarDisplay { get; init; }
@@ -46,15 +46,19 @@ public sealed class GameMenus
 
     public required GameAudioSetting SoundSwitch { get; init; }
 
-    /// <summary>Hands the game controller the labels, stars and template the end of game uses.</summary>
-    public void WireTo(GameplayController gc)
+    /// <summary>Hands the game the labels, stars and template the end of game uses, and the menus the game.</summary>
+    public void WireTo(GameplayParts game)
     {
-        ArgumentNullException.ThrowIfNull(gc);
-        gc.txtWinScore = txtWinScore;
-        gc.txtWinHighScore = txtWinHighScore;
-        gc.txtEndlessWinScore = txtEndlessWinScore;
-        gc.StarDisplay = StarDisplay;
-        gc.FireworkPrefab = FireworkPrefab;
+        ArgumentNullException.ThrowIfNull(game);
+        var flow = game.Flow;
+        flow.WinScoreText = WinScoreText;
+        flow.WinHighScoreText = WinHighScoreText;
+        flow.EndlessWinScoreText = EndlessWinScoreText;
+        flow.StarDisplay = StarDisplay;
+        flow.FireworkPrefab = FireworkPrefab;
+        flow.Menus = Controller;
+        Controller.Game = flow;
+        Controller.Scoring = game.Scoring;
     }
 }
 
@@ -68,25 +72,25 @@ public sealed class GameMenus
 public static class GameMenusLayout
 {
     /// <summary>The menus' panels: above the play field's interface, below the fade.</summary>
-    public const int MENU_CANVAS_ORDER = 300;
+    public const int MenuCanvasOrder = 300;
 
     /// <summary>The pause button, with the play field's interface.</summary>
-    public const int PAUSE_BUTTON_CANVAS_ORDER = 200;
+    public const int PauseButtonCanvasOrder = 200;
 
     /// <summary>The veil behind an open menu, which dims the field and its interface.</summary>
-    public const int VEIL_CANVAS_ORDER = WidgetKit.DialogVeilOrder;
+    public const int VeilCanvasOrder = WidgetKit.DialogVeilOrder;
 
     /// <summary>Fireworks burst over the veil, around the result menu's panel but not over it.</summary>
-    public const int FIREWORK_CANVAS_ORDER = 290;
+    public const int FireworkCanvasOrder = 290;
 
-    public const int FADE_CANVAS_ORDER = 900;
+    public const int FadeCanvasOrder = 900;
 
     /// <summary>The stars that rain over a won level's menu fall in front of its panel.</summary>
-    public const int STAR_SHOWER_CANVAS_ORDER = 310;
+    public const int StarShowerCanvasOrder = 310;
 
-    public const float FADE_SECONDS = 0.5f;
+    public const float FadeSeconds = 0.5f;
 
-    public const float FIREWORK_SECONDS = 1.1f;
+    public const float FireworkSeconds = 1.1f;
 
     /// <summary>Where the won stars stand before they glide in, from their places (canvas units).</summary>
     public static readonly Vector2 StarStart = new(0, 330);
@@ -94,7 +98,7 @@ public static class GameMenusLayout
     // Each firework template gets its own controller: a controller is an object a game could change.
     private static AnimatorController FireworkAnimator() => new AnimatorController("Idle")
         .AddState(new AnimatorState("Idle"))
-        .AddState(new AnimatorState(GameplayController.FIREWORK_STATE, FireworkClip()));
+        .AddState(new AnimatorState(GameFlow.FireworkState, FireworkClip()));
 
     /// <param name="pauseButton">The play interface's own pause button, if it has one; otherwise one is made in the top-right corner.</param>
     public static GameMenus Build(GameRuntime runtime, GameMenuSprites? sprites = null, UIButton? pauseButton = null)
@@ -111,7 +115,7 @@ public static class GameMenusLayout
         var pause = pauseButton ?? PauseButton(runtime, art);
         pause.OnClick.AddListener(gsc.PauseGame);
 
-        var canvas = ScreenCanvas(runtime, "GameMenusCanvas", MENU_CANVAS_ORDER);
+        var canvas = ScreenCanvas(runtime, "GameMenusCanvas", MenuCanvasOrder);
 
         // ----- pause and options -----
         var pauseMenu = Dialog(runtime, art, canvas, "PauseMenu", "Paused", new Vector2(360, 430));
@@ -171,18 +175,18 @@ public static class GameMenusLayout
         // ----- the endless continue dialog -----
         var ask = Dialog(runtime, art, canvas, "ContinueEndlessModeMenu", "Endless mode", new Vector2(400, 380));
         var question = Note(runtime, art, ask.Panel, "Question", Centre, new Vector2(0, 52), new Vector2(330, 140), new Vector2(300, 124), "", 26f);
-        WideButton(runtime, art, ask.Panel, "Restart", null, new Vector2(-86, -104), new Vector2(164, 68), ButtonColour.Orange, gsc.continueDialog_Restart);
-        var goOn = WideButton(runtime, art, ask.Panel, "Continue", null, new Vector2(86, -104), new Vector2(164, 68), ButtonColour.Green, gsc.continueDialog_Continue);
+        WideButton(runtime, art, ask.Panel, "Restart", null, new Vector2(-86, -104), new Vector2(164, 68), ButtonColour.Orange, gsc.ContinueDialogRestart);
+        var goOn = WideButton(runtime, art, ask.Panel, "Continue", null, new Vector2(86, -104), new Vector2(164, 68), ButtonColour.Green, gsc.ContinueDialogContinue);
         // The dialog has no way back of its own; the back key leaves for home, where endless play began.
         AnswerKeys(ask.Root, goOn, null).Back = gsc.GoToHomeScene;
 
         // ----- the fade, over everything -----
-        var fadeCanvas = ScreenCanvas(runtime, "FadeCanvas", FADE_CANVAS_ORDER);
+        var fadeCanvas = ScreenCanvas(runtime, "FadeCanvas", FadeCanvasOrder);
         var fade = Stretch(runtime, "FadeObject", fadeCanvas, -40f);
         Image(fade, art.White, new Color(0.08f, 0.05f, 0.02f, 1f), raycast: true);
         var fadeClips = fade.AddComponent<ClipPlayer>();
-        fadeClips.AddClip(new AnimationClip(GameSceneController.FADE_IN, FADE_SECONDS, Tracks.Alpha(Tracks.Key(0, 1), Tracks.Key(FADE_SECONDS, 0)), Blocking(0, 0)));
-        fadeClips.AddClip(new AnimationClip(GameSceneController.FADE_OUT, FADE_SECONDS, Tracks.Alpha(Tracks.Key(0, 0), Tracks.Key(FADE_SECONDS, 1)), Blocking(1, 1)));
+        fadeClips.AddClip(new AnimationClip(GameSceneController.FadeInClip, FadeSeconds, Tracks.Alpha(Tracks.Key(0, 1), Tracks.Key(FadeSeconds, 0)), Blocking(0, 0)));
+        fadeClips.AddClip(new AnimationClip(GameSceneController.FadeOutClip, FadeSeconds, Tracks.Alpha(Tracks.Key(0, 0), Tracks.Key(FadeSeconds, 1)), Blocking(1, 1)));
 
         gsc.PauseMenu = pauseMenu.Root;
         gsc.OptionMenu = options.Root;
@@ -190,7 +194,7 @@ public static class GameMenusLayout
         gsc.EndlessWinMenu = endlessWin.Root;
         gsc.LoseMenu = lose.Root;
         gsc.ContinueEndlessModeMenu = ask.Root;
-        gsc.endlessModeContinueDialogTxtInfoReference = question;
+        gsc.EndlessModeContinueDialogInfoText = question;
         gsc.PauseButton = pause;
         gsc.FadeObject = fade;
 
@@ -206,9 +210,9 @@ public static class GameMenusLayout
             ContinueQuestion = question,
             PauseButton = pause,
             FadeObject = fade,
-            txtWinScore = winScore,
-            txtWinHighScore = winBest,
-            txtEndlessWinScore = endlessScore,
+            WinScoreText = winScore,
+            WinHighScoreText = winBest,
+            EndlessWinScoreText = endlessScore,
             StarDisplay = stars,
             FireworkPrefab = FireworkTemplate(art),
             SoundSwitch = soundSwitch,
@@ -224,7 +228,7 @@ public static class GameMenusLayout
         ArgumentNullException.ThrowIfNull(art);
         var root = SceneObject.CreateTemplate("Firework");
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = FIREWORK_CANVAS_ORDER;
+        root.AddComponent<Canvas>().SortingOrder = FireworkCanvasOrder;
         var burst = SceneObject.CreateTemplate("Burst");
         burst.SetParent(root, false);
         burst.LocalScale = new Vector3(0, 0, 1);
@@ -244,9 +248,9 @@ public static class GameMenusLayout
 
     private static AnimationClip FireworkClip()
     {
-        const float t = FIREWORK_SECONDS;
+        const float t = FireworkSeconds;
         return new AnimationClip(
-            GameplayController.FIREWORK_STATE,
+            GameFlow.FireworkState,
             t,
             new FloatTrack((o, v) => o.LocalScale = new Vector3(v, v, 1), Tracks.Key(0, 0.15f), Tracks.Key(0.35f, 1f), Tracks.Key(t, 1.2f)) { Path = "Burst", Interpolation = Interpolation.Smooth },
             new FloatTrack((o, v) => o.LocalEulerAngles = new Vector3(0, 0, v), Tracks.Key(0, 0), Tracks.Key(t, 25f)) { Path = "Burst" },
@@ -275,7 +279,7 @@ public static class GameMenusLayout
     /// <summary>Where the falling stars over a won level start from, across the top of the screen.</summary>
     public static readonly ImmutableArray<float> StarShowerColumns = [-170f, -60f, 55f, 165f];
 
-    public const int STARS_PER_COLUMN = 3;
+    public const int StarsPerColumn = 3;
 
     // Stars rain over the won level's panel (they catch no pointer), each starting again at the top
     // once it has fallen off the screen.
@@ -283,11 +287,11 @@ public static class GameMenusLayout
     {
         var layer = runtime.CreateObject("StarShower", menu);
         layer.AddComponent<RectTransform>().SetStretch();
-        layer.AddComponent<Canvas>().SortingOrder = STAR_SHOWER_CANVAS_ORDER;
+        layer.AddComponent<Canvas>().SortingOrder = StarShowerCanvasOrder;
         foreach (var x in StarShowerColumns)
         {
             var column = Node(runtime, "Column", layer, Centre, new Vector2(x, 0), Vector2.Zero);
-            for (var i = 0; i < STARS_PER_COLUMN; i++)
+            for (var i = 0; i < StarsPerColumn; i++)
             {
                 PresentationLayout.CreateFallingStar(runtime, column, art.FallingStar);
             }
@@ -297,7 +301,7 @@ public static class GameMenusLayout
     private static UIButton PauseButton(GameRuntime runtime, GameMenuSprites art)
     {
         // Under the menus' veil, clear of a notch.
-        var canvas = ScreenCanvas(runtime, "PauseButtonCanvas", PAUSE_BUTTON_CANVAS_ORDER);
+        var canvas = ScreenCanvas(runtime, "PauseButtonCanvas", PauseButtonCanvasOrder);
         var safe = Stretch(runtime, "SafePanel", canvas);
         safe.AddComponent<SafeArea>().Panel = safe.GetComponent<RectTransform>();
         var obj = Node(runtime, "PauseButton", safe, Vector2.One, new Vector2(-36, -38), new Vector2(56, 58));
@@ -317,5 +321,5 @@ public static class GameMenusLayout
             }
         },
         Tracks.Key(0, from),
-        Tracks.Key(FADE_SECONDS, to));
+        Tracks.Key(FadeSeconds, to));
 }

@@ -40,7 +40,7 @@ public static class GameMenusPreview
     // A few rows of plain bubbles, so the veil and panels are seen over a field.
     private static void StillField(SceneContext ctx, BubbleArt art)
     {
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
         for (var row = 0; row < 7; row++)
         {
             for (var col = 0; col < 10; col++)
@@ -73,8 +73,8 @@ public static class GameMenusPreview
             switch (_menu)
             {
                 case "Win":
-                    m.txtWinScore.Text = "12840";
-                    m.txtWinHighScore.Text = "15200";
+                    m.WinScoreText.Text = "12840";
+                    m.WinHighScoreText.Text = "15200";
                     m.WinMenu.SetActive(true);
                     StartSequence(Fireworks());
                     for (var i = 0; i < 2; i++)
@@ -90,7 +90,7 @@ public static class GameMenusPreview
 
                     break;
                 case "EndlessWin":
-                    m.txtEndlessWinScore.Text = "300450";
+                    m.EndlessWinScoreText.Text = "300450";
                     m.EndlessWinMenu.SetActive(true);
                     StartSequence(Fireworks());
                     break;
@@ -114,9 +114,9 @@ public static class GameMenusPreview
         {
             while (true)
             {
-                var at = new Vector3(Random.Range(-3f, 3f), Random.Range(-3f, 3f), GameplayController.FIREWORK_Z);
-                Instantiate(_menus.FireworkPrefab, null, at).GetComponent<Animator>()!.Play(GameplayController.FIREWORK_STATE);
-                yield return Wait.Seconds(GameplayController.FIREWORK_INTERVAL);
+                var at = new Vector3(Random.Range(-3f, 3f), Random.Range(-3f, 3f), GameFlow.FireworkZ);
+                Instantiate(_menus.FireworkPrefab, null, at).GetComponent<Animator>()!.Play(GameFlow.FireworkState);
+                yield return Wait.Seconds(GameFlow.FireworkInterval);
             }
         }
     }

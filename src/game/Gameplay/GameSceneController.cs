@@ -13,31 +13,40 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public sealed class GameSceneController : Behaviour
 {
-    public const string FADE_IN = "FadeIn";
-    public const string FADE_OUT = "FadeOut";
+    public const string FadeInClip = "FadeIn";
+    public const string FadeOutClip = "FadeOut";
 
-    /// <summary>The question of the continue dialog is this, the level Continue plays, and <see cref="CONTINUE_QUESTION_END"/>.</summary>
-    public const string CONTINUE_QUESTION = "Do you want to restart on level 1 or continue on level ";
-    public const string CONTINUE_QUESTION_END = "?";
+    /// <summary>The question of the continue dialog is this, the level Continue plays, and <see cref="ContinueQuestionEnd"/>.</summary>
+    public const string ContinueQuestionStart = "Do you want to restart on level 1 or continue on level ";
+    public const string ContinueQuestionEnd = "?";
 
-    /// <summary>A fade-out is due: set just before the scene is left, cleared when a game scene starts.</summary>
-    public static bool needShowFade;
+    // A fade-out is due: set just before the scene is left.
+    private bool _fadeOutDue;
 
-    public SceneObject? ContinueEndlessModeMenu;
-    public UIText? endlessModeContinueDialogTxtInfoReference;
+    public SceneObject? ContinueEndlessModeMenu { get; set; }
 
-    /// <summary>Found in the scene when this controller starts.</summary>
-    public GameplayController? gamePlayController;
+    public UIText? EndlessModeContinueDialogInfoText { get; set; }
+
+    /// <summary>The game these menus pause, continue and end; set by the scene layout.</summary>
+    public GameFlow? Game { get; set; }
+
+    /// <summary>The score of that game, which the share dialog's card shows; set by the scene layout.</summary>
+    public Scoring? Scoring { get; set; }
 
     /// <summary>A full-screen object whose clip player holds "FadeIn" and "FadeOut".</summary>
-    public SceneObject? FadeObject;
+    public SceneObject? FadeObject { get; set; }
 
-    public SceneObject? PauseMenu;
-    public SceneObject? WinMenu;
-    public SceneObject? EndlessWinMenu;
-    public SceneObject? LoseMenu;
-    public SceneObject? OptionMenu;
-    public UIButton? PauseButton;
+    public SceneObject? PauseMenu { get; set; }
+
+    public SceneObject? WinMenu { get; set; }
+
+    public SceneObject? EndlessWinMenu { get; set; }
+
+    public SceneObject? LoseMenu { get; set; }
+
+    public SceneObject? OptionMenu { get; set; }
+
+    public UIButton? PauseButton { get; set; }
 
     private bool IsEndless => Runtime.Game.Mode == GameMode.Endless;
 
@@ -47,9 +56,9 @@ public sealed class GameSceneController : Behaviour
         ProgressKeys.WasEndlessModeContinueDialog.Write(Runtime.Game.Progress, 1);
         Runtime.Game.Progress.Flush();
         ContinueEndlessModeMenu?.SetActive(true);
-        if (gamePlayController != null)
+        if (Game != null)
         {
-            gamePlayController.gamePaused = true;
+            Game.GamePaused = true;
         }
     }
 
@@ -60,21 +69,21 @@ public sealed class GameSceneController : Behaviour
     }
 
     /// <summary>Play goes on at the level the game session holds.</summary>
-    public void continueDialog_Continue()
+    public void ContinueDialogContinue()
     {
         Log.Info("continueDialog_Continue() called");
         ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
         Runtime.Game.Progress.Flush();
         CloseContinueDialog();
-        if (gamePlayController is { IsDestroyed: false } gc)
+        if (Game is { IsDestroyed: false } game)
         {
-            gc.gamePaused = false;
-            gc.StartSequence(gc.StartTheGamePhase1());
+            game.GamePaused = false;
+            game.StartSequence(game.StartTheGamePhase1());
         }
     }
 
     /// <summary>Endless play starts over at level 1.</summary>
-    public void continueDialog_Restart()
+    public void ContinueDialogRestart()
     {
         Log.Info("continueDialog_Restart called");
         ProgressKeys.ShouldShowContinueDialog.Write(Runtime.Game.Progress, 0);
@@ -83,22 +92,22 @@ public sealed class GameSceneController : Behaviour
         Runtime.LoadScene(SceneNames.Game);
     }
 
-    public void loadContinueLevel() => Log.Info("loadContinueLevel() called");
+    public void LoadContinueLevel() => Log.Info("loadContinueLevel() called");
 
     /// <summary>Toggles the pause; the back key during play comes here too.</summary>
     public void PauseGame()
     {
         Log.Info("PauseGame() called");
-        var gc = gamePlayController;
-        if (gc == null)
+        var game = Game;
+        if (game == null)
         {
             return;
         }
 
-        if (gc.gamePaused)
+        if (game.GamePaused)
         {
             Log.Info("...continue");
-            gc.gamePaused = false;
+            game.GamePaused = false;
             PauseMenu?.SetActive(false);
             OptionMenu?.SetActive(false);
             SetPauseButtonEnabled(true);
@@ -106,9 +115,9 @@ public sealed class GameSceneController : Behaviour
         else
         {
             Log.Info("...pause");
-            gc.gamePaused = true;
+            game.GamePaused = true;
             // An aim under way is dropped, so the press that resumes play shoots nothing.
-            gc.CancelAim();
+            game.CancelAim();
             PauseMenu?.SetActive(true);
             SetPauseButtonEnabled(false);
         }
@@ -137,7 +146,7 @@ public sealed class GameSceneController : Behaviour
     public void CloseSetting()
     {
         OptionMenu?.SetActive(false);
-        PauseMenu?.SetActive(gamePlayController is { gamePaused: true });
+        PauseMenu?.SetActive(Game is { GamePaused: true });
     }
 
     /// <summary>The same mode and level from scratch; an endless game that once got higher offers the continue dialog.</summary>
@@ -164,7 +173,7 @@ public sealed class GameSceneController : Behaviour
         }
 
         EndlessWinMenu?.SetActive(false);
-        gamePlayController?.ContinuePlayEndless();
+        Game?.ContinuePlayEndless();
         Log.Info("Facebook Called Banner");
         var services = Runtime.Game.Services;
         var ads = services.Controller;
@@ -186,7 +195,7 @@ public sealed class GameSceneController : Behaviour
     /// <summary>Back to the map (puzzle) or the home scene (endless).</summary>
     public void GoToHomeScene()
     {
-        needShowFade = true;
+        _fadeOutDue = true;
         Runtime.Game.MapVisit.ResetAllValue();
         Runtime.LoadScene(IsEndless ? SceneNames.Home : SceneNames.LevelSelect);
     }
@@ -196,36 +205,34 @@ public sealed class GameSceneController : Behaviour
     /// <summary>The share dialog for this result: its score card, the challenge text and the post to the feed.</summary>
     public void ShareToFB()
     {
-        if (gamePlayController is not { } gc)
+        if (Game is not { } game || Scoring is not { } scoring)
         {
             return;
         }
 
-        var card = ResultCard(gc);
+        var card = ResultCard(game.Outcome, scoring);
         var home = Runtime.Game.Services.Settings.HomePageAddress;
         var text = FacebookManager.ChallengeCaption(card.Score) + (home.Length == 0 ? "" : " " + HomeScene.GameLinkPrefix + home);
         ShareDialog.Open(Runtime, new ShareContent(text, "Brambolo!", card, () => Runtime.Game.Services.SocialManager?.PostScoreCard(card)));
     }
 
     /// <summary>What the score card of the game just ended shows; a lost level has no stars.</summary>
-    public static Presentation.Art.ScoreCard ResultCard(GameplayController gc)
+    public static Presentation.Art.ScoreCard ResultCard(GameOutcome outcome, Scoring scoring)
     {
-        ArgumentNullException.ThrowIfNull(gc);
-        var endless = gc.Runtime.Game.Mode == GameMode.Endless;
-        var stars = !endless && gc.Outcome == GameOutcome.Victory ? gc.EarnedStars() : 0;
-        return new Presentation.Art.ScoreCard(gc.Runtime.Game.Level, endless, stars, gc.CurrentScore);
+        ArgumentNullException.ThrowIfNull(scoring);
+        var endless = scoring.Runtime.Game.Mode == GameMode.Endless;
+        var stars = !endless && outcome == GameOutcome.Victory ? scoring.EarnedStars() : 0;
+        return new Presentation.Art.ScoreCard(scoring.Runtime.Game.Level, endless, stars, scoring.CurrentScore);
     }
 
     /// <summary>The question of the continue dialog for the level Continue plays.</summary>
     public static string ContinueQuestion(int level)
-        => CONTINUE_QUESTION + level.ToString(CultureInfo.InvariantCulture) + CONTINUE_QUESTION_END;
+        => ContinueQuestionStart + level.ToString(CultureInfo.InvariantCulture) + ContinueQuestionEnd;
 
     protected override void Start()
     {
         Log.Info("GameSceneController Start called");
-        needShowFade = false;
-        PlayFade(FADE_IN);
-        gamePlayController = FindObjectOfType<GameplayController>();
+        PlayFade(FadeInClip);
 
         Runtime.Game.MapVisit.ForgetNewLevel();
         Log.Info("Game Scene Start called");
@@ -242,9 +249,9 @@ public sealed class GameSceneController : Behaviour
         {
             // The dialog names the level Continue plays: the one the game holds, which may be below
             // the highest ever reached.
-            if (endlessModeContinueDialogTxtInfoReference != null)
+            if (EndlessModeContinueDialogInfoText != null)
             {
-                endlessModeContinueDialogTxtInfoReference.Text = ContinueQuestion(Runtime.Game.Level);
+                EndlessModeContinueDialogInfoText.Text = ContinueQuestion(Runtime.Game.Level);
             }
 
             OpenContinueDialog();
@@ -253,10 +260,10 @@ public sealed class GameSceneController : Behaviour
 
     protected override void Update()
     {
-        if (needShowFade)
+        if (_fadeOutDue)
         {
-            needShowFade = false;
-            PlayFade(FADE_OUT);
+            _fadeOutDue = false;
+            PlayFade(FadeOutClip);
         }
     }
 

@@ -20,8 +20,8 @@ public static partial class GameSceneLayout
     // second: more poses would not be seen, only drawn.
     private const float IdleSampleRate = 6f;
 
-    /// <summary>The player's squirrel: it breathes while it waits and flings its arm on "Player-Throw".</summary>
-    public static readonly AnimatorController PlayerAnimator = new AnimatorController("Idle")
+    /// <summary>The player's squirrel: it breathes while it waits and flings its arm on "Player-Throw"; one for each scene.</summary>
+    public static AnimatorController MakePlayerAnimator() => new AnimatorController("Idle")
         .AddState(new AnimatorState("Idle", new AnimationClip(
             "Idle",
             2.4f,
@@ -30,19 +30,19 @@ public static partial class GameSceneLayout
             new FloatTrack(SetRotation, Key(0f, 0f)) { Path = "Arm" },
             new FloatTrack(SetRotation, Key(0f, 0f)) { Path = "Body" })
         { Loop = true, SampleRate = IdleSampleRate }))
-        .AddState(new AnimatorState(GameplayController.PLAYER_THROW_STATE, new AnimationClip(
-            GameplayController.PLAYER_THROW_STATE,
+        .AddState(new AnimatorState(Launcher.PlayerThrowState, new AnimationClip(
+            Launcher.PlayerThrowState,
             0.42f,
             new FloatTrack(SetRotation, Key(0f, 0f), Key(0.09f, -110f), Key(0.19f, 35f), Key(0.42f, 0f)) { Path = "Arm", Interpolation = Interpolation.Smooth },
             new FloatTrack(SetRotation, Key(0f, 0f), Key(0.09f, -6f), Key(0.19f, 8f), Key(0.42f, 0f)) { Path = "Body", Interpolation = Interpolation.Smooth },
             new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(0.09f, 0.94f), Key(0.19f, 1.06f), Key(0.42f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
             new FloatTrack(SetRotation, Key(0f, 0f), Key(0.1f, 14f), Key(0.24f, -12f), Key(0.42f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth }))
         { Next = "Idle" })
-        .AddState(new AnimatorState(GameplayController.VICTORY_STATE, VictoryClip()));
+        .AddState(new AnimatorState(GameFlow.VictoryState, VictoryClip()));
 
     /// <summary>The squirrel cheers for as long as the won game stays on screen: arm up and waving, a bouncing body, a wagging tail.</summary>
     private static AnimationClip VictoryClip() => new(
-        GameplayController.VICTORY_STATE,
+        GameFlow.VictoryState,
         0.8f,
         new FloatTrack(SetRotation, Key(0f, -28f), Key(0.4f, -52f), Key(0.8f, -28f)) { Path = "Arm", Interpolation = Interpolation.Smooth },
         new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(0.2f, 1.08f), Key(0.4f, 0.95f), Key(0.8f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
@@ -50,9 +50,9 @@ public static partial class GameSceneLayout
         new FloatTrack(SetRotation, Key(0f, 0f), Key(0.4f, 16f), Key(0.8f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth })
     { Loop = true };
 
-    /// <summary>"Ready?" grows in and gives way to "Go!", which bursts and fades as play begins.</summary>
-    public static readonly AnimationClip ReadyGoClip = new(
-        GameplayController.READY_GO_CLIP,
+    /// <summary>"Ready?" grows in and gives way to "Go!", which bursts and fades as play begins; one for each scene.</summary>
+    public static AnimationClip MakeReadyGoClip() => new(
+        GameFlow.ReadyGoClip,
         1.3f,
         new FloatTrack(SetUniformScale, Key(0f, 0.3f), Key(0.2f, 1.15f), Key(0.3f, 1f), Key(0.45f, 1f), Key(0.55f, 1.4f)) { Path = "Ready", Interpolation = Interpolation.Smooth },
         new FloatTrack(SetTextAlpha, Key(0f, 0f), Key(0.15f, 1f), Key(0.45f, 1f), Key(0.55f, 0f)) { Path = "Ready" },
@@ -86,7 +86,7 @@ public static partial class GameSceneLayout
             r.SortingOrder = PlayerOrder + piece.SortOffset;
         }
 
-        player.AddComponent<Animator>().Controller = PlayerAnimator;
+        player.AddComponent<Animator>().Controller = MakePlayerAnimator();
         return player;
     }
 
@@ -94,7 +94,7 @@ public static partial class GameSceneLayout
     {
         public required UIButton PauseButton { get; init; }
 
-        public required Action<GameplayController> WireInto { get; init; }
+        public required Action<GameplayParts> WireInto { get; init; }
     }
 
     // The top bar (level, score, the star bar with its three markers, the pause button), the
@@ -138,7 +138,7 @@ public static partial class GameSceneLayout
         var starBarObj = ctx.Create("StarBar", safe);
         var starBarRect = starBarObj.AddComponent<RectTransform>();
         starBarRect.SetFixed(top, new Vector2(-116f, -42f), new Vector2(290f, 20f), new Vector2(0.5f - (122f / 290f), 1f));
-        var realBar = Image(ctx, "StarRealBar", starBarObj, sprites.StarBarFill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameplayController.STAR_BAR_SPAN, 12f), new Vector2(0.5f, 0.5f));
+        var realBar = Image(ctx, "StarRealBar", starBarObj, sprites.StarBarFill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameHud.StarBarSpan, 12f), new Vector2(0.5f, 0.5f));
         realBar.Type = ImageType.FilledHorizontal;
         realBar.FillAmount = 0f;
         var flags = new RectTransform[3];
@@ -164,27 +164,28 @@ public static partial class GameSceneLayout
         ready.Outline = go.Outline = 5f;
         ready.Color = ready.Color.WithAlpha(0f);
         go.Color = go.Color.WithAlpha(0f);
-        readyGo.AddComponent<ClipPlayer>().AddClip(ReadyGoClip);
+        readyGo.AddComponent<ClipPlayer>().AddClip(MakeReadyGoClip());
 
         return new HudParts
         {
             PauseButton = pauseButton,
-            WireInto = gc =>
+            WireInto = game =>
             {
-                gc.txtLevelLabels = [level, endlessLevel];
-                gc.txtScore = score;
-                gc.txtCounter = counter;
-                gc.RECT_ScoreBoard = scoreBoard.Owner.GetComponent<RectTransform>();
-                gc.RECT_StarBar = starBarRect;
-                gc.RECT_StarRealBar = realBar.Owner.GetComponent<RectTransform>();
-                gc.Starbar = realBar;
-                gc.longStarBarSprite = sprites.LongStarBarFill;
-                gc.StarTargetFlags = flags;
-                gc.starMarkerLitSprite = sprites.StarMarkerLit;
-                gc.starMarkerUnlitSprite = sprites.StarMarkerUnlit;
-                gc.HUDBGEndless = endlessBg.Owner;
-                gc.SplitBar = split.Owner;
-                gc.ReadyGoText = readyGo;
+                var hud = game.Hud;
+                hud.LevelLabels = [level, endlessLevel];
+                hud.ScoreText = score;
+                hud.CounterText = counter;
+                hud.ScoreBoardRect = scoreBoard.Owner.GetComponent<RectTransform>();
+                hud.StarBarRect = starBarRect;
+                hud.StarRealBarRect = realBar.Owner.GetComponent<RectTransform>();
+                hud.StarBar = realBar;
+                hud.LongStarBarSprite = sprites.LongStarBarFill;
+                hud.StarTargetFlags = flags;
+                hud.StarMarkerLitSprite = sprites.StarMarkerLit;
+                hud.StarMarkerUnlitSprite = sprites.StarMarkerUnlit;
+                hud.HudEndlessBackground = endlessBg.Owner;
+                hud.SplitBar = split.Owner;
+                game.Flow.ReadyGoText = readyGo;
             },
         };
     }

@@ -33,7 +33,7 @@ public sealed class GameSceneOptions
 }
 
 /// <summary>The objects of a built game scene that callers and tests reach for.</summary>
-public sealed record GameSceneParts(GameplayController Controller, GameSceneController Menus, ArrowController Guide, Camera Camera, GameMenus MenuLayout);
+public sealed record GameSceneParts(GameplayParts Game, GameSceneController Menus, ArrowController Guide, Camera Camera, GameMenus MenuLayout);
 
 /// <summary>
 /// Builds "GameScene" as a scene editor would lay it out for the 480 × 800 portrait screen. World
@@ -46,7 +46,7 @@ public sealed record GameSceneParts(GameplayController Controller, GameSceneCont
 public static partial class GameSceneLayout
 {
     /// <summary>Bottom of the area the banner leaves free, in world units from the camera.</summary>
-    public const float BANNER_TOP_Y = -3.25f;
+    public const float BannerTopY = -3.25f;
 
     public static readonly Vector3 LoadedSlot = new(0f, -2.55f, 0f);
     public static readonly Vector3 WaitingSlot = new(-0.95f, -2.85f, 0f);
@@ -64,7 +64,7 @@ public static partial class GameSceneLayout
     public static readonly Vector2 SwapAreaSize = new(1.6f, 0.9f);
 
     /// <summary>Main-line dots: 0.2 apart, enough to reach the top from the launcher.</summary>
-    public const int GUIDE_DOTS = 40;
+    public const int GuideDots = 40;
 
     // Drawing orders of the world: backdrop, walls, launcher furniture, bubbles (10 and up, set by
     // their templates), the guide, the player's squirrel, world text.
@@ -98,6 +98,8 @@ public static partial class GameSceneLayout
             AdsLayout.AddProcessServices(runtime);
         }
 
+        // The play area is this screen's; the board lowers its top limit when the safe area asks for it.
+        runtime.Game.PlayArea = PlayArea.Standard;
         var templates = BubbleTemplates.Build(sprites.Bubbles);
         if (options.LittleSquirrels)
         {
@@ -114,25 +116,26 @@ public static partial class GameSceneLayout
         // The interface first: its safe-area fitting starts before the game does.
         var hud = BuildHud(ctx, sprites);
 
-        var gcObject = ctx.Create("GameplayController");
-        var gc = gcObject.AddComponent<GameplayController>();
-        gc.BubblePrefab = templates.BubblePrefab;
-        gc.ModePuzzlePrefab = templates.PuzzleBoardPrefab;
-        gc.ModeEndlessPrefab = templates.EndlessBoardPrefab;
-        hud.WireInto(gc);
+        var game = GameplayParts.AddTo(ctx.Create("GameplayController"));
+        game.Launcher.BubblePrefab = templates.BubblePrefab;
+        game.Flow.ModePuzzlePrefab = templates.PuzzleBoardPrefab;
+        game.Flow.ModeEndlessPrefab = templates.EndlessBoardPrefab;
+        // Every bubble made from the template hands its points to this game.
+        templates.BubblePrefab.GetComponent<Bubble>()!.Rewards = game.Flow;
+        hud.WireInto(game);
 
         BuildBackdrop(ctx, cameraObject, sprites);
         // The launcher and its boards stand on the bottom of the safe area, as the banner does.
         var bottom = ctx.Create("BottomFurniture", cameraObject);
         bottom.AddComponent<BottomInsetLift>().ViewHeight = camera.OrthographicSize * 2f;
-        var guide = BuildLauncher(ctx, bottom, sprites, gc);
+        var guide = BuildLauncher(ctx, bottom, sprites, game);
 
         // The pause, options, result and continue menus, the fade and the fireworks; the top bar's pause button opens them.
         var menus = GameMenusLayout.Build(runtime, options.MenuSprites, hud.PauseButton);
-        menus.WireTo(gc);
+        menus.WireTo(game);
         if (options.FirstPlayHint)
         {
-            FirstPlayHint.Build(runtime, options.MenuSprites ?? runtime.Game.Art.GameMenus, gc);
+            FirstPlayHint.Build(runtime, options.MenuSprites ?? runtime.Game.Art.GameMenus, game.Flow);
         }
 
         if (options.Ads)
@@ -140,7 +143,7 @@ public static partial class GameSceneLayout
             AdsLayout.AddGameScene(runtime);
         }
 
-        return new GameSceneParts(gc, menus.Controller, guide, camera, menus);
+        return new GameSceneParts(game, menus.Controller, guide, camera, menus);
     }
 
     // The woodland backdrop and the two wall poles, tiled up the screen's height.
@@ -148,41 +151,44 @@ public static partial class GameSceneLayout
     {
         // Painted for the 3:5 screen; on a wider or narrower one it is stretched to the view's width.
         WorldSprite(ctx, "Background", camera, sprites.Background, Vector3.Zero, BackgroundOrder).Owner.AddComponent<MultiResolution>();
+        var area = ctx.Runtime.Game.PlayArea;
         var tile = sprites.WallLeft.WorldSize.Y;
         var count = (int)MathF.Ceiling(8f / tile) + 1;
         for (var i = 0; i < count; i++)
         {
             var y = -4f + (tile * (i + 0.5f));
-            WorldSprite(ctx, "WallLeft", camera, sprites.WallLeft, new Vector3(GameplayController.LeftWall, y, 0f), WallOrder);
-            WorldSprite(ctx, "WallRight", camera, sprites.WallRight, new Vector3(GameplayController.RightWall, y, 0f), WallOrder);
+            WorldSprite(ctx, "WallLeft", camera, sprites.WallLeft, new Vector3(area.LeftWall, y, 0f), WallOrder);
+            WorldSprite(ctx, "WallRight", camera, sprites.WallRight, new Vector3(area.RightWall, y, 0f), WallOrder);
         }
     }
 
-    private static ArrowController BuildLauncher(SceneContext ctx, SceneObject bottom, GameSceneSprites sprites, GameplayController gc)
+    private static ArrowController BuildLauncher(SceneContext ctx, SceneObject bottom, GameSceneSprites sprites, GameplayParts game)
     {
         var loaded = CameraChild(ctx, "LoadedPosition", bottom, LoadedSlot);
         var waiting = CameraChild(ctx, "WaitingPosition", bottom, WaitingSlot);
-        gc.LoadedPosition = loaded;
-        gc.WaitingPosition = waiting;
+        game.Launcher.LoadedPosition = loaded;
+        game.Launcher.WaitingPosition = waiting;
         WorldSprite(ctx, "LauncherBase", bottom, sprites.LauncherBase, LoadedSlot, FurnitureOrder);
         WorldSprite(ctx, "WaitingNest", bottom, sprites.WaitingNest, WaitingSlot, FurnitureOrder);
         WorldSprite(ctx, "SwapHint", bottom, sprites.SwapHint, new Vector3(-0.5f, -2.38f, 0f), FurnitureOrder + 1);
 
-        gc.touchableArea = Area(ctx, "TouchableArea", bottom, TouchAreaCentre, TouchAreaSize);
-        gc.swapBubbleArea = Area(ctx, "SwapBubbleArea", bottom, SwapAreaCentre, SwapAreaSize);
+        game.Aim.TouchableArea = Area(ctx, "TouchableArea", bottom, TouchAreaCentre, TouchAreaSize);
+        game.Aim.SwapBubbleArea = Area(ctx, "SwapBubbleArea", bottom, SwapAreaCentre, SwapAreaSize);
 
+        var hud = game.Hud;
         var shots = WorldSprite(ctx, "BubbleRemainBoard", bottom, sprites.ShotsLeftBoard, ShotsBoardAt, FurnitureOrder + 1).Owner;
-        gc.BubbleRemainBoard = shots;
+        hud.BubbleRemainBoard = shots;
         var remain = ctx.Create("txtRemain", shots);
         remain.LocalPosition = new Vector3(0f, 0.01f, 0f);
-        gc.txtRemain = remain.AddComponent<TextMesh>();
-        gc.txtRemain.Size = 0.4f;
-        gc.txtRemain.Color = Color.White;
-        gc.txtRemain.OutlineColor = Color.FromHex("3E2210");
-        gc.txtRemain.Outline = 0.12f;
-        gc.txtRemain.SortingOrder = WorldTextOrder;
-        gc.subTextRoot = CameraChild(ctx, "SubTextRoot", bottom, ShotsBoardAt + new Vector3(0.05f, 0.5f, 0f));
-        gc.subBubbleTextPrefab = MinusOneTemplate();
+        var remainText = remain.AddComponent<TextMesh>();
+        remainText.Size = 0.4f;
+        remainText.Color = Color.White;
+        remainText.OutlineColor = Color.FromHex("3E2210");
+        remainText.Outline = 0.12f;
+        remainText.SortingOrder = WorldTextOrder;
+        hud.RemainText = remainText;
+        hud.SubTextRoot = CameraChild(ctx, "SubTextRoot", bottom, ShotsBoardAt + new Vector3(0.05f, 0.5f, 0f));
+        hud.SubBubbleTextPrefab = MinusOneTemplate();
 
         var counter = PresentationLayout.CreateSquirrelCounter(ctx.Runtime, bottom, SquirrelCounterAt with { Z = CameraChildZ }, sprites.SquirrelCounterBoard, sprites.SquirrelFace, PlayerOrder + 2);
         counter.Owner.LocalScale = new Vector3(SquirrelCounterScale, SquirrelCounterScale, 1f);
@@ -191,12 +197,12 @@ public static partial class GameSceneLayout
             face.TargetPosition = new Vector3(sprites.CounterFaceOffset, 0f);
         }
 
-        gc.SquirrelCounter = counter.Owner;
-        gc.PlayerSquirrel = BuildPlayerSquirrel(ctx, bottom, sprites);
-        return BuildGuide(ctx, bottom, sprites, gc, loaded);
+        hud.SquirrelCounter = counter.Owner;
+        game.Launcher.PlayerSquirrel = BuildPlayerSquirrel(ctx, bottom, sprites);
+        return BuildGuide(ctx, bottom, sprites, game, loaded);
     }
 
-    private static ArrowController BuildGuide(SceneContext ctx, SceneObject camera, GameSceneSprites sprites, GameplayController gc, SceneObject startPoint)
+    private static ArrowController BuildGuide(SceneContext ctx, SceneObject camera, GameSceneSprites sprites, GameplayParts game, SceneObject startPoint)
     {
         var guideObject = CameraChild(ctx, "ShootArrow", camera, LoadedSlot);
         var extender = ctx.Create("Extender", guideObject);
@@ -206,14 +212,13 @@ public static partial class GameSceneLayout
         r.SortingOrder = GuideOrder;
 
         var guide = guideObject.AddComponent<ArrowController>();
-        guide.lengthNormal = GUIDE_DOTS;
+        guide.LengthNormal = GuideDots;
         guide.DotObject = dot;
-        guide.colorPack = [.. sprites.AimDots];
-        guide.gameplayController = gc;
-        guide.extender = extender;
-        guide.startPoint = startPoint;
+        guide.ColorPack = [.. sprites.AimDots];
+        guide.Extender = extender;
+        guide.StartPoint = startPoint;
         guide.LimitLevel = 0;
-        gc._shootArrow = guide;
+        game.UseGuide(guide);
 
         // Hidden until the player aims.
         guideObject.SetActive(false);
@@ -236,7 +241,7 @@ public static partial class GameSceneLayout
         text.SortingOrder = WorldTextOrder + 1;
         var clips = t.AddComponent<ClipPlayer>();
         clips.AddClip(new AnimationClip(
-            FloatingText.CLIP_NAME,
+            FloatingText.ClipName,
             1f,
             new FloatTrack(static (o, v) => o.LocalPosition = o.LocalPosition with { Y = v }, Tracks.Key(0f, 0f), Tracks.Key(1f, 0.6f)) { Interpolation = Interpolation.Smooth },
             Tracks.Scale(Tracks.Key(0f, 0.4f), Tracks.Key(0.15f, 1.25f), Tracks.Key(0.3f, 1f)),

@@ -71,7 +71,7 @@ internal static class HomeSceneBuilder
         home.UIs = menu;
 
         // The dialogs sit over their veil as the game's menus do.
-        var dialogs = ScreenCanvas(runtime, "HomeDialogs", GameMenusLayout.MENU_CANVAS_ORDER);
+        var dialogs = ScreenCanvas(runtime, "HomeDialogs", GameMenusLayout.MenuCanvasOrder);
         var options = Options(runtime, skin, dialogs, "Close", home.HideOptionMenu);
         options.Sound.Owner.Name = "SoundToggle";
         home.OptionMenu = options.Parts.Root;

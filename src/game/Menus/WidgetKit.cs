@@ -217,7 +217,7 @@ public static class WidgetKit
         Image(panel, skin.Panel, type: ImageType.Sliced, raycast: true);
         var pop = panel.AddComponent<ClipPlayer>();
         pop.AddClip(new AnimationClip(
-            PopOnShow.POP_CLIP,
+            PopOnShow.PopClip,
             0.3f,
             new FloatTrack((o, v) => o.LocalScale = new Vector3(v, v, 1), Tracks.Key(0, 0.6f), Tracks.Key(0.2f, 1.05f), Tracks.Key(0.3f, 1f)) { Interpolation = Interpolation.Smooth }));
         panel.AddComponent<PopOnShow>();

@@ -31,6 +31,23 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
         return _entries.Count - 1;
     }
 
+    /// <summary>
+    /// Queues a finished picture (a region of an image painted elsewhere) to be copied into the atlas as
+    /// it is; returns its index in <see cref="Build"/>'s result.
+    /// </summary>
+    public int Add(string spriteName, PixelImage image, PixelRect region, Vector2? pivot = null, (int Left, int Bottom, int Right, int Top) border = default)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (region.X < 0 || region.Y < 0 || region.Width <= 0 || region.Height <= 0 || region.X + region.Width > image.Width || region.Y + region.Height > image.Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(region), $"{region} is not inside the {image.Width}x{image.Height} image '{image.Name}'");
+        }
+
+        var index = Add(spriteName, region.Width, region.Height, static _ => { }, pivot, border);
+        _entries[index] = _entries[index] with { Source = (image, region) };
+        return index;
+    }
+
     /// <summary>Packs, paints every entry and returns the sprites in the order they were added.</summary>
     public IReadOnlyList<Sprite> Build()
     {
@@ -78,16 +95,27 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
         var largest = 0;
         foreach (var e in _entries)
         {
-            largest = Math.Max(largest, e.Width * e.Height);
+            if (e.Source is null)
+            {
+                largest = Math.Max(largest, e.Width * e.Height);
+            }
         }
 
         var scratch = new System.Numerics.Vector4[largest];
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            var canvas = new Painter(e.Width, e.Height, scratch);
-            e.Paint(canvas);
-            canvas.CopyTo(image, places[i].X, places[i].Y);
+            if (e.Source is { } source)
+            {
+                CopyRegion(source.Image, source.Region, image, places[i].X, places[i].Y);
+            }
+            else
+            {
+                var canvas = new Painter(e.Width, e.Height, scratch);
+                e.Paint(canvas);
+                canvas.CopyTo(image, places[i].X, places[i].Y);
+            }
+
             if (extrudeEdges && padding > 0)
             {
                 Extrude(image, new PixelRect(places[i].X, places[i].Y, e.Width, e.Height));
@@ -97,6 +125,18 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
         }
 
         return sprites;
+    }
+
+    private static void CopyRegion(PixelImage from, PixelRect region, PixelImage to, int x, int y)
+    {
+        var src = from.Pixels;
+        var dst = to.Pixels;
+        for (var row = 0; row < region.Height; row++)
+        {
+            Array.Copy(src, (((region.Y + row) * from.Width) + region.X) * 4, dst, (((y + row) * to.Width) + x) * 4, region.Width * 4);
+        }
+
+        to.MarkChanged();
     }
 
     // Copies the outermost rows, then the outermost columns (corners included), one pixel outwards.
@@ -118,5 +158,9 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
         image.MarkChanged();
     }
 
-    private sealed record Entry(string Name, int Width, int Height, Action<Painter> Paint, Vector2? Pivot, (int, int, int, int) Border);
+    private sealed record Entry(string Name, int Width, int Height, Action<Painter> Paint, Vector2? Pivot, (int, int, int, int) Border)
+    {
+        /// <summary>A finished picture to copy instead of painting.</summary>
+        public (PixelImage Image, PixelRect Region)? Source { get; init; }
+    }
 }

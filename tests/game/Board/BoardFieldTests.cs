@@ -8,7 +8,7 @@ namespace Brambolo.Game.Tests.Board;
 /// <summary>Building, placing and scrolling the field, and shots joining it.</summary>
 public class BoardFieldTests
 {
-    private static readonly float R = Bubble.BUBBLE_RADIUS;
+    private static readonly float R = Bubble.BubbleRadius;
 
     // Twenty layout lines whose lowest bubble stands in row -12.
     private static string[] TallField()
@@ -29,8 +29,19 @@ public class BoardFieldTests
         var w = BoardWorld.Create(false, tall ? TallField() : ["2 2 2"], start: false, beforeInit: r => r.Game.Presentation.IsSafeAreaApplied = safeArea);
         Assert.Equal(boardY, w.Board.Owner.Position.Y, 4);
         Assert.Equal(cameraY, w.Camera.Owner.Position.Y, 4);
-        Assert.Equal(topLimit, GameplayController.TopLimit);
-        Assert.True(w.Board.isDoneLoading());
+        Assert.Equal(topLimit, w.Runtime.Game.PlayArea.TopLimit);
+        Assert.True(w.Board.IsDoneLoading);
+    }
+
+    [Fact]
+    public void The_lowered_top_limit_of_a_safe_area_game_stays_with_its_own_game()
+    {
+        var lowered = BoardWorld.Create(false, ["2 2 2"], start: false, beforeInit: r => r.Game.Presentation.IsSafeAreaApplied = true);
+        var plain = BoardWorld.Create(false, ["2 2 2"], start: false);
+
+        Assert.Equal(PlayArea.SafeTopLimit, lowered.Runtime.Game.PlayArea.TopLimit);
+        Assert.Equal(PlayArea.Standard.TopLimit, plain.Runtime.Game.PlayArea.TopLimit);
+        Assert.Equal(3f, plain.Board.Owner.Position.Y, 4);
     }
 
     [Fact]
@@ -38,15 +49,15 @@ public class BoardFieldTests
     {
         var w = BoardWorld.Create(false, TallField(), start: false);
         var startY = w.Board.Owner.Position.Y;
-        w.Controller.gameStarted = true;
+        w.Game.Flow.GameStarted = true;
         w.Host.Step(10);
         Assert.Equal(startY - (10 * 0.03f), w.Board.Owner.Position.Y, 4);
-        Assert.True(w.Board.needUpdateMoving);
-        Assert.True(w.Controller.needUpdateArrowPosition);
+        Assert.True(w.Board.NeedUpdateMoving);
+        Assert.True(w.Game.Aim.NeedUpdateArrowPosition);
 
         w.Host.Step(100);
         Assert.Equal(-0.2f + (12 * 0.425f), w.Board.Owner.Position.Y);
-        Assert.False(w.Board.needUpdateMoving);
+        Assert.False(w.Board.NeedUpdateMoving);
     }
 
     [Theory]
@@ -60,7 +71,7 @@ public class BoardFieldTests
     public void The_horizontal_offset_follows_the_edge_cells_the_layout_uses(bool startWithLeft, string cells, int expected)
     {
         var board = BubbleTemplates.Build(BoardWorld.Art).PuzzleBoardPrefab.GetComponent<BubbleBoard>()!;
-        board.mapData = new MapData
+        board.MapData = new MapData
         {
             IsStartWithLeft = startWithLeft,
             BubbleData = [.. cells.Split(' ').Select(c => c.Split(',')).Select(p => new[] { int.Parse(p[0]), int.Parse(p[1]), 1 })],
@@ -73,14 +84,14 @@ public class BoardFieldTests
     {
         var w = BoardWorld.Create(false, ["2 2 . . . . . . . .", "2 2 2 . . . . . . . .", "2 2 . . . . . . . ."]);
         var centre = w.At(1, -1);
-        Assert.Equal(6, centre.linkedBubbles.Count);
+        Assert.Equal(6, centre.LinkedBubbles.Count);
         Assert.False(w.Board.MeetAnyBubble(w.CellWorld(1, -1) + new Vector3(0.01f, 0, 0)));
         Assert.True(w.Board.MeetAnyBubble(w.CellWorld(0, -1) + new Vector3(-0.2f, 0.2f, 0)));
 
         var shot = w.Land(4, 2, 0);
-        Assert.Equal([w.At(1, 0), w.At(2, -1)], shot.linkedBubbles);
-        Assert.All(shot.linkedBubbles, n => Assert.Single(n.linkedBubbles, shot));
-        Assert.Same(w.Board.getBubbleList()[0], shot);
+        Assert.Equal([w.At(1, 0), w.At(2, -1)], shot.LinkedBubbles);
+        Assert.All(shot.LinkedBubbles, n => Assert.Single(n.LinkedBubbles, shot));
+        Assert.Same(w.Board.BubbleList[0], shot);
     }
 
     [Fact]
@@ -88,13 +99,13 @@ public class BoardFieldTests
     {
         var w = BoardWorld.Create(false, ["2 2 2 2 2 2 2 2 2 2", "2 . . . . . . . . . ."]);
         var b = w.MakeBubble(3, w.CellWorld(0, -1));
-        b.velocity = new Vector2(0.1f, 0.1f);
+        b.Velocity = new Vector2(0.1f, 0.1f);
         w.Board.AddFlyingBubble(b);
 
         // Straight back would leave the grid at x = -1; mirrored it comes to the free cell beside the wall.
-        Assert.Equal((0, -2), (b._positionX, b._positionY));
+        Assert.Equal((0, -2), (b.PositionX, b.PositionY));
         Assert.Equal(w.CellWorld(0, -2), b.Owner.Position with { Z = 0 });
-        Assert.Contains(w.At(0, -1), b.linkedBubbles);
+        Assert.Contains(w.At(0, -1), b.LinkedBubbles);
     }
 
     [Fact]
@@ -105,15 +116,15 @@ public class BoardFieldTests
         var shots = w.Fly((1, w.CellWorld(1, -1) with { Y = -2f }, up), (1, w.CellWorld(3, -1) with { Y = -2f }, up), (1, w.CellWorld(8, 0) with { Y = -2f }, up));
         var (a, b, c) = (shots[0], shots[1], shots[2]);
 
-        Assert.True(w.Host.StepUntil(() => !w.Controller._flyingBubbles.Contains(a), 60));
-        Assert.Contains(b, w.Controller._flyingBubbles);
+        Assert.True(w.Host.StepUntil(() => !w.Game.Flight.Shots.Contains(a), 60));
+        Assert.Contains(b, w.Game.Flight.Shots);
         w.Host.Step();
-        Assert.DoesNotContain(b, w.Controller._flyingBubbles);
-        Assert.True(w.Host.StepUntil(() => !w.Controller._flyingBubbles.Contains(c), 60));
+        Assert.DoesNotContain(b, w.Game.Flight.Shots);
+        Assert.True(w.Host.StepUntil(() => !w.Game.Flight.Shots.Contains(c), 60));
 
-        Assert.Equal((1, -1), (a._positionX, a._positionY));
-        Assert.Equal((3, -1), (b._positionX, b._positionY));
-        Assert.Equal((8, 0), (c._positionX, c._positionY));
+        Assert.Equal((1, -1), (a.PositionX, a.PositionY));
+        Assert.Equal((3, -1), (b.PositionX, b.PositionY));
+        Assert.Equal((8, 0), (c.PositionX, c.PositionY));
         Assert.All([a, b, c], s => Assert.Equal("bubble", s.Owner.Tag));
     }
 
@@ -160,20 +171,20 @@ public class BoardFieldTests
         }
 
         var w = BoardWorld.Create(startWithLeft, rows);
-        Assert.True(w.Host.StepUntil(() => !w.Board.needUpdateMoving, 600));
-        Assert.True(w.Board.Owner.Position.Y > GameplayController.TopWall + 5f);
+        Assert.True(w.Host.StepUntil(() => !w.Board.NeedUpdateMoving, 600));
+        Assert.True(w.Board.Owner.Position.Y > PlayArea.Standard.TopWall + 5f);
 
         var launcher = new Vector3(0f, -2.55f, 0f);
         for (var angle = 66; angle <= 88; angle += 2)
         {
             var a = (leftWall ? 180 - angle : angle) * MathF.PI / 180f;
             var shot = w.Fly((11, launcher, new Vector2(MathF.Cos(a), MathF.Sin(a)) / 7f))[0];
-            Assert.True(w.Host.StepUntil(() => !w.Controller._flyingBubbles.Contains(shot), 600), $"the shot at {angle} degrees is still in flight");
-            Assert.InRange(shot._positionX, 0, w.Board.LastColumn(shot._positionY));
-            Assert.InRange(shot.Owner.Position.X, GameplayController.LeftWall, GameplayController.RightWall);
+            Assert.True(w.Host.StepUntil(() => !w.Game.Flight.Shots.Contains(shot), 600), $"the shot at {angle} degrees is still in flight");
+            Assert.InRange(shot.PositionX, 0, w.Board.LastColumn(shot.PositionY));
+            Assert.InRange(shot.Owner.Position.X, PlayArea.Standard.LeftWall, PlayArea.Standard.RightWall);
         }
 
-        Assert.All(w.Board._bubbleList.Where(b => !b.IsDestroyed), b => Assert.InRange(b._positionX, 0, w.Board.LastColumn(b._positionY)));
+        Assert.All(w.Board.BubbleList.Where(b => !b.IsDestroyed), b => Assert.InRange(b.PositionX, 0, w.Board.LastColumn(b.PositionY)));
     }
 
     // Beside a wall the nearest cell of a shifted row can lie beyond the row's ends: column -1 when the
@@ -185,12 +196,12 @@ public class BoardFieldTests
     {
         var w = BoardWorld.Create(startWithLeft, rows, start: false);
         var h = R / 2f;
-        var atWall = leftWall ? GameplayController.LeftWall + h : GameplayController.RightWall - h;
+        var atWall = leftWall ? PlayArea.Standard.LeftWall + h : PlayArea.Standard.RightWall - h;
         var b = w.MakeBubble(3, new Vector3(atWall, w.Board.Owner.Position.Y + (y * R), 0f));
-        b.velocity = new Vector2(leftWall ? -0.1f : 0.1f, 0.1f);
+        b.Velocity = new Vector2(leftWall ? -0.1f : 0.1f, 0.1f);
         w.Board.AddFlyingBubble(b);
 
-        Assert.Equal((x, y), (b._positionX, b._positionY));
+        Assert.Equal((x, y), (b.PositionX, b.PositionY));
         Assert.Same(b, w.Board.GetBubbleAtGrid(x, y));
     }
 

@@ -17,20 +17,20 @@ namespace Brambolo.Game.Tests.Board;
 /// </summary>
 internal sealed class LoopStandIn : Behaviour
 {
-    public GameplayController? Controller;
+    public GameplayParts? Game { get; set; }
 
     protected override void Update()
     {
-        var gc = Controller!;
-        if (gc.gameStarted && !gc.gameEnded && !gc.gamePaused)
+        var gc = Game!;
+        if (gc.Flow.GameStarted && !gc.Flow.GameEnded && !gc.Flow.GamePaused)
         {
-            foreach (var b in gc._flyingBubbles.ToArray())
+            foreach (var b in gc.Flight.Shots.ToArray())
             {
                 b.UpdateMove();
             }
         }
 
-        gc.ExecuteBubbleLists();
+        gc.Endings.ExecuteBubbleLists();
     }
 }
 
@@ -52,7 +52,7 @@ internal sealed class BoardWorld
 
     public GameRuntime Runtime => Host.Runtime;
 
-    public GameplayController Controller { get; private set; } = null!;
+    public GameplayParts Game { get; private set; } = null!;
 
     /// <summary>The board of either kind; <see cref="Board"/> and <see cref="Endless"/> name the one built.</summary>
     public BubbleFieldBoard Field { get; private set; } = null!;
@@ -70,18 +70,12 @@ internal sealed class BoardWorld
     /// <summary>The runtime's log, which is also the game's.</summary>
     public MemoryLogSink Log { get; }
 
-    public static void ResetStatics()
-    {
-        GameplayController.ResetPlayAreaForTests();
-    }
-
     /// <summary>
     /// Builds the field (rows from the ceiling down, tokens by column from the left: a bubble code or
     /// "." for an empty cell), loads it in one frame and starts the game.
     /// </summary>
     public static BoardWorld Create(bool startWithLeft, string[] rows, ulong seed = 1, bool start = true, int requiredSquirrel = 1, Action<GameRuntime>? beforeInit = null)
     {
-        ResetStatics();
         var log = new MemoryLogSink();
         var resources = new MemoryTextResources().Add("MapData/config_level_data_1", LayoutFile(startWithLeft, rows));
         var host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = log, Resources = resources, DataDirectory = TestFolders.Unused("board") });
@@ -90,14 +84,14 @@ internal sealed class BoardWorld
         beforeInit?.Invoke(host.Runtime);
         host.Register("Board", ctx => world.Build(ctx, world.Templates.PuzzleBoardPrefab, requiredSquirrel)).Load("Board");
         host.Step();
-        if (world.Board.mapData!.IsStartWithLeft != startWithLeft)
+        if (world.Board.MapData!.IsStartWithLeft != startWithLeft)
         {
             throw new InvalidOperationException("the fixture layout reads back with the other row parity");
         }
 
         if (start)
         {
-            world.Controller.gameStarted = true;
+            world.Game.Flow.GameStarted = true;
             host.Step();
         }
 
@@ -111,7 +105,6 @@ internal sealed class BoardWorld
     /// </summary>
     public static BoardWorld CreateEndless(ulong seed = 1, bool start = true, bool load = true, bool buildDrawList = true)
     {
-        ResetStatics();
         var log = new MemoryLogSink();
         var host = new HeadlessHost(new RuntimeOptions
         {
@@ -128,15 +121,15 @@ internal sealed class BoardWorld
         host.Register("Board", ctx =>
         {
             world.Build(ctx, world.Templates.EndlessBoardPrefab, -1);
-            world.Controller.RemainBubbleShoot = -1;
-            world.Controller.EndlessTargetScore = RuleTables.EndlessTargetEachLevel;
+            world.Game.Launcher.RemainBubbleShoot = -1;
+            world.Game.Scoring.EndlessTargetScore = RuleTables.EndlessTargetEachLevel;
         }).Load("Board");
-        if (load && !host.StepUntil(() => world.Field.isDoneLoading(), 60))
+        if (load && !host.StepUntil(() => world.Field.IsDoneLoading, 60))
         {
             throw new InvalidOperationException("the endless board did not finish loading");
         }
 
-        world.Controller.gameStarted = start;
+        world.Game.Flow.GameStarted = start;
         return world;
     }
 
@@ -170,14 +163,15 @@ internal sealed class BoardWorld
         cam.LocalPosition = new Vector3(0, 0, -10);
         Camera = cam.AddComponent<Camera>();
 
-        var gcObj = ctx.Create("GameplayController");
-        Controller = gcObj.AddComponent<GameplayController>();
+        var gcObj = ctx.Create("GameplayParts");
+        Game = GameplayParts.AddTo(gcObj);
 
-        // The stand-in below is the loop here: the controller's own start and update stay off.
-        Controller.Enabled = false;
-        Controller.BubblePrefab = Templates.BubblePrefab;
-        Controller.RequiredSquirrel = requiredSquirrel;
-        gcObj.AddComponent<LoopStandIn>().Controller = Controller;
+        // The stand-in below is the loop here: the flow's own start and update stay off.
+        Game.Flow.Enabled = false;
+        Game.Launcher.BubblePrefab = Templates.BubblePrefab;
+        Templates.BubblePrefab.GetComponent<Bubble>()!.Rewards = Game.Flow;
+        Game.Scoring.RequiredSquirrel = requiredSquirrel;
+        gcObj.AddComponent<LoopStandIn>().Game = Game;
 
         var counterObj = ctx.Create("SquirrelCounter");
         Counter = counterObj.AddComponent<SquirrelCounterController>();
@@ -186,11 +180,11 @@ internal sealed class BoardWorld
         Counter.FacePrefab = face;
 
         // Something waits in the launcher, so the board does not call the game lost.
-        Controller._waitingBubble = MakeBubble(1, new Vector3(0, -3.5f, 0));
+        Game.Launcher.WaitingBubble = MakeBubble(1, new Vector3(0, -3.5f, 0));
 
         var boardObj = Runtime.Instantiate(boardPrefab);
         Field = boardObj.GetComponent<BubbleFieldBoard>()!;
-        Controller._bubbleBoard = Field;
+        Game.Flow.UseBoard(Field);
         Field.InitBubbleBoard();
     }
 
@@ -210,7 +204,7 @@ internal sealed class BoardWorld
     public Bubble Land(int code, int x, int y)
     {
         var b = MakeBubble(code, CellWorld(x, y));
-        b.velocity = new Vector2(0, 1f / 7f);
+        b.Velocity = new Vector2(0, 1f / 7f);
         Field.AddFlyingBubble(b);
         return b;
     }
@@ -225,17 +219,17 @@ internal sealed class BoardWorld
         Host.Step();
         for (var i = 0; i < made.Length; i++)
         {
-            made[i].velocity = shots[i].Velocity;
-            made[i].isMoving = true;
-            made[i].motionDelegate = Boundary;
-            Controller._flyingBubbles.Add(made[i]);
+            made[i].Velocity = shots[i].Velocity;
+            made[i].IsMoving = true;
+            made[i].MotionDelegate = Boundary;
+            Game.Flight.Add(made[i]);
         }
 
         return made;
     }
 
     /// <summary>The launcher's own boundary callback: walls, top and floor, the floor taking the shot out of the flying list.</summary>
-    public int Boundary(Vector3 p, Bubble b) => Controller.onBubbleMove(p, b);
+    public int Boundary(Vector3 p, Bubble b) => Game.Flight.OnBubbleMove(p, b);
 
     public static string? State(Bubble b) => b.PartAnimator?.CurrentStateName;
 }

@@ -45,7 +45,7 @@ public class BubbleCodeTests
 public class BackOffTests
 {
     private const bool StartWithLeft = false;
-    private static readonly float R = Bubble.BUBBLE_RADIUS;
+    private static readonly float R = Bubble.BubbleRadius;
 
     // A field of taken cells that notes every point the back-off asks about.
     private sealed class Field(params (int X, int Y)[] taken) : IBackOffGrid

@@ -35,7 +35,7 @@ public class BubbleTests
         var b = w.MakeBubble(9, Vector3.Zero);
         b.SetBubbleColor(code, false);
 
-        Assert.Equal((id, special, frozen), (b.ID, (int)b.Special, b.isFreezed));
+        Assert.Equal((id, special, frozen), (b.ID, (int)b.Special, b.IsFreezed));
         Assert.Equal(part, b.ShowingPart!.Name);
         var sprites = set switch
         {
@@ -64,14 +64,14 @@ public class BubbleTests
         var w = World();
         var b = w.MakeBubble(code, new Vector3(0, 1, 0));
         w.Host.Step();
-        var score = w.Controller.CurrentScore;
+        var score = w.Game.Scoring.CurrentScore;
         var routine = ending switch
         {
-            "kill" => b.kill(),
-            "drop" => b.drop(),
-            _ => b.shootUp(25),
+            "kill" => b.Kill(),
+            "drop" => b.Drop(),
+            _ => b.ShootUp(25),
         };
-        w.Controller.StartSequence(routine);
+        w.Game.Flow.StartSequence(routine);
 
         // Pop: a frame for the zero ripple delay; drop and shoot-up fly for a second first.
         var breakFrames = ending == "kill" ? 1 : 60;
@@ -85,7 +85,7 @@ public class BubbleTests
         }
 
         w.Host.Step(60);
-        Assert.Equal(score + (ending == "shootUp" ? 25 : 10), w.Controller.CurrentScore);
+        Assert.Equal(score + (ending == "shootUp" ? 25 : 10), w.Game.Scoring.CurrentScore);
         if (ending == "kill")
         {
             // A popped bubble lingers a second after its points, its look already gone.
@@ -102,15 +102,15 @@ public class BubbleTests
         var w = World();
         var falling = w.MakeBubble(301, new Vector3(0, 1, 0));
         var popping = w.MakeBubble(401, new Vector3(1, 1, 0));
-        popping.dieDelayCount = 2;
+        popping.DieDelayCount = 2;
         w.Host.Step();
 
-        w.Controller.StartSequence(falling.drop());
+        w.Game.Flow.StartSequence(falling.Drop());
         Assert.Equal(1, w.Counter.Owner.ChildCount);
         w.Host.Step();
         Assert.Equal(0, falling.ShowingPart!.ChildCount);
 
-        w.Controller.StartSequence(popping.kill());
+        w.Game.Flow.StartSequence(popping.Kill());
         w.Host.Step(5);
         Assert.Equal(1, w.Counter.Owner.ChildCount);
         w.Host.Step();
@@ -122,14 +122,14 @@ public class BubbleTests
     public void Popping_a_minus_one_shot_bubble_takes_a_shot_never_below_none()
     {
         var w = World();
-        w.Controller.RemainBubbleShoot = 1;
+        w.Game.Launcher.RemainBubbleShoot = 1;
         var a = w.MakeBubble(203, Vector3.Zero);
         var b = w.MakeBubble(503, Vector3.One);
         w.Host.Step();
-        w.Controller.StartSequence(a.kill());
-        w.Controller.StartSequence(b.kill());
+        w.Game.Flow.StartSequence(a.Kill());
+        w.Game.Flow.StartSequence(b.Kill());
         w.Host.Step();
-        Assert.Equal(0, w.Controller.RemainBubbleShoot);
+        Assert.Equal(0, w.Game.Launcher.RemainBubbleShoot);
     }
 
     [Fact]
@@ -140,20 +140,20 @@ public class BubbleTests
         var fallen = w.MakeBubble(1, Vector3.One);
         var frozenA = w.MakeBubble(204, new Vector3(1, 0, 0));
         var frozenB = w.MakeBubble(204, new Vector3(2, 0, 0));
-        popped.linkedBubbles.Add(frozenA);
-        frozenA.linkedBubbles.Add(popped);
-        fallen.linkedBubbles.Add(frozenB);
-        frozenB.linkedBubbles.Add(fallen);
+        popped.LinkedBubbles.Add(frozenA);
+        frozenA.LinkedBubbles.Add(popped);
+        fallen.LinkedBubbles.Add(frozenB);
+        frozenB.LinkedBubbles.Add(fallen);
 
         popped.DisconnectBubble(true);
         fallen.DisconnectBubble(false);
         w.Host.Step();
 
-        Assert.Empty(frozenA.linkedBubbles);
-        Assert.Empty(frozenB.linkedBubbles);
-        Assert.False(frozenA.isFreezed);
+        Assert.Empty(frozenA.LinkedBubbles);
+        Assert.Empty(frozenB.LinkedBubbles);
+        Assert.False(frozenA.IsFreezed);
         Assert.Equal(BubbleAnimations.FrostStateDie, frozenA.Frosty!.GetComponent<Animator>()!.CurrentStateName);
-        Assert.True(frozenB.isFreezed);
+        Assert.True(frozenB.IsFreezed);
         Assert.False(frozenB.Frosty!.GetComponent<Animator>()!.Enabled);
     }
 
@@ -163,14 +163,14 @@ public class BubbleTests
         var w = World();
         var shot = w.Fly((2, new Vector3(-1.95f, -3f, 0), new Vector2(-0.1f, 0.01f)))[0];
         w.Host.Step();
-        Assert.Equal(GameplayController.LeftWall + 0.2125f, shot.Owner.Position.X);
-        Assert.Equal(0.1f, shot.velocity.X);
+        Assert.Equal(PlayArea.Standard.LeftWall + 0.2125f, shot.Owner.Position.X);
+        Assert.Equal(0.1f, shot.Velocity.X);
 
         var low = w.Fly((2, new Vector3(0, -3.7f, 0), new Vector2(0, -0.2f)))[0];
         w.Host.Step();
-        Assert.DoesNotContain(low, w.Controller._flyingBubbles);
-        Assert.True(low.markedToKill);
-        Assert.Contains(shot, w.Controller._flyingBubbles);
+        Assert.DoesNotContain(low, w.Game.Flight.Shots);
+        Assert.True(low.MarkedToKill);
+        Assert.Contains(shot, w.Game.Flight.Shots);
     }
 
     [Fact]
@@ -179,12 +179,12 @@ public class BubbleTests
         var w = World();
         var b = w.MakeBubble(1, new Vector3(-1, -3, 0));
         var destination = new Vector3(1, -3, 0);
-        b.moveTo(destination, 0.3f, new Vector3(0, 2.5f, 0));
-        Assert.True(b.isMoving);
+        b.MoveTo(destination, 0.3f, new Vector3(0, 2.5f, 0));
+        Assert.True(b.IsMoving);
 
         // The bubble's own start (next frame) clears the flag while the glide goes on.
         w.Host.Step();
-        Assert.False(b.isMoving);
+        Assert.False(b.IsMoving);
         var peak = 0f;
         for (var i = 0; i < 20; i++)
         {
@@ -196,8 +196,8 @@ public class BubbleTests
         Assert.Equal(destination, b.Owner.Position);
 
         var near = new Vector3(1.04f, -3f, 0);
-        b.moveTo(near, 0.3f, Vector3.Zero);
+        b.MoveTo(near, 0.3f, Vector3.Zero);
         Assert.Equal(near, b.Owner.Position);
-        Assert.False(b.isMoving);
+        Assert.False(b.IsMoving);
     }
 }

@@ -8,7 +8,7 @@ namespace Brambolo.Game.Tests.Board;
 /// <summary>The endless board, frame by frame: loading and rows, the descent, processing and the result.</summary>
 public class EndlessBoardTests
 {
-    private static readonly float R = Bubble.BUBBLE_RADIUS;
+    private static readonly float R = Bubble.BubbleRadius;
 
     // Puts the field's lowest row (row 0, level with the board) at a world height.
     private static void PlaceLowestRowAt(BoardWorld w, float y) => w.Endless.Owner.Position = w.Endless.Owner.Position with { Y = y };
@@ -22,7 +22,7 @@ public class EndlessBoardTests
     {
         var b = w.At(x, y);
         b.DisconnectBubble(false);
-        w.Endless._bubbleList.Remove(b);
+        w.Endless.BubbleList.Remove(b);
         w.Runtime.Destroy(b.Owner);
     }
 
@@ -35,8 +35,8 @@ public class EndlessBoardTests
         for (var frame = 0; frame < 14; frame++)
         {
             w.Host.Step();
-            counts.Add(board._bubbleList.Count);
-            Assert.Equal(board._bubbleList.Count == 100, board.isDoneLoading());
+            counts.Add(board.BubbleList.Count);
+            Assert.Equal(board.BubbleList.Count == 100, board.IsDoneLoading);
         }
 
         // Nothing grows once loading is done: the top-up waits for the game to run.
@@ -44,12 +44,12 @@ public class EndlessBoardTests
         Assert.Equal([10, 20, 30, 40, 50, 60, 70, 80, 90, 100], growing.Take(10));
         Assert.All(growing.Skip(10), c => Assert.Equal(100, c));
 
-        Assert.Equal(Enumerable.Repeat(10, 10), board._bubbleList.GroupBy(b => b._positionY).OrderBy(g => g.Key).Select(g => g.Count()));
-        Assert.All(board._bubbleList, b => Assert.InRange(b.ID, 1, 4));
-        Assert.All(board._bubbleList, b => Assert.Equal(BubbleModifier.None, b.Special));
-        Assert.Equal(10, board._currentRowCount);
+        Assert.Equal(Enumerable.Repeat(10, 10), board.BubbleList.GroupBy(b => b.PositionY).OrderBy(g => g.Key).Select(g => g.Count()));
+        Assert.All(board.BubbleList, b => Assert.InRange(b.ID, 1, 4));
+        Assert.All(board.BubbleList, b => Assert.Equal(BubbleModifier.None, b.Special));
+        Assert.Equal(10, board.CurrentRowCount);
         Assert.Equal(new Vector3(BubbleTemplates.EndlessBoardX + (R / 2f), 3f, 0f), board.Owner.Position);
-        Assert.Equal(0, board.getMapData()!.MapSizeY);
+        Assert.Equal(0, board.MapData!.MapSizeY);
 
         // Rows run upward a pitch apart, and the even ones are shifted.
         Assert.Equal(board.Owner.Position.X + (R / 2f), w.At(0, 0).Owner.Position.X, 4);
@@ -62,7 +62,7 @@ public class EndlessBoardTests
     {
         var w = BoardWorld.CreateEndless(seed: 7);
         var board = w.Endless;
-        board.bubbleTypes = 9;
+        board.BubbleTypes = 9;
         const int draws = 60_000;
         var codes = Enumerable.Range(0, draws).Select(_ => board.DrawCellCode()).ToArray();
 
@@ -93,9 +93,9 @@ public class EndlessBoardTests
     public void Adding_a_colour_stops_at_nine(int before, int after)
     {
         var w = BoardWorld.CreateEndless();
-        w.Endless.bubbleTypes = before;
-        w.Endless.increaseBubbleType();
-        Assert.Equal(after, w.Endless.bubbleTypes);
+        w.Endless.BubbleTypes = before;
+        w.Endless.IncreaseBubbleType();
+        Assert.Equal(after, w.Endless.BubbleTypes);
     }
 
     [Fact]
@@ -107,9 +107,9 @@ public class EndlessBoardTests
         // Row 9 just below y = 4: one row joins on top, then the top is high enough.
         PlaceLowestRowAt(w, 3.99f - (9 * R));
         w.Host.Step(3);
-        Assert.Equal(11, board._currentRowCount);
-        Assert.Equal(110, board._bubbleList.Count);
-        Assert.Equal(10, board._bubbleList.Count(b => b._positionY == 10));
+        Assert.Equal(11, board.CurrentRowCount);
+        Assert.Equal(110, board.BubbleList.Count);
+        Assert.Equal(10, board.BubbleList.Count(b => b.PositionY == 10));
 
         // An emptied field low on the screen gets a row a frame until its top reaches the wall again:
         // rows 11 to 17 stand at board height + 11 R to 17 R, the first above 4 being row 17.
@@ -118,13 +118,13 @@ public class EndlessBoardTests
         var added = new List<int>();
         for (var frame = 0; frame < 10; frame++)
         {
-            var rows = board._currentRowCount;
+            var rows = board.CurrentRowCount;
             w.Host.Step();
-            added.Add(board._currentRowCount - rows);
+            added.Add(board.CurrentRowCount - rows);
         }
 
         Assert.Equal([1, 1, 1, 1, 1, 1, 1, 0, 0, 0], added);
-        Assert.InRange(board.highestBubblePos, 4f, 4f + R);
+        Assert.InRange(board.HighestBubblePos, 4f, 4f + R);
     }
 
     // A pull-down counts 0.2 s down in frame time; after twelve frames the float sum still leaves a
@@ -138,7 +138,7 @@ public class EndlessBoardTests
     public void The_field_creeps_and_is_pulled_down_by_fixed_steps_per_frame(float lowestY, float topLimit, string steps)
     {
         var w = BoardWorld.CreateEndless();
-        GameplayController.TopLimit = topLimit;
+        w.Runtime.Game.PlayArea = w.Runtime.Game.PlayArea with { TopLimit = topLimit };
         PlaceLowestRowAt(w, lowestY);
         var expected = steps.Split(' ').SelectMany(t =>
         {
@@ -155,8 +155,7 @@ public class EndlessBoardTests
         }
 
         Assert.Equal(expected, moved, (a, b) => MathF.Abs(a - b) < 1e-4f);
-        Assert.True(w.Controller.needUpdateArrowPosition);
-        Assert.Equal(w.Endless.lowestBubblePos, w.Controller.LowestBubblePos);
+        Assert.True(w.Game.Aim.NeedUpdateArrowPosition);
     }
 
     [Fact]
@@ -184,13 +183,13 @@ public class EndlessBoardTests
 
         w.Host.Step(30);
         Assert.Equal(-1.05f, BoardY(w));
-        Assert.True(board.onWarning);
-        Assert.Equal(GameOutcome.None, w.Controller.Outcome);
+        Assert.True(board.OnWarning);
+        Assert.Equal(GameOutcome.None, w.Game.Flow.Outcome);
 
         if (!rescue)
         {
             var frames = 30;
-            while (w.Controller.Outcome == GameOutcome.None && frames < 120)
+            while (w.Game.Flow.Outcome == GameOutcome.None && frames < 120)
             {
                 w.Host.Step();
                 frames++;
@@ -199,7 +198,7 @@ public class EndlessBoardTests
             // One second counted down in frame time from the first frame below the line; as with the
             // pull-down, the float sum of sixty frames stays a hair above zero.
             Assert.Equal(61, frames);
-            Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
+            Assert.Equal(GameOutcome.Defeat, w.Game.Flow.Outcome);
             Assert.True(w.Log.Contains("2222"));
             return;
         }
@@ -207,17 +206,17 @@ public class EndlessBoardTests
         // A shot beside the thunder bubble pops the lowest row; the field hangs from its top row, so only
         // the shot, left hanging below, falls with it.
         var shot = w.Land(ColourUnlike(w.At(3, 0)), 4, -1);
-        var before = board._bubbleList.Count;
+        var before = board.BubbleList.Count;
         w.Host.Step();
-        Assert.False(board.onWarning);
-        Assert.Equal(BubbleBoardEndless.DANGER_TIME, board.dangerTimer);
-        Assert.DoesNotContain(shot, board._bubbleList);
-        Assert.DoesNotContain(board._bubbleList, b => b._positionY <= 0);
-        Assert.Equal(before - 11, board._bubbleList.Count);
-        Assert.Equal(-1.05f + R, board.lowestBubblePos, 4);
+        Assert.False(board.OnWarning);
+        Assert.Equal(BubbleBoardEndless.DangerSeconds, board.DangerTimer);
+        Assert.DoesNotContain(shot, board.BubbleList);
+        Assert.DoesNotContain(board.BubbleList, b => b.PositionY <= 0);
+        Assert.Equal(before - 11, board.BubbleList.Count);
+        Assert.Equal(-1.05f + R, board.LowestBubblePos, 4);
 
         w.Host.Step(60);
-        Assert.Equal(GameOutcome.None, w.Controller.Outcome);
+        Assert.Equal(GameOutcome.None, w.Game.Flow.Outcome);
         Assert.False(w.Log.Contains("2222"));
         Assert.Equal(-1.05f - (61 * 0.001f), BoardY(w), 4);
     }
@@ -234,12 +233,12 @@ public class EndlessBoardTests
         w.Host.Step();
         w.At(0, 0).SetBubbleColor(5, false);
         w.At(1, 0).SetBubbleColor(5, false);
-        w.Controller.ComboCount = combo;
+        w.Game.Scoring.ComboCount = combo;
 
         w.Land(shotCode, 1, -1);
         w.Host.Step();
-        Assert.Equal(expected, w.Controller.ComboCount);
-        Assert.DoesNotContain(w.Endless._bubbleList, b => b._positionY == 0 && b._positionX < 2);
+        Assert.Equal(expected, w.Game.Scoring.ComboCount);
+        Assert.DoesNotContain(w.Endless.BubbleList, b => b.PositionY == 0 && b.PositionX < 2);
     }
 
     [Theory]
@@ -251,23 +250,23 @@ public class EndlessBoardTests
         var w = BoardWorld.CreateEndless();
         PlaceLowestRowAt(w, 0.5f);
         w.Host.Step();
-        var gc = w.Controller;
-        gc.CurrentScore = scoreAtTarget ? gc.EndlessTargetScore : gc.EndlessTargetScore - 1;
+        var gc = w.Game;
+        gc.Scoring.CurrentScore = scoreAtTarget ? gc.Scoring.EndlessTargetScore : gc.Scoring.EndlessTargetScore - 1;
         if (launcherEmpty)
         {
-            gc._waitingBubble = null;
+            gc.Launcher.WaitingBubble = null;
         }
 
         // Points that arrive between shots count at the next landing, and not before.
         w.Host.Step(90);
-        Assert.Equal(GameOutcome.None, gc.Outcome);
+        Assert.Equal(GameOutcome.None, gc.Flow.Outcome);
 
         var shot = w.Land(ColourUnlike(w.At(0, 0), w.At(1, 0)), 1, -1);
         w.Host.Step();
         // An endless defeat drops the whole field at once, the landed shot with it.
-        Assert.Contains(shot, expected == GameOutcome.Defeat ? gc.DropList : w.Endless._bubbleList);
-        Assert.Equal(expected, gc.Outcome);
-        Assert.Equal(expected != GameOutcome.None, gc.gameEnded);
+        Assert.Contains(shot, expected == GameOutcome.Defeat ? gc.Endings.DropList : w.Endless.BubbleList);
+        Assert.Equal(expected, gc.Flow.Outcome);
+        Assert.Equal(expected != GameOutcome.None, gc.Flow.GameEnded);
         if (logLine != null)
         {
             Assert.True(w.Log.Contains(logLine));
@@ -297,10 +296,10 @@ public class EndlessBoardTests
         var lane = w.CellWorld(4, 1).X;
         var shot = w.Fly((2, new Vector3(lane, -2f, 0f), new Vector2(0, 1f / 7f)))[0];
         var framesAboveBoard = 0;
-        while (w.Controller._flyingBubbles.Contains(shot) && framesAboveBoard < 200)
+        while (w.Game.Flight.Shots.Contains(shot) && framesAboveBoard < 200)
         {
             w.Host.Step();
-            if (w.Controller._flyingBubbles.Contains(shot) && shot.Owner.Position.Y > BoardY(w))
+            if (w.Game.Flight.Shots.Contains(shot) && shot.Owner.Position.Y > BoardY(w))
             {
                 framesAboveBoard++;
             }
@@ -308,8 +307,8 @@ public class EndlessBoardTests
 
         // Rising from the board's height to just under row 8 takes some twenty frames in flight.
         Assert.InRange(framesAboveBoard, 18, 24);
-        Assert.Equal((4, 7), (shot._positionX, shot._positionY));
-        Assert.Contains(shot, w.Endless._bubbleList);
+        Assert.Equal((4, 7), (shot.PositionX, shot.PositionY));
+        Assert.Contains(shot, w.Endless.BubbleList);
     }
 
     [Fact]
@@ -318,16 +317,16 @@ public class EndlessBoardTests
         var w = BoardWorld.CreateEndless();
         PlaceLowestRowAt(w, 0.5f);
         w.Host.Step();
-        w.Controller._waitingBubble = null;
+        w.Game.Launcher.WaitingBubble = null;
 
         // Above the highest row and the top wall, rising: it can meet nothing again.
-        var top = w.Endless.highestBubblePos;
-        var shot = w.Fly((2, new Vector3(0f, Math.Max(top, GameplayController.TopWall) + 1f, 0f), new Vector2(0, 1f / 7f)))[0];
+        var top = w.Endless.HighestBubblePos;
+        var shot = w.Fly((2, new Vector3(0f, Math.Max(top, PlayArea.Standard.TopWall) + 1f, 0f), new Vector2(0, 1f / 7f)))[0];
         w.Host.Step(3);
 
-        Assert.DoesNotContain(shot, w.Controller._flyingBubbles);
+        Assert.DoesNotContain(shot, w.Game.Flight.Shots);
         Assert.True(shot.Owner.IsDestroyed);
-        Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
+        Assert.Equal(GameOutcome.Defeat, w.Game.Flow.Outcome);
         Assert.True(w.Log.Contains("1111 called"));
     }
 }

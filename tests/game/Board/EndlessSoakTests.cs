@@ -54,15 +54,15 @@ internal sealed class ShooterStandIn : Behaviour
 
     protected override void Update()
     {
-        var gc = World.Controller;
+        var gc = World.Game;
         var board = World.Endless;
-        if (!gc.gameStarted || gc.Outcome == GameOutcome.Defeat)
+        if (!gc.Flow.GameStarted || gc.Flow.Outcome == GameOutcome.Defeat)
         {
             return;
         }
 
         Watch(gc, board);
-        if (gc.Outcome == GameOutcome.Victory)
+        if (gc.Flow.Outcome == GameOutcome.Victory)
         {
             if (++_wait >= LevelUpFrames)
             {
@@ -72,23 +72,23 @@ internal sealed class ShooterStandIn : Behaviour
             return;
         }
 
-        if (gc.needUpdateBullet)
+        if (gc.Launcher.NeedUpdateBullet)
         {
-            gc.needUpdateBullet = false;
-            Recolour(gc._loadedBubble, board);
-            Recolour(gc._waitingBubble, board);
+            gc.Launcher.NeedUpdateBullet = false;
+            Recolour(gc.Launcher.LoadedBubble, board);
+            Recolour(gc.Launcher.WaitingBubble, board);
         }
 
-        if (gc._waitingBubble == null && board.GetRandomColor() is var colour and not -1)
+        if (gc.Launcher.WaitingBubble == null && board.GetRandomColor() is var colour and not -1)
         {
-            gc._waitingBubble = World.MakeBubble(colour, WaitingAt);
+            gc.Launcher.WaitingBubble = World.MakeBubble(colour, WaitingAt);
         }
 
-        if (gc._loadedBubble == null && gc._waitingBubble != null)
+        if (gc.Launcher.LoadedBubble == null && gc.Launcher.WaitingBubble != null)
         {
-            gc._loadedBubble = gc._waitingBubble;
-            gc._loadedBubble.Owner.Position = LoadedAt;
-            gc._waitingBubble = null;
+            gc.Launcher.LoadedBubble = gc.Launcher.WaitingBubble;
+            gc.Launcher.LoadedBubble.Owner.Position = LoadedAt;
+            gc.Launcher.WaitingBubble = null;
             _wait = ReloadFrames;
         }
 
@@ -98,16 +98,16 @@ internal sealed class ShooterStandIn : Behaviour
             return;
         }
 
-        if (gc._flyingBubbles.Count == 0 && gc._loadedBubble is { } shot)
+        if (gc.Flight.Shots.Count == 0 && gc.Launcher.LoadedBubble is { } shot)
         {
             Shoot(gc, board, shot);
         }
     }
 
-    private void Shoot(GameplayController gc, BubbleBoardEndless board, Bubble shot)
+    private void Shoot(GameplayParts gc, BubbleBoardEndless board, Bubble shot)
     {
         Bubble? target = null;
-        foreach (var b in board._bubbleList)
+        foreach (var b in board.BubbleList)
         {
             if (!b.IsDestroyed && b.ID == shot.ID && (target == null || b.Owner.Position.Y < target.Owner.Position.Y))
             {
@@ -116,18 +116,18 @@ internal sealed class ShooterStandIn : Behaviour
         }
 
         var aim = target == null ? Vector2.UnitY : new Vector2(target.Owner.Position.X - LoadedAt.X, target.Owner.Position.Y - LoadedAt.Y);
-        shot.velocity = Vector2.Normalize(aim) / gc._FlyingSpeedDiv;
-        shot.isMoving = true;
-        shot.motionDelegate = World.Boundary;
-        gc._flyingBubbles.Add(shot);
-        gc._loadedBubble = null;
+        shot.Velocity = Vector2.Normalize(aim) / gc.Flight.FlyingSpeedDiv;
+        shot.IsMoving = true;
+        shot.MotionDelegate = World.Boundary;
+        gc.Flight.Add(shot);
+        gc.Launcher.LoadedBubble = null;
         Shots++;
     }
 
     // The real launcher changes a bubble whose colour has left the field into one still on it.
     private static void Recolour(Bubble? b, BubbleBoardEndless board)
     {
-        if (b == null || b.ID is < 1 or > 10 || board._bubbleList.Exists(f => !f.IsDestroyed && f.ID == b.ID))
+        if (b == null || b.ID is < 1 or > 10 || board.BubbleList.Exists(f => !f.IsDestroyed && f.ID == b.ID))
         {
             return;
         }
@@ -139,34 +139,34 @@ internal sealed class ShooterStandIn : Behaviour
         }
     }
 
-    private void ContinueOnNextLevel(GameplayController gc, BubbleBoardEndless board)
+    private void ContinueOnNextLevel(GameplayParts gc, BubbleBoardEndless board)
     {
         _wait = 0;
         LevelUps++;
-        gc.EndlessLastScore = gc.CurrentScore;
-        gc.EndlessTargetScore = gc.EndlessLastScore + LevelSpan;
+        gc.Scoring.EndlessLastScore = gc.Scoring.CurrentScore;
+        gc.Scoring.EndlessTargetScore = gc.Scoring.EndlessLastScore + LevelSpan;
         Runtime.Game.Level = Runtime.Game.Level + 1;
         if (Runtime.Game.Level >= 2 && Runtime.Game.Level % RuleTables.LevelUpRate == 0)
         {
-            board.increaseBubbleType();
+            board.IncreaseBubbleType();
         }
 
-        gc.Outcome = GameOutcome.None;
-        gc.gameEnded = false;
-        gc.gamePaused = false;
+        gc.Flow.Outcome = GameOutcome.None;
+        gc.Flow.GameEnded = false;
+        gc.Flow.GamePaused = false;
     }
 
-    private void Watch(GameplayController gc, BubbleBoardEndless board)
+    private void Watch(GameplayParts gc, BubbleBoardEndless board)
     {
-        for (var i = gc._flyingBubbles.Count - 1; i >= 0; i--)
+        for (var i = gc.Flight.Shots.Count - 1; i >= 0; i--)
         {
-            var f = gc._flyingBubbles[i];
-            if (f.Owner.Position.Y > GameplayController.TopWall + 4f || MathF.Abs(f.Owner.Position.X) > 2.5f)
+            var f = gc.Flight.Shots[i];
+            if (f.Owner.Position.Y > PlayArea.Standard.TopWall + 4f || MathF.Abs(f.Owner.Position.X) > 2.5f)
             {
                 // Far above the field or beside it a shot meets nothing again: count it and clear
                 // it, since this shooter waits for the air to be clear.
                 LostShots++;
-                gc._flyingBubbles.RemoveAt(i);
+                gc.Flight.Remove(f);
                 Destroy(f.Owner);
             }
         }
@@ -174,30 +174,30 @@ internal sealed class ShooterStandIn : Behaviour
         // A shot that left the air without joining the field rose beyond every row and was cleared.
         foreach (var f in _inFlight)
         {
-            if (!gc._flyingBubbles.Contains(f) && f.Owner.Parent != board.Owner)
+            if (!gc.Flight.Shots.Contains(f) && f.Owner.Parent != board.Owner)
             {
                 ClearedShots++;
             }
         }
 
         _inFlight.Clear();
-        _inFlight.AddRange(gc._flyingBubbles);
+        _inFlight.AddRange(gc.Flight.Shots);
 
-        MostBubbles = Math.Max(MostBubbles, board._bubbleList.Count);
+        MostBubbles = Math.Max(MostBubbles, board.BubbleList.Count);
         _cells.Clear();
-        foreach (var b in board._bubbleList)
+        foreach (var b in board.BubbleList)
         {
             if (b.IsDestroyed)
             {
                 continue;
             }
 
-            if (b._positionX < 0 || b._positionX > board.LastColumn(b._positionY))
+            if (b.PositionX < 0 || b.PositionX > board.LastColumn(b.PositionY))
             {
                 OutsideGrid++;
             }
 
-            if (!_cells.Add((b._positionX, b._positionY)))
+            if (!_cells.Add((b.PositionX, b.PositionY)))
             {
                 SharedCellFrames++;
                 break;
@@ -231,8 +231,8 @@ public class EndlessSoakTests(ITestOutputHelper output)
             var (frames, shooter, board) = PlayOneGame((ulong)games, levelSpan);
             played += frames;
             levelUps += shooter.LevelUps;
-            mostColours = Math.Max(mostColours, board.bubbleTypes);
-            output.WriteLine($"game {games}: {frames} frames, {shooter.Shots} shots, {shooter.LevelUps} level-ups, {board.bubbleTypes} colours, " +
+            mostColours = Math.Max(mostColours, board.BubbleTypes);
+            output.WriteLine($"game {games}: {frames} frames, {shooter.Shots} shots, {shooter.LevelUps} level-ups, {board.BubbleTypes} colours, " +
                 $"at most {shooter.MostBubbles} bubbles, {shooter.LostShots} lost shots, {shooter.ClearedShots} cleared above, {shooter.OutsideGrid} outside the grid, {shooter.SharedCellFrames} frames with a shared cell");
         }
 
@@ -247,21 +247,21 @@ public class EndlessSoakTests(ITestOutputHelper output)
     {
         var w = BoardWorld.CreateEndless(seed, buildDrawList: false);
         w.Runtime.Game.Rules.PointReward = MyUtilities.ParseFile(w.Runtime.Resources, w.Runtime.Log, RuleTables.ScoreRulesResource, 3);
-        w.Controller.EndlessTargetScore = levelSpan;
+        w.Game.Scoring.EndlessTargetScore = levelSpan;
 
         // The fixture's waiting bubble is the shooter's first.
-        var shooter = w.Controller.Owner.AddComponent<ShooterStandIn>();
+        var shooter = w.Game.Flow.Owner.AddComponent<ShooterStandIn>();
         shooter.World = w;
         shooter.LevelSpan = levelSpan;
 
         var frames = 0;
-        while (w.Controller.Outcome != GameOutcome.Defeat && frames < TenMinutes)
+        while (w.Game.Flow.Outcome != GameOutcome.Defeat && frames < TenMinutes)
         {
             w.Host.Step();
             frames++;
         }
 
-        Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
+        Assert.Equal(GameOutcome.Defeat, w.Game.Flow.Outcome);
         Assert.True(w.Log.Contains("2222") || w.Log.Contains("1111 called"));
         Assert.Equal(0, shooter.SharedCellFrames);
         Assert.Equal(0, shooter.LostShots);

@@ -5,7 +5,7 @@ namespace Brambolo.Game.Tests.Board;
 
 public class GridTests
 {
-    private static readonly float R = Bubble.BUBBLE_RADIUS;
+    private static readonly float R = Bubble.BubbleRadius;
 
     [Theory]
     [InlineData(true, 0, true)]

@@ -3,7 +3,7 @@ using Brambolo.Game.Data;
 
 namespace Brambolo.Game.Tests.Board;
 
-/// <summary>The scoring operations the board and the bubbles call on the game controller.</summary>
+/// <summary>The scoring operations the board and the bubbles call on the game.</summary>
 public class ScoringTests
 {
     private static BoardWorld World()
@@ -30,11 +30,11 @@ public class ScoringTests
     public void Rewards_read_the_rule_table_up_to_fourteen_then_grow_linearly(bool drop, int combo, int size, int points)
     {
         var w = World();
-        w.Controller.ComboCount = combo;
-        w.Controller.needUpdateStar = false;
-        w.Controller.GiveComboReward(drop, size);
-        Assert.Equal(points, w.Controller.CurrentScore);
-        Assert.True(w.Controller.needUpdateStar);
+        w.Game.Scoring.ComboCount = combo;
+        w.Game.Scoring.NeedUpdateStar = false;
+        w.Game.Scoring.GiveComboReward(drop, size);
+        Assert.Equal(points, w.Game.Scoring.CurrentScore);
+        Assert.True(w.Game.Scoring.NeedUpdateStar);
     }
 
     [Fact]
@@ -42,28 +42,28 @@ public class ScoringTests
     {
         var w = World();
         var loaded = w.MakeBubble(3, new Vector3(0, -3, 0));
-        w.Controller._loadedBubble = loaded;
+        w.Game.Launcher.LoadedBubble = loaded;
         for (var inc = 1; inc <= 5; inc++)
         {
-            w.Controller.SetComboCount(inc);
+            w.Game.Scoring.SetComboCount(inc);
         }
 
         Assert.Equal(3, loaded.ID);
-        w.Controller.SetComboCount(6);
+        w.Game.Scoring.SetComboCount(6);
         Assert.Contains(loaded.ID, new[] { 19, 20 });
 
         loaded.SetBubbleColor(3, false);
-        w.Controller.SetComboCount(0);
-        w.Controller.SetComboCount(1);
+        w.Game.Scoring.SetComboCount(0);
+        w.Game.Scoring.SetComboCount(1);
         Assert.Equal(3, loaded.ID);
-        w.Controller.SetComboCount(12);
+        w.Game.Scoring.SetComboCount(12);
         Assert.Contains(loaded.ID, new[] { 19, 20 });
 
         // Both outcomes come up over a few arming draws.
         var kinds = new HashSet<int>();
         for (var i = 0; i < 20; i++)
         {
-            w.Controller.SetComboCount(18);
+            w.Game.Scoring.SetComboCount(18);
             kinds.Add(loaded.ID);
         }
 
@@ -75,29 +75,29 @@ public class ScoringTests
     {
         var w = World();
         var b = w.At(0, 0);
-        w.Controller.AddBubbleToKillList(b);
-        w.Controller.AddBubbleToDropList(b);
-        w.Controller.AddBubbleToKillList(b);
-        Assert.Equal([b], w.Controller.KillList);
-        Assert.Empty(w.Controller.DropList);
+        w.Game.Endings.AddBubbleToKillList(b);
+        w.Game.Endings.AddBubbleToDropList(b);
+        w.Game.Endings.AddBubbleToKillList(b);
+        Assert.Equal([b], w.Game.Endings.KillList);
+        Assert.Empty(w.Game.Endings.DropList);
     }
 
     [Fact]
     public void Squirrels_count_and_the_last_one_drops_the_field_only_in_puzzle_mode()
     {
         var w = World();
-        w.Controller.RequiredSquirrel = 2;
-        w.Controller.IncreaseSquirrel();
-        Assert.Equal(2, w.Board.getBubbleList().Count);
+        w.Game.Scoring.RequiredSquirrel = 2;
+        w.Game.Scoring.IncreaseSquirrel();
+        Assert.Equal(2, w.Board.BubbleList.Count);
 
         w.Runtime.Game.Mode = GameMode.Endless;
-        w.Controller.IncreaseSquirrel();
-        Assert.Equal(2, w.Board.getBubbleList().Count);
+        w.Game.Scoring.IncreaseSquirrel();
+        Assert.Equal(2, w.Board.BubbleList.Count);
 
         w.Runtime.Game.Mode = GameMode.Puzzle;
-        w.Controller.IncreaseSquirrel();
-        Assert.Equal(3, w.Controller.CurrentSquirrel);
-        Assert.Empty(w.Board.getBubbleList());
-        Assert.Equal(2, w.Controller.DropList.Count);
+        w.Game.Scoring.IncreaseSquirrel();
+        Assert.Equal(3, w.Game.Scoring.CurrentSquirrel);
+        Assert.Empty(w.Board.BubbleList);
+        Assert.Equal(2, w.Game.Endings.DropList.Count);
     }
 }

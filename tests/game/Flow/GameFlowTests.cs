@@ -18,7 +18,6 @@ public sealed class GameFlowTests : IDisposable
 
     public GameFlowTests()
     {
-        GameSceneWorld.ResetStatics();
         _host = new HeadlessHost(new RuntimeOptions
         {
             Seed = 11,
@@ -58,36 +57,36 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(GameMode.Puzzle, Runtime.Game.Mode);
         Assert.Equal(1, Runtime.Game.Level);
 
-        var game = Runtime.FindObjectOfType<GameplayController>()!;
-        StepUntil(() => game.gameStarted, 900, "the start of play");
+        var game = GameplayParts.Find(Runtime)!;
+        StepUntil(() => game.Flow.GameStarted, 900, "the start of play");
         // The first puzzle game ever opens with the how-to-play card: play waits under it, Enter puts it away.
         var hint = Runtime.FindObjectOfType<FirstPlayHint>()!;
         StepUntil(() => hint.IsOpen, 5, "the how-to-play card");
-        Assert.True(game.playHeldByCard);
+        Assert.True(game.Flow.PlayHeldByCard);
 
         // The pause button opens the pause over the card, Escape closes it back to the card; Enter then
         // puts the card away, for good.
         var pause = Runtime.FindObjectOfType<GameSceneController>()!.PauseButton!;
         _host.Tap(_host.ScreenOf(pause.Owner.GetComponent<RectTransform>()!));
-        Assert.True(game.gamePaused);
+        Assert.True(game.Flow.GamePaused);
         Assert.False(hint.Layer!.IsVisible); // the pause menu alone, not the card behind it
         _host.Key(Key.Escape).Step();
-        Assert.False(game.gamePaused);
+        Assert.False(game.Flow.GamePaused);
         Assert.True(hint.IsOpen);
         Assert.True(hint.Layer.IsVisible);
         Assert.False(Runtime.Game.Progress.HasKey("FirstPlayHintShown")); // asking left the store as it was
         _host.Key(Key.Enter).Step();
         Assert.False(hint.IsOpen);
-        Assert.False(game.playHeldByCard);
+        Assert.False(game.Flow.PlayHeldByCard);
         Assert.True(Runtime.Game.Progress.GetBool("FirstPlayHintShown", false));
 
         // Free every squirrel the level asks for: the last one drops the field, and the board's next look wins.
-        while (game.CurrentSquirrel < game.RequiredSquirrel)
+        while (game.Scoring.CurrentSquirrel < game.Scoring.RequiredSquirrel)
         {
-            game.IncreaseSquirrel();
+            game.Scoring.IncreaseSquirrel();
         }
 
-        ((BubbleFieldBoard)game._bubbleBoard!).needUpdateBoard = true;
+        ((BubbleFieldBoard)game.Flow.Board!).NeedUpdateBoard = true;
 
         var menus = Runtime.FindObjectOfType<GameSceneController>()!;
         StepUntil(() => menus.WinMenu is { ActiveSelf: true }, 1500, "the win menu");
@@ -106,16 +105,16 @@ public sealed class GameFlowTests : IDisposable
         _host.Key(Key.Enter).Step();
         StepUntil(() => Runtime.SceneName == SceneNames.Game, 300, "the game scene of level 2");
         Assert.Equal(2, Runtime.Game.Level);
-        game = Runtime.FindObjectOfType<GameplayController>()!;
-        StepUntil(() => game.gameStarted, 900, "the start of level 2");
+        game = GameplayParts.Find(Runtime)!;
+        StepUntil(() => game.Flow.GameStarted, 900, "the start of level 2");
         _host.Step(10);
         Assert.False(Runtime.FindObjectOfType<FirstPlayHint>()!.IsOpen);
-        Assert.False(game.gamePaused);
+        Assert.False(game.Flow.GamePaused);
         _host.Key(Key.P).Step();
-        Assert.True(game.gamePaused);
+        Assert.True(game.Flow.GamePaused);
         Assert.True(Runtime.FindObjectOfType<GameSceneController>()!.PauseMenu!.ActiveSelf);
         _host.Step(3).Key(Key.P).Step();
-        Assert.False(game.gamePaused);
+        Assert.False(game.Flow.GamePaused);
     }
 
     private SelectLevel LevelButton(int id)
@@ -133,7 +132,6 @@ public sealed class GameFlowTests : IDisposable
 
     public void Dispose()
     {
-        GameSceneWorld.ResetStatics();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

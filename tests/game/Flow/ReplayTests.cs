@@ -17,7 +17,6 @@ public sealed class ReplayTests
 
     private static (HeadlessHost Host, string Data) NewGame(ulong seed)
     {
-        GameSceneWorld.ResetStatics();
         var data = Directory.CreateTempSubdirectory("brambolo-replay-").FullName;
         var host = new HeadlessHost(new RuntimeOptions
         {
@@ -31,24 +30,24 @@ public sealed class ReplayTests
         return (host, data);
     }
 
-    private static GameplayController Controller(HeadlessHost host) => host.Runtime.FindObjectOfType<GameplayController>()!;
+    private static GameplayParts Game(HeadlessHost host) => GameplayParts.Find(host.Runtime)!;
 
-    private static string Field(GameplayController game)
-        => string.Join(' ', (game._bubbleBoard!.getBubbleList() ?? [])
+    private static string Field(GameplayParts game)
+        => string.Join(' ', (game.Flow.Board!.Bubbles ?? [])
             .Where(b => !b.IsDestroyed)
-            .Select(b => $"{b._positionX},{b._positionY}:{b.ID}")
+            .Select(b => $"{b.PositionX},{b.PositionY}:{b.ID}")
             .Order(StringComparer.Ordinal));
 
     private static string Checkpoint(HeadlessHost host)
     {
-        var game = Controller(host);
-        return $"{host.Frame}/{game.CurrentScore}/{game.RemainBubbleShoot}/{Field(game)}";
+        var game = Game(host);
+        return $"{host.Frame}/{game.Scoring.CurrentScore}/{game.Launcher.RemainBubbleShoot}/{Field(game)}";
     }
 
     private static Outcome Result(HeadlessHost host, List<string> checkpoints)
     {
-        var game = Controller(host);
-        return new Outcome(host.Frame, game.CurrentScore, game.RemainBubbleShoot, Field(game), string.Join(';', checkpoints));
+        var game = Game(host);
+        return new Outcome(host.Frame, game.Scoring.CurrentScore, game.Launcher.RemainBubbleShoot, Field(game), string.Join(';', checkpoints));
     }
 
     [Fact]
@@ -63,28 +62,28 @@ public sealed class ReplayTests
         Outcome played;
         try
         {
-            var game = Controller(host);
+            var game = Game(host);
             host.Step(30);
             // A tap skips the opening pan, as a player would.
             host.Tap(new Vector2(240, 400));
-            Assert.True(host.StepUntil(() => game.gameStarted, 900), "play did not begin");
+            Assert.True(host.StepUntil(() => game.Flow.GameStarted, 900), "play did not begin");
             // The first puzzle game opens with the how-to-play card; Enter puts it away (and is recorded too).
             Assert.True(host.StepUntil(() => host.Runtime.FindObjectOfType<FirstPlayHint>() is { IsOpen: true }, 10), "no how-to-play card");
             host.Key(Key.Enter).Step(2);
             for (var shot = 0; shot < 6; shot++)
             {
-                if (!host.StepUntil(() => game._loadedBubble is { isMoving: false, IsDestroyed: false }, 300))
+                if (!host.StepUntil(() => game.Launcher.LoadedBubble is { IsMoving: false, IsDestroyed: false }, 300))
                 {
                     break; // the game is over
                 }
 
                 host.Step(10);
                 // Aim at the lowest bubble of the loaded colour, a little off so that shots differ.
-                var colour = game._loadedBubble!.ID;
-                var mate = (game._bubbleBoard!.getBubbleList() ?? []).Where(b => !b.IsDestroyed && b.ID == colour).OrderBy(b => b.Owner.Position.Y).FirstOrDefault();
-                var aim = mate?.Owner.Position ?? (game.LoadedPosition!.Position + new Vector3(0f, 3f, 0f));
+                var colour = game.Launcher.LoadedBubble!.ID;
+                var mate = (game.Flow.Board!.Bubbles ?? []).Where(b => !b.IsDestroyed && b.ID == colour).OrderBy(b => b.Owner.Position.Y).FirstOrDefault();
+                var aim = mate?.Owner.Position ?? (game.Launcher.LoadedPosition!.Position + new Vector3(0f, 3f, 0f));
                 var target = host.ScreenOf(aim + new Vector3((float)((aims.NextDouble() * 0.2) - 0.1), 0f, 0f));
-                host.Drag(host.ScreenOf(game.LoadedPosition!.Position + new Vector3(0f, 1.5f, 0f)), target, steps: 6);
+                host.Drag(host.ScreenOf(game.Launcher.LoadedPosition!.Position + new Vector3(0f, 1.5f, 0f)), target, steps: 6);
                 host.Release(target).Step(90);
                 checkpoints.Add(Checkpoint(host));
             }
@@ -122,7 +121,6 @@ public sealed class ReplayTests
         }
         finally
         {
-            GameSceneWorld.ResetStatics();
             Directory.Delete(againData, recursive: true);
         }
     }

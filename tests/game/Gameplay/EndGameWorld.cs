@@ -8,11 +8,17 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Tests.Gameplay;
 
-/// <summary>An endless board that only counts what the game controller asks of it; it offers no colours.</summary>
-internal sealed class CountingBoard : IBubbleBoard
+/// <summary>An endless board that only counts what the game asks of it; it offers no colours.</summary>
+internal sealed class CountingBoard : Behaviour, IBubbleBoard
 {
     public int ColourSteps;
     public int Drops;
+
+    public bool IsDoneLoading => true;
+
+    public MapData MapData { get; } = new();
+
+    public IReadOnlyList<Bubble> Bubbles => [];
 
     public static SceneObject Template()
     {
@@ -21,15 +27,21 @@ internal sealed class CountingBoard : IBubbleBoard
         return t;
     }
 
-    public override bool isDoneLoading() => true;
+    public void Connect(IBoardHost host, IShotsInFlight shots)
+    {
+    }
 
-    public override MapData getMapData() => new();
+    public void InitBubbleBoard()
+    {
+    }
 
-    public override int GetRandomColor() => -1;
+    public int GetRandomColor() => -1;
 
-    public override void increaseBubbleType() => ColourSteps++;
+    public void IncreaseBubbleType() => ColourSteps++;
 
-    public override void DropEveryThing() => Drops++;
+    public void DropEveryThing() => Drops++;
+
+    public bool MeetAnyBubble(System.Numerics.Vector3 pos) => false;
 }
 
 /// <summary>
@@ -50,8 +62,8 @@ internal sealed class EndGameWorld : IDisposable
     {
         _world = new GameSceneWorld(Field, level, mode: mode, configure: parts =>
         {
-            parts.Controller.ModeEndlessPrefab = CountingBoard.Template();
-            parts.Controller.Runtime.Game.Services.Controller!.AfterManyLevelsAdStart = 0;
+            parts.Game.Flow.ModeEndlessPrefab = CountingBoard.Template();
+            parts.Game.Flow.Runtime.Game.Services.Controller!.AfterManyLevelsAdStart = 0;
         });
         Host.Register(SceneNames.LevelSelect, _ => { });
         Host.Register(SceneNames.Home, _ => { });
@@ -73,13 +85,13 @@ internal sealed class EndGameWorld : IDisposable
     public string PrefsFile => Path.Combine(_world.DataDirectory, "PlayerPrefs.txt");
 
     /// <summary>The objects of the scene on show (a reload builds new ones).</summary>
-    public GameplayController Controller => _world.Controller;
+    public GameplayParts Game => _world.Game;
 
     public GameMenus Menus => _world.Parts.MenuLayout;
 
-    public CountingBoard Board => (CountingBoard)Controller._bubbleBoard!;
+    public CountingBoard Board => (CountingBoard)Game.Flow.Board!;
 
-    public UIText LevelLabel => Controller.txtLevelLabels[0];
+    public UIText LevelLabel => Game.Hud.LevelLabels[0];
 
     public List<string> Lines => _world.Log.Lines.Select(l => l.Message).ToList();
 
@@ -90,14 +102,14 @@ internal sealed class EndGameWorld : IDisposable
         return this;
     }
 
-    /// <summary>Takes both bubbles out of the launcher, so that only <see cref="GameplayController.RemainBubbleShoot"/> counts.</summary>
+    /// <summary>Takes both bubbles out of the launcher, so that only <see cref="Launcher.RemainBubbleShoot"/> counts.</summary>
     public void EmptyLauncher()
     {
-        var gc = Controller;
-        Runtime.DestroyImmediate(gc._loadedBubble?.Owner);
-        Runtime.DestroyImmediate(gc._waitingBubble?.Owner);
-        gc._loadedBubble = null;
-        gc._waitingBubble = null;
+        var gc = Game;
+        Runtime.DestroyImmediate(gc.Launcher.LoadedBubble?.Owner);
+        Runtime.DestroyImmediate(gc.Launcher.WaitingBubble?.Owner);
+        gc.Launcher.LoadedBubble = null;
+        gc.Launcher.WaitingBubble = null;
     }
 
     public Bubble Shoot(System.Numerics.Vector3 at) => _world.Shoot(at);

@@ -18,13 +18,13 @@ public class EndOfGameTests
     public void Shots_left_fly_up_as_bonus_bubbles_each_worth_the_falling_reward_of_as_many(int shots, int each)
     {
         using var w = new EndGameWorld(level: 4).Play();
-        var gc = w.Controller;
-        var field = gc._bubbleBoard!.getBubbleList()!.ToHashSet();
+        var gc = w.Game;
+        var field = gc.Flow.Board!.Bubbles!.ToHashSet();
         w.EmptyLauncher();
-        gc.RemainBubbleShoot = shots;
-        gc.CurrentScore = 5000;
+        gc.Launcher.RemainBubbleShoot = shots;
+        gc.Scoring.CurrentScore = 5000;
 
-        gc.AnnounceVictory();
+        gc.Flow.AnnounceVictory();
         var thrown = new HashSet<Bubble>();
         w.FramesUntil(() =>
         {
@@ -34,10 +34,10 @@ public class EndOfGameTests
 
         Assert.Equal(shots, thrown.Count);
         Assert.All(thrown, b => Assert.InRange(b.ID, 1, 9));
-        Assert.Equal(0, gc.RemainBubbleShoot);
-        Assert.Equal(5000 + (shots * each), gc.CurrentScore);
-        Assert.Equal((5000 + (shots * each)).ToString(System.Globalization.CultureInfo.InvariantCulture), w.Menus.txtWinScore.Text);
-        Assert.True(gc.PlayerSquirrel!.GetComponent<Runtime.Animator>()!.IsInState(GameplayController.VICTORY_STATE));
+        Assert.Equal(0, gc.Launcher.RemainBubbleShoot);
+        Assert.Equal(5000 + (shots * each), gc.Scoring.CurrentScore);
+        Assert.Equal((5000 + (shots * each)).ToString(System.Globalization.CultureInfo.InvariantCulture), w.Menus.WinScoreText.Text);
+        Assert.True(gc.Launcher.PlayerSquirrel!.GetComponent<Runtime.Animator>()!.IsInState(GameFlow.VictoryState));
         Assert.Contains("sfxVictory", w.Sounds);
     }
 
@@ -45,21 +45,21 @@ public class EndOfGameTests
     public void A_shot_still_flying_and_the_launchers_bubbles_are_taken_back_as_shots_left()
     {
         using var w = new EndGameWorld(level: 4).Play();
-        var gc = w.Controller;
-        var shot = w.Shoot(gc.LoadedPosition!.Position + new Vector3(0f, 3f, 0f));
-        Assert.True(w.Host.StepUntil(() => gc._loadedBubble != null && gc._waitingBubble != null, 60));
-        Assert.Contains(shot, gc._flyingBubbles);
-        var inHand = new[] { shot, gc._loadedBubble!, gc._waitingBubble! };
-        Assert.Equal(7, gc.RemainBubbleShoot);
+        var gc = w.Game;
+        var shot = w.Shoot(gc.Launcher.LoadedPosition!.Position + new Vector3(0f, 3f, 0f));
+        Assert.True(w.Host.StepUntil(() => gc.Launcher.LoadedBubble != null && gc.Launcher.WaitingBubble != null, 60));
+        Assert.Contains(shot, gc.Flight.Shots);
+        var inHand = new[] { shot, gc.Launcher.LoadedBubble!, gc.Launcher.WaitingBubble! };
+        Assert.Equal(7, gc.Launcher.RemainBubbleShoot);
 
-        gc.AnnounceVictory();
+        gc.Flow.AnnounceVictory();
 
         // All ten shots of the level, as none has reached the field.
-        Assert.Equal(10, gc.RemainBubbleShoot);
-        Assert.False(gc.HasAnyChance());
+        Assert.Equal(10, gc.Launcher.RemainBubbleShoot);
+        Assert.False(gc.Launcher.HasAnyChance());
         Assert.All(inHand, b => Assert.False(b.Owner.ActiveSelf));
         w.FramesUntil(() => w.Menus.WinMenu.ActiveSelf);
-        Assert.Equal(10 * 100, gc.CurrentScore);
+        Assert.Equal(10 * 100, gc.Scoring.CurrentScore);
     }
 
     public static TheoryData<int, int, int, int, int, int> Records => new()
@@ -81,18 +81,19 @@ public class EndOfGameTests
             ProgressKeys.LevelHighScore(level).Write(store, storedBest);
             store.Flush();
         });
-        var gc = w.Controller;
-        gc.StarTargets = [500, 800, 1000];
-        gc.RemainBubbleShoot = 0;
-        gc.CurrentScore = score;
+        var gc = w.Game;
+        int[] targets = [500, 800, 1000];
+        targets.CopyTo(gc.Scoring.StarTargets, 0);
+        gc.Launcher.RemainBubbleShoot = 0;
+        gc.Scoring.CurrentScore = score;
 
-        gc.AnnounceVictory();
-        Assert.True(gc.gameEnded);
-        Assert.False(gc.gamePaused);
+        gc.Flow.AnnounceVictory();
+        Assert.True(gc.Flow.GameEnded);
+        Assert.False(gc.Flow.GamePaused);
         Assert.False(w.Menus.PauseButton.Interactable);
         w.FramesUntil(() => w.Menus.WinMenu.ActiveSelf);
 
-        Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Menus.txtWinHighScore.Text);
+        Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Menus.WinHighScoreText.Text);
         var shown = w.Menus.StarDisplay.Where(s => s.ActiveSelf).ToArray();
         Assert.Equal(w.Menus.StarDisplay.Take(stars), shown);
         w.Host.StepSeconds(0.5 * stars);
@@ -115,8 +116,8 @@ public class EndOfGameTests
     {
         using var w = new EndGameWorld(level: 2).Play();
         w.EmptyLauncher();
-        w.Controller.RemainBubbleShoot = 0;
-        w.Controller.AnnounceVictory();
+        w.Game.Launcher.RemainBubbleShoot = 0;
+        w.Game.Flow.AnnounceVictory();
 
         var bursts = new List<(long Frame, Vector3 At)>();
         var seen = new HashSet<FireworkView>();
@@ -141,11 +142,11 @@ public class EndOfGameTests
         {
             Assert.InRange(b.At.X, -3f, 3f);
             Assert.InRange(b.At.Y, -3f, 3f);
-            Assert.Equal(GameplayController.FIREWORK_Z, b.At.Z);
+            Assert.Equal(GameFlow.FireworkZ, b.At.Z);
         });
 
         // Each burst removes itself once it has faded; none follow once the game is no longer ended.
-        w.Controller.gameEnded = false;
+        w.Game.Flow.GameEnded = false;
         Assert.True(w.Host.StepUntil(() => w.Runtime.FindObjectsOfType<FireworkView>().Count == 0, 80));
     }
 
@@ -160,9 +161,9 @@ public class EndOfGameTests
             store.Flush();
         });
         var before = File.ReadAllText(w.PrefsFile);
-        w.Controller.CurrentScore = 42;
+        w.Game.Scoring.CurrentScore = 42;
 
-        w.Controller.AnnounceVictory();
+        w.Game.Flow.AnnounceVictory();
         w.Host.Step();
 
         // Both reach the file as soon as the show begins and survive a relaunch.
@@ -176,20 +177,20 @@ public class EndOfGameTests
     public void Next_after_an_endless_level_up_plays_on_at_the_next_level_with_one_more_colour()
     {
         using var w = new EndGameWorld(Endless, 11);
-        var gc = w.Controller;
-        gc.gameStarted = true;
-        gc.EndlessLastScore = 1_000_000;
-        gc.CurrentScore = 1_100_450;
+        var gc = w.Game;
+        gc.Flow.GameStarted = true;
+        gc.Scoring.EndlessLastScore = 1_000_000;
+        gc.Scoring.CurrentScore = 1_100_450;
 
-        gc.AnnounceVictory();
-        Assert.True(gc.gameEnded);
-        Assert.True(gc.gamePaused);
+        gc.Flow.AnnounceVictory();
+        Assert.True(gc.Flow.GameEnded);
+        Assert.True(gc.Flow.GamePaused);
         Assert.False(w.Menus.PauseButton.Interactable);
 
         // Ten bubbles a tenth of a second apart, then two seconds of cheering.
         Assert.Equal(180, w.FramesUntil(() => w.Menus.EndlessWinMenu.ActiveSelf));
-        Assert.Equal("1100450", w.Menus.txtEndlessWinScore.Text);
-        Assert.Equal(1_100_450, gc.EndlessLastScore);
+        Assert.Equal("1100450", w.Menus.EndlessWinScoreText.Text);
+        Assert.Equal(1_100_450, gc.Scoring.EndlessLastScore);
         Assert.Contains("The Show is Win Ads.", w.Lines);
         Assert.Contains("Victory -> completed level 11", w.Lines);
         w.Host.StepSeconds(0.5);
@@ -200,12 +201,12 @@ public class EndOfGameTests
         Assert.Equal(12, w.Runtime.Game.Level);
         Assert.Equal("12", w.LevelLabel.Text);
         Assert.Equal(1, w.Board.ColourSteps);
-        Assert.False(gc.gameEnded);
-        Assert.False(gc.gamePaused);
+        Assert.False(gc.Flow.GameEnded);
+        Assert.False(gc.Flow.GamePaused);
         Assert.True(w.Menus.PauseButton.Interactable);
         Assert.False(w.Menus.EndlessWinMenu.ActiveSelf);
-        Assert.Equal(1_200_450, gc.EndlessTargetScore);
-        Assert.Equal(1_100_450, gc.CurrentScore);
+        Assert.Equal(1_200_450, gc.Scoring.EndlessTargetScore);
+        Assert.Equal(1_100_450, gc.Scoring.CurrentScore);
         Assert.Contains("Facebook Called Banner", w.Lines);
 
         // No more fireworks once play goes on; those in the air fade and go.
@@ -220,7 +221,7 @@ public class EndOfGameTests
     public void Continuing_endless_play_adds_a_colour_on_every_sixth_level(int reached, int colourSteps)
     {
         using var w = new EndGameWorld(Endless, reached - 1);
-        w.Controller.ContinuePlayEndless();
+        w.Game.Flow.ContinuePlayEndless();
         Assert.Equal(reached, w.Runtime.Game.Level);
         Assert.Equal(colourSteps, w.Board.ColourSteps);
     }
@@ -231,11 +232,11 @@ public class EndOfGameTests
     public void The_lose_menu_opens_half_a_second_after_a_defeat_and_after_the_fall_in_endless_mode(GameMode mode, int frames)
     {
         using var w = new EndGameWorld(mode, 7);
-        var gc = w.Controller;
+        var gc = w.Game;
 
-        gc.AnnounceDefeated();
+        gc.Flow.AnnounceDefeated();
 
-        Assert.True(gc.gameEnded);
+        Assert.True(gc.Flow.GameEnded);
         Assert.False(w.Menus.PauseButton.Interactable);
         if (mode == Endless)
         {
@@ -243,7 +244,7 @@ public class EndOfGameTests
         }
         else
         {
-            Assert.Empty(gc.DropList);
+            Assert.Empty(gc.Endings.DropList);
         }
 
         Assert.Equal(frames, w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf));
@@ -261,16 +262,16 @@ public class EndOfGameTests
     public void An_endless_defeat_keeps_the_score_it_was_lost_with_while_the_field_falls()
     {
         using var w = new GameSceneWorld(["1"], mode: Endless);
-        Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 600));
-        var gc = w.Controller;
-        gc.CurrentScore = 1234;
-        Assert.NotEmpty(gc._bubbleBoard!.getBubbleList()!);
+        Assert.True(w.Host.StepUntil(() => w.Game.Flow.GameStarted, 600));
+        var gc = w.Game;
+        gc.Scoring.CurrentScore = 1234;
+        Assert.NotEmpty(gc.Flow.Board!.Bubbles!);
 
-        gc.AnnounceDefeated();
+        gc.Flow.AnnounceDefeated();
         w.Host.StepSeconds(4);
 
-        Assert.Empty(gc._bubbleBoard!.getBubbleList()!);
-        Assert.Equal(1234, gc.CurrentScore);
+        Assert.Empty(gc.Flow.Board!.Bubbles!);
+        Assert.Equal(1234, gc.Scoring.CurrentScore);
         Assert.True(w.Log.Contains("Defeat -> lost level 1"));
         Assert.False(w.Log.Contains("Victory -> completed level"));
     }

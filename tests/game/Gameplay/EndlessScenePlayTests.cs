@@ -48,7 +48,7 @@ public class EndlessScenePlayTests(ITestOutputHelper output)
     private static Game PlayOneGame(ulong seed, int budget)
     {
         using var w = new GameSceneWorld(["1"], seed: seed, mode: Endless);
-        var gc = w.Controller;
+        var gc = w.Game;
         var random = new Random((int)seed);
         var frames = 0;
         var shots = 0;
@@ -60,19 +60,19 @@ public class EndlessScenePlayTests(ITestOutputHelper output)
         var landedOrGone = new HashSet<Bubble>();
         var vanished = 0;
         var started = false;
-        while (frames < budget && gc.Outcome != GameOutcome.Defeat)
+        while (frames < budget && gc.Flow.Outcome != GameOutcome.Defeat)
         {
-            if (gc.gameStarted && !started)
+            if (gc.Flow.GameStarted && !started)
             {
                 started = true;
-                gc.EndlessTargetScore = LevelSpan;
+                gc.Scoring.EndlessTargetScore = LevelSpan;
             }
 
-            if (gc.Outcome == GameOutcome.Victory && w.Parts.MenuLayout.EndlessWinMenu.ActiveSelf)
+            if (gc.Flow.Outcome == GameOutcome.Victory && w.Parts.MenuLayout.EndlessWinMenu.ActiveSelf)
             {
-                gc.gameSceneController!.NextLevel();
-                gc.Outcome = GameOutcome.None;
-                gc.EndlessTargetScore = gc.CurrentScore + LevelSpan;
+                gc.Flow.Menus!.NextLevel();
+                gc.Flow.Outcome = GameOutcome.None;
+                gc.Scoring.EndlessTargetScore = gc.Scoring.CurrentScore + LevelSpan;
                 levelUps++;
             }
             else if (Ready(gc))
@@ -80,11 +80,11 @@ public class EndlessScenePlayTests(ITestOutputHelper output)
                 // The press and release take a frame each; a level-up in between cancels the shot.
                 var steep = random.Next(4) == 0;
                 var aim = steep ? AlongAWall(w, random) : AtLowestOfItsColour(w);
-                var loaded = gc._loadedBubble;
+                var loaded = gc.Launcher.LoadedBubble;
                 w.Press(aim);
                 w.Release(aim);
                 frames += 2;
-                if (gc._flyingBubbles.Contains(loaded!))
+                if (gc.Flight.Shots.Contains(loaded!))
                 {
                     shots++;
                     wallShots += steep ? 1 : 0;
@@ -96,43 +96,43 @@ public class EndlessScenePlayTests(ITestOutputHelper output)
             // A shot that left the air this frame either joined the field or vanished above it.
             foreach (var f in flight.Keys)
             {
-                if (!gc._flyingBubbles.Contains(f) && landedOrGone.Add(f) && f.Owner.Parent != gc._bubbleBoard?.Owner)
+                if (!gc.Flight.Shots.Contains(f) && landedOrGone.Add(f) && f.Owner.Parent != (gc.Flow.Board as Runtime.Behaviour)?.Owner)
                 {
                     vanished++;
                 }
             }
 
-            foreach (var f in gc._flyingBubbles)
+            foreach (var f in gc.Flight.Shots)
             {
                 flight[f] = flight.GetValueOrDefault(f) + 1;
                 longest = Math.Max(longest, flight[f]);
                 var x = f.Owner.Position.X;
-                outside += x < GameplayController.LeftWall || x > GameplayController.RightWall ? 1 : 0;
+                outside += x < PlayArea.Standard.LeftWall || x > PlayArea.Standard.RightWall ? 1 : 0;
             }
 
-            if (gc._bubbleBoard is BubbleFieldBoard board)
+            if (gc.Flow.Board is BubbleFieldBoard board)
             {
-                foreach (var b in board._bubbleList)
+                foreach (var b in board.BubbleList)
                 {
-                    outside += !b.IsDestroyed && (b._positionX < 0 || b._positionX > board.LastColumn(b._positionY)) ? 1 : 0;
+                    outside += !b.IsDestroyed && (b.PositionX < 0 || b.PositionX > board.LastColumn(b.PositionY)) ? 1 : 0;
                 }
             }
         }
 
-        return new Game(frames, shots, wallShots, levelUps, gc.CurrentScore, longest, outside, vanished, gc.Outcome == GameOutcome.Defeat);
+        return new Game(frames, shots, wallShots, levelUps, gc.Scoring.CurrentScore, longest, outside, vanished, gc.Flow.Outcome == GameOutcome.Defeat);
     }
 
-    private static bool Ready(GameplayController gc)
-        => gc.gameStarted && !gc.gameEnded && !gc.gamePaused && gc._flyingBubbles.Count == 0
-            && gc._loadedBubble is { isMoving: false, IsDestroyed: false };
+    private static bool Ready(GameplayParts gc)
+        => gc.Flow.GameStarted && !gc.Flow.GameEnded && !gc.Flow.GamePaused && gc.Flight.Shots.Count == 0
+            && gc.Launcher.LoadedBubble is { IsMoving: false, IsDestroyed: false };
 
     private static Vector3 AtLowestOfItsColour(GameSceneWorld w)
     {
-        var gc = w.Controller;
+        var gc = w.Game;
         Bubble? target = null;
-        foreach (var b in gc._bubbleBoard!.getBubbleList()!)
+        foreach (var b in gc.Flow.Board!.Bubbles!)
         {
-            if (!b.IsDestroyed && b.ID == gc._loadedBubble!.ID && (target == null || b.Owner.Position.Y < target.Owner.Position.Y))
+            if (!b.IsDestroyed && b.ID == gc.Launcher.LoadedBubble!.ID && (target == null || b.Owner.Position.Y < target.Owner.Position.Y))
             {
                 target = b;
             }
@@ -147,15 +147,15 @@ public class EndlessScenePlayTests(ITestOutputHelper output)
     {
         var degrees = 60 + random.Next(29);
         var a = (random.Next(2) == 0 ? degrees : 180 - degrees) * MathF.PI / 180f;
-        return ClampToArea(w.Controller, w.LoadedSlot + (2f * new Vector3(MathF.Cos(a), MathF.Sin(a), 0f)));
+        return ClampToArea(w.Game, w.LoadedSlot + (2f * new Vector3(MathF.Cos(a), MathF.Sin(a), 0f)));
     }
 
     // The release must land in the play area to shoot; pull the aim point along its ray into it.
-    private static Vector3 ClampToArea(GameplayController gc, Vector3 aim)
+    private static Vector3 ClampToArea(GameplayParts gc, Vector3 aim)
     {
-        var slot = gc.LoadedPosition!.Position;
+        var slot = gc.Launcher.LoadedPosition!.Position;
         var p = aim;
-        for (var i = 0; i < 20 && gc.AreaAt(p) != gc.touchableArea; i++)
+        for (var i = 0; i < 20 && gc.Aim.AreaAt(p) != gc.Aim.TouchableArea; i++)
         {
             p = slot + ((p - slot) * 0.8f);
         }

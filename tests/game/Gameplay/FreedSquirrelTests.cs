@@ -29,22 +29,22 @@ public class FreedSquirrelTests
         Assert.Equal(LittleSquirrelController.GroundY, squirrel.Position.Y, 4);
         Assert.InRange(squirrel.Position.X, -2f, 2f);
         Assert.True(squirrel.GetComponent<ClipPlayer>()!.IsPlaying("Landing"));
-        Assert.True(w.Controller.txtCounter!.Owner.ActiveInHierarchy);
+        Assert.True(w.Game.Hud.CounterText!.Owner.ActiveInHierarchy);
     }
 
     [Fact]
     public void Endless_squirrels_line_up_at_the_bottom_while_the_counter_and_its_number_stay_hidden()
     {
         using var w = new GameSceneWorld(["1"], mode: GameMode.Endless);
-        Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 600));
-        Assert.False(w.Controller.SquirrelCounter!.ActiveInHierarchy);
-        Assert.False(w.Controller.txtCounter!.Owner.ActiveInHierarchy);
+        Assert.True(w.Host.StepUntil(() => w.Game.Flow.GameStarted, 600));
+        Assert.False(w.Game.Hud.SquirrelCounter!.ActiveInHierarchy);
+        Assert.False(w.Game.Hud.CounterText!.Owner.ActiveInHierarchy);
 
-        var field = w.Controller._bubbleBoard!.getBubbleList()!.Where(b => !b.IsDestroyed).Take(2).ToArray();
+        var field = w.Game.Flow.Board!.Bubbles!.Where(b => !b.IsDestroyed).Take(2).ToArray();
         foreach (var b in field)
         {
             b.SetBubbleColor((b.ID * 100) + 1, false);
-            w.Controller.StartSequence(b.kill());
+            w.Game.Flow.StartSequence(b.Kill());
             w.Host.Step();
         }
 

@@ -29,7 +29,6 @@ internal sealed class GameSceneWorld : IDisposable
     /// </summary>
     public GameSceneWorld(string[] field, int level = 1, int shots = 10, int squirrels = 1, ulong seed = 1, GameMode mode = GameMode.Puzzle, Action<GameSceneParts>? configure = null)
     {
-        ResetStatics();
         DataDirectory = Directory.CreateTempSubdirectory("brambolo-gameplay-").FullName;
         Resources = new MemoryTextResources();
         AddRuleTables(Resources, shots, squirrels);
@@ -64,30 +63,30 @@ internal sealed class GameSceneWorld : IDisposable
 
     public GameSceneParts Parts { get; private set; } = null!;
 
-    public GameplayController Controller => Parts.Controller;
+    public GameplayParts Game => Parts.Game;
 
-    public BubbleBoard Board => (BubbleBoard)Controller._bubbleBoard!;
+    public BubbleBoard Board => (BubbleBoard)Game.Flow.Board!;
 
-    public Bubble Loaded => Controller._loadedBubble ?? throw new InvalidOperationException("no loaded bubble");
+    public Bubble Loaded => Game.Launcher.LoadedBubble ?? throw new InvalidOperationException("no loaded bubble");
 
-    public Bubble Waiting => Controller._waitingBubble ?? throw new InvalidOperationException("no waiting bubble");
+    public Bubble Waiting => Game.Launcher.WaitingBubble ?? throw new InvalidOperationException("no waiting bubble");
 
-    public Vector3 LoadedSlot => Controller.LoadedPosition!.Position;
+    public Vector3 LoadedSlot => Game.Launcher.LoadedPosition!.Position;
 
     /// <summary>A point in the swap area (on the launcher's two bubbles).</summary>
-    public Vector3 SwapPoint => Controller.swapBubbleArea!.Owner.Position;
+    public Vector3 SwapPoint => Game.Aim.SwapBubbleArea!.Owner.Position;
 
     /// <summary>Steps until play has begun and both launcher bubbles rest in their slots.</summary>
     public GameSceneWorld Play()
     {
-        Require(Host.StepUntil(() => Controller.gameStarted, 600), "play did not begin");
+        Require(Host.StepUntil(() => Game.Flow.GameStarted, 600), "play did not begin");
         return SettleLauncher();
     }
 
     public GameSceneWorld SettleLauncher()
     {
-        Require(!Board.mapData!.IsStartWithLeft, "the layout reads back with the other row parity");
-        Require(Host.StepUntil(() => Rests(Controller._loadedBubble, Controller.LoadedPosition!) && Rests(Controller._waitingBubble, Controller.WaitingPosition!), 120), "the launcher did not fill");
+        Require(!Board.MapData!.IsStartWithLeft, "the layout reads back with the other row parity");
+        Require(Host.StepUntil(() => Rests(Game.Launcher.LoadedBubble, Game.Launcher.LoadedPosition!) && Rests(Game.Launcher.WaitingBubble, Game.Launcher.WaitingPosition!), 120), "the launcher did not fill");
         return this;
     }
 
@@ -104,20 +103,14 @@ internal sealed class GameSceneWorld : IDisposable
         var shot = Loaded;
         Press(world);
         Release(world);
-        Require(Controller._flyingBubbles.Contains(shot), "the shot did not leave");
+        Require(Game.Flight.Shots.Contains(shot), "the shot did not leave");
         return shot;
     }
 
     /// <summary>World centre of cell (x, y) of the field.</summary>
     public Vector3 Cell(int x, int y) => (Board.Owner.Position + Board.GetCellLocalPosition(x, y)) with { Z = 0 };
 
-    public string? Remain => Controller.txtRemain?.Text;
-
-    public static void ResetStatics()
-    {
-        GameplayController.ResetPlayAreaForTests();
-        GameSceneController.needShowFade = false;
-    }
+    public string? Remain => Game.Hud.RemainText?.Text;
 
     /// <summary>
     /// A layout file for a field drawn row by row from the ceiling down. The file lists the rows
@@ -157,7 +150,6 @@ internal sealed class GameSceneWorld : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -169,7 +161,7 @@ internal sealed class GameSceneWorld : IDisposable
     }
 
     // At rest in its slot: a bubble new to the waiting slot reads as not moving while it still glides in.
-    private static bool Rests(Bubble? b, SceneObject slot) => b is { isMoving: false, IsDestroyed: false } && Vector3.Distance(b.Owner.Position, slot.Position) < 1e-4f;
+    private static bool Rests(Bubble? b, SceneObject slot) => b is { IsMoving: false, IsDestroyed: false } && Vector3.Distance(b.Owner.Position, slot.Position) < 1e-4f;
 
     private static void AddRuleTables(MemoryTextResources resources, int shots, int squirrels)
     {

@@ -10,14 +10,14 @@ public class KeyboardPlayTests
 {
     private static readonly string[] Row = ["1 2 1 2 1 2 1 2 1 2"];
 
-    private static float ShotDegrees(Bubble shot) => MathF.Atan2(shot.velocity.Y, shot.velocity.X) * GameplayController.RAD_TO_DEG;
+    private static float ShotDegrees(Bubble shot) => MathF.Atan2(shot.Velocity.Y, shot.Velocity.X) * AimInput.RadToDeg;
 
     [Theory]
     [InlineData(Key.Left, false, 30, 120f)]
     [InlineData(Key.Right, false, 30, 60f)]
     [InlineData(Key.Left, true, 30, 93f)] // Shift: tenths of a degree
-    [InlineData(Key.Left, false, 200, GameplayController.KEY_AIM_MAX_DEGREES)]
-    [InlineData(Key.Right, false, 200, GameplayController.KEY_AIM_MIN_DEGREES)]
+    [InlineData(Key.Left, false, 200, AimInput.KeyAimMaxDegrees)]
+    [InlineData(Key.Right, false, 200, AimInput.KeyAimMinDegrees)]
     public void A_held_arrow_key_turns_the_guide_and_Space_shoots_along_it(Key key, bool shift, int frames, float degrees)
     {
         using var w = new GameSceneWorld(Row);
@@ -32,14 +32,14 @@ public class KeyboardPlayTests
         w.Host.HoldKey(key).Step(frames);
         w.Host.ReleaseKey(key).ReleaseKey(Key.Shift).Step();
         Assert.True(guide.ActiveSelf);
-        Assert.Equal(degrees, w.Controller.KeyAimDegrees, 3);
+        Assert.Equal(degrees, w.Game.Aim.KeyAimDegrees, 3);
         Assert.Equal(degrees, guide.EulerAngles.Z, 3);
 
         var shot = w.Loaded;
         w.Host.Key(Key.Space).Step();
-        Assert.Contains(shot, w.Controller._flyingBubbles);
+        Assert.Contains(shot, w.Game.Flight.Shots);
         Assert.Equal(degrees, ShotDegrees(shot), 2);
-        Assert.Equal(1f / 7f, shot.velocity.Length(), 5);
+        Assert.Equal(1f / 7f, shot.Velocity.Length(), 5);
         Assert.False(guide.ActiveSelf);
 
         // The guide comes back with the next loaded bubble, at the same angle.
@@ -59,7 +59,7 @@ public class KeyboardPlayTests
         w.SettleLauncher();
 
         w.Host.Key(Key.Right).Step(2);
-        Assert.Equal(134f, w.Controller.KeyAimDegrees, 3);
+        Assert.Equal(134f, w.Game.Aim.KeyAimDegrees, 3);
         var second = w.Loaded;
         w.Host.Key(Key.Enter).Step();
         Assert.Equal(134f, ShotDegrees(second), 2);
@@ -72,17 +72,17 @@ public class KeyboardPlayTests
         w.Play();
         w.Host.HoldKey(Key.Left).Step(10);
         w.Host.ReleaseKey(Key.Left).Step();
-        Assert.True(w.Controller.IsKeyAiming);
+        Assert.True(w.Game.Aim.IsKeyAiming);
 
         var up = w.LoadedSlot + new Vector3(0f, 3f, 0f);
         w.Press(up);
-        Assert.False(w.Controller.IsKeyAiming);
+        Assert.False(w.Game.Aim.IsKeyAiming);
         Assert.Equal(90f, w.Parts.Guide.Owner.EulerAngles.Z, 2);
         var loaded = w.Loaded;
         w.Host.Key(Key.Space).Step(); // the press is still held: Space does not shoot under it
-        Assert.Empty(w.Controller._flyingBubbles);
+        Assert.Empty(w.Game.Flight.Shots);
         w.Release(up);
-        Assert.Contains(loaded, w.Controller._flyingBubbles);
+        Assert.Contains(loaded, w.Game.Flight.Shots);
         Assert.Equal(90f, ShotDegrees(loaded), 2);
     }
 
@@ -106,7 +106,7 @@ public class KeyboardPlayTests
         w.Host.Step(2);
         Assert.Same(loaded, w.Loaded);
         Assert.Same(waiting, w.Waiting);
-        Assert.Equal(loaded.ID, w.Parts.Guide.currentID);
+        Assert.Equal(loaded.ID, w.Parts.Guide.CurrentID);
     }
 
     [Fact]
@@ -114,28 +114,28 @@ public class KeyboardPlayTests
     {
         using var w = new GameSceneWorld(Row);
         w.Play();
-        var gc = w.Controller;
+        var gc = w.Game;
         var menus = w.Parts.Menus;
         w.Host.Key(Key.P).Step();
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
         Assert.True(menus.PauseMenu!.ActiveSelf);
 
         menus.OpenSetting();
         w.Host.Key(Key.P).Step();
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
         Assert.True(menus.OptionMenu!.ActiveSelf);
         w.Host.Key(Key.Escape).Step();
         Assert.False(menus.OptionMenu.ActiveSelf);
         Assert.True(menus.PauseMenu.ActiveSelf);
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
 
         w.Host.Key(Key.P).Step();
-        Assert.False(gc.gamePaused);
+        Assert.False(gc.Flow.GamePaused);
         Assert.False(menus.PauseMenu.ActiveSelf);
         w.Host.Key(Key.Escape).Step();
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
         w.Host.Key(Key.Enter).Step(); // the pause menu's default: Resume
-        Assert.False(gc.gamePaused);
+        Assert.False(gc.Flow.GamePaused);
     }
 
     [Fact]
@@ -143,19 +143,19 @@ public class KeyboardPlayTests
     {
         using var w = new GameSceneWorld(Row);
         w.Play();
-        var gc = w.Controller;
+        var gc = w.Game;
         w.Host.HoldKey(Key.Left).Step(5);
         w.Host.Focus(false).Step();
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
         Assert.True(w.Parts.Menus.PauseMenu!.ActiveSelf);
         Assert.False(w.Parts.Guide.Owner.ActiveSelf);
         Assert.Contains(w.Log.Lines, l => l.Message.Contains("lost the focus", StringComparison.Ordinal));
 
         w.Host.Focus(true).Step(30);
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
         Assert.False(w.Host.Runtime.Input.GetKey(Key.Left)); // the key held as the focus went is let go
         w.Host.Key(Key.P).Step();
-        Assert.False(gc.gamePaused);
+        Assert.False(gc.Flow.GamePaused);
     }
 
     [Fact]
@@ -163,11 +163,11 @@ public class KeyboardPlayTests
     {
         using var w = new GameSceneWorld(Row);
         w.Host.Step(5);
-        Assert.False(w.Controller.gameStarted);
+        Assert.False(w.Game.Flow.GameStarted);
         w.Host.Focus(false).Step();
-        Assert.False(w.Controller.gamePaused);
-        Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 600));
+        Assert.False(w.Game.Flow.GamePaused);
+        Assert.True(w.Host.StepUntil(() => w.Game.Flow.GameStarted, 600));
         w.Host.Step();
-        Assert.True(w.Controller.gamePaused);
+        Assert.True(w.Game.Flow.GamePaused);
     }
 }

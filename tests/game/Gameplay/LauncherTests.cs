@@ -16,8 +16,8 @@ public class LauncherTests
         using var w = new GameSceneWorld(Row);
         w.Play();
         var shot = w.Shoot(w.LoadedSlot + new Vector3(0f, 3f, 0f));
-        Assert.Equal(0f, shot.velocity.X, 5);
-        Assert.Equal(1f / 7f, shot.velocity.Y, 6);
+        Assert.Equal(0f, shot.Velocity.X, 5);
+        Assert.Equal(1f / 7f, shot.Velocity.Y, 6);
 
         for (var frame = 0; frame < 5; frame++)
         {
@@ -27,7 +27,7 @@ public class LauncherTests
             Assert.Equal(1f / 7f, shot.Owner.Position.Y - before.Y, 5);
         }
 
-        Assert.True(w.Host.StepUntil(() => !w.Controller._flyingBubbles.Contains(shot), 60));
+        Assert.True(w.Host.StepUntil(() => !w.Game.Flight.Shots.Contains(shot), 60));
         Assert.Same(w.Board.Owner, shot.Owner.Parent);
     }
 
@@ -37,16 +37,16 @@ public class LauncherTests
         using var w = new GameSceneWorld(Row);
         w.Play();
         var shot = w.Shoot(w.LoadedSlot + new Vector3(-2f, 1f, 0f));
-        var vx = shot.velocity.X;
+        var vx = shot.Velocity.X;
         Assert.True(vx < 0f);
 
-        Assert.True(w.Host.StepUntil(() => shot.velocity.X > 0f, 120));
-        Assert.Equal(GameplayController.LeftWall + HalfCell, shot.Owner.Position.X, 4);
-        Assert.Equal(-vx, shot.velocity.X, 6);
+        Assert.True(w.Host.StepUntil(() => shot.Velocity.X > 0f, 120));
+        Assert.Equal(PlayArea.Standard.LeftWall + HalfCell, shot.Owner.Position.X, 4);
+        Assert.Equal(-vx, shot.Velocity.X, 6);
 
-        Assert.True(w.Host.StepUntil(() => shot.velocity.X < 0f, 120));
-        Assert.Equal(GameplayController.RightWall - HalfCell, shot.Owner.Position.X, 4);
-        Assert.Equal(vx, shot.velocity.X, 6);
+        Assert.True(w.Host.StepUntil(() => shot.Velocity.X < 0f, 120));
+        Assert.Equal(PlayArea.Standard.RightWall - HalfCell, shot.Owner.Position.X, 4);
+        Assert.Equal(vx, shot.Velocity.X, 6);
     }
 
     [Fact]
@@ -68,10 +68,10 @@ public class LauncherTests
         w.MoveTo(outside);
         w.Release(outside);
 
-        Assert.Empty(w.Controller._flyingBubbles);
+        Assert.Empty(w.Game.Flight.Shots);
         Assert.Same(loaded, w.Loaded);
         Assert.False(guide.ActiveSelf);
-        Assert.False(w.Controller._usingArrow);
+        Assert.False(w.Game.Aim.UsingArrow);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class LauncherTests
         w.Host.Step();
         var loaded = w.Loaded;
         var waiting = w.Waiting;
-        Assert.True(loaded.isMoving);
+        Assert.True(loaded.IsMoving);
 
         w.Press(w.SwapPoint);
         w.Release(w.SwapPoint);
@@ -95,8 +95,8 @@ public class LauncherTests
         w.Release(w.SwapPoint);
         Assert.Same(waiting, w.Loaded);
         Assert.Same(loaded, w.Waiting);
-        Assert.Equal(waiting.ID, w.Parts.Guide.currentID);
-        Assert.All(w.Controller._flyingBubbles, b => Assert.Same(first, b));
+        Assert.Equal(waiting.ID, w.Parts.Guide.CurrentID);
+        Assert.All(w.Game.Flight.Shots, b => Assert.Same(first, b));
     }
 
     [Fact]
@@ -106,13 +106,13 @@ public class LauncherTests
         w.Play();
         w.Loaded.SetBubbleColor(5, false);
         w.Waiting.SetBubbleColor(19, false);
-        w.Controller.needUpdateBullet = true;
+        w.Game.Launcher.NeedUpdateBullet = true;
         w.Host.Step();
 
         Assert.Contains(w.Loaded.ID, new[] { 1, 2 });
         Assert.Equal(19, w.Waiting.ID);
-        Assert.False(w.Controller.needUpdateBullet);
-        Assert.Equal(w.Loaded.ID, w.Parts.Guide.currentID);
+        Assert.False(w.Game.Launcher.NeedUpdateBullet);
+        Assert.Equal(w.Loaded.ID, w.Parts.Guide.CurrentID);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class LauncherTests
         w.Press(aim);
 
         var guide = w.Parts.Guide;
-        var limit = GameplayController.RightWall - HalfCell;
+        var limit = PlayArea.Standard.RightWall - HalfCell;
         var shown = guide.ArrowParts.TakeWhile(d => d.ActiveSelf).ToList();
         Assert.NotEmpty(shown);
         Assert.All(shown, d => Assert.True(d.Position.X <= limit));
@@ -132,20 +132,20 @@ public class LauncherTests
         var firstBeyond = guide.ArrowParts[shown.Count].Position;
         Assert.True(firstBeyond.X > limit);
 
-        Assert.Equal(1, guide.needExtend);
-        Assert.Equal(firstBeyond.Y, guide.bounceY, 4);
-        var extender = guide.extender!;
+        Assert.Equal(1, guide.NeedExtend);
+        Assert.Equal(firstBeyond.Y, guide.BounceY, 4);
+        var extender = guide.Extender!;
         Assert.True(extender.ActiveSelf);
         Assert.Equal(limit, extender.Position.X, 4);
-        Assert.Equal(guide.bounceY, extender.Position.Y, 4);
-        var theta = MathF.Atan2(1.2f, 2f) * GameplayController.RAD_TO_DEG;
+        Assert.Equal(guide.BounceY, extender.Position.Y, 4);
+        var theta = MathF.Atan2(1.2f, 2f) * AimInput.RadToDeg;
         Assert.Equal(180f - theta, extender.EulerAngles.Z, 3);
 
         // The bounce line runs back to the left and upward, every dot shown short of the field.
-        Assert.Equal(20, guide.extenderParts.Count);
-        Assert.All(guide.extenderParts, d => Assert.True(d.ActiveSelf));
-        Assert.True(guide.extenderParts[^1].Position.X < guide.extenderParts[0].Position.X);
-        Assert.True(guide.extenderParts[^1].Position.Y > guide.extenderParts[0].Position.Y);
+        Assert.Equal(20, guide.ExtenderParts.Count);
+        Assert.All(guide.ExtenderParts, d => Assert.True(d.ActiveSelf));
+        Assert.True(guide.ExtenderParts[^1].Position.X < guide.ExtenderParts[0].Position.X);
+        Assert.True(guide.ExtenderParts[^1].Position.Y > guide.ExtenderParts[0].Position.Y);
     }
 
     [Fact]
@@ -158,20 +158,20 @@ public class LauncherTests
 
         // At 40 degrees the whole bounce line runs short of the field; at 55 it reaches the row.
         w.Press(Aim(40f));
-        Assert.All(guide.extenderParts, d => Assert.True(d.ActiveSelf));
+        Assert.All(guide.ExtenderParts, d => Assert.True(d.ActiveSelf));
         w.MoveTo(Aim(55f));
         w.Host.Step(10);
 
         var touched = false;
-        var expected = guide.extenderParts.Select(d =>
+        var expected = guide.ExtenderParts.Select(d =>
         {
             var p = d.Position;
             touched |= w.Board.MeetAnyBubble(p);
-            return !touched && p.X >= GameplayController.LeftWall + HalfCell - ArrowController.WALL_TOLERANCE
-                && p.X <= GameplayController.RightWall - HalfCell + ArrowController.WALL_TOLERANCE;
+            return !touched && p.X >= PlayArea.Standard.LeftWall + HalfCell - ArrowController.WallTolerance
+                && p.X <= PlayArea.Standard.RightWall - HalfCell + ArrowController.WallTolerance;
         }).ToList();
         Assert.Contains(false, expected);
-        Assert.Equal(expected, guide.extenderParts.Select(d => d.ActiveSelf));
+        Assert.Equal(expected, guide.ExtenderParts.Select(d => d.ActiveSelf));
     }
 
     [Theory]
@@ -184,9 +184,9 @@ public class LauncherTests
         Assert.Equal(before, w.Remain);
 
         var shot = w.Shoot(w.LoadedSlot + new Vector3(0f, 3f, 0f));
-        Assert.True(w.Host.StepUntil(() => w.Controller._loadedBubble is { isMoving: false } && !w.Controller._flyingBubbles.Contains(shot), 120));
+        Assert.True(w.Host.StepUntil(() => w.Game.Launcher.LoadedBubble is { IsMoving: false } && !w.Game.Flight.Shots.Contains(shot), 120));
         w.Host.Step(20);
         Assert.Equal(after, w.Remain);
-        Assert.Equal(shots > 2, w.Controller._waitingBubble != null);
+        Assert.Equal(shots > 2, w.Game.Launcher.WaitingBubble != null);
     }
 }

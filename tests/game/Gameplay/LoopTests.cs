@@ -24,8 +24,8 @@ public class LoopTests
     {
         using var w = new GameSceneWorld(Row, level: level, shots: 20);
         w.Host.Step();
-        Assert.Equal(shots, w.Controller.RemainBubbleShoot);
-        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Controller.txtLevelLabels[0].Text);
+        Assert.Equal(shots, w.Game.Launcher.RemainBubbleShoot);
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Game.Hud.LevelLabels[0].Text);
     }
 
     // A tall field pans; one of eight rows fits the screen, so the camera stays, and the opening takes
@@ -36,18 +36,18 @@ public class LoopTests
     public void The_opening_pans_down_a_tall_field_says_ready_and_then_play_begins(int rows, bool pans)
     {
         using var w = new GameSceneWorld(TallField[..rows]);
-        Assert.True(w.Host.StepUntil(() => w.Controller.allLoadingDone, 10));
+        Assert.True(w.Host.StepUntil(() => w.Game.Flow.AllLoadingDone, 10));
         var camera = w.Parts.Camera.Owner;
         Assert.Equal(pans, camera.Position.Y > 1f);
-        Assert.Null(w.Controller._waitingBubble);
+        Assert.Null(w.Game.Launcher.WaitingBubble);
         var opened = w.Host.Frame;
 
-        Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 600));
-        Assert.Equal(rows * GameplayController.PAN_SECONDS_PER_ROW, w.Controller.camMoveTime, 4);
+        Assert.True(w.Host.StepUntil(() => w.Game.Flow.GameStarted, 600));
+        Assert.Equal(rows * GameFlow.PanSecondsPerRow, w.Game.Flow.CamMoveTime, 4);
         var seconds = (w.Host.Frame - opened) / (double)FramesPerSecond;
-        Assert.InRange(seconds, 0.5 + w.Controller.camMoveTime + 0.5 - 0.05, 0.5 + w.Controller.camMoveTime + 0.5 + 0.1);
+        Assert.InRange(seconds, 0.5 + w.Game.Flow.CamMoveTime + 0.5 - 0.05, 0.5 + w.Game.Flow.CamMoveTime + 0.5 + 0.1);
         Assert.Equal(0f, camera.Position.Y, 4);
-        Assert.True(w.Controller.ReadyGoText!.GetComponent<ClipPlayer>()![GameplayController.READY_GO_CLIP]!.Time > 0f);
+        Assert.True(w.Game.Flow.ReadyGoText!.GetComponent<ClipPlayer>()![GameFlow.ReadyGoClip]!.Time > 0f);
         w.SettleLauncher();
     }
 
@@ -55,22 +55,22 @@ public class LoopTests
     public void A_press_in_the_play_area_during_the_pan_plays_its_rest_faster_and_a_press_elsewhere_does_nothing()
     {
         using var w = new GameSceneWorld(TallField);
-        Assert.True(w.Host.StepUntil(() => w.Controller.allLoadingDone, 10));
+        Assert.True(w.Host.StepUntil(() => w.Game.Flow.AllLoadingDone, 10));
         w.Host.StepSeconds(1.0);
         var camera = w.Parts.Camera.Owner;
         Assert.True(camera.Position.Y > 1f);
 
         w.Press(w.SwapPoint);
         w.Release(w.SwapPoint);
-        Assert.False(w.Controller.startGamePhase1Ended);
+        Assert.False(w.Game.Flow.StartGamePhase1Ended);
 
         w.Press(camera.Position with { Z = 0f });
-        Assert.True(w.Controller.startGamePhase1Ended);
+        Assert.True(w.Game.Flow.StartGamePhase1Ended);
         var skipped = w.Host.Frame;
-        Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 600));
+        Assert.True(w.Host.StepUntil(() => w.Game.Flow.GameStarted, 600));
 
         // About half a second of the 2.1 s pan had run; the rest goes 2.5 times faster, then 0.5 s to play.
-        var rest = (w.Controller.camMoveTime - 0.5) / GameplayController.SKIPPED_PAN_SPEEDUP;
+        var rest = (w.Game.Flow.CamMoveTime - 0.5) / GameFlow.SkippedPanSpeedup;
         var seconds = (w.Host.Frame - skipped) / (double)FramesPerSecond;
         Assert.InRange(seconds, rest + 0.5 - 0.1, rest + 0.5 + 0.1);
         Assert.Equal(0f, camera.Position.Y, 4);
@@ -81,18 +81,18 @@ public class LoopTests
     [InlineData(5, 0)]
     public void A_continued_endless_game_waits_for_the_dialog_with_its_colours_caught_up_once(int level, int steps)
     {
-        using var w = new GameSceneWorld(Row, level: level, mode: GameMode.Endless, configure: p => p.Controller.ModeEndlessPrefab = CountingBoard.Template());
+        using var w = new GameSceneWorld(Row, level: level, mode: GameMode.Endless, configure: p => p.Game.Flow.ModeEndlessPrefab = CountingBoard.Template());
         // The scene opens the continue dialog, which holds the opening.
         ProgressKeys.EndlessModeHighestLevel.Write(w.Store, level);
         ProgressKeys.ShouldShowContinueDialog.Write(w.Store, 1);
         w.Host.Step(120);
-        var board = (CountingBoard)w.Controller._bubbleBoard!;
+        var board = (CountingBoard)w.Game.Flow.Board!;
         Assert.Equal(steps, board.ColourSteps);
-        Assert.False(w.Controller.allLoadingDone);
-        Assert.False(w.Controller.BubbleRemainBoard!.ActiveSelf);
+        Assert.False(w.Game.Flow.AllLoadingDone);
+        Assert.False(w.Game.Hud.BubbleRemainBoard!.ActiveSelf);
 
-        w.Controller.BeginOpening();
-        Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 120));
+        w.Game.Flow.BeginOpening();
+        Assert.True(w.Host.StepUntil(() => w.Game.Flow.GameStarted, 120));
         Assert.Equal(steps, board.ColourSteps);
     }
 
@@ -103,12 +103,12 @@ public class LoopTests
         var menus = w.Parts.Menus;
         w.Host.Step(3);
         w.Host.Key(Key.Escape).Step();
-        Assert.False(w.Controller.gamePaused);
+        Assert.False(w.Game.Flow.GamePaused);
 
         w.Play();
         var shot = w.Shoot(w.LoadedSlot + new Vector3(0f, 3f, 0f));
         w.Host.Key(Key.Escape).Step();
-        Assert.True(w.Controller.gamePaused);
+        Assert.True(w.Game.Flow.GamePaused);
         Assert.True(menus.PauseMenu!.ActiveSelf);
         Assert.False(menus.PauseButton!.Enabled);
         var at = shot.Owner.Position;
@@ -116,7 +116,7 @@ public class LoopTests
         Assert.Equal(at, shot.Owner.Position);
 
         w.Host.Key(Key.Escape).Step();
-        Assert.False(w.Controller.gamePaused);
+        Assert.False(w.Game.Flow.GamePaused);
         Assert.False(menus.PauseMenu.ActiveSelf);
         Assert.True(menus.PauseButton.Enabled);
         w.Host.Step();
@@ -137,9 +137,9 @@ public class LoopTests
 
         var resume = w.Runtime.Find("ResumeButton")!.GetComponent<RectTransform>()!;
         w.Host.Tap(w.Host.ScreenOf(resume));
-        Assert.False(w.Controller.gamePaused);
+        Assert.False(w.Game.Flow.GamePaused);
         w.Host.Step(5);
-        Assert.Empty(w.Controller._flyingBubbles);
+        Assert.Empty(w.Game.Flight.Shots);
         Assert.Same(loaded, w.Loaded);
     }
 
@@ -149,13 +149,13 @@ public class LoopTests
         using var w = new GameSceneWorld(["1 1 . . . . . . . ."]);
         w.Play();
         w.Shoot(w.Cell(2, 0));
-        Assert.True(w.Host.StepUntil(() => w.Controller.ComboCount == 1, 120));
-        Assert.Equal(GameSceneWorld.ComboPoints, w.Controller.CurrentScore);
-        Assert.True(w.Controller.gameEnded);
+        Assert.True(w.Host.StepUntil(() => w.Game.Scoring.ComboCount == 1, 120));
+        Assert.Equal(GameSceneWorld.ComboPoints, w.Game.Scoring.CurrentScore);
+        Assert.True(w.Game.Flow.GameEnded);
 
-        Assert.True(w.Host.StepUntil(() => w.Controller.CurrentScore == GameSceneWorld.ComboPoints + 30, 300));
+        Assert.True(w.Host.StepUntil(() => w.Game.Scoring.CurrentScore == GameSceneWorld.ComboPoints + 30, 300));
         w.Host.Step();
-        Assert.Equal("130", w.Controller.txtScore!.Text);
+        Assert.Equal("130", w.Game.Hud.ScoreText!.Text);
     }
 
     [Fact]
@@ -164,12 +164,12 @@ public class LoopTests
         using var w = new GameSceneWorld(Row, shots: 2);
         w.Play();
         w.Shoot(w.LoadedSlot + new Vector3(0f, 3f, 0f));
-        Assert.True(w.Host.StepUntil(() => w.Controller._loadedBubble is { isMoving: false }, 120));
-        Assert.True(w.Controller.HasAnyChance());
+        Assert.True(w.Host.StepUntil(() => w.Game.Launcher.LoadedBubble is { IsMoving: false }, 120));
+        Assert.True(w.Game.Launcher.HasAnyChance());
         w.Shoot(w.LoadedSlot + new Vector3(-0.5f, 3f, 0f));
-        Assert.True(w.Host.StepUntil(() => w.Controller.gameEnded, 120));
-        Assert.Equal(GameOutcome.Defeat, w.Controller.Outcome);
-        Assert.False(w.Controller.HasAnyChance());
+        Assert.True(w.Host.StepUntil(() => w.Game.Flow.GameEnded, 120));
+        Assert.Equal(GameOutcome.Defeat, w.Game.Flow.Outcome);
+        Assert.False(w.Game.Launcher.HasAnyChance());
         Assert.Equal("0", w.Remain);
     }
 
@@ -179,11 +179,11 @@ public class LoopTests
         // The inert bubble stays, so the field is not cleared and the game goes on.
         using var w = new GameSceneWorld(["103 103 . . . . . . . 16"], shots: 4);
         w.Play();
-        Assert.Equal(2, w.Controller.RemainBubbleShoot);
+        Assert.Equal(2, w.Game.Launcher.RemainBubbleShoot);
         w.Shoot(w.Cell(2, 0));
-        var root = w.Controller.subTextRoot!;
+        var root = w.Game.Hud.SubTextRoot!;
         Assert.True(w.Host.StepUntil(() => root.ChildCount == 2, 120));
-        Assert.Equal(0, w.Controller.RemainBubbleShoot);
+        Assert.Equal(0, w.Game.Launcher.RemainBubbleShoot);
         Assert.Equal("2", w.Remain);
 
         w.Host.StepSeconds(1.1);
@@ -197,18 +197,18 @@ public class LoopTests
         w.Play();
         w.Loaded.SetBubbleColor(1, false);
         var shot = w.Shoot(w.Cell(2, 0) with { Y = w.Cell(2, 0).Y - 0.3f });
-        Assert.True(w.Host.StepUntil(() => !w.Controller._flyingBubbles.Contains(shot), 120));
-        var scene = w.Controller.gameSceneController!;
+        Assert.True(w.Host.StepUntil(() => !w.Game.Flight.Shots.Contains(shot), 120));
+        var scene = w.Game.Flow.Menus!;
         scene.PauseGame();
 
         w.Host.StepSeconds(10);
-        Assert.Equal(GameOutcome.None, w.Controller.Outcome);
+        Assert.Equal(GameOutcome.None, w.Game.Flow.Outcome);
         Assert.True(w.Parts.MenuLayout.PauseMenu.ActiveSelf);
         Assert.False(w.Parts.MenuLayout.WinMenu.ActiveSelf);
 
         scene.PauseGame();
         w.Host.Step();
-        Assert.Equal(GameOutcome.Victory, w.Controller.Outcome);
+        Assert.Equal(GameOutcome.Victory, w.Game.Flow.Outcome);
         Assert.True(w.Host.StepUntil(() => w.Parts.MenuLayout.WinMenu.ActiveSelf, 900));
         Assert.False(w.Parts.MenuLayout.PauseMenu.ActiveSelf);
     }

@@ -29,9 +29,9 @@ public class SceneDecorationTests
     {
         using var w = new GameSceneWorld(Row);
         w.Play();
-        w.Controller.ReduceShootTrigger();
+        ((Brambolo.Game.Board.IBubbleRewards)w.Game.Flow).ReduceShootTrigger();
         w.Host.Step();
-        var text = w.Controller.subTextRoot!.Children.Single().GetComponent<TextMesh>()!;
+        var text = w.Game.Hud.SubTextRoot!.Children.Single().GetComponent<TextMesh>()!;
         Assert.NotNull(text.Owner.GetComponent<MeshAnimationAdapter>());
         Assert.True(text.Color.G > 0.8f, $"the first frame is near white, not {text.Color}");
 
@@ -51,7 +51,7 @@ public class SceneDecorationTests
         w.Play();
         var win = w.Parts.MenuLayout.WinMenu;
         var stars = win.Find("StarShower")!.Children.SelectMany(c => c.Children).Select(s => s.GetComponent<StarParticle>()!).ToArray();
-        Assert.Equal(GameMenusLayout.StarShowerColumns.Length * GameMenusLayout.STARS_PER_COLUMN, stars.Length);
+        Assert.Equal(GameMenusLayout.StarShowerColumns.Length * GameMenusLayout.StarsPerColumn, stars.Length);
 
         win.SetActive(true);
         w.Host.Step();
@@ -93,11 +93,11 @@ public class SceneDecorationTests
         var lift = bottomInset / 100f;
         var camera = w.Parts.Camera.Owner.Position.Y;
         Assert.Equal(GameSceneLayout.LoadedSlot.Y + lift, w.LoadedSlot.Y - camera, 4);
-        var board = w.Controller.SquirrelCounter!;
+        var board = w.Game.Hud.SquirrelCounter!;
         Assert.Equal(GameSceneLayout.SquirrelCounterAt.Y + lift, board.Position.Y - camera, 4);
 
         // The number written on the board (an interface label) stays on it.
-        var label = w.Host.ScreenOf(w.Controller.txtCounter!.Owner.GetComponent<RectTransform>()!);
+        var label = w.Host.ScreenOf(w.Game.Hud.CounterText!.Owner.GetComponent<RectTransform>()!);
         var onBoard = w.Host.ScreenOf(board.Position);
         Assert.Equal(onBoard.Y, label.Y, 1f);
     }

@@ -21,25 +21,25 @@ public class SceneFlowTests
     public void An_endless_game_that_may_resume_asks_first_and_continue_plays_the_level_held(int highest)
     {
         using var w = new EndGameWorld(Endless, highest, Stored(highest, 1));
-        var gc = w.Controller;
+        var gc = w.Game;
 
         Assert.True(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
         Assert.Equal("Do you want to restart on level 1 or continue on level " + highest + "?", w.Menus.ContinueQuestion.Text);
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
         Assert.Equal(1, ProgressKeys.WasEndlessModeContinueDialog.Read(w.Store));
 
         // The dialog waits as long as the player likes; the colours of the levels skipped are added once.
         w.Host.StepSeconds(5);
         Assert.True(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
-        Assert.False(gc.allLoadingDone);
+        Assert.False(gc.Flow.AllLoadingDone);
         Assert.Equal(highest / 6, w.Board.ColourSteps);
 
         w.Click(w.Menus.ContinueEndlessModeMenu, "Continue");
 
         Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
-        Assert.False(gc.gamePaused);
-        Assert.True(gc.allLoadingDone);
-        Assert.True(w.Host.StepUntil(() => gc.gameStarted, 120));
+        Assert.False(gc.Flow.GamePaused);
+        Assert.True(gc.Flow.AllLoadingDone);
+        Assert.True(w.Host.StepUntil(() => gc.Flow.GameStarted, 120));
         Assert.Equal(highest / 6, w.Board.ColourSteps);
         Assert.Equal(highest, w.Runtime.Game.Level);
         w.Relaunch();
@@ -51,15 +51,15 @@ public class SceneFlowTests
     public void Restart_in_the_continue_dialog_reloads_the_game_at_level_1_without_asking_again()
     {
         using var w = new EndGameWorld(Endless, 8, Stored(8, 1));
-        var first = w.Controller;
+        var first = w.Game;
 
         w.Click(w.Menus.ContinueEndlessModeMenu, "Restart");
         w.Host.Step();
 
-        Assert.NotSame(first, w.Controller);
+        Assert.NotSame(first.Flow, w.Game.Flow);
         Assert.Equal(1, w.Runtime.Game.Level);
         Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);
-        Assert.False(w.Controller.gamePaused);
+        Assert.False(w.Game.Flow.GamePaused);
         Assert.Equal(0, ProgressKeys.WasEndlessModeContinueDialog.Read(w.Store));
     }
 
@@ -70,26 +70,26 @@ public class SceneFlowTests
     public void Restart_after_a_defeat_offers_the_continue_dialog_only_in_endless_mode_above_level_1(GameMode mode, int highest, bool asks)
     {
         using var w = new EndGameWorld(mode, 3, Stored(highest, 0));
-        var first = w.Controller;
-        first.AnnounceDefeated();
+        var first = w.Game;
+        first.Flow.AnnounceDefeated();
         w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf);
 
         w.Click(w.Menus.LoseMenu, "Try again");
         w.Host.Step();
 
-        Assert.NotSame(first, w.Controller);
+        Assert.NotSame(first, w.Game);
         Assert.Equal(mode, w.Runtime.Game.Mode);
         Assert.Equal(3, w.Runtime.Game.Level);
-        Assert.False(w.Controller.gameEnded);
+        Assert.False(w.Game.Flow.GameEnded);
         Assert.Equal(asks, w.Menus.ContinueEndlessModeMenu.ActiveSelf);
-        Assert.Equal(asks, w.Controller.gamePaused);
+        Assert.Equal(asks, w.Game.Flow.GamePaused);
         Assert.Equal(asks ? 1 : 0, ProgressKeys.ShouldShowContinueDialog.Read(w.Store));
         if (asks)
         {
             // It names the level Continue plays, the one tried again, not the highest ever reached.
             Assert.Equal(GameSceneController.ContinueQuestion(3), w.Menus.ContinueQuestion.Text);
             w.Click(w.Menus.ContinueEndlessModeMenu, "Continue");
-            Assert.True(w.Host.StepUntil(() => w.Controller.gameStarted, 240));
+            Assert.True(w.Host.StepUntil(() => w.Game.Flow.GameStarted, 240));
             Assert.Equal(3, w.Runtime.Game.Level);
         }
     }
@@ -100,9 +100,9 @@ public class SceneFlowTests
         using var w = new EndGameWorld(Puzzle, ProgressKeys.MaxLevel);
         var visit = w.Runtime.Game.MapVisit;
         visit.BtnCounter = ProgressKeys.MaxLevel;
-        w.Controller.RemainBubbleShoot = 0;
-        w.Controller.CurrentScore = 640;
-        w.Controller.AnnounceVictory();
+        w.Game.Launcher.RemainBubbleShoot = 0;
+        w.Game.Scoring.CurrentScore = 640;
+        w.Game.Flow.AnnounceVictory();
         w.FramesUntil(() => w.Menus.WinMenu.ActiveSelf);
 
         w.Click(w.Menus.WinMenu, "Next");
@@ -123,7 +123,7 @@ public class SceneFlowTests
         using var w = new EndGameWorld(mode, 9);
         var visit = w.Runtime.Game.MapVisit;
         visit.BtnCounter = 120;
-        w.Controller.AnnounceDefeated();
+        w.Game.Flow.AnnounceDefeated();
         w.FramesUntil(() => w.Menus.LoseMenu.ActiveSelf);
 
         w.Click(w.Menus.LoseMenu, button);
@@ -137,11 +137,11 @@ public class SceneFlowTests
     public void Pausing_twice_restores_play_and_the_pause_button_and_options_take_the_pause_menus_place()
     {
         using var w = new EndGameWorld(Puzzle, 2).Play();
-        var gc = w.Controller;
+        var gc = w.Game;
         var menus = w.Menus;
 
         w.Tap(menus.PauseButton);
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
         Assert.True(menus.PauseMenu.ActiveSelf);
         Assert.False(menus.PauseButton.Enabled);
 
@@ -151,10 +151,10 @@ public class SceneFlowTests
         w.Click(menus.OptionMenu, "Back");
         Assert.True(menus.PauseMenu.ActiveSelf);
         Assert.False(menus.OptionMenu.ActiveSelf);
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
 
         w.Click(menus.PauseMenu, "Resume");
-        Assert.False(gc.gamePaused);
+        Assert.False(gc.Flow.GamePaused);
         Assert.False(menus.PauseMenu.ActiveSelf);
         Assert.True(menus.PauseButton.Enabled);
         Assert.Equal(["PauseGame() called", "...pause", "PauseGame() called", "...continue"], w.Lines.Where(l => l.Contains("ause", StringComparison.Ordinal) || l.StartsWith("...", StringComparison.Ordinal)));
@@ -166,21 +166,21 @@ public class SceneFlowTests
     public void The_back_key_closes_the_options_panel_before_the_pause_menu_and_the_pause_always_matches_the_panels()
     {
         using var w = new EndGameWorld(Puzzle, 2).Play();
-        var gc = w.Controller;
+        var gc = w.Game;
         var menus = w.Menus;
-        void Agree() => Assert.Equal(gc.gamePaused, menus.PauseMenu.ActiveSelf || menus.OptionMenu.ActiveSelf);
+        void Agree() => Assert.Equal(gc.Flow.GamePaused, menus.PauseMenu.ActiveSelf || menus.OptionMenu.ActiveSelf);
 
         w.Tap(menus.PauseButton);
         w.Click(menus.PauseMenu, "Options");
         Agree();
 
         PressBack(w);
-        Assert.True(gc.gamePaused);
+        Assert.True(gc.Flow.GamePaused);
         Assert.True(menus.PauseMenu.ActiveSelf);
         Assert.False(menus.OptionMenu.ActiveSelf);
 
         PressBack(w);
-        Assert.False(gc.gamePaused);
+        Assert.False(gc.Flow.GamePaused);
         Assert.False(menus.PauseMenu.ActiveSelf);
         Agree();
 
@@ -199,11 +199,10 @@ public class SceneFlowTests
         using var w = new EndGameWorld(Puzzle, 11, prepare: runtime =>
         {
             runtime.Game.MapVisit.WalkTo(12);
-            GameSceneController.needShowFade = true;
         });
 
-        Assert.True(w.Menus.FadeObject.GetComponent<Runtime.ClipPlayer>()!.IsPlaying(GameSceneController.FADE_IN));
-        Assert.False(GameSceneController.needShowFade);
+        Assert.True(w.Menus.FadeObject.GetComponent<Runtime.ClipPlayer>()!.IsPlaying(GameSceneController.FadeInClip));
+        Assert.False(w.Menus.FadeObject.GetComponent<Runtime.ClipPlayer>()!.IsPlaying(GameSceneController.FadeOutClip));
         Assert.Equal(-1, w.Runtime.Game.MapVisit.NewUnlockedLevel);
         Assert.False(w.Runtime.Game.MapVisit.NeedUpdateMoveSquirrelIcon);
         Assert.False(w.Menus.ContinueEndlessModeMenu.ActiveSelf);

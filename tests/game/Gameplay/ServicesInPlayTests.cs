@@ -16,11 +16,11 @@ public class ServicesInPlayTests
 
         w.Tap(strip.GetComponent<UIButton>()!);
 
-        Assert.True(w.Controller.gamePaused);
+        Assert.True(w.Game.Flow.GamePaused);
         var dialog = w.Runtime.Find(StandInBanner.ConfirmDialogName)!;
         w.Host.Key(Key.Escape).Step();
         Assert.True(dialog.IsDestroyed);
-        Assert.False(w.Controller.gamePaused);
+        Assert.False(w.Game.Flow.GamePaused);
         // The back key went to the dialog, not to the pause menu.
         Assert.False(w.Menus.PauseMenu.ActiveSelf);
     }
@@ -33,11 +33,11 @@ public class ServicesInPlayTests
         {
             using var w = new EndGameWorld(level: 4).Play();
             w.Runtime.Game.Services.Settings.PicturesFolder = pictures;
-            var gc = w.Controller;
+            var gc = w.Game;
             w.EmptyLauncher();
-            gc.RemainBubbleShoot = 0;
-            gc.CurrentScore = 900;
-            gc.AnnounceVictory();
+            gc.Launcher.RemainBubbleShoot = 0;
+            gc.Scoring.CurrentScore = 900;
+            gc.Flow.AnnounceVictory();
             w.FramesUntil(() => w.Menus.WinMenu.ActiveSelf);
             w.Host.Step(30);
 
@@ -47,7 +47,7 @@ public class ServicesInPlayTests
             w.Click(dialog, "Save picture");
 
             // Stars at 500, 800 and 1000: 900 earns two.
-            Assert.Equal(new Brambolo.Game.Presentation.Art.ScoreCard(4, false, 2, 900), Brambolo.Game.Gameplay.GameSceneController.ResultCard(gc));
+            Assert.Equal(new Brambolo.Game.Presentation.Art.ScoreCard(4, false, 2, 900), Brambolo.Game.Gameplay.GameSceneController.ResultCard(gc.Flow.Outcome, gc.Scoring));
             Assert.Equal(["Brambolo-level-4-900.png"], Directory.GetFiles(pictures).Select(Path.GetFileName));
         }
         finally

@@ -119,7 +119,7 @@ public class AudioTests
         var menu = host.Runtime.Game.Audio.MenuMusic!;
         host.Runtime.LoadSceneNow("GameScene");
         host.StepSeconds(0.3);
-        // A skip of the opening stops every sequence of the game controller, the fade-out among them.
+        // A skip of the opening stops every sequence of the game flow, the fade-out among them.
         controller().StopAllSequences();
         host.StepSeconds(2);
         Assert.False(menu.IsDestroyed);

@@ -81,6 +81,35 @@ public class AtlasBuilderTests
     }
 
     [Fact]
+    public void A_finished_picture_is_copied_in_as_it_is()
+    {
+        var picture = new PixelImage(6, 4, "picture");
+        for (var y = 0; y < 4; y++)
+        {
+            for (var x = 0; x < 6; x++)
+            {
+                picture.SetPixel(x, y, (byte)(10 * x), (byte)(10 * y), 7, 200);
+            }
+        }
+
+        var atlas = new AtlasBuilder("test", 100);
+        atlas.Add("painted", 3, 3, p => p.Clear(Color.White));
+        var copied = atlas.Add("copied", picture, new PixelRect(2, 1, 3, 2), pivot: new Vector2(0, 1), border: (1, 0, 1, 0));
+        var s = atlas.Build()[copied];
+
+        Assert.Equal((new Vector2(0, 1), (1, 0, 1, 0), 3, 2), (s.Pivot, s.Border, s.Rect.Width, s.Rect.Height));
+        for (var y = 0; y < 2; y++)
+        {
+            for (var x = 0; x < 3; x++)
+            {
+                Assert.Equal(picture.GetPixel(2 + x, 1 + y), s.Image.GetPixel(s.Rect.X + x, s.Rect.Y + y));
+            }
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => atlas.Add("outside", picture, new PixelRect(4, 0, 3, 2)));
+    }
+
+    [Fact]
     public void A_sprite_wider_than_the_atlas_is_refused()
     {
         var atlas = new AtlasBuilder("test", 200, maxWidth: 32);

@@ -231,8 +231,8 @@ public sealed class SolverJudge : ILevelJudge
 
     /// <summary>Distances on the bar between markers one and two, and two and three, as the game places them.</summary>
     public static (float First, float Second) MarkerGaps(int[] stars)
-        => (Game.Gameplay.GameplayController.StarMarkerX(stars, 1) - Game.Gameplay.GameplayController.StarMarkerX(stars, 0),
-            Game.Gameplay.GameplayController.StarMarkerX(stars, 2) - Game.Gameplay.GameplayController.StarMarkerX(stars, 1));
+        => (Game.Gameplay.GameHud.StarMarkerX(stars, 1) - Game.Gameplay.GameHud.StarMarkerX(stars, 0),
+            Game.Gameplay.GameHud.StarMarkerX(stars, 2) - Game.Gameplay.GameHud.StarMarkerX(stars, 1));
 
     // Markers evenly spread below a third star score, for the rare level where nothing else fits.
     private static int[] Spread(int three) => [Math.Max(10, Tens(three * 0.3, Math.Floor)), Math.Max(20, Tens(three * 0.6, Math.Floor)), three];

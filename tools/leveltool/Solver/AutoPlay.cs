@@ -9,7 +9,7 @@ namespace Brambolo.LevelTool.Solver;
 
 /// <summary>
 /// Lets the solver play the puzzle levels a running game shows, for watching: the game's own window,
-/// menus and opening, and on every turn the solver's choice, aimed with the game controller's pointer
+/// menus and opening, and on every turn the solver's choice, aimed with the game's own pointer
 /// handlers and held a moment so that the guide shows where the shot will go.
 /// </summary>
 public static class AutoPlay
@@ -46,7 +46,7 @@ internal sealed class AutoPlayer : Behaviour
     private Thread? _thinker;
     private volatile bool _stopping;
     private TableState? _turn;
-    private GameplayController? _game;
+    private GameplayParts? _game;
     private Player? _player;
     private Decision _decision;
     private Phase _phase;
@@ -62,16 +62,16 @@ internal sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
-        if (_game == null || _game.IsDestroyed)
+        if (_game == null || _game.Flow.IsDestroyed)
         {
             // A new game scene: a new game and a player of its own (once a late thought is done with the old one).
             AwaitAnswer();
-            _game = FindObjectOfType<GameplayController>();
+            _game = GameplayParts.Find(Runtime);
             _player = null;
             _phase = Phase.Waiting;
         }
 
-        if (_game is not { } gc || Runtime.Game.Mode != GameMode.Puzzle || gc._bubbleBoard is not BubbleBoard board || gc.gameEnded)
+        if (_game is not { } gc || Runtime.Game.Mode != GameMode.Puzzle || gc.Flow.Board is not BubbleBoard board || gc.Flow.GameEnded)
         {
             return;
         }
@@ -87,7 +87,7 @@ internal sealed class AutoPlayer : Behaviour
             case Phase.Aiming:
                 if (++_held >= AutoPlay.AimFrames)
                 {
-                    gc.TouchEnded(_decision.Aim);
+                    gc.Aim.TouchEnded(_decision.Aim);
                     _phase = Phase.Waiting;
                 }
 
@@ -107,11 +107,11 @@ internal sealed class AutoPlayer : Behaviour
 
             case Phase.Thinking when ++_held >= ThinkFrames:
                 AwaitAnswer();
-                if (_decision.Swap && gc.swapBubbleArea is { } swap)
+                if (_decision.Swap && gc.Aim.SwapBubbleArea is { } swap)
                 {
                     var at = swap.Owner.Position;
-                    gc.TouchBegan(at);
-                    gc.TouchEnded(at);
+                    gc.Aim.TouchBegan(at);
+                    gc.Aim.TouchEnded(at);
                     _phase = Phase.Swapping;
                 }
                 else
@@ -174,9 +174,9 @@ internal sealed class AutoPlayer : Behaviour
         }
     }
 
-    private void Aim(GameplayController gc, int held)
+    private void Aim(GameplayParts gc, int held)
     {
-        gc.TouchBegan(_decision.Aim);
+        gc.Aim.TouchBegan(_decision.Aim);
         _held = held;
         _phase = Phase.Aiming;
     }

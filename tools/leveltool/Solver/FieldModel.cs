@@ -103,28 +103,28 @@ internal sealed class FieldModel
     public static FieldModel From(BubbleBoard board)
     {
         var deepest = 0;
-        foreach (var b in board._bubbleList)
+        foreach (var b in board.BubbleList)
         {
             if (!b.IsDestroyed)
             {
-                deepest = Math.Max(deepest, -b._positionY);
+                deepest = Math.Max(deepest, -b.PositionY);
             }
         }
 
-        var model = new FieldModel(deepest + 4, board.mapData?.IsStartWithLeft ?? false, board.Owner.Position);
-        foreach (var b in board._bubbleList)
+        var model = new FieldModel(deepest + 4, board.MapData?.IsStartWithLeft ?? false, board.Owner.Position);
+        foreach (var b in board.BubbleList)
         {
-            if (b.IsDestroyed || !model.Inside(b._positionX, b._positionY) || model.Occupied(b._positionX, b._positionY))
+            if (b.IsDestroyed || !model.Inside(b.PositionX, b.PositionY) || model.Occupied(b.PositionX, b.PositionY))
             {
                 continue;
             }
 
             var flags = CellFlags.None;
-            flags |= b.isFreezed ? CellFlags.Frozen : 0;
+            flags |= b.IsFreezed ? CellFlags.Frozen : 0;
             flags |= b.Special == BubbleModifier.Squirrel ? CellFlags.Squirrel : 0;
             flags |= b.Special == BubbleModifier.MinusShot ? CellFlags.MinusShot : 0;
             flags |= b.ShowsChangingPart ? CellFlags.Changing : 0;
-            var i = model.Index(b._positionX, b._positionY);
+            var i = model.Index(b.PositionX, b.PositionY);
             model.Kind[i] = (byte)Math.Clamp(b.ID, 0, 255);
             model.Flags[i] = flags;
             var p = b.Owner.Position;

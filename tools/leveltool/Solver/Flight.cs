@@ -33,11 +33,11 @@ internal static class Flight
 
     public static Landing Predict(FieldModel m, Vector3 start, Vector2 velocity, int maxFrames = 4000)
     {
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
         var h = r / 2f;
         var wallStop = r * 0.5f;
-        var left = GameplayController.LeftWall;
-        var right = GameplayController.RightWall;
+        var left = PlayArea.Standard.LeftWall;
+        var right = PlayArea.Standard.RightWall;
         var lowest = m.LowestY();
         var ceiling = m.Board.Y;
         var p = start;
@@ -76,7 +76,7 @@ internal static class Flight
     {
         // Only the two rows and, in each, the two columns nearest the point can lie within the
         // square: it is narrower than the pitch.
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
         var row = (int)MathF.Floor((m.Board.Y - p.Y) / r);
         for (var dr = 0; dr <= 1; dr++)
         {
@@ -110,9 +110,9 @@ internal static class Flight
     // board's own arithmetic to the first free cell.
     private static Landing Land(FieldModel m, Vector3 world, Vector2 v, int frames)
     {
-        var r = Bubble.BUBBLE_RADIUS;
-        var leftStop = GameplayController.LeftWall + (r / 2f);
-        var rightStop = GameplayController.RightWall - (r / 2f);
+        var r = Bubble.BubbleRadius;
+        var leftStop = PlayArea.Standard.LeftWall + (r / 2f);
+        var rightStop = PlayArea.Standard.RightWall - (r / 2f);
         var board = m.Board;
         var local = new Vector3(world.X - board.X, world.Y - board.Y, 0f);
         if (!BackOff.TryFindCell(new ModelGrid(m), local, board, v, leftStop, rightStop, out var cell))

@@ -305,12 +305,12 @@ internal sealed class Player
     // never below the top limit.
     private static void Settle(FieldModel m)
     {
-        var r = Bubble.BUBBLE_RADIUS;
+        var r = Bubble.BubbleRadius;
         var deepest = m.DeepestRow();
         var lowestY = deepest < 0 ? 0 : -deepest;
-        var target = GameplayController.TopLimit - GameplayController.BotLimit > -lowestY * r
-            ? GameplayController.TopLimit
-            : GameplayController.BotLimit - (lowestY * r);
+        var target = PlayArea.Standard.TopLimit - PlayArea.Standard.BotLimit > -lowestY * r
+            ? PlayArea.Standard.TopLimit
+            : PlayArea.Standard.BotLimit - (lowestY * r);
         m.MoveBoardTo(target);
     }
 

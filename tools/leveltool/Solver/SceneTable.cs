@@ -16,7 +16,7 @@ namespace Brambolo.LevelTool.Solver;
 /// A game in the real "GameScene", headless: the level's layout and its rows of the rule tables in
 /// memory, the scene built as the game builds it (silent, without adverts, with the plain stand-in
 /// sprites), its opening cut short with a press as a player would, and every shot aimed and released
-/// through the game controller's own pointer handlers with world points. Everything else (the
+/// through the game's own pointer handlers with world points. Everything else (the
 /// launcher, the flight, the board, the scoring, the end) is the game's code.
 /// </summary>
 internal sealed class SceneTable : IGameTable
@@ -40,7 +40,6 @@ internal sealed class SceneTable : IGameTable
     public SceneTable(GameSetup setup, bool watchable = false)
     {
         _setup = setup;
-        ResetStatics();
         var resources = Resources(setup);
         var log = new MemoryLogSink();
         _host = new HeadlessHost(new RuntimeOptions
@@ -67,18 +66,18 @@ internal sealed class SceneTable : IGameTable
         set => s_dataDirectory = value;
     }
 
-    public GameplayController Controller => _parts.Controller;
+    public GameplayParts Game => _parts.Game;
 
     public HeadlessHost Host => _host;
 
-    public BubbleBoard Board => (BubbleBoard)Controller._bubbleBoard!;
+    public BubbleBoard Board => (BubbleBoard)Game.Flow.Board!;
 
     /// <summary>Play began (the level loaded and its opening ran).</summary>
     public bool Started { get; }
 
     public long Frames => _host.Frame;
 
-    public (int X, int Y)? LastLanding => _lastShot is { } s && !Controller._flyingBubbles.Contains(s) && s.Owner.Parent != null ? (s._positionX, s._positionY) : null;
+    public (int X, int Y)? LastLanding => _lastShot is { } s && !Game.Flight.Shots.Contains(s) && s.Owner.Parent != null ? (s.PositionX, s.PositionY) : null;
 
     public bool AwaitTurn()
     {
@@ -89,12 +88,12 @@ internal sealed class SceneTable : IGameTable
 
         for (var i = 0; i < TurnTimeout; i++)
         {
-            if (Controller.gameEnded)
+            if (Game.Flow.GameEnded)
             {
                 return false;
             }
 
-            if (PlayerTurn.Ready(Controller, Board))
+            if (PlayerTurn.Ready(Game, Board))
             {
                 return true;
             }
@@ -105,28 +104,28 @@ internal sealed class SceneTable : IGameTable
         return false;
     }
 
-    public TableState Read() => PlayerTurn.Read(Controller, Board);
+    public TableState Read() => PlayerTurn.Read(Game, Board);
 
     public void Swap()
     {
-        Controller.TouchBegan(Controller.swapBubbleArea!.Owner.Position);
-        Controller.TouchEnded(Controller.swapBubbleArea!.Owner.Position);
-        _host.StepUntil(() => PlayerTurn.Rests(Controller._loadedBubble, Controller.LoadedPosition!) && PlayerTurn.Rests(Controller._waitingBubble, Controller.WaitingPosition!), 120);
+        Game.Aim.TouchBegan(Game.Aim.SwapBubbleArea!.Owner.Position);
+        Game.Aim.TouchEnded(Game.Aim.SwapBubbleArea!.Owner.Position);
+        _host.StepUntil(() => PlayerTurn.Rests(Game.Launcher.LoadedBubble, Game.Launcher.LoadedPosition!) && PlayerTurn.Rests(Game.Launcher.WaitingBubble, Game.Launcher.WaitingPosition!), 120);
     }
 
     public void Shoot(Vector3 aim)
     {
-        _lastShot = Controller._loadedBubble;
-        Controller.TouchBegan(aim);
-        Controller.TouchEnded(aim);
+        _lastShot = Game.Launcher.LoadedBubble;
+        Game.Aim.TouchBegan(aim);
+        Game.Aim.TouchEnded(aim);
         _host.Step();
     }
 
     public PlayResult Finish()
     {
-        var gc = Controller;
-        var won = gc.Outcome == GameOutcome.Victory;
-        var menus = gc.gameSceneController;
+        var gc = Game;
+        var won = gc.Flow.Outcome == GameOutcome.Victory;
+        var menus = gc.Flow.Menus;
         int left;
         if (won)
         {
@@ -134,17 +133,17 @@ internal sealed class SceneTable : IGameTable
             // may cost a shot meanwhile), then flings one bonus bubble a shot left; the records are
             // stored and the win menu opens once the last of them has paid.
             _host.Step(VictoryPause);
-            left = gc.RemainBubbleShoot;
+            left = gc.Launcher.RemainBubbleShoot;
             _host.StepUntil(() => menus?.WinMenu is { ActiveSelf: true }, EndTimeout);
         }
         else
         {
-            left = gc.RemainBubbleShoot + gc._flyingBubbles.Count + (Live(gc._loadedBubble) ? 1 : 0) + (Live(gc._waitingBubble) ? 1 : 0);
+            left = gc.Launcher.RemainBubbleShoot + gc.Flight.Shots.Count + (Live(gc.Launcher.LoadedBubble) ? 1 : 0) + (Live(gc.Launcher.WaitingBubble) ? 1 : 0);
             _host.StepUntil(() => menus?.LoseMenu is { ActiveSelf: true }, EndTimeout);
         }
 
-        var note = won ? "won" : gc.gameEnded ? "lost" : Started ? "stuck" : "did not start";
-        return new PlayResult(won, _setup.Shots, _setup.Shots - left, left, gc.CurrentScore, gc.CurrentSquirrel, _host.Frame, note);
+        var note = won ? "won" : gc.Flow.GameEnded ? "lost" : Started ? "stuck" : "did not start";
+        return new PlayResult(won, _setup.Shots, _setup.Shots - left, left, gc.Scoring.CurrentScore, gc.Scoring.CurrentSquirrel, _host.Frame, note);
     }
 
     public void Dispose()
@@ -154,27 +153,15 @@ internal sealed class SceneTable : IGameTable
     // Waits for the field, then cuts the opening's pan short with a press in the play area.
     private bool Open()
     {
-        if (!_host.StepUntil(() => Controller.allLoadingDone || Controller.gameStarted, StartTimeout))
+        if (!_host.StepUntil(() => Game.Flow.AllLoadingDone || Game.Flow.GameStarted, StartTimeout))
         {
             return false;
         }
 
-        var press = Controller.touchableArea!.Owner.Position;
+        var press = Game.Aim.TouchableArea!.Owner.Position;
         _host.Press(_host.ScreenOf(press)).Step();
         _host.Release(_host.ScreenOf(press)).Step();
-        return _host.StepUntil(() => Controller.gameStarted, StartTimeout);
-    }
-
-    /// <summary>The process-wide state a game starts from, as a fresh process has it.</summary>
-    private static void ResetStatics()
-    {
-        GameplayController.LeftWall = -2.24f;
-        GameplayController.RightWall = 2.2f;
-        GameplayController.TopWall = 4f;
-        GameplayController.BotWall = -4f;
-        GameplayController.BotLimit = -0.2f;
-        GameplayController.TopLimit = 3f;
-        GameplayController.safeY = 0.13f;
+        return _host.StepUntil(() => Game.Flow.GameStarted, StartTimeout);
     }
 
     /// <summary>
@@ -219,31 +206,31 @@ internal static class PlayerTurn
     /// Play is on, nothing flies, the field has settled, and the launcher's bubbles rest in their
     /// slots (or the launcher has no waiting bubble left to get).
     /// </summary>
-    public static bool Ready(GameplayController gc, BubbleBoard board)
-        => gc.gameStarted && !gc.gameEnded && !gc.gamePaused
-            && gc._flyingBubbles.Count == 0 && !board.needUpdateBoard && !board.needUpdateMoving
-            && Rests(gc._loadedBubble, gc.LoadedPosition!)
-            && (Rests(gc._waitingBubble, gc.WaitingPosition!) || (gc._waitingBubble == null && gc.RemainBubbleShoot == 0));
+    public static bool Ready(GameplayParts gc, BubbleBoard board)
+        => gc.Flow.GameStarted && !gc.Flow.GameEnded && !gc.Flow.GamePaused
+            && gc.Flight.Shots.Count == 0 && !board.NeedUpdateBoard && !board.NeedUpdateMoving
+            && Rests(gc.Launcher.LoadedBubble, gc.Launcher.LoadedPosition!)
+            && (Rests(gc.Launcher.WaitingBubble, gc.Launcher.WaitingPosition!) || (gc.Launcher.WaitingBubble == null && gc.Launcher.RemainBubbleShoot == 0));
 
     public static bool Rests(Bubble? b, SceneObject slot)
-        => b is { isMoving: false, IsDestroyed: false } && Vector3.Distance(b.Owner.Position, slot.Position) < 1e-4f;
+        => b is { IsMoving: false, IsDestroyed: false } && Vector3.Distance(b.Owner.Position, slot.Position) < 1e-4f;
 
-    public static TableState Read(GameplayController gc, BubbleBoard board)
+    public static TableState Read(GameplayParts gc, BubbleBoard board)
     {
-        var inLauncher = (gc._loadedBubble is { IsDestroyed: false } ? 1 : 0) + (gc._waitingBubble is { IsDestroyed: false } ? 1 : 0);
-        var area = gc.touchableArea as BoxCollider2D;
+        var inLauncher = (gc.Launcher.LoadedBubble is { IsDestroyed: false } ? 1 : 0) + (gc.Launcher.WaitingBubble is { IsDestroyed: false } ? 1 : 0);
+        var area = gc.Aim.TouchableArea as BoxCollider2D;
         var centre = area?.Owner.Position ?? Vector3.Zero;
         var half = (area?.Size ?? Vector2.Zero) / 2f;
         return new TableState(
             FieldModel.From(board),
-            gc._loadedBubble?.ID ?? 0,
-            gc._waitingBubble is { IsDestroyed: false } w ? w.ID : 0,
-            gc.RemainBubbleShoot + inLauncher,
-            gc.ComboCount,
-            gc.RequiredSquirrel - gc.CurrentSquirrel,
-            gc.LoadedPosition!.Position,
-            gc._FlyingSpeedDiv,
+            gc.Launcher.LoadedBubble?.ID ?? 0,
+            gc.Launcher.WaitingBubble is { IsDestroyed: false } w ? w.ID : 0,
+            gc.Launcher.RemainBubbleShoot + inLauncher,
+            gc.Scoring.ComboCount,
+            gc.Scoring.RequiredSquirrel - gc.Scoring.CurrentSquirrel,
+            gc.Launcher.LoadedPosition!.Position,
+            gc.Flight.FlyingSpeedDiv,
             new AimArea(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y),
-            gc.CurrentScore);
+            gc.Scoring.CurrentScore);
     }
 }

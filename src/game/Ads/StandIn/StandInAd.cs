@@ -285,11 +285,11 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
         }
 
         // Play holds still while the player decides.
-        var game = Runtime.FindObjectOfType<Gameplay.GameplayController>();
-        var wasPaused = game?.gamePaused ?? false;
+        var game = Runtime.FindObjectOfType<Gameplay.GameFlow>();
+        var wasPaused = game?.GamePaused ?? false;
         if (game != null)
         {
-            game.gamePaused = true;
+            game.GamePaused = true;
         }
 
         ServiceUi.Dialog(
@@ -302,7 +302,7 @@ public sealed class StandInBanner(GameRuntime runtime, AdNetwork network, string
             {
                 if (game is { IsDestroyed: false })
                 {
-                    game.gamePaused = wasPaused;
+                    game.GamePaused = wasPaused;
                 }
             }));
     }

@@ -102,7 +102,7 @@ public sealed class StandInSocialClient(GameServices services)
     }
 
     /// <summary>A graph query; the stand-in has no profiles or pictures and answers with an empty object.</summary>
-    public void API(string query, string method, Action<string> callback)
+    public void Api(string query, string method, Action<string> callback)
     {
         GraphQueries.Add(method + " " + query);
         callback("{}");

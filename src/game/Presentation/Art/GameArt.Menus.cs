@@ -7,7 +7,7 @@ public sealed partial class GameArt
 {
     private readonly Lazy<MenuSprites> _menus = new(MenuSetPainter.Paint);
 
-    /// <summary>The home scene's and the map's set: small sprites at 100 pixels a unit that their layouts stretch and repeat.</summary>
+    /// <summary>The home scene's and the map's set: small sprites at 100 pixels a unit, in one atlas, that their layouts stretch and repeat.</summary>
     public MenuSprites Menus => _menus.Value;
 
     private IReadOnlyList<Sprite> MenuSpriteList()

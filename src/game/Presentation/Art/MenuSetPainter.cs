@@ -27,7 +27,7 @@ internal static class MenuSetPainter
         {
             if (!packed.ContainsKey(s))
             {
-                packed.Add(s, atlas.Add(s.Name, s.Rect.Width, s.Rect.Height, p => p.DrawImage(s.Image, s.Rect, 0, 0, s.Rect.Width, s.Rect.Height), s.Pivot, s.Border));
+                packed.Add(s, atlas.Add(s.Name, s.Image, s.Rect, s.Pivot, s.Border));
             }
 
             return s;
@@ -49,7 +49,7 @@ internal static class MenuSetPainter
             Lake = PaintLake(),
             LakeDetails = [PaintRipple(), PaintLilyPad(), PaintRipple(small: true)],
             Grounds = [.. groundColors.Select((c, k) => PaintGround(c, 11 + k))],
-            GroundColors = groundColors,
+            GroundColors = [.. groundColors],
             Blend = new MenuCanvas(8, 64, "blend").FillAll(Vertical(0, new Color(1, 1, 1, 0), 64, Color.White)).ToSprite(),
             Shore = PaintShore(),
             Trail = new MenuCanvas(48, 24, "trail").Fill(RoundRect(1, 1, 47, 23, 11), Color.White).ToSprite(border: (12, 0, 12, 0)),

@@ -1,0 +1,70 @@
+using Brambolo.Game.Board;
+using Brambolo.Runtime;
+
+namespace Brambolo.Game.Gameplay;
+
+/// <summary>
+/// The queue of bubble endings: the board queues pops and falls while it processes a shot, and they
+/// start here once a frame, as sequences of this behaviour, so that a new glide of the bubble (which
+/// stops the bubble's own sequences) never cuts an ending short.
+/// </summary>
+public sealed class BubbleEndings : Behaviour
+{
+    private List<Bubble> _pops = [];
+    private List<Bubble> _drops = [];
+
+    /// <summary>Bubbles queued to pop, in order.</summary>
+    public IReadOnlyList<Bubble> KillList => _pops;
+
+    /// <summary>Bubbles queued to fall, in order.</summary>
+    public IReadOnlyList<Bubble> DropList => _drops;
+
+    public bool HasQueued => _pops.Count > 0 || _drops.Count > 0;
+
+    protected override void OnCloned(CloneMap map)
+    {
+        _pops = [];
+        _drops = [];
+    }
+
+    /// <summary>Queues a bubble's pop; a bubble already queued to pop or drop stays where it is.</summary>
+    public void AddBubbleToKillList(Bubble b)
+    {
+        if (!_pops.Contains(b) && !_drops.Contains(b))
+        {
+            _pops.Add(b);
+        }
+    }
+
+    /// <summary>Queues a bubble's fall; a bubble already queued to pop or drop stays where it is.</summary>
+    public void AddBubbleToDropList(Bubble b)
+    {
+        if (!_pops.Contains(b) && !_drops.Contains(b))
+        {
+            _drops.Add(b);
+        }
+    }
+
+    /// <summary>Starts the queued pop sequences, then the queued falls.</summary>
+    public void ExecuteBubbleLists()
+    {
+        foreach (var b in _pops)
+        {
+            if (!b.IsDestroyed)
+            {
+                StartSequence(b.Kill());
+            }
+        }
+
+        _pops.Clear();
+        foreach (var b in _drops)
+        {
+            if (!b.IsDestroyed)
+            {
+                StartSequence(b.Drop());
+            }
+        }
+
+        _drops.Clear();
+    }
+}
