@@ -280,14 +280,14 @@ public sealed class IdleWindowTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
         static bool MenuUp(Shot s) => Green(s, 200, 305); // the Resume button
-        static bool OptionsUp(Shot s) => Green(s, 240, 480) && !MenuUp(s); // the options panel's Back button
+        static bool OptionsUp(Shot s) => Green(s, 330, 485) && !MenuUp(s); // the options panel's Back button, beside its label
         game.WaitForShot(MenuUp, "the pause menu");
         game.WaitForStill(100, 150, 380, 600, "the pause menu");
         Thread.Sleep(1500); // half a second still and silent starts the idling; the sound device stops too
 
         var clicked = DateTime.UtcNow;
         game.Click(240, 466); // Options
-        game.WaitForShot(OptionsUp, "the options panel after one click", seconds: 10);
+        game.WaitForShot(OptionsUp, "the options panel after the click");
         Output.WriteLine($"the options panel showed {(DateTime.UtcNow - clicked).TotalMilliseconds:0} ms after the click");
     }
 }
@@ -299,14 +299,17 @@ public sealed class QuietDeviceWindowTests(Xunit.Abstractions.ITestOutputHelper 
     public void A_silent_screen_pauses_the_sound_device_and_music_still_plays_where_there_is_some()
     {
         using var data = new TempDirectory();
+        var run = System.Diagnostics.Stopwatch.StartNew();
         var (silentLog, silentSeconds, _) = PlayOnWaveDevice(data.Path, "silent", ["--scene", "EndOfGame-Pause", "--frames", "600"]);
+        var silentWall = run.Elapsed.TotalSeconds;
         var (musicLog, musicSeconds, lastSecond) = PlayOnWaveDevice(data.Path, "music", ["--frames", "900"]);
-        output.WriteLine($"pause menu: {silentSeconds:0.00} s played in 10 s; home: {musicSeconds:0.00} s played in 15 s, the last second's peak {lastSecond:0.00}");
+        output.WriteLine($"pause menu: {silentSeconds:0.00} s played in a run of {silentWall:0.00} s; home: {musicSeconds:0.00} s played in 15 s, the last second's peak {lastSecond:0.00}");
 
-        // The pause menu is silent: the device stops half a second in and writes no more (what it
-        // played is the start-up, which a loaded machine makes long, and that half second).
+        // The pause menu is silent: the device stops half a second in and writes no more. What it
+        // played is the start-up (long on a loaded machine) and that half second; the 10 s of frames
+        // after it are not played.
         Assert.Matches(@"device paused [1-9]\d* times for silence", silentLog);
-        Assert.InRange(silentSeconds, 0.1, 6);
+        Assert.True(silentSeconds > 0.1 && silentWall - silentSeconds > 8, $"{silentSeconds:0.00} s played in a run of {silentWall:0.00} s");
 
         // At home the music starts once its theme is made (the device paused until then or not; a loaded
         // machine makes it late): it is heard to the end.

@@ -227,7 +227,7 @@ public sealed class Launcher : Behaviour
         }
 
         var colour = Board!.GetRandomColor();
-        if (colour is >= 1 and <= 10)
+        if (BubbleCode.IsColour(colour))
         {
             b.SetBubbleColor(colour, false);
         }

@@ -29,17 +29,25 @@ internal sealed class SceneTable : IGameTable
     private const int EndTimeout = 3600;
 
     private static readonly Lazy<GameSceneSprites> s_sprites = new(StandInArt.StandInSceneArt.Paint);
-    private static string? s_dataDirectory;
-
     private readonly HeadlessHost _host;
     private readonly GameSetup _setup;
     private GameSceneParts _parts = null!;
     private Bubble? _lastShot;
 
+    // The folder of this game's saved records when no one gave it one; removed with the table.
+    private readonly string? _ownDataDirectory;
+
     /// <param name="watchable">Lay the draw list out every frame, as a window would (off for plain solving).</param>
-    public SceneTable(GameSetup setup, bool watchable = false)
+    /// <param name="dataDirectory">Where the game keeps the records it stores; a temporary folder of its own when not given.</param>
+    public SceneTable(GameSetup setup, bool watchable = false, string? dataDirectory = null)
     {
         _setup = setup;
+        if (dataDirectory == null)
+        {
+            _ownDataDirectory = Directory.CreateTempSubdirectory("brambolo-solver-").FullName;
+            dataDirectory = _ownDataDirectory;
+        }
+
         var resources = Resources(setup);
         var log = new MemoryLogSink();
         _host = new HeadlessHost(new RuntimeOptions
@@ -48,22 +56,12 @@ internal sealed class SceneTable : IGameTable
             BuildDrawList = watchable,
             Log = log,
             Resources = resources,
-            DataDirectory = DataDirectory,
+            DataDirectory = dataDirectory,
         });
         _host.Runtime.Game.Level = setup.Level;
         _host.Register(SceneNames.Game, ctx => _parts = GameSceneLayout.Build(ctx, new GameSceneOptions { Sprites = s_sprites.Value, Sound = false, Ads = false, LittleSquirrels = false }));
         _host.Load(SceneNames.Game);
         Started = Open();
-    }
-
-    /// <summary>
-    /// Where the games keep the records the game stores (a folder of its own for each worker); a
-    /// temporary folder unless the pool gave one.
-    /// </summary>
-    public static string DataDirectory
-    {
-        get => s_dataDirectory ??= Directory.CreateTempSubdirectory("brambolo-solver-").FullName;
-        set => s_dataDirectory = value;
     }
 
     public GameplayParts Game => _parts.Game;
@@ -148,6 +146,19 @@ internal sealed class SceneTable : IGameTable
 
     public void Dispose()
     {
+        if (_ownDataDirectory == null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(_ownDataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder of records left in the temporary folder is harmless.
+        }
     }
 
     // Waits for the field, then cuts the opening's pan short with a press in the play area.
