@@ -12,10 +12,6 @@ public static partial class GameSceneLayout
     /// <summary>The top bar's height in interface units, its hanging leaves included.</summary>
     public const float TopBarHeight = 80f;
 
-    private static readonly Color Cream = Color.FromHex("FFF3D6");
-    private static readonly Color Ink = Color.FromHex("3E2210");
-    private static readonly Color Gold = Color.FromHex("FFD54A");
-
     // The idle breath moves the squirrel's outline by well under a pixel between two of six poses a
     // second: more poses would not be seen, only drawn.
     private const float IdleSampleRate = 6f;
@@ -113,7 +109,7 @@ public static partial class GameSceneLayout
         var top = new Vector2(0.5f, 1f);
         Image(ctx, "TopBar", safe, sprites.HudTopBar, top, Vector2.Zero, new Vector2(480f, TopBarHeight), top);
         var topLeft = new Vector2(0f, 1f);
-        Text(ctx, "LevelCaption", safe, "LEVEL", 15f, Cream, topLeft, new Vector2(12f, -5f), new Vector2(90f, 18f), topLeft, TextAnchor.MiddleLeft);
+        Text(ctx, "LevelCaption", safe, "LEVEL", 15f, Palette.Cream, topLeft, new Vector2(12f, -5f), new Vector2(90f, 18f), topLeft, TextAnchor.MiddleLeft);
         var level = Text(ctx, "txtLevel", safe, "1", 34f, Color.White, topLeft, new Vector2(12f, -21f), new Vector2(100f, 38f), topLeft, TextAnchor.MiddleLeft);
         Image(ctx, "StarBarGroove", safe, sprites.StarBarBackground, top, new Vector2(6f, -42f), new Vector2(290f, 20f), top);
 
@@ -122,15 +118,15 @@ public static partial class GameSceneLayout
         // (at -122, -52, 470 long). The strip carries the long groove and its own level label.
         var endlessBg = Image(ctx, "HUDBGEndless", safe, sprites.HudEndlessBackground, top, new Vector2(0f, -3f), new Vector2(474f, 72f), top);
         Image(ctx, "LongStarBarGroove", endlessBg.Owner, sprites.StarBarBackground, top, new Vector2(0f, -59f), new Vector2(478f, 18f), new Vector2(0.5f, 0.5f));
-        Text(ctx, "EndlessLevelCaption", endlessBg.Owner, "LEVEL", 15f, Cream, top, new Vector2(42f, -26f), new Vector2(70f, 20f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
+        Text(ctx, "EndlessLevelCaption", endlessBg.Owner, "LEVEL", 15f, Palette.Cream, top, new Vector2(42f, -26f), new Vector2(70f, 20f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
         var endlessLevel = Text(ctx, "txtEndlessLevel", endlessBg.Owner, "1", 32f, Color.White, top, new Vector2(118f, -24f), new Vector2(90f, 36f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleLeft);
         endlessBg.Owner.SetActive(false);
         var split = Image(ctx, "SplitBar", safe, sprites.HudSplitBar, top, new Vector2(-20f, -6f), new Vector2(6f, 50f), top);
         split.Owner.SetActive(false);
 
         var scoreBoard = Image(ctx, "ScoreBoard", safe, sprites.ScoreBoard, top, new Vector2(-2f, -5f), new Vector2(200f, 34f), top);
-        Text(ctx, "ScoreCaption", scoreBoard.Owner, "SCORE", 13f, Cream.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 26f), new Vector2(0f, 0.5f), TextAnchor.MiddleLeft);
-        var score = Text(ctx, "txtScore", scoreBoard.Owner, "0", 28f, Gold, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(130f, 34f), new Vector2(1f, 0.5f), TextAnchor.MiddleRight);
+        Text(ctx, "ScoreCaption", scoreBoard.Owner, "SCORE", 13f, Palette.Cream.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 26f), new Vector2(0f, 0.5f), TextAnchor.MiddleLeft);
+        var score = Text(ctx, "txtScore", scoreBoard.Owner, "0", 28f, Palette.ScoreGold, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(130f, 34f), new Vector2(1f, 0.5f), TextAnchor.MiddleRight);
 
         // The bar's container has no picture; its pivot sits 122 units left of its centre, so that the
         // endless position (-122, -52) centres the long bar on the screen and the puzzle one (-116, -42)
@@ -159,7 +155,7 @@ public static partial class GameSceneLayout
 
         var readyGo = ctx.Create("ReadyGoText", safe);
         readyGo.AddComponent<RectTransform>().SetFixed(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(420f, 200f));
-        var ready = Text(ctx, "Ready", readyGo, "Ready?", 72f, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 100f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
+        var ready = Text(ctx, "Ready", readyGo, "Ready?", 72f, Palette.ScoreGold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 100f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
         var go = Text(ctx, "Go", readyGo, "Go!", 110f, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 140f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
         ready.Outline = go.Outline = 5f;
         ready.Color = ready.Color.WithAlpha(0f);
@@ -210,7 +206,7 @@ public static partial class GameSceneLayout
         label.FontSize = size;
         label.Color = color;
         label.Alignment = alignment;
-        label.OutlineColor = Ink.WithAlpha(0.9f);
+        label.OutlineColor = Palette.BarkInk.WithAlpha(0.9f);
         label.Outline = 2.5f;
         return label;
     }

@@ -24,9 +24,6 @@ public static class WidgetKit
     public const float RoundButtonSize = 72f;
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Color TextCream = Color.FromHex("FFF6DF");
-    public static readonly Color TextBrown = Color.FromHex("5A3517");
-    public static readonly Color TextOutline = new(0.24f, 0.13f, 0.05f, 0.9f);
 
     // ----- canvases and places -----
 
@@ -90,10 +87,10 @@ public static class WidgetKit
         var label = obj.AddComponent<UIText>();
         label.Text = text;
         label.FontSize = size;
-        label.Color = color ?? TextCream;
+        label.Color = color ?? Palette.TextCream;
         label.Alignment = alignment;
         label.Outline = outline;
-        label.OutlineColor = TextOutline;
+        label.OutlineColor = Palette.TextOutline;
         return label;
     }
 
@@ -107,7 +104,7 @@ public static class WidgetKit
         ArgumentNullException.ThrowIfNull(skin);
         var note = Node(runtime, name, parent, anchor, position, size);
         Image(note, skin.Inset, type: ImageType.Sliced);
-        var label = Text(Node(runtime, "Text", note, Centre, Vector2.Zero, textSize), text, fontSize, TextBrown, outline: 0f);
+        var label = Text(Node(runtime, "Text", note, Centre, Vector2.Zero, textSize), text, fontSize, Palette.TextBrown, outline: 0f);
         label.Wrap = true;
         return label;
     }
@@ -118,7 +115,7 @@ public static class WidgetKit
         ArgumentNullException.ThrowIfNull(skin);
         var box = Node(runtime, name + "Box", parent, Centre, position, size);
         Image(box, skin.Inset, type: ImageType.Sliced);
-        return Text(Node(runtime, name, box, Centre, new Vector2(0, 1), size), "0", fontSize, TextBrown, outline: 0f);
+        return Text(Node(runtime, name, box, Centre, new Vector2(0, 1), size), "0", fontSize, Palette.TextBrown, outline: 0f);
     }
 
     // ----- buttons -----

@@ -112,8 +112,8 @@ public sealed partial class GameArt
         });
         var score = atlas.Add("score-board", 300, 84, p => UiPainter.Slot(p, 6, 6, 288, 72, 22), border: (36, 36, 36, 36));
         var starBack = atlas.Add("star-bar-back", 560, 52, p => UiPainter.BarTrack(p, 6, 8, 548, 36), border: (30, 0, 30, 0));
-        var starFill = atlas.Add("star-bar-fill", 560, 52, p => UiPainter.BarFill(p, 10, 12, 540, 28, Color.FromHex("FFC21A")), border: (24, 0, 24, 0));
-        var longFill = atlas.Add("long-star-bar-fill", 944, 34, p => UiPainter.BarFill(p, 7, 7, 930, 20, Color.FromHex("FFC21A")), border: (16, 0, 16, 0));
+        var starFill = atlas.Add("star-bar-fill", 560, 52, p => UiPainter.BarFill(p, 10, 12, 540, 28, Palette.BarGold), border: (24, 0, 24, 0));
+        var longFill = atlas.Add("long-star-bar-fill", 944, 34, p => UiPainter.BarFill(p, 7, 7, 930, 20, Palette.BarGold), border: (16, 0, 16, 0));
         var markerLit = atlas.Add("star-marker-lit", 64, 64, p => UiPainter.Star(p, 32, 33, 29, true));
         var markerUnlit = atlas.Add("star-marker-unlit", 64, 64, p => UiPainter.Star(p, 32, 33, 29, false));
         var shots = atlas.Add("shots-left-board", 180, 180, p => PaintLogSlice(p, 90, 88, 78));
@@ -172,9 +172,9 @@ public sealed partial class GameArt
         var roots = Shape.Ellipse(cx - r + 6, top + height + (ry * 0.45f), 26, 17).Union(Shape.Ellipse(cx + r - 6, top + height + (ry * 0.45f), 26, 17))
             .Union(Shape.Ellipse(cx - (r * 0.35f), top + height + ry - 4, 22, 12));
         p.Fill(Shape.Ellipse(cx, top + height + ry - 6, r + 26, ry * 0.7f), Palette.Shadow, softness: 14);
-        p.Fill(roots.Inflate(3), Color.FromHex("3E2210"));
+        p.Fill(roots.Inflate(3), Palette.BarkInk);
         p.Fill(roots, new LinearGradient(0, top + height, 0, top + height + ry + 10, Color.FromHex("9A6230"), Color.FromHex("6A3E1E")));
-        p.Fill(body.Inflate(3), Color.FromHex("3E2210"));
+        p.Fill(body.Inflate(3), Palette.BarkInk);
         p.Fill(body, new LinearGradient(cx - r, 0, cx + r, 0, [new(0, Color.FromHex("6A3E1E")), new(0.35f, Color.FromHex("A86E3C")), new(1, Color.FromHex("5A3218"))]));
         for (var i = 0; i < 9; i++)
         {
@@ -183,7 +183,7 @@ public sealed partial class GameArt
         }
 
         var face = Shape.Ellipse(cx, top, r, ry);
-        p.Fill(face.Inflate(3), Color.FromHex("3E2210"));
+        p.Fill(face.Inflate(3), Palette.BarkInk);
         p.Fill(face, new RadialGradient(cx, top, r, ry, [new(0, Color.FromHex("F2CE92")), new(1, Color.FromHex("D19A5A"))]));
         for (var k = 1; k <= 4; k++)
         {
@@ -224,7 +224,7 @@ public sealed partial class GameArt
     private static void PaintLogSlice(Painter p, float cx, float cy, float r)
     {
         p.Fill(Shape.Circle(cx + 2, cy + 8, r), Palette.Shadow, softness: 12);
-        p.Fill(Shape.Circle(cx, cy, r + 3), Color.FromHex("3E2210"));
+        p.Fill(Shape.Circle(cx, cy, r + 3), Palette.BarkInk);
         p.Fill(Shape.Circle(cx, cy, r), new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var v = PaintNoise.Value(x * 0.08f, y * 0.08f, 4);

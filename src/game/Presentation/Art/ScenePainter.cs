@@ -195,7 +195,7 @@ public static class ScenePainter
     public static void WallTile(Painter p, int w, int h, bool right)
     {
         var pole = Shape.RoundedRect(4, -20, w - 8, h + 40, 8);
-        p.Fill(pole.Inflate(3), Color.FromHex("3E2210"));
+        p.Fill(pole.Inflate(3), Palette.BarkInk);
         p.Fill(pole, new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var across = (x - 4) / (w - 8);
