@@ -94,9 +94,23 @@ public static class WidgetKit
         return label;
     }
 
+    /// <summary>
+    /// A picture on its own node that does not catch the pointer; sliced when its sprite has a nine-slice
+    /// border, so that a bordered board keeps its corners at any size.
+    /// </summary>
+    public static UIImage Picture(GameRuntime runtime, SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        return Image(Node(runtime, name, parent, anchor, position, size, pivot), sprite, type: sprite.Border != default ? ImageType.Sliced : ImageType.Simple);
+    }
+
     /// <summary>Outlined cream text on its own node, placed from the parent's centre unless another anchor is given.</summary>
-    public static UIText Label(GameRuntime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color? color = null, float outline = 2.5f, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
-        => Text(Node(runtime, name, parent, anchor ?? Centre, position, size), text, fontSize, color, alignment, outline);
+    public static UIText Label(GameRuntime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color? color = null, float outline = 2.5f, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null, Vector2? pivot = null, Color? outlineColor = null)
+    {
+        var label = Text(Node(runtime, name, parent, anchor ?? Centre, position, size, pivot), text, fontSize, color, alignment, outline);
+        label.OutlineColor = outlineColor ?? label.OutlineColor;
+        return label;
+    }
 
     /// <summary>Brown text on a parchment inset, wrapped: a question, a message, a toast.</summary>
     public static UIText Note(GameRuntime runtime, GameMenuSprites skin, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 textSize, string text, float fontSize)
