@@ -77,9 +77,6 @@ public static class GameMenusLayout
     /// <summary>The pause button, with the play field's interface.</summary>
     public const int PauseButtonCanvasOrder = 200;
 
-    /// <summary>The veil behind an open menu, which dims the field and its interface.</summary>
-    public const int VeilCanvasOrder = WidgetKit.DialogVeilOrder;
-
     /// <summary>Fireworks burst over the veil, around the result menu's panel but not over it.</summary>
     public const int FireworkCanvasOrder = 290;
 

@@ -45,9 +45,6 @@ public sealed record GameSceneParts(GameplayParts Game, GameSceneController Menu
 /// </summary>
 public static partial class GameSceneLayout
 {
-    /// <summary>Bottom of the area the banner leaves free, in world units from the camera.</summary>
-    public const float BannerTopY = -3.25f;
-
     public static readonly Vector3 LoadedSlot = new(0f, -2.55f, 0f);
     public static readonly Vector3 WaitingSlot = new(-0.95f, -2.85f, 0f);
     public static readonly Vector3 PlayerFeet = new(0.82f, -3.14f, 0f);

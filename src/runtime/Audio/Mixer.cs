@@ -55,8 +55,6 @@ public sealed class AudioSource : Component
 
     public void Pause() => IsPlaying = false;
 
-    public void UnPause() => IsPlaying = Clip != null;
-
     /// <summary>Adds this source into a stereo buffer at the output rate; returns false once it has ended.</summary>
     internal void MixInto(Span<float> stereo, int outputRate, float gain)
     {
@@ -154,23 +152,6 @@ public sealed class AudioMixer
 
     /// <summary>Sample frames mixed so far.</summary>
     public long FramesMixed { get; private set; }
-
-    public int PlayingCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var s in _sources)
-            {
-                if (s.IsPlaying && !s.IsDestroyed)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
 
     internal void Add(AudioSource s) => _sources.Add(s);
 

@@ -40,8 +40,6 @@ public static class Palette
     public static readonly Color Cream = Color.FromHex("FFF3D6");
     public static readonly Color Ink = Color.FromHex("3A2414");
     public static readonly Color Gold = Color.FromHex("FFC928");
-    public static readonly Color GoldDark = Color.FromHex("D98A0A");
-    public static readonly Color StarUnlit = Color.FromHex("8F7A66");
     public static readonly Color Fur = Color.FromHex("D9772B");
     public static readonly Color FurDark = Color.FromHex("A44E17");
     public static readonly Color FurLight = Color.FromHex("FFD6A0");

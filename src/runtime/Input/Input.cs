@@ -139,8 +139,6 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => key is > Key.None and <= Key.Shift && _keysUp[(int)key];
 
-    public bool AnyKeyDown => _keysDown.Count > 0;
-
     /// <summary>Notches the wheel turned since the last frame; positive away from the player.</summary>
     public float WheelDelta { get; private set; }
 

@@ -289,11 +289,7 @@ public sealed class UIEvent
 
     public void AddListener(Action handler) => _handlers.Add(handler);
 
-    public void RemoveListener(Action handler) => _handlers.Remove(handler);
-
     public void RemoveAllListeners() => _handlers.Clear();
-
-    public int ListenerCount => _handlers.Count;
 
     public void Invoke()
     {
