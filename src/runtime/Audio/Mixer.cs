@@ -150,9 +150,6 @@ public sealed class AudioMixer
     /// <summary>Called with each frame's mixed stereo samples (the backend's queue, a recorder).</summary>
     public Action<ReadOnlySpan<float>>? Output { get; set; }
 
-    /// <summary>Sample frames mixed so far.</summary>
-    public long FramesMixed { get; private set; }
-
     internal void Add(AudioSource s) => _sources.Add(s);
 
     internal void MarkDirty() => _dirty = true;
@@ -194,7 +191,6 @@ public sealed class AudioMixer
             }
         }
 
-        FramesMixed += frames;
         Output?.Invoke(buffer);
     }
 
