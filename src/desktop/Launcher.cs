@@ -225,7 +225,9 @@ internal static class Launcher
             return NoDisplayExit;
         }
 
-        // The first scene is built (its art painted) on a worker while the window and its device open.
+        // The first scene is built (its art painted) on a worker while the window and its device open;
+        // so is the window's icon.
+        var icon = Task.Run(() => Brambolo.Game.Presentation.Art.WindowIcon.Paint());
         var firstScene = Task.Run(() =>
         {
             GameScenes.PaintAhead(runtime, scene);
@@ -239,7 +241,7 @@ internal static class Launcher
             WindowHeight = window.Height,
             WindowSizeGiven = options.WindowSize != null,
             ConfigDirectory = WindowSettings.ResolveDirectory(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
-            Icon = Brambolo.Game.Presentation.Art.WindowIcon.Paint(),
+            Icon = icon,
             Frames = frames,
             ScreenshotPath = options.ScreenshotPath,
             Timing = options.Timing,

@@ -24,8 +24,12 @@ public sealed class HostOptions
     /// <summary>Where the window's size and place are remembered ($XDG_CONFIG_HOME/brambolo); null remembers nothing.</summary>
     public string? ConfigDirectory { get; init; }
 
-    /// <summary>The program's icon, painted by the game.</summary>
-    public PixelImage? Icon { get; init; }
+    /// <summary>
+    /// The program's icon, painted by the game on a worker while the window opens (painting it on the
+    /// main thread held up the window by the time its first-tier painting code took); set once the
+    /// window exists.
+    /// </summary>
+    public Task<PixelImage>? Icon { get; init; }
 
     /// <summary>
     /// The first scene, being built on a worker while the window opens (the two take about as long);

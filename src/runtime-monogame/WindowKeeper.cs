@@ -34,7 +34,7 @@ internal sealed class WindowKeeper
     {
         if (_options.Icon is { } icon)
         {
-            _desktop.SetIcon(icon);
+            _desktop.SetIcon(icon.GetAwaiter().GetResult());
         }
 
         _desktop.SetMinimumSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);

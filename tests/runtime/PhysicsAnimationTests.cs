@@ -160,6 +160,38 @@ public class PhysicsAnimationTests
         host.Step(10);
         Assert.Equal(1f, obj.LocalScale.X, 3);
     }
+
+    // The play area's touch box is a trigger the end-of-game bubbles are flung through: it must not
+    // push them, must stay a point target, and bodies inside it cost the physics step no bytes.
+    [Fact]
+    public void Bodies_falling_through_a_trigger_are_not_pushed_and_allocate_nothing_per_frame()
+    {
+        var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, BuildDrawList = false });
+        host.Register("Empty", _ => { }).Load("Empty");
+        var area = host.Runtime.CreateObject("touchableArea");
+        var box = area.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(40, 40);
+        box.IsTrigger = true;
+        var balls = new List<SceneObject>();
+        for (var i = 0; i < 4; i++)
+        {
+            var ball = host.Runtime.CreateObject("ball");
+            ball.LocalPosition = new Vector3(i * 2f, 15f, 0);
+            ball.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            ball.AddComponent<RigidBody2D>().BodyType = RigidBodyType.Dynamic;
+            balls.Add(ball);
+        }
+
+        host.Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Free fall from y = 15 for 70 frames, as without the box; still inside it, still a point target.
+        Assert.All(balls, b => Assert.InRange(b.Position.Y, 15f - 7.3f, 15f - 6.3f));
+        Assert.All(balls, b => Assert.Equal(b.LocalPosition.X, MathF.Round(b.LocalPosition.X)));
+        Assert.Same(box, host.Runtime.Physics.OverlapPoint(new Vector2(10, -10)));
+    }
 }
 
 public class ClipAllocationTests

@@ -458,6 +458,9 @@ internal sealed class LiveGame : IDisposable
         return line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
     }
 
+    /// <summary>One property of the game's window as xprop prints it, numbers in decimal (e.g. "_NET_WM_ICON = 64, 64, ...").</summary>
+    public string WindowProperty(string name) => Run("xprop", "-id", WindowId, "-notype", "-f", name, "32c", name);
+
     /// <summary>Reads the window's place and size again (after a resize or full screen).</summary>
     public void RefreshWindow()
     {

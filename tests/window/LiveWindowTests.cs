@@ -417,6 +417,36 @@ public sealed class FocusWindowTests(ITestOutputHelper output) : LiveWindowTests
 public sealed class PlacementWindowTests(ITestOutputHelper output) : LiveWindowTests(output)
 {
     [LiveWindowFact]
+    public void The_window_carries_the_painted_icon()
+    {
+        // The icon is painted on a worker while the window opens and set once the window exists.
+        var game = Start();
+        game.WaitForLog("Show Fb Ad On Home Scene");
+        var words = game.WindowProperty("_NET_WM_ICON").Split('=', 2)[^1]
+            .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => uint.Parse(w, CultureInfo.InvariantCulture)).ToArray();
+        var painted = Brambolo.Game.Presentation.Art.WindowIcon.Paint();
+        Assert.True(words.Length == 2 + (painted.Width * painted.Height), $"_NET_WM_ICON holds {words.Length} words\n{game}");
+        Assert.Equal((painted.Width, painted.Height), ((int)words[0], (int)words[1]));
+
+        // X keeps straight ARGB; the painter's pixels are premultiplied RGBA.
+        var worst = 0;
+        for (var i = 0; i < painted.Width * painted.Height; i++)
+        {
+            var word = words[2 + i];
+            var a = painted.Pixels[(i * 4) + 3];
+            Assert.Equal(a, (int)(word >> 24));
+            for (var c = 0; c < 3 && a > 0; c++)
+            {
+                var shown = (int)((word >> (16 - (8 * c))) & 0xFF);
+                worst = Math.Max(worst, Math.Abs((shown * a / 255) - painted.Pixels[(i * 4) + c]));
+            }
+        }
+
+        Assert.InRange(worst, 0, 2);
+    }
+
+    [LiveWindowFact]
     public void The_window_fits_a_small_display_is_called_brambolo_and_comes_back_where_it_was_left()
     {
         // A display 700 pixels high: the first window is 90 % of that, in the game's shape.

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+using System.Globalization;
 using System.Numerics;
 using Brambolo.Runtime;
 using static Brambolo.Runtime.Tracks;
@@ -14,6 +16,9 @@ public static class BubbleBurst
     private const int ShardCount = 6;
     private const float Seconds = 0.42f;
     private const int SortingOrder = 60;
+
+    // The shards' names are the clip's track paths; made once, so a burst builds no strings.
+    private static readonly ImmutableArray<string> s_shardNames = [.. Enumerable.Range(0, ShardCount).Select(i => "Shard" + i.ToString(CultureInfo.InvariantCulture))];
 
     /// <summary>Makes a burst that plays <paramref name="clip"/> (one <see cref="MakeClip"/> made for the scene) and then goes.</summary>
     public static void Spawn(GameRuntime runtime, AnimationClip clip, Vector3 position, Sprite ring, IReadOnlyList<Sprite> shards, Color tint, bool big)
@@ -37,7 +42,7 @@ public static class BubbleBurst
         {
             for (var i = 0; i < ShardCount; i++)
             {
-                var shard = runtime.CreateObject("Shard" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root);
+                var shard = runtime.CreateObject(s_shardNames[i], root);
                 var r = shard.AddComponent<SpriteRenderer>();
                 r.Sprite = shards[i % shards.Count];
                 r.Color = tint;
@@ -64,7 +69,7 @@ public static class BubbleBurst
             // Evenly round, a little turned per shard so the burst does not look stamped.
             var angle = (i * MathF.Tau / ShardCount) + 0.35f;
             var reach = 0.34f + (0.06f * (i % 3));
-            var path = "Shard" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var path = s_shardNames[i];
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             tracks.Add(new FloatTrack(static (o, v) => o.LocalPosition = o.LocalPosition with { X = v }, Key(0f, dir.X * 0.1f), Key(Seconds, dir.X * reach)) { Path = path, Interpolation = Interpolation.Smooth });
             tracks.Add(new FloatTrack(static (o, v) => o.LocalPosition = o.LocalPosition with { Y = v }, Key(0f, dir.Y * 0.1f), Key(Seconds, (dir.Y * reach) - 0.08f)) { Path = path, Interpolation = Interpolation.Smooth });

@@ -109,6 +109,7 @@ public sealed class RigidBody2D : Component
 public abstract class Collider2D : Component
 {
     private bool _enabled = true;
+    private bool _trigger;
 
     internal Fixture? Fixture { get; set; }
 
@@ -117,7 +118,15 @@ public abstract class Collider2D : Component
     public Vector2 Offset { get; set; }
 
     /// <summary>Triggers are found by point tests but do not push other bodies.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _trigger;
+        set
+        {
+            _trigger = value;
+            ApplyFilter();
+        }
+    }
 
     public bool Enabled
     {
@@ -125,16 +134,24 @@ public abstract class Collider2D : Component
         set
         {
             _enabled = value;
-            if (Fixture != null)
-            {
-                Fixture.IsSensor = !value || IsTrigger;
-                Fixture.CollisionCategories = value ? nkast.Aether.Physics2D.Dynamics.Category.Cat1 : nkast.Aether.Physics2D.Dynamics.Category.None;
-            }
+            ApplyFilter();
         }
     }
 
     /// <summary>Whether a world point lies inside, at the object's current transform.</summary>
     public abstract bool OverlapPoint(Vector2 world);
+
+    // Only solid, enabled colliders meet others in the physics world. Nothing listens to a trigger's
+    // contacts (point tests are our own), so a trigger keeps out of them: bubbles flung through the
+    // play area's box would otherwise cost the engine bytes every step.
+    internal void ApplyFilter()
+    {
+        if (Fixture != null)
+        {
+            Fixture.IsSensor = !_enabled || _trigger;
+            Fixture.CollisionCategories = _enabled && !_trigger ? nkast.Aether.Physics2D.Dynamics.Category.Cat1 : nkast.Aether.Physics2D.Dynamics.Category.None;
+        }
+    }
 
     internal abstract nkast.Aether.Physics2D.Collision.Shapes.Shape CreateShape();
 
@@ -255,7 +272,7 @@ public sealed class PhysicsWorld
         var fixture = body.CreateFixture(col.CreateShape());
         fixture.Tag = col;
         col.Fixture = fixture;
-        col.Enabled = col.Enabled;
+        col.ApplyFilter();
     }
 
     internal void Remove(RigidBody2D rb)
