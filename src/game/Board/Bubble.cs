@@ -549,7 +549,7 @@ public sealed class Bubble : Behaviour
         animator.Play(Kind == BubbleKind.Bomb ? StateBombBroken : StateBroken);
         if (BurstRingSprite != null && BurstClip != null)
         {
-            var tint = IsColour ? Palette.Bubble[ID - 1] : Color.FromHex("E8E4DC");
+            var tint = IsColour ? Palette.Bubble[ID - 1] : Palette.PaleBurst;
             BubbleBurst.Spawn(Runtime, BurstClip, Owner.Position, BurstRingSprite, BurstShardSprites, tint, Kind == BubbleKind.Bomb);
         }
     }

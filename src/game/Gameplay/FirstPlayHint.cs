@@ -109,8 +109,8 @@ public sealed class FirstPlayHint : Behaviour
             var y = 118 - (i * 74);
             var strip = Node(runtime, "Row" + (i + 1), card.Panel, Centre, new Vector2(0, y), new Vector2(360, 64));
             Image(strip, art.Inset, type: ImageType.Sliced);
-            Image(Node(runtime, "Icon", strip, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(40, 40)), art.Icon(rows[i].Icon), TextBrown);
-            var label = Text(Node(runtime, "Text", strip, Centre, new Vector2(24, 0), new Vector2(290, 58)), rows[i].Text, 19f, TextBrown, TextAnchor.MiddleLeft, 0f);
+            Image(Node(runtime, "Icon", strip, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(40, 40)), art.Icon(rows[i].Icon), Palette.TextBrown);
+            var label = Text(Node(runtime, "Text", strip, Centre, new Vector2(24, 0), new Vector2(290, 58)), rows[i].Text, 19f, Palette.TextBrown, TextAnchor.MiddleLeft, 0f);
             label.Wrap = false;
         }
 

@@ -77,9 +77,6 @@ public static class GameMenusLayout
     /// <summary>The pause button, with the play field's interface.</summary>
     public const int PauseButtonCanvasOrder = 200;
 
-    /// <summary>The veil behind an open menu, which dims the field and its interface.</summary>
-    public const int VeilCanvasOrder = WidgetKit.DialogVeilOrder;
-
     /// <summary>Fireworks burst over the veil, around the result menu's panel but not over it.</summary>
     public const int FireworkCanvasOrder = 290;
 
@@ -183,7 +180,7 @@ public static class GameMenusLayout
         // ----- the fade, over everything -----
         var fadeCanvas = ScreenCanvas(runtime, "FadeCanvas", FadeCanvasOrder);
         var fade = Stretch(runtime, "FadeObject", fadeCanvas, -40f);
-        Image(fade, art.White, new Color(0.08f, 0.05f, 0.02f, 1f), raycast: true);
+        Image(fade, art.White, Palette.Fade, raycast: true);
         var fadeClips = fade.AddComponent<ClipPlayer>();
         fadeClips.AddClip(new AnimationClip(GameSceneController.FadeInClip, FadeSeconds, Tracks.Alpha(Tracks.Key(0, 1), Tracks.Key(FadeSeconds, 0)), Blocking(0, 0)));
         fadeClips.AddClip(new AnimationClip(GameSceneController.FadeOutClip, FadeSeconds, Tracks.Alpha(Tracks.Key(0, 0), Tracks.Key(FadeSeconds, 1)), Blocking(1, 1)));
@@ -306,7 +303,7 @@ public static class GameMenusLayout
         safe.AddComponent<SafeArea>().Panel = safe.GetComponent<RectTransform>();
         var obj = Node(runtime, "PauseButton", safe, Vector2.One, new Vector2(-36, -38), new Vector2(56, 58));
         var button = Face(obj, art.PauseNormal, art.PausePressed, art.PauseNormal, null);
-        button.DisabledColor = new Color(0.6f, 0.6f, 0.6f, 0.6f);
+        button.DisabledColor = Palette.DisabledTint;
         button.PressedScale = 1f;
         return button;
     }

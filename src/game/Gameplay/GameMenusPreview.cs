@@ -27,7 +27,7 @@ public static class GameMenusPreview
         var runtime = ctx.Runtime;
         var cam = ctx.Create("Main Camera");
         cam.LocalPosition = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().Background = Color.FromHex("A9D18E");
+        cam.AddComponent<Camera>().Background = Palette.GameBackdrop;
         StillField(ctx, runtime.Game.Art.Bubbles);
 
         var menus = GameMenusLayout.Build(runtime);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
+using static Brambolo.Game.Menus.WidgetKit;
 using static Brambolo.Runtime.Tracks;
 
 namespace Brambolo.Game.Gameplay;
@@ -12,9 +13,9 @@ public static partial class GameSceneLayout
     /// <summary>The top bar's height in interface units, its hanging leaves included.</summary>
     public const float TopBarHeight = 80f;
 
-    private static readonly Color Cream = Color.FromHex("FFF3D6");
-    private static readonly Color Ink = Color.FromHex("3E2210");
-    private static readonly Color Gold = Color.FromHex("FFD54A");
+    // The play field's writing is outlined in bark ink, a shade darker than the menus' outline.
+    private const float HudOutline = 2.5f;
+    private static readonly Color HudTextOutline = Palette.BarkInk.WithAlpha(0.9f);
 
     // The idle breath moves the squirrel's outline by well under a pixel between two of six poses a
     // second: more poses would not be seen, only drawn.
@@ -101,6 +102,7 @@ public static partial class GameSceneLayout
     // squirrel count beside its board at the bottom and "Ready? Go!".
     private static HudParts BuildHud(SceneContext ctx, GameSceneSprites sprites)
     {
+        var runtime = ctx.Runtime;
         var canvas = ctx.Create("HUD");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>().SortingOrder = HudOrder;
@@ -111,26 +113,26 @@ public static partial class GameSceneLayout
         // The field's ceiling row rests 100 units below the top of the screen, so the bar (its plank
         // and the leaves hanging from it) ends just above that row's bubbles.
         var top = new Vector2(0.5f, 1f);
-        Image(ctx, "TopBar", safe, sprites.HudTopBar, top, Vector2.Zero, new Vector2(480f, TopBarHeight), top);
+        Picture(runtime, safe, "TopBar", sprites.HudTopBar, top, Vector2.Zero, new Vector2(480f, TopBarHeight), top);
         var topLeft = new Vector2(0f, 1f);
-        Text(ctx, "LevelCaption", safe, "LEVEL", 15f, Cream, topLeft, new Vector2(12f, -5f), new Vector2(90f, 18f), topLeft, TextAnchor.MiddleLeft);
-        var level = Text(ctx, "txtLevel", safe, "1", 34f, Color.White, topLeft, new Vector2(12f, -21f), new Vector2(100f, 38f), topLeft, TextAnchor.MiddleLeft);
-        Image(ctx, "StarBarGroove", safe, sprites.StarBarBackground, top, new Vector2(6f, -42f), new Vector2(290f, 20f), top);
+        Label(runtime, safe, "LevelCaption", new Vector2(12f, -5f), new Vector2(90f, 18f), "LEVEL", 15f, Palette.Cream, HudOutline, TextAnchor.MiddleLeft, anchor: topLeft, pivot: topLeft, outlineColor: HudTextOutline);
+        var level = Label(runtime, safe, "txtLevel", new Vector2(12f, -21f), new Vector2(100f, 38f), "1", 34f, Color.White, HudOutline, TextAnchor.MiddleLeft, anchor: topLeft, pivot: topLeft, outlineColor: HudTextOutline);
+        Picture(runtime, safe, "StarBarGroove", sprites.StarBarBackground, top, new Vector2(6f, -42f), new Vector2(290f, 20f), top);
 
         // Endless mode shows this strip over the puzzle's level label and groove: the score moves left
         // (to -134, -16), the level stands right of the split, and the star bar runs the full width
         // (at -122, -52, 470 long). The strip carries the long groove and its own level label.
-        var endlessBg = Image(ctx, "HUDBGEndless", safe, sprites.HudEndlessBackground, top, new Vector2(0f, -3f), new Vector2(474f, 72f), top);
-        Image(ctx, "LongStarBarGroove", endlessBg.Owner, sprites.StarBarBackground, top, new Vector2(0f, -59f), new Vector2(478f, 18f), new Vector2(0.5f, 0.5f));
-        Text(ctx, "EndlessLevelCaption", endlessBg.Owner, "LEVEL", 15f, Cream, top, new Vector2(42f, -26f), new Vector2(70f, 20f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
-        var endlessLevel = Text(ctx, "txtEndlessLevel", endlessBg.Owner, "1", 32f, Color.White, top, new Vector2(118f, -24f), new Vector2(90f, 36f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleLeft);
+        var endlessBg = Picture(runtime, safe, "HUDBGEndless", sprites.HudEndlessBackground, top, new Vector2(0f, -3f), new Vector2(474f, 72f), top);
+        Picture(runtime, endlessBg.Owner, "LongStarBarGroove", sprites.StarBarBackground, top, new Vector2(0f, -59f), new Vector2(478f, 18f), new Vector2(0.5f, 0.5f));
+        Label(runtime, endlessBg.Owner, "EndlessLevelCaption", new Vector2(42f, -26f), new Vector2(70f, 20f), "LEVEL", 15f, Palette.Cream, HudOutline, TextAnchor.MiddleCenter, anchor: top, pivot: new Vector2(0.5f, 0.5f), outlineColor: HudTextOutline);
+        var endlessLevel = Label(runtime, endlessBg.Owner, "txtEndlessLevel", new Vector2(118f, -24f), new Vector2(90f, 36f), "1", 32f, Color.White, HudOutline, TextAnchor.MiddleLeft, anchor: top, pivot: new Vector2(0.5f, 0.5f), outlineColor: HudTextOutline);
         endlessBg.Owner.SetActive(false);
-        var split = Image(ctx, "SplitBar", safe, sprites.HudSplitBar, top, new Vector2(-20f, -6f), new Vector2(6f, 50f), top);
+        var split = Picture(runtime, safe, "SplitBar", sprites.HudSplitBar, top, new Vector2(-20f, -6f), new Vector2(6f, 50f), top);
         split.Owner.SetActive(false);
 
-        var scoreBoard = Image(ctx, "ScoreBoard", safe, sprites.ScoreBoard, top, new Vector2(-2f, -5f), new Vector2(200f, 34f), top);
-        Text(ctx, "ScoreCaption", scoreBoard.Owner, "SCORE", 13f, Cream.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 26f), new Vector2(0f, 0.5f), TextAnchor.MiddleLeft);
-        var score = Text(ctx, "txtScore", scoreBoard.Owner, "0", 28f, Gold, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(130f, 34f), new Vector2(1f, 0.5f), TextAnchor.MiddleRight);
+        var scoreBoard = Picture(runtime, safe, "ScoreBoard", sprites.ScoreBoard, top, new Vector2(-2f, -5f), new Vector2(200f, 34f), top);
+        Label(runtime, scoreBoard.Owner, "ScoreCaption", new Vector2(12f, 0f), new Vector2(60f, 26f), "SCORE", 13f, Palette.Cream.WithAlpha(0.85f), HudOutline, TextAnchor.MiddleLeft, anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), outlineColor: HudTextOutline);
+        var score = Label(runtime, scoreBoard.Owner, "txtScore", new Vector2(-12f, 0f), new Vector2(130f, 34f), "0", 28f, Palette.ScoreGold, HudOutline, TextAnchor.MiddleRight, anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), outlineColor: HudTextOutline);
 
         // The bar's container has no picture; its pivot sits 122 units left of its centre, so that the
         // endless position (-122, -52) centres the long bar on the screen and the puzzle one (-116, -42)
@@ -138,29 +140,29 @@ public static partial class GameSceneLayout
         var starBarObj = ctx.Create("StarBar", safe);
         var starBarRect = starBarObj.AddComponent<RectTransform>();
         starBarRect.SetFixed(top, new Vector2(-116f, -42f), new Vector2(290f, 20f), new Vector2(0.5f - (122f / 290f), 1f));
-        var realBar = Image(ctx, "StarRealBar", starBarObj, sprites.StarBarFill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameHud.StarBarSpan, 12f), new Vector2(0.5f, 0.5f));
+        var realBar = Picture(runtime, starBarObj, "StarRealBar", sprites.StarBarFill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GameHud.StarBarSpan, 12f), new Vector2(0.5f, 0.5f));
         realBar.Type = ImageType.FilledHorizontal;
         realBar.FillAmount = 0f;
         var flags = new RectTransform[3];
         for (var i = 0; i < 3; i++)
         {
-            var marker = Image(ctx, "StarTarget" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), realBar.Owner, sprites.StarMarkerUnlit, new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
+            var marker = Picture(runtime, realBar.Owner, "StarTarget" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), sprites.StarMarkerUnlit, new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
             flags[i] = marker.Owner.GetComponent<RectTransform>()!;
         }
 
-        var pause = Image(ctx, "PauseButton", safe, sprites.PauseButton, new Vector2(1f, 1f), new Vector2(-8f, -7f), new Vector2(46f, 48f), new Vector2(1f, 1f));
+        var pause = Picture(runtime, safe, "PauseButton", sprites.PauseButton, new Vector2(1f, 1f), new Vector2(-8f, -7f), new Vector2(46f, 48f), new Vector2(1f, 1f));
         pause.RaycastTarget = true;
         var pauseButton = pause.Owner.AddComponent<UIButton>();
         pauseButton.PressedSprite = sprites.PauseButtonPressed;
 
         // The squirrel count, written on its board at the bottom right (the board is in the world, under the camera).
         var counterText = SquirrelCounterAt + new Vector3(sprites.CounterTextOffset * SquirrelCounterScale, 0f);
-        var counter = Text(ctx, "txtCounter", safe, "0/1", 26f, Color.White, new Vector2(0.5f, 0f), new Vector2(counterText.X * 100f, (counterText.Y + 4f) * 100f), new Vector2(84f, 32f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
+        var counter = Label(runtime, safe, "txtCounter", new Vector2(counterText.X * 100f, (counterText.Y + 4f) * 100f), new Vector2(84f, 32f), "0/1", 26f, Color.White, HudOutline, TextAnchor.MiddleCenter, anchor: new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0.5f), outlineColor: HudTextOutline);
 
         var readyGo = ctx.Create("ReadyGoText", safe);
         readyGo.AddComponent<RectTransform>().SetFixed(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(420f, 200f));
-        var ready = Text(ctx, "Ready", readyGo, "Ready?", 72f, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 100f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
-        var go = Text(ctx, "Go", readyGo, "Go!", 110f, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 140f), new Vector2(0.5f, 0.5f), TextAnchor.MiddleCenter);
+        var ready = Label(runtime, readyGo, "Ready", Vector2.Zero, new Vector2(420f, 100f), "Ready?", 72f, Palette.ScoreGold, HudOutline, TextAnchor.MiddleCenter, anchor: new Vector2(0.5f, 0.5f), pivot: new Vector2(0.5f, 0.5f), outlineColor: HudTextOutline);
+        var go = Label(runtime, readyGo, "Go", Vector2.Zero, new Vector2(420f, 140f), "Go!", 110f, Color.White, HudOutline, TextAnchor.MiddleCenter, anchor: new Vector2(0.5f, 0.5f), pivot: new Vector2(0.5f, 0.5f), outlineColor: HudTextOutline);
         ready.Outline = go.Outline = 5f;
         ready.Color = ready.Color.WithAlpha(0f);
         go.Color = go.Color.WithAlpha(0f);
@@ -188,30 +190,5 @@ public static partial class GameSceneLayout
                 game.Flow.ReadyGoText = readyGo;
             },
         };
-    }
-
-    private static UIImage Image(SceneContext ctx, string name, SceneObject parent, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
-    {
-        var obj = ctx.Create(name, parent);
-        obj.AddComponent<RectTransform>().SetFixed(anchor, position, size, pivot);
-        var image = obj.AddComponent<UIImage>();
-        image.Sprite = sprite;
-        image.Type = sprite.Border != default ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static UIText Text(SceneContext ctx, string name, SceneObject parent, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, Vector2 pivot, TextAnchor alignment)
-    {
-        var obj = ctx.Create(name, parent);
-        obj.AddComponent<RectTransform>().SetFixed(anchor, position, box, pivot);
-        var label = obj.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.OutlineColor = Ink.WithAlpha(0.9f);
-        label.Outline = 2.5f;
-        return label;
     }
 }

@@ -45,9 +45,6 @@ public sealed record GameSceneParts(GameplayParts Game, GameSceneController Menu
 /// </summary>
 public static partial class GameSceneLayout
 {
-    /// <summary>Bottom of the area the banner leaves free, in world units from the camera.</summary>
-    public const float BannerTopY = -3.25f;
-
     public static readonly Vector3 LoadedSlot = new(0f, -2.55f, 0f);
     public static readonly Vector3 WaitingSlot = new(-0.95f, -2.85f, 0f);
     public static readonly Vector3 PlayerFeet = new(0.82f, -3.14f, 0f);
@@ -110,7 +107,7 @@ public static partial class GameSceneLayout
         cameraObject.LocalPosition = new Vector3(0f, 0f, -CameraChildZ);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 4f;
-        camera.Background = Color.FromHex("A9D18E");
+        camera.Background = Palette.GameBackdrop;
         cameraObject.AddComponent<MovingQueue>();
 
         // The interface first: its safe-area fitting starts before the game does.
@@ -183,7 +180,7 @@ public static partial class GameSceneLayout
         var remainText = remain.AddComponent<TextMesh>();
         remainText.Size = 0.4f;
         remainText.Color = Color.White;
-        remainText.OutlineColor = Color.FromHex("3E2210");
+        remainText.OutlineColor = Palette.BarkInk;
         remainText.Outline = 0.12f;
         remainText.SortingOrder = WorldTextOrder;
         hud.RemainText = remainText;
@@ -225,8 +222,6 @@ public static partial class GameSceneLayout
         return guide;
     }
 
-    private static readonly Color MinusOneRed = Color.FromHex("FF5A3C");
-
     // "-1" rising from the shots board when a minus-one-shot bubble pops. It flashes white as it
     // appears, turns red and fades: its clip animates the colour of its colour adapter, which the text takes.
     private static SceneObject MinusOneTemplate()
@@ -235,7 +230,7 @@ public static partial class GameSceneLayout
         var text = t.AddComponent<TextMesh>();
         text.Text = "-1";
         text.Size = 0.42f;
-        text.Color = MinusOneRed;
+        text.Color = Palette.MinusOneRed;
         text.OutlineColor = Color.White;
         text.Outline = 0.12f;
         text.SortingOrder = WorldTextOrder + 1;
@@ -256,7 +251,7 @@ public static partial class GameSceneLayout
     {
         if (o.GetComponent<MeshAnimationAdapter>() is { } adapter)
         {
-            var c = Color.Lerp(Color.White, MinusOneRed, v);
+            var c = Color.Lerp(Color.White, Palette.MinusOneRed, v);
             adapter.Color = c with { A = adapter.Color.A };
         }
     }

@@ -18,7 +18,7 @@ internal static class HomeSceneBuilder
         Ads.AdsLayout.AddHomeScene(runtime);
         var cameraObj = scene.Create("Main Camera");
         cameraObj.LocalPosition = new Vector3(0f, 0f, -10f);
-        cameraObj.AddComponent<Camera>().Background = Color.FromHex("69BDEB");
+        cameraObj.AddComponent<Camera>().Background = Palette.HomeSky;
 
         runtime.Game.MenuServices.Audio.AddAudioHolder(scene);
         var home = scene.Create(SceneNames.Home).AddComponent<HomeScene>();
@@ -29,7 +29,7 @@ internal static class HomeSceneBuilder
         var canvas = ScreenCanvas(runtime, "HomeCanvas", 0);
         BuildMeadow(runtime, art, canvas);
 
-        Label(runtime, canvas, "Title", new Vector2(0f, -170f), new Vector2(460f, 110f), "Brambolo", 80f, Color.FromHex("FFD33D"), 6f, anchor: new Vector2(0.5f, 1f));
+        Label(runtime, canvas, "Title", new Vector2(0f, -170f), new Vector2(460f, 110f), "Brambolo", 80f, Palette.TitleGold, 6f, anchor: new Vector2(0.5f, 1f));
         Label(runtime, canvas, "Subtitle", new Vector2(0f, -240f), new Vector2(440f, 40f), "Pop bubbles, free the squirrels!", 24f, outline: 3f, anchor: new Vector2(0.5f, 1f));
 
         var gang = Stretch(runtime, "Gang", canvas);
@@ -96,8 +96,8 @@ internal static class HomeSceneBuilder
             drift.VerticalLimit = new Vector2(-beyond, beyond);
         }
 
-        Image(Node(runtime, "FarHill", canvas, new Vector2(0.5f, 0f), new Vector2(-140f, 300f), new Vector2(460f, 170f), new Vector2(0.5f, 0f)), art.HomeHill, Color.FromHex("93CF6E"));
-        Image(Node(runtime, "FarHill", canvas, new Vector2(0.5f, 0f), new Vector2(170f, 280f), new Vector2(480f, 180f), new Vector2(0.5f, 0f)), art.HomeHill, Color.FromHex("86C664"));
+        Image(Node(runtime, "FarHill", canvas, new Vector2(0.5f, 0f), new Vector2(-140f, 300f), new Vector2(460f, 170f), new Vector2(0.5f, 0f)), art.HomeHill, Palette.HillFar);
+        Image(Node(runtime, "FarHill", canvas, new Vector2(0.5f, 0f), new Vector2(170f, 280f), new Vector2(480f, 180f), new Vector2(0.5f, 0f)), art.HomeHill, Palette.HillNear);
         var forest = art.Props[0];
         (float X, float Y, int Kind, float Scale)[] trees = [(-215f, 330f, 0, 1f), (-175f, 345f, 1, 0.9f), (-95f, 372f, 0, 0.8f), (70f, 356f, 1, 0.85f), (150f, 340f, 0, 1f), (205f, 322f, 1, 1.05f), (-20f, 380f, 0, 0.7f)];
         foreach (var (x, y, kind, scale) in trees)
@@ -106,7 +106,7 @@ internal static class HomeSceneBuilder
             Image(Node(runtime, "Tree", canvas, new Vector2(0.5f, 0f), new Vector2(x, y), sprite.WorldSize * 100f * scale * 1.2f, sprite.Pivot), sprite);
         }
 
-        Image(Node(runtime, "Meadow", canvas, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(900f, 400f), new Vector2(0.5f, 0f)), art.HomeHill, Color.FromHex("6DB552"));
+        Image(Node(runtime, "Meadow", canvas, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(900f, 400f), new Vector2(0.5f, 0f)), art.HomeHill, Palette.Meadow);
         var flowers = art.Props[0][4].Sprite;
         (float X, float Y)[] spots = [(-200f, 250f), (190f, 230f), (-40f, 270f), (95f, 150f), (-120f, 210f), (210f, 120f)];
         foreach (var (x, y) in spots)

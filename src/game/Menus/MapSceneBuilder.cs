@@ -29,8 +29,6 @@ internal static class MapSceneBuilder
     /// <summary>Where the path crosses the river section's streams (heights are snapped to crossings).</summary>
     private static readonly ImmutableArray<float> StreamHeights = [88f, 104f, 121f, 138f, 152f];
 
-    private static readonly ImmutableArray<Color> TrailEdge = [Color.FromHex("8E6B3E"), Color.FromHex("8E6B3E"), Color.FromHex("97773F"), Color.FromHex("8A5A30"), Color.FromHex("93A7B8")];
-    private static readonly ImmutableArray<Color> TrailFill = [Color.FromHex("D2AE73"), Color.FromHex("D6B57C"), Color.FromHex("DDC07E"), Color.FromHex("C99A5E"), Color.FromHex("D5E0E8")];
 
     public static void Build(SceneContext scene)
     {
@@ -41,7 +39,7 @@ internal static class MapSceneBuilder
         var cameraObj = scene.Create("Main Camera");
         cameraObj.LocalPosition = new Vector3(0f, 0f, -10f);
         var camera = cameraObj.AddComponent<Camera>();
-        camera.Background = Color.FromHex("3B87C0");
+        camera.Background = Palette.MapWater;
         var controller = cameraObj.AddComponent<LevelSelectController>();
 
         // Beside it, in this order: each frame the visit decides whether the map takes input, the pointer and
@@ -216,7 +214,7 @@ internal static class MapSceneBuilder
                 var angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
                 var width = pass == 0 ? 30f : 20f;
                 var piece = MapNode(runtime, "Trail", canvas, chunk, (a + b) * 0.5f, new Vector2((d.Length() * PixelsPerUnit) + width, width), angle);
-                Image(piece, art.Trail, pass == 0 ? TrailEdge[k] : TrailFill[k], ImageType.Sliced);
+                Image(piece, art.Trail, pass == 0 ? Palette.TrailEdge[k] : Palette.TrailFill[k], ImageType.Sliced);
             }
         }
 
@@ -391,7 +389,7 @@ internal static class MapSceneBuilder
         button.OnClick.AddListener(level.Select);
 
         var name = Node(runtime, "MapName", obj, Centre, new Vector2(0f, 2f), new Vector2(ButtonSize, ButtonSize));
-        level.MapName = Text(name, "", 22f, TextCream, outline: 2.5f);
+        level.MapName = Text(name, "", 22f, Palette.TextCream, outline: 2.5f);
 
         var stars = Node(runtime, "StarContainer", obj, new Vector2(0.5f, 0f), new Vector2(0f, -4f), new Vector2(60f, 22f));
         level.StarContainer = stars;
@@ -459,7 +457,7 @@ internal static class MapSceneBuilder
         Image(pill, skin.Inset, type: ImageType.Sliced);
         Image(Node(runtime, "Star", pill, new Vector2(0f, 0.5f), new Vector2(32f, 1f), new Vector2(34f, 34f)), skin.StarLit);
         var text = Node(runtime, "StarCounterDisplay", pill, Centre, new Vector2(18f, 1f), new Vector2(150f, 40f));
-        controller.StarCounterDisplay = Text(text, "", 24f, TextBrown, outline: 0f);
+        controller.StarCounterDisplay = Text(text, "", 24f, Palette.TextBrown, outline: 0f);
     }
 
     // ----- the play dialog -----
@@ -474,7 +472,7 @@ internal static class MapSceneBuilder
         popup.Name = "ConfirmPlayPopup";
         controller.ConfirmPlayPopup = popup;
 
-        controller.LevelText = Text(Node(runtime, "LevelText", popup, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(300f, 70f)), "", 64f, Color.FromHex("FFD33D"), outline: 4f);
+        controller.LevelText = Text(Node(runtime, "LevelText", popup, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(300f, 70f)), "", 64f, Palette.TitleGold, outline: 4f);
 
         var stars = new SceneObject[3];
         Vector2[] spots = [new(-70f, 20f), new(0f, 34f), new(70f, 20f)];
@@ -501,8 +499,8 @@ internal static class MapSceneBuilder
     {
         var loading = ScreenCanvas(runtime, "LoadingCanvas", 100);
         Image(Stretch(runtime, "Backdrop", loading), art.HomeSky, raycast: true);
-        Image(Node(runtime, "Hill", loading, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(900f, 300f), new Vector2(0.5f, 0f)), art.HomeHill, Color.FromHex("6DB552"));
-        Label(runtime, loading, "Title", new Vector2(0f, -170f), new Vector2(460f, 110f), "Brambolo", 80f, Color.FromHex("FFD33D"), 6f, anchor: new Vector2(0.5f, 1f));
+        Image(Node(runtime, "Hill", loading, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(900f, 300f), new Vector2(0.5f, 0f)), art.HomeHill, Palette.Meadow);
+        Label(runtime, loading, "Title", new Vector2(0f, -170f), new Vector2(460f, 110f), "Brambolo", 80f, Palette.TitleGold, 6f, anchor: new Vector2(0.5f, 1f));
         Image(Node(runtime, "Squirrel", loading, Centre, new Vector2(0f, 90f), new Vector2(150f, 170f)), art.Squirrel);
         Label(runtime, loading, "LoadingText", new Vector2(0f, -40f), new Vector2(400f, 50f), "Loading the map...", 32f, outline: 2f);
         var frame = Node(runtime, "BarFrame", loading, Centre, new Vector2(0f, -100f), new Vector2(320f, 36f));

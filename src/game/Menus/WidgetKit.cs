@@ -24,9 +24,6 @@ public static class WidgetKit
     public const float RoundButtonSize = 72f;
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Color TextCream = Color.FromHex("FFF6DF");
-    public static readonly Color TextBrown = Color.FromHex("5A3517");
-    public static readonly Color TextOutline = new(0.24f, 0.13f, 0.05f, 0.9f);
 
     // ----- canvases and places -----
 
@@ -90,16 +87,30 @@ public static class WidgetKit
         var label = obj.AddComponent<UIText>();
         label.Text = text;
         label.FontSize = size;
-        label.Color = color ?? TextCream;
+        label.Color = color ?? Palette.TextCream;
         label.Alignment = alignment;
         label.Outline = outline;
-        label.OutlineColor = TextOutline;
+        label.OutlineColor = Palette.TextOutline;
         return label;
     }
 
+    /// <summary>
+    /// A picture on its own node that does not catch the pointer; sliced when its sprite has a nine-slice
+    /// border, so that a bordered board keeps its corners at any size.
+    /// </summary>
+    public static UIImage Picture(GameRuntime runtime, SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        return Image(Node(runtime, name, parent, anchor, position, size, pivot), sprite, type: sprite.Border != default ? ImageType.Sliced : ImageType.Simple);
+    }
+
     /// <summary>Outlined cream text on its own node, placed from the parent's centre unless another anchor is given.</summary>
-    public static UIText Label(GameRuntime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color? color = null, float outline = 2.5f, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
-        => Text(Node(runtime, name, parent, anchor ?? Centre, position, size), text, fontSize, color, alignment, outline);
+    public static UIText Label(GameRuntime runtime, SceneObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color? color = null, float outline = 2.5f, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null, Vector2? pivot = null, Color? outlineColor = null)
+    {
+        var label = Text(Node(runtime, name, parent, anchor ?? Centre, position, size, pivot), text, fontSize, color, alignment, outline);
+        label.OutlineColor = outlineColor ?? label.OutlineColor;
+        return label;
+    }
 
     /// <summary>Brown text on a parchment inset, wrapped: a question, a message, a toast.</summary>
     public static UIText Note(GameRuntime runtime, GameMenuSprites skin, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 textSize, string text, float fontSize)
@@ -107,7 +118,7 @@ public static class WidgetKit
         ArgumentNullException.ThrowIfNull(skin);
         var note = Node(runtime, name, parent, anchor, position, size);
         Image(note, skin.Inset, type: ImageType.Sliced);
-        var label = Text(Node(runtime, "Text", note, Centre, Vector2.Zero, textSize), text, fontSize, TextBrown, outline: 0f);
+        var label = Text(Node(runtime, "Text", note, Centre, Vector2.Zero, textSize), text, fontSize, Palette.TextBrown, outline: 0f);
         label.Wrap = true;
         return label;
     }
@@ -118,7 +129,7 @@ public static class WidgetKit
         ArgumentNullException.ThrowIfNull(skin);
         var box = Node(runtime, name + "Box", parent, Centre, position, size);
         Image(box, skin.Inset, type: ImageType.Sliced);
-        return Text(Node(runtime, name, box, Centre, new Vector2(0, 1), size), "0", fontSize, TextBrown, outline: 0f);
+        return Text(Node(runtime, name, box, Centre, new Vector2(0, 1), size), "0", fontSize, Palette.TextBrown, outline: 0f);
     }
 
     // ----- buttons -----

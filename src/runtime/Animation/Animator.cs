@@ -24,8 +24,6 @@ public sealed class AnimatorController(string defaultState)
 
     public string DefaultState { get; } = defaultState;
 
-    public IReadOnlyCollection<AnimatorState> States => _states.Values;
-
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
     public AnimatorController AddState(AnimatorState state)
@@ -41,8 +39,6 @@ public sealed class AnimatorController(string defaultState)
     }
 
     public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
-
-    public bool HasState(string name) => _states.ContainsKey(name);
 }
 
 /// <summary>
@@ -69,9 +65,6 @@ public sealed class Animator : Component
     /// <summary>Seconds into the current state's clip.</summary>
     public float StateTime { get; private set; }
 
-    /// <summary>Time in the state as a fraction of its clip (1 or more once a one-shot clip ended).</summary>
-    public float NormalizedTime => CurrentState?.Clip is { Length: > 0 } clip ? StateTime / clip.Length : 1f;
-
     public bool IsInState(string name) => CurrentState?.Name == name;
 
     public void Play(string stateName)
@@ -95,8 +88,6 @@ public sealed class Animator : Component
     }
 
     public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
-
-    public bool IsTriggerSet(string trigger) => _triggers.Contains(trigger);
 
     private void Enter(AnimatorState state)
     {
@@ -201,22 +192,6 @@ public sealed class ClipPlayer : Component
     public ClipState? this[string name] => _clips.GetValueOrDefault(name);
 
     public bool IsPlaying(string name) => _clips.TryGetValue(name, out var s) && s.IsPlaying;
-
-    public bool IsPlayingAny
-    {
-        get
-        {
-            foreach (var s in _clips.Values)
-            {
-                if (s.IsPlaying)
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-    }
 
     /// <summary>Starts a clip from its start, or from its end when its speed is negative; others stop.</summary>
     public bool Play(string name)

@@ -62,33 +62,6 @@ public sealed class FloatTrack(Action<SceneObject, float> setter, params Keyfram
     public override void Apply(SceneObject target, float time) => setter(target, Evaluate(time));
 }
 
-/// <summary>Swaps the sprite of the target's renderer (or widget image) at key times.</summary>
-public sealed class SpriteTrack(params (float Time, Sprite Sprite)[] keys) : AnimationTrack
-{
-    public (float Time, Sprite Sprite)[] Keys { get; } = keys.Length > 0 ? keys : throw new ArgumentException("a track needs at least one key", nameof(keys));
-
-    public override void Apply(SceneObject target, float time)
-    {
-        var sprite = Keys[0].Sprite;
-        foreach (var (t, s) in Keys)
-        {
-            if (time >= t)
-            {
-                sprite = s;
-            }
-        }
-
-        if (target.GetComponent<SpriteRenderer>() is { } r)
-        {
-            r.Sprite = sprite;
-        }
-        else if (target.GetComponent<UIImage>() is { } img)
-        {
-            img.Sprite = sprite;
-        }
-    }
-}
-
 /// <summary>The common setters for tracks, so clips read as what they move.</summary>
 public static class Tracks
 {
@@ -108,8 +81,6 @@ public static class Tracks
 
     /// <summary>Alpha of the target's sprite renderer, widget graphic, world text or canvas group.</summary>
     public static FloatTrack Alpha(params Keyframe[] keys) => new(SetAlpha, keys);
-
-    public static FloatTrack Active(params Keyframe[] keys) => new((o, v) => o.SetActive(v >= 0.5f), keys) { Interpolation = Interpolation.Step };
 
     public static Keyframe Key(float time, float value) => new(time, value);
 

@@ -55,8 +55,6 @@ public sealed class AudioSource : Component
 
     public void Pause() => IsPlaying = false;
 
-    public void UnPause() => IsPlaying = Clip != null;
-
     /// <summary>Adds this source into a stereo buffer at the output rate; returns false once it has ended.</summary>
     internal void MixInto(Span<float> stereo, int outputRate, float gain)
     {
@@ -152,26 +150,6 @@ public sealed class AudioMixer
     /// <summary>Called with each frame's mixed stereo samples (the backend's queue, a recorder).</summary>
     public Action<ReadOnlySpan<float>>? Output { get; set; }
 
-    /// <summary>Sample frames mixed so far.</summary>
-    public long FramesMixed { get; private set; }
-
-    public int PlayingCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var s in _sources)
-            {
-                if (s.IsPlaying && !s.IsDestroyed)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
-
     internal void Add(AudioSource s) => _sources.Add(s);
 
     internal void MarkDirty() => _dirty = true;
@@ -213,7 +191,6 @@ public sealed class AudioMixer
             }
         }
 
-        FramesMixed += frames;
         Output?.Invoke(buffer);
     }
 

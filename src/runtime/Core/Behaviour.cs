@@ -108,8 +108,6 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence owned by this behaviour; its first step runs now.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => Runtime.Sequences.Start(this, routine);
 
-    public void StopSequence(Sequence? sequence) => sequence?.Stop();
-
     /// <summary>Stops every sequence of this behaviour where it stands.</summary>
     public void StopAllSequences() => Runtime.Sequences.StopAll(this);
 

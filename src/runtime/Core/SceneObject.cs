@@ -191,19 +191,6 @@ public sealed class SceneObject
         }
     }
 
-    public bool IsChildOf(SceneObject other)
-    {
-        for (var p = _parent; p != null; p = p._parent)
-        {
-            if (p == other)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     internal void DetachFromParentForDestroy() => _parent?._children.Remove(this);
 
     // ----- transform -----
@@ -303,8 +290,6 @@ public sealed class SceneObject
         }
     }
 
-    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
-
     public Vector2 InverseTransformPoint(Vector2 world)
     {
         Matrix3x2.Invert(WorldMatrix, out var inverse);
@@ -350,12 +335,6 @@ public sealed class SceneObject
         {
             _children[i].MarkWorldDirty();
         }
-    }
-
-    internal void ForceWorldDirty()
-    {
-        _worldDirty = false;
-        MarkWorldDirty();
     }
 
     // ----- components -----

@@ -154,23 +154,6 @@ public sealed class SequenceRunner
 
     internal SequenceRunner(GameRuntime runtime) => _runtime = runtime;
 
-    public int RunningCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var s in _sequences)
-            {
-                if (s.IsRunning)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
-
     internal Sequence Start(Behaviour owner, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

@@ -40,8 +40,6 @@ public static class Palette
     public static readonly Color Cream = Color.FromHex("FFF3D6");
     public static readonly Color Ink = Color.FromHex("3A2414");
     public static readonly Color Gold = Color.FromHex("FFC928");
-    public static readonly Color GoldDark = Color.FromHex("D98A0A");
-    public static readonly Color StarUnlit = Color.FromHex("8F7A66");
     public static readonly Color Fur = Color.FromHex("D9772B");
     public static readonly Color FurDark = Color.FromHex("A44E17");
     public static readonly Color FurLight = Color.FromHex("FFD6A0");
@@ -50,4 +48,54 @@ public static class Palette
     public static readonly Color FurEdge = Color.FromHex("4A230C");
     public static readonly Color Belly = Color.FromHex("FFE6BE");
     public static readonly Color Shadow = new(0.12f, 0.07f, 0.03f, 0.45f);
+
+    // Colours of the scenes' writing and backdrops (the painters above draw the pictures).
+
+    /// <summary>Writing on wood and in dialogs.</summary>
+    public static readonly Color TextCream = Color.FromHex("FFF6DF");
+
+    /// <summary>Writing on parchment.</summary>
+    public static readonly Color TextBrown = Color.FromHex("5A3517");
+
+    /// <summary>The outline round the cream writing of menus and dialogs.</summary>
+    public static readonly Color TextOutline = new(0.24f, 0.13f, 0.05f, 0.9f);
+
+    /// <summary>The dark bark outline of the stump, the log slice and the play field's writing.</summary>
+    public static readonly Color BarkInk = Color.FromHex("3E2210");
+
+    /// <summary>The score and "Ready?" on the play field.</summary>
+    public static readonly Color ScoreGold = Color.FromHex("FFD54A");
+
+    /// <summary>The game's name, the map's level number and its lit stars.</summary>
+    public static readonly Color TitleGold = Color.FromHex("FFD33D");
+
+    /// <summary>The golden fill of the star bars.</summary>
+    public static readonly Color BarGold = Color.FromHex("FFC21A");
+
+    /// <summary>The "-1" that rises from the shots board.</summary>
+    public static readonly Color MinusOneRed = Color.FromHex("FF5A3C");
+
+    /// <summary>The burst of a bubble that has no colour of its own.</summary>
+    public static readonly Color PaleBurst = Color.FromHex("E8E4DC");
+
+    /// <summary>The fade between scenes: nearly black, warm.</summary>
+    public static readonly Color Fade = new(0.08f, 0.05f, 0.02f, 1f);
+
+    /// <summary>The tint of a button that cannot be pressed.</summary>
+    public static readonly Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    public static readonly Color HomeSky = Color.FromHex("69BDEB");
+    public static readonly Color MapWater = Color.FromHex("3B87C0");
+
+    /// <summary>Behind the play field, where the painted background does not reach.</summary>
+    public static readonly Color GameBackdrop = Color.FromHex("A9D18E");
+
+    /// <summary>The home's front meadow (also under the map's loading screen) and its two far hills.</summary>
+    public static readonly Color Meadow = Color.FromHex("6DB552");
+    public static readonly Color HillFar = Color.FromHex("93CF6E");
+    public static readonly Color HillNear = Color.FromHex("86C664");
+
+    /// <summary>The map path's edge and fill in each of its five sections.</summary>
+    public static readonly ImmutableArray<Color> TrailEdge = [Color.FromHex("8E6B3E"), Color.FromHex("8E6B3E"), Color.FromHex("97773F"), Color.FromHex("8A5A30"), Color.FromHex("93A7B8")];
+    public static readonly ImmutableArray<Color> TrailFill = [Color.FromHex("D2AE73"), Color.FromHex("D6B57C"), Color.FromHex("DDC07E"), Color.FromHex("C99A5E"), Color.FromHex("D5E0E8")];
 }

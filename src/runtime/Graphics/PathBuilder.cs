@@ -27,21 +27,6 @@ public sealed class PathBuilder
         return this;
     }
 
-    public PathBuilder QuadTo(float cx, float cy, float x, float y)
-    {
-        var p0 = Last();
-        var c = new Vector2(cx, cy);
-        var p1 = new Vector2(x, y);
-        for (var i = 1; i <= CurveSteps; i++)
-        {
-            var t = (float)i / CurveSteps;
-            var u = 1 - t;
-            _current.Add((u * u * p0) + (2 * u * t * c) + (t * t * p1));
-        }
-
-        return this;
-    }
-
     public PathBuilder CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y)
     {
         var p0 = Last();
@@ -90,15 +75,6 @@ public sealed class PathBuilder
         }
 
         return s ?? throw new InvalidOperationException("an empty path has no stroke");
-    }
-
-    public IReadOnlyList<Vector2[]> Contours
-    {
-        get
-        {
-            EndContour();
-            return _contours;
-        }
     }
 
     private Vector2 Last() => _current.Count > 0 ? _current[^1] : throw new InvalidOperationException("a curve needs a start point: call MoveTo first");

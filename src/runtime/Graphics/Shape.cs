@@ -131,9 +131,6 @@ public abstract class Shape
     public Shape Translate(float dx, float dy) => new TransformedShape(this, Vector2.Zero, 0, 1, new(dx, dy));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b) => MathF.Sqrt(SegmentDistanceSquared(p, a, b));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;

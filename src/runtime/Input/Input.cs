@@ -122,9 +122,6 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
     public Vector2 MousePosition { get; private set; }
 
-    /// <summary>Where the pointer was at the start of the previous frame's snapshot.</summary>
-    public Vector2 PreviousMousePosition { get; private set; }
-
     public bool GetMouseButton(int button) => button is >= 0 and < ButtonCount && _held[button];
 
     public bool GetMouseButtonDown(int button) => button is >= 0 and < ButtonCount && _down[button];
@@ -138,8 +135,6 @@ public sealed class InputState
     public bool GetKey(Key key) => key is > Key.None and <= Key.Shift && _keysHeld[(int)key];
 
     public bool GetKeyUp(Key key) => key is > Key.None and <= Key.Shift && _keysUp[(int)key];
-
-    public bool AnyKeyDown => _keysDown.Count > 0;
 
     /// <summary>Notches the wheel turned since the last frame; positive away from the player.</summary>
     public float WheelDelta { get; private set; }
@@ -167,7 +162,6 @@ public sealed class InputState
 
     internal void BeginFrame(InputQueue queue, long frame = 0, InputRecording? recording = null)
     {
-        PreviousMousePosition = MousePosition;
         Array.Clear(_down);
         Array.Clear(_up);
         Array.Clear(_keysUp);

@@ -80,8 +80,6 @@ public sealed class RigidBody2D : Component
     /// <summary>A push over the next physics step (newtons: the velocity changes by force × step ÷ mass).</summary>
     public void AddForce(Vector2 force) => Body?.ApplyForce(new AetherVector2(force.X, force.Y));
 
-    public void AddImpulse(Vector2 impulse) => Body?.ApplyLinearImpulse(new AetherVector2(impulse.X, impulse.Y));
-
     internal void ApplyType()
     {
         var body = Body!;

@@ -28,9 +28,6 @@ public sealed class UISystem
     /// <summary>The primary button went down over a raycast target this frame.</summary>
     public bool PressBeganOverUI { get; private set; }
 
-    /// <summary>The widget held down by the pointer, if any.</summary>
-    public Selectable? PressedWidget => _pressed;
-
     internal void Add(Canvas c) => _canvases.Add(c);
 
     internal void AddDialog(DialogKeys d) => _dialogs.Add(d);

@@ -289,12 +289,6 @@ public sealed class UIEvent
 
     public void AddListener(Action handler) => _handlers.Add(handler);
 
-    public void RemoveListener(Action handler) => _handlers.Remove(handler);
-
-    public void RemoveAllListeners() => _handlers.Clear();
-
-    public int ListenerCount => _handlers.Count;
-
     public void Invoke()
     {
         // Copy-free: a handler that adds handlers adds them for the next click.
@@ -318,8 +312,6 @@ public sealed class UIEvent<T>
     private readonly List<Action<T>> _handlers = [];
 
     public void AddListener(Action<T> handler) => _handlers.Add(handler);
-
-    public void RemoveAllListeners() => _handlers.Clear();
 
     public void Invoke(T value)
     {

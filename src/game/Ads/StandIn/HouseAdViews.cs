@@ -31,11 +31,11 @@ internal static class HouseAdViews
         strip.AddComponent<UIButton>().OnClick.AddListener(onClick);
 
         Image(Node(runtime, "Icon", strip, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(height * 0.56f, height * 0.56f)), art.Icon(IconFor(advert.Kind)));
-        var headline = Text(Node(runtime, "Headline", strip, new Vector2(0f, 0.5f), new Vector2(190f, 2f), new Vector2(270f, height * 0.5f)), advert.Short, height * 0.3f, TextCream, TextAnchor.MiddleLeft, 2f);
+        var headline = Text(Node(runtime, "Headline", strip, new Vector2(0f, 0.5f), new Vector2(190f, 2f), new Vector2(270f, height * 0.5f)), advert.Short, height * 0.3f, Palette.TextCream, TextAnchor.MiddleLeft, 2f);
         headline.Wrap = false;
         var action = Node(runtime, "Action", strip, new Vector2(1f, 0.5f), new Vector2(-68f, 0f), new Vector2(116f, height * 0.62f));
         Image(action, art.Button(ButtonColour.Green, ButtonState.Normal), type: ImageType.Sliced);
-        Text(Node(runtime, "Label", action, Centre, new Vector2(0f, 2f), new Vector2(108f, height * 0.5f)), "Go!", height * 0.3f, TextCream, outline: 2f);
+        Text(Node(runtime, "Label", action, Centre, new Vector2(0f, 2f), new Vector2(108f, height * 0.5f)), "Go!", height * 0.3f, Palette.TextCream, outline: 2f);
         Badge(runtime, strip, new Vector2(1f, 1f), new Vector2(-12f, 2f), 13f);
         return root;
     }
@@ -50,7 +50,7 @@ internal static class HouseAdViews
 
         var note = Node(runtime, "Pitch", panel, Centre, new Vector2(0f, -30f), new Vector2(350f, 110f));
         Image(note, art.Inset, type: ImageType.Sliced);
-        Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(320f, 96f)), advert.Pitch, 23f, TextBrown, outline: 0f).Wrap = true;
+        Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(320f, 96f)), advert.Pitch, 23f, Palette.TextBrown, outline: 0f).Wrap = true;
 
         WideButton(runtime, art, panel, advert.Action, IconKind.Play, new Vector2(0f, -140f), new Vector2(280f, 74f), ButtonColour.Green, onClick);
         var close = WideButton(runtime, art, panel, CloseLabel, IconKind.Close, new Vector2(0f, -220f), new Vector2(200f, 60f), ButtonColour.Red, onClose);
@@ -93,7 +93,7 @@ internal static class HouseAdViews
         var box = new Vector2((HouseAdverts.Label.Length * size * 0.62f) + (size * 1.6f), size * 1.9f);
         var badge = Node(runtime, "AdBadge", parent, anchor, position, box, pivot: anchor);
         Image(badge, runtime.Game.Art.GameMenus.Inset, type: ImageType.Sliced);
-        Text(Node(runtime, "Label", badge, Centre, Vector2.Zero, box), HouseAdverts.Label, size, TextBrown, outline: 0f).Wrap = false;
+        Text(Node(runtime, "Label", badge, Centre, Vector2.Zero, box), HouseAdverts.Label, size, Palette.TextBrown, outline: 0f).Wrap = false;
     }
 
     private static IconKind IconFor(HouseAdvertKind kind) => kind switch

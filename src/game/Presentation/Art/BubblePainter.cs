@@ -353,13 +353,6 @@ public static class BubblePainter
         p.Fill(Shape.Star(cx + (MathF.Cos(-1.55f) * r * 0.86f), cy + (MathF.Sin(-1.55f) * r * 0.86f), 4, r * 0.2f, r * 0.05f), White);
     }
 
-    /// <summary>Minus one shot: the colour bubble with a round "-1" badge at the lower right.</summary>
-    public static void MinusOne(Painter p, float cx, float cy, float r, int colour)
-    {
-        ColourBubble(p, cx, cy, r, colour);
-        MinusOneBadge(p, cx, cy, r);
-    }
-
     public static void MinusOneBadge(Painter p, float cx, float cy, float r)
     {
         var bx = cx + (r * 0.42f);

@@ -49,12 +49,6 @@ public sealed partial class GameArt
     /// <summary>The big star of the result menus, lit or unlit.</summary>
     public Sprite BigStar(bool lit) => lit ? Interface.BigStarLit : Interface.BigStarUnlit;
 
-    /// <summary>The loading bar's groove; nine-slice sideways.</summary>
-    public Sprite LoadingBarBackground => Interface.LoadingBack;
-
-    /// <summary>The loading bar's fill, shown cut by its fill amount over the groove.</summary>
-    public Sprite LoadingBarFill => Interface.LoadingFill;
-
     public Sprite Toggle(bool on) => on ? Interface.ToggleOn : Interface.ToggleOff;
 
     /// <summary>A dark translucent square stretched over the screen behind a dialog.</summary>
@@ -62,7 +56,7 @@ public sealed partial class GameArt
 
     private IReadOnlyList<Sprite> InterfaceSprites() =>
         [PanelWood, PanelLeafy, PanelInset, TitleRibbon, .. Interface.Buttons.Distinct(), .. Interface.RoundButtons.Distinct(), BigStar(true), BigStar(false),
-         LoadingBarBackground, LoadingBarFill, Toggle(true), Toggle(false), Dimmer];
+         Toggle(true), Toggle(false), Dimmer];
 
     private static InterfaceSheet PaintInterface()
     {
@@ -113,8 +107,6 @@ public sealed partial class GameArt
             p => UiPainter.Glyph(p, IconShapes.Of(k, 48, 46, 34), 68)));
         var starLit = atlas.Add("big-star-lit", 192, 192, p => UiPainter.Star(p, 96, 100, 88, true));
         var starUnlit = atlas.Add("big-star-unlit", 192, 192, p => UiPainter.Star(p, 96, 100, 88, false));
-        var loadBack = atlas.Add("loading-bar-back", 400, 64, p => UiPainter.BarTrack(p, 8, 12, 384, 40), border: (36, 0, 36, 0));
-        var loadFill = atlas.Add("loading-bar-fill", 400, 64, p => UiPainter.BarFill(p, 12, 16, 376, 32, Color.FromHex("7ED63A")), border: (30, 0, 30, 0));
         var toggleOn = atlas.Add("toggle-on", 160, 88, p => PaintToggle(p, true));
         var toggleOff = atlas.Add("toggle-off", 160, 88, p => PaintToggle(p, false));
         var dimmer = atlas.Add("dimmer", 16, 16, p => p.Clear(new Color(0.05f, 0.04f, 0.08f, 0.62f)));
@@ -122,7 +114,7 @@ public sealed partial class GameArt
         var all = atlas.Build();
         return new InterfaceSheet(all[wood], all[leafy], all[inset], all[ribbon],
             [.. buttons.Select(i => all[i])], [.. round.Select(i => all[i])], icons.ToDictionary(e => e.Key, e => all[e.Value]),
-            all[starLit], all[starUnlit], all[loadBack], all[loadFill], all[toggleOn], all[toggleOff], all[dimmer]);
+            all[starLit], all[starUnlit], all[toggleOn], all[toggleOff], all[dimmer]);
     }
 
     private static void PaintRibbon(Painter p, float w, float h)
@@ -175,5 +167,5 @@ public sealed partial class GameArt
     }
 
     private sealed record InterfaceSheet(Sprite PanelWood, Sprite PanelLeafy, Sprite PanelInset, Sprite Ribbon, Sprite[] Buttons, Sprite[] RoundButtons,
-        Dictionary<IconKind, Sprite> Icons, Sprite BigStarLit, Sprite BigStarUnlit, Sprite LoadingBack, Sprite LoadingFill, Sprite ToggleOn, Sprite ToggleOff, Sprite Dimmer);
+        Dictionary<IconKind, Sprite> Icons, Sprite BigStarLit, Sprite BigStarUnlit, Sprite ToggleOn, Sprite ToggleOff, Sprite Dimmer);
 }

@@ -39,9 +39,6 @@ public sealed partial class GameArt
     /// <summary>Two curved arrows that hint the two launcher bubbles can be swapped.</summary>
     public Sprite SwapHint => Scene.Swap;
 
-    /// <summary>A dashed warning line segment for the endless danger line; repeats sideways.</summary>
-    public Sprite DangerLine => Scene.Danger;
-
     /// <summary>The wooden top bar of the HUD, full width.</summary>
     public Sprite HudTopBar => Scene.TopBar;
 
@@ -60,9 +57,7 @@ public sealed partial class GameArt
     /// <summary>The star bar's golden fill, shown cut by its fill amount.</summary>
     public Sprite StarBarFill => Scene.StarFill;
 
-    /// <summary>The long endless-mode bar groove and fill (470 × 12.8 reference).</summary>
-    public Sprite LongStarBarBackground => Scene.LongBack;
-
+    /// <summary>The long endless-mode bar fill (470 × 12.8 reference).</summary>
     public Sprite LongStarBarFill => Scene.LongFill;
 
     /// <summary>A star marker on the star bar, lit once its score is reached.</summary>
@@ -77,10 +72,10 @@ public sealed partial class GameArt
     /// <summary>The in-game pause button.</summary>
     public Sprite PauseButton(bool pressed) => pressed ? Scene.PausePressed : Scene.Pause;
 
-    private IReadOnlyList<Sprite> SceneSprites() => [GameBackground, WallLeft, WallRight, LauncherBase, WaitingNest, SwapHint, DangerLine];
+    private IReadOnlyList<Sprite> SceneSprites() => [GameBackground, WallLeft, WallRight, LauncherBase, WaitingNest, SwapHint];
 
     private IReadOnlyList<Sprite> HudSprites() =>
-        [HudTopBar, HudEndlessBackground, HudSplitBar, ScoreBoard, StarBarBackground, StarBarFill, LongStarBarBackground, LongStarBarFill,
+        [HudTopBar, HudEndlessBackground, HudSplitBar, ScoreBoard, StarBarBackground, StarBarFill, LongStarBarFill,
          StarMarker(true), StarMarker(false), ShotsLeftBoard, SquirrelCounterBoard, PauseButton(false), PauseButton(true)];
 
     private static SceneSheet PaintScene()
@@ -101,11 +96,6 @@ public sealed partial class GameArt
         {
             UiPainter.Glyph(p, Shape.Arc(40, 40, 26, MathF.PI * 1.15f, MathF.PI * 0.7f, 7).Union(Shape.Polygon(new Vector2(66, 22), new Vector2(62, 44), new Vector2(48, 32)).Inflate(1.5f)), 40);
         });
-        var danger = atlas.Add("danger-line", 64, 16, p =>
-        {
-            p.Fill(Shape.RoundedRect(4, 4, 36, 8, 4), Color.FromHex("FF4A3A").WithAlpha(0.9f));
-            p.Stroke(Shape.RoundedRect(4, 4, 36, 8, 4), 2, Color.White.WithAlpha(0.8f));
-        });
 
         var topBar = atlas.Add("hud-top-bar", 960, 212, p => PaintTopBar(p, 960, 212, 168));
         var endless = atlas.Add("hud-endless-background", 400, 150, p =>
@@ -122,9 +112,8 @@ public sealed partial class GameArt
         });
         var score = atlas.Add("score-board", 300, 84, p => UiPainter.Slot(p, 6, 6, 288, 72, 22), border: (36, 36, 36, 36));
         var starBack = atlas.Add("star-bar-back", 560, 52, p => UiPainter.BarTrack(p, 6, 8, 548, 36), border: (30, 0, 30, 0));
-        var starFill = atlas.Add("star-bar-fill", 560, 52, p => UiPainter.BarFill(p, 10, 12, 540, 28, Color.FromHex("FFC21A")), border: (24, 0, 24, 0));
-        var longBack = atlas.Add("long-star-bar-back", 944, 34, p => UiPainter.BarTrack(p, 4, 4, 936, 26), border: (20, 0, 20, 0));
-        var longFill = atlas.Add("long-star-bar-fill", 944, 34, p => UiPainter.BarFill(p, 7, 7, 930, 20, Color.FromHex("FFC21A")), border: (16, 0, 16, 0));
+        var starFill = atlas.Add("star-bar-fill", 560, 52, p => UiPainter.BarFill(p, 10, 12, 540, 28, Palette.BarGold), border: (24, 0, 24, 0));
+        var longFill = atlas.Add("long-star-bar-fill", 944, 34, p => UiPainter.BarFill(p, 7, 7, 930, 20, Palette.BarGold), border: (16, 0, 16, 0));
         var markerLit = atlas.Add("star-marker-lit", 64, 64, p => UiPainter.Star(p, 32, 33, 29, true));
         var markerUnlit = atlas.Add("star-marker-unlit", 64, 64, p => UiPainter.Star(p, 32, 33, 29, false));
         var shots = atlas.Add("shots-left-board", 180, 180, p => PaintLogSlice(p, 90, 88, 78));
@@ -149,8 +138,8 @@ public sealed partial class GameArt
         });
 
         var all = atlas.Build();
-        return new SceneSheet(background, wallSprites[wl], wallSprites[wr], all[launcher], all[nest], all[swap], all[danger],
-            all[topBar], all[endless], all[split], all[score], all[starBack], all[starFill], all[longBack], all[longFill],
+        return new SceneSheet(background, wallSprites[wl], wallSprites[wr], all[launcher], all[nest], all[swap],
+            all[topBar], all[endless], all[split], all[score], all[starBack], all[starFill], all[longFill],
             all[markerLit], all[markerUnlit], all[shots], all[counter], all[pause], all[pausePressed]);
     }
 
@@ -183,9 +172,9 @@ public sealed partial class GameArt
         var roots = Shape.Ellipse(cx - r + 6, top + height + (ry * 0.45f), 26, 17).Union(Shape.Ellipse(cx + r - 6, top + height + (ry * 0.45f), 26, 17))
             .Union(Shape.Ellipse(cx - (r * 0.35f), top + height + ry - 4, 22, 12));
         p.Fill(Shape.Ellipse(cx, top + height + ry - 6, r + 26, ry * 0.7f), Palette.Shadow, softness: 14);
-        p.Fill(roots.Inflate(3), Color.FromHex("3E2210"));
+        p.Fill(roots.Inflate(3), Palette.BarkInk);
         p.Fill(roots, new LinearGradient(0, top + height, 0, top + height + ry + 10, Color.FromHex("9A6230"), Color.FromHex("6A3E1E")));
-        p.Fill(body.Inflate(3), Color.FromHex("3E2210"));
+        p.Fill(body.Inflate(3), Palette.BarkInk);
         p.Fill(body, new LinearGradient(cx - r, 0, cx + r, 0, [new(0, Color.FromHex("6A3E1E")), new(0.35f, Color.FromHex("A86E3C")), new(1, Color.FromHex("5A3218"))]));
         for (var i = 0; i < 9; i++)
         {
@@ -194,7 +183,7 @@ public sealed partial class GameArt
         }
 
         var face = Shape.Ellipse(cx, top, r, ry);
-        p.Fill(face.Inflate(3), Color.FromHex("3E2210"));
+        p.Fill(face.Inflate(3), Palette.BarkInk);
         p.Fill(face, new RadialGradient(cx, top, r, ry, [new(0, Color.FromHex("F2CE92")), new(1, Color.FromHex("D19A5A"))]));
         for (var k = 1; k <= 4; k++)
         {
@@ -235,7 +224,7 @@ public sealed partial class GameArt
     private static void PaintLogSlice(Painter p, float cx, float cy, float r)
     {
         p.Fill(Shape.Circle(cx + 2, cy + 8, r), Palette.Shadow, softness: 12);
-        p.Fill(Shape.Circle(cx, cy, r + 3), Color.FromHex("3E2210"));
+        p.Fill(Shape.Circle(cx, cy, r + 3), Palette.BarkInk);
         p.Fill(Shape.Circle(cx, cy, r), new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var v = PaintNoise.Value(x * 0.08f, y * 0.08f, 4);
@@ -254,7 +243,7 @@ public sealed partial class GameArt
         BubblePainter.ColourBubble(p, cx - (r * 0.68f), cy - (r * 0.66f), r * 0.26f, 5);
     }
 
-    private sealed record SceneSheet(Sprite Background, Sprite WallLeft, Sprite WallRight, Sprite Launcher, Sprite Nest, Sprite Swap, Sprite Danger,
-        Sprite TopBar, Sprite EndlessBar, Sprite Split, Sprite ScoreBoard, Sprite StarBack, Sprite StarFill, Sprite LongBack, Sprite LongFill,
+    private sealed record SceneSheet(Sprite Background, Sprite WallLeft, Sprite WallRight, Sprite Launcher, Sprite Nest, Sprite Swap,
+        Sprite TopBar, Sprite EndlessBar, Sprite Split, Sprite ScoreBoard, Sprite StarBack, Sprite StarFill, Sprite LongFill,
         Sprite MarkerLit, Sprite MarkerUnlit, Sprite Shots, Sprite Counter, Sprite Pause, Sprite PausePressed);
 }

@@ -15,14 +15,8 @@ public sealed partial class GameArt
     /// <summary>The player's squirrel at the launcher, whole; pivot at its feet.</summary>
     public Sprite PlayerSquirrelIdle => Squirrels.Idle;
 
-    /// <summary>The player's squirrel mid-throw, whole; pivot at its feet.</summary>
-    public Sprite PlayerSquirrelThrow => Squirrels.Throw;
-
-    /// <summary>The player's squirrel as parts for its own animation: tail, body (with head), arm; positions from the feet.</summary>
+    /// <summary>The player's squirrel as parts for its own animation: tail, body (with head), arm (pointing left from its pivot at the shoulder, turned for a throw); positions from the feet.</summary>
     public IReadOnlyList<SpritePiece> PlayerSquirrelParts => Squirrels.Parts;
-
-    /// <summary>The arm of the parts above, pointing left from its pivot at the shoulder, to be turned for a throw.</summary>
-    public Sprite PlayerSquirrelArm => Squirrels.Parts[2].Sprite;
 
     /// <summary>A freed squirrel's hop: sit, crouch, leap, land; pivot at the feet.</summary>
     public IReadOnlyList<Sprite> LittleSquirrelPoses => Squirrels.Little;
@@ -34,7 +28,7 @@ public sealed partial class GameArt
     public Sprite Acorn => Squirrels.Acorn;
 
     private IReadOnlyList<Sprite> SquirrelSprites() =>
-        [PlayerSquirrelIdle, PlayerSquirrelThrow, .. PlayerSquirrelParts.Select(p => p.Sprite), .. LittleSquirrelPoses, SquirrelFace, Acorn];
+        [PlayerSquirrelIdle, .. PlayerSquirrelParts.Select(p => p.Sprite), .. LittleSquirrelPoses, SquirrelFace, Acorn];
 
     private static SquirrelSheet PaintSquirrels()
     {
@@ -44,7 +38,6 @@ public sealed partial class GameArt
         var rig = new SquirrelRig((PlayerCanvas * 0.5f) - 26, feetY, PlayerHeight, FacingLeft: true);
         var feetPivot = new Vector2(rig.X / PlayerCanvas, 12f / PlayerCanvas);
         var idle = atlas.Add("player-squirrel-idle", PlayerCanvas, PlayerCanvas, p => SquirrelPainter.Whole(p, rig, SquirrelPose.Sit), feetPivot);
-        var thr = atlas.Add("player-squirrel-throw", PlayerCanvas, PlayerCanvas, p => SquirrelPainter.Whole(p, rig with { Lean = -0.08f }, SquirrelPose.Throw), feetPivot);
 
         // Parts: tail and body cut from the posed figure; the arm painted straight so it can turn.
         var tailFull = new Painter(PlayerCanvas, PlayerCanvas);
@@ -76,10 +69,10 @@ public sealed partial class GameArt
         var acornIdx = atlas.Add("acorn", acorn, acorn, p => SquirrelPainter.Acorn(p, acorn / 2f, acorn / 2f - 2, 22));
 
         var all = atlas.Build();
-        return new SquirrelSheet(all[idle], all[thr],
+        return new SquirrelSheet(all[idle],
             [new SpritePiece(all[tailIdx], tailAt, -1), new SpritePiece(all[bodyIdx], bodyAt, 0), new SpritePiece(all[armIdx], armAt, 1)],
             [.. littleIdx.Select(i => all[i])], all[faceIdx], all[acornIdx]);
     }
 
-    private sealed record SquirrelSheet(Sprite Idle, Sprite Throw, SpritePiece[] Parts, Sprite[] Little, Sprite Face, Sprite Acorn);
+    private sealed record SquirrelSheet(Sprite Idle, SpritePiece[] Parts, Sprite[] Little, Sprite Face, Sprite Acorn);
 }

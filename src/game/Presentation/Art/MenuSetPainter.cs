@@ -74,7 +74,7 @@ internal static class MenuSetPainter
             LevelOpen = PaintLevelDisc(WoodDark, WoodLight, Wood, locked: false, "level-open"),
             LevelLocked = PaintLevelDisc(Color.FromHex("59626A"), Color.FromHex("B8C0C6"), Color.FromHex("858F96"), locked: true, "level-locked"),
             LevelCurrent = PaintLevelDisc(Color.FromHex("A3590C"), Color.FromHex("FFE27A"), Color.FromHex("F2A81D"), locked: false, "level-current"),
-            StarLit = PaintStar(22, Color.FromHex("FFD33D"), Color.FromHex("B8740E"), "star-lit"),
+            StarLit = PaintStar(22, Palette.TitleGold, Color.FromHex("B8740E"), "star-lit"),
             StarSlot = PaintStar(22, new Color(0.2f, 0.12f, 0.05f, 0.45f), new Color(0.2f, 0.12f, 0.05f, 0.2f), "star-slot"),
             SquirrelIcon = PaintSquirrel(46, 52, "squirrel-icon", new Vector2(0.5f, 0.95f)),
             BarFrame = new MenuCanvas(64, 32, "bar-frame").Fill(RoundRect(0, 0, 64, 32, 15), WoodDark).Fill(RoundRect(4, 4, 60, 28, 11), Color.FromHex("3A2412")).ToSprite(border: (16, 15, 16, 15)),

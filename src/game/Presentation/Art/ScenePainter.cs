@@ -89,20 +89,6 @@ public static class ScenePainter
         Canopy(p, X(0.98f), Y(0.09f), X(0.24f), 4);
     }
 
-    /// <summary>The home scene's backdrop: the game's clearing, greener and busier at the edges, with bubbles floating up.</summary>
-    public static void HomeBackground(Painter p, int w, int h)
-    {
-        GameBackground(p, w, h);
-        var k = w / 480f;
-        for (var i = 0; i < 12; i++)
-        {
-            var x = (0.08f + (PaintNoise.Hash(i, 1, 61) * 0.84f)) * w;
-            var y = (0.2f + (PaintNoise.Hash(i, 2, 61) * 0.5f)) * h;
-            var r = (8 + (PaintNoise.Hash(i, 3, 61) * 12)) * k;
-            BubblePainter.ColourBubble(p, x, y, r, (i % 10) + 1);
-        }
-    }
-
     /// <summary>A rounded tree crown of overlapping puffs, lit from the upper left.</summary>
     public static void TreeCrown(Painter p, float cx, float cy, float r, Color dark, Color light, int seed, float outline = 0.35f)
     {
@@ -195,7 +181,7 @@ public static class ScenePainter
     public static void WallTile(Painter p, int w, int h, bool right)
     {
         var pole = Shape.RoundedRect(4, -20, w - 8, h + 40, 8);
-        p.Fill(pole.Inflate(3), Color.FromHex("3E2210"));
+        p.Fill(pole.Inflate(3), Palette.BarkInk);
         p.Fill(pole, new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var across = (x - 4) / (w - 8);

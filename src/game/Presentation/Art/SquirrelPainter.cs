@@ -25,11 +25,10 @@ public readonly record struct SquirrelRig(float X, float Y, float Height, bool F
     public float L(float units) => units * U;
 }
 
-/// <summary>Poses of the squirrels: the player's at the launcher and the freed ones' hop.</summary>
+/// <summary>Poses of the squirrels: the player's at the launcher, the freed ones' hop and the cheer of the pictures.</summary>
 public enum SquirrelPose
 {
     Sit,
-    Throw,
     Crouch,
     Leap,
     Land,
@@ -55,7 +54,6 @@ public static class SquirrelPainter
         {
             SquirrelPose.Leap => [(-14, -30), (-34, -34), (-52, -44), (-64, -60), (-62, -76), (-50, -80)],
             SquirrelPose.Crouch => [(-10, -12), (-30, -20), (-40, -40), (-36, -62), (-22, -72), (-12, -64)],
-            SquirrelPose.Throw => [(-10, -14), (-32, -24), (-44, -46), (-42, -72), (-28, -88), (-12, -84)],
             _ => [(-10, -14), (-30, -24), (-40, -46), (-36, -72), (-22, -86), (-8, -80)],
         };
         var pts = Smooth(spine, 40);
@@ -132,7 +130,6 @@ public static class SquirrelPainter
         var ink = rig.L(2.8f);
         var (a, b) = pose switch
         {
-            SquirrelPose.Throw => ((12f, -42f), (30f, -70f)),
             SquirrelPose.Cheer => ((12f, -42f), (26f, -66f)),
             SquirrelPose.Leap => ((16f, -40f), (32f, -44f)),
             _ => ((14f, -40f), (24f, -30f)),
