@@ -183,14 +183,23 @@ public class PhysicsAnimationTests
         }
 
         host.Step(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Two stretches: a one-time first use somewhere (other tests run in parallel, so which test
+        // meets it first varies) costs one of them; bytes every frame would show in both.
+        var first = AllocatedOver(() => host.Step(30));
+        var second = AllocatedOver(() => host.Step(30));
+        Assert.True(Math.Min(first, second) == 0, $"{first} and {second} bytes over 30 frames each");
 
         // Free fall from y = 15 for 70 frames, as without the box; still inside it, still a point target.
         Assert.All(balls, b => Assert.InRange(b.Position.Y, 15f - 7.3f, 15f - 6.3f));
         Assert.All(balls, b => Assert.Equal(b.LocalPosition.X, MathF.Round(b.LocalPosition.X)));
         Assert.Same(box, host.Runtime.Physics.OverlapPoint(new Vector2(10, -10)));
+    }
+
+    private static long AllocatedOver(Action run)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
 

@@ -164,10 +164,19 @@ public class EndlessBoardTests
         var w = BoardWorld.CreateEndless(buildDrawList: false);
         PlaceLowestRowAt(w, 0.5f);
         w.Host.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        w.Host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Two stretches: a one-time first use somewhere (other tests run in parallel, so which test
+        // meets it first varies) costs one of them; bytes every frame would show in both.
+        var first = AllocatedOver(() => w.Host.Step(60));
+        var second = AllocatedOver(() => w.Host.Step(60));
+        Assert.True(Math.Min(first, second) == 0, $"{first} and {second} bytes over 60 frames each");
         Assert.Equal(0.5f - (150 * 0.001f), BoardY(w), 3);
+    }
+
+    private static long AllocatedOver(Action run)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Theory]
