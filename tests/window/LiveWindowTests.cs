@@ -302,7 +302,7 @@ public sealed class AimingWindowTests(ITestOutputHelper output) : LiveWindowTest
     }
 }
 
-/// <summary>The map in the real window: wheel, Home and drag.</summary>
+/// <summary>The map in the real window: wheel, Home, drag, Page Down and Up, and Enter.</summary>
 public sealed class MapWindowTests(ITestOutputHelper output) : LiveWindowTests(output)
 {
     [LiveWindowFact]
@@ -335,6 +335,34 @@ public sealed class MapWindowTests(ITestOutputHelper output) : LiveWindowTests(o
         var dragged = BestShift(before, CameraStill(game, before, "the map after the drag"));
         Output.WriteLine($"the drag moved the map {dragged} pixels");
         Assert.InRange(dragged, 312, 348);
+    }
+
+    [LiveWindowFact]
+    public void Page_Down_moves_the_map_a_screen_Page_Up_brings_it_back_and_Enter_opens_the_level_at_the_squirrel()
+    {
+        // Twenty levels open and the squirrel at the last, so a screen below it is still map.
+        File.WriteAllText(Path.Combine(_data.Path, "PlayerPrefs.txt"), string.Join(" ; ",
+            Enumerable.Range(1, 20).Select(i => $"LevelUnlocked-{i} : True : System.Boolean").Append("LastVisitedLevel : 20 : System.Int32")));
+        var game = Start("--scene", "LevelSelect");
+        var first = game.WaitForShot(StarCounter, "the map's star counter");
+        var before = CameraStill(game, first, "the map");
+
+        // A screen is farther than the land can be matched; most of the land changes, and Page Up
+        // lands it where it was to the pixel.
+        game.Key("Next");
+        game.WaitForShot(s => s.Changed(before, 120, 150, 360, 650).Count > 2000, "the map moving after Page Down");
+        var down = CameraStill(game, before, "the map after Page Down");
+        Keep(down, "map-page-down");
+        Assert.True(down.Changed(before, 120, 150, 360, 650).Count > 5000, $"Page Down moved the map too little\n{game}");
+        game.Key("Prior");
+        game.WaitForShot(s => BestShift(before, s) == 0 && s.Changed(before, 120, 150, 360, 650).Count < 500, "the map back after Page Up");
+
+        // Enter: the play dialog, its red ribbon over the top of the map.
+        static bool Ribbon(Shot s) => s[240, 228] is var (r, g, b) && r > g + 80 && r > b + 80;
+        Assert.False(Ribbon(before));
+        game.Key("Return");
+        var dialog = game.WaitForShot(Ribbon, "the play dialog after Enter");
+        Keep(dialog, "map-enter");
     }
 }
 

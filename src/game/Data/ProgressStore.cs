@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Data;
@@ -8,47 +6,15 @@ namespace Brambolo.Game.Data;
 /// The game's own key/value store of typed values. The map in memory is the truth; the file in the
 /// data directory is read once, on first use, and rewritten whole only by <see cref="Flush"/>.
 /// </summary>
-public sealed partial class ProgressStore
+public sealed class ProgressStore
 {
-    private const string ParametersSeparator = ";";
-    private const string KeyValueSeparator = ":";
-    private const string EntrySeparator = " " + ParametersSeparator + " ";
-    private const string PartSeparator = " " + KeyValueSeparator + " ";
-
-    internal const string PlainFileName = "PlayerPrefs.txt";
-    internal const string SecureFileName = "AdvancedPlayerPrefs.txt";
-
-    /// <summary>A flush writes the new text beside the target under this suffix, then renames it over the target.</summary>
-    internal const string TempSuffix = ".tmp";
-
-    private const string StringType = "System.String";
-    private const string IntType = "System.Int32";
-    private const string BoolType = "System.Boolean";
-    private const string FloatType = "System.Single";
-    private const string LongType = "System.Int64";
-
-    /// <summary>No store of this game comes near this size (670 levels of records are about 70 kB).</summary>
-    internal const int MaxFileBytes = 1 << 20;
-
-    private readonly UTF8Encoding _utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private readonly UTF8Encoding _utf8Lenient = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
-
     private readonly ILog _log;
-    private readonly ITextResources _resources;
     private readonly string _dataDirectory;
-    private readonly Func<string, string?> _environment;
+    private readonly ProgressFormat _format;
+    private readonly ProgressStorage _storage;
     private readonly Dictionary<string, object> _entries = new(StringComparer.Ordinal);
 
-    // Files read only in part: each is copied aside before the first flush that replaces or deletes it.
-    private readonly List<DamagedFile> _damagedFiles = [];
-
     private bool _changed;
-    private string _serializedOutput = "";
-    private string _serializedInput = "";
-    private string _fileName = "";
-    private string _secureFileName = "";
-    private byte[]? _keyBytes;
-    private bool _keyResolved;
     private bool _wasEncrypted;
     private bool _encryptionEnabled;
     private bool _isSetUp;
@@ -64,9 +30,9 @@ public sealed partial class ProgressStore
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(dataDirectory);
         _log = log;
-        _resources = resources;
         _dataDirectory = dataDirectory;
-        _environment = environment ?? Environment.GetEnvironmentVariable;
+        _format = new ProgressFormat(log, resources, dataDirectory, environment ?? Environment.GetEnvironmentVariable);
+        _storage = new ProgressStorage(log, _format, dataDirectory);
     }
 
     /// <summary>The folder whose files this store reads and writes.</summary>
@@ -74,9 +40,6 @@ public sealed partial class ProgressStore
 
     /// <summary>Where the store and its records report what they could not read or write.</summary>
     internal ILog Log => _log;
-
-    /// <summary>A file read only in part, with the bytes that were read (null when it could not be read).</summary>
-    private sealed record DamagedFile(string Path, byte[]? Raw);
 
     public bool HasKey(string key)
     {
@@ -102,7 +65,7 @@ public sealed partial class ProgressStore
     public string? GetString(string key)
     {
         SetUp();
-        return _entries.TryGetValue(key, out var value) ? TextOf(value) : null;
+        return _entries.TryGetValue(key, out var value) ? ProgressFormat.TextOf(value) : null;
     }
 
     public string GetString(string key, string defaultValue)
@@ -110,28 +73,28 @@ public sealed partial class ProgressStore
         SetUp();
         if (_entries.TryGetValue(key, out var value))
         {
-            return TextOf(value) ?? defaultValue;
+            return ProgressFormat.TextOf(value) ?? defaultValue;
         }
 
         SetString(key, defaultValue);
         return defaultValue;
     }
 
-    public int GetInt(string key) => Get(key, 0, IntType, store: false);
+    public int GetInt(string key) => Get(key, 0, ProgressFormat.IntType, store: false);
 
-    public int GetInt(string key, int defaultValue) => Get(key, defaultValue, IntType, store: true);
+    public int GetInt(string key, int defaultValue) => Get(key, defaultValue, ProgressFormat.IntType, store: true);
 
-    public long GetLong(string key) => Get(key, 0L, LongType, store: false);
+    public long GetLong(string key) => Get(key, 0L, ProgressFormat.LongType, store: false);
 
-    public long GetLong(string key, long defaultValue) => Get(key, defaultValue, LongType, store: true);
+    public long GetLong(string key, long defaultValue) => Get(key, defaultValue, ProgressFormat.LongType, store: true);
 
-    public float GetFloat(string key) => Get(key, 0f, FloatType, store: false);
+    public float GetFloat(string key) => Get(key, 0f, ProgressFormat.FloatType, store: false);
 
-    public float GetFloat(string key, float defaultValue) => Get(key, defaultValue, FloatType, store: true);
+    public float GetFloat(string key, float defaultValue) => Get(key, defaultValue, ProgressFormat.FloatType, store: true);
 
-    public bool GetBool(string key) => Get(key, false, BoolType, store: false);
+    public bool GetBool(string key) => Get(key, false, ProgressFormat.BoolType, store: false);
 
-    public bool GetBool(string key, bool defaultValue) => Get(key, defaultValue, BoolType, store: true);
+    public bool GetBool(string key, bool defaultValue) => Get(key, defaultValue, ProgressFormat.BoolType, store: true);
 
     /// <summary>Removes the key. Not a change by itself: it reaches the file with the next flush after a change.</summary>
     public void DeleteKey(string key)
@@ -171,45 +134,99 @@ public sealed partial class ProgressStore
             return;
         }
 
-        Serialize();
+        var serialized = ProgressFormat.Serialize(_entries);
 
         var encrypt = _encryptionEnabled;
-        if (encrypt && KeyBytes() == null)
+        if (encrypt && !_format.HasUsableKey)
         {
             _log.Warning("PlayerPrefs::Flush() has no usable key for the encrypted file; writing the plain file");
             encrypt = false;
         }
 
-        var text = encrypt ? Encrypt(_serializedOutput) : _serializedOutput;
-        var target = encrypt ? _secureFileName : _fileName;
-        var other = encrypt ? _fileName : _secureFileName;
+        var text = encrypt ? _format.Encrypt(serialized) : serialized;
+        var target = encrypt ? _storage.SecureFile : _storage.PlainFile;
+        var other = encrypt ? _storage.PlainFile : _storage.SecureFile;
 
-        if (!KeepCopiesOfDamagedFiles())
+        if (!_storage.KeepCopiesOfDamagedFiles())
         {
             return;
         }
 
-        var failure = WriteAtomically(target, text);
+        var failure = _storage.WriteAtomically(target, text);
         if (failure != null)
         {
-            _log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + _fileName + " (" + failure + ")");
+            _log.Warning("PlayerPrefs::Flush() opening file for writing failed: " + _storage.PlainFile + " (" + failure + ")");
             return;
         }
 
-        try
+        _storage.DeleteIfPresent(other);
+        _changed = false;
+    }
+
+    /// <summary>Reads the files once: the encrypted one when it holds the store, else the plain one.</summary>
+    private void SetUp()
+    {
+        if (_isSetUp)
         {
-            if (File.Exists(other))
-            {
-                File.Delete(other);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning("PlayerPrefs::Flush() could not delete " + other + ": " + e.Message);
+            return;
         }
 
-        _serializedOutput = "";
-        _changed = false;
+        _isSetUp = true;
+        var plainFile = _storage.PlainFile;
+        var secureFile = _storage.SecureFile;
+
+        var loaded = false;
+        if (File.Exists(secureFile))
+        {
+            _wasEncrypted = true;
+            if (_storage.TryReadText(secureFile, out var cipherText, out var raw) && _format.TryDecrypt(cipherText, secureFile, out var plainText))
+            {
+                var entries = Read(plainText, secureFile, raw);
+
+                // An encrypted file that holds nothing, beside a plain one, is not the store's last word:
+                // our own flush never leaves both. Decrypted text with no entry at all is damage too.
+                loaded = entries > 0 || (plainText.Length == 0 && !File.Exists(plainFile));
+                if (!loaded)
+                {
+                    _log.Warning("PlayerPrefs file " + secureFile + " decrypts to no entries; reading " + plainFile + " instead");
+                    _entries.Clear();
+                    _storage.MarkDamaged(secureFile, raw);
+                }
+            }
+            else
+            {
+                _storage.MarkDamaged(secureFile, raw);
+            }
+        }
+
+        if (!loaded && File.Exists(plainFile))
+        {
+            if (_storage.TryReadText(plainFile, out var plainText, out var raw))
+            {
+                Read(plainText, plainFile, raw);
+            }
+            else
+            {
+                _storage.MarkDamaged(plainFile, raw);
+            }
+        }
+    }
+
+    // Adds a file's entries to the map; a mended record is a change, a damaged file is kept aside at the next flush.
+    private int Read(string text, string source, byte[]? raw)
+    {
+        var result = _format.Deserialize(text, source, _entries);
+        if (result.Mended)
+        {
+            _changed = true;
+        }
+
+        if (result.Damaged)
+        {
+            _storage.MarkDamaged(source, raw);
+        }
+
+        return result.Added;
     }
 
     private void Set(string key, object value)
@@ -225,7 +242,7 @@ public sealed partial class ProgressStore
         SetUp();
         if (_entries.TryGetValue(key, out var value))
         {
-            return value is T typed ? typed : throw new ProgressStoreException(key, TypeNameOf(value), typeName);
+            return value is T typed ? typed : throw new ProgressStoreException(key, ProgressFormat.TypeNameOf(value), typeName);
         }
 
         if (store)
@@ -235,24 +252,4 @@ public sealed partial class ProgressStore
 
         return defaultValue;
     }
-
-    private string? TextOf(object value) => value switch
-    {
-        string s => s,
-        int i => i.ToString(CultureInfo.InvariantCulture),
-        bool b => b ? "True" : "False",
-        float f => f.ToString("G7", CultureInfo.CurrentCulture),
-        long l => l.ToString(CultureInfo.InvariantCulture),
-        _ => null,
-    };
-
-    private string TypeNameOf(object value) => value switch
-    {
-        string => StringType,
-        int => IntType,
-        bool => BoolType,
-        float => FloatType,
-        long => LongType,
-        _ => value.GetType().FullName ?? "?",
-    };
 }

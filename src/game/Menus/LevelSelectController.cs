@@ -7,11 +7,12 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Menus;
 
 /// <summary>
-/// The level map: loading bar, camera, drag and glide, the squirrel icon, the play dialog. It sits on the
-/// object that carries the map camera, so the camera height is this object's height. What it must do when it
+/// The level map's visit: loading bar, the squirrel icon and the camera following it, the play dialog and the
+/// way out. It sits on the object that carries the map camera, before the <see cref="MapScroll"/>, the
+/// <see cref="MapKeys"/> and the <see cref="MapVisibility"/> that the map scene builder puts beside it. What it must do when it
 /// opens (a play dialog, a walk of the squirrel) the game scene leaves on the session's <see cref="MapVisit"/>.
 /// </summary>
-public sealed partial class LevelSelectController : Behaviour
+public sealed class LevelSelectController : Behaviour
 {
     /// <summary>
     /// How far from its level button's centre the squirrel icon's picture stands. Levels follow each other
@@ -35,50 +36,9 @@ public sealed partial class LevelSelectController : Behaviour
     /// <summary>Three stars for each of the 670 levels.</summary>
     public const int StarTotal = 3 * ProgressKeys.MaxLevel;
 
-    /// <summary>Screen heights at which map section k (and button group k) is shown; group 5 has its own.</summary>
-    private static readonly ImmutableArray<(float Min, float Max)> SectionWindows =
-    [
-        (float.NegativeInfinity, 95f),
-        (65f, 190f),
-        (130f, 270f),
-        (195f, 360f),
-        (280f, 475f),
-    ];
-
-    private const float TopGroupFrom = 375f;
-
-    /// <summary>The lowest and highest the camera goes: level 1 at the foot of the first screen, level 670 at the top of the last.</summary>
-    public const float MinCam = 0f;
-
-    public const float MaxCam = 431.75f;
-
     // ----- scene references, set by the layout -----
-    public SceneObject Map0Container { get; set; } = null!;
-    public SceneObject Map1Container { get; set; } = null!;
-    public SceneObject Map2Container { get; set; } = null!;
-    public SceneObject Map3Container { get; set; } = null!;
-    public SceneObject Map4Container { get; set; } = null!;
-    public SceneObject Buttons0Container { get; set; } = null!;
-    public SceneObject Buttons1Container { get; set; } = null!;
-    public SceneObject Buttons2Container { get; set; } = null!;
-    public SceneObject Buttons3Container { get; set; } = null!;
-    public SceneObject Buttons4Container { get; set; } = null!;
-    public SceneObject Buttons5Container { get; set; } = null!;
-    public SceneObject BackButton { get; set; } = null!;
-    public SceneObject DropDownMapButton { get; set; } = null!;
-
-    /// <summary>
-    /// Height of the back and drop-down buttons' canvases above the camera. Each canvas covers the view
-    /// and places its button inside the safe area, so they simply ride with the camera.
-    /// </summary>
-    public float BackButtonDisplacement { get; set; }
-
-    public SceneObject BackgroundContainer { get; set; } = null!;
-
-    /// <summary>The lake behind the land lags 24 units over the whole map, so it reads as farther away.</summary>
-    public float MaxBg { get; set; } = -24f;
-
-    public float MinBg { get; set; }
+    /// <summary>The camera's scroll, which the icon's walk and the drop-down button move.</summary>
+    public MapScroll Scroll { get; set; } = null!;
 
     public SceneObject FadeInScene { get; set; } = null!;
     public UIText StarCounterDisplay { get; set; } = null!;
@@ -94,34 +54,18 @@ public sealed partial class LevelSelectController : Behaviour
     public UIButton PlayButton { get; set; } = null!;
     public IMenuAudio Audio { get; set; } = null!;
 
-    /// <summary>The map's slices, bottom to top: art and buttons of each are shown only near the camera.</summary>
-    public float[] ChunkBottoms { get; set; } = [];
-    public float[] ChunkTops { get; set; } = [];
-    public SceneObject[] ChunkArt { get; set; } = [];
-    public SceneObject[] ChunkButtons { get; set; } = [];
-
     /// <summary>Drawn on the open button numbered last, so the current level stands out.</summary>
     public Sprite? CurrentLevelSprite { get; set; }
-
-    /// <summary>Tallest thing that reaches above or below its chunk, so culling never cuts it off on screen.</summary>
-    public float ChunkOverhang { get; set; } = 1f;
 
     // ----- per scene -----
     public bool FinishedMoveSquirrelIcon { get; set; } = true;
     public bool FinishedPositioning { get; set; }
-    public Vector2 MouseLastPosition { get; set; }
-    public float MouseStartPosY { get; set; }
-    public float CamStartPosY { get; set; }
-    public float Velocity { get; set; }
-    public bool IsSwiping { get; set; }
+
+    /// <summary>Whether the map takes the pointer and keys this frame: loaded, and no play dialog over it.</summary>
+    public bool TakesInput { get; private set; }
 
     // From the icon object's position to the middle of its picture.
     private Vector2 _iconPictureOffset;
-
-    private SceneObject[] _sections = [];
-    private SceneObject[] _groups = [];
-    private int _chunkLo = -1;
-    private int _chunkHi = -2;
 
     public bool IsPlayDialogOpen => ConfirmPlayMenu.ActiveSelf;
 
@@ -142,7 +86,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     public void BackToHomeScene() => Runtime.LoadScene(SceneNames.Home);
 
-    public void DropDownMap() => SetCameraHeight(MinCam);
+    public void DropDownMap() => Scroll.PlaceCamera(MapScroll.MinCam);
 
     // ----- lifecycle -----
 
@@ -163,28 +107,11 @@ public sealed partial class LevelSelectController : Behaviour
                 _iconPictureOffset = new Vector2(part.LocalPosition.X, part.LocalPosition.Y) + ((new Vector2(0.5f) - picture.Pivot) * size);
             }
         }
-
-        _sections = [Map0Container, Map1Container, Map2Container, Map3Container, Map4Container];
-        _groups = [Buttons0Container, Buttons1Container, Buttons2Container, Buttons3Container, Buttons4Container, Buttons5Container];
-        foreach (var o in _sections)
-        {
-            o.SetActive(false);
-        }
-
-        foreach (var o in _groups)
-        {
-            o.SetActive(false);
-        }
     }
 
     protected override void Update()
     {
-        RunFrame();
-        UpdateVisibility();
-    }
-
-    private void RunFrame()
-    {
+        TakesInput = false;
         if (!Visit.FinishedSetup || LoadingBar.FillAmount < 1f)
         {
             if (LoadingBar.FillAmount < (float)Visit.BtnCounter / ProgressKeys.MaxLevel)
@@ -237,11 +164,7 @@ public sealed partial class LevelSelectController : Behaviour
             OpenPlayDialog();
         }
 
-        if (!IsPlayDialogOpen)
-        {
-            HandleTouchInput();
-            HandleKeys();
-        }
+        TakesInput = !IsPlayDialogOpen;
     }
 
     private void MarkCurrentLevel()
@@ -293,8 +216,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     private void FollowIcon()
     {
-        SetCameraHeight(Math.Clamp(SquirrelIcon.Position.Y, MinCam, MaxCam));
-        Follow();
+        Scroll.ScrollTo(SquirrelIcon.Position.Y);
     }
 
     private IEnumerator<Wait> MoveSquirrelIcon()
@@ -331,7 +253,7 @@ public sealed partial class LevelSelectController : Behaviour
 
     /// <summary>
     /// Where the icon object stands for the button of <paramref name="level"/> at <paramref name="button"/>:
-    /// its picture <see cref="ICON_OFFSET"/> from the button, at the first of the spots around it that
+    /// its picture <see cref="IconOffset"/> from the button, at the first of the spots around it that
     /// keeps (nearly) the most room from the levels before and after, and inside the view.
     /// </summary>
     public Vector3 IconStand(Vector3 button, int level)

@@ -41,10 +41,20 @@ internal static class MapSceneBuilder
         var camera = cameraObj.AddComponent<Camera>();
         camera.Background = Palette.MapWater;
         var controller = cameraObj.AddComponent<LevelSelectController>();
+
+        // Beside it, in this order: each frame the visit decides whether the map takes input, the pointer and
+        // the keys move the camera, and then the sections near it are shown.
+        var scroll = cameraObj.AddComponent<MapScroll>();
+        scroll.Controller = controller;
+        controller.Scroll = scroll;
+        var keys = cameraObj.AddComponent<MapKeys>();
+        keys.Controller = controller;
+        keys.Scroll = scroll;
+        var visibility = cameraObj.AddComponent<MapVisibility>();
         controller.Audio = runtime.Game.MenuServices.Audio;
         controller.CurrentLevelSprite = art.LevelCurrent;
 
-        controller.BackgroundContainer = BuildLake(runtime, art);
+        scroll.BackgroundContainer = BuildLake(runtime, art);
 
         var mapCanvasObj = scene.Create("MapCanvas");
         controller.MapCanvas = mapCanvasObj.AddComponent<RectTransform>();
@@ -60,22 +70,13 @@ internal static class MapSceneBuilder
             groups[k] = scene.Create($"Buttons{k}Container", mapCanvasObj);
         }
 
-        controller.Map0Container = sections[0];
-        controller.Map1Container = sections[1];
-        controller.Map2Container = sections[2];
-        controller.Map3Container = sections[3];
-        controller.Map4Container = sections[4];
-        controller.Buttons0Container = groups[0];
-        controller.Buttons1Container = groups[1];
-        controller.Buttons2Container = groups[2];
-        controller.Buttons3Container = groups[3];
-        controller.Buttons4Container = groups[4];
-        controller.Buttons5Container = groups[5];
+        visibility.Sections = sections;
+        visibility.Groups = groups;
 
-        BuildChunks(runtime, art, controller, sections, groups);
+        BuildChunks(runtime, art, visibility, sections, groups);
         BuildIcon(runtime, art, controller);
         var skin = runtime.Game.Art.GameMenus;
-        BuildOnMapButtons(runtime, skin, controller);
+        BuildOnMapButtons(runtime, skin, controller, scroll);
         BuildHud(runtime, skin, controller);
         BuildPlayDialog(runtime, skin, controller);
         BuildLoading(runtime, art, controller);
@@ -106,31 +107,31 @@ internal static class MapSceneBuilder
 
     // ----- slices of land and buttons -----
 
-    private static void BuildChunks(GameRuntime runtime, MenuSprites art, LevelSelectController controller, SceneObject[] sections, SceneObject[] groups)
+    private static void BuildChunks(GameRuntime runtime, MenuSprites art, MapVisibility visibility, SceneObject[] sections, SceneObject[] groups)
     {
         var chunks = MapLayout.Chunks;
         var levels = MapLayout.LevelPoints;
         var numbering = runtime.CreateObject("LevelNumbering");
-        controller.ChunkBottoms = new float[chunks.Count];
-        controller.ChunkTops = new float[chunks.Count];
-        controller.ChunkArt = new SceneObject[chunks.Count];
-        controller.ChunkButtons = new SceneObject[chunks.Count];
+        visibility.ChunkBottoms = new float[chunks.Count];
+        visibility.ChunkTops = new float[chunks.Count];
+        visibility.ChunkArt = new SceneObject[chunks.Count];
+        visibility.ChunkButtons = new SceneObject[chunks.Count];
         var next = 0;
         foreach (var chunk in chunks)
         {
-            controller.ChunkBottoms[chunk.Index] = chunk.Bottom;
-            controller.ChunkTops[chunk.Index] = chunk.Top;
+            visibility.ChunkBottoms[chunk.Index] = chunk.Bottom;
+            visibility.ChunkTops[chunk.Index] = chunk.Top;
 
             // Ground and scenery of a slice sit together under one object, so culling switches one thing.
             var artRoot = runtime.CreateObject($"Slice{chunk.Index}", sections[chunk.Section]);
             artRoot.SetActive(false);
             BuildGround(runtime, art, chunk, artRoot);
             BuildScenery(runtime, art, chunk, artRoot);
-            controller.ChunkArt[chunk.Index] = artRoot;
+            visibility.ChunkArt[chunk.Index] = artRoot;
 
             var buttonCanvas = WorldCanvas(runtime, $"Levels{chunk.Index}", groups[chunk.Group], new Vector2(2 * MapLayout.LandHalfWidth * PixelsPerUnit, (chunk.Top - chunk.Bottom) * PixelsPerUnit), new Vector2(0.5f, 0f), ButtonOrder, new Vector3(0f, chunk.Bottom, 0f));
             buttonCanvas.SetActive(false);
-            controller.ChunkButtons[chunk.Index] = buttonCanvas;
+            visibility.ChunkButtons[chunk.Index] = buttonCanvas;
             var list = new List<SelectLevel>();
             while (next < levels.Count && levels[next].Y < chunk.Top)
             {
@@ -428,13 +429,13 @@ internal static class MapSceneBuilder
     private const float OnMapButtonSize = 66f;
     private const float RoundButtonInset = 42f;
 
-    private static void BuildOnMapButtons(GameRuntime runtime, GameMenuSprites skin, LevelSelectController controller)
+    private static void BuildOnMapButtons(GameRuntime runtime, GameMenuSprites skin, LevelSelectController controller, MapScroll scroll)
     {
         SceneObject OnMap(string name, float side, IconKind icon, Action onClick)
         {
             // The canvas covers the view and rides with the camera; its safe panel keeps the button clear of
             // a notch, rounded corners or a home bar on every side.
-            var canvas = WorldCanvas(runtime, name, null, new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight), Centre, OnMapButtonOrder, new Vector3(0f, controller.BackButtonDisplacement, 0f));
+            var canvas = WorldCanvas(runtime, name, null, new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight), Centre, OnMapButtonOrder, new Vector3(0f, scroll.BackButtonDisplacement, 0f));
             var safe = Stretch(runtime, "SafePanel", canvas);
             safe.AddComponent<Presentation.SafeArea>();
             var corner = new Vector2(side > 0f ? 0f : 1f, 0f);
@@ -442,8 +443,8 @@ internal static class MapSceneBuilder
             return canvas;
         }
 
-        controller.BackButton = OnMap("BackButton", 1f, IconKind.Back, controller.BackToHomeScene);
-        controller.DropDownMapButton = OnMap("DropDownMapButton", -1f, IconKind.Down, controller.DropDownMap);
+        scroll.BackButton = OnMap("BackButton", 1f, IconKind.Back, controller.BackToHomeScene);
+        scroll.DropDownMapButton = OnMap("DropDownMapButton", -1f, IconKind.Down, controller.DropDownMap);
     }
 
     private static void BuildHud(GameRuntime runtime, GameMenuSprites skin, LevelSelectController controller)

@@ -28,7 +28,7 @@ public class ProgressStoreTests
         scope.Store.Flush();
 
         Assert.Equal("LevelStar-12 : 7 : System.Int32", File.ReadAllText(scope.PlainFile));
-        Assert.False(File.Exists(scope.PlainFile + ProgressStore.TempSuffix));
+        Assert.False(File.Exists(scope.PlainFile + ProgressStorage.TempSuffix));
         scope.Relaunch();
         Assert.Equal(7, scope.Store.GetInt("LevelStar-12"));
     }
@@ -323,7 +323,7 @@ public class ProgressStoreTests
         Write(scope.PlainFile, "a : 1 : System.Int32");
         scope.Store.SetInt("a", 2);
         // A directory where the new text must be written makes the write fail, even for root.
-        var blocker = Directory.CreateDirectory(scope.PlainFile + ProgressStore.TempSuffix);
+        var blocker = Directory.CreateDirectory(scope.PlainFile + ProgressStorage.TempSuffix);
 
         scope.Store.Flush();
 
@@ -335,7 +335,7 @@ public class ProgressStoreTests
         scope.Store.Flush();
 
         Assert.Equal("a : 2 : System.Int32", File.ReadAllText(scope.PlainFile));
-        Assert.False(File.Exists(scope.PlainFile + ProgressStore.TempSuffix));
+        Assert.False(File.Exists(scope.PlainFile + ProgressStorage.TempSuffix));
     }
 
     [Fact]
@@ -362,7 +362,7 @@ public class ProgressStoreTests
 
         scope.Store.Flush();
         Assert.Contains(scope.Log.Lines, l => l.Message.StartsWith(FlushFailed + scope.PlainFile + " (", StringComparison.Ordinal));
-        Assert.False(File.Exists(scope.PlainFile + ProgressStore.TempSuffix));
+        Assert.False(File.Exists(scope.PlainFile + ProgressStorage.TempSuffix));
 
         Directory.Delete(scope.PlainFile);
         scope.Store.Flush();
@@ -374,7 +374,7 @@ public class ProgressStoreTests
     {
         using var scope = new DataScope();
         var entry = "LevelStar-1 : 3 : System.Int32 ; ";
-        Write(scope.PlainFile, string.Concat(Enumerable.Repeat(entry, (ProgressStore.MaxFileBytes / entry.Length) + 1)));
+        Write(scope.PlainFile, string.Concat(Enumerable.Repeat(entry, (ProgressStorage.MaxFileBytes / entry.Length) + 1)));
         var size = new FileInfo(scope.PlainFile).Length;
 
         Assert.False(scope.Store.HasKey("LevelStar-1"));
@@ -415,7 +415,7 @@ public class ProgressStoreTests
     }
 
     [Theory]
-    [InlineData(ProgressStore.TempSuffix)]
+    [InlineData(ProgressStorage.TempSuffix)]
     [InlineData(".bak")]
     public void A_link_planted_beside_the_store_is_never_written_through(string suffix)
     {

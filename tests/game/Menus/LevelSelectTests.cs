@@ -127,9 +127,9 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(dragged + glide, map.CameraHeight, 2);
 
         // The on-map buttons and the lake followed the last move.
-        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.BackButton.Position.Y, 3);
-        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.DropDownMapButton.Position.Y, 3);
-        Assert.Equal(map.CameraHeight + (map.CameraHeight / 431.75f * -24f), map.BackgroundContainer.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.Scroll.BackButtonDisplacement, map.Scroll.BackButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.Scroll.BackButtonDisplacement, map.Scroll.DropDownMapButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + (map.CameraHeight / 431.75f * -24f), map.Scroll.BackgroundContainer.Position.Y, 3);
     }
 
     [Theory]
@@ -143,8 +143,8 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(end, map.CameraHeight);
         _f.Host.Step(120);
         Assert.Equal(end, map.CameraHeight);
-        var lake = end + ((end - LevelSelectController.MinCam) / (LevelSelectController.MaxCam - LevelSelectController.MinCam) * (map.MaxBg - map.MinBg));
-        Assert.Equal(lake, map.BackgroundContainer.Position.Y, 3);
+        var lake = end + ((end - MapScroll.MinCam) / (MapScroll.MaxCam - MapScroll.MinCam) * (map.Scroll.MaxBg - map.Scroll.MinBg));
+        Assert.Equal(lake, map.Scroll.BackgroundContainer.Position.Y, 3);
     }
 
     [Fact]
@@ -216,8 +216,8 @@ public sealed class LevelSelectTests : IDisposable
         _f.SetCamera(height);
         _f.Host.Step();
 
-        SceneObject[] sections = [map.Map0Container, map.Map1Container, map.Map2Container, map.Map3Container, map.Map4Container];
-        SceneObject[] buttons = [map.Buttons0Container, map.Buttons1Container, map.Buttons2Container, map.Buttons3Container, map.Buttons4Container, map.Buttons5Container];
+        var sections = _f.MapVisibility.Sections;
+        var buttons = _f.MapVisibility.Groups;
         Assert.Equal(groups.Where(g => g < 5), Enumerable.Range(0, 5).Where(k => sections[k].ActiveSelf));
         Assert.Equal(groups, Enumerable.Range(0, 6).Where(k => buttons[k].ActiveSelf));
 

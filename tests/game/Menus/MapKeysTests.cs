@@ -24,7 +24,7 @@ public sealed class MapKeysTests : IDisposable
         Assert.Equal(Math.Clamp(start + notches, 0f, 431.75f), map.CameraHeight, 3);
         _f.Host.Step(240);
         Assert.Equal(end, map.CameraHeight, 2);
-        Assert.Equal(map.CameraHeight + map.BackButtonDisplacement, map.BackButton.Position.Y, 3);
+        Assert.Equal(map.CameraHeight + map.Scroll.BackButtonDisplacement, map.Scroll.BackButton.Position.Y, 3);
     }
 
     [Theory]
@@ -37,12 +37,12 @@ public sealed class MapKeysTests : IDisposable
         var map = _f.OpenMap();
         _f.SetCamera(start);
         _f.Host.Key(key).Step();
-        Assert.True(map.IsJumping);
+        Assert.True(_f.MapKeys.IsJumping);
         var after1 = map.CameraHeight;
         Assert.True(MathF.Abs(after1 - start) < MathF.Abs(end - start), "eases, no jump cut");
         _f.Host.Step(60);
         Assert.Equal(end, map.CameraHeight, 3);
-        Assert.False(map.IsJumping);
+        Assert.False(_f.MapKeys.IsJumping);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class MapLayoutTests
             for (var seen = y - HalfView; seen <= y + HalfView; seen += 0.1f)
             {
                 var section = MapLayout.SectionOf(seen);
-                Assert.True(LevelSelectController.SectionShown(section, y), $"at camera {y} the land at {seen} (section {section}) is hidden");
+                Assert.True(MapVisibility.SectionShown(section, y), $"at camera {y} the land at {seen} (section {section}) is hidden");
             }
 
             foreach (var p in levels)
@@ -54,7 +54,7 @@ public class MapLayoutTests
                 if (MathF.Abs(p.Y - y) < HalfView + ButtonReach)
                 {
                     var group = MapLayout.GroupOf(p.Y);
-                    Assert.True(LevelSelectController.GroupShown(group, y), $"at camera {y} the button at {p.Y} (group {group}) is hidden");
+                    Assert.True(MapVisibility.GroupShown(group, y), $"at camera {y} the button at {p.Y} (group {group}) is hidden");
                 }
             }
         }

@@ -70,7 +70,7 @@ public sealed class MapScreenTests : IDisposable
         _f.Host.Step();
         Assert.Equal(0f, map.CameraHeight);
 
-        var row = new[] { map.BackButton.Find("SafePanel/Button")!, map.DropDownMapButton.Find("SafePanel/Button")!, map.StarCounterDisplay.Owner.Parent! }
+        var row = new[] { map.Scroll.BackButton.Find("SafePanel/Button")!, map.Scroll.DropDownMapButton.Find("SafePanel/Button")!, map.StarCounterDisplay.Owner.Parent! }
             .Select(o => Box(_f.Host, o.GetComponent<RectTransform>()!)).ToArray();
         var scale = map.MapCanvas.Owner.LocalScale.X;
         var shown = _f.Runtime.FindObjectsOfType<SelectLevel>().Where(l => l.Owner.ActiveInHierarchy && MathF.Abs(l.Owner.Position.Y) < 4f).ToList();
@@ -94,7 +94,7 @@ public sealed class MapScreenTests : IDisposable
         var map = _f.OpenMap();
         _f.Host.Step();
         var safe = _f.Runtime.Screen.SafeArea;
-        foreach (var obj in new[] { map.BackButton.Find("SafePanel/Button")!, map.DropDownMapButton.Find("SafePanel/Button")!, map.StarCounterDisplay.Owner.Parent! })
+        foreach (var obj in new[] { map.Scroll.BackButton.Find("SafePanel/Button")!, map.Scroll.DropDownMapButton.Find("SafePanel/Button")!, map.StarCounterDisplay.Owner.Parent! })
         {
             var (min, max) = Box(_f.Host, obj.GetComponent<RectTransform>()!);
             Assert.InRange(min.X, safe.X - 0.5f, safe.X + safe.Width);
@@ -104,14 +104,14 @@ public sealed class MapScreenTests : IDisposable
         }
 
         // The buttons hug the safe area's bottom corners, and answer a tap there.
-        var backButton = map.BackButton.Find("SafePanel/Button")!.GetComponent<RectTransform>()!;
+        var backButton = map.Scroll.BackButton.Find("SafePanel/Button")!.GetComponent<RectTransform>()!;
         var back = Box(_f.Host, backButton);
         Assert.Equal(safe.X + 9f, back.Min.X, 1f);
         Assert.Equal(safe.Y + 13f, back.Min.Y, 1f);
         _f.Host.Drag(MenuFixture.Empty(600f), MenuFixture.Empty(300f), steps: 8);
         _f.Host.Step(30);
         Assert.True(map.CameraHeight > 1f, $"the drag left the camera at {map.CameraHeight}");
-        _f.Host.Tap(_f.Host.ScreenOf(map.DropDownMapButton.Find("SafePanel/Button")!.GetComponent<RectTransform>()!));
+        _f.Host.Tap(_f.Host.ScreenOf(map.Scroll.DropDownMapButton.Find("SafePanel/Button")!.GetComponent<RectTransform>()!));
         Assert.Equal(0f, map.CameraHeight);
         _f.Host.Tap(_f.Host.ScreenOf(backButton));
         _f.Host.Step();

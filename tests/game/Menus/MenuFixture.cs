@@ -57,6 +57,10 @@ internal sealed class MenuFixture : IDisposable
 
     public LevelSelectController Map => Runtime.FindObjectOfType<LevelSelectController>() ?? throw new InvalidOperationException("not on the map");
 
+    public MapKeys MapKeys => Runtime.FindObjectOfType<MapKeys>() ?? throw new InvalidOperationException("not on the map");
+
+    public MapVisibility MapVisibility => Runtime.FindObjectOfType<MapVisibility>() ?? throw new InvalidOperationException("not on the map");
+
     /// <summary>This game's map visit, which the map reads when it opens.</summary>
     public MapVisit Visit => Runtime.Game.MapVisit;
 

@@ -8,30 +8,40 @@ namespace Brambolo.Game.Menus;
 /// and Page Down by a screen, Home and End to the first level and the highest open one, the arrow keys
 /// while held; Enter opens the play dialog of the level the squirrel stands at.
 /// </summary>
-public sealed partial class LevelSelectController
+public sealed class MapKeys : Behaviour
 {
-    /// <summary>World units one wheel notch moves the map at once, before the glide adds its part.</summary>
-    public const float WheelStep = 1f;
-
-    /// <summary>The glide speed a wheel notch or a held arrow key gives: that of a long drag.</summary>
-    public const float KeyGlideSpeed = 0.2f;
-
     /// <summary>A jump (a page, Home, End) covers this share of the way left each frame, so it eases in.</summary>
     public const float JumpEase = 0.2f;
 
     // Where a jump is heading, or NaN when none is.
     private float _jumpTarget = float.NaN;
 
+    /// <summary>Says each frame whether the map takes keys now (not while loading or under the play dialog).</summary>
+    public LevelSelectController Controller { get; set; } = null!;
+
+    /// <summary>The camera the keys move; a drag under way keeps them out.</summary>
+    public MapScroll Scroll { get; set; } = null!;
+
+    public bool IsJumping => !float.IsNaN(_jumpTarget);
+
     /// <summary>One screen of map in world units.</summary>
     private float PageHeight => 2f * (Runtime.MainCamera?.OrthographicSize ?? 4f);
 
-    public bool IsJumping => !float.IsNaN(_jumpTarget);
+    private MapVisit Visit => Runtime.Game.MapVisit;
+
+    protected override void Update()
+    {
+        if (Controller.TakesInput)
+        {
+            HandleKeys();
+        }
+    }
 
     /// <summary>This frame's wheel and keys, after the pointer; a drag under way keeps them out.</summary>
     private void HandleKeys()
     {
         var input = Input;
-        if (IsSwiping || input.GetMouseButton(0))
+        if (Scroll.IsSwiping || input.GetMouseButton(0))
         {
             _jumpTarget = float.NaN;
             return;
@@ -46,16 +56,14 @@ public sealed partial class LevelSelectController
         if (input.WheelDelta != 0f)
         {
             _jumpTarget = float.NaN;
-            SetCameraHeight(Math.Clamp(CameraHeight + (input.WheelDelta * WheelStep), MinCam, MaxCam));
-            Velocity = MathF.Sign(input.WheelDelta) * KeyGlideSpeed;
-            Follow();
+            Scroll.Nudge(input.WheelDelta);
         }
 
         var up = input.GetKey(Key.Up);
         if (up != input.GetKey(Key.Down))
         {
             _jumpTarget = float.NaN;
-            Velocity = up ? KeyGlideSpeed : -KeyGlideSpeed;
+            Scroll.Glide(up ? MapScroll.KeyGlideSpeed : -MapScroll.KeyGlideSpeed);
         }
 
         if (input.GetKeyDown(Key.PageUp))
@@ -69,20 +77,20 @@ public sealed partial class LevelSelectController
         else if (input.GetKeyDown(Key.Home))
         {
             // Level 1 stands at the foot of the map, where the drop-down button goes.
-            JumpTo(MinCam);
+            JumpTo(MapScroll.MinCam);
         }
         else if (input.GetKeyDown(Key.End))
         {
-            JumpTo(Visit.HighestButton?.Position.Y ?? MaxCam);
+            JumpTo(Visit.HighestButton?.Position.Y ?? MapScroll.MaxCam);
         }
 
         if (IsJumping)
         {
-            var rest = _jumpTarget - CameraHeight;
+            var height = Scroll.CameraHeight;
+            var rest = _jumpTarget - height;
             var step = MathF.Abs(rest) <= 0.02f ? rest : rest * JumpEase;
-            SetCameraHeight(CameraHeight + step);
-            Follow();
-            if (CameraHeight == _jumpTarget)
+            Scroll.ScrollTo(height + step);
+            if (Scroll.CameraHeight == _jumpTarget)
             {
                 _jumpTarget = float.NaN;
             }
@@ -90,12 +98,12 @@ public sealed partial class LevelSelectController
     }
 
     // Pages add up: a second Page Up during a jump goes a page past where the first was heading.
-    private float BaseOfJump() => IsJumping ? _jumpTarget : CameraHeight;
+    private float BaseOfJump() => IsJumping ? _jumpTarget : Scroll.CameraHeight;
 
     private void JumpTo(float height)
     {
-        Velocity = 0f;
-        _jumpTarget = Math.Clamp(height, MinCam, MaxCam);
+        Scroll.Glide(0f);
+        _jumpTarget = Math.Clamp(height, MapScroll.MinCam, MapScroll.MaxCam);
     }
 
     // The level the squirrel marks: the one last played or walked to, else the highest open one.

@@ -1,71 +1,51 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Data;
 
-/// <summary>The store's file: reading it once, writing it safely, the encrypted form.</summary>
-public sealed partial class ProgressStore
+/// <summary>
+/// The store's files in its data directory: reading one whole, writing one safely (a temporary file
+/// renamed over it), and keeping aside a copy of every file that was read only in part.
+/// </summary>
+internal sealed class ProgressStorage
 {
-    private void SetUp()
+    internal const string PlainFileName = "PlayerPrefs.txt";
+    internal const string SecureFileName = "AdvancedPlayerPrefs.txt";
+
+    /// <summary>A flush writes the new text beside the target under this suffix, then renames it over the target.</summary>
+    internal const string TempSuffix = ".tmp";
+
+    /// <summary>No store of this game comes near this size (670 levels of records are about 70 kB).</summary>
+    internal const int MaxFileBytes = 1 << 20;
+
+    private readonly ILog _log;
+    private readonly ProgressFormat _format;
+
+    // Files read only in part: each is copied aside before the first flush that replaces or deletes it.
+    private readonly List<DamagedFile> _damagedFiles = [];
+
+    public ProgressStorage(ILog log, ProgressFormat format, string dataDirectory)
     {
-        if (_isSetUp)
-        {
-            return;
-        }
-
-        _isSetUp = true;
-        var directory = _dataDirectory;
-        _fileName = Path.Combine(directory, PlainFileName);
-        _secureFileName = Path.Combine(directory, SecureFileName);
-
-        var loaded = false;
-        if (File.Exists(_secureFileName))
-        {
-            _wasEncrypted = true;
-            if (TryReadText(_secureFileName, out var cipherText, out var raw) && TryDecrypt(cipherText, out var plainText))
-            {
-                _serializedInput = plainText;
-                var entries = Deserialize(_secureFileName, raw);
-
-                // An encrypted file that holds nothing, beside a plain one, is not the store's last word:
-                // our own flush never leaves both. Decrypted text with no entry at all is damage too.
-                loaded = entries > 0 || (plainText.Length == 0 && !File.Exists(_fileName));
-                if (!loaded)
-                {
-                    _log.Warning("PlayerPrefs file " + _secureFileName + " decrypts to no entries; reading " + _fileName + " instead");
-                    _entries.Clear();
-                    MarkDamaged(_secureFileName, raw);
-                }
-            }
-            else
-            {
-                MarkDamaged(_secureFileName, raw);
-            }
-        }
-
-        if (!loaded && File.Exists(_fileName))
-        {
-            if (TryReadText(_fileName, out var plainText, out var raw))
-            {
-                _serializedInput = plainText;
-                Deserialize(_fileName, raw);
-            }
-            else
-            {
-                MarkDamaged(_fileName, raw);
-            }
-        }
-
-        _serializedInput = "";
+        _log = log;
+        _format = format;
+        PlainFile = Path.Combine(dataDirectory, PlainFileName);
+        SecureFile = Path.Combine(dataDirectory, SecureFileName);
     }
+
+    /// <summary>The plain file's path.</summary>
+    public string PlainFile { get; }
+
+    /// <summary>The encrypted file's path.</summary>
+    public string SecureFile { get; }
+
+    /// <summary>A file read only in part, with the bytes that were read (null when it could not be read).</summary>
+    private sealed record DamagedFile(string Path, byte[]? Raw);
 
     /// <summary>
     /// Reads a store file whole. False when it cannot be read or is larger than any store this game
     /// writes (then it is not read at all: junk must not cost the memory and time of its size).
     /// </summary>
-    private bool TryReadText(string path, out string text, out byte[]? raw)
+    public bool TryReadText(string path, out string text, out byte[]? raw)
     {
         text = "";
         raw = null;
@@ -93,7 +73,7 @@ public sealed partial class ProgressStore
             return false;
         }
 
-        if (TryDecodeUtf8(raw, out text))
+        if (_format.TryDecodeUtf8(raw, out text))
         {
             return true;
         }
@@ -103,27 +83,11 @@ public sealed partial class ProgressStore
         return true;
     }
 
-    /// <summary>Decodes UTF-8, honouring a byte-order mark. False when bytes were invalid (text then holds a lenient decoding).</summary>
-    private bool TryDecodeUtf8(byte[] raw, out string text)
-    {
-        var offset = raw.Length >= 3 && raw[0] == 0xEF && raw[1] == 0xBB && raw[2] == 0xBF ? 3 : 0;
-        try
-        {
-            text = _utf8NoBom.GetString(raw, offset, raw.Length - offset);
-            return true;
-        }
-        catch (DecoderFallbackException)
-        {
-            text = _utf8Lenient.GetString(raw, offset, raw.Length - offset);
-            return false;
-        }
-    }
-
     /// <summary>
     /// Notes a file that was read only in part, with the bytes that were read (null when none could be),
     /// so the next flush keeps them aside before it replaces or deletes the file.
     /// </summary>
-    private void MarkDamaged(string path, byte[]? raw)
+    public void MarkDamaged(string path, byte[]? raw)
     {
         if (!_damagedFiles.Exists(d => d.Path == path))
         {
@@ -131,7 +95,8 @@ public sealed partial class ProgressStore
         }
     }
 
-    private bool KeepCopiesOfDamagedFiles()
+    /// <summary>Copies aside every damaged file still there; false (and nothing may be written) when one could not be kept.</summary>
+    public bool KeepCopiesOfDamagedFiles()
     {
         while (_damagedFiles.Count > 0)
         {
@@ -173,7 +138,7 @@ public sealed partial class ProgressStore
         return true;
     }
 
-    private string FreeBackupName(string path)
+    private static string FreeBackupName(string path)
     {
         var candidate = path + ".bak";
         for (var n = 1; File.Exists(candidate) || Directory.Exists(candidate) || new FileInfo(candidate).LinkTarget != null; n++)
@@ -189,7 +154,7 @@ public sealed partial class ProgressStore
     /// it), syncs it, renames it over the target and syncs the directory so the rename lasts a power cut.
     /// Null on success, else why it failed.
     /// </summary>
-    private string? WriteAtomically(string target, string text)
+    public string? WriteAtomically(string target, string text)
     {
         var temp = target + TempSuffix;
         var created = false;
@@ -210,7 +175,7 @@ public sealed partial class ProgressStore
             using (var stream = SafeFiles.CreateNew(temp))
             {
                 created = true;
-                stream.Write(_utf8NoBom.GetBytes(text));
+                stream.Write(_format.Encode(text));
                 stream.Flush(flushToDisk: true);
             }
 
@@ -241,70 +206,19 @@ public sealed partial class ProgressStore
         }
     }
 
-    private byte[]? KeyBytes()
+    /// <summary>Deletes a file if it is there; a failure is only logged, for the new file is already written.</summary>
+    public void DeleteIfPresent(string path)
     {
-        if (!_keyResolved)
-        {
-            _keyBytes = StoreKeySetting.Resolve(_log, _resources, _dataDirectory, _environment);
-            _keyResolved = true;
-        }
-
-        return _keyBytes;
-    }
-
-    private string Encrypt(string originalString)
-    {
-        if (originalString.Length == 0)
-        {
-            return "";
-        }
-
-        using var des = CreateDes(KeyBytes()!);
-        var cipher = des.EncryptCbc(_utf8NoBom.GetBytes(originalString), des.IV, PaddingMode.PKCS7);
-        return Convert.ToBase64String(cipher);
-    }
-
-    private bool TryDecrypt(string cryptedString, out string text)
-    {
-        text = "";
-        if (cryptedString.Length == 0)
-        {
-            return true;
-        }
-
-        var key = KeyBytes();
-        if (key == null)
-        {
-            _log.Warning("PlayerPrefs cannot decrypt " + _secureFileName + " without a usable key; a copy is kept before it is replaced");
-            return false;
-        }
-
         try
         {
-            using var des = CreateDes(key);
-            var plain = des.DecryptCbc(Convert.FromBase64String(cryptedString), des.IV, PaddingMode.PKCS7);
-            if (!TryDecodeUtf8(plain, out text))
+            if (File.Exists(path))
             {
-                throw new CryptographicException("decrypted bytes are not UTF-8 text");
+                File.Delete(path);
             }
-
-            return true;
         }
-        catch (Exception e) when (e is FormatException or CryptographicException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning("PlayerPrefs cannot decrypt " + _secureFileName + " (" + e.Message + "); a copy is kept before it is replaced");
-            text = "";
-            return false;
+            _log.Warning("PlayerPrefs::Flush() could not delete " + path + ": " + e.Message);
         }
     }
-
-#pragma warning disable CA5351 // The store's file format is DES by design; it hides, it does not protect.
-    private static DES CreateDes(byte[] key)
-    {
-        var des = DES.Create();
-        des.Key = key;
-        des.IV = key;
-        return des;
-    }
-#pragma warning restore CA5351
 }
