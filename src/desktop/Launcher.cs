@@ -319,7 +319,8 @@ internal static class Launcher
         var info = GC.GetGCMemoryInfo();
         static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         return $"memory: {Mb(Environment.WorkingSet)} MB resident; managed heap {Mb(GC.GetTotalMemory(forceFullCollection: false))} MB in use, "
-            + $"{Mb(info.HeapSizeBytes)} MB after the last collection ({Mb(info.FragmentedBytes)} MB of it free), {Mb(info.TotalCommittedBytes)} MB committed";
+            + $"{Mb(info.HeapSizeBytes)} MB after the last collection ({Mb(info.FragmentedBytes)} MB of it free; "
+            + $"large objects {Mb(info.GenerationInfo[3].SizeAfterBytes)} MB, pinned {Mb(info.GenerationInfo[4].SizeAfterBytes)} MB), {Mb(info.TotalCommittedBytes)} MB committed";
     }
 
     private static bool IsWindowFailure(Exception e)

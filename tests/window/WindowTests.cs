@@ -122,7 +122,7 @@ public partial class WindowTests(ITestOutputHelper output)
     [GeneratedRegex(@"startup: first frame drawn (\d+\.\d+) s after process start")]
     private static partial Regex TimingLine();
 
-    [GeneratedRegex(@"memory: (\d+\.\d) MB resident; managed heap (\d+\.\d) MB in use, (\d+\.\d) MB after the last collection \(\d+\.\d MB of it free\), (\d+\.\d) MB committed")]
+    [GeneratedRegex(@"memory: (\d+\.\d) MB resident; managed heap (\d+\.\d) MB in use, (\d+\.\d) MB after the last collection \(\d+\.\d MB of it free; large objects \d+\.\d MB, pinned \d+\.\d MB\), (\d+\.\d) MB committed")]
     private static partial Regex MemoryLine();
 
     internal static void AssertNoException(GameRun run)
