@@ -4,10 +4,10 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Board;
 
 /// <summary>
-/// The ring that spreads where a shot settles: a thin ring in the shot's colour, paled, that widens
-/// from the bubble's edge to about two cells across and fades out in <see cref="Frames"/> frames. It
-/// sits on the board, so it rides along when the field moves. A few rings are made once, when the
-/// board starts, and reused: a landing allocates nothing.
+/// The ring that spreads where a shot settles: a thin ring in the shot's colour, set off from the sky,
+/// that widens from the bubble's edge to about two cells across and fades out in <see cref="Frames"/>
+/// frames. It sits on the board, so it rides along when the field moves. A few rings are made once,
+/// when the board starts, and reused: a landing allocates nothing.
 /// </summary>
 public sealed class LandingRipple : Behaviour
 {
@@ -24,6 +24,9 @@ public sealed class LandingRipple : Behaviour
 
     // Above the bubbles' parts and frost, below the bursts of popping bubbles.
     private const int SortingOrder = BubbleTemplates.FrostSortingOrder + 2;
+
+    // Brightness above which a shot's colour is too close to the sky for a ring in it to show.
+    private const float LightColour = 0.6f;
 
     // In front of the bubbles, which sit at -0.5 on the board.
     private const float Depth = -0.6f;
@@ -62,8 +65,7 @@ public sealed class LandingRipple : Behaviour
         }
 
         var tint = shot.IsColour ? Palette.Bubble[shot.ID - 1] : Palette.PaleBurst;
-        // Paled a little, so a dark shot's ring still shows against the sky.
-        ring.Tint = Color.Lerp(tint, Color.White, 0.3f);
+        ring.Tint = Standout(tint);
         ring.Frame = 0;
         ring.Renderer.Owner.LocalPosition = shot.Owner.LocalPosition with { Z = Depth };
         ring.Renderer.Enabled = true;
@@ -112,6 +114,14 @@ public sealed class LandingRipple : Behaviour
     }
 
     protected override void OnCloned(CloneMap map) => _rings = [];
+
+    // The shot's own colour, kept apart from the pale sky it spreads over: light colours (yellow,
+    // pink, grey-white) darkened towards ink, the others lifted a little.
+    private static Color Standout(Color tint)
+    {
+        var light = (0.3f * tint.R) + (0.59f * tint.G) + (0.11f * tint.B) > LightColour;
+        return light ? Color.Lerp(tint, Palette.Ink, 0.4f) : Color.Lerp(tint, Color.White, 0.3f);
+    }
 
     // Eased out: the ring leaves fast and slows as it fades, like a ripple on water.
     private static void Pose(Ring ring)
