@@ -41,6 +41,9 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
         _white.SetData([Microsoft.Xna.Framework.Color.White]);
     }
 
+    /// <summary>Bytes of pictures' CPU copies let go once on the GPU, so far.</summary>
+    public long ReleasedPixelBytes => _textures.ReleasedBytes;
+
     /// <summary>Destination pixels per screen pixel that <see cref="Bounds"/> works in.</summary>
     public XnaVector2 Scale { get; set; } = XnaVector2.One;
 

@@ -36,19 +36,28 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
             // Painted pixels are premultiplied RGBA rows, top first: the layout the GPU takes as it stands.
             texture.SetData(image.Pixels);
-            image.ReleasePixels();
+            Release(image);
             entry = new Entry(texture, image.Version, image);
             _entries.Add(image.Id, entry);
         }
         else if (entry.Version != image.Version)
         {
             entry.Texture.SetData(image.Pixels);
-            image.ReleasePixels();
+            Release(image);
             entry.Version = image.Version;
         }
 
         entry.LastUsed = _frame;
         return entry.Texture;
+    }
+
+    /// <summary>Bytes of CPU pixels let go so far: garbage until the next collection.</summary>
+    public long ReleasedBytes { get; private set; }
+
+    private void Release(PixelImage image)
+    {
+        ReleasedBytes += image.Pixels.Length;
+        image.ReleasePixels();
     }
 
     /// <summary>Called once per drawn frame.</summary>
