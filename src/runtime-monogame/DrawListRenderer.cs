@@ -124,6 +124,60 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
 
     PixelBox IDrawBounds.Bounds(in DrawItem item) => item.Kind == DrawKind.Sprite ? SpriteBounds(item, Scale) : _text.Bounds(item, Scale);
 
+    PixelBox IDrawBounds.Opaque(in DrawItem item)
+        => item.Kind == DrawKind.Sprite && item.Image != null ? SpriteCover(item, Scale, _textures.Opacity(item.Image)) : default;
+
+    /// <summary>
+    /// The destination pixels an upright sprite is sure to paint opaque, from the largest opaque
+    /// rectangle of its source; empty when it is turned, see-through, added or its picture unknown.
+    /// </summary>
+    internal static PixelBox SpriteCover(in DrawItem item, XnaVector2 scale, OpacityMask? opacity)
+    {
+        const float Slack = 0.125f;
+        if (opacity == null || item.Additive || item.Rotation != 0f || item.Color.A < 1f || item.Scale.X <= 0f || item.Scale.Y <= 0f)
+        {
+            return default;
+        }
+
+        var core = opacity.Core(item.Source);
+        if (core.Width <= 0 || core.Height <= 0)
+        {
+            return default;
+        }
+
+        // The core's texels counted from the quad's top-left; a flipped sprite shows its source mirrored.
+        var (u0, u1) = (core.X - item.Source.X, core.X - item.Source.X + core.Width);
+        var (v0, v1) = (core.Y - item.Source.Y, core.Y - item.Source.Y + core.Height);
+        var origin = item.Origin;
+        if (item.FlipX)
+        {
+            origin.X = item.Source.Width - origin.X;
+            (u0, u1) = (item.Source.Width - u1, item.Source.Width - u0);
+        }
+
+        if (item.FlipY)
+        {
+            origin.Y = item.Source.Height - origin.Y;
+            (v0, v1) = (item.Source.Height - v1, item.Source.Height - v0);
+        }
+
+        var kx = item.Scale.X * scale.X;
+        var ky = item.Scale.Y * scale.Y;
+        var left = (item.Position.X * scale.X) - (origin.X * kx);
+        var top = (item.Position.Y * scale.Y) - (origin.Y * ky);
+
+        // Filtering reads the two texels nearest a pixel's centre: a centre at least half a texel inside
+        // the core sees nothing but opaque texels. An eighth of a texel and of a pixel more is left for
+        // the rasteriser's rounding.
+        const float Texel = 0.5f + Slack;
+        var x0 = (int)MathF.Ceiling(left + ((u0 + Texel) * kx) - 0.5f + Slack);
+        var x1 = (int)MathF.Floor(left + ((u1 - Texel) * kx) - 0.5f - Slack) + 1;
+        var y0 = (int)MathF.Ceiling(top + ((v0 + Texel) * ky) - 0.5f + Slack);
+        var y1 = (int)MathF.Floor(top + ((v1 - Texel) * ky) - 0.5f - Slack) + 1;
+        var cover = new PixelBox(x0, y0, x1, y1);
+        return float.IsFinite(left + top + kx + ky) && !cover.IsEmpty ? cover : default;
+    }
+
     /// <summary>The sprite's quad, as the sprite batch places it, boxed in destination pixels.</summary>
     internal static PixelBox SpriteBounds(in DrawItem item, XnaVector2 scale)
     {
