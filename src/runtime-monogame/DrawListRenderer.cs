@@ -82,8 +82,8 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
 
     private void DrawItems(ReadOnlySpan<DrawItem> items, PixelBox clip, ReadOnlySpan<PixelBox> bounds, Microsoft.Xna.Framework.Color? clear = null)
     {
-        var additive = false;
-        Begin(additive);
+        var pass = Pass.Blended;
+        Begin(pass);
         if (clear is { } background)
         {
             // An opaque quad rather than Clear, which ignores the scissor.
@@ -98,12 +98,12 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
                 continue;
             }
 
-            var wantAdditive = item.Kind == DrawKind.Sprite && item.Additive;
-            if (wantAdditive != additive)
+            var wanted = PassFor(item);
+            if (wanted != pass)
             {
                 _batch.End();
-                additive = wantAdditive;
-                Begin(additive);
+                pass = wanted;
+                Begin(pass);
             }
 
             if (item.Kind == DrawKind.Sprite)
@@ -119,8 +119,51 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
         _batch.End();
     }
 
-    private void Begin(bool additive)
-        => _batch.Begin(SpriteSortMode.Deferred, additive ? s_additive : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer);
+    private enum Pass
+    {
+        Blended,
+        Added,
+
+        // Copied as it stands: a picture without a see-through pixel laid on whole pixels at its own
+        // size gets the same colours unblended and unfiltered, for a fraction of the work.
+        Solid,
+    }
+
+    private Pass PassFor(in DrawItem item)
+        => item.Kind != DrawKind.Sprite ? Pass.Blended
+            : item.Additive ? Pass.Added
+            : item.Image != null && IsSolidCopy(item, Scale, _textures.Opacity(item.Image)) ? Pass.Solid
+            : Pass.Blended;
+
+    /// <summary>The sprite can be copied unblended and unfiltered with the same result (see <see cref="Pass.Solid"/>).</summary>
+    internal static bool IsSolidCopy(in DrawItem item, XnaVector2 scale, OpacityMask? opacity)
+    {
+        // Smaller pictures are not worth a batch of their own.
+        const int MinimumArea = 128 * 128;
+        if (opacity == null || (long)item.Source.Width * item.Source.Height < MinimumArea || item.Rotation != 0f || item.FlipX || item.FlipY || item.Color != Color.White)
+        {
+            return false;
+        }
+
+        var kx = item.Scale.X * scale.X;
+        var ky = item.Scale.Y * scale.Y;
+        var left = (item.Position.X * scale.X) - (item.Origin.X * kx);
+        var top = (item.Position.Y * scale.Y) - (item.Origin.Y * ky);
+        if (MathF.Abs(kx - 1f) > 1e-4f || MathF.Abs(ky - 1f) > 1e-4f || MathF.Abs(left - MathF.Round(left)) > 1e-3f || MathF.Abs(top - MathF.Round(top)) > 1e-3f)
+        {
+            return false;
+        }
+
+        return opacity.Core(item.Source) == item.Source;
+    }
+
+    private void Begin(Pass pass)
+        => _batch.Begin(
+            SpriteSortMode.Deferred,
+            pass switch { Pass.Added => s_additive, Pass.Solid => BlendState.Opaque, _ => BlendState.AlphaBlend },
+            pass == Pass.Solid ? SamplerState.PointClamp : SamplerState.LinearClamp,
+            DepthStencilState.None,
+            _rasterizer);
 
     PixelBox IDrawBounds.Bounds(in DrawItem item) => item.Kind == DrawKind.Sprite ? SpriteBounds(item, Scale) : _text.Bounds(item, Scale);
 

@@ -303,6 +303,38 @@ public class PacingAndDamageTests
 
 
 
+    [Theory]
+    [InlineData(0f, 1f, 1f, -1, true)] // whole pixels at its own size: copied
+    [InlineData(0.5f, 1f, 1f, -1, false)] // half a pixel over: filtered
+    [InlineData(0f, 2f, 1f, -1, false)] // enlarged
+    [InlineData(0f, 1f, 0.8f, -1, false)] // tinted
+    [InlineData(0f, 1f, 1f, 130, false)] // one see-through pixel
+    public void Only_an_opaque_picture_on_whole_pixels_at_its_own_size_is_copied_unblended(float offset, float scale, float green, int seeThroughAt, bool solid)
+    {
+        var rgba = new byte[200 * 200 * 4];
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            rgba[i] = 255;
+        }
+
+        if (seeThroughAt >= 0)
+        {
+            rgba[(((seeThroughAt * 200) + seeThroughAt) * 4) + 3] = 128;
+        }
+
+        var item = new DrawItem
+        {
+            Kind = DrawKind.Sprite,
+            Source = new PixelRect(0, 0, 200, 200),
+            Position = new Vector2(240 + offset, 400),
+            Origin = new Vector2(100, 100),
+            Scale = new Vector2(scale, 1),
+            Color = new Color(1, green, 1),
+        };
+
+        Assert.Equal(solid, DrawListRenderer.IsSolidCopy(item, Microsoft.Xna.Framework.Vector2.One, OpacityMask.Of(200, 200, rgba)));
+    }
+
     private static DrawList Screen(params DrawItem[] items)
     {
         var list = new DrawList();
