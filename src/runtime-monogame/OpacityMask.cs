@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Brambolo.Runtime.MonoGame;
 
 /// <summary>
@@ -30,23 +33,38 @@ internal sealed class OpacityMask
     {
         var stride = (width + 63) / 64;
         var bits = new ulong[stride * height];
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, width * height * 4));
-        var any = false;
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, width * height * 4));
+        var opaque = Vector256.Create(0xFF00_0000u);
+        ulong any = 0;
         for (var y = 0; y < height; y++)
         {
             var row = pixels.Slice(y * width, width);
-            for (var x = 0; x < width; x++)
+            var words = bits.AsSpan(y * stride, stride);
+            var x = 0;
+
+            // Eight pixels at a time: alpha is the top byte of a little-endian word, 255 only when the
+            // word is at least 0xFF000000. Eight bits never straddle two 64-bit words.
+            for (; x + 8 <= width; x += 8)
             {
-                // Alpha is the fourth byte: the top one of a little-endian word.
+                var eight = (ulong)Vector256.GreaterThanOrEqual(Vector256.Create<uint>(row.Slice(x, 8)), opaque).ExtractMostSignificantBits();
+                words[x >> 6] |= eight << (x & 63);
+            }
+
+            for (; x < width; x++)
+            {
                 if (row[x] >= 0xFF00_0000u)
                 {
-                    bits[(y * stride) + (x >> 6)] |= 1UL << (x & 63);
-                    any = true;
+                    words[x >> 6] |= 1UL << (x & 63);
                 }
+            }
+
+            foreach (var word in words)
+            {
+                any |= word;
             }
         }
 
-        return any ? new OpacityMask(width, height, bits, stride) : null;
+        return any != 0 ? new OpacityMask(width, height, bits, stride) : null;
     }
 
     public bool IsOpaque(int x, int y) => (_bits[(y * _stride) + (x >> 6)] & (1UL << (x & 63))) != 0;

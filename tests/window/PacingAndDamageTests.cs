@@ -247,23 +247,23 @@ public class PacingAndDamageTests
     [Fact]
     public void The_opaque_core_of_a_source_is_its_largest_rectangle_of_opaque_pixels()
     {
-        // 8 × 6: a see-through border, an opaque 5 × 4 block at (1, 1) with one see-through hole, and
-        // an opaque column at the right edge.
-        const int W = 8, H = 6;
+        // 11 × 6: a see-through border, an opaque 5 × 4 block at (1, 1) with one see-through hole, and an
+        // opaque column at the right edge (past the eight pixels read at a time).
+        const int W = 11, H = 6;
         var rgba = new byte[W * H * 4];
         for (var y = 0; y < H; y++)
         {
             for (var x = 0; x < W; x++)
             {
-                var opaque = (x is >= 1 and <= 5 && y is >= 1 and <= 4 && (x, y) != (5, 4)) || x == 7;
+                var opaque = (x is >= 1 and <= 5 && y is >= 1 and <= 4 && (x, y) != (5, 4)) || x == W - 1;
                 rgba[(((y * W) + x) * 4) + 3] = opaque ? (byte)255 : (byte)254;
             }
         }
 
         var mask = OpacityMask.Of(W, H, rgba)!;
         Assert.Equal(new PixelRect(1, 1, 4, 4), mask.Core(new PixelRect(0, 0, W, H))); // 16 pixels, more than the block's 5 × 3 above the hole
-        Assert.Equal(new PixelRect(7, 0, 1, 6), mask.Core(new PixelRect(5, 0, 3, H))); // only inside the source
-        Assert.Equal(0, mask.Core(new PixelRect(0, 5, 7, 1)).Width);
+        Assert.Equal(new PixelRect(W - 1, 0, 1, 6), mask.Core(new PixelRect(5, 0, 6, H))); // only inside the source
+        Assert.Equal(0, mask.Core(new PixelRect(0, 5, W - 1, 1)).Width);
         Assert.Null(OpacityMask.Of(2, 2, new byte[16]));
     }
 
