@@ -164,13 +164,15 @@ public sealed class SolverJudgeTests
     [InlineData(5, 0, true, false)]
     public void Other_deals_of_the_colours_are_looked_at_for_first_shot_and_quick_wins(int unlucky, int openingWins, bool won, bool accepted)
     {
-        var play = new Scripted(setup => Win(setup, 6, 900), setup => Win(setup, 6, 900));
+        // Won in more turns than a risky draft, so the plain deals alone are looked at.
+        var used = SolverJudge.RiskyTurns + 1;
+        var play = new Scripted(setup => Win(setup, used, 900), setup => Win(setup, used, 900));
         var dealt = 0;
         play.Deal = setup => dealt++ == unlucky ? Left(setup) with { OpeningWins = openingWins, Won = won } : Left(setup);
         var verdict = Judge(play, SolverJudge.DealTries).Judge(Candidate(12));
         Assert.True(accepted == verdict.Accepted, verdict.Reason);
         Assert.Equal(SolverJudge.DealTries, play.Deals.Count);
-        Assert.All(play.Deals, s => Assert.True(s.MeasureOpening && s.TurnLimit == SolverJudge.PuzzleShots && s.Style == PlayStyle.Solver && s.Shots == SolverJudge.Shots(Candidate(12).Plan, [6])));
+        Assert.All(play.Deals, s => Assert.True(s.MeasureOpening && s.TurnLimit == SolverJudge.PuzzleShots && s.Style == PlayStyle.Solver && s.Shots == SolverJudge.Shots(Candidate(12).Plan, [used])));
         var played = play.Rounds.SelectMany(r => r).Select(s => s.Seed).ToHashSet();
         Assert.Equal(SolverJudge.DealTries, play.Deals.Select(s => s.Seed).Distinct().Count(s => !played.Contains(s)));
 
@@ -180,11 +182,11 @@ public sealed class SolverJudgeTests
         Assert.Empty(free.Deals);
     }
 
-    // A draft the solver won within five turns in its first round is near a quick win: its openings
+    // A draft the solver won within eight turns in its first round is near a quick win: its openings
     // are looked at on the risky deals as well, so a rare quick win past the fortieth deal still tells.
     [Theory]
-    [InlineData(6, 100, true)]
-    [InlineData(5, 100, false)]
+    [InlineData(9, 100, true)]
+    [InlineData(8, 100, false)]
     [InlineData(3, 159, false)]
     [InlineData(4, -1, true)]
     public void A_draft_won_nearly_at_once_is_looked_at_on_many_more_deals(int firstTurns, int unlucky, bool accepted)

@@ -21,7 +21,7 @@ namespace Brambolo.LevelTool.Judge;
 /// its own, played only for the stars, so that it rests on more wins than the five that judged, and
 /// with room to spare below them: a draft that did well on its few games is picked for that luck, and
 /// fresh games bear it out less. The same round confirms that the solver wins often enough. A draft
-/// whose quickest first-round win was near two shots is risky: its openings are looked at on many more
+/// whose quickest first-round win took few turns is risky: its openings are looked at on many more
 /// deals, since a rare quick win hides easily among forty.
 /// A draft on the generator's looser bar (a level that ran out of draws on the plain one) may be
 /// lost once more of the tries, and its peak may let the weaker player win half its games.
@@ -43,7 +43,7 @@ public sealed class SolverJudge : ILevelJudge
     public const int StarMinWins = 7;
 
     /// <summary>A draft the solver won within this many turns in its first round is risky and gets <see cref="RiskyDeals"/> more deals.</summary>
-    public const int RiskyTurns = 5;
+    public const int RiskyTurns = 8;
 
     /// <summary>Deals looked at beside the plain ones for a risky draft.</summary>
     public const int RiskyDeals = 120;
