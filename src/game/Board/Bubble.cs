@@ -550,7 +550,7 @@ public sealed class Bubble : Behaviour
         animator.Enabled = true;
         animator.ResetTrigger(TriggerTouch);
         animator.Play(Kind == BubbleKind.Bomb ? StateBombBroken : StateBroken);
-        if (Bursts is { IsDestroyed: false } bursts)
+        if (Bursts is { } bursts)
         {
             var tint = IsColour ? Palette.Bubble[ID - 1] : Palette.PaleBurst;
             bursts.Spawn(Owner.Position, tint, Kind == BubbleKind.Bomb);

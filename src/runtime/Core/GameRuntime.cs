@@ -263,7 +263,8 @@ public sealed class GameRuntime
 
     /// <summary>
     /// Numbers a kept object, its components and its children as if they were made now: an object
-    /// taken back out of a pool then sorts, and ties in drawing, as a new one made at this moment would.
+    /// taken back out of a pool then sorts, and ties in drawing (its canvases among those of their
+    /// order too), as a new one made at this moment would.
     /// </summary>
     public void Renew(SceneObject obj)
     {
@@ -283,6 +284,10 @@ public sealed class GameRuntime
         foreach (var c in obj.ComponentList)
         {
             c.CreationIndex = _nextCreationIndex++;
+            if (c is Canvas canvas)
+            {
+                UI.MoveToEnd(canvas);
+            }
         }
 
         for (var i = 0; i < obj.ChildCount; i++)

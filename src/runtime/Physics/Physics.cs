@@ -231,10 +231,6 @@ public sealed class PhysicsWorld
         var p = o.Position;
         var body = _world.CreateBody(new AetherVector2(p.X, p.Y), o.EulerAngles.Z * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic);
         body.Tag = rb;
-        // No continuous collision: nothing here moves fast enough to pass through a collider in one
-        // step, and the engine's time-of-impact pass makes garbage for every dynamic body touching a
-        // kinematic one (a flung bubble meeting one that has stopped).
-        body.IgnoreCCD = true;
         rb.Body = body;
         rb.ApplyType();
         // Colliders attached before the body move onto it.
@@ -264,7 +260,6 @@ public sealed class PhysicsWorld
         {
             var p = col.Owner.Position;
             body = _world.CreateBody(new AetherVector2(p.X, p.Y), col.Owner.EulerAngles.Z * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic);
-            body.IgnoreCCD = true;
             col.OwnBody = body;
         }
 

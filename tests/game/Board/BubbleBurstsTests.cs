@@ -17,7 +17,7 @@ public class BubbleBurstsTests
             look.BurstClip = BubbleBurst.MakeClip();
             look.BurstRingSprite = new Sprite(new PixelImage(4, 4));
             look.BurstShardSprites = [new Sprite(new PixelImage(2, 2))];
-            pool = BubbleBursts.Create(ctx.Runtime, look, prepared);
+            pool = BubbleBursts.Create(ctx.Runtime, look, prepared)!;
         }).Load("Bursts");
         host.Step();
         return (host, pool);
@@ -45,12 +45,12 @@ public class BubbleBurstsTests
         }
 
         Assert.False(burst.ActiveSelf);
-        Assert.Equal(0, pool.Showing);
+        Assert.Equal(0, pool.Pool.Out);
         Assert.InRange(frames, 28, 30);
 
         pool.Spawn(Vector3.Zero, Color.White, big: true);
         Assert.Same(burst, Shown(host.Runtime));
-        Assert.Equal(4, pool.Made);
+        Assert.Equal(4, pool.Pool.Made);
         Assert.Equal(new Vector3(1.6f, 1.6f, 1f), burst.LocalScale);
     }
 
@@ -102,7 +102,7 @@ public class BubbleBurstsTests
         var first = BreakAll();
         var second = BreakAll();
         Assert.True(Math.Min(first, second) == 0, $"{first} and {second} bytes for a break of 120");
-        Assert.Equal(120, pool.Made);
-        Assert.Equal(0, pool.Showing);
+        Assert.Equal(120, pool.Pool.Made);
+        Assert.Equal(0, pool.Pool.Out);
     }
 }
