@@ -167,7 +167,8 @@ public sealed class Bubble : Behaviour
 
     protected override void OnCloned(CloneMap map)
     {
-        LinkedBubbles = [];
+        // Room for all six neighbours, so that a landing next to it grows no list.
+        LinkedBubbles = new(BubbleGrid.NeighbourCount);
         ShowingPart = map.MapOrNull(ShowingPart);
         Frosty = map.MapOrNull(Frosty);
     }

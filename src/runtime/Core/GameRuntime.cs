@@ -503,9 +503,10 @@ public sealed class GameRuntime
 
     private void MarkDestroyed(SceneObject obj, bool active)
     {
-        // Children first, as their parent still stands while they go.
-        foreach (var child in obj.Children)
+        // Children first, as their parent still stands while they go (by index: no boxed enumerator).
+        for (var i = 0; i < obj.ChildCount; i++)
         {
+            var child = obj.GetChild(i);
             MarkDestroyed(child, active && child.ActiveSelf);
         }
 
