@@ -13,8 +13,11 @@ public sealed class RunRecord
 {
     public const string FirstLine = "brambolo replay 1";
 
-    /// <summary>The saved files a run reads at start, captured before it can change them.</summary>
-    public static readonly string[] StoreFiles = ["PlayerPrefs.txt", "AdvancedPlayerPrefs.txt", "settings.ini"];
+    /// <summary>
+    /// The saved files a run reads at start, captured before it can change them; the platform's
+    /// preferences too, for a remembered sign-in changes what the share button does.
+    /// </summary>
+    public static readonly string[] StoreFiles = ["PlayerPrefs.txt", "AdvancedPlayerPrefs.txt", "settings.ini", PlatformPreferences.FileName];
 
     private const int MaxStoreBytes = 1 << 20;
 

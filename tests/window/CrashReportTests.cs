@@ -56,6 +56,19 @@ public class CrashReportTests
         Assert.Equal(450, back.Events.LastFrame);
     }
 
+    [Fact]
+    public void A_replay_and_a_read_only_copy_start_from_the_remembered_sign_in_too()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(Path.Combine(dir.Path, PlatformPreferences.FileName), "Facebook_Logged=1\n");
+        File.WriteAllText(Path.Combine(dir.Path, "SocialFeed.txt"), "what the run posted is no saved file it reads\n");
+
+        var store = RunRecord.CaptureStore(dir.Path);
+
+        Assert.Equal([PlatformPreferences.FileName], store.Keys);
+        Assert.Equal("Facebook_Logged=1\n"u8.ToArray(), store[PlatformPreferences.FileName]);
+    }
+
     [Theory]
     [InlineData("seed -1")]
     [InlineData("level 0")]

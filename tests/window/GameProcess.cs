@@ -96,12 +96,23 @@ internal static class GameProcess
             info.ArgumentList.Add(a);
         }
 
+        KeepFoldersInside(info, dataDirectory);
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[key] = value;
         }
 
         return info;
+    }
+
+    /// <summary>
+    /// Points the game's settings and cache folders into the test's data directory: a test must never
+    /// write the player's window settings or font cache, nor start from what a player's runs left there.
+    /// </summary>
+    public static void KeepFoldersInside(ProcessStartInfo info, string dataDirectory)
+    {
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDirectory, "config");
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(dataDirectory, "cache");
     }
 
     /// <summary>The level tool's <c>watch</c> at a level, started the way the game is (its options follow the level).</summary>

@@ -185,7 +185,7 @@ internal sealed class LiveGame : IDisposable
         }
 
         info.Environment["DISPLAY"] = display;
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDirectory, "config");
+        GameProcess.KeepFoldersInside(info, dataDirectory);
         info.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {

@@ -37,6 +37,8 @@ public partial class WindowTests(ITestOutputHelper output)
         AssertNoException(run);
         Assert.Contains("sound: streaming the mixer", run.Log, StringComparison.Ordinal);
         Assert.Contains("screenshot of frame 30 saved", run.Log, StringComparison.Ordinal);
+        // The font found went into the test's own cache, not into the player's.
+        Assert.True(File.Exists(System.IO.Path.Combine(data.Path, "cache", "brambolo", "font")), "no font cache in the test's folder");
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((width, height), (image.Width, image.Height));

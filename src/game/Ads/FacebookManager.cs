@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using Brambolo.Game.Ads.StandIn;
+using Brambolo.Game.Data;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Runtime;
 
@@ -12,8 +13,6 @@ namespace Brambolo.Game.Ads;
 /// </summary>
 public sealed class FacebookManager : Behaviour
 {
-    public const string LoggedKey = "Facebook_Logged";
-
     /// <summary>The posts' score cards, in the data folder beside the feed.</summary>
     public const string FeedPicturesFolder = "SocialFeed";
 
@@ -131,7 +130,7 @@ public sealed class FacebookManager : Behaviour
     private void OnLoggedIn()
     {
         var prefs = PlatformPreferences.Open(Runtime.DataDirectory, Log);
-        prefs.SetInt(LoggedKey, 1);
+        prefs.SetInt(ProgressKeys.FacebookLoggedKey, 1);
         prefs.Save();
         Services.UserId = Services.Social.UserId;
         // The profile picture is asked for as after every login, but nothing shows it.

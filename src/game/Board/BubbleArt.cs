@@ -32,6 +32,9 @@ public sealed class BubbleArt
 
     public IReadOnlyList<Sprite> BurstShards { get; init; } = [];
 
+    /// <summary>The ring that spreads where a shot lands (optional).</summary>
+    public Sprite? RippleRing { get; init; }
+
     /// <summary>The game's painted bubbles.</summary>
     public static BubbleArt From(Presentation.Art.GameArt art) => new()
     {
@@ -44,6 +47,7 @@ public sealed class BubbleArt
         SquirrelPieces = art.RingSquirrelPieces,
         BurstRing = art.PopRing,
         BurstShards = art.PopShards,
+        RippleRing = art.RippleRing,
     };
 
     /// <summary>Refuses art that would leave a bubble code without a look.</summary>

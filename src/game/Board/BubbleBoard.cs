@@ -130,46 +130,29 @@ public sealed class BubbleBoard : BubbleFieldBoard
 
     // ----- per frame -----
 
-    protected override void Update()
+    // The field moves only after a landing or while shots fly.
+    protected override void UpdateField(IBoardHost host)
     {
-        // Paused, the field waits too: a result reached now would open its menu over the pause menu.
-        var host = Host;
-        if (host is { IsRunning: true })
+        var flying = Flight?.Shots.Count ?? 0;
+        if (flying > 0 || NeedUpdateMoving)
         {
-            if (NeedUpdateBoard)
+            UpdateBoardedBubbles();
+            if (NeedUpdateMoving)
             {
-                NeedUpdateBoard = false;
-                NeedUpdateMoving = true;
-                UpdateProcessList();
-                UpdateWinLose();
-            }
-
-            var flying = Flight?.Shots.Count ?? 0;
-            if (flying > 0 || NeedUpdateMoving)
-            {
-                UpdateBoardedBubbles();
-                if (NeedUpdateMoving)
-                {
-                    UpdateMoving();
-                    host.FieldMoved();
-                }
-            }
-
-            if (Flight?.Shots.Count > 0)
-            {
-                UpdateBoardedBubbles();
-                UpdateFlyingBubble();
+                UpdateMoving();
+                host.FieldMoved();
             }
         }
 
-        if (!IsDoneLoading)
+        if (Flight?.Shots.Count > 0)
         {
-            UpdateLoadingMap();
+            UpdateBoardedBubbles();
+            UpdateFlyingBubble();
         }
     }
 
     /// <summary>Creates the next layout entries; a board without a layout (or an empty one) waits.</summary>
-    public void UpdateLoadingMap()
+    public override void UpdateLoadingMap()
     {
         var entries = MapData?.BubbleData;
         if (entries == null || entries.Count == 0)
@@ -266,7 +249,7 @@ public sealed class BubbleBoard : BubbleFieldBoard
     public void UpdateFlyingBubble() => LandFirstTouchingShot(catchAboveBoard: true);
 
     /// <summary>After each processing: an empty field wins; nothing left to shoot loses.</summary>
-    public void UpdateWinLose()
+    public override void UpdateWinLose()
     {
         var host = Host;
         if (host == null)

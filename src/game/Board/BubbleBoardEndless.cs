@@ -110,37 +110,20 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
 
     // ----- per frame -----
 
-    // Unlike the puzzle board, this one pauses with the game and moves every frame.
-    protected override void Update()
+    // Unlike the puzzle board, this one moves every frame.
+    protected override void UpdateField(IBoardHost host)
     {
-        var host = Host;
-        if (host is { IsRunning: true })
+        UpdateBoardedBubbles();
+        UpdateMoving();
+        host.FieldMoved();
+        if (Flight?.Shots.Count > 0)
         {
-            if (NeedUpdateBoard)
-            {
-                NeedUpdateBoard = false;
-                NeedUpdateMoving = true;
-                UpdateProcessList();
-                UpdateWinLose();
-            }
-
-            UpdateBoardedBubbles();
-            UpdateMoving();
-            host.FieldMoved();
-            if (Flight?.Shots.Count > 0)
-            {
-                UpdateFlyingBubble();
-            }
-        }
-
-        if (!IsDoneLoading)
-        {
-            UpdateLoadingMap();
+            UpdateFlyingBubble();
         }
     }
 
     /// <summary>Creates the initial rows, <see cref="LoadingRowsPerFrame"/> a frame; they hold plain colours only.</summary>
-    public void UpdateLoadingMap()
+    public override void UpdateLoadingMap()
     {
         for (var n = 0; n < LoadingRowsPerFrame; n++)
         {
@@ -329,7 +312,7 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     }
 
     /// <summary>After each processing: the score at the target is a level-up; nothing left to shoot loses.</summary>
-    public void UpdateWinLose()
+    public override void UpdateWinLose()
     {
         var host = Host;
         if (host == null)

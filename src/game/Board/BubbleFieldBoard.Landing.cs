@@ -40,6 +40,7 @@ public abstract partial class BubbleFieldBoard
         b.PositionY = y;
         SetBubbleLinks(b);
         BubbleList.Insert(0, b);
+        Owner.GetComponent<LandingRipple>()?.Play(b);
 
         if (b.PartAnimator is { } animator)
         {

@@ -81,6 +81,42 @@ public abstract partial class BubbleFieldBoard : Behaviour, IBubbleBoard
         NeedUpdateMoving = true;
     }
 
+    /// <summary>
+    /// A frame of either board: a landing waiting to be judged is processed and the result looked at
+    /// first, then the board moves its field and its shots, and a field still loading takes its next part.
+    /// </summary>
+    protected sealed override void Update()
+    {
+        // Paused, the field waits too: a result reached now would open its menu over the pause menu.
+        var host = Host;
+        if (host is { IsRunning: true })
+        {
+            if (NeedUpdateBoard)
+            {
+                NeedUpdateBoard = false;
+                NeedUpdateMoving = true;
+                UpdateProcessList();
+                UpdateWinLose();
+            }
+
+            UpdateField(host);
+        }
+
+        if (!IsDoneLoading)
+        {
+            UpdateLoadingMap();
+        }
+    }
+
+    /// <summary>This frame's moves of the field and of the shots in the air, while the game runs.</summary>
+    protected abstract void UpdateField(IBoardHost host);
+
+    /// <summary>Looks at the field after a processing and announces a victory or a defeat once the game has reached one.</summary>
+    public abstract void UpdateWinLose();
+
+    /// <summary>Builds the next part of the starting field.</summary>
+    public abstract void UpdateLoadingMap();
+
     protected override void OnCloned(CloneMap map)
     {
         BubbleList = [];

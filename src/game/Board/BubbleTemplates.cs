@@ -134,11 +134,13 @@ public sealed class BubbleTemplates
         var board = SceneObject.CreateTemplate(PuzzleBoardName);
         board.LocalPosition = new Vector3(PuzzleBoardX, 0, 0);
         board.AddComponent<BubbleBoard>().BubblePrefab = bubble;
+        LandingRipple.AddTo(board, art.RippleRing);
 
         // The endless board keeps its fields' own start values: four colours, no rise, no pull-down.
         var endless = SceneObject.CreateTemplate(EndlessBoardName);
         endless.LocalPosition = new Vector3(EndlessBoardX, 0, 0);
         endless.AddComponent<BubbleBoardEndless>().BubblePrefab = bubble;
+        LandingRipple.AddTo(endless, art.RippleRing);
 
         return new BubbleTemplates(bubble, board, endless, plain, changing, ring, blank, frost);
     }

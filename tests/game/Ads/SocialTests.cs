@@ -1,6 +1,7 @@
 using Brambolo.Game.Ads;
 using Brambolo.Game.Ads.StandIn;
 using Brambolo.Game.Presentation.Art;
+using Brambolo.Runtime;
 
 namespace Brambolo.Game.Tests.Ads;
 

@@ -74,12 +74,12 @@ internal sealed class BoardWorld
     /// Builds the field (rows from the ceiling down, tokens by column from the left: a bubble code or
     /// "." for an empty cell), loads it in one frame and starts the game.
     /// </summary>
-    public static BoardWorld Create(bool startWithLeft, string[] rows, ulong seed = 1, bool start = true, int requiredSquirrel = 1, Action<GameRuntime>? beforeInit = null)
+    public static BoardWorld Create(bool startWithLeft, string[] rows, ulong seed = 1, bool start = true, int requiredSquirrel = 1, Action<GameRuntime>? beforeInit = null, BubbleArt? art = null)
     {
         var log = new MemoryLogSink();
         var resources = new MemoryTextResources().Add("MapData/config_level_data_1", LayoutFile(startWithLeft, rows));
         var host = new HeadlessHost(new RuntimeOptions { Seed = seed, RethrowExceptions = true, Log = log, Resources = resources, DataDirectory = TestFolders.Unused("board") });
-        var world = new BoardWorld(host, BubbleTemplates.Build(Art), log);
+        var world = new BoardWorld(host, BubbleTemplates.Build(art ?? Art), log);
         host.Runtime.Game.Audio.Played += e => world.Sounds.Add(SoundBank.ClipName(e));
         beforeInit?.Invoke(host.Runtime);
         host.Register("Board", ctx => world.Build(ctx, world.Templates.PuzzleBoardPrefab, requiredSquirrel)).Load("Board");

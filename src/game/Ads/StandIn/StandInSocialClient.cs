@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Brambolo.Game.Data;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Ads.StandIn;
@@ -44,7 +45,7 @@ public sealed class StandInSocialClient(GameServices services)
     public void RestoreSession(PlatformPreferences prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        if (UserId == null && prefs.GetInt(FacebookManager.LoggedKey) == 1)
+        if (UserId == null && prefs.GetInt(ProgressKeys.FacebookLoggedKey) == 1)
         {
             UserId = services.Settings.SocialUserId;
         }
