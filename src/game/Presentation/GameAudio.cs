@@ -18,6 +18,12 @@ public sealed class GameAudio
     private SceneObject? _gameMusic;
     private Task? _music;
 
+    // The current scene's effect objects, used again: made with the scene's first effect.
+    private ScenePool? _effects;
+
+    /// <summary>Effect objects made with a scene's first effect: more than ever sound at once.</summary>
+    public const int EffectsPrepared = 16;
+
     public GameAudio(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -100,7 +106,16 @@ public sealed class GameAudio
             return null;
         }
 
-        return AudioHelper.CreatePlayAudioObject(_runtime, manager.GetEffect(effect));
+        if (_effects is not { IsDestroyed: false } || _effects.Runtime != _runtime)
+        {
+            _effects = ScenePool.Create(_runtime, "SoundEffects", EffectsPrepared, AudioHelper.CreateHiddenEffectObject);
+        }
+
+        var clip = manager.GetEffect(effect);
+        var obj = _effects.Take();
+        AudioHelper.PlayEffect(obj, clip);
+        _effects.Release(obj, clip?.Length ?? 0f);
+        return obj;
     }
 
     /// <summary>The sound switch: the global listener volume 1 when on, 0 when off.</summary>

@@ -43,6 +43,9 @@ public sealed class ScenePool : Behaviour
             pool._free.Add(make(runtime));
         }
 
+        // From now, not from the pool's start in the next frame: what is released in this frame
+        // goes at this frame's end, as a delayed destroy asked for now would.
+        pool.StartSequence(pool.TakeBack());
         return pool;
     }
 
@@ -94,8 +97,6 @@ public sealed class ScenePool : Behaviour
             }
         }
     }
-
-    protected override void Start() => StartSequence(TakeBack());
 
     // At every frame's end, what is due goes back, by the test the runtime's delayed destroy uses.
     private IEnumerator<Wait> TakeBack()

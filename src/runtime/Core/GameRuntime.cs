@@ -264,7 +264,7 @@ public sealed class GameRuntime
     /// <summary>
     /// Numbers a kept object, its components and its children as if they were made now: an object
     /// taken back out of a pool then sorts, and ties in drawing (its canvases among those of their
-    /// order too), as a new one made at this moment would.
+    /// order too) and in mixing, as a new one made at this moment would.
     /// </summary>
     public void Renew(SceneObject obj)
     {
@@ -287,6 +287,10 @@ public sealed class GameRuntime
             if (c is Canvas canvas)
             {
                 UI.MoveToEnd(canvas);
+            }
+            else if (c is AudioSource source)
+            {
+                Audio.MoveToEnd(source);
             }
         }
 
