@@ -88,6 +88,8 @@ public static partial class GameSceneLayout
         if (options.Sound)
         {
             runtime.Game.Audio.EnsureHolder();
+            // The scene's sound effect objects, made with it so that playing them makes none.
+            runtime.Game.Audio.PrepareEffects();
         }
 
         if (options.Ads)

@@ -18,10 +18,10 @@ public sealed class GameAudio
     private SceneObject? _gameMusic;
     private Task? _music;
 
-    // The current scene's effect objects, used again: made with the scene's first effect.
+    // The current scene's effect objects, used again: made with the scene, or with its first effect.
     private ScenePool? _effects;
 
-    /// <summary>Effect objects made with a scene's first effect: more than ever sound at once.</summary>
+    /// <summary>Effect objects made with a scene: more than ever sound at once.</summary>
     public const int EffectsPrepared = 16;
 
     public GameAudio(GameRuntime runtime)
@@ -106,16 +106,23 @@ public sealed class GameAudio
             return null;
         }
 
-        if (_effects is not { IsDestroyed: false } || _effects.Runtime != _runtime)
+        var effects = PrepareEffects();
+        var clip = manager.GetEffect(effect);
+        var obj = effects.Take();
+        AudioHelper.PlayEffect(obj, clip);
+        effects.Release(obj, clip?.Length ?? 0f);
+        return obj;
+    }
+
+    /// <summary>Makes the current scene's effect objects, if not yet made: scenes do so as they are built, so that play makes none.</summary>
+    public ScenePool PrepareEffects()
+    {
+        if (_effects is not { IsDestroyed: false })
         {
             _effects = ScenePool.Create(_runtime, "SoundEffects", EffectsPrepared, AudioHelper.CreateHiddenEffectObject);
         }
 
-        var clip = manager.GetEffect(effect);
-        var obj = _effects.Take();
-        AudioHelper.PlayEffect(obj, clip);
-        _effects.Release(obj, clip?.Length ?? 0f);
-        return obj;
+        return _effects;
     }
 
     /// <summary>The sound switch: the global listener volume 1 when on, 0 when off.</summary>
