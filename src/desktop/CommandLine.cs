@@ -70,7 +70,7 @@ public static class CommandLine
         new("--data-dir", "DIR", "keep saved data and brambolo.log here (default: $XDG_DATA_HOME/brambolo or ~/.local/share/brambolo)", (o, v) => o with { DataDirectory = NonEmpty("--data-dir", v) }),
         new("--screenshot", "FILE", "save the drawn frame as PNG and exit (after --frames frames, default 1)", (o, v) => o with { ScreenshotPath = NonEmpty("--screenshot", v) }),
         new("--frames", "N", "run N frames (1/60 s each), then exit", (o, v) => o with { Frames = ParseCount("--frames", v) }),
-        new("--timing", null, "print the time from process start to the first drawn frame (and, with --frames over 240, the bytes allocated per frame)", (o, _) => o with { Timing = true }),
+        new("--timing", null, "print the time from process start to the first drawn frame (and, with --frames over 240, the bytes allocated per frame); at the end, the memory held", (o, _) => o with { Timing = true }),
         new("--safe-area", "INSETS", "simulate a notch: screen pixels cut from the edges, e.g. top=60 or top=60,bottom=20", (o, v) => o with { SafeArea = ParseInsets(v) }),
         new("--record-audio", "FILE", "write everything the game played to a WAV file at exit (works without a sound card)", (o, v) => o with { RecordAudioPath = NonEmpty("--record-audio", v) }),
         new("--level", "N", $"start a game at level N (puzzle 1-{Brambolo.Game.Data.ProgressKeys.MaxLevel}; in endless mode the endless level)", (o, v) => o with { Level = ParseCount("--level", v) }),

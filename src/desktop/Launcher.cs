@@ -276,6 +276,11 @@ internal static class Launcher
 
                 game.Run();
                 exitCode = game.ExitCode;
+                if (options.Timing)
+                {
+                    // Taken before the window closes, so that its device and textures still count.
+                    Console.WriteLine(MemoryLine());
+                }
             }
 
             if (replay != null)
@@ -306,6 +311,16 @@ internal static class Launcher
         {
             AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
         }
+    }
+
+    /// <summary>Resident memory and what the managed heap holds of it, for --timing.</summary>
+    internal static string MemoryLine()
+    {
+        var info = GC.GetGCMemoryInfo();
+        static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        return $"memory: {Mb(Environment.WorkingSet)} MB resident; managed heap {Mb(GC.GetTotalMemory(forceFullCollection: false))} MB in use, "
+            + $"{Mb(info.HeapSizeBytes)} MB after the last collection ({Mb(info.FragmentedBytes)} MB of it free; "
+            + $"large objects {Mb(info.GenerationInfo[3].SizeAfterBytes)} MB, pinned {Mb(info.GenerationInfo[4].SizeAfterBytes)} MB), {Mb(info.TotalCommittedBytes)} MB committed";
     }
 
     private static bool IsWindowFailure(Exception e)

@@ -25,6 +25,10 @@ public sealed class BramboloGame : Game
     private const int StillBeforeIdle = 30;
     private const int IdleSteps = FramePacer.MaxCatchUp - 1;
 
+    // Pictures' CPU copies let go after upload are garbage that a still screen, allocating nothing,
+    // never collects: once this much has gathered the heap is compacted (as after a scene load).
+    private const long CompactAfterReleasedBytes = 4L << 20;
+
     private readonly GameRuntime _runtime;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -45,6 +49,7 @@ public sealed class BramboloGame : Game
     private long _allocatedAtWarmFrame = -1;
     private long _lastDrawTicks;
     private int _stillFrames;
+    private long _releasedAtCompaction;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
     // turned off: without a card the log line that says so is all that should be seen. The window's
@@ -255,6 +260,12 @@ public sealed class BramboloGame : Game
 
         _lastDrawTicks = now;
         _picture!.Draw(_runtime.Rendering.DrawList, Background());
+        if (_renderer!.ReleasedPixelBytes - _releasedAtCompaction >= CompactAfterReleasedBytes)
+        {
+            _releasedAtCompaction = _renderer.ReleasedPixelBytes;
+            _runtime.CompactMemorySoon();
+        }
+
         base.Draw(gameTime);
     }
 

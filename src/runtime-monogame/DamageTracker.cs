@@ -31,6 +31,9 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 internal interface IDrawBounds
 {
     PixelBox Bounds(in DrawItem item);
+
+    /// <summary>Pixels the item is sure to cover with opaque colour, whatever lies under it; empty when unknown.</summary>
+    PixelBox Opaque(in DrawItem item);
 }
 
 internal enum Damage
@@ -57,6 +60,8 @@ internal enum Damage
 /// was (its item in the list is moved back): slow motion, such as the endless field's creep, then shows
 /// in whole-pixel steps a few times a second instead of a sub-pixel redraw every frame. The list drawn is
 /// always the list compared, so the mended picture still equals a full drawing of it.
+/// A changed rectangle is cut back where an unchanged opaque sprite drawn after every change covers it
+/// (the endless field creeping under the score bar): those pixels come out as they were.
 /// </remarks>
 internal sealed class DamageTracker
 {
@@ -107,6 +112,7 @@ internal sealed class DamageTracker
         var items = list.Items;
         var oldCount = _last.Count;
         var newCount = items.Length;
+        var lastChanged = -1;
         if (oldCount == newCount)
         {
             // Once one creeping sprite has gone a whole pixel, all are let go together: a field of
@@ -137,6 +143,7 @@ internal sealed class DamageTracker
                     _next.Bounds[i] = bounds.Bounds(items[i]);
                     Add(_last.Bounds[i]);
                     Add(_next.Bounds[i]);
+                    lastChanged = i;
                 }
             }
         }
@@ -167,6 +174,8 @@ internal sealed class DamageTracker
                 _next.Bounds[i] = bounds.Bounds(items[i]);
                 Add(_next.Bounds[i]);
             }
+
+            lastChanged = newCount - tail - 1;
         }
 
         var screen = new PixelBox(0, 0, width, height);
@@ -184,12 +193,120 @@ internal sealed class DamageTracker
             }
         }
 
+        if (_rects.Count > 0 && lastChanged + 1 < newCount)
+        {
+            area = CutUnderCovers(items, lastChanged + 1, bounds);
+        }
+
         if (_rects.Count == 0)
         {
             return Damage.None;
         }
 
         return area > FullShare * screen.Area ? Damage.Full : Damage.Partial;
+    }
+
+    /// <summary>
+    /// Cuts the changed rectangles back where an opaque item from <paramref name="first"/> on (all of
+    /// them unchanged, and drawn after every change) covers a whole side of one; returns the area left.
+    /// </summary>
+    private long CutUnderCovers(ReadOnlySpan<DrawItem> items, int first, IDrawBounds bounds)
+    {
+        // A cover can meet a rectangle's side only once another has cut it: a second pass, rarely a third.
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var cut = false;
+            for (var i = first; i < items.Length && _rects.Count > 0; i++)
+            {
+                if (items[i].Kind != DrawKind.Sprite || !MeetsAny(_next.Bounds[i]))
+                {
+                    continue;
+                }
+
+                var cover = bounds.Opaque(items[i]);
+                if (cover.IsEmpty)
+                {
+                    continue;
+                }
+
+                for (var r = _rects.Count - 1; r >= 0; r--)
+                {
+                    var left = Cut(_rects[r], cover);
+                    if (left == _rects[r])
+                    {
+                        continue;
+                    }
+
+                    cut = true;
+                    if (left.IsEmpty)
+                    {
+                        _rects.RemoveAt(r);
+                    }
+                    else
+                    {
+                        _rects[r] = left;
+                    }
+                }
+            }
+
+            if (!cut)
+            {
+                break;
+            }
+        }
+
+        long area = 0;
+        for (var r = 0; r < _rects.Count; r++)
+        {
+            area += _rects[r].Area;
+        }
+
+        return area;
+    }
+
+    private bool MeetsAny(PixelBox box)
+    {
+        for (var r = 0; r < _rects.Count; r++)
+        {
+            if (!_rects[r].Intersect(box).IsEmpty)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>What is left of <paramref name="rect"/> outside <paramref name="cover"/>, when that is one rectangle; else the rectangle.</summary>
+    internal static PixelBox Cut(PixelBox rect, PixelBox cover)
+    {
+        if (cover.X0 <= rect.X0 && cover.X1 >= rect.X1)
+        {
+            if (cover.Y0 <= rect.Y0 && cover.Y1 > rect.Y0)
+            {
+                return rect with { Y0 = Math.Min(cover.Y1, rect.Y1) };
+            }
+
+            if (cover.Y1 >= rect.Y1 && cover.Y0 < rect.Y1)
+            {
+                return rect with { Y1 = Math.Max(cover.Y0, rect.Y0) };
+            }
+        }
+
+        if (cover.Y0 <= rect.Y0 && cover.Y1 >= rect.Y1)
+        {
+            if (cover.X0 <= rect.X0 && cover.X1 > rect.X0)
+            {
+                return rect with { X0 = Math.Min(cover.X1, rect.X1) };
+            }
+
+            if (cover.X1 >= rect.X1 && cover.X0 < rect.X1)
+            {
+                return rect with { X1 = Math.Max(cover.X0, rect.X0) };
+            }
+        }
+
+        return rect;
     }
 
     /// <summary>

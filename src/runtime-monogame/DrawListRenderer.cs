@@ -41,6 +41,9 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
         _white.SetData([Microsoft.Xna.Framework.Color.White]);
     }
 
+    /// <summary>Bytes of pictures' CPU copies let go once on the GPU, so far.</summary>
+    public long ReleasedPixelBytes => _textures.ReleasedBytes;
+
     /// <summary>Destination pixels per screen pixel that <see cref="Bounds"/> works in.</summary>
     public XnaVector2 Scale { get; set; } = XnaVector2.One;
 
@@ -82,8 +85,8 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
 
     private void DrawItems(ReadOnlySpan<DrawItem> items, PixelBox clip, ReadOnlySpan<PixelBox> bounds, Microsoft.Xna.Framework.Color? clear = null)
     {
-        var additive = false;
-        Begin(additive);
+        var pass = Pass.Blended;
+        Begin(pass);
         if (clear is { } background)
         {
             // An opaque quad rather than Clear, which ignores the scissor.
@@ -98,12 +101,12 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
                 continue;
             }
 
-            var wantAdditive = item.Kind == DrawKind.Sprite && item.Additive;
-            if (wantAdditive != additive)
+            var wanted = PassFor(item);
+            if (wanted != pass)
             {
                 _batch.End();
-                additive = wantAdditive;
-                Begin(additive);
+                pass = wanted;
+                Begin(pass);
             }
 
             if (item.Kind == DrawKind.Sprite)
@@ -119,10 +122,107 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
         _batch.End();
     }
 
-    private void Begin(bool additive)
-        => _batch.Begin(SpriteSortMode.Deferred, additive ? s_additive : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _rasterizer);
+    private enum Pass
+    {
+        Blended,
+        Added,
+
+        // Copied as it stands: a picture without a see-through pixel laid on whole pixels at its own
+        // size gets the same colours unblended and unfiltered, for a fraction of the work.
+        Solid,
+    }
+
+    private Pass PassFor(in DrawItem item)
+        => item.Kind != DrawKind.Sprite ? Pass.Blended
+            : item.Additive ? Pass.Added
+            : item.Image != null && IsSolidCopy(item, Scale, _textures.Opacity(item.Image)) ? Pass.Solid
+            : Pass.Blended;
+
+    /// <summary>The sprite can be copied unblended and unfiltered with the same result (see <see cref="Pass.Solid"/>).</summary>
+    internal static bool IsSolidCopy(in DrawItem item, XnaVector2 scale, OpacityMask? opacity)
+    {
+        // Smaller pictures are not worth a batch of their own.
+        const int MinimumArea = 128 * 128;
+        if (opacity == null || (long)item.Source.Width * item.Source.Height < MinimumArea || item.Rotation != 0f || item.FlipX || item.FlipY || item.Color != Color.White)
+        {
+            return false;
+        }
+
+        var kx = item.Scale.X * scale.X;
+        var ky = item.Scale.Y * scale.Y;
+        var left = (item.Position.X * scale.X) - (item.Origin.X * kx);
+        var top = (item.Position.Y * scale.Y) - (item.Origin.Y * ky);
+        if (MathF.Abs(kx - 1f) > 1e-4f || MathF.Abs(ky - 1f) > 1e-4f || MathF.Abs(left - MathF.Round(left)) > 1e-3f || MathF.Abs(top - MathF.Round(top)) > 1e-3f)
+        {
+            return false;
+        }
+
+        return opacity.Core(item.Source) == item.Source;
+    }
+
+    private void Begin(Pass pass)
+        => _batch.Begin(
+            SpriteSortMode.Deferred,
+            pass switch { Pass.Added => s_additive, Pass.Solid => BlendState.Opaque, _ => BlendState.AlphaBlend },
+            pass == Pass.Solid ? SamplerState.PointClamp : SamplerState.LinearClamp,
+            DepthStencilState.None,
+            _rasterizer);
 
     PixelBox IDrawBounds.Bounds(in DrawItem item) => item.Kind == DrawKind.Sprite ? SpriteBounds(item, Scale) : _text.Bounds(item, Scale);
+
+    PixelBox IDrawBounds.Opaque(in DrawItem item)
+        => item.Kind == DrawKind.Sprite && item.Image != null ? SpriteCover(item, Scale, _textures.Opacity(item.Image)) : default;
+
+    /// <summary>
+    /// The destination pixels an upright sprite is sure to paint opaque, from the largest opaque
+    /// rectangle of its source; empty when it is turned, see-through, added or its picture unknown.
+    /// </summary>
+    internal static PixelBox SpriteCover(in DrawItem item, XnaVector2 scale, OpacityMask? opacity)
+    {
+        const float Slack = 0.125f;
+        if (opacity == null || item.Additive || item.Rotation != 0f || item.Color.A < 1f || item.Scale.X <= 0f || item.Scale.Y <= 0f)
+        {
+            return default;
+        }
+
+        var core = opacity.Core(item.Source);
+        if (core.Width <= 0 || core.Height <= 0)
+        {
+            return default;
+        }
+
+        // The core's texels counted from the quad's top-left; a flipped sprite shows its source mirrored.
+        var (u0, u1) = (core.X - item.Source.X, core.X - item.Source.X + core.Width);
+        var (v0, v1) = (core.Y - item.Source.Y, core.Y - item.Source.Y + core.Height);
+        var origin = item.Origin;
+        if (item.FlipX)
+        {
+            origin.X = item.Source.Width - origin.X;
+            (u0, u1) = (item.Source.Width - u1, item.Source.Width - u0);
+        }
+
+        if (item.FlipY)
+        {
+            origin.Y = item.Source.Height - origin.Y;
+            (v0, v1) = (item.Source.Height - v1, item.Source.Height - v0);
+        }
+
+        var kx = item.Scale.X * scale.X;
+        var ky = item.Scale.Y * scale.Y;
+        var left = (item.Position.X * scale.X) - (origin.X * kx);
+        var top = (item.Position.Y * scale.Y) - (origin.Y * ky);
+
+        // Filtering reads the two texels nearest a pixel's centre: a centre at least half a texel inside
+        // the core sees nothing but opaque texels. An eighth of a texel and of a pixel more is left for
+        // the rasteriser's rounding.
+        const float Texel = 0.5f + Slack;
+        var x0 = (int)MathF.Ceiling(left + ((u0 + Texel) * kx) - 0.5f + Slack);
+        var x1 = (int)MathF.Floor(left + ((u1 - Texel) * kx) - 0.5f - Slack) + 1;
+        var y0 = (int)MathF.Ceiling(top + ((v0 + Texel) * ky) - 0.5f + Slack);
+        var y1 = (int)MathF.Floor(top + ((v1 - Texel) * ky) - 0.5f - Slack) + 1;
+        var cover = new PixelBox(x0, y0, x1, y1);
+        return float.IsFinite(left + top + kx + ky) && !cover.IsEmpty ? cover : default;
+    }
 
     /// <summary>The sprite's quad, as the sprite batch places it, boxed in destination pixels.</summary>
     internal static PixelBox SpriteBounds(in DrawItem item, XnaVector2 scale)

@@ -7,6 +7,7 @@ namespace Brambolo.Runtime.MonoGame;
 /// change (a new <see cref="PixelImage.Version"/>). Once uploaded, the image's CPU copy is let go: the
 /// texture is the one copy. Textures not drawn for a while are let go, so images of a scene that has
 /// gone do not hold video memory; an image still in use gets its pixels back from the texture first.
+/// Each texture keeps its picture's <see cref="OpacityMask"/>.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
@@ -26,6 +27,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
         public int Version { get; set; } = version;
 
+        public OpacityMask? Opacity { get; set; } = OpacityMask.Of(image.Width, image.Height, image.Pixels);
+
         public long LastUsed { get; set; }
     }
 
@@ -36,20 +39,37 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
             // Painted pixels are premultiplied RGBA rows, top first: the layout the GPU takes as it stands.
             texture.SetData(image.Pixels);
-            image.ReleasePixels();
             entry = new Entry(texture, image.Version, image);
+            Release(image);
             _entries.Add(image.Id, entry);
         }
         else if (entry.Version != image.Version)
         {
             entry.Texture.SetData(image.Pixels);
-            image.ReleasePixels();
+            entry.Opacity = OpacityMask.Of(image.Width, image.Height, image.Pixels);
+            Release(image);
             entry.Version = image.Version;
         }
 
         entry.LastUsed = _frame;
         return entry.Texture;
     }
+
+    /// <summary>Bytes of CPU pixels let go so far: garbage until the next collection.</summary>
+    public long ReleasedBytes { get; private set; }
+
+    private void Release(PixelImage image)
+    {
+        ReleasedBytes += image.Pixels.Length;
+        image.ReleasePixels();
+    }
+
+    /// <summary>
+    /// The opaque pixels of the image as its texture holds them now; null when it has none, or when the
+    /// texture is not made yet or holds an older version.
+    /// </summary>
+    public OpacityMask? Opacity(PixelImage image)
+        => _entries.TryGetValue(image.Id, out var entry) && entry.Version == image.Version ? entry.Opacity : null;
 
     /// <summary>Called once per drawn frame.</summary>
     public void EndFrame()

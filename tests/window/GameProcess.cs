@@ -25,8 +25,20 @@ internal static class GameProcess
         ? null
         : "neither xvfb-run (Debian: xvfb xauth) nor libEGL for SDL's offscreen driver (Debian: libegl1 libegl-mesa0) is installed";
 
-    /// <summary>The game next to the test assembly: the project reference builds and copies it.</summary>
-    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "brambolo.dll");
+    /// <summary>
+    /// A published game to test instead (<c>BRAMBOLO_TEST_PROGRAM=out/brambolo</c>), so that the shipped
+    /// build, compiled ahead of time, is played through the same tests as the one built here.
+    /// </summary>
+    public static string? PublishedGame { get; } = Environment.GetEnvironmentVariable("BRAMBOLO_TEST_PROGRAM") is { Length: > 0 } path
+        ? Path.GetFullPath(path)
+        : null;
+
+    /// <summary>
+    /// The command that starts the game: the one next to the test assembly (the project reference builds
+    /// and copies it), or the published one; with another .dll, that program built beside the tests.
+    /// </summary>
+    public static string[] Command(string dll = "brambolo.dll")
+        => dll == "brambolo.dll" && PublishedGame != null ? [PublishedGame] : ["dotnet", Path.Combine(AppContext.BaseDirectory, dll)];
 
     /// <summary>
     /// Runs the game with these arguments and environment; its log is read from the data directory. Runs
@@ -60,6 +72,9 @@ internal static class GameProcess
     /// environment value of null removes that variable.
     /// </summary>
     public static ProcessStartInfo StartInfo(string dataDirectory, IReadOnlyDictionary<string, string>? environment, string[] args, bool window = true, IEnumerable<string>? unset = null)
+        => StartInfo(Command(), dataDirectory, environment, args, window, unset);
+
+    private static ProcessStartInfo StartInfo(string[] command, string dataDirectory, IReadOnlyDictionary<string, string>? environment, string[] args, bool window = true, IEnumerable<string>? unset = null)
     {
         var info = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var name in unset ?? [])
@@ -67,28 +82,30 @@ internal static class GameProcess
             info.Environment.Remove(name);
         }
 
-        if (!window)
-        {
-            info.FileName = "dotnet";
-        }
-        else if (XvfbRun != null)
+        if (window && XvfbRun != null)
         {
             info.FileName = XvfbRun;
             // xvfb-run -a takes the first display without a lock file, so runs started together pick the
             // same one and all but one fail: each starts its search at a number of its own.
             var from = Random.Shared.Next(100, 3000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x1024x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x1024x24" }.Concat(command))
             {
                 info.ArgumentList.Add(a);
             }
         }
         else
         {
-            info.FileName = "dotnet";
-            info.Environment["SDL_VIDEODRIVER"] = "offscreen";
-        }
+            info.FileName = command[0];
+            foreach (var a in command.Skip(1))
+            {
+                info.ArgumentList.Add(a);
+            }
 
-        info.ArgumentList.Add(GameDll);
+            if (window)
+            {
+                info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+            }
+        }
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDirectory);
         foreach (var a in args)
@@ -118,12 +135,8 @@ internal static class GameProcess
     /// <summary>The level tool's <c>watch</c> at a level, started the way the game is (its options follow the level).</summary>
     public static ProcessStartInfo WatchStartInfo(string dataDirectory, IReadOnlyDictionary<string, string>? environment, int level, string[] args)
     {
-        var info = StartInfo(dataDirectory, environment, args);
-        var at = info.ArgumentList.IndexOf(GameDll);
-        info.ArgumentList[at] = Path.Combine(AppContext.BaseDirectory, "leveltool.dll");
-        info.ArgumentList.Insert(at + 1, "watch");
-        info.ArgumentList.Insert(at + 2, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return info;
+        string[] command = [.. Command("leveltool.dll"), "watch", level.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        return StartInfo(command, dataDirectory, environment, args);
     }
 
     /// <summary>Runs a prepared start, as <see cref="Run"/> does.</summary>

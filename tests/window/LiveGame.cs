@@ -170,9 +170,9 @@ internal sealed class LiveGame : IDisposable
         var logPath = Path.Combine(dataDirectory, "brambolo.log");
         var ownLogStart = File.Exists(logPath) ? ReadShared(logPath).Length : 0;
 
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program[0]));
-        foreach (var p in program.Skip(1))
+        var command = GameProcess.Command(program[0]);
+        var info = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var p in command.Skip(1).Concat(program.Skip(1)))
         {
             info.ArgumentList.Add(p);
         }

@@ -151,6 +151,47 @@ public class PacingAndDamageTests
     }
 
     [Fact]
+    public void A_change_under_an_unchanged_opaque_sprite_drawn_after_it_is_not_redrawn_there()
+    {
+        var tracker = new DamageTracker();
+        // A field sprite, then a bar over its top half, then a square over part of its right edge only.
+        var list = Screen(Sprite(100, 100), Sprite(0, 0, Solid), Sprite(110, 112, Solid));
+        list[1].Scale = new Vector2(24, 5.5f); // 480 × 110: over rows 100 to 110 of the sprite
+        tracker.Compare(list, 480, 800, Boxes.Instance);
+        tracker.Commit();
+
+        list[0].Position = new Vector2(100, 101);
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Equal([new PixelBox(100, 110, 120, 121)], tracker.Rects); // the side the bar hides is cut off; the square leaves a notch, so it cuts nothing
+        tracker.Commit();
+
+        // Hidden whole: nothing to draw.
+        list[1].Scale = new Vector2(24, 8);
+        tracker.Invalidate();
+        tracker.Compare(list, 480, 800, Boxes.Instance);
+        tracker.Commit();
+        list[0].Position = new Vector2(100, 102);
+        Assert.Equal(Damage.None, tracker.Compare(list, 480, 800, Boxes.Instance));
+        tracker.Commit();
+
+        // A cover that changes, or one drawn before the change, hides nothing: the change shows over it.
+        list[1].Color = new Color(1, 1, 0.5f);
+        list[0].Position = new Vector2(100, 103);
+        Assert.Equal(Damage.Partial, tracker.Compare(list, 480, 800, Boxes.Instance));
+        Assert.Contains(tracker.Rects, r => r.Intersect(new PixelBox(100, 102, 120, 123)) == new PixelBox(100, 102, 120, 123));
+        tracker.Commit();
+
+        var under = Screen(Sprite(0, 0, Solid), Sprite(100, 100));
+        under[0].Scale = new Vector2(24, 8);
+        tracker.Invalidate();
+        tracker.Compare(under, 480, 800, Boxes.Instance);
+        tracker.Commit();
+        under[1].Position = new Vector2(100, 101);
+        Assert.Equal(Damage.Partial, tracker.Compare(under, 480, 800, Boxes.Instance));
+        Assert.Equal([new PixelBox(100, 100, 120, 121)], tracker.Rects);
+    }
+
+    [Fact]
     public void A_back_buffer_some_frames_old_is_mended_with_every_frame_shown_since_and_drawn_whole_when_that_is_not_known()
     {
         var history = new DamageHistory();
@@ -203,6 +244,97 @@ public class PacingAndDamageTests
         Assert.Equal(new PixelBox(x0 - 1, y0 - 1, x1 + 1, y1 + 1), DrawListRenderer.SpriteBounds(item, new Microsoft.Xna.Framework.Vector2(2, 2)));
     }
 
+    [Fact]
+    public void The_opaque_core_of_a_source_is_its_largest_rectangle_of_opaque_pixels()
+    {
+        // 11 × 6: a see-through border, an opaque 5 × 4 block at (1, 1) with one see-through hole, and an
+        // opaque column at the right edge (past the eight pixels read at a time).
+        const int W = 11, H = 6;
+        var rgba = new byte[W * H * 4];
+        for (var y = 0; y < H; y++)
+        {
+            for (var x = 0; x < W; x++)
+            {
+                var opaque = (x is >= 1 and <= 5 && y is >= 1 and <= 4 && (x, y) != (5, 4)) || x == W - 1;
+                rgba[(((y * W) + x) * 4) + 3] = opaque ? (byte)255 : (byte)254;
+            }
+        }
+
+        var mask = OpacityMask.Of(W, H, rgba)!;
+        Assert.Equal(new PixelRect(1, 1, 4, 4), mask.Core(new PixelRect(0, 0, W, H))); // 16 pixels, more than the block's 5 × 3 above the hole
+        Assert.Equal(new PixelRect(W - 1, 0, 1, 6), mask.Core(new PixelRect(5, 0, 6, H))); // only inside the source
+        Assert.Equal(0, mask.Core(new PixelRect(0, 5, W - 1, 1)).Width);
+        Assert.Null(OpacityMask.Of(2, 2, new byte[16]));
+    }
+
+    [Theory]
+    [InlineData(false, false, 0f, 1f, 10, 10, 20, 30)] // the opaque left half of a 40 × 40 source drawn at half size from (10, 10)
+    [InlineData(true, false, 0f, 1f, 20, 10, 30, 30)] // mirrored: the right half of the quad
+    [InlineData(false, false, 0.1f, 1f, 0, 0, 0, 0)] // turned: not worked out
+    [InlineData(false, false, 0f, 0.99f, 0, 0, 0, 0)] // see-through
+    [InlineData(false, true, 0f, 1f, 0, 0, 0, 0)] // added onto what is under it
+    public void A_sprite_covers_only_pixels_whose_filtered_colour_comes_from_opaque_texels_alone(bool flip, bool additive, float rotation, float alpha, int x0, int y0, int x1, int y1)
+    {
+        var rgba = new byte[40 * 40 * 4];
+        for (var y = 0; y < 40; y++)
+        {
+            for (var x = 0; x < 20; x++)
+            {
+                rgba[(((y * 40) + x) * 4) + 3] = 255;
+            }
+        }
+
+        var item = new DrawItem
+        {
+            Kind = DrawKind.Sprite,
+            Source = new PixelRect(0, 0, 40, 40),
+            Position = new Vector2(20, 20),
+            Origin = new Vector2(20, 20), // a flip turns about the origin: the quad stays where it is
+            Scale = new Vector2(0.5f, 0.5f),
+            Rotation = rotation,
+            FlipX = flip,
+            Additive = additive,
+            Color = new Color(1, 1, 1, alpha),
+        };
+
+        var cover = DrawListRenderer.SpriteCover(item, Microsoft.Xna.Framework.Vector2.One, OpacityMask.Of(40, 40, rgba));
+        Assert.Equal(new PixelBox(x0, y0, x1, y1), cover.IsEmpty ? default : cover);
+    }
+
+
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, -1, true)] // whole pixels at its own size: copied
+    [InlineData(0.5f, 1f, 1f, -1, false)] // half a pixel over: filtered
+    [InlineData(0f, 2f, 1f, -1, false)] // enlarged
+    [InlineData(0f, 1f, 0.8f, -1, false)] // tinted
+    [InlineData(0f, 1f, 1f, 130, false)] // one see-through pixel
+    public void Only_an_opaque_picture_on_whole_pixels_at_its_own_size_is_copied_unblended(float offset, float scale, float green, int seeThroughAt, bool solid)
+    {
+        var rgba = new byte[200 * 200 * 4];
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            rgba[i] = 255;
+        }
+
+        if (seeThroughAt >= 0)
+        {
+            rgba[(((seeThroughAt * 200) + seeThroughAt) * 4) + 3] = 128;
+        }
+
+        var item = new DrawItem
+        {
+            Kind = DrawKind.Sprite,
+            Source = new PixelRect(0, 0, 200, 200),
+            Position = new Vector2(240 + offset, 400),
+            Origin = new Vector2(100, 100),
+            Scale = new Vector2(scale, 1),
+            Color = new Color(1, green, 1),
+        };
+
+        Assert.Equal(solid, DrawListRenderer.IsSolidCopy(item, Microsoft.Xna.Framework.Vector2.One, OpacityMask.Of(200, 200, rgba)));
+    }
+
     private static DrawList Screen(params DrawItem[] items)
     {
         var list = new DrawList();
@@ -226,6 +358,8 @@ public class PacingAndDamageTests
 
     private static readonly PixelImage Shared = new(20, 20);
 
+    private static readonly PixelImage Solid = new(20, 20);
+
     /// <summary>Bounds as the sprite's own 20 × 20 pixels times its scale, from its position.</summary>
     private sealed class Boxes : IDrawBounds
     {
@@ -233,6 +367,9 @@ public class PacingAndDamageTests
 
         public PixelBox Bounds(in DrawItem item)
             => new((int)item.Position.X, (int)item.Position.Y, (int)(item.Position.X + (item.Source.Width * item.Scale.X)), (int)(item.Position.Y + (item.Source.Height * item.Scale.Y)));
+
+        /// <summary>Sprites of <see cref="Solid"/> cover their whole box.</summary>
+        public PixelBox Opaque(in DrawItem item) => ReferenceEquals(item.Image, Solid) ? Bounds(item) : default;
     }
 }
 

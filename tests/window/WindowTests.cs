@@ -69,7 +69,7 @@ public partial class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void With_no_sound_device_the_timing_run_prints_its_start_up_time_and_no_exception()
+    public void With_no_sound_device_the_timing_run_prints_its_start_up_time_and_memory_and_no_exception()
     {
         using var data = new TempDirectory();
         var run = GameProcess.Run(data.Path, s_noSound, ["--timing", "--frames", "10"]);
@@ -82,6 +82,15 @@ public partial class WindowTests(ITestOutputHelper output)
         var seconds = double.Parse(timing.Groups[1].Value, CultureInfo.InvariantCulture);
         output.WriteLine($"start-up time: {seconds:0.000} s");
         Assert.InRange(seconds, 0.0, 60.0);
+
+        // The managed heap is part of what the process holds, and a running window holds some megabytes.
+        var memory = MemoryLine().Match(run.Output);
+        Assert.True(memory.Success, run.ToString());
+        var figures = Enumerable.Range(1, 4).Select(i => double.Parse(memory.Groups[i].Value, CultureInfo.InvariantCulture)).ToArray();
+        var (resident, inUse, committed) = (figures[0], figures[1], figures[3]);
+        Assert.InRange(resident, 20.0, 4096.0);
+        Assert.InRange(inUse, 0.1, resident);
+        Assert.InRange(committed, 0.1, resident);
     }
 
     [Theory]
@@ -114,6 +123,9 @@ public partial class WindowTests(ITestOutputHelper output)
 
     [GeneratedRegex(@"startup: first frame drawn (\d+\.\d+) s after process start")]
     private static partial Regex TimingLine();
+
+    [GeneratedRegex(@"memory: (\d+\.\d) MB resident; managed heap (\d+\.\d) MB in use, (\d+\.\d) MB after the last collection \(\d+\.\d MB of it free; large objects \d+\.\d MB, pinned \d+\.\d MB\), (\d+\.\d) MB committed")]
+    private static partial Regex MemoryLine();
 
     internal static void AssertNoException(GameRun run)
     {

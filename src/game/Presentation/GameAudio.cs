@@ -18,6 +18,12 @@ public sealed class GameAudio
     private SceneObject? _gameMusic;
     private Task? _music;
 
+    // The current scene's effect objects, used again: made with the scene, or with its first effect.
+    private ScenePool? _effects;
+
+    /// <summary>Effect objects made with a scene: more than ever sound at once.</summary>
+    public const int EffectsPrepared = 16;
+
     public GameAudio(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -100,7 +106,23 @@ public sealed class GameAudio
             return null;
         }
 
-        return AudioHelper.CreatePlayAudioObject(_runtime, manager.GetEffect(effect));
+        var effects = PrepareEffects();
+        var clip = manager.GetEffect(effect);
+        var obj = effects.Take();
+        AudioHelper.PlayEffect(obj, clip);
+        effects.Release(obj, clip?.Length ?? 0f);
+        return obj;
+    }
+
+    /// <summary>Makes the current scene's effect objects, if not yet made: scenes do so as they are built, so that play makes none.</summary>
+    public ScenePool PrepareEffects()
+    {
+        if (_effects is not { IsDestroyed: false })
+        {
+            _effects = ScenePool.Create(_runtime, "SoundEffects", EffectsPrepared, AudioHelper.CreateHiddenEffectObject);
+        }
+
+        return _effects;
     }
 
     /// <summary>The sound switch: the global listener volume 1 when on, 0 when off.</summary>

@@ -54,7 +54,11 @@ public sealed class Painter
         Height = height;
         if (buffer is null)
         {
-            _px = new Vector4[width * height];
+            // Cleared by writing, as a borrowed buffer is: painting reads each pixel before it writes it,
+            // and a fresh page read first maps the shared zero page, then faults again on the first write
+            // with a TLB flush on every core the process runs on (the window's thread too, as it opens).
+            _px = GC.AllocateUninitializedArray<Vector4>(width * height);
+            Array.Clear(_px);
         }
         else
         {

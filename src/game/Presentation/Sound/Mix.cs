@@ -30,8 +30,8 @@ internal sealed class Mix
         SampleRate = sampleRate;
         Frames = frames;
         Looped = looped;
-        _left = new float[frames];
-        _right = channels == 2 ? new float[frames] : null;
+        _left = Track(frames);
+        _right = channels == 2 ? Track(frames) : null;
     }
 
     public int SampleRate { get; }
@@ -88,12 +88,12 @@ internal sealed class Mix
 
         if (reverb != 0)
         {
-            _reverbSend ??= new float[Frames];
+            _reverbSend ??= Track(Frames);
         }
 
         if (echo != 0)
         {
-            _echoSend ??= new float[Frames];
+            _echoSend ??= Track(Frames);
         }
 
         var done = 0;
@@ -189,7 +189,7 @@ internal sealed class Mix
         var gr = (float)(EchoLevel * Math.Sin(angle));
         if (EchoToRoom != 0)
         {
-            _reverbSend ??= new float[Frames];
+            _reverbSend ??= Track(Frames);
         }
 
         foreach (var (start, count) in RunUp(Echo.TailSeconds(SampleRate)))
@@ -291,6 +291,17 @@ internal sealed class Mix
         }
 
         return segments;
+    }
+
+    // A theme's tracks are megabytes of fresh memory that voices are added into. Written once first,
+    // each page is faulted in writable; read first, it maps the shared zero page and then faults again
+    // on the first write, with a TLB flush on every core the process runs on, which stalls the window's
+    // thread too while it opens.
+    private static float[] Track(int frames)
+    {
+        var track = GC.AllocateUninitializedArray<float>(frames);
+        Array.Clear(track);
+        return track;
     }
 
     private int Wrap(int frame) => ((frame % Frames) + Frames) % Frames;
