@@ -47,11 +47,9 @@ internal static class SceneBench
         var within = true;
         foreach (var c in chosen)
         {
-            var cold = Play(c, paced: false);
+            var cold = Play(c, paced: false, sampler: null);
             using var sampler = allocations ? new AllocationSampler() : null;
-            sampler?.Listening = true;
-            var warm = Play(c, c.Paced);
-            sampler?.Listening = false;
+            var warm = Play(c, c.Paced, sampler);
             within &= warm.Over == 0 && warm.Bytes == 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{c.Name,-8} {warm.Frames,6} {warm.MeanMs,8:0.000} {warm.WorstMs,9:0.000} {warm.WorstWallMs,11:0.000} {warm.Over,6} {(double)warm.Bytes / warm.Frames,8:0.0} {warm.WorstBytes,8} {warm.LoadMs,8:0.0} {cold.WorstMs,7:0.0} ms  {c.Description}"));
@@ -62,7 +60,7 @@ internal static class SceneBench
 
             if (sampler != null)
             {
-                Console.WriteLine("         allocation samples (about one per 100 KB, any thread): " + string.Join(", ", sampler.Top(8).Select(t => $"{t.Type} ×{t.Samples} ({t.Bytes / 1024} KB)")));
+                Console.WriteLine("         allocation samples after the load (about one per 100 KB, any thread): " + string.Join(", ", sampler.Top(8).Select(t => $"{t.Type} ×{t.Samples} ({t.Bytes / 1024} KB)")));
             }
         }
 
@@ -71,7 +69,8 @@ internal static class SceneBench
 
     // A paced run sleeps out the rest of each 1/60 s as the window does, so that work on other threads
     // (the solver's thinking) gets the time it would have in the game, and is not waited for in a frame.
-    private static Figures Play(SceneCase c, bool paced)
+    // The sampler, if any, listens over the frames that are measured: not over the scene's load.
+    private static Figures Play(SceneCase c, bool paced, AllocationSampler? sampler)
     {
         var data = Directory.CreateTempSubdirectory("brambolo-bench-").FullName;
         try
@@ -93,6 +92,7 @@ internal static class SceneBench
             for (var f = 0L; f < c.Frames; f++)
             {
                 c.Drive?.Invoke(runtime, f);
+                sampler?.Listening = f >= Figures.LoadFrames;
                 var collections = GC.CollectionCount(0);
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
@@ -124,6 +124,7 @@ internal static class SceneBench
                 }
             }
 
+            sampler?.Listening = false;
             return figures;
         }
         finally
@@ -209,7 +210,7 @@ internal static class SceneBench
     // the wall time beside it also counts waits and other processes on the machine.
     private sealed class Figures
     {
-        private const int LoadFrames = 3;
+        public const int LoadFrames = 3;
 
         private readonly List<(long Frame, double Ms, long Bytes, int Collections)> _all = [];
         private double _totalMs;

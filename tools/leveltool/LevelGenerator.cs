@@ -17,8 +17,11 @@ public sealed record GeneratedLevel(LevelPlan Plan, HexField Field, string Layou
     /// <summary>Drawn again after its first accepted draw shared its footprint with a lower level.</summary>
     public bool Redrawn { get; init; }
 
-    /// <summary>Accepted only on the fallback: a taller field and the judge's looser bar.</summary>
+    /// <summary>Accepted only on a fallback: a taller field and the judge's looser bar.</summary>
     public bool Looser { get; init; }
+
+    /// <summary>Accepted only on the last fallback, with rows hung under the design (see <see cref="LevelPlan.Shelter"/>).</summary>
+    public bool Sheltered => Plan.Shelter > 0;
 
     public string Footprint => Variety.Footprint(Field);
 }
@@ -31,10 +34,14 @@ public sealed record GeneratedLevel(LevelPlan Plan, HexField Field, string Layou
 /// The rounds depend only on the levels, never on timing, so the same seed always gives the same content.
 /// A level whose plain plan yields nothing in <see cref="PlainAttempts"/> draws goes on with a fallback
 /// rather than stopping the run: a field two rows taller (more to clear before a lucky shot tells) and
-/// the judge's looser bar; such levels are reported.
+/// the judge's looser bar. A picture keeps its size whatever the rows, and some designs leave their
+/// squirrels open to the first shot however tall: a level that the taller draws do not serve either
+/// is drawn with rows of small colour runs hung under the finished design, so that no opening shot
+/// reaches a squirrel or a special. Such levels are reported.
 /// </summary>
 /// <param name="plainAttempts">Draws on the plain plan before the fallback (<see cref="PlainAttempts"/> for the content).</param>
-public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttempts = LevelGenerator.PlainAttempts)
+/// <param name="tallerAttempts">Draws on the taller plan before the sheltered one.</param>
+public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttempts = LevelGenerator.PlainAttempts, int tallerAttempts = LevelGenerator.TallerAttempts)
 {
     /// <summary>The seed of the content shipped with the game.</summary>
     public const ulong ContentSeed = 20111;
@@ -44,10 +51,28 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
     /// <summary>Draws on the level's own plan and the judge's plain bar before the fallback.</summary>
     public const int PlainAttempts = 1200;
 
+    /// <summary>Draws on the taller plan before the sheltered one.</summary>
+    public const int TallerAttempts = 600;
+
+    /// <summary>Rows hung under a sheltered level's design.</summary>
+    public const int ShelterRows = 2;
+
+    private long _draws;
+    private int _done;
+
     public ulong Seed { get; } = seed;
 
     /// <summary>Why drawn levels were turned down so far, by reason (numbers left out), for the report.</summary>
     public ConcurrentDictionary<string, int> Rejections { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Where a long run's progress is written (levels done, draws so far, time); none when null.</summary>
+    public TextWriter? Progress { get; init; }
+
+    /// <summary>Draws made so far, all levels together.</summary>
+    public long Draws => Interlocked.Read(ref _draws);
+
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly Lock _gate = new();
 
     public GeneratedLevel Generate(int level) => Generate(level, static _ => false, 0);
 
@@ -58,8 +83,14 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
         var reasons = new Dictionary<string, int>();
         for (var attempt = firstAttempt; attempt < firstAttempt + MaxAttempts; attempt++)
         {
+            Interlocked.Increment(ref _draws);
+            if (attempt > firstAttempt && attempt % 500 == 0)
+            {
+                Report($"level {level}: draw {attempt}{(attempt >= plainAttempts ? attempt >= plainAttempts + tallerAttempts ? ", sheltered" : ", taller" : "")}");
+            }
+
             var looser = attempt >= plainAttempts;
-            var plan = looser ? Taller(plain) : plain;
+            var plan = !looser ? plain : attempt < plainAttempts + tallerAttempts ? Taller(plain) : Sheltered(plain);
             var random = new GameRandom(Seeds.Mix(Seed, (ulong)level, (Seeds.BuildStream << 32) + (ulong)attempt));
             var (field, failure) = LevelBuilder.Build(plan, random);
             if (field == null)
@@ -126,7 +157,16 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
         // The later levels take longest to judge: they start first, one at a time as threads come free,
         // so that no long level is left to run alone at the end.
         var order = Partitioner.Create(Enumerable.Range(first, last - first + 1).Reverse(), EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(order, level => levels[level - first] = Generate(level));
+        var count = last - first + 1;
+        Parallel.ForEach(order, level =>
+        {
+            levels[level - first] = Generate(level);
+            var done = Interlocked.Increment(ref _done);
+            if (done % 25 == 0 || done == count)
+            {
+                Report($"{done} of {count} levels done");
+            }
+        });
         for (var round = 0; ; round++)
         {
             // Of levels sharing a footprint the lowest keeps it; the others are drawn again.
@@ -141,6 +181,7 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
                 throw new InvalidOperationException($"levels {string.Join(", ", again.Order())} keep sharing their footprints");
             }
 
+            Report($"round {round + 1}: {again.Count} levels drawn again for a footprint another holds");
             var held = levels.Where(l => !again.Contains(l.Level)).Select(l => l.Footprint).ToHashSet(StringComparer.Ordinal);
             Parallel.ForEach(Partitioner.Create(again.OrderDescending(), EnumerablePartitionerOptions.NoBuffering), level =>
             {
@@ -177,6 +218,24 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
 
     /// <summary>The fallback plan: two rows more, within the curve's bounds.</summary>
     internal static LevelPlan Taller(LevelPlan plan) => plan with { Rows = Math.Min(plan.Rows + 2, DifficultyCurve.MaxRows) };
+
+    /// <summary>The last fallback: the taller plan with rows hung under the design.</summary>
+    internal static LevelPlan Sheltered(LevelPlan plan) => Taller(plan) with { Shelter = ShelterRows };
+
+    private void Report(string what)
+    {
+        if (Progress == null)
+        {
+            return;
+        }
+
+        // One line at a time from many threads; the writer is the caller's (stderr for the tool).
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{_clock.Elapsed.TotalSeconds:F0} s] {what}; {Draws} draws so far");
+        lock (_gate)
+        {
+            Progress.WriteLine(line);
+        }
+    }
 
     private void Count(Dictionary<string, int> reasons, string reason)
     {

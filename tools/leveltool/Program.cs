@@ -53,7 +53,7 @@ static int Run(string[] args)
     {
         if (heuristic)
         {
-            return new LevelGenerator(seed, new HeuristicJudge());
+            return new LevelGenerator(seed, new HeuristicJudge()) { Progress = Console.Error };
         }
 
         if (pool == null)
@@ -66,7 +66,7 @@ static int Run(string[] args)
             ThreadPool.SetMinThreads(Math.Max(minWorkers, 4 * workers), minIo);
         }
 
-        return new LevelGenerator(seed, new SolverJudge(pool, seed, tries, Math.Min(SolverJudge.DefaultMinWins, tries), deals));
+        return new LevelGenerator(seed, new SolverJudge(pool, seed, tries, Math.Min(SolverJudge.DefaultMinWins, tries), deals)) { Progress = Console.Error };
     }
 
     try
@@ -91,7 +91,9 @@ static int Run(string[] args)
 
                 foreach (var level in levels.Where(l => l.Looser))
                 {
-                    Console.WriteLine($"level {level.Level}: nothing in {LevelGenerator.PlainAttempts} draws of its plan; drawn {level.Field.Rows} rows tall and judged on the looser bar (draw {level.Attempts})");
+                    Console.WriteLine(level.Sheltered
+                        ? $"level {level.Level}: nothing in {LevelGenerator.PlainAttempts + LevelGenerator.TallerAttempts} draws of its plan or a taller one; drawn with {LevelGenerator.ShelterRows} rows hung under it, {level.Field.Rows} rows tall, on the looser bar (draw {level.Attempts})"
+                        : $"level {level.Level}: nothing in {LevelGenerator.PlainAttempts} draws of its plan; drawn {level.Field.Rows} rows tall and judged on the looser bar (draw {level.Attempts})");
                 }
 
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

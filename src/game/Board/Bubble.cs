@@ -76,13 +76,16 @@ public sealed class Bubble : Behaviour
 
     public Sprite[] BlankBubbleSprites { get; set; } = [];
 
-    /// <summary>The burst left where the bubble breaks (ring and shards); none when the art has none.</summary>
+    /// <summary>The look of the burst left where the bubble breaks (ring and shards); none when the art has none.</summary>
     public Sprite? BurstRingSprite { get; set; }
 
     public Sprite[] BurstShardSprites { get; set; } = [];
 
     /// <summary>The clip the burst plays, made with the templates of the scene.</summary>
     public AnimationClip? BurstClip { get; set; }
+
+    /// <summary>The scene's bursts, set on the template by the scene builder; none for no burst.</summary>
+    public BubbleBursts? Bursts { get; set; }
 
     /// <summary>
     /// Where the points of a finished bubble and a popped minus-one-shot go: the game, set on the
@@ -164,7 +167,8 @@ public sealed class Bubble : Behaviour
 
     protected override void OnCloned(CloneMap map)
     {
-        LinkedBubbles = [];
+        // Room for all six neighbours, so that a landing next to it grows no list.
+        LinkedBubbles = new(BubbleGrid.NeighbourCount);
         ShowingPart = map.MapOrNull(ShowingPart);
         Frosty = map.MapOrNull(Frosty);
     }
@@ -547,10 +551,10 @@ public sealed class Bubble : Behaviour
         animator.Enabled = true;
         animator.ResetTrigger(TriggerTouch);
         animator.Play(Kind == BubbleKind.Bomb ? StateBombBroken : StateBroken);
-        if (BurstRingSprite != null && BurstClip != null)
+        if (Bursts is { } bursts)
         {
             var tint = IsColour ? Palette.Bubble[ID - 1] : Palette.PaleBurst;
-            BubbleBurst.Spawn(Runtime, BurstClip, Owner.Position, BurstRingSprite, BurstShardSprites, tint, Kind == BubbleKind.Bomb);
+            bursts.Spawn(Owner.Position, tint, Kind == BubbleKind.Bomb);
         }
     }
 

@@ -9,51 +9,66 @@ namespace Brambolo.Game.Board;
 /// <summary>
 /// The burst a bubble leaves when it breaks: a ring that widens and fades and a few shards in the
 /// bubble's colour flying outward. A separate short-lived object, because the breaking part loses its
-/// children and then its renderer while it plays.
+/// children and then its renderer while it plays. A scene's bursts come from its <see cref="BubbleBursts"/>.
 /// </summary>
 public static class BubbleBurst
 {
-    private const int ShardCount = 6;
-    private const float Seconds = 0.42f;
+    public const int ShardCount = 6;
+
+    /// <summary>How long a burst plays.</summary>
+    public const float Seconds = 0.42f;
+
+    /// <summary>How long a burst stays out: its clip and a little more.</summary>
+    public const float LifeSeconds = Seconds + 0.05f;
+
     private const int SortingOrder = 60;
 
     // The shards' names are the clip's track paths; made once, so a burst builds no strings.
     private static readonly ImmutableArray<string> s_shardNames = [.. Enumerable.Range(0, ShardCount).Select(i => "Shard" + i.ToString(CultureInfo.InvariantCulture))];
 
-    /// <summary>Makes a burst that plays <paramref name="clip"/> (one <see cref="MakeClip"/> made for the scene) and then goes.</summary>
-    public static void Spawn(GameRuntime runtime, AnimationClip clip, Vector3 position, Sprite ring, IReadOnlyList<Sprite> shards, Color tint, bool big)
+    /// <summary>Makes a burst, hidden: a root with the ring and (when there are shard sprites) the shards, and the clip's player.</summary>
+    public static SceneObject Build(GameRuntime runtime, AnimationClip clip, Sprite ring, IReadOnlyList<Sprite> shards)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentNullException.ThrowIfNull(shards);
         var root = runtime.CreateObject("Burst");
-        root.LocalPosition = position with { Z = position.Z - 0.2f };
-        if (big)
-        {
-            root.LocalScale = new Vector3(1.6f, 1.6f, 1f);
-        }
-
-        var ringObj = runtime.CreateObject("Ring", root);
-        var ringRenderer = ringObj.AddComponent<SpriteRenderer>();
+        root.SetActive(false);
+        var ringRenderer = runtime.CreateObject("Ring", root).AddComponent<SpriteRenderer>();
         ringRenderer.Sprite = ring;
-        ringRenderer.Color = Color.Lerp(tint, Color.White, 0.5f);
         ringRenderer.SortingOrder = SortingOrder;
         if (shards.Count > 0)
         {
             for (var i = 0; i < ShardCount; i++)
             {
-                var shard = runtime.CreateObject(s_shardNames[i], root);
-                var r = shard.AddComponent<SpriteRenderer>();
+                var r = runtime.CreateObject(s_shardNames[i], root).AddComponent<SpriteRenderer>();
                 r.Sprite = shards[i % shards.Count];
-                r.Color = tint;
                 r.SortingOrder = SortingOrder + 1;
             }
         }
 
-        var player = root.AddComponent<ClipPlayer>();
-        player.AddClip(clip);
-        player.Play(clip.Name);
-        runtime.Destroy(root, Seconds + 0.05f);
+        root.AddComponent<ClipPlayer>().AddClip(clip);
+        return root;
+    }
+
+    /// <summary>Shows a burst made by <see cref="Build"/> at a bubble's place in its tint, and plays it from the start.</summary>
+    public static void Play(SceneObject burst, AnimationClip clip, Vector3 position, Color tint, bool big)
+    {
+        ArgumentNullException.ThrowIfNull(burst);
+        ArgumentNullException.ThrowIfNull(clip);
+        burst.LocalPosition = position with { Z = position.Z - 0.2f };
+        burst.LocalScale = big ? new Vector3(1.6f, 1.6f, 1f) : Vector3.One;
+        // The ring first, then the shards: the order Build made them in.
+        for (var i = 0; i < burst.ChildCount; i++)
+        {
+            if (burst.GetChild(i).GetComponent<SpriteRenderer>() is { } r)
+            {
+                r.Color = i == 0 ? Color.Lerp(tint, Color.White, 0.5f) : tint;
+            }
+        }
+
+        burst.SetActive(true);
+        burst.GetComponent<ClipPlayer>()!.Play(clip.Name);
     }
 
     /// <summary>The burst's clip: the ring widens and fades, the shards fly out.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Gameplay;
@@ -16,6 +17,9 @@ public sealed class FireworkView : Behaviour
     public UIImage? Image { get; set; }
 
     public IReadOnlyList<Sprite> Sprites { get; set; } = [];
+
+    /// <summary>The pool this firework goes back to when its burst is over; none to be destroyed then.</summary>
+    public ScenePool? Pool { get; set; }
 
     protected override void OnEnable()
     {

@@ -84,7 +84,8 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
 
     public SceneObject? ReadyGoText { get; set; }
 
-    public SceneObject? FireworkPrefab { get; set; }
+    /// <summary>The scene's fireworks, made with it; none for no fireworks.</summary>
+    public ScenePool? Fireworks { get; set; }
 
     /// <summary>The win menu's three stars.</summary>
     public IReadOnlyList<SceneObject> StarDisplay { get; set; } = [];
@@ -539,10 +540,18 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         {
             var x = Random.Range(-FireworkRange, FireworkRange);
             var y = Random.Range(-FireworkRange, FireworkRange);
-            if (FireworkPrefab != null)
+            if (Fireworks is { IsDestroyed: false } pool)
             {
-                var firework = Instantiate(FireworkPrefab, null, new Vector3(x, y, FireworkZ));
-                firework.GetComponent<Animator>()?.Play(FireworkState);
+                var firework = pool.Take();
+                firework.GetComponent<FireworkView>()?.Pool = pool;
+                firework.Position = new Vector3(x, y, FireworkZ);
+                firework.SetActive(true);
+                if (firework.GetComponent<Animator>() is { } animator)
+                {
+                    // A firework used again had its animator stopped at its end.
+                    animator.Enabled = true;
+                    animator.Play(FireworkState);
+                }
             }
 
             yield return Wait.Seconds(FireworkInterval);

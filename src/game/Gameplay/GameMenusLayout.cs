@@ -55,7 +55,7 @@ public sealed class GameMenus
         flow.WinHighScoreText = WinHighScoreText;
         flow.EndlessWinScoreText = EndlessWinScoreText;
         flow.StarDisplay = StarDisplay;
-        flow.FireworkPrefab = FireworkPrefab;
+        flow.Fireworks = ScenePool.Create(Controller.Runtime, "Fireworks", GameMenusLayout.FireworksPrepared, r => ScenePool.HiddenCopy(r, FireworkPrefab));
         flow.Menus = Controller;
         Controller.Game = flow;
         Controller.Scoring = game.Scoring;
@@ -88,6 +88,9 @@ public static class GameMenusLayout
     public const float FadeSeconds = 0.5f;
 
     public const float FireworkSeconds = 1.1f;
+
+    /// <summary>Fireworks made with the scene: one every fifth of a second, each out for 1.2 s.</summary>
+    public const int FireworksPrepared = 8;
 
     /// <summary>Where the won stars stand before they glide in, from their places (canvas units).</summary>
     public static readonly Vector2 StarStart = new(0, 330);
@@ -269,7 +272,14 @@ public static class GameMenusLayout
         if (value >= 0.5f && target.IsLive && target.GetComponent<DisableAnimator>() is { } stopper)
         {
             stopper.DisableAnimation();
-            stopper.Suicide();
+            if (target.GetComponent<FireworkView>() is { Pool: { } pool })
+            {
+                pool.Release(target, DisableAnimator.SuicideDelaySeconds);
+            }
+            else
+            {
+                stopper.Suicide();
+            }
         }
     }
 

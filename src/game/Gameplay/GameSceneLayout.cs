@@ -88,6 +88,8 @@ public static partial class GameSceneLayout
         if (options.Sound)
         {
             runtime.Game.Audio.EnsureHolder();
+            // The scene's sound effect objects, made with it so that playing them makes none.
+            runtime.Game.Audio.PrepareEffects();
         }
 
         if (options.Ads)
@@ -117,8 +119,10 @@ public static partial class GameSceneLayout
         game.Launcher.BubblePrefab = templates.BubblePrefab;
         game.Flow.ModePuzzlePrefab = templates.PuzzleBoardPrefab;
         game.Flow.ModeEndlessPrefab = templates.EndlessBoardPrefab;
-        // Every bubble made from the template hands its points to this game.
-        templates.BubblePrefab.GetComponent<Bubble>()!.Rewards = game.Flow;
+        // Every bubble made from the template hands its points to this game and breaks with its bursts.
+        var bubble = templates.BubblePrefab.GetComponent<Bubble>()!;
+        bubble.Rewards = game.Flow;
+        bubble.Bursts = BubbleBursts.Create(runtime, bubble);
         hud.WireInto(game);
 
         BuildBackdrop(ctx, cameraObject, sprites);

@@ -14,6 +14,8 @@ internal static class HomeSceneBuilder
         var runtime = scene.Runtime;
         var art = runtime.Game.Art.Menus;
         var skin = runtime.Game.Art.GameMenus;
+        // The scene's sound effect objects, made with it so that playing them makes none.
+        runtime.Game.Audio.PrepareEffects();
         Ads.AdsLayout.AddProcessServices(runtime);
         Ads.AdsLayout.AddHomeScene(runtime);
         var cameraObj = scene.Create("Main Camera");

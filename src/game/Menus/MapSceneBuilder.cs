@@ -34,6 +34,8 @@ internal static class MapSceneBuilder
     {
         var runtime = scene.Runtime;
         var art = runtime.Game.Art.Menus;
+        // The scene's sound effect objects, made with it so that playing them makes none.
+        runtime.Game.Audio.PrepareEffects();
 
         // The controller comes first: it starts before the numbering, so the map is scaled when buttons take their positions.
         var cameraObj = scene.Create("Main Camera");

@@ -3,8 +3,8 @@ using Brambolo.Runtime;
 namespace Brambolo.Game.Presentation;
 
 /// <summary>
-/// Makes sound objects: one-shot effects that remove themselves when their clip ends, and music objects
-/// that are kept across scenes and faded in and out by their fade clip.
+/// Makes sound objects: one-shot effect objects, which a scene's pool hands out and takes back when
+/// their clip ends, and music objects that are kept across scenes and faded in and out by their fade clip.
 /// </summary>
 public static class AudioHelper
 {
@@ -12,18 +12,27 @@ public static class AudioHelper
     public const string MusicObjectName = "ReturnedAudioPlayObject";
     public const string FadeClipName = "MusicFade";
 
-    /// <summary>Plays a one-shot effect; the object goes after the clip's length.</summary>
-    public static SceneObject CreatePlayAudioObject(GameRuntime runtime, AudioClip? clip, float volume = 1f, string name = EffectObjectName)
+    /// <summary>A hidden one-shot effect object, for a pool: <see cref="PlayEffect"/> shows and starts it.</summary>
+    public static SceneObject CreateHiddenEffectObject(GameRuntime runtime)
     {
-        var obj = runtime.CreateObject(name);
+        ArgumentNullException.ThrowIfNull(runtime);
+        var obj = runtime.CreateObject(EffectObjectName);
+        obj.SetActive(false);
         var source = obj.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Loop = false;
+        return obj;
+    }
+
+    /// <summary>Shows an effect object made by <see cref="CreateHiddenEffectObject"/> and plays a clip on it from the start.</summary>
+    public static void PlayEffect(SceneObject obj, AudioClip? clip, float volume = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var source = obj.GetComponent<AudioSource>()!;
         source.Clip = clip;
         source.Volume = volume;
+        obj.SetActive(true);
         source.Play();
-        runtime.Destroy(obj, clip?.Length ?? 0f);
-        return obj;
     }
 
     /// <summary>A music object that is kept across scenes, not yet playing.</summary>

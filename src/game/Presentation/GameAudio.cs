@@ -17,10 +17,16 @@ public sealed class GameAudio
     private BaseManager? _manager;
     private SceneObject? _menuMusic;
     private SceneObject? _gameMusic;
-    private Task? _effects;
+    private Task? _effectClips;
 
     // The themes this session keeps (menu, game), made or being made; the bank holds them only weakly.
     private readonly Task<AudioClip>?[] _themes = new Task<AudioClip>?[2];
+
+    // The current scene's effect objects, used again: made with the scene, or with its first effect.
+    private ScenePool? _effects;
+
+    /// <summary>Effect objects made with a scene: more than ever sound at once.</summary>
+    public const int EffectsPrepared = 16;
 
     public GameAudio(GameRuntime runtime)
     {
@@ -65,13 +71,13 @@ public sealed class GameAudio
     /// </summary>
     public void BeginMusic()
     {
-        if (_effects != null)
+        if (_effectClips != null)
         {
             return;
         }
 
         var bank = Bank;
-        _effects = Task.WhenAll(SoundBank.EffectNames.Select(name => Task.Run(() => bank.Get(name))));
+        _effectClips = Task.WhenAll(SoundBank.EffectNames.Select(name => Task.Run(() => bank.Get(name))));
         RequestTheme(menu: true);
         RequestTheme(menu: false);
     }
@@ -119,7 +125,23 @@ public sealed class GameAudio
             return null;
         }
 
-        return AudioHelper.CreatePlayAudioObject(_runtime, manager.GetEffect(effect));
+        var effects = PrepareEffects();
+        var clip = manager.GetEffect(effect);
+        var obj = effects.Take();
+        AudioHelper.PlayEffect(obj, clip);
+        effects.Release(obj, clip?.Length ?? 0f);
+        return obj;
+    }
+
+    /// <summary>Makes the current scene's effect objects, if not yet made: scenes do so as they are built, so that play makes none.</summary>
+    public ScenePool PrepareEffects()
+    {
+        if (_effects is not { IsDestroyed: false })
+        {
+            _effects = ScenePool.Create(_runtime, "SoundEffects", EffectsPrepared, AudioHelper.CreateHiddenEffectObject);
+        }
+
+        return _effects;
     }
 
     /// <summary>The sound switch: the global listener volume 1 when on, 0 when off.</summary>

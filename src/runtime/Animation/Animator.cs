@@ -116,8 +116,11 @@ public sealed class Animator : Component
 
         if (_triggers.Count > 0)
         {
-            foreach (var tr in Controller.Transitions)
+            // By index: a foreach over the read-only list would box its enumerator every touch.
+            var transitions = Controller.Transitions;
+            for (var i = 0; i < transitions.Count; i++)
             {
+                var tr = transitions[i];
                 if ((tr.From == null || tr.From == CurrentState!.Name) && _triggers.Contains(tr.Trigger) && Controller.GetState(tr.To) is { } to)
                 {
                     _triggers.Remove(tr.Trigger);
@@ -144,7 +147,8 @@ public sealed class Animator : Component
 
     protected override void OnCloned(CloneMap map)
     {
-        _triggers = [];
+        // Room for a trigger or two from the start, so that a bubble's first touch grows nothing.
+        _triggers = new(2);
         CurrentState = null;
         StateTime = 0f;
     }

@@ -152,6 +152,15 @@ public sealed class AudioMixer
 
     internal void Add(AudioSource s) => _sources.Add(s);
 
+    // A source taken back out of a pool mixes in as a new one would: after those started before it.
+    internal void MoveToEnd(AudioSource s)
+    {
+        if (_sources.Remove(s))
+        {
+            _sources.Add(s);
+        }
+    }
+
     internal void MarkDirty() => _dirty = true;
 
     internal void MixFrame(float dt)

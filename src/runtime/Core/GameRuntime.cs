@@ -261,6 +261,45 @@ public sealed class GameRuntime
         return copy;
     }
 
+    /// <summary>
+    /// Numbers a kept object, its components and its children as if they were made now: an object
+    /// taken back out of a pool then sorts, and ties in drawing (its canvases among those of their
+    /// order too) and in mixing, as a new one made at this moment would.
+    /// </summary>
+    public void Renew(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.Runtime != this || obj.IsDestroyed)
+        {
+            throw new InvalidOperationException($"only a live object of this runtime can be renewed ('{obj.Name}')");
+        }
+
+        RenumberTree(obj);
+    }
+
+    private void RenumberTree(SceneObject obj)
+    {
+        obj.CreationIndex = _nextCreationIndex++;
+        obj.CreatedFrame = Clock.FrameCount;
+        foreach (var c in obj.ComponentList)
+        {
+            c.CreationIndex = _nextCreationIndex++;
+            if (c is Canvas canvas)
+            {
+                UI.MoveToEnd(canvas);
+            }
+            else if (c is AudioSource source)
+            {
+                Audio.MoveToEnd(source);
+            }
+        }
+
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            RenumberTree(obj.GetChild(i));
+        }
+    }
+
     private SceneObject CloneTree(SceneObject source, CloneMap map)
     {
         var copy = new SceneObject(source.Name, this)
@@ -392,8 +431,11 @@ public sealed class GameRuntime
             }
         }
 
-        foreach (var child in obj.Children)
+        // By index: a foreach over the read-only list would box its enumerator, and pooled objects
+        // are shown and hidden in steady play.
+        for (var i = 0; i < obj.ChildCount; i++)
         {
+            var child = obj.GetChild(i);
             // A child that is inactive itself did not change.
             if (child.ActiveSelf && !child.IsDestroyed)
             {
@@ -465,9 +507,10 @@ public sealed class GameRuntime
 
     private void MarkDestroyed(SceneObject obj, bool active)
     {
-        // Children first, as their parent still stands while they go.
-        foreach (var child in obj.Children)
+        // Children first, as their parent still stands while they go (by index: no boxed enumerator).
+        for (var i = 0; i < obj.ChildCount; i++)
         {
+            var child = obj.GetChild(i);
             MarkDestroyed(child, active && child.ActiveSelf);
         }
 

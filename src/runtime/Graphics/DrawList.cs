@@ -66,6 +66,15 @@ public sealed class DrawList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Makes room for at least this many items, so that laying them out later grows nothing.</summary>
+    public void Reserve(int count)
+    {
+        if (_items.Length < count)
+        {
+            Array.Resize(ref _items, (int)BitOperations.RoundUpToPowerOf2((uint)count));
+        }
+    }
+
     public ref DrawItem Add()
     {
         if (Count == _items.Length)

@@ -14,6 +14,7 @@ public sealed class RenderSystem
     private readonly List<TextMesh> _texts = [];
     private readonly List<Camera> _cameras = [];
     private WorldEntry[] _entries = new WorldEntry[256];
+    private int _interfaceItems;
     private bool _dirty;
 
     internal RenderSystem(GameRuntime runtime) => _runtime = runtime;
@@ -92,6 +93,15 @@ public sealed class RenderSystem
     {
         var list = DrawList;
         list.Clear();
+        // Room for every registered renderer, not only those on show: the lists grow in the frame
+        // after things are made (a scene's load, a pool filled), not when a hundred of them appear.
+        var world = _sprites.Count + _texts.Count + _runtime.UI.Canvases.Count;
+        if (_entries.Length < world)
+        {
+            Array.Resize(ref _entries, (int)BitOperations.RoundUpToPowerOf2((uint)world));
+        }
+
+        list.Reserve(world + _interfaceItems);
         var camera = MainCamera;
         var screen = _runtime.Screen;
         VisibleWorldCount = 0;
@@ -105,7 +115,9 @@ public sealed class RenderSystem
             list.ClearColor = Color.Black;
         }
 
+        var before = list.Count;
         _runtime.UI.EmitScreenCanvases(list);
+        _interfaceItems = list.Count - before;
     }
 
     private void BuildWorld(Camera camera, ScreenInfo screen)

@@ -30,6 +30,15 @@ public sealed class UISystem
 
     internal void Add(Canvas c) => _canvases.Add(c);
 
+    // A canvas taken back out of a pool stacks as a new one: over the canvases of its order made before.
+    internal void MoveToEnd(Canvas c)
+    {
+        if (_canvases.Remove(c))
+        {
+            _canvases.Add(c);
+        }
+    }
+
     internal void AddDialog(DialogKeys d) => _dialogs.Add(d);
 
     internal void MarkShown(DialogKeys d) => d.ShownAt = ++_showings;

@@ -169,7 +169,9 @@ internal sealed class BoardWorld
         // The stand-in below is the loop here: the flow's own start and update stay off.
         Game.Flow.Enabled = false;
         Game.Launcher.BubblePrefab = Templates.BubblePrefab;
-        Templates.BubblePrefab.GetComponent<Bubble>()!.Rewards = Game.Flow;
+        var bubble = Templates.BubblePrefab.GetComponent<Bubble>()!;
+        bubble.Rewards = Game.Flow;
+        bubble.Bursts = BubbleBursts.Create(ctx.Runtime, bubble);
         Game.Scoring.RequiredSquirrel = requiredSquirrel;
         gcObj.AddComponent<LoopStandIn>().Game = Game;
 

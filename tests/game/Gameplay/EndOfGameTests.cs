@@ -150,6 +150,40 @@ public class EndOfGameTests
         Assert.True(w.Host.StepUntil(() => w.Runtime.FindObjectsOfType<FireworkView>().Count == 0, 80));
     }
 
+    // The won level's panel stays up with fireworks going off for as long as the player looks at it:
+    // steady play, which must build nothing (the fireworks come from the scene's pool).
+    [Fact]
+    public void A_won_level_with_its_panel_up_and_fireworks_going_off_allocates_nothing_per_frame()
+    {
+        using var w = new EndGameWorld(level: 2).Play();
+        w.EmptyLauncher();
+        w.Game.Launcher.RemainBubbleShoot = 0;
+        w.Game.Flow.AnnounceVictory();
+        Assert.True(w.Host.StepUntil(() => w.Menus.WinMenu.ActiveSelf, 600));
+        // The stars glide in, and the first fireworks have come and gone.
+        w.Host.Step(180);
+
+        var fireworks = 0;
+        long Stretch()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 120; i++)
+            {
+                w.Host.Step();
+                fireworks += w.Game.Flow.Fireworks!.Out > 0 ? 1 : 0;
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // Two stretches: a one-time first use somewhere (other tests run in parallel, so which test
+        // meets it first varies) costs one of them; bytes every frame would show in both.
+        var first = Stretch();
+        var second = Stretch();
+        Assert.True(Math.Min(first, second) == 0, $"{first} and {second} bytes over 120 frames each");
+        Assert.InRange(fireworks, 200, 240);
+    }
+
     [Theory]
     [InlineData(11, 1, 12)]
     [InlineData(7, 12, 12)]

@@ -205,16 +205,51 @@ public class AudioTests
         Assert.Same(manager.GetEffect(SoundEffect.Touched), source.Clip);
         Assert.True(source.IsPlaying && !source.Loop && source.Volume == 1f);
         host.StepSeconds(0.2);
-        Assert.False(effect.IsDestroyed);
+        Assert.True(effect.ActiveSelf);
         Assert.Contains(recorded, v => MathF.Abs(v) > 0.3f);
+        // Gone from play when its clip ends, back in the scene's pool.
         host.StepSeconds(0.07);
-        Assert.True(effect.IsDestroyed);
+        Assert.False(effect.ActiveSelf);
 
         // Held but unset: a silent object that goes at once.
         var silent = audio.Play(SoundEffect.Bomb)!;
         host.Step();
-        Assert.True(silent.IsDestroyed);
+        Assert.False(silent.ActiveSelf);
         Assert.Equal([SoundEffect.Touched, SoundEffect.Touched, SoundEffect.Bomb], asked);
+    }
+
+    // A landing, a pop, a throw: effects sound all through play, and must build nothing there.
+    [Fact]
+    public void Effects_played_over_and_over_allocate_nothing()
+    {
+        using var scope = new PresentationScope();
+        var host = scope.Host();
+        var audio = host.Runtime.Game.Audio;
+        var manager = PresentationLayout.CreateBaseManager(host.Runtime);
+        manager.SetEffect(SoundEffect.Touched, PresentationScope.Tone("touched", 0.1f));
+        manager.SetEffect(SoundEffect.Drop, PresentationScope.Tone("drop", 0.3f, 660f));
+        audio.Play(SoundEffect.Touched);
+        host.Step();
+
+        long Stretch()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                audio.Play(i % 3 == 0 ? SoundEffect.Drop : SoundEffect.Touched);
+                host.Step(4);
+            }
+
+            host.StepSeconds(0.5);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // Two stretches: a one-time first use somewhere (other tests run in parallel, so which test
+        // meets it first varies) costs one of them; bytes every effect would show in both.
+        var first = Stretch();
+        var second = Stretch();
+        Assert.True(Math.Min(first, second) == 0, $"{first} and {second} bytes for 30 effects each");
+        Assert.True(host.Runtime.RootObjects.Count(o => o.Name == AudioHelper.EffectObjectName) <= GameAudio.EffectsPrepared);
     }
 
     [Fact]

@@ -44,4 +44,7 @@ public sealed record LevelPlan(
 {
     /// <summary>The chapter's combination of two kinds: the second placed around the first (null before it is taught).</summary>
     public (SpecialKind Inner, SpecialKind Around)? Combination { get; init; }
+
+    /// <summary>Rows of small colour runs hung under the finished design, squirrels and specials above them: the last fallback of a level whose openings keep winning.</summary>
+    public int Shelter { get; init; }
 }

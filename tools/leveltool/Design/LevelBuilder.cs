@@ -40,6 +40,12 @@ public static class LevelBuilder
             return (null, failure);
         }
 
+        if (plan.Shelter > 0)
+        {
+            // Hung after the squirrels and specials are placed, so none of them is in the shelter.
+            sketch = Curtain(sketch, plan.Shelter, palette, random);
+        }
+
         var field = sketch.ToField();
         var lowest = field.LowestRow();
         return lowest < 0 ? (null, "an empty field")

@@ -18,7 +18,11 @@ namespace Brambolo.LevelTool.Judge;
 /// of the colours than are played through: the opening and the first two shots of each. Those cheap
 /// looks come before the full second round, so most refused drafts cost little. A chapter's peak must
 /// hold the weaker player off: one it wins too often is refused. Star 3 comes from a round of games of
-/// its own, played only for the stars, so that it rests on more wins than the five that judged.
+/// its own, played only for the stars, so that it rests on more wins than the five that judged, and
+/// with room to spare below them: a draft that did well on its few games is picked for that luck, and
+/// fresh games bear it out less. The same round confirms that the solver wins often enough. A draft
+/// whose quickest first-round win took few turns is risky: its openings are looked at on many more
+/// deals, since a rare quick win hides easily among forty.
 /// A draft on the generator's looser bar (a level that ran out of draws on the plain one) may be
 /// lost once more of the tries, and its peak may let the weaker player win half its games.
 /// </summary>
@@ -34,6 +38,15 @@ public sealed class SolverJudge : ILevelJudge
 
     /// <summary>Solver games played only for star 3, beside the judged tries.</summary>
     public const int StarTries = 10;
+
+    /// <summary>Wins needed of the star round's games (on the looser bar one fewer): the judged tries alone let a level the solver wins half the time through now and then.</summary>
+    public const int StarMinWins = 7;
+
+    /// <summary>A draft the solver won within this many turns in its first round is risky and gets <see cref="RiskyDeals"/> more deals.</summary>
+    public const int RiskyTurns = 8;
+
+    /// <summary>Deals looked at beside the plain ones for a risky draft.</summary>
+    public const int RiskyDeals = 120;
 
     /// <summary>The most games of the weaker player's eight that a chapter's peak may let it win (on the looser bar one more).</summary>
     public const int PeakWeakWins = 3;
@@ -54,7 +67,7 @@ public sealed class SolverJudge : ILevelJudge
     public const double SecondStarRise = 1.15;
 
     /// <summary>Three stars ask what this share of the solver's wins reach.</summary>
-    public const double ThirdStarReach = 0.8;
+    public const double ThirdStarReach = 0.9;
 
     private readonly Func<IReadOnlyList<GameSetup>, PlayResult[]> _play;
 
@@ -109,7 +122,8 @@ public sealed class SolverJudge : ILevelJudge
         }
 
         var shots = Shots(plan, firstWins.Select(r => r.ShotsUsed));
-        var dealt = puzzle && Deals > 0 ? _play(DealSetups(candidate, shots, Deals, Seed)) : [];
+        var risky = firstWins.Min(r => r.Turns) <= RiskyTurns;
+        var dealt = puzzle && Deals > 0 ? _play(DealSetups(candidate, shots, Deals + (risky ? RiskyDeals : 0), Seed)) : [];
         if (dealt.FirstOrDefault(r => r.OpeningWins > 0) is { } openedOnDeal)
         {
             return LevelVerdict.Reject($"the first shot wins with {openedOnDeal.OpeningWins} colours on another deal");
@@ -149,7 +163,19 @@ public sealed class SolverJudge : ILevelJudge
         }
 
         // Star 3 from more wins than the judged ones: a few games decide it poorly where scores spread wide.
-        var starWins = _play(StarSetups(candidate, shots, Seed)).Where(r => r.Won).Concat(secondWins).ToList();
+        var starRound = _play(StarSetups(candidate, shots, Seed)).Where(r => r.Won).ToList();
+        var starMinWins = candidate.Looser ? StarMinWins - 1 : StarMinWins;
+        if (starRound.Count < starMinWins)
+        {
+            return LevelVerdict.Reject($"the solver won {starRound.Count} of {StarTries} in the star round");
+        }
+
+        if (puzzle && starRound.Any(r => r.Turns <= PuzzleShots))
+        {
+            return LevelVerdict.Reject("the solver won within two shots in the star round");
+        }
+
+        var starWins = starRound.Concat(secondWins).ToList();
         var stars = StarScores(starWins.Select(r => r.Score).ToList(), weakWins.Select(r => r.Score).ToList());
         var c = CultureInfo.InvariantCulture;
         var reason = string.Create(c, $"won {firstWins.Count}/{Tries} with {budget} shots using {string.Join(",", firstWins.Select(r => r.ShotsUsed))}; {secondWins.Count}/{Tries} with {shots} scoring {string.Join(",", secondWins.Select(r => r.Score))}; {starWins.Count - secondWins.Count}/{StarTries} more for the stars; weaker player {weakWins.Count}/{WeakTries} scoring {string.Join(",", weakWins.Select(r => r.Score))}{(candidate.Looser ? "; on the looser bar" : "")}");
