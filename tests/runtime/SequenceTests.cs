@@ -159,6 +159,29 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_spare_sequence_keeps_no_destroyed_owner_alive()
+    {
+        var (host, _) = Make();
+        var gone = RunOnceAndDestroy(host);
+        host.Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RunOnceAndDestroy(HeadlessHost host)
+    {
+        var obj = host.Runtime.CreateObject("short-lived");
+        var owner = obj.AddComponent<Owner>();
+        owner.RunSequence(new Rerunnable(0.1));
+        host.Step(10);
+        host.Runtime.Destroy(obj);
+        return new WeakReference(owner);
+    }
+
+    [Fact]
     public void Sequences_end_with_their_owner_destroyed_or_deactivated()
     {
         var (host, owner) = Make();

@@ -25,6 +25,9 @@ public sealed class Sequence
     /// <summary>Started without a handle, so the runner may hand this object out again once it has ended.</summary>
     internal bool IsReusable { get; }
 
+    /// <summary>Lets go of the ended owner, so a spare sequence keeps no scene of the past alive.</summary>
+    internal void Forget() => Owner = null!;
+
     /// <summary>Makes an ended reusable sequence a fresh one (its first step sets the wait and the frame).</summary>
     internal void Renew(Behaviour owner, IEnumerator<Wait> routine)
     {
@@ -200,6 +203,7 @@ public sealed class SequenceRunner
             sequence.Stop();
             if (sequence.IsReusable)
             {
+                sequence.Forget();
                 _spare.Push(sequence);
             }
 
@@ -283,6 +287,7 @@ public sealed class SequenceRunner
                 s.Owner.SequenceCount--;
                 if (s.IsReusable)
                 {
+                    s.Forget();
                     _spare.Push(s);
                 }
             }
