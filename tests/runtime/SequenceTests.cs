@@ -93,6 +93,94 @@ public class SequenceTests
         Assert.False(seq.IsRunning);
     }
 
+    /// <summary>A routine that can run again: waits its seconds, counts, ends.</summary>
+    private sealed class Rerunnable(double seconds) : IEnumerator<Wait>
+    {
+        private int _step;
+
+        public int Finished { get; private set; }
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = Wait.Seconds(seconds);
+                    return true;
+                case 1:
+                    Finished++;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose() => _step = 0;
+    }
+
+    [Fact]
+    public void A_sequence_run_without_a_handle_is_reused_fresh_and_costs_nothing_once_made()
+    {
+        var (host, owner) = Make();
+        var other = host.Runtime.CreateObject("other").AddComponent<Owner>();
+        var routine = new Rerunnable(1.0);
+
+        // Stopped halfway through its wait: the next run must wait its whole second again.
+        owner.RunSequence(routine);
+        host.Step(30);
+        owner.StopAllSequences();
+        host.Step();
+        var startedAt = host.Frame;
+        other.RunSequence(routine);
+        host.Step(59);
+        Assert.Equal(0, routine.Finished);
+        host.Step();
+        Assert.Equal(1, routine.Finished);
+        // It belongs to its new owner only.
+        owner.StopAllSequences();
+        Assert.Equal(startedAt + 60, host.Frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            owner.RunSequence(routine);
+            host.Step(61);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(51, routine.Finished);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_spare_sequence_keeps_no_destroyed_owner_alive()
+    {
+        var (host, _) = Make();
+        var gone = RunOnceAndDestroy(host);
+        host.Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RunOnceAndDestroy(HeadlessHost host)
+    {
+        var obj = host.Runtime.CreateObject("short-lived");
+        var owner = obj.AddComponent<Owner>();
+        owner.RunSequence(new Rerunnable(0.1));
+        host.Step(10);
+        host.Runtime.Destroy(obj);
+        return new WeakReference(owner);
+    }
+
     [Fact]
     public void Sequences_end_with_their_owner_destroyed_or_deactivated()
     {

@@ -419,111 +419,103 @@ public sealed class Bubble : Behaviour
 
     // ----- endings -----
 
+    // Each ending runs in three steps with a wait between them (see BubbleEnding), so that one reusable
+    // object can drive any bubble's ending instead of an iterator per bubble.
+
     /// <summary>The pop: a ripple delay, the squirrel or shot penalty, the burst, then gone with 10 points.</summary>
-    public IEnumerator<Wait> Kill()
-    {
-        IsMoving = false;
-        MarkedToKill = true;
-        yield return Wait.Seconds(DieDelayCount * 0.05);
-        if (IsDestroyed)
-        {
-            yield break;
-        }
-
-        if (Special == BubbleModifier.MinusShot)
-        {
-            Rewards?.ReduceShootTrigger();
-        }
-
-        if (Special == BubbleModifier.Squirrel)
-        {
-            ReleaseSquirrel();
-        }
-
-        PlayBreak();
-        DestroyPartChildren();
-        yield return Wait.Seconds(PopWait);
-        if (IsDestroyed)
-        {
-            yield break;
-        }
-
-        RemoveBody();
-        Destroy(Owner, 1.0f);
-        Rewards?.GiveBubblePoint(10);
-    }
+    public IEnumerator<Wait> Kill() => new BubbleEnding().Renew(this, BubbleEndingKind.Pop, 10);
 
     /// <summary>The fall: pushed off under gravity (its squirrel leaves at once), stopped, burst, gone.</summary>
-    public IEnumerator<Wait> Drop()
-    {
-        IsMoving = false;
-        MarkedToKill = true;
-        Owner.SetParent(null, true);
-        LaunchBody(new Vector2(Random.Range(-50f, 50f), 180f));
-        if (Special == BubbleModifier.Squirrel)
-        {
-            ReleaseSquirrel();
-        }
-
-        yield return Wait.Seconds(PopWait);
-        if (IsDestroyed)
-        {
-            yield break;
-        }
-
-        StopBody();
-        PlayBreak();
-        DestroyPartChildren();
-        if (IsFreezed && Frosty is { IsDestroyed: false } frost)
-        {
-            frost.SetActive(false);
-        }
-
-        yield return Wait.Seconds(PopWait);
-        if (IsDestroyed)
-        {
-            yield break;
-        }
-
-        RemoveBody();
-        var rewards = Rewards;
-        DestroyImmediate(Owner);
-        rewards?.GiveBubblePoint(10);
-    }
+    public IEnumerator<Wait> Drop() => new BubbleEnding().Renew(this, BubbleEndingKind.Fall, 10);
 
     /// <summary>The end-of-game fling: thrown up, stopped, burst, gone, then worth <paramref name="point"/>.</summary>
-    public IEnumerator<Wait> ShootUp(int point)
+    public IEnumerator<Wait> ShootUp(int point) => new BubbleEnding().Renew(this, BubbleEndingKind.Fling, point);
+
+    /// <summary>The ending's first step; returns the seconds to wait before the burst.</summary>
+    internal double BeginEnding(BubbleEndingKind kind)
     {
         IsMoving = false;
-        Owner.SetParent(null, true);
-        Vector2 force;
-        if (Runtime.Game.Mode == GameMode.Puzzle)
+        switch (kind)
         {
-            var x = Random.Range(50f, 100f);
-            force = new Vector2(x, Random.Range(330f, 400f));
-        }
-        else
-        {
-            var x = Random.Range(-100f, 100f);
-            force = new Vector2(x, Random.Range(300f, 400f));
-        }
+            case BubbleEndingKind.Pop:
+                MarkedToKill = true;
+                return DieDelayCount * 0.05;
+            case BubbleEndingKind.Fall:
+                MarkedToKill = true;
+                Owner.SetParent(null, true);
+                LaunchBody(new Vector2(Random.Range(-50f, 50f), 180f));
+                if (Special == BubbleModifier.Squirrel)
+                {
+                    ReleaseSquirrel();
+                }
 
-        LaunchBody(force);
-        yield return Wait.Seconds(PopWait);
-        if (IsDestroyed)
-        {
-            yield break;
-        }
+                return PopWait;
+            default:
+                Owner.SetParent(null, true);
+                Vector2 force;
+                if (Runtime.Game.Mode == GameMode.Puzzle)
+                {
+                    var x = Random.Range(50f, 100f);
+                    force = new Vector2(x, Random.Range(330f, 400f));
+                }
+                else
+                {
+                    var x = Random.Range(-100f, 100f);
+                    force = new Vector2(x, Random.Range(300f, 400f));
+                }
 
-        StopBody();
-        PlayBreak();
-        yield return Wait.Seconds(PopWait);
-        if (IsDestroyed)
-        {
-            yield break;
+                LaunchBody(force);
+                return PopWait;
         }
+    }
 
+    /// <summary>The burst; the ending then waits <see cref="PopWait"/>.</summary>
+    internal void BreakInEnding(BubbleEndingKind kind)
+    {
+        switch (kind)
+        {
+            case BubbleEndingKind.Pop:
+                if (Special == BubbleModifier.MinusShot)
+                {
+                    Rewards?.ReduceShootTrigger();
+                }
+
+                if (Special == BubbleModifier.Squirrel)
+                {
+                    ReleaseSquirrel();
+                }
+
+                PlayBreak();
+                DestroyPartChildren();
+                break;
+            case BubbleEndingKind.Fall:
+                StopBody();
+                PlayBreak();
+                DestroyPartChildren();
+                if (IsFreezed && Frosty is { IsDestroyed: false } frost)
+                {
+                    frost.SetActive(false);
+                }
+
+                break;
+            default:
+                StopBody();
+                PlayBreak();
+                break;
+        }
+    }
+
+    /// <summary>The last step: the bubble goes and its points are given.</summary>
+    internal void FinishEnding(BubbleEndingKind kind, int point)
+    {
         RemoveBody();
+        if (kind == BubbleEndingKind.Pop)
+        {
+            Destroy(Owner, 1.0f);
+            Rewards?.GiveBubblePoint(point);
+            return;
+        }
+
         var rewards = Rewards;
         DestroyImmediate(Owner);
         rewards?.GiveBubblePoint(point);

@@ -12,6 +12,7 @@ public sealed class BubbleEndings : Behaviour
 {
     private List<Bubble> _pops = [];
     private List<Bubble> _drops = [];
+    private Stack<BubbleEnding> _spare = new();
 
     /// <summary>Bubbles queued to pop, in order.</summary>
     public IReadOnlyList<Bubble> KillList => _pops;
@@ -25,6 +26,14 @@ public sealed class BubbleEndings : Behaviour
     {
         _pops = [];
         _drops = [];
+        _spare = new();
+    }
+
+    /// <summary>A bubble's ending from this scene's reusable ones; it comes back when its sequence ends.</summary>
+    public IEnumerator<Wait> Ending(Bubble bubble, BubbleEndingKind kind, int point = 10)
+    {
+        var ending = _spare.TryPop(out var spare) ? spare : new BubbleEnding(_spare);
+        return ending.Renew(bubble, kind, point);
     }
 
     /// <summary>Queues a bubble's pop; a bubble already queued to pop or drop stays where it is.</summary>
@@ -52,7 +61,7 @@ public sealed class BubbleEndings : Behaviour
         {
             if (!b.IsDestroyed)
             {
-                StartSequence(b.Kill());
+                RunSequence(Ending(b, BubbleEndingKind.Pop));
             }
         }
 
@@ -61,7 +70,7 @@ public sealed class BubbleEndings : Behaviour
         {
             if (!b.IsDestroyed)
             {
-                StartSequence(b.Drop());
+                RunSequence(Ending(b, BubbleEndingKind.Fall));
             }
         }
 

@@ -604,7 +604,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         }
 
         bubble.SetBubbleColor(Random.Range(1, 10), false);
-        StartSequence(bubble.ShootUp(points));
+        RunSequence(_endings is { } endings ? endings.Ending(bubble, BubbleEndingKind.Fling, points) : bubble.ShootUp(points));
     }
 
     private void Cheer()

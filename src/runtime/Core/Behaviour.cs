@@ -108,6 +108,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence owned by this behaviour; its first step runs now.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => Runtime.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a sequence like <see cref="StartSequence"/> but hands back no handle, so its object is
+    /// reused: for the many short routines of steady play.
+    /// </summary>
+    public void RunSequence(IEnumerator<Wait> routine) => Runtime.Sequences.Run(this, routine);
+
     /// <summary>Stops every sequence of this behaviour where it stands.</summary>
     public void StopAllSequences() => Runtime.Sequences.StopAll(this);
 

@@ -13,13 +13,28 @@ public sealed class Sequence
     private double _elapsed;
     private long _suspendedFrame;
 
-    internal Sequence(Behaviour owner, IEnumerator<Wait> routine)
+    internal Sequence(Behaviour owner, IEnumerator<Wait> routine, bool reusable = false)
     {
         Owner = owner;
+        IsReusable = reusable;
         _stack.Add(routine);
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
+
+    /// <summary>Started without a handle, so the runner may hand this object out again once it has ended.</summary>
+    internal bool IsReusable { get; }
+
+    /// <summary>Lets go of the ended owner, so a spare sequence keeps no scene of the past alive.</summary>
+    internal void Forget() => Owner = null!;
+
+    /// <summary>Makes an ended reusable sequence a fresh one (its first step sets the wait and the frame).</summary>
+    internal void Renew(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        Owner = owner;
+        IsRunning = true;
+        _stack.Add(routine);
+    }
 
     public bool IsRunning { get; private set; } = true;
 
@@ -149,6 +164,7 @@ public sealed class Sequence
 public sealed class SequenceRunner
 {
     private readonly List<Sequence> _sequences = [];
+    private readonly Stack<Sequence> _spare = new();
     private readonly GameRuntime _runtime;
     private bool _needsCompaction;
 
@@ -157,11 +173,40 @@ public sealed class SequenceRunner
     internal Sequence Start(Behaviour owner, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var sequence = new Sequence(owner, routine);
+        return Begin(new Sequence(owner, routine));
+    }
+
+    /// <summary>Starts a sequence nobody holds a handle to; its object is reused once it has ended.</summary>
+    internal void Run(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        Sequence sequence;
+        if (_spare.TryPop(out var spare))
+        {
+            spare.Renew(owner, routine);
+            sequence = spare;
+        }
+        else
+        {
+            sequence = new Sequence(owner, routine, reusable: true);
+        }
+
+        Begin(sequence);
+    }
+
+    private Sequence Begin(Sequence sequence)
+    {
+        var owner = sequence.Owner;
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             // A behaviour that is gone or inactive cannot run sequences.
             sequence.Stop();
+            if (sequence.IsReusable)
+            {
+                sequence.Forget();
+                _spare.Push(sequence);
+            }
+
             return sequence;
         }
 
@@ -240,6 +285,11 @@ public sealed class SequenceRunner
             else
             {
                 s.Owner.SequenceCount--;
+                if (s.IsReusable)
+                {
+                    s.Forget();
+                    _spare.Push(s);
+                }
             }
         }
 

@@ -96,6 +96,46 @@ public class BubbleTests
         Assert.True(b.IsDestroyed);
     }
 
+    // Pops and falls are steady play: a shot that clears twenty bubbles must not build an ending or a
+    // sequence object for each of them once the scene has made its first few.
+    [Fact]
+    public void Bubbles_popping_and_falling_through_the_endings_queue_allocate_nothing_per_bubble()
+    {
+        var w = World();
+        var batches = Enumerable.Range(0, 3)
+            .Select(k => Enumerable.Range(0, 20).Select(i => w.MakeBubble(4, new Vector3(i % 5, k, 0))).ToArray())
+            .ToArray();
+        w.Host.Step();
+        var score = w.Game.Scoring.CurrentScore;
+        long Clear(Bubble[] batch)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < batch.Length; i++)
+            {
+                if (i % 2 == 0)
+                {
+                    w.Game.Endings.AddBubbleToKillList(batch[i]);
+                }
+                else
+                {
+                    w.Game.Endings.AddBubbleToDropList(batch[i]);
+                }
+            }
+
+            w.Host.Step(180);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Clear(batches[0]);
+        // Two stretches: a one-time first use somewhere (other tests run in parallel, so which test
+        // meets it first varies) costs one of them; bytes every bubble would show in both.
+        var first = Clear(batches[1]);
+        var second = Clear(batches[2]);
+        Assert.True(Math.Min(first, second) == 0, $"{first} and {second} bytes for 20 endings each");
+        Assert.All(batches.SelectMany(b => b), b => Assert.True(b.IsDestroyed));
+        Assert.Equal(score + (60 * 10), w.Game.Scoring.CurrentScore);
+    }
+
     [Fact]
     public void A_falling_squirrel_is_released_at_the_start_of_the_fall_a_popped_one_after_its_delay()
     {
