@@ -43,11 +43,15 @@ public sealed class GameMenuSprites
 
     public required Sprite ToggleOff { get; init; }
 
-    /// <summary>Burst pictures a firework picks from.</summary>
-    public required IReadOnlyList<Sprite> FireworkBursts { get; init; }
+    /// <summary>Burst pictures a firework picks from; painted with the game's effects, on first use.</summary>
+    public IReadOnlyList<Sprite> FireworkBursts => _art.FireworkBursts;
 
-    /// <summary>A small star of the shower that rains over a won level's menu.</summary>
-    public required Sprite FallingStar { get; init; }
+    /// <summary>A small star of the shower that rains over a won level's menu; painted with the game's effects.</summary>
+    public Sprite FallingStar => _art.StarParticle;
+
+    // The home and the map build their dialogs from this set but show no fireworks: the effects it reads
+    // are painted only when a game scene (which paints them ahead) or a won level asks for them.
+    private GameArt _art = null!;
 
     public static GameMenuSprites From(GameArt art)
     {
@@ -68,8 +72,7 @@ public sealed class GameMenuSprites
             StarSlot = art.BigStar(false),
             ToggleOn = art.Toggle(true),
             ToggleOff = art.Toggle(false),
-            FireworkBursts = art.FireworkBursts,
-            FallingStar = art.StarParticle,
+            _art = art,
         };
     }
 

@@ -6,9 +6,10 @@ namespace Brambolo.Game.Presentation;
 /// <summary>
 /// One game session's sound: the holder of music and effect clips (a <see cref="BaseManager"/> kept
 /// across scenes), the two music objects, the sound switch and the effects. The clips come from the
-/// synthesised bank, made on worker threads while the first scene loads: the effects (a few tens of
-/// milliseconds) are taken when the holder is made, the two themes (longer) are handed to it on the
-/// main thread when ready.
+/// synthesised bank, made on worker threads: the effects (a few tens of milliseconds) while the first
+/// scene loads, taken when the holder is made; the themes (longer) handed to it on the main thread when
+/// ready. Only the theme that plays is kept: the other is let go once its music has gone, and made
+/// again on a worker when a scene starts it.
 /// </summary>
 public sealed class GameAudio
 {
@@ -16,7 +17,10 @@ public sealed class GameAudio
     private BaseManager? _manager;
     private SceneObject? _menuMusic;
     private SceneObject? _gameMusic;
-    private Task? _music;
+    private Task? _effectClips;
+
+    // The themes this session keeps (menu, game), made or being made; the bank holds them only weakly.
+    private readonly Task<AudioClip>?[] _themes = new Task<AudioClip>?[2];
 
     // The current scene's effect objects, used again: made with the scene, or with its first effect.
     private ScenePool? _effects;
@@ -60,17 +64,32 @@ public sealed class GameAudio
     /// <summary>The sound switch's state as last read from the store; true until then.</summary>
     public bool AudioEnabling { get; set; } = true;
 
-    /// <summary>True once every clip, the themes too, has been made.</summary>
-    internal bool MusicReady => _music is { IsCompleted: true };
-
     /// <summary>
     /// Starts making every clip, each on a worker of its own; call early, e.g. at start-up. The holder
     /// takes the effects when it is made (waiting only for any not yet done); the themes follow later.
+    /// Both themes are made, as the first scene may play either; the one it does not play is let go.
     /// </summary>
     public void BeginMusic()
     {
+        if (_effectClips != null)
+        {
+            return;
+        }
+
         var bank = Bank;
-        _music ??= Task.WhenAll(SoundBank.EffectNames.Concat(SoundBank.MusicNames).Select(name => Task.Run(() => bank.Get(name))));
+        _effectClips = Task.WhenAll(SoundBank.EffectNames.Select(name => Task.Run(() => bank.Get(name))));
+        RequestTheme(menu: true);
+        RequestTheme(menu: false);
+    }
+
+    /// <summary>The theme is held by this session, made or being made.</summary>
+    internal bool KeepsTheme(bool menu) => _themes[menu ? 0 : 1] != null;
+
+    private Task<AudioClip> RequestTheme(bool menu)
+    {
+        var bank = Bank;
+        var name = menu ? SoundBank.MenuMusic : SoundBank.GameMusic;
+        return _themes[menu ? 0 : 1] ??= Task.Run(() => bank.Get(name));
     }
 
     /// <summary>The holder of music and effects; made (and kept across scenes) the first time it is asked for.</summary>
@@ -90,7 +109,7 @@ public sealed class GameAudio
             manager.SetEffect(effect, bank.Get(SoundBank.ClipName(effect)));
         }
 
-        manager.Owner.AddComponent<MusicLoader>();
+        manager.Owner.AddComponent<MusicKeeper>();
         manager.Owner.AddComponent<SoundKey>();
         manager.Owner.AddComponent<MusicDuck>();
         return manager;
@@ -128,33 +147,66 @@ public sealed class GameAudio
     /// <summary>The sound switch: the global listener volume 1 when on, 0 when off.</summary>
     public void SetAudioEnable(bool enable) => AudioHelper.SetAudioEnable(_runtime, enable);
 
-    /// <summary>Hands the themes to the holder once made; music that already started silent picks its clip up.</summary>
-    private sealed class MusicLoader : Behaviour
+    /// <summary>
+    /// Hands each theme to the holder once made, and music that already started silent picks its clip
+    /// up; a theme whose music has gone while the other plays is let go, and asked for again when its
+    /// music starts once more.
+    /// </summary>
+    private sealed class MusicKeeper : Behaviour
     {
         protected override void Update()
         {
             var audio = Runtime.Game.Audio;
-            if (!audio.MusicReady)
-            {
-                return;
-            }
-
             var manager = Owner.GetComponent<BaseManager>()!;
-            manager.MenuMusic = audio.Bank.Get(SoundBank.MenuMusic);
-            manager.GameMusic = audio.Bank.Get(SoundBank.GameMusic);
-            Adopt(audio.MenuMusic, manager.MenuMusic);
-            Adopt(audio.GameMusic, manager.GameMusic);
-            // The themes' working buffers are garbage now: a good moment to give their memory back.
-            Runtime.CompactMemorySoon();
-            Destroy(this);
+            var menuPlays = audio.MenuMusic != null;
+            var gamePlays = audio.GameMusic != null;
+            var handed = Keep(audio, manager, menu: true, menuPlays, gamePlays);
+            handed |= Keep(audio, manager, menu: false, gamePlays, menuPlays);
+            if (handed)
+            {
+                // A theme's working buffers, or a theme let go, are garbage now: a good moment to give their memory back.
+                Runtime.CompactMemorySoon();
+            }
         }
 
-        private static void Adopt(SceneObject? music, AudioClip clip)
+        private static bool Keep(GameAudio audio, BaseManager manager, bool menu, bool plays, bool otherPlays)
         {
+            var music = menu ? audio.MenuMusic : audio.GameMusic;
+            var held = menu ? manager.MenuMusic : manager.GameMusic;
+            if (!plays && otherPlays && audio.KeepsTheme(menu))
+            {
+                // Let go only once the other music plays: while the first scene loads both are kept ready.
+                audio._themes[menu ? 0 : 1] = null;
+                SetHeld(manager, menu, null);
+                return true;
+            }
+
+            // Kept ready but not yet playing, a theme is still handed over, so that the music that starts it has it at once.
+            var theme = plays ? audio.RequestTheme(menu) : audio._themes[menu ? 0 : 1];
+            if (theme is not { IsCompleted: true } || ReferenceEquals(held, theme.Result))
+            {
+                return false;
+            }
+
+            SetHeld(manager, menu, theme.Result);
             if (music?.GetComponent<AudioSource>() is { Clip: null } source)
             {
-                source.Clip = clip;
+                source.Clip = theme.Result;
                 source.Play();
+            }
+
+            return true;
+        }
+
+        private static void SetHeld(BaseManager manager, bool menu, AudioClip? clip)
+        {
+            if (menu)
+            {
+                manager.MenuMusic = clip;
+            }
+            else
+            {
+                manager.GameMusic = clip;
             }
         }
     }

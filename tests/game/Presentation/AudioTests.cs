@@ -1,4 +1,5 @@
 using Brambolo.Game.Presentation;
+using Brambolo.Game.Presentation.Sound;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Tests.Presentation;
@@ -108,6 +109,56 @@ public class AudioTests
         Assert.True(game.IsDestroyed);
         Assert.Null(host.Runtime.Game.Audio.GameMusic);
         Assert.InRange(Volume(newMenu), 0.5f, 0.6f);
+    }
+
+    [Fact]
+    public void Only_the_playing_theme_is_kept_and_a_theme_let_go_comes_back_the_same_when_its_music_starts_again()
+    {
+        using var scope = new PresentationScope();
+        void Build(SceneContext ctx, bool game)
+        {
+            ctx.Runtime.Game.Audio.EnsureHolder();
+            ctx.Create("Controller").AddComponent<MusicStarter>().game = game;
+        }
+
+        var host = scope.Host(ctx => Build(ctx, false), "HomeScene");
+        host.Register("GameScene", ctx => Build(ctx, true)).Register("LevelSelect", ctx => Build(ctx, false));
+        var audio = host.Runtime.Game.Audio;
+        var manager = audio.Manager!;
+        AudioClip? Playing(SceneObject? music) => music?.GetComponent<AudioSource>() is { Clip: { } clip, IsPlaying: true } ? clip : null;
+
+        // The themes are made on workers: the music starts silent and picks its clip up when it is ready.
+        StepUntilReady(host, () => Playing(audio.MenuMusic) != null);
+        var menuSamples = Playing(audio.MenuMusic)!.Samples;
+        host.Step();
+        Assert.False(audio.KeepsTheme(menu: false));
+        Assert.Null(manager.GameMusic);
+
+        host.Runtime.LoadSceneNow("GameScene");
+        StepUntilReady(host, () => Playing(audio.GameMusic) != null && audio.MenuMusic == null);
+        Assert.Equal(SoundBank.GameMusic, Playing(audio.GameMusic)!.Name);
+        host.Step();
+        Assert.False(audio.KeepsTheme(menu: true));
+        Assert.Null(manager.MenuMusic);
+
+        host.Runtime.LoadSceneNow("LevelSelect");
+        StepUntilReady(host, () => Playing(audio.MenuMusic) != null && audio.GameMusic == null);
+        Assert.Equal(menuSamples, Playing(audio.MenuMusic)!.Samples);
+        host.Step();
+        Assert.False(audio.KeepsTheme(menu: false));
+        Assert.Same(Playing(audio.MenuMusic), manager.MenuMusic);
+    }
+
+    /// <summary>Steps, giving the workers real time, until the condition holds; fails after half a minute.</summary>
+    private static void StepUntilReady(HeadlessHost host, Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the music never started");
+            host.Step();
+            Thread.Sleep(1);
+        }
     }
 
     [Fact]

@@ -91,6 +91,26 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void A_theme_nobody_holds_is_given_back_and_made_again_with_the_same_samples(string name)
+    {
+        var bank = new SoundBank();
+        var first = SamplesOfANewClip(bank, name);
+        Assert.True(bank.HasTheme(name));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(bank.HasTheme(name));
+
+        var again = bank.Get(name);
+        Assert.True(bank.HasTheme(name));
+        Assert.Equal(first, again.Samples);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static float[] SamplesOfANewClip(SoundBank bank, string name) => bank.Get(name).Samples;
+
     [Fact]
     public void Unknown_names_are_refused()
     {

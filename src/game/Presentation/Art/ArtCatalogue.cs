@@ -83,13 +83,13 @@ public sealed class ArtCatalogue
         if (scene == SceneNames.Home)
         {
             // The home's options and quit dialogs are built from the in-game menus' art.
-            Parallel.Invoke(() => _ = Menus, s_painted.Value.PaintMenuDialogSetSideBySide);
+            Parallel.Invoke(() => _ = Menus, s_painted.Value.PaintMenuDialogSet);
             _ = GameMenus;
         }
         else if (scene == SceneNames.LevelSelect)
         {
             // The map's buttons, star counter and play dialog are the widget kit's, in the in-game menus' art.
-            Parallel.Invoke(() => _ = Menus, s_painted.Value.PaintMenuDialogSetSideBySide);
+            Parallel.Invoke(() => _ = Menus, s_painted.Value.PaintMenuDialogSet);
             _ = GameMenus;
         }
         else if (scene == SceneNames.Game)

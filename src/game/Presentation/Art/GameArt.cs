@@ -34,8 +34,8 @@ public sealed partial class GameArt
         _ = Interface;
     }
 
-    /// <summary>Paints the sets the in-game menus' dialogs are drawn from, each on a worker of its own.</summary>
-    public void PaintMenuDialogSetSideBySide() => Parallel.Invoke(() => _ = Effects, () => _ = Interface);
+    /// <summary>Paints the set the in-game menus' dialogs are drawn from (their fireworks come with the game scene's effects).</summary>
+    public void PaintMenuDialogSet() => _ = Interface;
 
     /// <summary>
     /// Paints every set the game scene shows, as <see cref="PaintGameSceneSet"/> does, but side by side,

@@ -47,10 +47,15 @@ public sealed class SoundBank
     // plays, the sound switch and the music objects stay each session's own.
     private static readonly Lazy<SoundBank> s_shared = new(() => new SoundBank());
 
-    // One lazy per clip: each is made once, and a loader thread making a theme does not hold up
+    // One lazy per effect: each is made once, and a loader thread making a theme does not hold up
     // the game asking for an effect.
-    private readonly FrozenDictionary<string, Lazy<AudioClip>> _clips =
-        s_makers.ToFrozenDictionary(m => m.Key, m => new Lazy<AudioClip>(() => m.Value(m.Key)), StringComparer.Ordinal);
+    private readonly FrozenDictionary<string, Lazy<AudioClip>> _effects =
+        s_makers.Where(m => !IsMusic(m.Key)).ToFrozenDictionary(m => m.Key, m => new Lazy<AudioClip>(() => m.Value(m.Key)), StringComparer.Ordinal);
+
+    // A theme is megabytes and a scene plays only one: the bank holds the themes weakly, so one that no
+    // longer plays anywhere is given back, and made again (the same samples) when it is asked for.
+    private readonly FrozenDictionary<string, WeakClip> _themes =
+        s_makers.Where(m => IsMusic(m.Key)).ToFrozenDictionary(m => m.Key, m => new WeakClip(() => m.Value(m.Key)), StringComparer.Ordinal);
 
     /// <summary>The bank every game session of this process plays from.</summary>
     public static SoundBank Shared => s_shared.Value;
@@ -81,8 +86,42 @@ public sealed class SoundBank
 
     public static bool IsMusic(string name) => name is MenuMusic or GameMusic;
 
-    /// <summary>The clip, made now if this is its first use (a theme takes a few hundred milliseconds).</summary>
+    /// <summary>
+    /// The clip, made now if this is its first use or, for a theme, if nothing held it since it was last
+    /// made (a theme takes a few hundred milliseconds). Whoever plays a theme keeps hold of the clip.
+    /// </summary>
     /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
     public AudioClip Get(string name) =>
-        _clips.TryGetValue(name, out var clip) ? clip.Value : throw new KeyNotFoundException($"no sound named '{name}'");
+        _effects.TryGetValue(name, out var effect) ? effect.Value
+        : _themes.TryGetValue(name, out var theme) ? theme.Get()
+        : throw new KeyNotFoundException($"no sound named '{name}'");
+
+    /// <summary>The theme is in memory now (made, and still held by someone or not yet collected).</summary>
+    /// <exception cref="KeyNotFoundException">No theme has this name.</exception>
+    public bool HasTheme(string name) =>
+        _themes.TryGetValue(name, out var theme) ? theme.IsMade : throw new KeyNotFoundException($"no theme named '{name}'");
+
+    /// <summary>A clip made on first use and kept only while something else holds it.</summary>
+    private sealed class WeakClip(Func<AudioClip> make)
+    {
+        // Two loaders asking at once wait for one making rather than making it twice.
+        private readonly Lock _gate = new();
+        private readonly WeakReference<AudioClip?> _clip = new(null);
+
+        public bool IsMade => _clip.TryGetTarget(out _);
+
+        public AudioClip Get()
+        {
+            lock (_gate)
+            {
+                if (!_clip.TryGetTarget(out var clip))
+                {
+                    clip = make();
+                    _clip.SetTarget(clip);
+                }
+
+                return clip;
+            }
+        }
+    }
 }
