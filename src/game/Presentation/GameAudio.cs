@@ -85,12 +85,11 @@ public sealed class GameAudio
     /// <summary>The theme is held by this session, made or being made.</summary>
     internal bool KeepsTheme(bool menu) => _themes[menu ? 0 : 1] != null;
 
+    // Called every frame while a theme plays: the closure lives in MakeTheme so a kept theme costs no allocation.
     private Task<AudioClip> RequestTheme(bool menu)
-    {
-        var bank = Bank;
-        var name = menu ? SoundBank.MenuMusic : SoundBank.GameMusic;
-        return _themes[menu ? 0 : 1] ??= Task.Run(() => bank.Get(name));
-    }
+        => _themes[menu ? 0 : 1] ??= MakeTheme(Bank, menu ? SoundBank.MenuMusic : SoundBank.GameMusic);
+
+    private static Task<AudioClip> MakeTheme(SoundBank bank, string name) => Task.Run(() => bank.Get(name));
 
     /// <summary>The holder of music and effects; made (and kept across scenes) the first time it is asked for.</summary>
     public BaseManager EnsureHolder()

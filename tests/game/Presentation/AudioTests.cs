@@ -147,6 +147,19 @@ public class AudioTests
         host.Step();
         Assert.False(audio.KeepsTheme(menu: false));
         Assert.Same(Playing(audio.MenuMusic), manager.MenuMusic);
+
+        // The kept theme is looked at every frame while it plays: that must cost nothing. Two stretches,
+        // as a one-time first use met by whichever parallel test comes first costs one of them.
+        long Stretch()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(60);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var first = Stretch();
+        var second = Stretch();
+        Assert.True(Math.Min(first, second) == 0, $"{first} and {second} bytes for 60 frames of music");
     }
 
     /// <summary>Steps, giving the workers real time, until the condition holds; fails after half a minute.</summary>
