@@ -155,56 +155,7 @@ internal sealed class ProgressStorage
     /// Null on success, else why it failed.
     /// </summary>
     public string? WriteAtomically(string target, string text)
-    {
-        var temp = target + TempSuffix;
-        var created = false;
-        try
-        {
-            var directory = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(directory))
-            {
-                Directory.CreateDirectory(directory);
-            }
-
-            // A temp file left by a killed run (or anything planted there) is removed, not written through.
-            if (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)
-            {
-                File.Delete(temp);
-            }
-
-            using (var stream = SafeFiles.CreateNew(temp))
-            {
-                created = true;
-                stream.Write(_format.Encode(text));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, target, overwrite: true);
-            created = false;
-            if (!string.IsNullOrEmpty(directory) && !SafeFiles.SyncDirectory(directory))
-            {
-                _log.Debug("PlayerPrefs::Flush() could not sync the folder " + directory);
-            }
-
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            if (created)
-            {
-                try
-                {
-                    File.Delete(temp);
-                }
-                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-                {
-                    _log.Debug("PlayerPrefs::Flush() left " + temp + ": " + cleanup.Message);
-                }
-            }
-
-            return e.Message;
-        }
-    }
+        => SafeFiles.WriteAtomically(target, TempSuffix, _format.Encode(text), what => _log.Debug("PlayerPrefs::Flush() " + what));
 
     /// <summary>Deletes a file if it is there; a failure is only logged, for the new file is already written.</summary>
     public void DeleteIfPresent(string path)

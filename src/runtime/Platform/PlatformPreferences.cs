@@ -21,13 +21,11 @@ public sealed class PlatformPreferences
     private const int MaxFileBytes = 64 * 1024;
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly string _directory;
     private readonly string _path;
     private readonly ILog _log;
 
     private PlatformPreferences(string dataDirectory, ILog log)
     {
-        _directory = dataDirectory;
         _path = Path.Combine(dataDirectory, FileName);
         _log = log;
     }
@@ -88,50 +86,12 @@ public sealed class PlatformPreferences
             text.Append(key).Append('=').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
 
-        var temp = _path + TempSuffix;
-        var created = false;
-        try
+        var failure = SafeFiles.WriteAtomically(_path, TempSuffix, Encoding.UTF8.GetBytes(text.ToString()), what => _log.Debug("platform preferences " + what));
+        if (failure != null)
         {
-            Directory.CreateDirectory(_directory);
-
-            // A temp file left by a killed run (or anything planted there) is removed, not written through.
-            if (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)
-            {
-                File.Delete(temp);
-            }
-
-            using (var stream = SafeFiles.CreateNew(temp))
-            {
-                created = true;
-                stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, _path, overwrite: true);
-            created = false;
-            if (!SafeFiles.SyncDirectory(_directory))
-            {
-                _log.Debug("platform preferences: the folder " + _directory + " could not be synced");
-            }
-
-            return true;
+            _log.Warning("platform preferences cannot be saved to " + _path + ": " + failure);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (created)
-            {
-                try
-                {
-                    File.Delete(temp);
-                }
-                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-                {
-                    _log.Debug("platform preferences left " + temp + ": " + cleanup.Message);
-                }
-            }
 
-            _log.Warning("platform preferences cannot be saved to " + _path + ": " + e.Message);
-            return false;
-        }
+        return failure == null;
     }
 }

@@ -45,6 +45,66 @@ public static class SafeFiles
         return new FileStream(path, options);
     }
 
+    /// <summary>
+    /// Writes the bytes whole: to a new temporary file beside the target (created exclusively, so a
+    /// planted link cannot redirect it), synced, renamed over the target, then the folder synced so the
+    /// rename lasts a power cut. Null on success, else why it failed (the target left as it was).
+    /// <paramref name="note"/> hears what is worth only a debug line: the folder not synced, a temporary
+    /// file that could not be removed after a failure.
+    /// </summary>
+    public static string? WriteAtomically(string target, string tempSuffix, ReadOnlySpan<byte> bytes, Action<string> note)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        var temp = target + tempSuffix;
+        var created = false;
+        try
+        {
+            var directory = Path.GetDirectoryName(target);
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            // A temp file left by a killed run (or anything planted there) is removed, not written through.
+            if (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)
+            {
+                File.Delete(temp);
+            }
+
+            using (var stream = CreateNew(temp))
+            {
+                created = true;
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, target, overwrite: true);
+            created = false;
+            if (!string.IsNullOrEmpty(directory) && !SyncDirectory(directory))
+            {
+                note("could not sync the folder " + directory);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (created)
+            {
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                {
+                    note("left " + temp + ": " + cleanup.Message);
+                }
+            }
+
+            return e.Message;
+        }
+    }
+
     /// <summary>Opens a file for appending, creating it private to the owner; a link at the path is refused.</summary>
     public static FileStream OpenAppend(string path)
     {
