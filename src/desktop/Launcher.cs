@@ -280,6 +280,7 @@ internal static class Launcher
                 {
                     // Taken before the window closes, so that its device and textures still count.
                     Console.WriteLine(MemoryLine());
+                    Console.WriteLine($"pictures: {game.PictureMemory()}");
                 }
             }
 

@@ -50,6 +50,7 @@ public sealed class BramboloGame : Game
     private long _lastDrawTicks;
     private int _stillFrames;
     private long _releasedAtCompaction;
+    private MemoryLedger? _picturesAtUnload;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
     // turned off: without a card the log line that says so is all that should be seen. The window's
@@ -80,6 +81,20 @@ public sealed class BramboloGame : Game
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
+    }
+
+    /// <summary>
+    /// The pictures the window holds (textures, render targets, glyph atlases), by kind and name: now,
+    /// or as they were when the window let them go at the end.
+    /// </summary>
+    public MemoryLedger PictureMemory() => _picturesAtUnload ?? CountPictures();
+
+    private MemoryLedger CountPictures()
+    {
+        var ledger = new MemoryLedger();
+        _renderer?.Account(ledger);
+        _picture?.Account(ledger);
+        return ledger;
     }
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
@@ -126,6 +141,7 @@ public sealed class BramboloGame : Game
 
     protected override void UnloadContent()
     {
+        _picturesAtUnload = CountPictures();
         if (_audio != null)
         {
             _runtime.Audio.Output -= _audio.Submit;

@@ -105,6 +105,15 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         _released.Clear();
     }
 
+    /// <summary>Adds every texture held, by image name, to the ledger.</summary>
+    public void Account(MemoryLedger ledger)
+    {
+        foreach (var entry in _entries.Values)
+        {
+            ledger.Add("textures", entry.Texture.Name, 4L * entry.Texture.Width * entry.Texture.Height);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var entry in _entries.Values)
