@@ -53,11 +53,13 @@ public sealed class BramboloGame : Game
     private MemoryLedger? _picturesAtUnload;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
-    // turned off: without a card the log line that says so is all that should be seen. The window's
+    // turned off: without a card the log line that says so is all that should be seen. Before any
+    // picture is made, large native blocks are kept in mappings of their own (see NativeHeap). The window's
     // class and name are set then too: the framework starts SDL's video in the base constructor.
     static BramboloGame()
     {
         AlsaErrorOutput.Silence();
+        NativeHeap.KeepLargeBlocksApart();
         DesktopWindow.PrepareIdentity();
     }
 
