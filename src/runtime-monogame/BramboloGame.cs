@@ -29,6 +29,12 @@ public sealed class BramboloGame : Game
     // never collects: once this much has gathered the heap is compacted (as after a scene load).
     private const long CompactAfterReleasedBytes = 4L << 20;
 
+    // Work done on other threads after the last compaction (a set painted, a theme made) can leave tens
+    // of megabytes of garbage that a screen allocating nothing never collects: once a second the heap's
+    // growth since then is looked at, and past this much it is compacted too.
+    private const long CompactAfterHeapGrowth = 16L << 20;
+    private const long HeapCheckFrames = 60;
+
     private readonly GameRuntime _runtime;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -50,6 +56,7 @@ public sealed class BramboloGame : Game
     private long _lastDrawTicks;
     private int _stillFrames;
     private long _releasedAtCompaction;
+    private long _heapAtCompaction;
     private MemoryLedger? _picturesAtUnload;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
@@ -236,8 +243,14 @@ public sealed class BramboloGame : Game
         _frames++;
         if (_runtime.Compactions != compactions)
         {
+            _heapAtCompaction = GC.GetTotalMemory(forceFullCollection: false);
             // The heap was compacted in this frame: its time is not made up with frames run back to back, undrawn.
             ResetElapsedTime();
+        }
+        else if (_frames % HeapCheckFrames == 0 && GC.GetTotalMemory(forceFullCollection: false) is var heap && heap - _heapAtCompaction > CompactAfterHeapGrowth)
+        {
+            _heapAtCompaction = heap;
+            _runtime.CompactMemorySoon();
         }
 
         if (_runtime.QuitRequested)
