@@ -23,7 +23,7 @@ foreach (var name in SoundBank.AllNames)
 Console.WriteLine();
 foreach (var name in SoundBank.MusicNames)
 {
-    var clip = bank.Get(name).To16Bit();
+    var clip = SoundBank.MakeUnpacked(name);
     var watch = Stopwatch.StartNew();
     var packed = clip.ToPacked(loop: true);
     var ms = watch.Elapsed.TotalMilliseconds;

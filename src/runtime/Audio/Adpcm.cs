@@ -71,45 +71,48 @@ internal static class Adpcm
 
     public static int ChunkCount(int frames) => (frames + ChunkFrames - 1) / ChunkFrames;
 
-    /// <summary>Packs interleaved 16-bit samples; for a loop, the first chunk starts from the clip's own last samples.</summary>
-    public static (byte[] Blocks, short[] History) Encode(ReadOnlySpan<short> pcm, int channels, bool loop)
+    /// <summary>
+    /// Packs interleaved 16-bit samples (the first <paramref name="frames"/> frames), the channels side by
+    /// side on workers; for a loop, the first chunk starts from the clip's own last samples.
+    /// </summary>
+    public static (byte[] Blocks, short[] History) Encode(short[] pcm, int frames, int channels, bool loop)
     {
-        var frames = pcm.Length / channels;
         var blocks = new byte[(BlockCount(frames) * channels * BlockBytes) + 1];
         var history = new short[ChunkCount(frames) * channels * 2];
+        Parallel.For(0, channels, c => EncodeChannel(pcm, frames, channels, c, loop, blocks, history));
+        return (blocks, history);
+    }
+
+    // Each channel writes its own blocks and history entries only.
+    private static void EncodeChannel(short[] pcm, int frames, int channels, int c, bool loop, byte[] blocks, short[] history)
+    {
         Span<int> target = stackalloc int[BlockFrames];
-        for (var c = 0; c < channels; c++)
+        int h1 = 0, h2 = 0;
+        if (loop && frames >= 2)
         {
-            int h1 = 0, h2 = 0;
-            if (loop && frames >= 2)
-            {
-                h1 = pcm[((frames - 1) * channels) + c];
-                h2 = pcm[((frames - 2) * channels) + c];
-            }
-
-            for (var b = 0; b < BlockCount(frames); b++)
-            {
-                if (b % BlocksPerChunk == 0)
-                {
-                    var at = ((b / BlocksPerChunk * channels) + c) * 2;
-                    history[at] = (short)h1;
-                    history[at + 1] = (short)h2;
-                }
-
-                var first = b * BlockFrames;
-                var count = Math.Min(BlockFrames, frames - first);
-                target.Clear();
-                for (var i = 0; i < count; i++)
-                {
-                    target[i] = pcm[((first + i) * channels) + c];
-                }
-
-                var block = blocks.AsSpan(((b * channels) + c) * BlockBytes, BlockBytes);
-                (h1, h2) = EncodeBlock(target[..count], h1, h2, block);
-            }
+            h1 = pcm[((frames - 1) * channels) + c];
+            h2 = pcm[((frames - 2) * channels) + c];
         }
 
-        return (blocks, history);
+        for (var b = 0; b < BlockCount(frames); b++)
+        {
+            if (b % BlocksPerChunk == 0)
+            {
+                var at = ((b / BlocksPerChunk * channels) + c) * 2;
+                history[at] = (short)h1;
+                history[at + 1] = (short)h2;
+            }
+
+            var first = b * BlockFrames;
+            var count = Math.Min(BlockFrames, frames - first);
+            for (var i = 0; i < count; i++)
+            {
+                target[i] = pcm[((first + i) * channels) + c];
+            }
+
+            var block = blocks.AsSpan(((b * channels) + c) * BlockBytes, BlockBytes);
+            (h1, h2) = EncodeBlock(target[..count], h1, h2, block);
+        }
     }
 
     /// <summary>
@@ -208,7 +211,7 @@ internal static class Adpcm
                 }
             }
 
-            // The smallest step the plain guesses fit, and the next: the decoder's own misses may need it.
+            // The smallest step the plain guesses fit, and the next if the decoder's own misses overrun it.
             var shift = 0;
             while (shift < 15 && ((CodeBias - 1) << shift) < largest[p])
             {
@@ -219,12 +222,17 @@ internal static class Adpcm
             int a1 = predictors[p * 2], a2 = predictors[(p * 2) + 1];
             for (var s = shift; s <= Math.Min(15, shift + 1); s++)
             {
-                var error = Try(target, a1, a2, s, h1, h2, codes, bestError);
+                var error = Try(target, a1, a2, s, h1, h2, codes, bestError, out var overrun);
                 if (error < bestError)
                 {
                     bestError = error;
                     bestHeader = (byte)((p << 4) | s);
                     codes.CopyTo(bestCodes);
+                }
+
+                if (!overrun)
+                {
+                    break;
                 }
             }
         }
@@ -258,16 +266,22 @@ internal static class Adpcm
         return value >= 0 ? (value + half) >> shift : -((-value + half) >> shift);
     }
 
-    /// <summary>The squared error of one way to code a block (codes written as 0..15); gives up above <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// The squared error of one way to code a block (codes written biased to 0 and up); gives up above
+    /// <paramref name="limit"/>. Overrun: some step wanted more than the code holds.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static long Try(ReadOnlySpan<int> target, int a1, int a2, int shift, int h1, int h2, Span<byte> codes, long limit)
+    private static long Try(ReadOnlySpan<int> target, int a1, int a2, int shift, int h1, int h2, Span<byte> codes, long limit, out bool overrun)
     {
         long error = 0;
+        overrun = false;
         for (var k = 0; k < target.Length; k++)
         {
             var prediction = Predict(a1, a2, h1, h2);
             var residual = target[k] - prediction;
-            var code = Math.Clamp(RoundedShift(residual, shift), -CodeBias, CodeBias - 1);
+            var wanted = RoundedShift(residual, shift);
+            var code = Math.Clamp(wanted, -CodeBias, CodeBias - 1);
+            overrun |= code != wanted;
             var x = Math.Clamp(prediction + (code << shift), short.MinValue, short.MaxValue);
             codes[k] = (byte)(code + CodeBias);
             long miss = target[k] - x;

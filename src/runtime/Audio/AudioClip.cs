@@ -158,7 +158,7 @@ public sealed class AudioClip
         }
 
         var pcm = _pcm16 ?? To16Bit()._pcm16!;
-        return new AudioClip(Name, Adpcm.Encode(pcm.AsSpan(0, FrameCount * Channels), Channels, loop), FrameCount * Channels, Channels, SampleRate);
+        return new AudioClip(Name, Adpcm.Encode(pcm, FrameCount, Channels, loop), FrameCount * Channels, Channels, SampleRate);
     }
 
     /// <summary>

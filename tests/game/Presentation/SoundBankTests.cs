@@ -101,7 +101,7 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
         Assert.True(theme.IsPacked);
         Assert.InRange(theme.SampleBytes, 1, theme.SampleCount * 2L / 2);
 
-        var reference = name == SoundBank.MenuMusic ? MenuTheme.Build(name, SoundBank.SampleRate, -7f) : GameTheme.Build(name, SoundBank.SampleRate, -7f);
+        var reference = SoundBank.MakeUnpacked(name);
         var a = reference.Samples;
         var b = theme.Samples;
         Assert.Equal(a.Length, b.Length);

@@ -30,8 +30,8 @@ public sealed class SoundBank
     // are packed further (AudioClip.ToPacked: 6.5 bits a sample, the error some 55 dB under the music).
     private static readonly FrozenDictionary<string, Func<string, AudioClip>> s_makers = new Dictionary<string, Func<string, AudioClip>>
     {
-        [MenuMusic] = n => MenuTheme.Build(n, SampleRate, -7f).ToPacked(loop: true),
-        [GameMusic] = n => GameTheme.Build(n, SampleRate, -7f).ToPacked(loop: true),
+        [MenuMusic] = n => MenuTheme.Build(n, SampleRate, -7f),
+        [GameMusic] = n => GameTheme.Build(n, SampleRate, -7f),
         [SfxButton] = n => EffectSounds.Button(n, SampleRate, -6f),
         [SfxBomb] = n => EffectSounds.Bomb(n, SampleRate, -3.5f),
         [SfxSwap] = n => EffectSounds.Swap(n, SampleRate, -8f),
@@ -52,7 +52,7 @@ public sealed class SoundBank
     // asking for an effect. Packed, both themes together take less than one did at 16 bits, so they are
     // kept for good rather than made again whenever the music changes.
     private readonly FrozenDictionary<string, Lazy<AudioClip>> _clips =
-        s_makers.ToFrozenDictionary(m => m.Key, m => new Lazy<AudioClip>(() => m.Value(m.Key)), StringComparer.Ordinal);
+        s_makers.ToFrozenDictionary(m => m.Key, m => new Lazy<AudioClip>(() => Make(m.Key, m.Value)), StringComparer.Ordinal);
 
     /// <summary>The bank every game session of this process plays from.</summary>
     public static SoundBank Shared => s_shared.Value;
@@ -83,13 +83,16 @@ public sealed class SoundBank
 
     public static bool IsMusic(string name) => name is MenuMusic or GameMusic;
 
+    /// <summary>A clip as mixed, at 16 bits and not packed: what packing a theme is measured against.</summary>
+    /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
+    public static AudioClip MakeUnpacked(string name) =>
+        s_makers.TryGetValue(name, out var make) ? make(name) : throw new KeyNotFoundException($"no sound named '{name}'");
+
+    private static AudioClip Make(string name, Func<string, AudioClip> make) =>
+        IsMusic(name) ? make(name).ToPacked(loop: true) : make(name);
+
     /// <summary>The clip, made now if this is its first use (a theme takes a few hundred milliseconds).</summary>
     /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
     public AudioClip Get(string name) =>
         _clips.TryGetValue(name, out var clip) ? clip.Value : throw new KeyNotFoundException($"no sound named '{name}'");
-
-    /// <summary>The clip has been made.</summary>
-    /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
-    public bool IsMade(string name) =>
-        _clips.TryGetValue(name, out var clip) ? clip.IsValueCreated : throw new KeyNotFoundException($"no sound named '{name}'");
 }
