@@ -4,21 +4,22 @@ using System.Runtime.CompilerServices;
 namespace Brambolo.Runtime;
 
 /// <summary>
-/// A compact form for long clips (the music): 16-bit samples as 4-bit steps from a prediction, about
-/// 4.6 bits a sample. Each channel is cut into blocks of <see cref="BlockFrames"/> samples that share
-/// one header byte: which of sixteen predictors guesses each sample from the two before it, and
-/// the size of a step. The encoder tries every predictor and a few step sizes on each block and keeps
-/// the one that lands closest, following the decoder's own output so errors do not pile up. Every
-/// <see cref="ChunkFrames"/> frames the decoder's two remembered samples are stored, so a player can
-/// start anywhere on a chunk and decode a chunk at a time; decoding costs a few integer operations a
-/// sample.
+/// A compact form for long clips (the music): 16-bit samples as 6-bit steps from a prediction, 6.5 bits
+/// a sample. Each channel is cut into blocks of <see cref="BlockFrames"/> samples that share one header
+/// byte: which of sixteen predictors guesses each sample from the two before it, and the size of a
+/// step (a power of two, so the error follows the music's own level). The encoder tries the predictors
+/// whose plain guesses miss least, following the decoder's own output so errors do not pile up, and
+/// keeps the one that lands closest. Every <see cref="ChunkFrames"/> frames the decoder's two remembered
+/// samples are stored, so a player can start on any chunk and decode a chunk at a time; decoding costs a
+/// few integer operations a sample. Four bits a step measured 44 dB under the game theme and six 55 dB:
+/// six it is, for music heard for minutes on end.
 /// </summary>
 internal static class Adpcm
 {
     /// <summary>Samples of one channel sharing a header.</summary>
     public const int BlockFrames = 16;
 
-    /// <summary>Frames decoded at a time: a block count that starts afresh from stored history.</summary>
+    /// <summary>Frames decoded at a time: the blocks between two stored histories.</summary>
     public const int ChunkFrames = 512;
 
     private const int BlocksPerChunk = ChunkFrames / BlockFrames;

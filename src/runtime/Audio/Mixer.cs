@@ -10,13 +10,28 @@ public sealed class AudioSource : Component
 {
     private double _position;
 
+    private AudioClip? _clip;
+
     // The decoded stretch of a packed clip that is being read.
     private float[]? _chunk;
     private AudioClip? _chunkClip;
     private int _chunkStart;
     private int _chunkSamples;
 
-    public AudioClip? Clip { get; set; }
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value is { IsPacked: true })
+            {
+                // The decoded chunk is made with the first packed clip given, which is when music starts,
+                // rather than in a frame that plays it; then used for good: it is a few kilobytes.
+                _chunk ??= new float[Adpcm.ChunkFrames * 2];
+            }
+        }
+    }
 
     public bool Loop { get; set; }
 
@@ -141,10 +156,8 @@ public sealed class AudioSource : Component
 
     private void LoadChunk(AudioClip clip, int index)
     {
-        // Made with the first packed clip this source plays, then used for good: a chunk is a few kilobytes.
-        _chunk ??= new float[Adpcm.ChunkFrames * 2];
         var chunk = index / clip.Channels / Adpcm.ChunkFrames;
-        clip.DecodeChunk(chunk, _chunk);
+        clip.DecodeChunk(chunk, _chunk!);
         _chunkClip = clip;
         _chunkStart = chunk * Adpcm.ChunkFrames * clip.Channels;
         _chunkSamples = Math.Min(Adpcm.ChunkFrames, clip.FrameCount - (chunk * Adpcm.ChunkFrames)) * clip.Channels;
