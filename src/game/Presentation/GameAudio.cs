@@ -150,13 +150,13 @@ public sealed class GameAudio
             if (manager.MenuMusic == null && Made(audio._menuTheme) is { } menu)
             {
                 manager.MenuMusic = menu;
-                StartSilent(audio.MenuMusic, menu);
+                HandedOver(audio.MenuMusic, menu);
             }
 
             if (manager.GameMusic == null && Made(audio._gameTheme) is { } game)
             {
                 manager.GameMusic = game;
-                StartSilent(audio.GameMusic, game);
+                HandedOver(audio.GameMusic, game);
             }
 
             if (manager.MenuMusic != null && manager.GameMusic != null)
@@ -185,8 +185,10 @@ public sealed class GameAudio
             return null;
         }
 
-        private static void StartSilent(SceneObject? music, AudioClip theme)
+        // Music that started before its theme was ready has played silent so far; it starts now.
+        private void HandedOver(SceneObject? music, AudioClip theme)
         {
+            Log.Info($"music: {theme.Name} ready");
             if (music?.GetComponent<AudioSource>() is { Clip: null } source)
             {
                 source.Clip = theme;

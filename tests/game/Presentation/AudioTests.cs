@@ -179,6 +179,9 @@ public class AudioTests
         using var scope = new PresentationScope();
         var host = ScenesWithTheHolder(scope);
         var audio = host.Runtime.Game.Audio;
+        // Made here rather than waited for: the switch is what is looked at, and workers are slow to come by while the suite runs.
+        audio.Bank.Get(SoundBank.MenuMusic);
+        audio.Bank.Get(SoundBank.GameMusic);
         StepUntilReady(host, () => Playing(audio.MenuMusic) != null && audio.Manager!.GameMusic != null);
         host.StepSeconds(2.5);
         var recorded = host.RecordAudio();
