@@ -364,6 +364,25 @@ public sealed class MapWindowTests(ITestOutputHelper output) : LiveWindowTests(o
         var dialog = game.WaitForShot(Ribbon, "the play dialog after Enter");
         Keep(dialog, "map-enter");
     }
+
+    [LiveWindowFact]
+    public void After_a_click_on_a_level_opens_its_dialog_and_Escape_closes_it_the_wheel_still_scrolls_the_map()
+    {
+        var game = Start("--scene", "LevelSelect");
+        var first = game.WaitForShot(StarCounter, "the map's star counter");
+        var before = CameraStill(game, first, "the map");
+        static bool Ribbon(Shot s) => s[240, 228] is var (r, g, b) && r > g + 80 && r > b + 80;
+        game.Click(240, 622); // level 1, where the squirrel stands on a first visit
+        game.WaitForShot(Ribbon, "the play dialog after a click on level 1");
+        game.Key("Escape");
+        var closed = CameraStill(game, game.WaitForShot(s => !Ribbon(s), "the map after Escape"), "the map after Escape");
+        Assert.Equal(0, BestShift(before, closed));
+
+        game.MoveTo(240, 400);
+        game.Xdo("click", "4");
+        var scrolled = game.WaitForShot(s => BestShift(before, s) != 0, "the map moving after the wheel");
+        Keep(scrolled, "map-wheel-after-dialog");
+    }
 }
 
 /// <summary>The window in the background: play pauses and the music goes quiet.</summary>

@@ -94,6 +94,49 @@ public sealed class MapKeysTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_that_opens_the_play_dialog_leaves_the_wheel_and_keys_working_once_it_closes()
+    {
+        var map = _f.OpenMap();
+        _f.Host.Step(5);
+        var level = _f.Level(1).Owner.Position;
+        _f.Host.Press(_f.Host.ScreenOf(level)).Step();
+        _f.Host.Release(_f.Host.ScreenOf(level)).Step(2);
+        Assert.True(map.IsPlayDialogOpen);
+        _f.Host.Key(Key.Escape).Step();
+        Assert.False(map.IsPlayDialogOpen);
+
+        // The press began a drag whose release the map never saw (the dialog had it): no drag is left under way.
+        Assert.False(map.Scroll.IsSwiping);
+        var foot = map.CameraHeight;
+        _f.Host.Wheel(1f).Step(30);
+        Assert.True(map.CameraHeight > foot + 1f, $"the wheel moved the map from {foot} to {map.CameraHeight}");
+        var wheeled = map.CameraHeight;
+        _f.Host.HoldKey(Key.Up).Step(30);
+        _f.Host.ReleaseKey(Key.Up).Step();
+        Assert.True(map.CameraHeight > wheeled + 4f, $"Up moved the map from {wheeled} to {map.CameraHeight}");
+    }
+
+    [Fact]
+    public void A_button_held_while_the_play_dialog_opens_and_closes_drags_nothing_after()
+    {
+        _f.UnlockUpTo(3);
+        var map = _f.OpenMap();
+        _f.Host.Step(5);
+        // A tap on another level: the squirrel walks there first, and the dialog opens when it arrives.
+        _f.Host.TapWorld(_f.Level(2).Owner.Position);
+        var empty = MenuFixture.Empty(300f);
+        _f.Host.Press(empty).Step();
+        Assert.True(_f.Host.StepUntil(() => map.IsPlayDialogOpen, 300), "the dialog never opened");
+        _f.Host.Key(Key.Escape).Step();
+        Assert.False(map.IsPlayDialogOpen);
+
+        var before = map.CameraHeight;
+        _f.Host.MoveTo(empty + new System.Numerics.Vector2(0f, -300f)).Step(3);
+        _f.Host.Release(empty + new System.Numerics.Vector2(0f, -300f)).Step(60);
+        Assert.Equal(before, map.CameraHeight, 3);
+    }
+
+    [Fact]
     public void At_home_Enter_opens_the_map_and_the_quit_dialog_takes_Enter_and_a_second_Escape()
     {
         _f.Host.Load(SceneNames.Home);
