@@ -540,3 +540,30 @@ public sealed class PlacementWindowTests(ITestOutputHelper output) : LiveWindowT
         Assert.DoesNotContain("applied to SafePanel", fourth.Log, StringComparison.Ordinal); // still at home
     }
 }
+
+/// <summary>Full screen asked for and left again while the picture is kept in the window's own buffer.</summary>
+public sealed class FullScreenToggleWindowTests(ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void F11_and_F11_again_keep_the_game_running_and_the_window_shows_what_it_showed_before()
+    {
+        var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
+        game.WaitForShot(s => s[240, 400] != (0, 0, 0), "the first frame");
+        var before = game.WaitForStill(0, 0, 480, 800, "the pause menu");
+
+        // Without a window manager Xvfb keeps the window's size while the back buffer takes the
+        // screen's: the window shows a part of the larger picture, and the game must go on meanwhile.
+        game.Key("F11");
+        game.WaitForLog("[Info] full screen");
+        game.WaitForShot(s => s.Changed(before, 0, 0, 480, 800).Count > 10000, "the full-screen picture");
+        game.WaitForStill(0, 0, 480, 800, "the full-screen picture");
+        Assert.False(game.HasExited, $"the game ended in full screen\n{game}");
+
+        game.Key("F11");
+        game.WaitForLog("[Info] windowed");
+        game.RefreshWindow();
+        Assert.Equal((480, 800), (game.Window.Width, game.Window.Height));
+        var back = game.WaitForShot(s => s.Changed(before, 0, 0, 480, 800, threshold: 6).Count == 0, "the pause menu as it was before full screen");
+        Keep(back, "full-screen-and-back");
+    }
+}
