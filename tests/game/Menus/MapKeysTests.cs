@@ -154,4 +154,36 @@ public sealed class MapKeysTests : IDisposable
         _f.Host.Key(Key.Enter).Step(2);
         Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
     }
+
+    [Fact]
+    public void At_home_the_arrow_keys_reach_every_button_and_Enter_presses_the_one_they_reached()
+    {
+        _f.Host.Load(SceneNames.Home);
+        var home = _f.Home;
+        Assert.True(_f.Host.StepUntil(() => home.UIs.ActiveSelf, 400));
+        void Press(Key key) => _f.Host.Key(key).Step(2);
+
+        // The first arrow shows the focus on Play; down the column, then along the row of small buttons.
+        Press(Key.Down);
+        Assert.Equal("MapButton", _f.Runtime.UI.Focused?.Owner.Name); // Play
+        Press(Key.Down);
+        Assert.Equal("EndlessButton", _f.Runtime.UI.Focused?.Owner.Name);
+        Press(Key.Down);
+        Assert.Equal("RateButton", _f.Runtime.UI.Focused?.Owner.Name);
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Equal("OptionsButton", _f.Runtime.UI.Focused?.Owner.Name);
+        Press(Key.Enter);
+        Assert.True(home.OptionMenu.ActiveSelf);
+
+        // The options panel is the topmost dialog now: its own widgets, and Escape closes it.
+        Assert.Null(_f.Runtime.UI.Focused);
+        Press(Key.Escape);
+        Assert.False(home.OptionMenu.ActiveSelf);
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Enter);
+        Assert.True(_f.Host.StepUntil(() => _f.Runtime.SceneName == "GameScene", 120));
+        Assert.Equal(GameMode.Endless, _f.Runtime.Game.Mode);
+    }
 }
