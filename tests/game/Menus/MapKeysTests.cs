@@ -136,6 +136,34 @@ public sealed class MapKeysTests : IDisposable
         Assert.Equal(before, map.CameraHeight, 3);
     }
 
+    [Theory]
+    [InlineData("Left", 4)]
+    [InlineData("Left Left Left", 2)]
+    [InlineData("Left Left Left Left Left Left", 1)] // level 1 is the first
+    [InlineData("Right", 5)] // nothing past the highest open level
+    [InlineData("Left Left Right", 4)]
+    public void Left_and_right_take_the_squirrel_along_the_open_levels_and_Enter_opens_the_one_it_reached(string keys, int level)
+    {
+        _f.UnlockUpTo(5);
+        var map = _f.OpenMap();
+        _f.Host.Step(5);
+        var start = map.CameraHeight;
+        foreach (var key in keys.Split(' '))
+        {
+            _f.Host.Key(Enum.Parse<Key>(key)).Step(2);
+        }
+
+        _f.Host.Step(60);
+        var button = _f.Level(level).Owner.Position;
+        Assert.Equal(map.IconStand(button, level), map.SquirrelIcon.Position);
+        // The map eases to the level the squirrel went to; it stays put when it went nowhere.
+        Assert.Equal(level == 5 ? start : Math.Clamp(button.Y, 0f, 431.75f), map.CameraHeight, 2);
+        _f.Host.Key(Key.Enter).Step(2);
+        Assert.True(map.IsPlayDialogOpen);
+        Assert.Equal(level.ToString("00", System.Globalization.CultureInfo.InvariantCulture), map.LevelText.Text);
+        Assert.Equal(level, _f.Store.GetInt("LastVisitedLevel", 0));
+    }
+
     [Fact]
     public void At_home_Enter_opens_the_map_and_the_quit_dialog_takes_Enter_and_a_second_Escape()
     {
