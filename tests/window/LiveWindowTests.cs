@@ -430,7 +430,10 @@ public sealed class FocusWindowTests(ITestOutputHelper output) : LiveWindowTests
         var wav = Path.Combine(_data.Path, "played.wav");
         var game = Start("--record-audio", wav);
         game.WaitForLog("Show Fb Ad On Home Scene");
-        Thread.Sleep(2500); // the menu music fades in
+        // The theme is made on a worker, which a loaded machine slows: the music is heard from then on,
+        // fading in.
+        game.WaitForLog("music: menuMusic ready");
+        Thread.Sleep(2500);
         game.Xdo("windowfocus", RootWindow(game));
         Thread.Sleep(3000);
         game.Xdo("windowfocus", game.WindowId);
