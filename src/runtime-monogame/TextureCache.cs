@@ -6,9 +6,9 @@ namespace Brambolo.Runtime.MonoGame;
 /// One texture per painted image, uploaded the first time it is drawn and again only when its pixels
 /// change (a new <see cref="PixelImage.Version"/>). Once uploaded, the image's CPU copy is let go: the
 /// texture is the one copy. The texture of an image let go altogether (<see cref="PixelImage.LetGo"/>,
-/// a set its scene does not show) goes at the end of the first frame drawn without it. Textures not drawn for a while are let
-/// go too, so images of a scene that has gone do not hold video memory; an image still in use gets its
-/// pixels back from the texture first.
+/// a set its scene does not show) goes at the end of the first frame drawn without it. Textures not
+/// drawn for a while are let go too, so images of a scene that has gone do not hold video memory; an
+/// image still in use gets its pixels back from the texture first.
 /// Each texture keeps its picture's <see cref="OpacityMask"/>.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
@@ -19,6 +19,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     private readonly Dictionary<int, Entry> _entries = [];
     private readonly List<int> _released = [];
     private long _frame;
+
+    // Keys are this cache's own, so two games in one process share no counter.
+    private int _lastKey;
 
     private sealed class Entry(Texture2D texture, int version, PixelImage image)
     {
@@ -36,14 +39,19 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     public Texture2D Get(PixelImage image)
     {
-        if (!_entries.TryGetValue(image.Id, out var entry))
+        if (image.TextureKey == 0)
+        {
+            image.TextureKey = ++_lastKey;
+        }
+
+        if (!_entries.TryGetValue(image.TextureKey, out var entry))
         {
             var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
             // Painted pixels are premultiplied RGBA rows, top first: the layout the GPU takes as it stands.
             texture.SetData(image.Pixels);
             entry = new Entry(texture, image.Version, image);
             Release(image);
-            _entries.Add(image.Id, entry);
+            _entries.Add(image.TextureKey, entry);
         }
         else if (entry.Version != image.Version)
         {
@@ -71,7 +79,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// texture is not made yet or holds an older version.
     /// </summary>
     public OpacityMask? Opacity(PixelImage image)
-        => _entries.TryGetValue(image.Id, out var entry) && entry.Version == image.Version ? entry.Opacity : null;
+        => _entries.TryGetValue(image.TextureKey, out var entry) && entry.Version == image.Version ? entry.Opacity : null;
 
     /// <summary>Called once per drawn frame.</summary>
     public void EndFrame()

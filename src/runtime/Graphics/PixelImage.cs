@@ -11,7 +11,6 @@ namespace Brambolo.Runtime;
 /// </summary>
 public sealed class PixelImage
 {
-    private static int s_nextId;
     private volatile byte[]? _pixels;
     private volatile Action? _repaint;
 
@@ -23,10 +22,10 @@ public sealed class PixelImage
         Height = height;
         Name = name;
         _pixels = new byte[width * height * 4];
-        Id = Interlocked.Increment(ref s_nextId);
     }
 
-    public int Id { get; }
+    /// <summary>The backend's key for this image's texture, given by the game's texture cache when it first draws it; 0 until then.</summary>
+    internal int TextureKey { get; set; }
 
     public string Name { get; }
 
