@@ -48,6 +48,9 @@ public sealed class Bubble : Behaviour
     // Kinds run up to 20; their touched-state names are made once so a ripple allocates nothing.
     private static readonly ImmutableArray<string> s_touchedNames = MakeTouchedNames(40);
 
+    // The bubble's one glide, made at its first and started again for each later one.
+    private BubbleGlide? _glide;
+
     // ----- set on the template -----
     public SceneObject? TheBubble { get; set; }
 
@@ -167,6 +170,7 @@ public sealed class Bubble : Behaviour
 
     protected override void OnCloned(CloneMap map)
     {
+        _glide = null;
         // Room for all six neighbours, so that a landing next to it grows no list.
         LinkedBubbles = new(BubbleGrid.NeighbourCount);
         ShowingPart = map.MapOrNull(ShowingPart);
@@ -342,30 +346,8 @@ public sealed class Bubble : Behaviour
     public void MoveTo(Vector3 destination, float duration, Vector3 manipulate)
     {
         StopAllSequences();
-        StartSequence(TweenTo(destination, duration, manipulate));
-    }
-
-    /// <summary>A glide along a small arc; the arrival test runs before any movement.</summary>
-    public IEnumerator<Wait> TweenTo(Vector3 destination, float duration, Vector3 manipulate)
-    {
-        IsMoving = true;
-        var t = 0f;
-        var start = Owner.Position;
-        while (true)
-        {
-            if (Vector3.Distance(Owner.Position, destination) < 0.05f || !(t < duration))
-            {
-                Owner.Position = destination;
-                IsMoving = false;
-                yield break;
-            }
-
-            t += DeltaTime;
-            var along = Vector3.Lerp(start, destination, Math.Clamp(t / duration, 0f, 1f));
-            var arc = Vector3.Lerp(Vector3.Zero, manipulate, Math.Clamp(PingPong(t, duration * 0.5f), 0f, 1f));
-            Owner.Position = along + arc;
-            yield return Wait.NextFrame;
-        }
+        _glide ??= new BubbleGlide();
+        RunSequence(_glide.Renew(this, destination, duration, manipulate));
     }
 
     /// <summary>Rises from 0 to <paramref name="length"/> and falls back as t goes from 0 to twice that.</summary>

@@ -1,45 +1,71 @@
 using System.Numerics;
 using Brambolo.Game.Data;
+using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Board;
 
 /// <summary>
-/// The machinery both boards share: the field list, the grid routines, making bubbles on cells, landing
-/// a shot, the group searches, the special kinds, processing a landed shot, the colour draw and dropping
-/// everything. The puzzle board and the endless board differ in how they build, move and end their
-/// fields, and in two rules of processing, which each states through <see cref="CeilingRow"/> and
-/// <see cref="ComboCap"/>. The game around the board is reached only through <see cref="IBoardHost"/>,
-/// the shots in the air only through <see cref="IShotsInFlight"/>.
+/// The frame both boards share: each frame it has a landed shot processed and the result looked at,
+/// lets the board move its field and its shots, and builds the next part of a field still loading.
+/// The field itself is a <see cref="BubbleField"/>; a shot that meets it is landed by the
+/// <see cref="ShotLanding"/> and then judged by the <see cref="FieldProcessing"/>. The puzzle board and
+/// the endless board differ in how they build, move and end their fields, and in two rules of
+/// processing, which each states through <see cref="CeilingRow"/> and <see cref="ComboCap"/>. The game
+/// around the board is reached only through <see cref="IBoardHost"/>, the shots in the air only through
+/// <see cref="IShotsInFlight"/>.
 /// </summary>
-public abstract partial class BubbleFieldBoard : Behaviour, IBubbleBoard
+public abstract class BubbleFieldBoard : Behaviour, IBubbleBoard
 {
+    protected BubbleFieldBoard() => MakeParts();
+
+    /// <summary>The bubbles on the field and what waits to be done with them.</summary>
+    public BubbleField Field { get; private set; } = null!;
+
+    /// <summary>Lands the shots that meet the field.</summary>
+    public ShotLanding Landing { get; private set; } = null!;
+
+    /// <summary>Judges a landed shot, pops and drops.</summary>
+    public FieldProcessing Processing { get; private set; } = null!;
+
     /// <summary>A landed shot (or a follow-up) waits for processing.</summary>
-    public bool NeedUpdateBoard { get; set; } = true;
+    public bool NeedUpdateBoard
+    {
+        get => Field.NeedsProcessing;
+        set => Field.NeedsProcessing = value;
+    }
 
     public bool NeedUpdateMoving { get; set; } = true;
 
     public SceneObject? BubblePrefab { get; set; }
 
-    public MapData? MapData { get; set; }
+    public MapData? MapData
+    {
+        get => Field.Layout;
+        set => Field.Layout = value;
+    }
 
     public bool IsDoneLoading { get; set; }
 
     public int CurrentLoadState { get; set; }
 
     /// <summary>Every bubble on the field: bubbles in creation order, landed shots inserted at the front.</summary>
-    public List<Bubble> BubbleList { get; private set; } = [];
+    public List<Bubble> BubbleList => Field.Bubbles;
 
-    IReadOnlyList<Bubble> IBubbleBoard.Bubbles => BubbleList;
+    IReadOnlyList<Bubble> IBubbleBoard.Bubbles => Field.Bubbles;
 
     /// <summary>World y of the lowest bubble, from the last field scan.</summary>
     public float LowestBubblePos { get; set; }
 
     /// <summary>Bubbles queued to pop at the next processing.</summary>
-    public List<Bubble> NextProcessList { get; private set; } = [];
+    public List<Bubble> NextProcessList => Field.Queued;
 
     /// <summary>The shot that landed last and waits to be judged.</summary>
-    public Bubble? LastFlyingBubble { get; set; }
+    public Bubble? LastFlyingBubble
+    {
+        get => Field.LastLanded;
+        set => Field.LastLanded = value;
+    }
 
     /// <summary>The game around the board; none until <see cref="Connect"/>.</summary>
     protected IBoardHost? Host { get; private set; }
@@ -73,7 +99,7 @@ public abstract partial class BubbleFieldBoard : Behaviour, IBubbleBoard
     {
     }
 
-    public bool MeetAnyBubble(Vector3 pos) => TouchesField(pos);
+    public bool MeetAnyBubble(Vector3 pos) => Field.Touches(pos);
 
     protected override void Start()
     {
@@ -95,7 +121,7 @@ public abstract partial class BubbleFieldBoard : Behaviour, IBubbleBoard
             {
                 NeedUpdateBoard = false;
                 NeedUpdateMoving = true;
-                UpdateProcessList();
+                Processing.Process(host, Random, CeilingRow, ComboCap);
                 UpdateWinLose();
             }
 
@@ -117,20 +143,16 @@ public abstract partial class BubbleFieldBoard : Behaviour, IBubbleBoard
     /// <summary>Builds the next part of the starting field.</summary>
     public abstract void UpdateLoadingMap();
 
-    protected override void OnCloned(CloneMap map)
+    // Every instance gets parts of its own: the template's would be shared by member-wise copy.
+    protected override void OnCloned(CloneMap map) => MakeParts();
+
+    private void MakeParts()
     {
-        BubbleList = [];
-        NextProcessList = [];
-        _connectedList = [];
-        _rippleList = [];
-        _touchedList = [];
-        _processCopy = [];
-        _rootConnected = [];
-        _fallingList = [];
-        _dropCopy = [];
-        _levelSeen = [];
-        _level = [];
-        _nextLevel = [];
+        var layout = Field?.Layout;
+        Field = new BubbleField(LastColumn) { Layout = layout };
+        var groups = new BubbleGroups();
+        Landing = new ShotLanding(Field, groups);
+        Processing = new FieldProcessing(Field, groups);
     }
 
     /// <summary>Makes a bubble of the given code on cell (x, y) and links it in.</summary>
@@ -143,8 +165,8 @@ public abstract partial class BubbleFieldBoard : Behaviour, IBubbleBoard
         bubble.SetBubbleColor(color, false);
         bubble.PositionX = x;
         bubble.PositionY = y;
-        BubbleList.Add(bubble);
-        SetBubbleLinks(bubble);
+        Field.Bubbles.Add(bubble);
+        Field.Link(bubble);
         return bubble;
     }
 
@@ -184,77 +206,27 @@ public abstract partial class BubbleFieldBoard : Behaviour, IBubbleBoard
         }
     }
 
-    // ----- grid routines -----
-
-    private bool StartsWithLeft => MapData?.IsStartWithLeft ?? false;
+    /// <summary>A shot joins the field: out of the air, a touch sound, and the landing judge places it.</summary>
+    public void AddFlyingBubble(Bubble b)
+    {
+        Flight?.Remove(b);
+        Runtime.Game.Audio.Play(SoundEffect.Touched);
+        var area = Area;
+        Landing.Land(b, Owner, area.LeftWall + (R / 2f), area.RightWall - (R / 2f), Owner.GetComponent<LandingRipple>(), Host, Log);
+    }
 
     /// <summary>True when row y is unshifted.</summary>
-    public bool CheckLeftDisplacement(int y) => BubbleGrid.IsUnshifted(y, StartsWithLeft);
-
-    /// <summary>Links a bubble just placed on its cell with the bubbles in the six cells around it.</summary>
-    public void SetBubbleLinks(Bubble bubble)
-    {
-        var left = StartsWithLeft;
-        for (var i = 0; i < BubbleGrid.NeighbourCount; i++)
-        {
-            var (nx, ny) = BubbleGrid.Neighbour(bubble.PositionX, bubble.PositionY, left, i);
-            var neighbour = GetBubbleAtGrid(nx, ny);
-            if (neighbour == null)
-            {
-                continue;
-            }
-
-            bubble.LinkedBubbles.Add(neighbour);
-            if (!neighbour.LinkedBubbles.Contains(bubble))
-            {
-                neighbour.LinkedBubbles.Add(bubble);
-            }
-        }
-    }
+    public bool CheckLeftDisplacement(int y) => Field.IsUnshifted(y);
 
     /// <summary>The first live bubble of the field list on cell (x, y), or null.</summary>
-    public Bubble? GetBubbleAtGrid(int x, int y)
-    {
-        var list = BubbleList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.IsDestroyed && b.PositionX == x && b.PositionY == y)
-            {
-                return b;
-            }
-        }
-
-        return null;
-    }
+    public Bubble? GetBubbleAtGrid(int x, int y) => Field.At(x, y);
 
     /// <summary>Where cell (x, y) sits relative to this board.</summary>
-    public Vector3 GetCellLocalPosition(int x, int y) => BubbleGrid.CellLocalPosition(x, y, StartsWithLeft);
+    public Vector3 GetCellLocalPosition(int x, int y) => Field.CellLocalPosition(x, y);
 
-    /// <summary>The cell nearest to a position relative to this board.</summary>
-    public (int X, int Y) SnapToCell(Vector3 localPosition) => BubbleGrid.Snap(localPosition, StartsWithLeft);
+    /// <summary>A colour of the field, in proportion to how many bubbles show it; -1 when none is left.</summary>
+    public int GetRandomColor() => Field.RandomColour(Random);
 
-    /// <summary>
-    /// The contact test: the first live bubble with at most five links whose centre is inside the
-    /// contact square around <paramref name="pos"/>. A fully surrounded bubble cannot be reached.
-    /// </summary>
-    protected bool TouchesField(Vector3 pos)
-    {
-        var list = BubbleList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (b.IsDestroyed || b.LinkedBubbles.Count > 5)
-            {
-                continue;
-            }
-
-            if (BubbleGrid.Touches(b.Owner.Position, pos))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    /// <summary>Everything leaves the field and falls; no reward and no squirrel count.</summary>
+    public void DropEveryThing() => Processing.DropEverything(Host);
 }

@@ -10,9 +10,13 @@ namespace Brambolo.Game.Gameplay;
 /// </summary>
 public sealed class BubbleEndings : Behaviour
 {
-    private List<Bubble> _pops = [];
-    private List<Bubble> _drops = [];
-    private Stack<BubbleEnding> _spare = new();
+    // Room for a full field ending at once (the end-of-game fling), made with the scene, so that
+    // the biggest ending of a game grows no list or stack in play.
+    private const int FieldRoom = 256;
+
+    private List<Bubble> _pops = new(FieldRoom);
+    private List<Bubble> _drops = new(FieldRoom);
+    private Stack<BubbleEnding> _spare = new(FieldRoom);
 
     /// <summary>Bubbles queued to pop, in order.</summary>
     public IReadOnlyList<Bubble> KillList => _pops;
@@ -24,9 +28,9 @@ public sealed class BubbleEndings : Behaviour
 
     protected override void OnCloned(CloneMap map)
     {
-        _pops = [];
-        _drops = [];
-        _spare = new();
+        _pops = new(FieldRoom);
+        _drops = new(FieldRoom);
+        _spare = new(FieldRoom);
     }
 
     /// <summary>A bubble's ending from this scene's reusable ones; it comes back when its sequence ends.</summary>

@@ -43,7 +43,7 @@ public sealed record GameSceneParts(GameplayParts Game, GameSceneController Menu
 /// down a tall field. The advert banner covers the bottom 75 interface units (0.75 world units) of the
 /// safe area; the launcher stands clear above it, and both rise together above a home bar.
 /// </summary>
-public static partial class GameSceneLayout
+public static class GameSceneLayout
 {
     public static readonly Vector3 LoadedSlot = new(0f, -2.55f, 0f);
     public static readonly Vector3 WaitingSlot = new(-0.95f, -2.85f, 0f);
@@ -113,7 +113,7 @@ public static partial class GameSceneLayout
         cameraObject.AddComponent<MovingQueue>();
 
         // The interface first: its safe-area fitting starts before the game does.
-        var hud = BuildHud(ctx, sprites);
+        var hud = GameHudLayout.Build(ctx, sprites);
 
         var game = GameplayParts.AddTo(ctx.Create("GameplayController"));
         game.Launcher.BubblePrefab = templates.BubblePrefab;
@@ -199,7 +199,7 @@ public static partial class GameSceneLayout
         }
 
         hud.SquirrelCounter = counter.Owner;
-        game.Launcher.PlayerSquirrel = BuildPlayerSquirrel(ctx, bottom, sprites);
+        game.Launcher.PlayerSquirrel = PlayerSquirrelLayout.Build(ctx, bottom, sprites);
         return BuildGuide(ctx, bottom, sprites, game, loaded);
     }
 
@@ -268,7 +268,7 @@ public static partial class GameSceneLayout
         }
     }
 
-    private static SceneObject CameraChild(SceneContext ctx, string name, SceneObject camera, Vector3 at)
+    internal static SceneObject CameraChild(SceneContext ctx, string name, SceneObject camera, Vector3 at)
     {
         var obj = ctx.Create(name, camera);
         obj.LocalPosition = at with { Z = CameraChildZ };

@@ -86,6 +86,9 @@ public sealed class CloneMap
 
     internal void Add(object original, object copy) => _map[original] = copy;
 
+    // Emptied after each instance, the runtime's one map keeps its room for the next.
+    internal void Clear() => _map.Clear();
+
     /// <summary>The copy of an object or component of the template, or the reference itself when it
     /// points outside the template (another template, a shared resource, a scene object).</summary>
     public T Map<T>(T original)

@@ -50,6 +50,8 @@ public sealed class GameRuntime
     private readonly Dictionary<string, Action<SceneContext>> _sceneBuilders = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _scratchObjects = [];
     private long _nextCreationIndex;
+    private readonly CloneMap _cloneMap = new();
+    private bool _cloneMapInUse;
     private bool _behavioursDirty;
     private string? _pendingScene;
     private long _compactAtFrame = -1;
@@ -238,9 +240,25 @@ public sealed class GameRuntime
             throw new InvalidOperationException($"cannot instantiate destroyed '{template.Name}'");
         }
 
-        var map = new CloneMap();
-        var copy = CloneTree(template, map);
-        FinishCloneTree(template, copy, map);
+        // One map serves every instance; one made while another is being finished gets its own.
+        var map = _cloneMapInUse ? new CloneMap() : _cloneMap;
+        var owned = map == _cloneMap;
+        _cloneMapInUse = true;
+        SceneObject copy;
+        try
+        {
+            copy = CloneTree(template, map);
+            FinishCloneTree(template, copy, map);
+        }
+        finally
+        {
+            if (owned)
+            {
+                _cloneMap.Clear();
+                _cloneMapInUse = false;
+            }
+        }
+
         Register(copy);
         if (parent != null)
         {

@@ -179,4 +179,41 @@ public class HouseAdvertTests
         var title = HomeServicesTests.Label(f.Find("AdMob interstitial")!, "Card/Panel/Title/Label");
         Assert.Equal("On to the " + HouseAdverts.NextChapterStart(1)!.Value.Name + "!", title);
     }
+
+    [Fact]
+    public void The_full_screen_card_is_built_once_and_shows_each_advert_afresh()
+    {
+        using var f = new AdsFixture(s => s.IsFacebookOn = false);
+        f.Seconds(1);
+        AdPlacement.NewAdLogic(f.Runtime, 3);
+        f.Seconds(1);
+        var first = f.Find("AdMob interstitial")!;
+        Assert.Equal("Endless mode", HomeServicesTests.Label(first, "Card/Panel/Title/Label"));
+        Assert.Contains(f.Runtime.Game.Art.AdvertBanner, Shown(first));
+        Assert.DoesNotContain(f.Runtime.Game.Art.AdvertGang, Shown(first));
+        f.Click(first, HouseAdViews.CloseLabel);
+        f.Host.Step();
+        Assert.Null(f.Find("AdMob interstitial"));
+
+        // In endless mode the next advert is the next chapter: the same card, with nothing of the first left on it.
+        f.Runtime.Game.Mode = Mode.Endless;
+        f.Seconds(1);
+        AdPlacement.NewAdLogic(f.Runtime, 3);
+        f.Seconds(1);
+        var second = f.Find("AdMob interstitial")!;
+        Assert.Same(first, second);
+        Assert.Equal("On to the " + HouseAdverts.NextChapterStart(1)!.Value.Name + "!", HomeServicesTests.Label(second, "Card/Panel/Title/Label"));
+        Assert.Equal(["Play level 1", HouseAdViews.CloseLabel], HomeServicesTests.Buttons(second));
+        Assert.Contains(f.Runtime.Game.Art.AdvertGang, Shown(second));
+        Assert.DoesNotContain(f.Runtime.Game.Art.AdvertBanner, Shown(second));
+        Assert.Single(f.AdViews, v => v.EndsWith(" interstitial", StringComparison.Ordinal));
+    }
+
+    // The pictures on screen under a view: those of its images that are shown.
+    private static List<Brambolo.Runtime.Sprite?> Shown(Brambolo.Runtime.SceneObject view)
+    {
+        var images = new List<Brambolo.Runtime.UIImage>();
+        view.GetComponentsInChildren(images);
+        return [.. images.Select(i => i.Sprite)];
+    }
 }

@@ -40,52 +40,18 @@ internal static class HouseAdViews
         return root;
     }
 
+    /// <summary>A full-screen card, shown at once with that advert; the two actions answer its buttons.</summary>
     public static SceneObject Interstitial(GameRuntime runtime, SceneObject parent, AdNetwork network, HouseAdvert advert, Action onClick, Action onClose)
     {
-        var art = runtime.Game.Art.GameMenus;
-        var root = ViewCanvas(runtime, network + " interstitial", ServiceUi.InterstitialOrder, parent);
-        var parts = Dialog(runtime, art, root, "Card", advert.Headline, new Vector2(420f, 540f), veilOrder: ServiceUi.InterstitialOrder - 1);
-        var panel = parts.Panel;
-        Picture(runtime, panel, advert);
-
-        var note = Node(runtime, "Pitch", panel, Centre, new Vector2(0f, -30f), new Vector2(350f, 110f));
-        Image(note, art.Inset, type: ImageType.Sliced);
-        Text(Node(runtime, "Text", note, Centre, Vector2.Zero, new Vector2(320f, 96f)), advert.Pitch, 23f, Palette.TextBrown, outline: 0f).Wrap = true;
-
-        WideButton(runtime, art, panel, advert.Action, IconKind.Play, new Vector2(0f, -140f), new Vector2(280f, 74f), ButtonColour.Green, onClick);
-        var close = WideButton(runtime, art, panel, CloseLabel, IconKind.Close, new Vector2(0f, -220f), new Vector2(200f, 60f), ButtonColour.Red, onClose);
-        Badge(runtime, root, new Vector2(0f, 1f), new Vector2(16f, -16f), 16f);
-
-        // On top of everything, it takes the keys too: Enter and Escape close it, neither opens the advert.
-        var keys = root.AddComponent<DialogKeys>();
-        keys.DefaultButton = close;
-        keys.CancelButton = close;
-        parts.Root.SetActive(true);
-        return root;
+        var card = InterstitialCard.Build(runtime, parent, network, onClick, onClose);
+        card.Show(advert);
+        return card.Root;
     }
 
-    private static void Picture(GameRuntime runtime, SceneObject panel, HouseAdvert advert)
-    {
-        var art = runtime.Game.Art.GameMenus;
-        switch (advert.Kind)
-        {
-            case HouseAdvertKind.Endless:
-                Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 110f), new Vector2(360f, 56f)), runtime.Game.Art.AdvertBanner);
-                break;
-            case HouseAdvertKind.ThreeStars:
-                for (var i = 0; i < 3; i++)
-                {
-                    var size = i == 1 ? 96f : 80f;
-                    Image(Node(runtime, "Star", panel, Centre, new Vector2((i - 1) * 96f, i == 1 ? 120f : 104f), new Vector2(size, size)), art.StarLit);
-                }
+    /// <summary>Adds a small parchment tag saying what this is.</summary>
+    internal static void AdBadge(GameRuntime runtime, SceneObject parent, Vector2 anchor, Vector2 position, float size) => Badge(runtime, parent, anchor, position, size);
 
-                break;
-            default:
-                var gang = runtime.Game.Art.AdvertGang;
-                Image(Node(runtime, "Picture", panel, Centre, new Vector2(0f, 100f), new Vector2(240f, 120f)), gang);
-                break;
-        }
-    }
+    internal static SceneObject Canvas(GameRuntime runtime, string name, int order, SceneObject parent) => ViewCanvas(runtime, name, order, parent);
 
     // A small parchment tag that says what this is.
     private static void Badge(GameRuntime runtime, SceneObject parent, Vector2 anchor, Vector2 position, float size)

@@ -180,9 +180,9 @@ public abstract class StandInAd
 /// </summary>
 public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, string adId) : StandInAd(runtime, network, adId)
 {
-    private SceneObject? _view;
+    private InterstitialCard? _card;
 
-    public bool IsShowing => _view is { IsDestroyed: false };
+    public bool IsShowing => _card is { IsShown: true } card && card.ShownFor == this;
 
     /// <summary>Shows the loaded advert, made current; false (and nothing shown) when none is loaded or nothing is left to offer.</summary>
     public bool Show()
@@ -199,7 +199,16 @@ public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, 
         }
 
         ClearLoaded();
-        _view = HouseAdViews.Interstitial(Runtime, Runtime.Game.Services.AdHost(Runtime).Owner, Network, advert, () => Follow(advert), Close);
+        _card = Runtime.Game.Services.AdHost(Runtime).Card(Network);
+
+        // A new full-screen advert of the network takes the place of one still up, which closes.
+        if (_card.IsShown && _card.ShownFor is { } earlier && earlier != this)
+        {
+            earlier.Close();
+        }
+
+        _card.ShownFor = this;
+        _card.Show(advert);
         RaiseOpening();
         RaiseImpression();
         return true;
@@ -221,8 +230,8 @@ public sealed class StandInInterstitial(GameRuntime runtime, AdNetwork network, 
             return;
         }
 
-        Runtime.DestroyImmediate(_view);
-        _view = null;
+        _card!.Hide();
+        _card = null;
         RaiseClosed();
     }
 }

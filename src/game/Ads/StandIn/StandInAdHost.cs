@@ -8,6 +8,31 @@ internal sealed class StandInAdHost : Behaviour
     private readonly List<(double Due, StandInAd Ad, int Ticket)> _pending = [];
     private readonly List<(double Due, StandInAd Ad, int Ticket)> _due = [];
 
+    // Each network's full-screen card, built at its first showing and shown again after.
+    private readonly InterstitialCard?[] _cards = new InterstitialCard?[2];
+
+    /// <summary>The network's card, hidden or already up; its buttons answer the client that shows it.</summary>
+    public InterstitialCard Card(AdNetwork network)
+    {
+        var i = (int)network;
+        if (_cards[i] is not { } card || card.Root.IsDestroyed)
+        {
+            InterstitialCard? made = null;
+            made = InterstitialCard.Build(Runtime, Owner, network, () => Follow(made!), () => made!.ShownFor?.Close());
+            _cards[i] = card = made;
+        }
+
+        return card;
+    }
+
+    private static void Follow(InterstitialCard card)
+    {
+        if (card is { ShownFor: { } ad, Advert: { } advert })
+        {
+            ad.Follow(advert);
+        }
+    }
+
     public void Schedule(StandInAd ad, int ticket, double delaySeconds) => _pending.Add((Runtime.Clock.Time + delaySeconds, ad, ticket));
 
     protected override void Update()

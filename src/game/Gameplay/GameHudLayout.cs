@@ -6,7 +6,11 @@ using static Brambolo.Runtime.Tracks;
 
 namespace Brambolo.Game.Gameplay;
 
-public static partial class GameSceneLayout
+/// <summary>
+/// The game scene's interface: the top bar (level, score, the star bar, the pause button), the
+/// squirrel count and "Ready? Go!", wired into the game's HUD once the game is made.
+/// </summary>
+public static class GameHudLayout
 {
     public const int HudOrder = 100;
 
@@ -17,40 +21,6 @@ public static partial class GameSceneLayout
     private const float HudOutline = 2.5f;
     private static readonly Color HudTextOutline = Palette.BarkInk.WithAlpha(0.9f);
 
-    // The idle breath moves the squirrel's outline by well under a pixel between two of six poses a
-    // second: more poses would not be seen, only drawn.
-    private const float IdleSampleRate = 6f;
-
-    /// <summary>The player's squirrel: it breathes while it waits and flings its arm on "Player-Throw"; one for each scene.</summary>
-    public static AnimatorController MakePlayerAnimator() => new AnimatorController("Idle")
-        .AddState(new AnimatorState("Idle", new AnimationClip(
-            "Idle",
-            2.4f,
-            new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(1.2f, 1.03f), Key(2.4f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
-            new FloatTrack(SetRotation, Key(0f, 0f), Key(1.2f, 5f), Key(2.4f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth },
-            new FloatTrack(SetRotation, Key(0f, 0f)) { Path = "Arm" },
-            new FloatTrack(SetRotation, Key(0f, 0f)) { Path = "Body" })
-        { Loop = true, SampleRate = IdleSampleRate }))
-        .AddState(new AnimatorState(Launcher.PlayerThrowState, new AnimationClip(
-            Launcher.PlayerThrowState,
-            0.42f,
-            new FloatTrack(SetRotation, Key(0f, 0f), Key(0.09f, -110f), Key(0.19f, 35f), Key(0.42f, 0f)) { Path = "Arm", Interpolation = Interpolation.Smooth },
-            new FloatTrack(SetRotation, Key(0f, 0f), Key(0.09f, -6f), Key(0.19f, 8f), Key(0.42f, 0f)) { Path = "Body", Interpolation = Interpolation.Smooth },
-            new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(0.09f, 0.94f), Key(0.19f, 1.06f), Key(0.42f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
-            new FloatTrack(SetRotation, Key(0f, 0f), Key(0.1f, 14f), Key(0.24f, -12f), Key(0.42f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth }))
-        { Next = "Idle" })
-        .AddState(new AnimatorState(GameFlow.VictoryState, VictoryClip()));
-
-    /// <summary>The squirrel cheers for as long as the won game stays on screen: arm up and waving, a bouncing body, a wagging tail.</summary>
-    private static AnimationClip VictoryClip() => new(
-        GameFlow.VictoryState,
-        0.8f,
-        new FloatTrack(SetRotation, Key(0f, -28f), Key(0.4f, -52f), Key(0.8f, -28f)) { Path = "Arm", Interpolation = Interpolation.Smooth },
-        new FloatTrack(static (o, v) => o.LocalScale = o.LocalScale with { Y = v }, Key(0f, 1f), Key(0.2f, 1.08f), Key(0.4f, 0.95f), Key(0.8f, 1f)) { Path = "Body", Interpolation = Interpolation.Smooth },
-        new FloatTrack(SetRotation, Key(0f, 0f), Key(0.2f, 4f), Key(0.6f, -4f), Key(0.8f, 0f)) { Path = "Body", Interpolation = Interpolation.Smooth },
-        new FloatTrack(SetRotation, Key(0f, 0f), Key(0.4f, 16f), Key(0.8f, 0f)) { Path = "Tail", Interpolation = Interpolation.Smooth })
-    { Loop = true };
-
     /// <summary>"Ready?" grows in and gives way to "Go!", which bursts and fades as play begins; one for each scene.</summary>
     public static AnimationClip MakeReadyGoClip() => new(
         GameFlow.ReadyGoClip,
@@ -59,8 +29,6 @@ public static partial class GameSceneLayout
         new FloatTrack(SetTextAlpha, Key(0f, 0f), Key(0.15f, 1f), Key(0.45f, 1f), Key(0.55f, 0f)) { Path = "Ready" },
         new FloatTrack(SetUniformScale, Key(0f, 0.2f), Key(0.5f, 0.2f), Key(0.68f, 1.25f), Key(0.78f, 1f), Key(1.0f, 1f), Key(1.3f, 1.6f)) { Path = "Go", Interpolation = Interpolation.Smooth },
         new FloatTrack(SetTextAlpha, Key(0f, 0f), Key(0.5f, 0f), Key(0.62f, 1f), Key(1.0f, 1f), Key(1.3f, 0f)) { Path = "Go" });
-
-    private static void SetRotation(SceneObject o, float v) => o.LocalEulerAngles = o.LocalEulerAngles with { Z = v };
 
     private static void SetTextAlpha(SceneObject o, float v)
     {
@@ -73,25 +41,7 @@ public static partial class GameSceneLayout
 
     private static void SetUniformScale(SceneObject o, float v) => o.LocalScale = new Vector3(v, v, 1f);
 
-    private static SceneObject BuildPlayerSquirrel(SceneContext ctx, SceneObject camera, GameSceneSprites sprites)
-    {
-        var player = CameraChild(ctx, "PlayerSquirrel", camera, PlayerFeet);
-        string[] names = ["Tail", "Body", "Arm"];
-        for (var i = 0; i < sprites.PlayerParts.Count && i < names.Length; i++)
-        {
-            var piece = sprites.PlayerParts[i];
-            var part = ctx.Create(names[i], player);
-            part.LocalPosition = new Vector3(piece.LocalPosition, 0f);
-            var r = part.AddComponent<SpriteRenderer>();
-            r.Sprite = piece.Sprite;
-            r.SortingOrder = PlayerOrder + piece.SortOffset;
-        }
-
-        player.AddComponent<Animator>().Controller = MakePlayerAnimator();
-        return player;
-    }
-
-    private sealed class HudParts
+    internal sealed class Parts
     {
         public required UIButton PauseButton { get; init; }
 
@@ -100,7 +50,7 @@ public static partial class GameSceneLayout
 
     // The top bar (level, score, the star bar with its three markers, the pause button), the
     // squirrel count beside its board at the bottom and "Ready? Go!".
-    private static HudParts BuildHud(SceneContext ctx, GameSceneSprites sprites)
+    internal static Parts Build(SceneContext ctx, GameSceneSprites sprites)
     {
         var runtime = ctx.Runtime;
         var canvas = ctx.Create("HUD");
@@ -156,7 +106,7 @@ public static partial class GameSceneLayout
         pauseButton.PressedSprite = sprites.PauseButtonPressed;
 
         // The squirrel count, written on its board at the bottom right (the board is in the world, under the camera).
-        var counterText = SquirrelCounterAt + new Vector3(sprites.CounterTextOffset * SquirrelCounterScale, 0f);
+        var counterText = GameSceneLayout.SquirrelCounterAt + new Vector3(sprites.CounterTextOffset * GameSceneLayout.SquirrelCounterScale, 0f);
         var counter = Label(runtime, safe, "txtCounter", new Vector2(counterText.X * 100f, (counterText.Y + 4f) * 100f), new Vector2(84f, 32f), "0/1", 26f, Color.White, HudOutline, TextAnchor.MiddleCenter, anchor: new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0.5f), outlineColor: HudTextOutline);
 
         var readyGo = ctx.Create("ReadyGoText", safe);
@@ -168,7 +118,7 @@ public static partial class GameSceneLayout
         go.Color = go.Color.WithAlpha(0f);
         readyGo.AddComponent<ClipPlayer>().AddClip(MakeReadyGoClip());
 
-        return new HudParts
+        return new Parts
         {
             PauseButton = pauseButton,
             WireInto = game =>
