@@ -67,6 +67,28 @@ public sealed class FieldTests
     }
 }
 
+public sealed class OpeningDealTests
+{
+    // The opening look plays each colour against the deal of the random colours that suits it best:
+    // here the placeholder beside the squirrel, dealt the squirrel's colour, makes a group of three
+    // with the first shot, though the game's usual mix deals it another colour.
+    [Fact]
+    public void A_first_shot_that_one_deal_of_the_random_colours_lets_win_is_found()
+    {
+        var field = Fixture.Field(true,
+            "  b c b c b",
+            " b ? A c c b");
+        Assert.Null(OpeningCheck.FirstShotWin(field, 1));
+        Assert.Equal(1, OpeningCheck.FirstShotWinOnAnyDeal(field, 1)?.Colour);
+
+        // Without the placeholder no deal helps, and the two looks agree.
+        var plain = Fixture.Field(true,
+            "  b c b c b",
+            " b c A c c b");
+        Assert.Null(OpeningCheck.FirstShotWinOnAnyDeal(plain, 1));
+    }
+}
+
 public sealed class OddHeightTests
 {
     // A design that stops short of its lowest rows would end at an even height, which the game reads

@@ -186,8 +186,8 @@ public sealed class SolverJudgeTests
     [Theory]
     [InlineData(30, 100, false)]
     [InlineData(8, 100, false)]
-    [InlineData(3, 159, false)]
-    [InlineData(30, 160, true)]
+    [InlineData(3, 399, false)]
+    [InlineData(30, 400, true)]
     [InlineData(4, -1, true)]
     public void Every_draft_is_looked_at_on_many_more_deals(int firstTurns, int unlucky, bool accepted)
     {

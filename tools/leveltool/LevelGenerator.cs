@@ -227,6 +227,11 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
             return (null, $"the first shot wins (colour {win.Colour} at {win.X}, {win.Y})");
         }
 
+        if (level > SolverJudge.FreeLevels && OpeningCheck.FirstShotWinOnAnyDeal(field, plan.SquirrelsRequired) is { } dealt)
+        {
+            return (null, $"the first shot wins on a deal of the random colours (colour {dealt.Colour} at {dealt.X}, {dealt.Y})");
+        }
+
         return (candidate, "");
     }
 

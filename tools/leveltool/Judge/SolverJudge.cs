@@ -45,7 +45,7 @@ public sealed class SolverJudge : ILevelJudge
     public const int StarMinWins = 8;
 
     /// <summary>Deals looked at beside the plain ones for every draft.</summary>
-    public const int ExtraDeals = 120;
+    public const int ExtraDeals = 360;
 
     /// <summary>The most games of the weaker player's eight that a chapter's peak may let it win (on the looser bar one more).</summary>
     public const int PeakWeakWins = 3;
