@@ -204,7 +204,7 @@ internal static class Launcher
         var modeName = replay?.Mode ?? options.Mode;
         // The saved files as this run found them: a replay of it has to start from the same ones.
         var storeAtStart = RunRecord.CaptureStore(dataDirectory);
-        GameScenes.Register(runtime, new GameOptions { ShowFps = options.ShowFps });
+        GameScenes.Register(runtime, new GameOptions { ShowFps = options.ShowFps, OwnArt = true });
         attach?.Invoke(runtime);
 
         using var recorder = options.RecordAudioPath != null ? new AudioRecorder(runtime.Audio) : null;
@@ -309,6 +309,7 @@ internal static class Launcher
                 {
                     // Taken before the window closes, so that its device and textures still count.
                     Console.WriteLine(MemoryLine());
+                    Console.WriteLine($"pictures: {game.PictureMemory()}; art sets held: {runtime.Game.Art.Describe()}");
                 }
             }
 

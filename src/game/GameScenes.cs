@@ -66,4 +66,10 @@ public sealed record GameOptions
 {
     /// <summary>Scenes add the frame-rate label.</summary>
     public bool ShowFps { get; init; }
+
+    /// <summary>
+    /// The session paints its own art and lets go of the sets a scene does not show (the desktop game);
+    /// otherwise it shares the process's painting, which is never let go (tests, tools).
+    /// </summary>
+    public bool OwnArt { get; init; }
 }

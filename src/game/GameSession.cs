@@ -19,6 +19,8 @@ public sealed class GameSession
         Progress = new ProgressStore(runtime.Log, runtime.Resources, runtime.DataDirectory);
         Rules = new RuleTables(runtime.Resources, runtime.Log);
         Audio = new GameAudio(runtime);
+        Art = new Brambolo.Game.Presentation.Art.ArtCatalogue(Options.OwnArt);
+        runtime.SceneLoading += scene => Art.Enter(scene, runtime.Log);
     }
 
     /// <summary>The runtime this session belongs to.</summary>
@@ -46,7 +48,8 @@ public sealed class GameSession
     public PresentationState Presentation { get; } = new();
 
     /// <summary>The painted art this game shows, and which of its sets it has loaded.</summary>
-    public Brambolo.Game.Presentation.Art.ArtCatalogue Art { get; } = new();
+    public Brambolo.Game.Presentation.Art.ArtCatalogue Art { get; }
+
     /// <summary>What the level map must do when it next opens, and what it learnt on this visit.</summary>
     public Menus.MapVisit MapVisit { get; } = new();
 

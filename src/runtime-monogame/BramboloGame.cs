@@ -29,6 +29,12 @@ public sealed class BramboloGame : Game
     // never collects: once this much has gathered the heap is compacted (as after a scene load).
     private const long CompactAfterReleasedBytes = 4L << 20;
 
+    // Work done on other threads after the last compaction (a set painted, a theme made) can leave tens
+    // of megabytes of garbage that a screen allocating nothing never collects: once a second the heap's
+    // growth since then is looked at, and past this much it is compacted too.
+    private const long CompactAfterHeapGrowth = 16L << 20;
+    private const long HeapCheckFrames = 60;
+
     private readonly GameRuntime _runtime;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -50,13 +56,17 @@ public sealed class BramboloGame : Game
     private long _lastDrawTicks;
     private int _stillFrames;
     private long _releasedAtCompaction;
+    private long _heapAtCompaction;
+    private MemoryLedger? _picturesAtUnload;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
-    // turned off: without a card the log line that says so is all that should be seen. The window's
+    // turned off: without a card the log line that says so is all that should be seen. Before any
+    // picture is made, large native blocks are kept in mappings of their own (see NativeHeap). The window's
     // class and name are set then too: the framework starts SDL's video in the base constructor.
     static BramboloGame()
     {
         AlsaErrorOutput.Silence();
+        NativeHeap.KeepLargeBlocksApart();
         DesktopWindow.PrepareIdentity();
     }
 
@@ -80,6 +90,20 @@ public sealed class BramboloGame : Game
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
+    }
+
+    /// <summary>
+    /// The pictures the window holds (textures, render targets, glyph atlases), by kind and name: now,
+    /// or as they were when the window let them go at the end.
+    /// </summary>
+    public MemoryLedger PictureMemory() => _picturesAtUnload ?? CountPictures();
+
+    private MemoryLedger CountPictures()
+    {
+        var ledger = new MemoryLedger();
+        _renderer?.Account(ledger);
+        _picture?.Account(ledger);
+        return ledger;
     }
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
@@ -126,6 +150,7 @@ public sealed class BramboloGame : Game
 
     protected override void UnloadContent()
     {
+        _picturesAtUnload = CountPictures();
         if (_audio != null)
         {
             _runtime.Audio.Output -= _audio.Submit;
@@ -218,8 +243,14 @@ public sealed class BramboloGame : Game
         _frames++;
         if (_runtime.Compactions != compactions)
         {
+            _heapAtCompaction = GC.GetTotalMemory(forceFullCollection: false);
             // The heap was compacted in this frame: its time is not made up with frames run back to back, undrawn.
             ResetElapsedTime();
+        }
+        else if (_frames % HeapCheckFrames == 0 && GC.GetTotalMemory(forceFullCollection: false) is var heap && heap - _heapAtCompaction > CompactAfterHeapGrowth)
+        {
+            _heapAtCompaction = heap;
+            _runtime.CompactMemorySoon();
         }
 
         if (_runtime.QuitRequested)

@@ -44,6 +44,15 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
     /// <summary>Bytes of pictures' CPU copies let go once on the GPU, so far.</summary>
     public long ReleasedPixelBytes => _textures.ReleasedBytes;
 
+    /// <summary>Adds the textures, glyph atlases and label pictures held to the ledger.</summary>
+    public void Account(MemoryLedger ledger)
+    {
+        ArgumentNullException.ThrowIfNull(ledger);
+        _textures.Account(ledger);
+        ledger.Add("textures", _white.Name, 4);
+        _text.Account(ledger);
+    }
+
     /// <summary>Destination pixels per screen pixel that <see cref="Bounds"/> works in.</summary>
     public XnaVector2 Scale { get; set; } = XnaVector2.One;
 

@@ -14,8 +14,10 @@ namespace Brambolo.Runtime.MonoGame;
 /// </summary>
 internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
 {
-    // About ten seconds of frames unseen before a label's picture is let go; a full cache is emptied.
-    private const long IdleFramesBeforeRelease = 600;
+    // A label out of the list for a few drawn frames is let go: one that grows or shrinks in an
+    // animation is a new picture at every size, each wanted for one frame, and kept for long they add up
+    // to megabytes. A full cache is emptied.
+    private const long IdleFramesBeforeRelease = 3;
     private const int MaxLabels = 256;
 
 
@@ -50,8 +52,10 @@ internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
     public void Prepare(DynamicSpriteFont font, string line, float width, int fontPixels, Color fill, Color outline, float outlinePixels)
     {
         var key = KeyFor(line, fontPixels, fill, outline, outlinePixels);
-        if (_labels.ContainsKey(key))
+        if (_labels.TryGetValue(key, out var kept))
         {
+            // In the list, so wanted, whether or not the changed rectangles reach it this frame.
+            kept.LastUsed = _frame;
             return;
         }
 
@@ -99,11 +103,6 @@ internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % IdleFramesBeforeRelease != 0)
-        {
-            return;
-        }
-
         foreach (var (key, label) in _labels)
         {
             if (_frame - label.LastUsed > IdleFramesBeforeRelease)
@@ -119,6 +118,15 @@ internal sealed class OutlinedLabels(GraphicsDevice device) : IDisposable
         }
 
         _released.Clear();
+    }
+
+    /// <summary>Adds the labels' pictures to the ledger.</summary>
+    public void Account(MemoryLedger ledger)
+    {
+        foreach (var label in _labels.Values)
+        {
+            ledger.Add("render targets", "labels", 4L * label.Picture.Width * label.Picture.Height);
+        }
     }
 
     private static Key KeyFor(string line, int fontPixels, Color fill, Color outline, float outlinePixels)

@@ -39,6 +39,25 @@ internal sealed class ScreenPicture(GraphicsDevice device, DrawListRenderer rend
     /// <summary>The kept render target, when the picture is not the window's own buffer.</summary>
     public RenderTarget2D? Target => _target;
 
+    /// <summary>Adds the kept picture and the check's full drawing to the ledger.</summary>
+    public void Account(MemoryLedger ledger)
+    {
+        if (_target != null)
+        {
+            ledger.Add("render targets", "screen picture", 4L * _target.Width * _target.Height);
+        }
+
+        if (_full != null)
+        {
+            ledger.Add("render targets", "redraw check", 4L * _full.Width * _full.Height);
+        }
+
+        if (_mended.Length > 0)
+        {
+            ledger.Add("render targets", "redraw check copies", 4L * (_mended.Length + _fresh.Length));
+        }
+    }
+
     /// <summary>The picture is drawn straight into the window's back buffer.</summary>
     public bool Direct => _direct;
 

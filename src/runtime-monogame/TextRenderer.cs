@@ -18,6 +18,12 @@ internal sealed class TextRenderer : IDisposable
     private static readonly XnaVector2[] s_ring8 = Ring(8);
     private static readonly XnaVector2[] s_ring16 = Ring(16);
 
+    // Glyph pages of a megabyte each: a screen's text fits on one or two. An animation that scales its
+    // text makes glyphs at every size it passes through, which fill pages nobody needs afterwards;
+    // past a few pages every glyph is let go at once, and what is on screen is made again.
+    private const int AtlasPixels = 512;
+    private const int MaxAtlases = 2;
+
     private readonly FontSystem _fonts;
     private readonly Dictionary<int, DynamicSpriteFont> _bySize = [];
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = [];
@@ -25,7 +31,7 @@ internal sealed class TextRenderer : IDisposable
 
     public TextRenderer(GraphicsDevice device, byte[] fontData)
     {
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasPixels, TextureHeight = AtlasPixels });
         _fonts.AddFont(fontData);
         _labels = new OutlinedLabels(device);
     }
@@ -62,8 +68,33 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>Called once per drawn frame.</summary>
-    public void EndFrame() => _labels.EndFrame();
+    /// <summary>Called once per drawn frame, outside any sprite batch.</summary>
+    public void EndFrame()
+    {
+        _labels.EndFrame();
+        if (_fonts.Atlases.Count > MaxAtlases)
+        {
+            foreach (var atlas in _fonts.Atlases)
+            {
+                (atlas.Texture as IDisposable)?.Dispose();
+            }
+
+            _fonts.Reset();
+            // A font of a size keeps its glyphs' places on the pages: it is asked for afresh.
+            _bySize.Clear();
+        }
+    }
+
+    /// <summary>Adds the glyph atlases and the label pictures to the ledger.</summary>
+    public void Account(MemoryLedger ledger)
+    {
+        foreach (var atlas in _fonts.Atlases)
+        {
+            ledger.Add("font", "glyph atlas", 4L * atlas.Width * atlas.Height);
+        }
+
+        _labels.Account(ledger);
+    }
 
     private readonly record struct LayoutKey(string Text, int FontPixels, int WrapPixels);
 

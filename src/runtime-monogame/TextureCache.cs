@@ -5,8 +5,10 @@ namespace Brambolo.Runtime.MonoGame;
 /// <summary>
 /// One texture per painted image, uploaded the first time it is drawn and again only when its pixels
 /// change (a new <see cref="PixelImage.Version"/>). Once uploaded, the image's CPU copy is let go: the
-/// texture is the one copy. Textures not drawn for a while are let go, so images of a scene that has
-/// gone do not hold video memory; an image still in use gets its pixels back from the texture first.
+/// texture is the one copy. The texture of an image let go altogether (<see cref="PixelImage.LetGo"/>,
+/// a set its scene does not show) goes at the end of the first frame drawn without it. Textures not
+/// drawn for a while are let go too, so images of a scene that has gone do not hold video memory; an
+/// image still in use gets its pixels back from the texture first.
 /// Each texture keeps its picture's <see cref="OpacityMask"/>.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
@@ -83,23 +85,26 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % IdleFramesBeforeRelease != 0)
-        {
-            return;
-        }
-
+        var idleCheck = _frame % IdleFramesBeforeRelease == 0;
         foreach (var (id, entry) in _entries)
         {
-            if (_frame - entry.LastUsed > IdleFramesBeforeRelease)
+            // A picture gone, or let go and not drawn in the frame just ended, takes its texture with it.
+            var alive = entry.Image.TryGetTarget(out var image);
+            if (!alive || (image!.IsLetGo && _frame - entry.LastUsed > 1) || (idleCheck && _frame - entry.LastUsed > IdleFramesBeforeRelease))
             {
                 _released.Add(id);
             }
         }
 
+        if (_released.Count == 0)
+        {
+            return;
+        }
+
         foreach (var id in _released)
         {
             var entry = _entries[id];
-            if (entry.Image.TryGetTarget(out var image) && !image.HasPixels)
+            if (entry.Image.TryGetTarget(out var image) && !image.HasPixels && !image.IsLetGo)
             {
                 var pixels = new byte[image.Width * image.Height * 4];
                 entry.Texture.GetData(pixels);
@@ -111,6 +116,15 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         }
 
         _released.Clear();
+    }
+
+    /// <summary>Adds every texture held, by image name, to the ledger.</summary>
+    public void Account(MemoryLedger ledger)
+    {
+        foreach (var entry in _entries.Values)
+        {
+            ledger.Add("textures", entry.Texture.Name, 4L * entry.Texture.Width * entry.Texture.Height);
+        }
     }
 
     public void Dispose()

@@ -26,11 +26,9 @@ public class StaticStateTests
     {
         ["Brambolo.Game.Presentation.Sound.SoundBank.s_shared"] =
             "the synthesised clips: about a second of work to make, never changed once made; what plays stays per session",
-        ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_painted"] =
-            "the painted pictures: a pure function of the painting code, about a second of work, never changed once painted; which sets a game shows stays per session",
-        ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_gameScene"] = "the game scene's sprites cut from the painted pictures, as above",
-        ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_gameMenus"] = "the game menus' sprites cut from the painted pictures, as above",
-        ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_bubbles"] = "the bubble sprites cut from the painted pictures, as above",
+        ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_shared"] =
+            "the painted pictures and the sprites cut from them, for sessions that do not own their art (tests, tools): a pure function of the painting code, "
+            + "about a second of work, never changed or let go once painted; which sets a game shows stays per session, and the desktop game paints its own",
         ["Brambolo.Runtime.PngWriter.Signature"] = "the PNG format's fixed first eight bytes: private, never written",
         ["Brambolo.Runtime.PngWriter.CrcTable"] = "the PNG format's CRC table: private, filled once as it is made, never written",
     }.ToFrozenDictionary(StringComparer.Ordinal);

@@ -131,6 +131,61 @@ public sealed class MenuWindowTests(ITestOutputHelper output) : LiveWindowTests(
         Assert.DoesNotContain("Exception", game.Log, StringComparison.Ordinal);
     }
 
+    // The pause menu's red Map button.
+    private const int PauseMapX = 240, PauseMapY = 546;
+
+    [LiveWindowFact]
+    public void The_map_let_go_in_a_level_is_painted_again_as_it_was_and_so_is_the_level_let_go_on_the_map()
+    {
+        var game = Start();
+        HomeMenu(game);
+        game.Click(HomePlayX, HomePlayY);
+        var map = CameraStill(game, game.WaitForShot(StarCounter, "the map's star counter"), "the map");
+        Keep(map, "art-map-first");
+
+        void PlayLevelOneFromTheMap(string what)
+        {
+            game.Key("Return");
+            game.WaitForShot(s => Green(s, PlayX, PlayY), $"the play dialog {what}");
+            game.WaitForStill(60, 200, 420, 620, "the play dialog");
+            game.Click(PlayX, PlayY);
+            game.WaitForShot(s => Green(s, PauseX, PauseY), $"the level's pause button {what}");
+        }
+
+        void BackToTheMap(string what)
+        {
+            for (var i = 0; i < 40 && !Green(game.Screenshot(), ResumeX, ResumeY); i++)
+            {
+                game.Click(PauseX, PauseY);
+                Thread.Sleep(500);
+            }
+
+            game.WaitForStill(100, 150, 380, 600, "the pause menu");
+            game.Click(PauseMapX, PauseMapY);
+            game.WaitForShot(StarCounter, $"the map's star counter {what}");
+        }
+
+        PlayLevelOneFromTheMap("the first time");
+        game.WaitForLog("art for GameScene: painted Bubbles, Effects, Squirrels, Scene; let go of Menus (");
+        Keep(game.WaitForStill(0, 0, 480, 120, "the level's top bar"), "art-level-first");
+
+        BackToTheMap("after the level");
+        game.WaitForLog("art for LevelSelect: painted Menus; let go of Bubbles, Effects, Squirrels, Scene (");
+        var again = CameraStill(game, map, "the map again");
+        Keep(again, "art-map-again");
+        // The map painted again is the map as it was: only its small animations may differ.
+        var differ = again.Changed(map, 0, 0, 480, 800, threshold: 30).Count;
+        Output.WriteLine($"{differ} pixels of the map differ from its first showing");
+        Assert.True(differ < 2000, $"the map painted again differs from the first in {differ} pixels\n{game}");
+
+        // And the level's sets, let go on the map, are painted again for the next game.
+        PlayLevelOneFromTheMap("the second time");
+        var level = game.WaitForStill(0, 0, 480, 120, "the level's top bar again");
+        Keep(level, "art-level-again");
+        Assert.True(Green(level, PauseX, PauseY), $"the level's pause button is not drawn\n{game}");
+        Assert.DoesNotContain("Exception", game.Log, StringComparison.Ordinal);
+    }
+
     // The lose panel's Try again button (its right end) and the win panel's round Map button (its red
     // below the icon).
     private const int TryAgainX = 360, TryAgainY = 418;

@@ -91,6 +91,13 @@ public partial class WindowTests(ITestOutputHelper output)
         Assert.InRange(resident, 20.0, 4096.0);
         Assert.InRange(inUse, 0.1, resident);
         Assert.InRange(committed, 0.1, resident);
+
+        // The window's pictures: the home (still loading, its buttons not yet shown) draws from its own
+        // set, and holds the widget kit's beside it and no other.
+        var pictures = PicturesLine().Match(run.Output);
+        Assert.True(pictures.Success, run.ToString());
+        Assert.Contains("menus ", pictures.Groups[1].Value, StringComparison.Ordinal);
+        Assert.Equal("interface, menus", Regex.Replace(pictures.Groups[2].Value, @" \([^)]*\)", ""));
     }
 
     [Theory]
@@ -126,6 +133,9 @@ public partial class WindowTests(ITestOutputHelper output)
 
     [GeneratedRegex(@"memory: (\d+\.\d) MB resident; managed heap (\d+\.\d) MB in use, (\d+\.\d) MB after the last collection \(\d+\.\d MB of it free; large objects \d+\.\d MB, pinned \d+\.\d MB\), (\d+\.\d) MB committed")]
     private static partial Regex MemoryLine();
+
+    [GeneratedRegex(@"pictures: .*textures \d+\.\d\d MB \(([^)]*)\).*; art sets held: (.*)")]
+    private static partial Regex PicturesLine();
 
     internal static void AssertNoException(GameRun run)
     {

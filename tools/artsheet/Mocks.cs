@@ -24,11 +24,11 @@ internal static class Mocks
     {
         var canvas = new Painter((int)(4.8f * ppu), (int)(8f * ppu));
         var c = new Composer(canvas, ppu);
-        c.World(art.GameBackground, 0, 0);
+        c.World(art.Scene.GameBackground, 0, 0);
         for (var y = -3f; y <= 3f; y += 2f)
         {
-            c.World(art.WallLeft, -2.24f, y);
-            c.World(art.WallRight, 2.2f, y);
+            c.World(art.Scene.WallLeft, -2.24f, y);
+            c.World(art.Scene.WallRight, 2.2f, y);
         }
 
         // Layout codes in the game's own vocabulary, top row first.
@@ -71,44 +71,44 @@ internal static class Mocks
                 break;
             }
 
-            c.World(art.AimDots[3], p.X, p.Y);
+            c.World(art.Bubbles.AimDots[3], p.X, p.Y);
         }
 
         // A pop in progress and a freed squirrel hopping at the bottom.
-        c.World(art.PopRing, -0.6f, 0.45f, 0.9f, 0.7f);
+        c.World(art.Effects.PopRing, -0.6f, 0.45f, 0.9f, 0.7f);
         for (var i = 0; i < 4; i++)
         {
-            c.World(art.PopShards[i], -0.6f + (MathF.Cos(i * 1.7f) * 0.35f), 0.45f + (MathF.Sin(i * 1.7f) * 0.3f));
+            c.World(art.Effects.PopShards[i], -0.6f + (MathF.Cos(i * 1.7f) * 0.35f), 0.45f + (MathF.Sin(i * 1.7f) * 0.3f));
         }
 
-        c.World(art.StarParticle, 1.6f, 0.9f, 0.5f);
-        c.World(art.LittleSquirrelPoses[2], -1.3f, -2.6f);
-        c.World(art.LittleSquirrelPoses[0], 1.85f, -2.95f);
+        c.World(art.Effects.StarParticle, 1.6f, 0.9f, 0.5f);
+        c.World(art.Squirrels.LittleSquirrelPoses[2], -1.3f, -2.6f);
+        c.World(art.Squirrels.LittleSquirrelPoses[0], 1.85f, -2.95f);
 
         // Launcher.
-        c.World(art.LauncherBase, 0, -3.0f);
-        c.World(art.BubbleSprites[3], 0, -3.0f);
-        c.World(art.WaitingNest, -0.9f, -3.42f);
-        c.World(art.BubbleSprites[0], -0.9f, -3.42f);
-        c.World(art.SwapHint, -0.45f, -3.0f, 0.8f);
-        c.World(art.PlayerSquirrelIdle, 0.78f, -3.8f, 0.9f);
-        c.World(art.ShotsLeftBoard, -1.78f, -3.3f);
-        c.World(art.SquirrelCounterBoard, 1.6f, -3.68f, 0.85f);
+        c.World(art.Scene.LauncherBase, 0, -3.0f);
+        c.World(art.Bubbles.BubbleSprites[3], 0, -3.0f);
+        c.World(art.Scene.WaitingNest, -0.9f, -3.42f);
+        c.World(art.Bubbles.BubbleSprites[0], -0.9f, -3.42f);
+        c.World(art.Scene.SwapHint, -0.45f, -3.0f, 0.8f);
+        c.World(art.Squirrels.PlayerSquirrelIdle, 0.78f, -3.8f, 0.9f);
+        c.World(art.Scene.ShotsLeftBoard, -1.78f, -3.3f);
+        c.World(art.Scene.SquirrelCounterBoard, 1.6f, -3.68f, 0.85f);
 
         // HUD at the top: bar, score slot, star bar with its three markers, pause button.
         var k = ppu / 100f;
-        c.World(art.HudTopBar, 0, 4f - (art.HudTopBar.WorldSize.Y / 2));
-        c.NineSlice(art.ScoreBoard, 150 * k, 10 * k, 180 * k, 40 * k, k / 2);
-        c.NineSlice(art.StarBarBackground, 150 * k, 56 * k, 266 * k, 22 * k, k / 2);
-        c.Filled(art.StarBarFill, 150 * k, 56 * k, 266 * k, 22 * k, 0.62f);
+        c.World(art.Scene.HudTopBar, 0, 4f - (art.Scene.HudTopBar.WorldSize.Y / 2));
+        c.NineSlice(art.Scene.ScoreBoard, 150 * k, 10 * k, 180 * k, 40 * k, k / 2);
+        c.NineSlice(art.Scene.StarBarBackground, 150 * k, 56 * k, 266 * k, 22 * k, k / 2);
+        c.Filled(art.Scene.StarBarFill, 150 * k, 56 * k, 266 * k, 22 * k, 0.62f);
         float[] markers = [0.38f, 0.6f, 0.87f];
         for (var i = 0; i < 3; i++)
         {
-            c.Rect(art.StarMarker(i < 2), (150 + (266 * markers[i]) - 15) * k, 52 * k, 30 * k, 30 * k);
+            c.Rect(art.Scene.StarMarker(i < 2), (150 + (266 * markers[i]) - 15) * k, 52 * k, 30 * k, 30 * k);
         }
 
-        c.Rect(art.PauseButton(false), 425 * k, 14 * k, 50 * k, 52 * k);
-        c.Rect(art.Acorn, 16 * k, 14 * k, 28 * k, 28 * k);
+        c.Rect(art.Interface.PauseButton(false), 425 * k, 14 * k, 50 * k, 52 * k);
+        c.Rect(art.Squirrels.Acorn, 16 * k, 14 * k, 28 * k, 28 * k);
         return canvas.ToImage("mock-game");
     }
 
@@ -121,37 +121,37 @@ internal static class Mocks
 
         if (Brambolo.Game.Board.BubbleCode.IsBareKind(code))
         {
-            c.World(art.BubbleSprites[Brambolo.Game.Board.Bubble.PlainSpriteIndex(code)], x, y);
+            c.World(art.Bubbles.BubbleSprites[Brambolo.Game.Board.Bubble.PlainSpriteIndex(code)], x, y);
             return;
         }
 
         var (id, modifier, changing) = Brambolo.Game.Board.BubbleCode.Decode(code);
         if (changing)
         {
-            c.World(art.ChangingBubbleSprites[id - 1], x, y);
-            c.World(art.ChangingSheen, x, y);
+            c.World(art.Bubbles.ChangingBubbleSprites[id - 1], x, y);
+            c.World(art.Bubbles.ChangingSheen, x, y);
             return;
         }
 
         switch (modifier)
         {
             case Brambolo.Game.Board.BubbleModifier.Squirrel:
-                c.World(art.BubbleRingSprites[id - 1], x, y);
-                foreach (var piece in art.RingSquirrelPieces)
+                c.World(art.Bubbles.BubbleRingSprites[id - 1], x, y);
+                foreach (var piece in art.Bubbles.RingSquirrelPieces)
                 {
                     c.World(piece.Sprite, x + piece.LocalPosition.X, y + piece.LocalPosition.Y);
                 }
 
                 break;
             case Brambolo.Game.Board.BubbleModifier.MinusShot:
-                c.World(art.BlankBubbleSprites[id - 1], x, y);
+                c.World(art.Bubbles.BlankBubbleSprites[id - 1], x, y);
                 break;
             case Brambolo.Game.Board.BubbleModifier.Frozen:
-                c.World(art.BubbleSprites[id - 1], x, y);
-                c.World(art.FrostOverlay, x, y);
+                c.World(art.Bubbles.BubbleSprites[id - 1], x, y);
+                c.World(art.Bubbles.FrostOverlay, x, y);
                 break;
             default:
-                c.World(art.BubbleSprites[id - 1], x, y);
+                c.World(art.Bubbles.BubbleSprites[id - 1], x, y);
                 break;
         }
     }
@@ -162,26 +162,26 @@ internal static class Mocks
         var canvas = new Painter(480, 800);
         canvas.DrawImage(game, new PixelRect(0, 0, 480, 800), 0, 0, 480, 800);
         var c = new Composer(canvas, 100);
-        c.Rect(art.Dimmer, 0, 0, 480, 800);
-        c.NineSlice(art.PanelLeafy, 50, 190, 380, 420, 0.5f);
-        c.NineSlice(art.TitleRibbon, 70, 160, 340, 64, 0.5f);
-        c.At(art.BigStar(true), 90, 250, 0.55f);
-        c.At(art.BigStar(true), 188, 232, 0.6f);
-        c.At(art.BigStar(false), 290, 250, 0.55f);
-        c.NineSlice(art.PanelInset, 110, 370, 260, 90, 0.5f);
+        c.Rect(art.Interface.Dimmer, 0, 0, 480, 800);
+        c.NineSlice(art.Interface.PanelLeafy, 50, 190, 380, 420, 0.5f);
+        c.NineSlice(art.Interface.TitleRibbon, 70, 160, 340, 64, 0.5f);
+        c.At(art.Interface.BigStar(true), 90, 250, 0.55f);
+        c.At(art.Interface.BigStar(true), 188, 232, 0.6f);
+        c.At(art.Interface.BigStar(false), 290, 250, 0.55f);
+        c.NineSlice(art.Interface.PanelInset, 110, 370, 260, 90, 0.5f);
         float[] xs = [95, 205, 315];
         IconKind[] icons = [IconKind.Home, IconKind.Restart, IconKind.Next];
         ButtonColour[] colours = [ButtonColour.Orange, ButtonColour.Blue, ButtonColour.Green];
         for (var i = 0; i < 3; i++)
         {
-            c.At(art.RoundButton(colours[i], ButtonState.Normal), xs[i], 490, 0.55f);
-            c.At(art.Icon(icons[i]), xs[i] + 9, 496, 0.5f);
+            c.At(art.Interface.RoundButton(colours[i], ButtonState.Normal), xs[i], 490, 0.55f);
+            c.At(art.Interface.Icon(icons[i]), xs[i] + 9, 496, 0.5f);
         }
 
-        c.NineSlice(art.Button(ButtonColour.Green, ButtonState.Pressed), 140, 620, 200, 56, 0.5f);
-        c.NineSlice(art.Button(ButtonColour.Red, ButtonState.Disabled), 140, 690, 200, 56, 0.5f);
-        c.At(art.Toggle(true), 30, 700, 0.5f);
-        c.At(art.Toggle(false), 370, 700, 0.5f);
+        c.NineSlice(art.Interface.Button(ButtonColour.Green, ButtonState.Pressed), 140, 620, 200, 56, 0.5f);
+        c.NineSlice(art.Interface.Button(ButtonColour.Red, ButtonState.Disabled), 140, 690, 200, 56, 0.5f);
+        c.At(art.Interface.Toggle(true), 30, 700, 0.5f);
+        c.At(art.Interface.Toggle(false), 370, 700, 0.5f);
         return canvas.ToImage("mock-menu");
     }
 
@@ -200,7 +200,7 @@ internal static class Mocks
         var c = new Composer(canvas, ppu);
         const float pitch = 0.425f;
         var kinds = new List<Action<float, float>>();
-        foreach (var s in art.BubbleSprites)
+        foreach (var s in art.Bubbles.BubbleSprites)
         {
             kinds.Add((x, y) => c.World(s, x, y));
         }
@@ -210,8 +210,8 @@ internal static class Mocks
             var k = i;
             kinds.Add((x, y) =>
             {
-                c.World(art.BubbleRingSprites[k], x, y);
-                foreach (var p in art.RingSquirrelPieces)
+                c.World(art.Bubbles.BubbleRingSprites[k], x, y);
+                foreach (var p in art.Bubbles.RingSquirrelPieces)
                 {
                     c.World(p.Sprite, x + p.LocalPosition.X, y + p.LocalPosition.Y);
                 }
@@ -223,15 +223,15 @@ internal static class Mocks
             var k = i;
             kinds.Add((x, y) =>
             {
-                c.World(art.ChangingBubbleSprites[k], x, y);
-                c.World(art.ChangingSheen, x, y);
+                c.World(art.Bubbles.ChangingBubbleSprites[k], x, y);
+                c.World(art.Bubbles.ChangingSheen, x, y);
             });
         }
 
         for (var i = 0; i < 10; i++)
         {
             var k = i;
-            kinds.Add((x, y) => c.World(art.BlankBubbleSprites[k], x, y));
+            kinds.Add((x, y) => c.World(art.Bubbles.BlankBubbleSprites[k], x, y));
         }
 
         for (var i = 0; i < 10; i++)
@@ -239,8 +239,8 @@ internal static class Mocks
             var k = i;
             kinds.Add((x, y) =>
             {
-                c.World(art.BubbleSprites[k], x, y);
-                c.World(art.FrostOverlay, x, y);
+                c.World(art.Bubbles.BubbleSprites[k], x, y);
+                c.World(art.Bubbles.FrostOverlay, x, y);
             });
         }
 

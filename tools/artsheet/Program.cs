@@ -25,7 +25,7 @@ var timing = new StringBuilder();
     var cold = new GameArt();
     var jit0 = System.Runtime.JitInfo.GetCompilationTime();
     var sw = Stopwatch.StartNew();
-    _ = cold.BubbleSprites;
+    _ = cold.Bubbles.BubbleSprites;
     var bubbles = sw.Elapsed.TotalMilliseconds;
     cold.PaintGameSceneSet();
     var scene = sw.Elapsed.TotalMilliseconds;
@@ -49,7 +49,7 @@ void Time(string what, Action<GameArt> paint)
     timing.AppendLine(inv, $"warm: {what} {best:F0} ms");
 }
 
-Time("bubble set", a => _ = a.BubbleSprites);
+Time("bubble set", a => _ = a.Bubbles.BubbleSprites);
 Time("game scene set", a => a.PaintGameSceneSet());
 Time("home and map set", a => _ = a.Menus);
 

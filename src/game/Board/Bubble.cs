@@ -147,14 +147,14 @@ public sealed class Bubble : Behaviour
     /// </summary>
     public static int PlainSpriteIndex(int id) => (BubbleKind)id switch
     {
-        BubbleKind.Inert11 or BubbleKind.Inert12 or BubbleKind.Inert16 => GameArt.StoneSprite,
-        BubbleKind.Iron => GameArt.IronSprite,
-        BubbleKind.Thunder => GameArt.ThunderSprite,
-        BubbleKind.Anchor => GameArt.AnchorSprite,
-        BubbleKind.Plasma => GameArt.PlasmaSprite,
-        BubbleKind.Wild => GameArt.WildSprite,
-        BubbleKind.Bomb => GameArt.BombSprite,
-        BubbleKind.RandomColour => GameArt.RandomSprite,
+        BubbleKind.Inert11 or BubbleKind.Inert12 or BubbleKind.Inert16 => BubbleSet.StoneSprite,
+        BubbleKind.Iron => BubbleSet.IronSprite,
+        BubbleKind.Thunder => BubbleSet.ThunderSprite,
+        BubbleKind.Anchor => BubbleSet.AnchorSprite,
+        BubbleKind.Plasma => BubbleSet.PlasmaSprite,
+        BubbleKind.Wild => BubbleSet.WildSprite,
+        BubbleKind.Bomb => BubbleSet.BombSprite,
+        BubbleKind.RandomColour => BubbleSet.RandomSprite,
         _ => id - 1,
     };
 

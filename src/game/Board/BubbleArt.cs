@@ -36,7 +36,10 @@ public sealed class BubbleArt
     public Sprite? RippleRing { get; init; }
 
     /// <summary>The game's painted bubbles.</summary>
-    public static BubbleArt From(Presentation.Art.GameArt art) => new()
+    public static BubbleArt From(Presentation.Art.GameArt art) => From(art.Bubbles, art.Effects);
+
+    /// <summary>The painted bubbles, with the effects' bursts and ripples.</summary>
+    public static BubbleArt From(Presentation.Art.BubbleSet art, Presentation.Art.EffectSet effects) => new()
     {
         BubbleSprites = art.BubbleSprites,
         BubbleRingSprites = art.BubbleRingSprites,
@@ -45,9 +48,9 @@ public sealed class BubbleArt
         FrostSprite = art.FrostOverlay,
         ChangingSheen = art.ChangingSheen,
         SquirrelPieces = art.RingSquirrelPieces,
-        BurstRing = art.PopRing,
-        BurstShards = art.PopShards,
-        RippleRing = art.RippleRing,
+        BurstRing = effects.PopRing,
+        BurstShards = effects.PopShards,
+        RippleRing = effects.RippleRing,
     };
 
     /// <summary>Refuses art that would leave a bubble code without a look.</summary>

@@ -44,10 +44,10 @@ public sealed class GameMenuSprites
     public required Sprite ToggleOff { get; init; }
 
     /// <summary>Burst pictures a firework picks from; painted with the game's effects, on first use.</summary>
-    public IReadOnlyList<Sprite> FireworkBursts => _art.FireworkBursts;
+    public IReadOnlyList<Sprite> FireworkBursts => _art.Effects.FireworkBursts;
 
     /// <summary>A small star of the shower that rains over a won level's menu; painted with the game's effects.</summary>
-    public Sprite FallingStar => _art.StarParticle;
+    public Sprite FallingStar => _art.Effects.StarParticle;
 
     // The home and the map build their dialogs from this set but show no fireworks: the effects it reads
     // are painted only when a game scene (which paints them ahead) or a won level asks for them.
@@ -59,19 +59,19 @@ public sealed class GameMenuSprites
         return new GameMenuSprites
         {
             White = PaintWhite(),
-            Veil = art.Dimmer,
-            Panel = art.PanelWood,
-            Inset = art.PanelInset,
-            Ribbon = art.TitleRibbon,
-            Button = art.Button,
-            RoundButton = art.RoundButton,
-            Icon = art.Icon,
-            PauseNormal = art.PauseButton(false),
-            PausePressed = art.PauseButton(true),
-            StarLit = art.BigStar(true),
-            StarSlot = art.BigStar(false),
-            ToggleOn = art.Toggle(true),
-            ToggleOff = art.Toggle(false),
+            Veil = art.Interface.Dimmer,
+            Panel = art.Interface.PanelWood,
+            Inset = art.Interface.PanelInset,
+            Ribbon = art.Interface.TitleRibbon,
+            Button = art.Interface.Button,
+            RoundButton = art.Interface.RoundButton,
+            Icon = art.Interface.Icon,
+            PauseNormal = art.Interface.PauseButton(false),
+            PausePressed = art.Interface.PauseButton(true),
+            StarLit = art.Interface.BigStar(true),
+            StarSlot = art.Interface.BigStar(false),
+            ToggleOn = art.Interface.Toggle(true),
+            ToggleOff = art.Interface.Toggle(false),
             _art = art,
         };
     }

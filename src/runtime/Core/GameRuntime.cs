@@ -157,6 +157,9 @@ public sealed class GameRuntime
         _pendingScene = name;
     }
 
+    /// <summary>A scene is about to be built, the last one gone: its name. The game paints ahead and lets art go here.</summary>
+    public event Action<string>? SceneLoading;
+
     /// <summary>Replaces the scene at once; for start-up, before the first frame.</summary>
     public void LoadSceneNow(string name)
     {
@@ -199,6 +202,7 @@ public sealed class GameRuntime
         CompactBehaviours();
         Sequences.Compact();
         SceneName = name;
+        SceneLoading?.Invoke(name);
         _sceneBuilders[name](new SceneContext(this, name));
     }
 

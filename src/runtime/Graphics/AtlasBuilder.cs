@@ -4,7 +4,7 @@ namespace Brambolo.Runtime;
 
 /// <summary>
 /// Paints many small sprites into one image, so that a whole set (all bubbles, all icons) becomes one
-/// texture and one draw batch. Entries are packed on shelves, tallest first, with transparent padding
+/// texture and one draw batch. Entries are packed tightly, tallest first, with transparent padding
 /// so that filtering never bleeds a neighbour in. With <paramref name="extrudeEdges"/> each entry's
 /// edge pixels are repeated one pixel out into the padding, so that filtering at its edge reads what a
 /// texture of its own would clamp to: sprites painted up to their edge (fills that are stretched,
@@ -69,25 +69,8 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
             c = c != 0 ? c : _entries[b].Width.CompareTo(_entries[a].Width);
             return c != 0 ? c : a.CompareTo(b);
         });
-        var places = new (int X, int Y)[_entries.Count];
-        int x = padding, y = padding, shelf = 0, used = 0;
-        foreach (var i in order)
-        {
-            var e = _entries[i];
-            if (x + e.Width + padding > maxWidth)
-            {
-                x = padding;
-                y += shelf + padding;
-                shelf = 0;
-            }
-
-            places[i] = (x, y);
-            x += e.Width + padding;
-            shelf = Math.Max(shelf, e.Height);
-            used = Math.Max(used, x);
-        }
-
-        var image = new PixelImage(used, y + shelf + padding, name);
+        var (places, width, height) = Pack(order);
+        var image = new PixelImage(width, height, name);
         var sprites = new Sprite[_entries.Count];
 
         // Every entry is painted on the same scratch buffer, cleared in between: the canvas handed to
@@ -125,6 +108,109 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
         }
 
         return sprites;
+    }
+
+    // Every atlas width from the widest entry up to the limit, in steps, is tried with a skyline
+    // packing (each entry goes where it can sit lowest, then furthest left, on what is placed already),
+    // and the smallest image is kept: a picture's pixels are held as long as it is shown, and shelves of
+    // one height each left whole strips empty under their shorter entries.
+    private ((int X, int Y)[] Places, int Width, int Height) Pack(int[] order)
+    {
+        var widest = 0;
+        foreach (var e in _entries)
+        {
+            widest = Math.Max(widest, e.Width + (2 * padding));
+        }
+
+        (int X, int Y)[]? best = null;
+        int bestWidth = 0, bestHeight = 0;
+        var skyline = new List<(int X, int Y, int Width)>();
+        var places = new (int X, int Y)[_entries.Count];
+        for (var limit = widest; ; limit = Math.Min(maxWidth, limit + WidthStep))
+        {
+            skyline.Clear();
+            skyline.Add((padding, padding, limit - padding));
+            int width = 0, height = 0;
+            foreach (var i in order)
+            {
+                var e = _entries[i];
+                var (x, y) = Place(skyline, e.Width + padding, e.Height + padding);
+                places[i] = (x, y);
+                width = Math.Max(width, x + e.Width + padding);
+                height = Math.Max(height, y + e.Height + padding);
+            }
+
+            // Narrow and tall is smaller only until it is taller than textures are sure to be allowed.
+            var fits = height <= MaxHeight;
+            if (best == null || (fits && (bestHeight > MaxHeight || (long)width * height < (long)bestWidth * bestHeight)))
+            {
+                best = (places.Clone() as (int X, int Y)[])!;
+                (bestWidth, bestHeight) = (width, height);
+            }
+
+            if (limit >= maxWidth)
+            {
+                return (best, bestWidth, bestHeight);
+            }
+        }
+    }
+
+    private const int WidthStep = 32;
+    private const int MaxHeight = 2048;
+
+    // The lowest, then leftmost, spot on the skyline where a w × h block fits; the skyline is raised there.
+    private static (int X, int Y) Place(List<(int X, int Y, int Width)> skyline, int w, int h)
+    {
+        int bestIndex = -1, bestX = 0, bestY = int.MaxValue;
+        for (var i = 0; i < skyline.Count; i++)
+        {
+            var x = skyline[i].X;
+            var room = 0;
+            var y = 0;
+            for (var j = i; j < skyline.Count && room < w; j++)
+            {
+                y = Math.Max(y, skyline[j].Y);
+                room += skyline[j].Width;
+            }
+
+            if (room >= w && y < bestY)
+            {
+                (bestIndex, bestX, bestY) = (i, x, y);
+            }
+        }
+
+        if (bestIndex < 0)
+        {
+            throw new InvalidOperationException("an entry is wider than the atlas");
+        }
+
+        // Raise the covered segments to the block's top, cutting the last one where the block ends.
+        var end = bestX + w;
+        var k = bestIndex;
+        while (k < skyline.Count && skyline[k].X + skyline[k].Width <= end)
+        {
+            skyline.RemoveAt(k);
+        }
+
+        if (k < skyline.Count && skyline[k].X < end)
+        {
+            var cut = skyline[k];
+            skyline[k] = (end, cut.Y, cut.X + cut.Width - end);
+        }
+
+        skyline.Insert(bestIndex, (bestX, bestY + h, w));
+
+        // Neighbours at the same height are one segment.
+        for (var m = skyline.Count - 1; m > 0; m--)
+        {
+            if (skyline[m - 1].Y == skyline[m].Y)
+            {
+                skyline[m - 1] = (skyline[m - 1].X, skyline[m - 1].Y, skyline[m - 1].Width + skyline[m].Width);
+                skyline.RemoveAt(m);
+            }
+        }
+
+        return (bestX, bestY);
     }
 
     private static void CopyRegion(PixelImage from, PixelRect region, PixelImage to, int x, int y)

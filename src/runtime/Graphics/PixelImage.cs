@@ -5,11 +5,14 @@ namespace Brambolo.Runtime;
 /// which is what the GPU backend uploads as it stands. Each image becomes one texture, once.
 /// Once the backend holds the picture as a texture it lets the CPU copy go (<see cref="ReleasePixels"/>),
 /// so a picture on screen is kept once, not twice; should the texture be let go while the image is
-/// still in use, the backend gives the pixels back first (<see cref="RestorePixels"/>).
+/// still in use, the backend gives the pixels back first (<see cref="RestorePixels"/>). A picture that
+/// can be painted again can also be let go altogether (<see cref="LetGo"/>): pixels and texture both
+/// go, and the pixels are painted afresh when they are next asked for.
 /// </summary>
 public sealed class PixelImage
 {
-    private byte[]? _pixels;
+    private volatile byte[]? _pixels;
+    private volatile Action? _repaint;
 
     public PixelImage(int width, int height, string name = "")
     {
@@ -32,7 +35,25 @@ public sealed class PixelImage
 
     /// <summary>Premultiplied RGBA, 4 bytes a pixel, rows top to bottom.</summary>
     /// <exception cref="InvalidOperationException">The pixels are held by the GPU only.</exception>
-    public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"the pixels of image '{Name}' are on the GPU only");
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels == null && _repaint is { } repaint)
+            {
+                // Let go, and wanted after all: painted again here and now.
+                repaint();
+            }
+
+            return _pixels ?? throw new InvalidOperationException($"the pixels of image '{Name}' are on the GPU only");
+        }
+    }
+
+    /// <summary>
+    /// Let go with <see cref="LetGo"/> and not painted again since: the backend drops its texture, and
+    /// the pixels are made again when they are next asked for.
+    /// </summary>
+    public bool IsLetGo => _repaint != null;
 
     /// <summary>The CPU copy is there (always, until a backend has uploaded the image).</summary>
     public bool HasPixels => _pixels != null;
@@ -44,6 +65,30 @@ public sealed class PixelImage
 
     /// <summary>Lets the CPU copy go: for the backend, once the pixels are in a texture.</summary>
     public void ReleasePixels() => _pixels = null;
+
+    /// <summary>
+    /// Lets the pixels go, on the CPU and (once the backend sees it) on the GPU, for a picture that can
+    /// be painted again: <paramref name="repaint"/> must give the same pixels back through
+    /// <see cref="Repaint"/>, and is called should they be asked for before that.
+    /// </summary>
+    /// <remarks>
+    /// The version stays: a texture of the picture still serves until the backend drops it, which it does
+    /// once a frame has been drawn without it (the frame a scene is replaced in still shows the old one).
+    /// </remarks>
+    public void LetGo(Action repaint)
+    {
+        ArgumentNullException.ThrowIfNull(repaint);
+        _repaint = repaint;
+        _pixels = null;
+    }
+
+    /// <summary>Takes the pixels painted again for a picture that was let go; a texture of it is made anew.</summary>
+    public void Repaint(byte[] pixels)
+    {
+        RestorePixels(pixels);
+        _repaint = null;
+        Version++;
+    }
 
     /// <summary>Takes the pixels back from a texture that is about to be let go.</summary>
     public void RestorePixels(byte[] pixels)

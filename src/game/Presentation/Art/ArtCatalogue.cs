@@ -1,6 +1,7 @@
 using Brambolo.Game.Board;
 using Brambolo.Game.Gameplay;
 using Brambolo.Game.Menus;
+using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Art;
 
@@ -29,20 +30,27 @@ public enum ArtSet
 /// </summary>
 /// <remarks>
 /// The painted pictures are a pure function of the painting code: every session would paint the same
-/// pixels, and the tests build hundreds of runtimes in one process. So the painting is shared by the
-/// process, once, as immutable results held by <c>static readonly Lazy</c> (thread-safe, so two sessions
-/// asking at once still paint once); only the record of what a session has loaded is its own. That
-/// record is what lets the sets a session no longer shows be let go.
+/// pixels, and the tests build hundreds of runtimes in one process. So by default the painting is shared
+/// by the process, once, as results held by <c>static readonly Lazy</c> (thread-safe, so two sessions
+/// asking at once still paint once) and never let go; only the record of what a session has loaded is
+/// its own. A catalogue that owns its art (the desktop game's) paints its own and, as each scene is
+/// entered, lets go of the sets that scene does not show, to paint them again when one that does comes.
 /// </remarks>
 public sealed class ArtCatalogue
 {
-    private static readonly Lazy<GameArt> s_painted = new(() => new GameArt());
-    private static readonly Lazy<GameSceneSprites> s_gameScene = new(() => GameSceneSprites.FromArt(s_painted.Value));
-    private static readonly Lazy<GameMenuSprites> s_gameMenus = new(() => GameMenuSprites.From(s_painted.Value));
-    private static readonly Lazy<BubbleArt> s_bubbles = new(() => BubbleArt.From(s_painted.Value));
+    private static readonly Lazy<Painted> s_shared = new(() => new Painted());
 
+    private readonly Painted _painted;
+    private readonly bool _letsGo;
     private readonly HashSet<ArtSet> _loaded = [];
     private readonly Lock _gate = new();
+
+    /// <summary>A catalogue of the art the process shares; with <paramref name="ownArt"/>, of its own art, let go by scene.</summary>
+    public ArtCatalogue(bool ownArt = false)
+    {
+        _letsGo = ownArt;
+        _painted = ownArt ? new Painted() : s_shared.Value;
+    }
 
     /// <summary>The sets this session has asked for so far.</summary>
     public IReadOnlyCollection<ArtSet> Loaded
@@ -56,23 +64,37 @@ public sealed class ArtCatalogue
         }
     }
 
+    /// <summary>The painted sets held now.</summary>
+    public PaintedSets Held => _painted.Art.Held;
+
+    /// <summary>Times a set was painted again after being let go.</summary>
+    public int Repaints => _painted.Art.Repaints;
+
     /// <summary>The home scene's and the map's sprites.</summary>
-    public MenuSprites Menus => Use(ArtSet.Menus, s_painted.Value.Menus);
+    public MenuSprites Menus => Use(ArtSet.Menus, _painted.Art.Menus);
 
     /// <summary>The game scene's sprites.</summary>
-    public GameSceneSprites GameScene => Use(ArtSet.GameScene, s_gameScene.Value);
+    public GameSceneSprites GameScene => Use(ArtSet.GameScene, _painted.GameScene.Value);
 
     /// <summary>The in-game menus' sprites.</summary>
-    public GameMenuSprites GameMenus => Use(ArtSet.GameMenus, s_gameMenus.Value);
+    public GameMenuSprites GameMenus => Use(ArtSet.GameMenus, _painted.GameMenus.Value);
 
     /// <summary>The painted bubbles.</summary>
-    public BubbleArt Bubbles => Use(ArtSet.Bubbles, s_bubbles.Value);
+    public BubbleArt Bubbles => Use(ArtSet.Bubbles, _painted.Bubbles.Value);
 
     /// <summary>The three squirrels of the house advert.</summary>
-    public Runtime.Sprite AdvertGang => Use(ArtSet.Adverts, s_painted.Value.HomeGang);
+    public Sprite AdvertGang => Use(ArtSet.Adverts, _painted.Art.Adverts.HomeGang);
 
     /// <summary>The house advert's banner picture.</summary>
-    public Runtime.Sprite AdvertBanner => Use(ArtSet.Adverts, s_painted.Value.AdvertBanner);
+    public Sprite AdvertBanner => Use(ArtSet.Adverts, _painted.Art.Adverts.AdvertBanner);
+
+    /// <summary>The sets a scene shows; None for a scene whose sets are not known here (nothing is let go for it).</summary>
+    public static PaintedSets ShownBy(string scene) => scene switch
+    {
+        SceneNames.Home or SceneNames.LevelSelect => PaintedSets.Menus | PaintedSets.Interface,
+        SceneNames.Game => PaintedSets.GameScene,
+        _ => PaintedSets.None,
+    };
 
     /// <summary>
     /// Paints what a scene shows before it is built (sets side by side on workers), so that building it
@@ -80,25 +102,48 @@ public sealed class ArtCatalogue
     /// </summary>
     public void PaintAhead(string scene)
     {
-        if (scene == SceneNames.Home)
+        var art = _painted.Art;
+        if (scene == SceneNames.Home || scene == SceneNames.LevelSelect)
         {
-            // The home's options and quit dialogs are built from the in-game menus' art.
-            Parallel.Invoke(() => _ = Menus, s_painted.Value.PaintMenuDialogSet);
-            _ = GameMenus;
-        }
-        else if (scene == SceneNames.LevelSelect)
-        {
-            // The map's buttons, star counter and play dialog are the widget kit's, in the in-game menus' art.
-            Parallel.Invoke(() => _ = Menus, s_painted.Value.PaintMenuDialogSet);
+            // The home's dialogs, and the map's buttons, star counter and play dialog, are the widget kit's.
+            Parallel.Invoke(() => _ = art.Menus, () => _ = art.Interface);
             _ = GameMenus;
         }
         else if (scene == SceneNames.Game)
         {
-            s_painted.Value.PaintGameSceneSetSideBySide();
+            art.PaintGameSceneSetSideBySide();
             _ = GameScene;
             _ = GameMenus;
         }
     }
+
+    /// <summary>
+    /// A scene is about to be built (the last one is gone): paints what it shows ahead and, for a
+    /// catalogue that owns its art, lets go of the sets it does not show.
+    /// </summary>
+    public void Enter(string scene, ILog? log = null)
+    {
+        var shown = ShownBy(scene);
+        if (!_letsGo || shown == PaintedSets.None)
+        {
+            return;
+        }
+
+        var before = Held;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        PaintAhead(scene);
+        var painted = Held & ~before;
+        var letGo = before & ~shown;
+        _painted.Art.LetGoOfAllBut(shown);
+        if (painted != PaintedSets.None || letGo != PaintedSets.None)
+        {
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"art for {scene}: painted {painted}; let go of {letGo} ({ms:0} ms)"));
+        }
+    }
+
+    /// <summary>The sets held, and what of them is still on the CPU, for the memory line.</summary>
+    public string Describe() => _painted.Art.Describe();
 
     private T Use<T>(ArtSet set, T art)
     {
@@ -108,5 +153,24 @@ public sealed class ArtCatalogue
         }
 
         return art;
+    }
+
+    // The painting and the views the scenes take of it, made once from it.
+    private sealed class Painted
+    {
+        public Painted()
+        {
+            GameScene = new(() => GameSceneSprites.FromArt(Art));
+            GameMenus = new(() => GameMenuSprites.From(Art));
+            Bubbles = new(() => BubbleArt.From(Art));
+        }
+
+        public GameArt Art { get; } = new();
+
+        public Lazy<GameSceneSprites> GameScene { get; }
+
+        public Lazy<GameMenuSprites> GameMenus { get; }
+
+        public Lazy<BubbleArt> Bubbles { get; }
     }
 }

@@ -40,4 +40,69 @@ public sealed class ArtCatalogueTests : IDisposable
         Assert.Contains(art.Lake, images);
         Assert.Contains(ArtSet.Menus, _f.Runtime.Game.Art.Loaded);
     }
+
+    [Fact]
+    public void A_session_with_its_own_art_holds_only_what_its_scene_shows_and_paints_a_let_go_set_again_alike()
+    {
+        var data = Directory.CreateTempSubdirectory("brambolo-art-").FullName;
+        try
+        {
+            var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = new MemoryLogSink(), Resources = FolderTextResources.BesideProgram(), DataDirectory = data });
+            GameScenes.Register(host.Runtime, new GameOptions { OwnArt = true });
+            var art = host.Runtime.Game.Art;
+            var shared = new ArtCatalogue();
+
+            PaintedSets Visit(string scene)
+            {
+                host.Load(scene);
+                host.Step(30);
+                // Nothing the scene drew in those frames was painted outside its sets.
+                Assert.Equal(ArtCatalogue.ShownBy(scene), art.Held);
+                return art.Held;
+            }
+
+            Visit(SceneNames.Home);
+            var lake = art.Menus.Lake;
+            Assert.NotSame(shared.Menus.Lake, lake);
+            Visit(SceneNames.LevelSelect);
+            Assert.Equal(0, art.Repaints);
+
+            Visit(SceneNames.Game);
+            Assert.True(lake.Image.IsLetGo);
+            Assert.False(lake.Image.HasPixels);
+            var bubble = art.GameScene.Bubbles.BubbleSprites[0];
+
+            // Back on the map the same pictures are painted again, pixel for pixel, and the game's go.
+            Visit(SceneNames.LevelSelect);
+            Assert.Same(lake, art.Menus.Lake);
+            Assert.False(lake.Image.IsLetGo);
+            Assert.Equal(shared.Menus.Lake.Image.Pixels, lake.Image.Pixels);
+            Assert.True(bubble.Image.IsLetGo);
+
+            Visit(SceneNames.Game);
+            Assert.Same(bubble, art.GameScene.Bubbles.BubbleSprites[0]);
+            Assert.Equal(shared.GameScene.Bubbles.BubbleSprites[0].Image.Pixels, bubble.Image.Pixels);
+            // The menus once; then the bubbles, effects, squirrels and the scene's boards once each.
+            Assert.Equal(5, art.Repaints);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_let_go_picture_asked_for_its_pixels_is_painted_again_on_the_spot()
+    {
+        var art = new GameArt();
+        var icon = art.Interface.Icon(IconKind.Play);
+        var painted = icon.Image.Pixels.ToArray();
+        art.LetGoOfAllBut(PaintedSets.None);
+        Assert.Equal(PaintedSets.None, art.Held);
+
+        Assert.Equal(painted, icon.Image.Pixels);
+        Assert.Equal(PaintedSets.Interface, art.Held);
+        Assert.Same(icon, art.Interface.Icon(IconKind.Play));
+        Assert.Equal(1, art.Repaints);
+    }
 }

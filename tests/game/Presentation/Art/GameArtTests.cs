@@ -44,32 +44,32 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
     [Fact]
     public void Bubble_arrays_have_the_lengths_and_looks_the_kinds_use()
     {
-        Assert.Equal(18, _art.BubbleSprites.Count);
-        Assert.Equal(10, _art.BubbleRingSprites.Count);
-        Assert.Equal(10, _art.ChangingBubbleSprites.Count);
-        Assert.Equal(10, _art.BlankBubbleSprites.Count);
-        Assert.Equal(10, _art.AimDots.Count);
+        Assert.Equal(18, _art.Bubbles.BubbleSprites.Count);
+        Assert.Equal(10, _art.Bubbles.BubbleRingSprites.Count);
+        Assert.Equal(10, _art.Bubbles.ChangingBubbleSprites.Count);
+        Assert.Equal(10, _art.Bubbles.BlankBubbleSprites.Count);
+        Assert.Equal(10, _art.Bubbles.AimDots.Count);
 
         // The index each special kind shows, as the kind table assigns it.
         (int Index, string Name)[] looks =
         [
-            (GameArt.IronSprite, "bubble-iron"), (GameArt.WildSprite, "bubble-wild"), (GameArt.BombSprite, "bubble-bomb"),
-            (GameArt.ThunderSprite, "bubble-thunder"), (GameArt.PlasmaSprite, "bubble-plasma"), (GameArt.AnchorSprite, "bubble-anchor"),
-            (GameArt.RandomSprite, "bubble-random"), (0, "bubble-red"), (9, "bubble-grey"),
+            (BubbleSet.IronSprite, "bubble-iron"), (BubbleSet.WildSprite, "bubble-wild"), (BubbleSet.BombSprite, "bubble-bomb"),
+            (BubbleSet.ThunderSprite, "bubble-thunder"), (BubbleSet.PlasmaSprite, "bubble-plasma"), (BubbleSet.AnchorSprite, "bubble-anchor"),
+            (BubbleSet.RandomSprite, "bubble-random"), (0, "bubble-red"), (9, "bubble-grey"),
         ];
         Assert.Equal([10, 11, 12, 13, 14, 15, 17], looks.Take(7).Select(l => l.Index));
         foreach (var (index, name) in looks)
         {
-            Assert.Equal(name, _art.BubbleSprites[index].Name);
+            Assert.Equal(name, _art.Bubbles.BubbleSprites[index].Name);
         }
 
         for (var c = 0; c < 10; c++)
         {
             var colour = BubbleLooks.Names[c];
-            Assert.EndsWith(colour, _art.BubbleRingSprites[c].Name);
-            Assert.EndsWith(colour, _art.ChangingBubbleSprites[c].Name);
-            Assert.EndsWith(colour, _art.BlankBubbleSprites[c].Name);
-            Assert.EndsWith(colour, _art.AimDots[c].Name);
+            Assert.EndsWith(colour, _art.Bubbles.BubbleRingSprites[c].Name);
+            Assert.EndsWith(colour, _art.Bubbles.ChangingBubbleSprites[c].Name);
+            Assert.EndsWith(colour, _art.Bubbles.BlankBubbleSprites[c].Name);
+            Assert.EndsWith(colour, _art.Bubbles.AimDots[c].Name);
         }
     }
 
@@ -78,7 +78,7 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
     {
         // The painted ball is 84 pixels, 0.42 world units: just inside the 0.425 pitch. The bomb is
         // painted a little smaller on purpose, to leave room for its fuse.
-        foreach (var s in _art.BubbleSprites.Concat(_art.BubbleRingSprites).Concat(_art.ChangingBubbleSprites).Concat(_art.BlankBubbleSprites))
+        foreach (var s in _art.Bubbles.BubbleSprites.Concat(_art.Bubbles.BubbleRingSprites).Concat(_art.Bubbles.ChangingBubbleSprites).Concat(_art.Bubbles.BlankBubbleSprites))
         {
             if (s.Name == "bubble-bomb")
             {
@@ -92,13 +92,13 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
             Assert.InRange(opaqueAcross / 200f, 0.40f, 0.425f);
         }
 
-        Assert.Equal(new Vector2(4.8f, 8f), _art.GameBackground.WorldSize);
+        Assert.Equal(new Vector2(4.8f, 8f), _art.Scene.GameBackground.WorldSize);
     }
 
     [Fact]
     public void Trapped_squirrel_pieces_sit_inside_the_ring_window_in_draw_order()
     {
-        var pieces = _art.RingSquirrelPieces;
+        var pieces = _art.Bubbles.RingSquirrelPieces;
         Assert.Equal(3, pieces.Count);
         Assert.Equal([1, 2, 3], pieces.Select(p => p.SortOffset));
         foreach (var p in pieces)
@@ -114,10 +114,10 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
     {
         // Tail and body were cut from the idle figure; the arm is painted straight to be turned, so it
         // is left out and accounts for the small remainder.
-        var whole = _art.PlayerSquirrelIdle;
+        var whole = _art.Squirrels.PlayerSquirrelIdle;
         var canvas = new Painter(whole.Rect.Width, whole.Rect.Height);
         var pivot = new Vector2(whole.Pivot.X * whole.Rect.Width, (1 - whole.Pivot.Y) * whole.Rect.Height);
-        foreach (var part in _art.PlayerSquirrelParts.Where(p => p.SortOffset <= 0).OrderBy(p => p.SortOffset))
+        foreach (var part in _art.Squirrels.PlayerSquirrelParts.Where(p => p.SortOffset <= 0).OrderBy(p => p.SortOffset))
         {
             var s = part.Sprite;
             var at = pivot + new Vector2(part.LocalPosition.X, -part.LocalPosition.Y) * s.PixelsPerUnit;
@@ -152,7 +152,7 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
         // and cyan come nearest there.
         float[] minimum = [25f, 14f, 14f, 10f];
         var (name, matrix) = ColourVision.Viewers[viewer];
-        var means = Enumerable.Range(0, 10).Select(i => MeanColour(_art.BubbleSprites[i])).ToArray();
+        var means = Enumerable.Range(0, 10).Select(i => MeanColour(_art.Bubbles.BubbleSprites[i])).ToArray();
         for (var a = 0; a < 10; a++)
         {
             for (var b = a + 1; b < 10; b++)
@@ -200,7 +200,7 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
     [Fact]
     public void Side_wall_tiles_repeat_upwards()
     {
-        foreach (var wall in new[] { _art.WallLeft, _art.WallRight })
+        foreach (var wall in new[] { _art.Scene.WallLeft, _art.Scene.WallRight })
         {
             var wrap = RowDifference(wall, wall.Rect.Height - 1, wall, 0);
             var inside = RowDifference(wall, (wall.Rect.Height / 2) - 1, wall, wall.Rect.Height / 2);
@@ -212,11 +212,11 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
     public void Sets_are_painted_once_and_kept()
     {
         var art = new GameArt();
-        var first = art.BubbleSprites;
-        Assert.Same(first, art.BubbleSprites);
-        Assert.Same(first[0].Image, art.ChangingBubbleSprites[0].Image);
-        Assert.Same(art.Button(ButtonColour.Green, ButtonState.Normal), art.Button(ButtonColour.Green, ButtonState.Normal));
-        Assert.NotSame(art.Button(ButtonColour.Green, ButtonState.Normal), art.Button(ButtonColour.Green, ButtonState.Pressed));
+        var first = art.Bubbles.BubbleSprites;
+        Assert.Same(first, art.Bubbles.BubbleSprites);
+        Assert.Same(first[0].Image, art.Bubbles.ChangingBubbleSprites[0].Image);
+        Assert.Same(art.Interface.Button(ButtonColour.Green, ButtonState.Normal), art.Interface.Button(ButtonColour.Green, ButtonState.Normal));
+        Assert.NotSame(art.Interface.Button(ButtonColour.Green, ButtonState.Normal), art.Interface.Button(ButtonColour.Green, ButtonState.Pressed));
     }
 
     [Fact]
@@ -224,9 +224,9 @@ public class GameArtTests(PaintedArt painted) : IClassFixture<PaintedArt>
     {
         foreach (var colour in Enum.GetValues<ButtonColour>())
         {
-            var normal = _art.Button(colour, ButtonState.Normal);
-            var pressed = _art.Button(colour, ButtonState.Pressed);
-            var disabled = _art.Button(colour, ButtonState.Disabled);
+            var normal = _art.Interface.Button(colour, ButtonState.Normal);
+            var pressed = _art.Interface.Button(colour, ButtonState.Pressed);
+            var disabled = _art.Interface.Button(colour, ButtonState.Disabled);
             Assert.True(Difference(normal, pressed) > 0.02, $"{colour} pressed looks normal");
             Assert.True(Saturation(MeanColour(disabled)) < Saturation(MeanColour(normal)) * 0.5f, $"{colour} disabled is not grey");
         }

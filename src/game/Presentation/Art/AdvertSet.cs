@@ -3,19 +3,28 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Art;
 
-public sealed partial class GameArt
+/// <summary>The house adverts' pictures, in one atlas at <see cref="GameArt.PixelsPerUnit"/>.</summary>
+public sealed class AdvertSet
 {
-    private readonly Lazy<AdvertSheet> _adverts = new(PaintAdverts);
+    private AdvertSet() => Adverts = PaintAdverts();
+
+    private AdvertSheet Adverts { get; }
+
+    /// <summary>Paints the set (the same pixels every time).</summary>
+    public static AdvertSet Paint() => new();
 
     /// <summary>Three squirrels at play, shown on the house advert.</summary>
-    public Sprite HomeGang => _adverts.Value.Gang;
+    public Sprite HomeGang => Adverts.Gang;
 
     /// <summary>The house advert banner (480 × 75 reference) for endless mode; the text is written over its middle.</summary>
-    public Sprite AdvertBanner => _adverts.Value.Banner;
+    public Sprite AdvertBanner => Adverts.Banner;
+
+    /// <summary>The set's sprites, in a fixed order.</summary>
+    public IReadOnlyList<ArtGroup> Groups() => [new("adverts", [HomeGang, AdvertBanner])];
 
     private static AdvertSheet PaintAdverts()
     {
-        var atlas = new AtlasBuilder("adverts", PixelsPerUnit);
+        var atlas = new AtlasBuilder("adverts", GameArt.PixelsPerUnit);
         var gang = atlas.Add("home-gang", 640, 320, PaintGang);
         var banner = atlas.Add("advert-banner", 960, 150, PaintBanner);
         var all = atlas.Build();

@@ -3,7 +3,11 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Art;
 
-public sealed partial class GameArt
+/// <summary>
+/// Every bubble look, the trapped squirrel's pieces and the aiming dots, in one atlas at
+/// <see cref="GameArt.PixelsPerUnit"/>; a bubble is <see cref="GameArt.BubblePixels"/> across.
+/// </summary>
+public sealed class BubbleSet
 {
     /// <summary>Index of each special look in <see cref="BubbleSprites"/>, as the kind table assigns them.</summary>
     public const int IronSprite = 10;
@@ -15,9 +19,12 @@ public sealed partial class GameArt
     public const int StoneSprite = 16;
     public const int RandomSprite = 17;
 
-    private readonly Lazy<BubbleSheet> _bubbles = new(PaintBubbles);
+    private BubbleSet() => Bubbles = PaintBubbles();
 
-    private BubbleSheet Bubbles => _bubbles.Value;
+    private BubbleSheet Bubbles { get; }
+
+    /// <summary>Paints the set (the same pixels every time).</summary>
+    public static BubbleSet Paint() => new();
 
     /// <summary>
     /// The plain part's sprites, 18: colours 1–10 at 0–9, then iron (10), wild (11), bomb (12), thunder
@@ -47,12 +54,22 @@ public sealed partial class GameArt
     /// <summary>Aiming-guide dots, index = colour − 1 (the guide's colour pack).</summary>
     public IReadOnlyList<Sprite> AimDots => Bubbles.Dots;
 
+    /// <summary>The set's sprites, grouped, in a fixed order.</summary>
+    public IReadOnlyList<ArtGroup> Groups() =>
+    [
+        new("bubbles", BubbleSprites),
+        new("ring-bubbles", BubbleRingSprites),
+        new("changing-bubbles", ChangingBubbleSprites),
+        new("blank-bubbles", BlankBubbleSprites),
+        new("bubble-extras", [FrostOverlay, ChangingSheen, .. RingSquirrelPieces.Select(p => p.Sprite), .. AimDots]),
+    ];
+
     private static BubbleSheet PaintBubbles()
     {
-        const float c = BubblePixels / 2f;
-        const float r = BubbleRadiusPixels;
-        var atlas = new AtlasBuilder("bubbles", PixelsPerUnit);
-        void Add(string name, Action<Painter> paint) => atlas.Add(name, BubblePixels, BubblePixels, paint);
+        const float c = GameArt.BubblePixels / 2f;
+        const float r = GameArt.BubbleRadiusPixels;
+        var atlas = new AtlasBuilder("bubbles", GameArt.PixelsPerUnit);
+        void Add(string name, Action<Painter> paint) => atlas.Add(name, GameArt.BubblePixels, GameArt.BubblePixels, paint);
 
         // Each colour's ball and symbol is painted once and reused under its changing and
         // minus-one-shot looks.
@@ -103,10 +120,10 @@ public sealed partial class GameArt
 
         const int frostSize = 96;
         var frost = atlas.Add("frost", frostSize, frostSize, p => BubblePainter.Frost(p, frostSize / 2f, frostSize / 2f, 45));
-        var sheen = atlas.Add("changing-sheen", BubblePixels, BubblePixels, p => BubblePainter.ChangingSheen(p, c, c, r));
+        var sheen = atlas.Add("changing-sheen", GameArt.BubblePixels, GameArt.BubblePixels, p => BubblePainter.ChangingSheen(p, c, c, r));
 
         // The trapped squirrel is posed once on a bubble-sized canvas, then cut into its pieces.
-        const float window = BubbleRadiusPixels * 0.62f;
+        const float window = GameArt.BubbleRadiusPixels * 0.62f;
         var pieceCanvases = new (string Name, Action<Painter> Paint)[]
         {
             ("ring-squirrel-tail", p => SquirrelPainter.TrappedTail(p, c, c, window)),
@@ -117,11 +134,11 @@ public sealed partial class GameArt
         var pieceOffsets = new Vector2[pieceCanvases.Length];
         for (var i = 0; i < pieceCanvases.Length; i++)
         {
-            var full = new Painter(BubblePixels, BubblePixels);
+            var full = new Painter(GameArt.BubblePixels, GameArt.BubblePixels);
             pieceCanvases[i].Paint(full);
-            var (cut, offset) = Crop(full, c, c);
+            var (cut, offset) = GameArt.Crop(full, c, c);
             pieceOffsets[i] = offset;
-            pieceIndex[i] = atlas.Add(pieceCanvases[i].Name, cut.Width, cut.Height, p => Copy(cut, p));
+            pieceIndex[i] = atlas.Add(pieceCanvases[i].Name, cut.Width, cut.Height, p => GameArt.Copy(cut, p));
         }
 
         const int dot = 22;

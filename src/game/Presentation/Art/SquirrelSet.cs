@@ -3,14 +3,18 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Art;
 
-public sealed partial class GameArt
+/// <summary>The player's squirrel and its parts, the freed squirrels' hop, the happy face and the acorn, in one atlas at <see cref="GameArt.PixelsPerUnit"/>.</summary>
+public sealed class SquirrelSet
 {
     private const int PlayerCanvas = 256;
     private const float PlayerHeight = 190f;
 
-    private readonly Lazy<SquirrelSheet> _squirrels = new(PaintSquirrels);
+    private SquirrelSet() => Squirrels = PaintSquirrels();
 
-    private SquirrelSheet Squirrels => _squirrels.Value;
+    private SquirrelSheet Squirrels { get; }
+
+    /// <summary>Paints the set (the same pixels every time).</summary>
+    public static SquirrelSet Paint() => new();
 
     /// <summary>The player's squirrel at the launcher, whole; pivot at its feet.</summary>
     public Sprite PlayerSquirrelIdle => Squirrels.Idle;
@@ -27,12 +31,13 @@ public sealed partial class GameArt
     /// <summary>An acorn, for counters and decorations.</summary>
     public Sprite Acorn => Squirrels.Acorn;
 
-    private IReadOnlyList<Sprite> SquirrelSprites() =>
-        [PlayerSquirrelIdle, .. PlayerSquirrelParts.Select(p => p.Sprite), .. LittleSquirrelPoses, SquirrelFace, Acorn];
+    /// <summary>The set's sprites, in a fixed order.</summary>
+    public IReadOnlyList<ArtGroup> Groups() =>
+        [new("squirrels", [PlayerSquirrelIdle, .. PlayerSquirrelParts.Select(p => p.Sprite), .. LittleSquirrelPoses, SquirrelFace, Acorn])];
 
     private static SquirrelSheet PaintSquirrels()
     {
-        var atlas = new AtlasBuilder("squirrels", PixelsPerUnit);
+        var atlas = new AtlasBuilder("squirrels", GameArt.PixelsPerUnit);
         const float feetY = PlayerCanvas - 12f;
         // The player faces left, towards a launcher on its left; mirror it for the other side.
         var rig = new SquirrelRig((PlayerCanvas * 0.5f) - 26, feetY, PlayerHeight, FacingLeft: true);
@@ -42,18 +47,18 @@ public sealed partial class GameArt
         // Parts: tail and body cut from the posed figure; the arm painted straight so it can turn.
         var tailFull = new Painter(PlayerCanvas, PlayerCanvas);
         SquirrelPainter.Tail(tailFull, rig, SquirrelPose.Sit);
-        var (tail, tailAt) = Crop(tailFull, rig.X, feetY);
+        var (tail, tailAt) = GameArt.Crop(tailFull, rig.X, feetY);
         var bodyFull = new Painter(PlayerCanvas, PlayerCanvas);
         SquirrelPainter.Body(bodyFull, rig, SquirrelPose.Sit);
-        var (body, bodyAt) = Crop(bodyFull, rig.X, feetY);
-        var tailIdx = atlas.Add("player-squirrel-tail", tail.Width, tail.Height, p => Copy(tail, p));
-        var bodyIdx = atlas.Add("player-squirrel-body", body.Width, body.Height, p => Copy(body, p));
+        var (body, bodyAt) = GameArt.Crop(bodyFull, rig.X, feetY);
+        var tailIdx = atlas.Add("player-squirrel-tail", tail.Width, tail.Height, p => GameArt.Copy(tail, p));
+        var bodyIdx = atlas.Add("player-squirrel-body", body.Width, body.Height, p => GameArt.Copy(body, p));
         var armLen = PlayerHeight * 0.36f;
         var armW = (int)(armLen + 12);
         var armH = (int)(PlayerHeight * 0.16f);
         var armIdx = atlas.Add("player-squirrel-arm", armW, armH, p => SquirrelPainter.LooseArm(p, armW - 8, armH / 2f, PlayerHeight, pointLeft: true), new Vector2(1 - (8f / armW), 0.5f));
         var shoulder = rig.P(14, -40);
-        var armAt = new Vector2((shoulder.X - rig.X) / PixelsPerUnit, (feetY - shoulder.Y) / PixelsPerUnit);
+        var armAt = new Vector2((shoulder.X - rig.X) / GameArt.PixelsPerUnit, (feetY - shoulder.Y) / GameArt.PixelsPerUnit);
 
         const int little = 112;
         const int littleWide = 136;

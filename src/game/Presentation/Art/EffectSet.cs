@@ -3,11 +3,15 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Art;
 
-public sealed partial class GameArt
+/// <summary>The game's effects (pops, ripples, stars, fireworks, glows), in one atlas at <see cref="GameArt.PixelsPerUnit"/>.</summary>
+public sealed class EffectSet
 {
-    private readonly Lazy<EffectSheet> _effects = new(PaintEffects);
+    private EffectSet() => Effects = PaintEffects();
 
-    private EffectSheet Effects => _effects.Value;
+    private EffectSheet Effects { get; }
+
+    /// <summary>Paints the set (the same pixels every time).</summary>
+    public static EffectSet Paint() => new();
 
     /// <summary>The white burst ring of a pop, to be scaled up and faded.</summary>
     public Sprite PopRing => Effects.PopRing;
@@ -27,12 +31,12 @@ public sealed partial class GameArt
     /// <summary>A soft round white glow, to be tinted and scaled.</summary>
     public Sprite Glow => Effects.Glow;
 
-    private IReadOnlyList<Sprite> EffectSprites() =>
-        [PopRing, RippleRing, .. PopShards, StarParticle, .. FireworkBursts, Glow];
+    /// <summary>The set's sprites, in a fixed order.</summary>
+    public IReadOnlyList<ArtGroup> Groups() => [new("effects", [PopRing, RippleRing, .. PopShards, StarParticle, .. FireworkBursts, Glow])];
 
     private static EffectSheet PaintEffects()
     {
-        var atlas = new AtlasBuilder("effects", PixelsPerUnit);
+        var atlas = new AtlasBuilder("effects", GameArt.PixelsPerUnit);
         var white = Color.White;
 
         var ring = atlas.Add("pop-ring", 128, 128, p =>

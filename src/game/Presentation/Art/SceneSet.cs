@@ -4,7 +4,11 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Art;
 
-public sealed partial class GameArt
+/// <summary>
+/// The game scene's backdrop, walls, launcher and HUD boards: the backdrop a picture of its own, the
+/// walls an atlas of two repeating tiles, the rest one atlas at <see cref="GameArt.PixelsPerUnit"/>.
+/// </summary>
+public sealed class SceneSet
 {
     /// <summary>
     /// The backdrop is painted at the reference size (480 × 800, 100 pixels per unit) rather than twice
@@ -15,9 +19,12 @@ public sealed partial class GameArt
     private const int WallTileWidth = 48;
     private const int WallTileHeight = 400;
 
-    private readonly Lazy<SceneSheet> _scene = new(PaintScene);
+    private SceneSet() => Scene = PaintScene();
 
-    private SceneSheet Scene => _scene.Value;
+    private SceneSheet Scene { get; }
+
+    /// <summary>Paints the set (the same pixels every time).</summary>
+    public static SceneSet Paint() => new();
 
     /// <summary>The game scene's woodland backdrop, the whole 4.8 × 8 world-unit screen.</summary>
     public Sprite GameBackground => Scene.Background;
@@ -69,27 +76,26 @@ public sealed partial class GameArt
     /// <summary>The board with a squirrel face where freed squirrels are counted; the text goes right of the face.</summary>
     public Sprite SquirrelCounterBoard => Scene.Counter;
 
-    /// <summary>The in-game pause button.</summary>
-    public Sprite PauseButton(bool pressed) => pressed ? Scene.PausePressed : Scene.Pause;
-
-    private IReadOnlyList<Sprite> SceneSprites() => [GameBackground, WallLeft, WallRight, LauncherBase, WaitingNest, SwapHint];
-
-    private IReadOnlyList<Sprite> HudSprites() =>
-        [HudTopBar, HudEndlessBackground, HudSplitBar, ScoreBoard, StarBarBackground, StarBarFill, LongStarBarFill,
-         StarMarker(true), StarMarker(false), ShotsLeftBoard, SquirrelCounterBoard, PauseButton(false), PauseButton(true)];
+    /// <summary>The set's sprites, grouped, in a fixed order.</summary>
+    public IReadOnlyList<ArtGroup> Groups() =>
+    [
+        new("game-scene", [GameBackground, WallLeft, WallRight, LauncherBase, WaitingNest, SwapHint]),
+        new("hud", [HudTopBar, HudEndlessBackground, HudSplitBar, ScoreBoard, StarBarBackground, StarBarFill, LongStarBarFill,
+            StarMarker(true), StarMarker(false), ShotsLeftBoard, SquirrelCounterBoard]),
+    ];
 
     private static SceneSheet PaintScene()
     {
         var bg = new Painter(BackgroundWidth, BackgroundHeight);
         ScenePainter.GameBackground(bg, BackgroundWidth, BackgroundHeight);
-        var background = new Sprite(bg.ToImage("game-background"), PixelsPerUnit * BackgroundWidth / 960f, name: "game-background");
+        var background = new Sprite(bg.ToImage("game-background"), GameArt.PixelsPerUnit * BackgroundWidth / 960f, name: "game-background");
 
-        var walls = new AtlasBuilder("walls", PixelsPerUnit, padding: 0);
+        var walls = new AtlasBuilder("walls", GameArt.PixelsPerUnit, padding: 0);
         var wl = walls.Add("wall-left", WallTileWidth, WallTileHeight, p => ScenePainter.WallTile(p, WallTileWidth, WallTileHeight, false), new Vector2(1f, 0.5f));
         var wr = walls.Add("wall-right", WallTileWidth, WallTileHeight, p => ScenePainter.WallTile(p, WallTileWidth, WallTileHeight, true), new Vector2(0f, 0.5f));
         var wallSprites = walls.Build();
 
-        var atlas = new AtlasBuilder("game-scene", PixelsPerUnit);
+        var atlas = new AtlasBuilder("game-scene", GameArt.PixelsPerUnit);
         var launcher = atlas.Add("launcher-base", 240, 170, p => PaintStump(p, 120, 52, 96), new Vector2(0.5f, 1 - (52f / 170)));
         var nest = atlas.Add("waiting-nest", 150, 90, PaintNest, new Vector2(0.5f, 1 - (34f / 90)));
         var swap = atlas.Add("swap-hint", 80, 64, p =>
@@ -126,21 +132,11 @@ public sealed partial class GameArt
             p.Stroke(Shape.Circle(54, 52, 40), 4, Palette.WoodEdge);
             SquirrelPainter.Face(p, 54, 55, 32);
         });
-        var pause = atlas.Add("pause-button", 112, 116, p =>
-        {
-            UiPainter.RoundButton(p, 56, 52, 44, ButtonColours.From(Color.FromHex("5CC83A")), ButtonState.Normal);
-            UiPainter.Glyph(p, IconShapes.Of(IconKind.Pause, 56, 52, 20), 44);
-        });
-        var pausePressed = atlas.Add("pause-button-pressed", 112, 116, p =>
-        {
-            UiPainter.RoundButton(p, 56, 52, 44, ButtonColours.From(Color.FromHex("5CC83A")), ButtonState.Pressed);
-            UiPainter.Glyph(p, IconShapes.Of(IconKind.Pause, 56, 57, 20), 44);
-        });
 
         var all = atlas.Build();
         return new SceneSheet(background, wallSprites[wl], wallSprites[wr], all[launcher], all[nest], all[swap],
             all[topBar], all[endless], all[split], all[score], all[starBack], all[starFill], all[longFill],
-            all[markerLit], all[markerUnlit], all[shots], all[counter], all[pause], all[pausePressed]);
+            all[markerLit], all[markerUnlit], all[shots], all[counter]);
     }
 
     // A wooden plank across the top with a leafy fringe hanging from its lower edge.
@@ -245,5 +241,5 @@ public sealed partial class GameArt
 
     private sealed record SceneSheet(Sprite Background, Sprite WallLeft, Sprite WallRight, Sprite Launcher, Sprite Nest, Sprite Swap,
         Sprite TopBar, Sprite EndlessBar, Sprite Split, Sprite ScoreBoard, Sprite StarBack, Sprite StarFill, Sprite LongFill,
-        Sprite MarkerLit, Sprite MarkerUnlit, Sprite Shots, Sprite Counter, Sprite Pause, Sprite PausePressed);
+        Sprite MarkerLit, Sprite MarkerUnlit, Sprite Shots, Sprite Counter);
 }

@@ -13,21 +13,31 @@ public enum ButtonColour
     Red,
 }
 
-public sealed partial class GameArt
+/// <summary>
+/// The widget kit's art (panels, ribbon, candy buttons, icons, big stars, toggles, the dimmer, the pause
+/// button), in one atlas at <see cref="GameArt.PixelsPerUnit"/>, stretched to the widgets; nine-slice
+/// borders are in painted pixels.
+/// </summary>
+public sealed class InterfaceSet
 {
     // Face colours of the buttons, index = ButtonColour: green, orange, blue, red.
     private static readonly ImmutableArray<Color> ButtonFaces =
         [Color.FromHex("5CC83A"), Color.FromHex("FF9A2A"), Color.FromHex("3AA0F0"), Color.FromHex("F0483A")];
 
-    private readonly Lazy<InterfaceSheet> _interface = new(PaintInterface);
+    private InterfaceSet() => Interface = PaintInterface();
 
-    private InterfaceSheet Interface => _interface.Value;
+    private readonly Lazy<Sprite> _leafy = new(PaintLeafyPanel);
+
+    private InterfaceSheet Interface { get; }
+
+    /// <summary>Paints the set (the same pixels every time).</summary>
+    public static InterfaceSet Paint() => new();
 
     /// <summary>A wooden panel with rounded corners and a soft shadow; nine-slice.</summary>
     public Sprite PanelWood => Interface.PanelWood;
 
     /// <summary>A cream panel framed with a leafy vine; nine-slice.</summary>
-    public Sprite PanelLeafy => Interface.PanelLeafy;
+    public Sprite PanelLeafy => _leafy.Value;
 
     /// <summary>A recessed parchment area for content inside panels; nine-slice.</summary>
     public Sprite PanelInset => Interface.PanelInset;
@@ -54,33 +64,29 @@ public sealed partial class GameArt
     /// <summary>A dark translucent square stretched over the screen behind a dialog.</summary>
     public Sprite Dimmer => Interface.Dimmer;
 
-    private IReadOnlyList<Sprite> InterfaceSprites() =>
-        [PanelWood, PanelLeafy, PanelInset, TitleRibbon, .. Interface.Buttons.Distinct(), .. Interface.RoundButtons.Distinct(), BigStar(true), BigStar(false),
-         Toggle(true), Toggle(false), Dimmer];
+    /// <summary>The in-game pause button.</summary>
+    public Sprite PauseButton(bool pressed) => pressed ? Interface.PausePressed : Interface.Pause;
+
+    /// <summary>The pictures of the set's atlas: every sprite's but the leafy panel's, which is painted apart.</summary>
+    public IEnumerable<PixelImage> AtlasImages => [PanelWood.Image];
+
+    /// <summary>The set's sprites, grouped, in a fixed order.</summary>
+    public IReadOnlyList<ArtGroup> Groups() =>
+    [
+        new("interface", [PanelWood, PanelLeafy, PanelInset, TitleRibbon, .. Interface.Buttons.Distinct(), .. Interface.RoundButtons.Distinct(), BigStar(true), BigStar(false),
+            Toggle(true), Toggle(false), Dimmer, PauseButton(false), PauseButton(true)]),
+        new("icons", [.. Icons.Values]),
+    ];
 
     private static InterfaceSheet PaintInterface()
     {
-        var atlas = new AtlasBuilder("interface", PixelsPerUnit);
+        var atlas = new AtlasBuilder("interface", GameArt.PixelsPerUnit);
         var wood = atlas.Add("panel-wood", 320, 320, p =>
         {
             UiPainter.DropShadow(p, Shape.RoundedRect(14, 12, 292, 292, 44), 8, 14);
             UiPainter.WoodBoard(p, 14, 12, 292, 292, 44, Palette.Wood, edge: 6, seed: 3);
             p.Stroke(Shape.RoundedRect(30, 28, 260, 260, 30), 3, Palette.WoodDark.WithAlpha(0.45f), BlendMode.Atop);
         }, border: (84, 84, 84, 84));
-        var leafy = atlas.Add("panel-leafy", 320, 320, p =>
-        {
-            var frame = Shape.RoundedRect(18, 16, 284, 284, 52);
-            UiPainter.DropShadow(p, frame, 8, 14);
-            p.Fill(frame.Inflate(3), Palette.LeafDark.Shade(-0.4f));
-            p.Fill(frame, new LinearGradient(0, 16, 0, 300, Palette.Leaf.Shade(0.1f), Palette.LeafDark));
-            UiPainter.Inset(p, 40, 38, 240, 240, 34);
-
-            // Leaf clusters only in the corners, so the stretched edges stay clean.
-            UiPainter.LeafCluster(p, 46, 44, 38, -2.36f, 2.4f, 4, 1);
-            UiPainter.LeafCluster(p, 274, 44, 38, -0.78f, 2.4f, 4, 2);
-            UiPainter.LeafCluster(p, 46, 272, 34, 2.36f, 2.2f, 3, 3);
-            UiPainter.LeafCluster(p, 274, 272, 34, 0.78f, 2.2f, 3, 4);
-        }, border: (96, 96, 96, 96));
         var inset = atlas.Add("panel-inset", 160, 160, p => UiPainter.Inset(p, 6, 6, 148, 148, 28), border: (40, 40, 40, 40));
         var ribbon = atlas.Add("title-ribbon", 480, 128, p => PaintRibbon(p, 480, 128), border: (130, 0, 130, 0));
 
@@ -110,11 +116,43 @@ public sealed partial class GameArt
         var toggleOn = atlas.Add("toggle-on", 160, 88, p => PaintToggle(p, true));
         var toggleOff = atlas.Add("toggle-off", 160, 88, p => PaintToggle(p, false));
         var dimmer = atlas.Add("dimmer", 16, 16, p => p.Clear(new Color(0.05f, 0.04f, 0.08f, 0.62f)));
+        var pause = atlas.Add("pause-button", 112, 116, p =>
+        {
+            UiPainter.RoundButton(p, 56, 52, 44, ButtonColours.From(ButtonFaces[(int)ButtonColour.Green]), ButtonState.Normal);
+            UiPainter.Glyph(p, IconShapes.Of(IconKind.Pause, 56, 52, 20), 44);
+        });
+        var pausePressed = atlas.Add("pause-button-pressed", 112, 116, p =>
+        {
+            UiPainter.RoundButton(p, 56, 52, 44, ButtonColours.From(ButtonFaces[(int)ButtonColour.Green]), ButtonState.Pressed);
+            UiPainter.Glyph(p, IconShapes.Of(IconKind.Pause, 56, 57, 20), 44);
+        });
 
         var all = atlas.Build();
-        return new InterfaceSheet(all[wood], all[leafy], all[inset], all[ribbon],
+        return new InterfaceSheet(all[wood], all[inset], all[ribbon],
             [.. buttons.Select(i => all[i])], [.. round.Select(i => all[i])], icons.ToDictionary(e => e.Key, e => all[e.Value]),
-            all[starLit], all[starUnlit], all[toggleOn], all[toggleOff], all[dimmer]);
+            all[starLit], all[starUnlit], all[toggleOn], all[toggleOff], all[dimmer], all[pause], all[pausePressed]);
+    }
+
+    // No screen shows the leafy panel yet: it is painted into an image of its own, and only when asked
+    // for, rather than held in the set's texture on every screen.
+    private static Sprite PaintLeafyPanel()
+    {
+        var atlas = new AtlasBuilder("panel-leafy", GameArt.PixelsPerUnit);
+        atlas.Add("panel-leafy", 320, 320, p =>
+        {
+            var frame = Shape.RoundedRect(18, 16, 284, 284, 52);
+            UiPainter.DropShadow(p, frame, 8, 14);
+            p.Fill(frame.Inflate(3), Palette.LeafDark.Shade(-0.4f));
+            p.Fill(frame, new LinearGradient(0, 16, 0, 300, Palette.Leaf.Shade(0.1f), Palette.LeafDark));
+            UiPainter.Inset(p, 40, 38, 240, 240, 34);
+
+            // Leaf clusters only in the corners, so the stretched edges stay clean.
+            UiPainter.LeafCluster(p, 46, 44, 38, -2.36f, 2.4f, 4, 1);
+            UiPainter.LeafCluster(p, 274, 44, 38, -0.78f, 2.4f, 4, 2);
+            UiPainter.LeafCluster(p, 46, 272, 34, 2.36f, 2.2f, 3, 3);
+            UiPainter.LeafCluster(p, 274, 272, 34, 0.78f, 2.2f, 3, 4);
+        }, border: (96, 96, 96, 96));
+        return atlas.Build()[0];
     }
 
     private static void PaintRibbon(Painter p, float w, float h)
@@ -166,6 +204,6 @@ public sealed partial class GameArt
         }
     }
 
-    private sealed record InterfaceSheet(Sprite PanelWood, Sprite PanelLeafy, Sprite PanelInset, Sprite Ribbon, Sprite[] Buttons, Sprite[] RoundButtons,
-        Dictionary<IconKind, Sprite> Icons, Sprite BigStarLit, Sprite BigStarUnlit, Sprite ToggleOn, Sprite ToggleOff, Sprite Dimmer);
+    private sealed record InterfaceSheet(Sprite PanelWood, Sprite PanelInset, Sprite Ribbon, Sprite[] Buttons, Sprite[] RoundButtons,
+        Dictionary<IconKind, Sprite> Icons, Sprite BigStarLit, Sprite BigStarUnlit, Sprite ToggleOn, Sprite ToggleOff, Sprite Dimmer, Sprite Pause, Sprite PausePressed);
 }
