@@ -13,7 +13,8 @@ namespace Brambolo.Runtime.MonoGame;
 public sealed class DrawListRenderer : IDisposable, IDrawBounds
 {
     // Painted images are premultiplied, so "additive" adds the colour as it stands and leaves alpha alone.
-    private static readonly BlendState s_additive = new()
+    // State objects belong to the device they were first used on: each renderer has its own.
+    private readonly BlendState _additive = new()
     {
         Name = "PremultipliedAdditive",
         ColorSourceBlend = Blend.One,
@@ -22,7 +23,7 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
         AlphaDestinationBlend = Blend.One,
     };
 
-    private static readonly RasterizerState s_clipped = new() { Name = "Clipped", CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState _clipped = new() { Name = "Clipped", CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -78,7 +79,7 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
     internal void Draw(DrawList list, XnaVector2 scale, IReadOnlyList<PixelBox> rects, ReadOnlySpan<PixelBox> bounds, int x = 0, int y = 0)
     {
         Scale = scale;
-        _rasterizer = s_clipped;
+        _rasterizer = _clipped;
         var clear = ColorConvert.Opaque(list.ClearColor);
         for (var r = 0; r < rects.Count; r++)
         {
@@ -172,7 +173,7 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
     private void Begin(Pass pass)
         => _batch.Begin(
             SpriteSortMode.Deferred,
-            pass switch { Pass.Added => s_additive, Pass.Solid => BlendState.Opaque, _ => BlendState.AlphaBlend },
+            pass switch { Pass.Added => _additive, Pass.Solid => BlendState.Opaque, _ => BlendState.AlphaBlend },
             pass == Pass.Solid ? SamplerState.PointClamp : SamplerState.LinearClamp,
             DepthStencilState.None,
             _rasterizer);
@@ -303,5 +304,7 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
         _white.Dispose();
         _textures.Dispose();
         _batch.Dispose();
+        _additive.Dispose();
+        _clipped.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Brambolo.Runtime.MonoGame;
@@ -16,12 +17,12 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     // About ten seconds of frames without a draw before a texture is released.
     private const long IdleFramesBeforeRelease = 600;
 
-    private readonly Dictionary<int, Entry> _entries = [];
-    private readonly List<int> _released = [];
+    // Found by the image itself, held weakly: painted pictures may be shared by every game of the
+    // process, so no number of one cache's making could tell them apart in another's.
+    private readonly ConditionalWeakTable<PixelImage, Entry> _byImage = [];
+    private readonly List<Entry> _entries = [];
+    private readonly List<Entry> _released = [];
     private long _frame;
-
-    // Keys are this cache's own, so two games in one process share no counter.
-    private int _lastKey;
 
     private sealed class Entry(Texture2D texture, int version, PixelImage image)
     {
@@ -39,19 +40,15 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     public Texture2D Get(PixelImage image)
     {
-        if (image.TextureKey == 0)
-        {
-            image.TextureKey = ++_lastKey;
-        }
-
-        if (!_entries.TryGetValue(image.TextureKey, out var entry))
+        if (!_byImage.TryGetValue(image, out var entry))
         {
             var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
             // Painted pixels are premultiplied RGBA rows, top first: the layout the GPU takes as it stands.
             texture.SetData(image.Pixels);
             entry = new Entry(texture, image.Version, image);
             Release(image);
-            _entries.Add(image.TextureKey, entry);
+            _byImage.Add(image, entry);
+            _entries.Add(entry);
         }
         else if (entry.Version != image.Version)
         {
@@ -79,20 +76,20 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// texture is not made yet or holds an older version.
     /// </summary>
     public OpacityMask? Opacity(PixelImage image)
-        => _entries.TryGetValue(image.TextureKey, out var entry) && entry.Version == image.Version ? entry.Opacity : null;
+        => _byImage.TryGetValue(image, out var entry) && entry.Version == image.Version ? entry.Opacity : null;
 
     /// <summary>Called once per drawn frame.</summary>
     public void EndFrame()
     {
         _frame++;
         var idleCheck = _frame % IdleFramesBeforeRelease == 0;
-        foreach (var (id, entry) in _entries)
+        foreach (var entry in _entries)
         {
             // A picture gone, or let go and not drawn in the frame just ended, takes its texture with it.
             var alive = entry.Image.TryGetTarget(out var image);
             if (!alive || (image!.IsLetGo && _frame - entry.LastUsed > 1) || (idleCheck && _frame - entry.LastUsed > IdleFramesBeforeRelease))
             {
-                _released.Add(id);
+                _released.Add(entry);
             }
         }
 
@@ -101,18 +98,22 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             return;
         }
 
-        foreach (var id in _released)
+        foreach (var entry in _released)
         {
-            var entry = _entries[id];
-            if (entry.Image.TryGetTarget(out var image) && !image.HasPixels && !image.IsLetGo)
+            if (entry.Image.TryGetTarget(out var image))
             {
-                var pixels = new byte[image.Width * image.Height * 4];
-                entry.Texture.GetData(pixels);
-                image.RestorePixels(pixels);
+                if (!image.HasPixels && !image.IsLetGo)
+                {
+                    var pixels = new byte[image.Width * image.Height * 4];
+                    entry.Texture.GetData(pixels);
+                    image.RestorePixels(pixels);
+                }
+
+                _byImage.Remove(image);
             }
 
             entry.Texture.Dispose();
-            _entries.Remove(id);
+            _entries.Remove(entry);
         }
 
         _released.Clear();
@@ -121,7 +122,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// <summary>Adds every texture held, by image name, to the ledger.</summary>
     public void Account(MemoryLedger ledger)
     {
-        foreach (var entry in _entries.Values)
+        foreach (var entry in _entries)
         {
             ledger.Add("textures", entry.Texture.Name, 4L * entry.Texture.Width * entry.Texture.Height);
         }
@@ -129,11 +130,12 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values)
+        foreach (var entry in _entries)
         {
             entry.Texture.Dispose();
         }
 
         _entries.Clear();
+        _byImage.Clear();
     }
 }

@@ -24,9 +24,6 @@ public sealed class PixelImage
         _pixels = new byte[width * height * 4];
     }
 
-    /// <summary>The backend's key for this image's texture, given by the game's texture cache when it first draws it; 0 until then.</summary>
-    internal int TextureKey { get; set; }
-
     public string Name { get; }
 
     public int Width { get; }
