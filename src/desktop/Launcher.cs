@@ -121,12 +121,41 @@ internal static class Launcher
             }
 
             Console.Error.WriteLine($"brambolo: the data directory {dataDirectory} is in use by another running copy of the game; running read-only from a copy in {copy}: nothing of this session is saved");
-            dataDirectory = copy;
+            int code;
+            using (dataLock)
+            {
+                code = RunLocked(options, replay, copy, attach);
+            }
+
+            RemoveReadOnlyCopy(copy);
+            return code;
         }
 
-        using (dataLock!)
+        using (dataLock)
         {
             return RunLocked(options, replay, dataDirectory, attach);
+        }
+    }
+
+    /// <summary>
+    /// The copy a read-only run played from goes with it (nothing in it is kept by design), unless it
+    /// holds a crash report, which is worth more than a tidy /tmp.
+    /// </summary>
+    internal static void RemoveReadOnlyCopy(string copy)
+    {
+        try
+        {
+            if (Directory.EnumerateFiles(copy, "crash-*").Any())
+            {
+                Console.Error.WriteLine($"brambolo: the read-only copy {copy} is kept for its crash report");
+                return;
+            }
+
+            Directory.Delete(copy, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"brambolo: the read-only copy {copy} could not be removed: {e.Message}");
         }
     }
 

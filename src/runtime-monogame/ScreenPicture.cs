@@ -94,11 +94,11 @@ internal sealed class ScreenPicture(GraphicsDevice device, DrawListRenderer rend
             _damage.Commit();
         }
 
-        if (_direct && (_pending != Damage.None || exposed) && window.DrawableSize() != _drawable)
+        if (_direct && (_pending != Damage.None || exposed) && window.DrawableSize() is var drawable && drawable != _drawable)
         {
             // The window system gave the window a new size (at start the window can be resized a few
             // frames after it first draws): its buffer was made anew, so all of it is drawn.
-            _drawable = window.DrawableSize();
+            _drawable = drawable;
             _freshSwaps = FreshSwaps;
             _pending = Damage.Full;
         }
@@ -162,7 +162,10 @@ internal sealed class ScreenPicture(GraphicsDevice device, DrawListRenderer rend
             return false;
         }
 
-        if (_freshSwaps > 0 || window.SwapWanted())
+        // Until the window has the back buffer's size (full screen asked for and the window system not
+        // there yet, or never, as without a window manager), regions of the one are not in the other:
+        // copying them is an X error, which ends the program.
+        if (_freshSwaps > 0 || window.SwapWanted() || _drawable != (_box.WindowWidth, _box.WindowHeight))
         {
             // Mesa's software rasteriser takes a new window size into its buffer (and sets up the image
             // it shares with the X server) only on a swap, and the buffer is right from the second

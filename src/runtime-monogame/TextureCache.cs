@@ -18,6 +18,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     private readonly List<int> _released = [];
     private long _frame;
 
+    // Keys are this cache's own, so two games in one process share no counter.
+    private int _lastKey;
+
     private sealed class Entry(Texture2D texture, int version, PixelImage image)
     {
         public Texture2D Texture { get; } = texture;
@@ -34,14 +37,19 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     public Texture2D Get(PixelImage image)
     {
-        if (!_entries.TryGetValue(image.Id, out var entry))
+        if (image.TextureKey == 0)
+        {
+            image.TextureKey = ++_lastKey;
+        }
+
+        if (!_entries.TryGetValue(image.TextureKey, out var entry))
         {
             var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
             // Painted pixels are premultiplied RGBA rows, top first: the layout the GPU takes as it stands.
             texture.SetData(image.Pixels);
             entry = new Entry(texture, image.Version, image);
             Release(image);
-            _entries.Add(image.Id, entry);
+            _entries.Add(image.TextureKey, entry);
         }
         else if (entry.Version != image.Version)
         {
@@ -69,7 +77,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// texture is not made yet or holds an older version.
     /// </summary>
     public OpacityMask? Opacity(PixelImage image)
-        => _entries.TryGetValue(image.Id, out var entry) && entry.Version == image.Version ? entry.Opacity : null;
+        => _entries.TryGetValue(image.TextureKey, out var entry) && entry.Version == image.Version ? entry.Opacity : null;
 
     /// <summary>Called once per drawn frame.</summary>
     public void EndFrame()

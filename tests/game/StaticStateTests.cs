@@ -31,23 +31,30 @@ public class StaticStateTests
         ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_gameScene"] = "the game scene's sprites cut from the painted pictures, as above",
         ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_gameMenus"] = "the game menus' sprites cut from the painted pictures, as above",
         ["Brambolo.Game.Presentation.Art.ArtCatalogue.s_bubbles"] = "the bubble sprites cut from the painted pictures, as above",
+        ["Brambolo.Runtime.PngWriter.Signature"] = "the PNG format's fixed first eight bytes: private, never written",
+        ["Brambolo.Runtime.PngWriter.CrcTable"] = "the PNG format's CRC table: private, filled once as it is made, never written",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static readonly Assembly Game = typeof(GameSession).Assembly;
 
-    [Fact]
-    public void The_game_keeps_no_mutable_static_state()
+    // The runtime under the game holds no game's state either: two games in one process share nothing.
+    private static readonly Assembly Runtime = typeof(Brambolo.Runtime.GameRuntime).Assembly;
+
+    [Theory]
+    [InlineData("game")]
+    [InlineData("runtime")]
+    public void The_game_and_its_runtime_keep_no_mutable_static_state(string part)
     {
-        var offenders = MutableStatics(Game)
+        var offenders = MutableStatics(part == "game" ? Game : Runtime)
             .Where(f => !s_waitingForTheirArea.ContainsKey(f) && !s_sharedOnPurpose.ContainsKey(f))
             .ToList();
-        Assert.True(offenders.Count == 0, "mutable statics in the game:\n" + string.Join('\n', offenders));
+        Assert.True(offenders.Count == 0, $"mutable statics in the {part}:\n" + string.Join('\n', offenders));
     }
 
     [Fact]
     public void The_lists_of_exceptions_name_only_fields_that_still_exist_and_still_need_it()
     {
-        var mutable = MutableStatics(Game).ToHashSet(StringComparer.Ordinal);
+        var mutable = MutableStatics(Game).Concat(MutableStatics(Runtime)).ToHashSet(StringComparer.Ordinal);
         var stale = s_waitingForTheirArea.Keys.Concat(s_sharedOnPurpose.Keys).Where(f => !mutable.Contains(f)).ToList();
         Assert.True(stale.Count == 0, "no longer mutable or gone, take off the list:\n" + string.Join('\n', stale));
     }

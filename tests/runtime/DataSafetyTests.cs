@@ -127,8 +127,20 @@ public sealed class DataSafetyTests : IDisposable
             Assert.Null(SafeFiles.TryLock(path));
         }
 
-        using var again = SafeFiles.TryLock(path);
-        Assert.NotNull(again);
+        // A process started meanwhile on another thread (tests run side by side) holds a copy of the
+        // lock's descriptor from its fork until its exec closes it: the lock is free once that is done.
+        var until = DateTime.UtcNow.AddSeconds(30);
+        var again = SafeFiles.TryLock(path);
+        while (again == null && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(10);
+            again = SafeFiles.TryLock(path);
+        }
+
+        using (again)
+        {
+            Assert.NotNull(again);
+        }
     }
 
     [Fact]

@@ -169,4 +169,123 @@ public class KeyboardInputTests
         Assert.Equal(1, backs);
         Assert.False(input.GetKeyDown(Key.Escape));
     }
+
+    /// <summary>Four buttons round the middle of a dialog, the top one its default.</summary>
+    private static (SceneObject Dialog, List<string> Clicks, Dictionary<string, UIButton> Buttons) Cross(HeadlessHost host)
+    {
+        var canvas = host.Runtime.CreateObject("CrossCanvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var root = host.Runtime.CreateObject("Cross", canvas);
+        root.AddComponent<RectTransform>();
+        var clicks = new List<string>();
+        var buttons = new Dictionary<string, UIButton>();
+        foreach (var (name, x, y) in new[] { ("top", 0f, 100f), ("left", -100f, 0f), ("right", 100f, 0f), ("bottom", 0f, -100f) })
+        {
+            var obj = host.Runtime.CreateObject(name, root);
+            obj.AddComponent<RectTransform>().SetFixed(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(80, 40));
+            var button = obj.AddComponent<UIButton>();
+            button.OnClick.AddListener(() => clicks.Add(name));
+            buttons[name] = button;
+        }
+
+        root.AddComponent<DialogKeys>().DefaultButton = buttons["top"];
+        return (root, clicks, buttons);
+    }
+
+    [Theory]
+    [InlineData("Down", "top")] // the first press only shows the focus, on the default button
+    [InlineData("Down Down", "bottom")] // straight below beats the two beside it
+    [InlineData("Down Left", "left")]
+    [InlineData("Right Right Up", "top")]
+    [InlineData("Up Up", "top")] // nothing above: the focus stays
+    [InlineData("Left Left Left", "left")]
+    [InlineData("Tab Tab", "left")] // reading order: top, left, right, bottom
+    [InlineData("Tab Tab Tab Tab Tab", "top")] // and round again
+    [InlineData("Tab ShiftTab", "bottom")] // Shift+Tab goes back, round the start
+    public void The_arrow_keys_move_a_dialogs_focus_to_the_nearest_button_that_way_and_Tab_in_reading_order(string keys, string focused)
+    {
+        var host = Host.Empty();
+        var cross = Cross(host);
+        host.Step();
+        foreach (var key in keys.Split(' '))
+        {
+            if (key == "ShiftTab")
+            {
+                host.HoldKey(Key.Shift).Key(Key.Tab).Step(2);
+                host.ReleaseKey(Key.Shift).Step();
+            }
+            else
+            {
+                host.Key(Enum.Parse<Key>(key)).Step(2);
+            }
+        }
+
+        Assert.Same(cross.Buttons[focused], host.Runtime.UI.Focused);
+        Assert.Equal([focused], cross.Buttons.Where(b => b.Value.IsFocused).Select(b => b.Key));
+        Assert.Empty(cross.Clicks);
+    }
+
+    [Fact]
+    public void Enter_or_Space_clicks_the_focused_button_and_a_press_of_the_pointer_or_the_dialog_going_drops_the_focus()
+    {
+        var host = Host.Empty();
+        var input = host.Runtime.Input;
+        var cross = Cross(host);
+        host.Step();
+        host.Key(Key.Right).Step(2);
+        host.Key(Key.Right).Step(2);
+        host.Key(Key.Enter).Step();
+        host.Step();
+        host.Key(Key.Space).Step();
+        Assert.False(input.GetKeyDown(Key.Space)); // the dialog took it
+        host.Step();
+        Assert.Equal(["right", "right"], cross.Clicks);
+
+        // The pointer takes over: Enter is the default button's again, and Space the game's.
+        host.Press(new Vector2(5, 5)).Step();
+        host.Release(new Vector2(5, 5)).Step();
+        Assert.Null(host.Runtime.UI.Focused);
+        Assert.False(cross.Buttons["right"].IsFocused);
+        host.Key(Key.Space).Step();
+        Assert.True(input.GetKeyDown(Key.Space));
+        host.Step();
+        host.Key(Key.Enter).Step(2);
+        Assert.Equal(["right", "right", "top"], cross.Clicks);
+
+        host.Key(Key.Down).Step(2);
+        host.Key(Key.Down).Step(2);
+        Assert.True(cross.Buttons["bottom"].IsFocused);
+        cross.Dialog.SetActive(false);
+        host.Step();
+        Assert.Null(host.Runtime.UI.Focused);
+        cross.Dialog.SetActive(true);
+        host.Step();
+        Assert.False(cross.Buttons["bottom"].IsFocused);
+    }
+
+    [Fact]
+    public void A_dialog_of_one_button_and_a_screen_without_dialogs_leave_the_arrows_and_Tab_to_the_game()
+    {
+        var host = Host.Empty();
+        var input = host.Runtime.Input;
+        var cross = Cross(host);
+        foreach (var name in new[] { "left", "right", "bottom" })
+        {
+            cross.Buttons[name].Interactable = false;
+        }
+
+        host.Step();
+        host.Key(Key.Left).Step();
+        Assert.True(input.GetKeyDown(Key.Left));
+        host.Step();
+        host.Key(Key.Tab).Step();
+        Assert.True(input.GetKeyDown(Key.Tab));
+        Assert.Null(host.Runtime.UI.Focused);
+
+        cross.Dialog.SetActive(false);
+        host.Step();
+        host.Key(Key.Down).Step();
+        Assert.True(input.GetKeyDown(Key.Down));
+    }
 }

@@ -364,6 +364,25 @@ public sealed class MapWindowTests(ITestOutputHelper output) : LiveWindowTests(o
         var dialog = game.WaitForShot(Ribbon, "the play dialog after Enter");
         Keep(dialog, "map-enter");
     }
+
+    [LiveWindowFact]
+    public void After_a_click_on_a_level_opens_its_dialog_and_Escape_closes_it_the_wheel_still_scrolls_the_map()
+    {
+        var game = Start("--scene", "LevelSelect");
+        var first = game.WaitForShot(StarCounter, "the map's star counter");
+        var before = CameraStill(game, first, "the map");
+        static bool Ribbon(Shot s) => s[240, 228] is var (r, g, b) && r > g + 80 && r > b + 80;
+        game.Click(240, 622); // level 1, where the squirrel stands on a first visit
+        game.WaitForShot(Ribbon, "the play dialog after a click on level 1");
+        game.Key("Escape");
+        var closed = CameraStill(game, game.WaitForShot(s => !Ribbon(s), "the map after Escape"), "the map after Escape");
+        Assert.Equal(0, BestShift(before, closed));
+
+        game.MoveTo(240, 400);
+        game.Xdo("click", "4");
+        var scrolled = game.WaitForShot(s => BestShift(before, s) != 0, "the map moving after the wheel");
+        Keep(scrolled, "map-wheel-after-dialog");
+    }
 }
 
 /// <summary>The window in the background: play pauses and the music goes quiet.</summary>
@@ -411,7 +430,10 @@ public sealed class FocusWindowTests(ITestOutputHelper output) : LiveWindowTests
         var wav = Path.Combine(_data.Path, "played.wav");
         var game = Start("--record-audio", wav);
         game.WaitForLog("Show Fb Ad On Home Scene");
-        Thread.Sleep(2500); // the menu music fades in
+        // The theme is made on a worker, which a loaded machine slows: the music is heard from then on,
+        // fading in.
+        game.WaitForLog("music: menuMusic ready");
+        Thread.Sleep(2500);
         game.Xdo("windowfocus", RootWindow(game));
         Thread.Sleep(3000);
         game.Xdo("windowfocus", game.WindowId);
@@ -519,5 +541,32 @@ public sealed class PlacementWindowTests(ITestOutputHelper output) : LiveWindowT
         Thread.Sleep(1000); // time for an Enter wrongly passed on to open the map
         Assert.Equal((420, 650), (fourth.Window.Width, fourth.Window.Height));
         Assert.DoesNotContain("applied to SafePanel", fourth.Log, StringComparison.Ordinal); // still at home
+    }
+}
+
+/// <summary>Full screen asked for and left again while the picture is kept in the window's own buffer.</summary>
+public sealed class FullScreenToggleWindowTests(ITestOutputHelper output) : LiveWindowTests(output)
+{
+    [LiveWindowFact]
+    public void F11_and_F11_again_keep_the_game_running_and_the_window_shows_what_it_showed_before()
+    {
+        var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
+        game.WaitForShot(s => s[240, 400] != (0, 0, 0), "the first frame");
+        var before = game.WaitForStill(0, 0, 480, 800, "the pause menu");
+
+        // Without a window manager Xvfb keeps the window's size while the back buffer takes the
+        // screen's: the window shows a part of the larger picture, and the game must go on meanwhile.
+        game.Key("F11");
+        game.WaitForLog("[Info] full screen");
+        game.WaitForShot(s => s.Changed(before, 0, 0, 480, 800).Count > 10000, "the full-screen picture");
+        game.WaitForStill(0, 0, 480, 800, "the full-screen picture");
+        Assert.False(game.HasExited, $"the game ended in full screen\n{game}");
+
+        game.Key("F11");
+        game.WaitForLog("[Info] windowed");
+        game.RefreshWindow();
+        Assert.Equal((480, 800), (game.Window.Width, game.Window.Height));
+        var back = game.WaitForShot(s => s.Changed(before, 0, 0, 480, 800, threshold: 6).Count == 0, "the pause menu as it was before full screen");
+        Keep(back, "full-screen-and-back");
     }
 }

@@ -160,4 +160,24 @@ public sealed class MenuWindowTests(ITestOutputHelper output) : LiveWindowTests(
         win.WaitForShot(StarCounter, "the map after Map on the win panel");
         Assert.DoesNotContain("Exception", lose.Log + win.Log, StringComparison.Ordinal);
     }
+
+    [LiveWindowFact]
+    public void The_arrow_keys_show_a_focus_on_the_home_menu_and_Enter_presses_the_button_it_is_on()
+    {
+        var game = Start();
+        var before = HomeMenu(game);
+
+        // Down twice: the focus on Play, then on Endless, which stands larger than before.
+        game.Key("Down");
+        game.Key("Down");
+        var focused = game.WaitForShot(s => s.Changed(before, 80, 430, 400, 540).Count > 1500, "the Endless button larger under the focus");
+        game.WaitForStill(0, 300, 480, 620, "the focused home menu");
+        Keep(game.Screenshot(), "home-focus-endless");
+        // Play, which had the focus a moment, looks as it did before.
+        Assert.True(focused.Changed(before, 100, 350, 380, 425).Count == 0, $"the Play button still looks focused\n{game}");
+
+        game.Key("Return");
+        game.WaitForLog("highestLevel = ");
+        game.WaitForLog("Game Scene Start called");
+    }
 }

@@ -381,11 +381,12 @@ public sealed class KeptPictureWindowTests(Xunit.Abstractions.ITestOutputHelper 
     {
         var opened = Start("--scene", "EndOfGame-Pause", "--seed", "7", "--window", "700x600");
         opened.WaitForShot(s => s[350, 300] != (0, 0, 0), "the first frame"); // black until then, and still
-        var fresh = opened.WaitForStill(0, 0, 700, 600, "the pause menu in a window opened at 700 x 600");
+        opened.WaitForStill(0, 0, 700, 600, "the pause menu in a window opened at 700 x 600");
         Output.WriteLine(opened.OwnLog.Split('\n').First(l => l.Contains("back buffer:", StringComparison.Ordinal)));
-        opened.Dispose();
 
-        var resized = Start("--scene", "EndOfGame-Pause", "--seed", "7");
+        // A data directory of its own: one game runs per directory, and both stay open to be compared.
+        using var secondData = new TempDirectory();
+        using var resized = LiveGame.Start(secondData.Path, ["--scene", "EndOfGame-Pause", "--seed", "7"]);
         resized.WaitForShot(s => s[240, 400] != (0, 0, 0), "the first frame");
         resized.WaitForStill(0, 0, 480, 800, "the pause menu at 480 x 800");
         resized.Xdo("windowsize", resized.WindowId, "700", "600");
@@ -397,14 +398,25 @@ public sealed class KeptPictureWindowTests(Xunit.Abstractions.ITestOutputHelper 
         while ((resized.Window.Width, resized.Window.Height) != (700, 600) && DateTime.UtcNow < until);
 
         Assert.Equal((700, 600), (resized.Window.Width, resized.Window.Height));
-        var after = resized.WaitForStill(0, 0, 700, 600, "the pause menu after the resize");
+        resized.WaitForStill(0, 0, 700, 600, "the pause menu after the resize");
+
+        // On a loaded machine a game can stall long enough to look still before its last frame is
+        // shown, so one still shot of each is not the final picture: both games stay open and are
+        // looked at side by side until they agree, or the time is up.
+        var (fresh, after) = (opened.Screenshot(), resized.Screenshot());
+        var differing = after.Changed(fresh, 0, 0, 700, 600, threshold: 6);
+        for (until = DateTime.UtcNow.AddSeconds(30); differing.Count > 0 && DateTime.UtcNow < until; differing = after.Changed(fresh, 0, 0, 700, 600, threshold: 6))
+        {
+            Thread.Sleep(100);
+            (fresh, after) = (opened.Screenshot(), resized.Screenshot());
+        }
+
         after.Save(Path.Combine(Path.GetTempPath(), "brambolo-resized-pause.png"));
 
         // Bars of the background's colour either side of the screen (a fresh buffer is black).
         Assert.True(fresh[10, 300] == fresh[690, 300] && fresh[10, 300] is var (r, g, b) && r + g + b > 60, $"bars {fresh[10, 300]} and {fresh[690, 300]}");
 
         // Letterboxed alike, bars and all: not a pixel of the old size or of an unmended buffer is left.
-        var differing = after.Changed(fresh, 0, 0, 700, 600, threshold: 6);
         Assert.True(differing.Count == 0, $"{differing.Count} pixels differ, the first at {differing.FirstOrDefault()}\n{resized}");
     }
 }

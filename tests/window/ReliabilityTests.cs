@@ -108,8 +108,9 @@ public class ReliabilityTests(ITestOutputHelper output)
             output.WriteLine(readOnly.ToString());
             Assert.True(readOnly.ExitCode == 0, readOnly.ToString());
             var copy = System.Text.RegularExpressions.Regex.Match(readOnly.Errors, @"running read-only from a copy in (\S+):").Groups[1].Value;
-            Assert.True(Directory.Exists(copy), readOnly.ToString());
-            Directory.Delete(copy, recursive: true);
+            // It played from the copy, which went with it.
+            Assert.True(copy.Length > 0 && readOnly.ToString().Contains($"data in {copy}", StringComparison.Ordinal), readOnly.ToString());
+            Assert.False(Directory.Exists(copy), $"the read-only copy {copy} was left behind");
             Assert.Equal(before.Keys.Order(), Directory.GetFiles(data.Path).Where(Saved).Order());
             Assert.Equal(before[Path.Combine(data.Path, "PlayerPrefs.txt")], File.ReadAllBytes(Path.Combine(data.Path, "PlayerPrefs.txt")));
         }
@@ -354,6 +355,35 @@ public class ReliabilityTests(ITestOutputHelper output)
             foreach (var grandchild in Descendants(child))
             {
                 yield return grandchild;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "PlayerPrefs.txt", "brambolo.log", "brambolo.lock" }, false)]
+    [InlineData(new[] { "PlayerPrefs.txt", "brambolo.log", "crash-20261225-090000.txt", "crash-20261225-090000.replay" }, true)]
+    public void A_read_only_copy_goes_when_its_run_ends_unless_it_holds_a_crash_report(string[] files, bool kept)
+    {
+        var copy = Directory.CreateTempSubdirectory("brambolo-read-only-").FullName;
+        try
+        {
+            foreach (var f in files)
+            {
+                File.WriteAllText(Path.Combine(copy, f), "x");
+            }
+
+            Brambolo.Desktop.Launcher.RemoveReadOnlyCopy(copy);
+            Assert.Equal(kept, Directory.Exists(copy));
+            if (kept)
+            {
+                Assert.Equal(files.Order(StringComparer.Ordinal), Directory.GetFiles(copy).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(copy))
+            {
+                Directory.Delete(copy, recursive: true);
             }
         }
     }

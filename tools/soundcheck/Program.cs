@@ -21,6 +21,16 @@ foreach (var name in SoundBank.AllNames)
 }
 
 Console.WriteLine();
+foreach (var name in SoundBank.MusicNames)
+{
+    var clip = SoundBank.MakeUnpacked(name);
+    var watch = Stopwatch.StartNew();
+    var packed = clip.ToPacked(loop: true);
+    var ms = watch.Elapsed.TotalMilliseconds;
+    Console.WriteLine($"{name} packed in {ms:F0} ms: {Distortion(clip, packed)}");
+}
+
+Console.WriteLine();
 Console.WriteLine($"effects together: cold {SoundBank.EffectNames.Sum(n => cold[n]):F1} ms, warm {SoundBank.EffectNames.Sum(n => warm[n]):F1} ms");
 Console.WriteLine($"wrote {SoundBank.AllNames.Count} WAV files to {Path.GetFullPath(folder)}");
 
@@ -128,3 +138,32 @@ static double Centroid(AudioClip clip)
 
 static string Edges(AudioClip clip) =>
     $"first {clip[0]:F5}, last {clip[clip.SampleCount - 1]:F5}";
+
+// How far a packed clip strays from its 16-bit form: the error's level against full scale, the clip's
+// level against the error's, and the worst 50 ms stretch that has any sound in it.
+static string Distortion(AudioClip reference, AudioClip packed)
+{
+    var a = reference.Samples;
+    var b = packed.Samples;
+    double signal = 0, error = 0;
+    var window = reference.SampleRate / 20 * reference.Channels;
+    var worst = double.PositiveInfinity;
+    for (var start = 0; start < a.Length; start += window)
+    {
+        double s = 0, e = 0;
+        for (var i = start; i < Math.Min(a.Length, start + window); i++)
+        {
+            s += (double)a[i] * a[i];
+            e += (double)(b[i] - a[i]) * (b[i] - a[i]);
+        }
+
+        signal += s;
+        error += e;
+        if (s > 1e-8 * window)
+        {
+            worst = Math.Min(worst, 10 * Math.Log10(s / Math.Max(e, 1e-30)));
+        }
+    }
+
+    return $"error {10 * Math.Log10(error / a.Length):F1} dBFS RMS, SNR {10 * Math.Log10(signal / error):F1} dB (worst 50 ms {worst:F1} dB), {packed.SampleBytes / 1e6:F2} MB against {reference.To16Bit().SampleBytes / 1e6:F2} MB at 16 bits";
+}

@@ -5,8 +5,9 @@ namespace Brambolo.Game.Menus;
 
 /// <summary>
 /// The map on a desktop: the wheel scrolls it like a short drag (the same glide, the same ends), Page Up
-/// and Page Down by a screen, Home and End to the first level and the highest open one, the arrow keys
-/// while held; Enter opens the play dialog of the level the squirrel stands at.
+/// and Page Down by a screen, Home and End to the first level and the highest open one, the up and down
+/// arrows while held; the left and right arrows take the squirrel to the open level before or after its
+/// own, and Enter opens the play dialog of the level the squirrel stands at.
 /// </summary>
 public sealed class MapKeys : Behaviour
 {
@@ -51,6 +52,11 @@ public sealed class MapKeys : Behaviour
         {
             OpenCurrentLevel();
             return;
+        }
+
+        if (input.GetKeyDown(Key.Left) != input.GetKeyDown(Key.Right))
+        {
+            StepLevel(input.GetKeyDown(Key.Right) ? 1 : -1);
         }
 
         if (input.WheelDelta != 0f)
@@ -107,9 +113,42 @@ public sealed class MapKeys : Behaviour
     }
 
     // The level the squirrel marks: the one last played or walked to, else the highest open one.
+    private int CurrentLevel => Visit.LastVisit != -1 ? Visit.LastVisit : HighestOpenLevel;
+
+    private int HighestOpenLevel => Visit.HighestButton?.GetComponent<SelectLevel>()?.ID ?? 1;
+
+    /// <summary>The squirrel goes to the open level <paramref name="by"/> from its own, and the map eases there.</summary>
+    private void StepLevel(int by)
+    {
+        var target = CurrentLevel + by;
+        if (target < 1 || target > HighestOpenLevel || FindLevel(target) is not { } level)
+        {
+            return;
+        }
+
+        Visit.LastVisit = target;
+        Visit.LastVisitLoc = level.Owner.Position;
+        Controller.SquirrelIcon.Position = Controller.IconStand(level.Owner.Position, target);
+        JumpTo(level.Owner.Position.Y);
+    }
+
+    // The map's button of a level: templates and buttons of other maps aside, the one with that number.
+    private SelectLevel? FindLevel(int id)
+    {
+        foreach (var level in Runtime.FindObjectsOfType<SelectLevel>(includeInactive: true))
+        {
+            if (level.ID == id && level.Owner.ActiveSelf)
+            {
+                return level;
+            }
+        }
+
+        return null;
+    }
+
     private void OpenCurrentLevel()
     {
-        var level = Visit.LastVisit != -1 ? Visit.LastVisit : Visit.HighestButton?.GetComponent<SelectLevel>()?.ID ?? 1;
+        var level = CurrentLevel;
         ProgressKeys.LastVisitedLevel.Write(Runtime.Game.Progress, level);
         Runtime.Game.Progress.Flush();
         Visit.LastVisit = level;

@@ -74,6 +74,13 @@ public sealed class MapScroll : Behaviour
         {
             HandleTouchInput();
         }
+        else
+        {
+            // A drag cut off by the play dialog (the tap on a level began one; the dialog took its
+            // release) is over: left under way it would keep the wheel and keys off the map for good.
+            IsSwiping = false;
+            _velocity = 0f;
+        }
     }
 
     private void HandleTouchInput()
@@ -86,7 +93,8 @@ public sealed class MapScroll : Behaviour
         }
         else if (input.GetMouseButton(0))
         {
-            if (input.MousePosition != _mouseLastPosition)
+            // A button still held from before the dialog closed drags nothing: no press on the map began it.
+            if (IsSwiping && input.MousePosition != _mouseLastPosition)
             {
                 DragMove(input.MousePosition);
                 _mouseLastPosition = input.MousePosition;

@@ -8,8 +8,7 @@ namespace Brambolo.Game.Presentation;
 /// across scenes), the two music objects, the sound switch and the effects. The clips come from the
 /// synthesised bank, made on worker threads: the effects (a few tens of milliseconds) while the first
 /// scene loads, taken when the holder is made; the themes (longer) handed to it on the main thread when
-/// ready. Only the theme that plays is kept: the other is let go once its music has gone, and made
-/// again on a worker when a scene starts it.
+/// ready, and kept from then on.
 /// </summary>
 public sealed class GameAudio
 {
@@ -19,8 +18,9 @@ public sealed class GameAudio
     private SceneObject? _gameMusic;
     private Task? _effectClips;
 
-    // The themes this session keeps (menu, game), made or being made; the bank holds them only weakly.
-    private readonly Task<AudioClip>?[] _themes = new Task<AudioClip>?[2];
+    // The themes being made, or made.
+    private Task<AudioClip>? _menuTheme;
+    private Task<AudioClip>? _gameTheme;
 
     // The current scene's effect objects, used again: made with the scene, or with its first effect.
     private ScenePool? _effects;
@@ -67,7 +67,6 @@ public sealed class GameAudio
     /// <summary>
     /// Starts making every clip, each on a worker of its own; call early, e.g. at start-up. The holder
     /// takes the effects when it is made (waiting only for any not yet done); the themes follow later.
-    /// Both themes are made, as the first scene may play either; the one it does not play is let go.
     /// </summary>
     public void BeginMusic()
     {
@@ -78,18 +77,9 @@ public sealed class GameAudio
 
         var bank = Bank;
         _effectClips = Task.WhenAll(SoundBank.EffectNames.Select(name => Task.Run(() => bank.Get(name))));
-        RequestTheme(menu: true);
-        RequestTheme(menu: false);
+        _menuTheme = Task.Run(() => bank.Get(SoundBank.MenuMusic));
+        _gameTheme = Task.Run(() => bank.Get(SoundBank.GameMusic));
     }
-
-    /// <summary>The theme is held by this session, made or being made.</summary>
-    internal bool KeepsTheme(bool menu) => _themes[menu ? 0 : 1] != null;
-
-    // Called every frame while a theme plays: the closure lives in MakeTheme so a kept theme costs no allocation.
-    private Task<AudioClip> RequestTheme(bool menu)
-        => _themes[menu ? 0 : 1] ??= MakeTheme(Bank, menu ? SoundBank.MenuMusic : SoundBank.GameMusic);
-
-    private static Task<AudioClip> MakeTheme(SoundBank bank, string name) => Task.Run(() => bank.Get(name));
 
     /// <summary>The holder of music and effects; made (and kept across scenes) the first time it is asked for.</summary>
     public BaseManager EnsureHolder()
@@ -147,9 +137,9 @@ public sealed class GameAudio
     public void SetAudioEnable(bool enable) => AudioHelper.SetAudioEnable(_runtime, enable);
 
     /// <summary>
-    /// Hands each theme to the holder once made, and music that already started silent picks its clip
-    /// up; a theme whose music has gone while the other plays is let go, and asked for again when its
-    /// music starts once more.
+    /// Hands each theme to the holder once it is made, and music that already started silent picks it up.
+    /// Each theme goes from being made to handed over once; with both handed over there is nothing left to
+    /// do and the keeper sleeps.
     /// </summary>
     private sealed class MusicKeeper : Behaviour
     {
@@ -157,55 +147,52 @@ public sealed class GameAudio
         {
             var audio = Runtime.Game.Audio;
             var manager = Owner.GetComponent<BaseManager>()!;
-            var menuPlays = audio.MenuMusic != null;
-            var gamePlays = audio.GameMusic != null;
-            var handed = Keep(audio, manager, menu: true, menuPlays, gamePlays);
-            handed |= Keep(audio, manager, menu: false, gamePlays, menuPlays);
-            if (handed)
+            if (manager.MenuMusic == null && Made(audio._menuTheme) is { } menu)
             {
-                // A theme's working buffers, or a theme let go, are garbage now: a good moment to give their memory back.
+                manager.MenuMusic = menu;
+                HandedOver(audio.MenuMusic, menu);
+            }
+
+            if (manager.GameMusic == null && Made(audio._gameTheme) is { } game)
+            {
+                manager.GameMusic = game;
+                HandedOver(audio.GameMusic, game);
+            }
+
+            if (manager.MenuMusic != null && manager.GameMusic != null)
+            {
+                // The working buffers of the themes' making are garbage now: a good moment to give their memory back.
                 Runtime.CompactMemorySoon();
+                Enabled = false;
             }
         }
 
-        private static bool Keep(GameAudio audio, BaseManager manager, bool menu, bool plays, bool otherPlays)
+        // A theme that could not be made leaves its music silent; the failure shows in the log once.
+        private AudioClip? Made(Task<AudioClip>? theme)
         {
-            var music = menu ? audio.MenuMusic : audio.GameMusic;
-            var held = menu ? manager.MenuMusic : manager.GameMusic;
-            if (!plays && otherPlays && audio.KeepsTheme(menu))
+            if (theme is not { IsCompleted: true })
             {
-                // Let go only once the other music plays: while the first scene loads both are kept ready.
-                audio._themes[menu ? 0 : 1] = null;
-                SetHeld(manager, menu, null);
-                return true;
+                return null;
             }
 
-            // Kept ready but not yet playing, a theme is still handed over, so that the music that starts it has it at once.
-            var theme = plays ? audio.RequestTheme(menu) : audio._themes[menu ? 0 : 1];
-            if (theme is not { IsCompleted: true } || ReferenceEquals(held, theme.Result))
+            if (theme.IsCompletedSuccessfully)
             {
-                return false;
+                return theme.Result;
             }
 
-            SetHeld(manager, menu, theme.Result);
+            Log.Error($"a theme could not be made: {theme.Exception?.GetBaseException().Message}");
+            Enabled = false;
+            return null;
+        }
+
+        // Music that started before its theme was ready has played silent so far; it starts now.
+        private void HandedOver(SceneObject? music, AudioClip theme)
+        {
+            Log.Info($"music: {theme.Name} ready");
             if (music?.GetComponent<AudioSource>() is { Clip: null } source)
             {
-                source.Clip = theme.Result;
+                source.Clip = theme;
                 source.Play();
-            }
-
-            return true;
-        }
-
-        private static void SetHeld(BaseManager manager, bool menu, AudioClip? clip)
-        {
-            if (menu)
-            {
-                manager.MenuMusic = clip;
-            }
-            else
-            {
-                manager.GameMusic = clip;
             }
         }
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brambolo.Runtime;
 
 /// <summary>
@@ -8,7 +10,28 @@ public sealed class AudioSource : Component
 {
     private double _position;
 
-    public AudioClip? Clip { get; set; }
+    private AudioClip? _clip;
+
+    // The decoded stretch of a packed clip that is being read.
+    private float[]? _chunk;
+    private AudioClip? _chunkClip;
+    private int _chunkStart;
+    private int _chunkSamples;
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value is { IsPacked: true })
+            {
+                // The decoded chunk is made with the first packed clip given, which is when music starts,
+                // rather than in a frame that plays it; then used for good: it is a few kilobytes.
+                _chunk ??= new float[Adpcm.ChunkFrames * 2];
+            }
+        }
+    }
 
     public bool Loop { get; set; }
 
@@ -93,14 +116,15 @@ public sealed class AudioSource : Component
                 float l, r;
                 if (channels == 1)
                 {
-                    l = r = clip[index] + ((clip[nextIndex] - clip[index]) * frac);
+                    var a = Read(clip, index);
+                    l = r = a + ((Read(clip, nextIndex) - a) * frac);
                 }
                 else
                 {
-                    var a = index * 2;
-                    var b = nextIndex * 2;
-                    l = clip[a] + ((clip[b] - clip[a]) * frac);
-                    r = clip[a + 1] + ((clip[b + 1] - clip[a + 1]) * frac);
+                    var al = Read(clip, index * 2);
+                    var ar = Read(clip, (index * 2) + 1);
+                    l = al + ((Read(clip, nextIndex * 2) - al) * frac);
+                    r = ar + ((Read(clip, (nextIndex * 2) + 1) - ar) * frac);
                 }
 
                 stereo[i * 2] += l * g;
@@ -109,6 +133,34 @@ public sealed class AudioSource : Component
 
             _position += step;
         }
+    }
+
+    /// <summary>One sample (interleaved index); a packed clip is read through this source's decoded chunk.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Read(AudioClip clip, int index)
+    {
+        if (!clip.IsPacked)
+        {
+            return clip[index];
+        }
+
+        var at = index - _chunkStart;
+        if (!ReferenceEquals(clip, _chunkClip) || (uint)at >= (uint)_chunkSamples)
+        {
+            LoadChunk(clip, index);
+            at = index - _chunkStart;
+        }
+
+        return _chunk![at];
+    }
+
+    private void LoadChunk(AudioClip clip, int index)
+    {
+        var chunk = index / clip.Channels / Adpcm.ChunkFrames;
+        clip.DecodeChunk(chunk, _chunk!);
+        _chunkClip = clip;
+        _chunkStart = chunk * Adpcm.ChunkFrames * clip.Channels;
+        _chunkSamples = Math.Min(Adpcm.ChunkFrames, clip.FrameCount - (chunk * Adpcm.ChunkFrames)) * clip.Channels;
     }
 
     protected internal override void OnAttached()

@@ -62,11 +62,13 @@ public static class WavFile
 
         // A trailing half frame (an interleaved array of odd length) is not written.
         var count = clip.FrameCount * clip.Channels;
+        // A packed clip is decoded once rather than a chunk per sample.
+        var samples = clip.IsPacked ? clip.Samples : null;
         var chunk = new byte[8192];
         var filled = 0;
         for (var i = 0; i < count; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(filled), ToPcm16(clip[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(filled), ToPcm16(samples != null ? samples[i] : clip[i]));
             filled += 2;
             if (filled == chunk.Length)
             {

@@ -9,7 +9,6 @@ namespace Brambolo.Runtime;
 /// </summary>
 public sealed class PixelImage
 {
-    private static int s_nextId;
     private byte[]? _pixels;
 
     public PixelImage(int width, int height, string name = "")
@@ -20,10 +19,10 @@ public sealed class PixelImage
         Height = height;
         Name = name;
         _pixels = new byte[width * height * 4];
-        Id = Interlocked.Increment(ref s_nextId);
     }
 
-    public int Id { get; }
+    /// <summary>The backend's key for this image's texture, given by the game's texture cache when it first draws it; 0 until then.</summary>
+    internal int TextureKey { get; set; }
 
     public string Name { get; }
 

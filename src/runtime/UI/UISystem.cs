@@ -14,7 +14,10 @@ public sealed class UISystem
     private readonly List<Canvas> _sorted = [];
     private readonly List<(Graphic Graphic, RectTransform Rect)> _hitOrder = [];
     private readonly List<DialogKeys> _dialogs = [];
+    private readonly List<Selectable> _choices = [];
     private Selectable? _pressed;
+    private Selectable? _focused;
+    private DialogKeys? _focusDialog;
     private long _showings;
     private bool _dirty;
 
@@ -231,14 +234,7 @@ public sealed class UISystem
     /// <summary>The topmost raycast target at a screen point (pixels, bottom-left origin), or null.</summary>
     public Graphic? RaycastTop(Vector2 screenPoint)
     {
-        _hitOrder.Clear();
-        // World canvases lie under every screen canvas.
-        LayoutWorldCanvasesForHits();
-        SortScreenCanvases();
-        foreach (var c in _sorted)
-        {
-            Layout(c, null, collectHits: true);
-        }
+        LayoutForHits();
 
         var drawPoint = new Vector2(screenPoint.X, _runtime.Screen.Height - screenPoint.Y);
         for (var i = _hitOrder.Count - 1; i >= 0; i--)
@@ -258,6 +254,19 @@ public sealed class UISystem
         }
 
         return null;
+    }
+
+    /// <summary>Lays every canvas out afresh and lists the raycast targets, lowest first.</summary>
+    private void LayoutForHits()
+    {
+        _hitOrder.Clear();
+        // World canvases lie under every screen canvas.
+        LayoutWorldCanvasesForHits();
+        SortScreenCanvases();
+        foreach (var c in _sorted)
+        {
+            Layout(c, null, collectHits: true);
+        }
     }
 
     private void LayoutWorldCanvasesForHits()
@@ -339,21 +348,50 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>Enter and Escape go to the topmost dialog; a key it answers is taken from the frame.</summary>
+    /// <summary>The widget of the topmost dialog that the keyboard's focus is on, or null (until an arrow key or Tab is pressed).</summary>
+    public Selectable? Focused => _focused;
+
+    /// <summary>
+    /// Enter, Escape, the arrow keys and Tab go to the topmost dialog; a key it answers is taken from the
+    /// frame. The arrows move the focus to the nearest widget that way, Tab (Shift+Tab) to the next
+    /// (previous) in reading order; Enter or Space clicks the focused widget, Enter the default button
+    /// while none is focused. A dialog with one widget leaves the arrows and Tab to the game.
+    /// </summary>
     internal void DeliverKeys()
     {
         var input = _runtime.Input;
         var enter = input.GetKeyDown(Key.Enter);
         var escape = input.GetKeyDown(Key.Escape);
-        if ((!enter && !escape) || TopDialog is not { } dialog)
+        var space = _focused != null && input.GetKeyDown(Key.Space);
+        var moves = input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Tab);
+        if (!enter && !escape && !space && !moves && _focused == null)
         {
             return;
         }
 
-        if (enter && dialog.DefaultButton != null)
+        var dialog = TopDialog;
+        if (_focused != null && (dialog != _focusDialog || !_focused.IsInteractableNow))
+        {
+            // The dialog went, another came over it, or the widget can no longer be used.
+            SetFocus(null, null);
+            space = false;
+        }
+
+        if (dialog == null)
+        {
+            return;
+        }
+
+        if (moves)
+        {
+            MoveFocus(dialog, input);
+        }
+
+        if ((enter || space) && (_focused ?? dialog.DefaultButton) is { } chosen)
         {
             input.TakeKey(Key.Enter);
-            ClickByKey(dialog.DefaultButton);
+            input.TakeKey(Key.Space);
+            ClickByKey(chosen);
         }
         else if (escape && dialog.AnswersEscape)
         {
@@ -369,11 +407,120 @@ public sealed class UISystem
         }
     }
 
-    private void ClickByKey(UIButton button)
+    private void MoveFocus(DialogKeys dialog, InputState input)
     {
-        if (button.IsInteractableNow)
+        _choices.Clear();
+        CollectChoices(dialog.Owner);
+        if (_choices.Count < 2)
         {
-            Guarded(button.Click, button.Owner.Name);
+            _choices.Clear();
+            return;
+        }
+
+        var tab = input.GetKeyDown(Key.Tab);
+        var way = input.GetKeyDown(Key.Up) ? Vector2.UnitY : input.GetKeyDown(Key.Down) ? -Vector2.UnitY : input.GetKeyDown(Key.Left) ? -Vector2.UnitX : Vector2.UnitX;
+        foreach (var key in (ReadOnlySpan<Key>)[Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab])
+        {
+            input.TakeKey(key);
+        }
+
+        // Where the widgets stand now, not at the last drawing (a dialog may have just been shown).
+        LayoutForHits();
+        var screen = _runtime.Screen;
+        _choices.Sort((a, b) => ReadingOrder(Centre(a, screen), Centre(b, screen)));
+        Selectable next;
+        if (_focused == null || !_choices.Contains(_focused))
+        {
+            next = dialog.DefaultButton is { } d && _choices.Contains(d) ? d : _choices[0];
+        }
+        else if (tab)
+        {
+            var step = input.GetKey(Key.Shift) ? _choices.Count - 1 : 1;
+            next = _choices[(_choices.IndexOf(_focused) + step) % _choices.Count];
+        }
+        else
+        {
+            next = Nearest(_focused, way, screen) ?? _focused;
+        }
+
+        _choices.Clear();
+        SetFocus(next, dialog);
+    }
+
+    private void CollectChoices(SceneObject obj)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is Selectable s && s.IsInteractableNow && obj.GetComponent<RectTransform>() != null)
+            {
+                _choices.Add(s);
+                break;
+            }
+        }
+
+        foreach (var child in obj.Children)
+        {
+            CollectChoices(child);
+        }
+    }
+
+    // The nearest widget whose centre lies that way, the sideways distance counting double.
+    private Selectable? Nearest(Selectable from, Vector2 way, ScreenInfo screen)
+    {
+        var origin = Centre(from, screen);
+        Selectable? best = null;
+        var bestCost = float.MaxValue;
+        foreach (var s in _choices)
+        {
+            var delta = Centre(s, screen) - origin;
+            var along = Vector2.Dot(delta, way);
+            if (s == from || along < 4f)
+            {
+                continue;
+            }
+
+            var cost = along + (2f * MathF.Abs((delta.X * way.Y) - (delta.Y * way.X)));
+            if (cost < bestCost)
+            {
+                best = s;
+                bestCost = cost;
+            }
+        }
+
+        return best;
+    }
+
+    // Rows from the top (screen y grows upwards), left to right within a row.
+    private static int ReadingOrder(Vector2 a, Vector2 b)
+        => MathF.Abs(a.Y - b.Y) > 8f ? b.Y.CompareTo(a.Y) : a.X.CompareTo(b.X);
+
+    private static Vector2 Centre(Selectable s, ScreenInfo screen) => s.Owner.GetComponent<RectTransform>()!.ScreenPosition(screen);
+
+    private void SetFocus(Selectable? widget, DialogKeys? dialog)
+    {
+        if (_focused != null)
+        {
+            _focused.IsFocused = false;
+        }
+
+        _focused = widget;
+        _focusDialog = widget == null ? null : dialog;
+        if (widget != null)
+        {
+            widget.IsFocused = true;
+        }
+    }
+
+    private void ClickByKey(Selectable widget)
+    {
+        if (widget.IsInteractableNow)
+        {
+            Guarded(widget.Click, widget.Owner.Name);
         }
     }
 
@@ -421,6 +568,8 @@ public sealed class UISystem
 
         if (down)
         {
+            // The pointer takes over from the keyboard: no focus is left showing.
+            SetFocus(null, null);
             PressBeganOverUI = hit != null;
             if (_pressed != null)
             {

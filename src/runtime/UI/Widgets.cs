@@ -353,8 +353,14 @@ public abstract class Selectable : Component
 
     public Sprite? DisabledSprite { get; set; }
 
+    /// <summary>How much larger the widget looks while the keyboard's focus is on it.</summary>
+    public float FocusedScale { get; set; } = 1.1f;
+
     /// <summary>Held down by the pointer, which is still over it.</summary>
     public bool IsPressed { get; internal set; }
+
+    /// <summary>The arrow keys or Tab moved the topmost dialog's focus here: Enter or Space clicks it.</summary>
+    public bool IsFocused { get; internal set; }
 
     public bool IsInteractableNow
     {
@@ -380,7 +386,7 @@ public abstract class Selectable : Component
 
     internal Color StateTint => !IsInteractableNow ? DisabledColor : IsPressed ? PressedColor : NormalColor;
 
-    internal float StateScale => IsPressed && IsInteractableNow ? PressedScale : 1f;
+    internal float StateScale => !IsInteractableNow ? 1f : IsPressed ? PressedScale : IsFocused ? FocusedScale : 1f;
 
     internal Sprite? StateSprite => !IsInteractableNow ? DisabledSprite : IsPressed ? PressedSprite : null;
 

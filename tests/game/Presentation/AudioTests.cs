@@ -111,10 +111,9 @@ public class AudioTests
         Assert.InRange(Volume(newMenu), 0.5f, 0.6f);
     }
 
-    [Fact]
-    public void Only_the_playing_theme_is_kept_and_a_theme_let_go_comes_back_the_same_when_its_music_starts_again()
+    /// <summary>A home, a game and a map scene that each make the holder and start their music.</summary>
+    private static HeadlessHost ScenesWithTheHolder(PresentationScope scope)
     {
-        using var scope = new PresentationScope();
         void Build(SceneContext ctx, bool game)
         {
             ctx.Runtime.Game.Audio.EnsureHolder();
@@ -123,32 +122,43 @@ public class AudioTests
 
         var host = scope.Host(ctx => Build(ctx, false), "HomeScene");
         host.Register("GameScene", ctx => Build(ctx, true)).Register("LevelSelect", ctx => Build(ctx, false));
+        return host;
+    }
+
+    private static AudioClip? Playing(SceneObject? music) => music?.GetComponent<AudioSource>() is { Clip: { } clip, IsPlaying: true } ? clip : null;
+
+    [Fact]
+    public void Themes_made_on_workers_reach_music_that_started_silent_and_are_kept_so_that_a_theme_plays_again_at_once()
+    {
+        using var scope = new PresentationScope();
+        var host = ScenesWithTheHolder(scope);
         var audio = host.Runtime.Game.Audio;
         var manager = audio.Manager!;
-        AudioClip? Playing(SceneObject? music) => music?.GetComponent<AudioSource>() is { Clip: { } clip, IsPlaying: true } ? clip : null;
 
         // The themes are made on workers: the music starts silent and picks its clip up when it is ready.
         StepUntilReady(host, () => Playing(audio.MenuMusic) != null);
-        var menuSamples = Playing(audio.MenuMusic)!.Samples;
-        host.Step();
-        Assert.False(audio.KeepsTheme(menu: false));
-        Assert.Null(manager.GameMusic);
+        var menuTheme = Playing(audio.MenuMusic)!;
+        Assert.Equal(SoundBank.MenuMusic, menuTheme.Name);
+        Assert.True(menuTheme.IsPacked);
+        StepUntilReady(host, () => manager.GameMusic != null);
+        Assert.Same(menuTheme, manager.MenuMusic);
 
+        // Both are kept: the next music has its theme from its first frame, no worker to wait for.
         host.Runtime.LoadSceneNow("GameScene");
-        StepUntilReady(host, () => Playing(audio.GameMusic) != null && audio.MenuMusic == null);
-        Assert.Equal(SoundBank.GameMusic, Playing(audio.GameMusic)!.Name);
-        host.Step();
-        Assert.False(audio.KeepsTheme(menu: true));
-        Assert.Null(manager.MenuMusic);
+        host.Step(2);
+        Assert.Same(manager.GameMusic, Playing(audio.GameMusic));
+        Assert.Equal(SoundBank.GameMusic, manager.GameMusic!.Name);
+        host.StepSeconds(1.1);
+        Assert.Null(audio.MenuMusic);
 
         host.Runtime.LoadSceneNow("LevelSelect");
-        StepUntilReady(host, () => Playing(audio.MenuMusic) != null && audio.GameMusic == null);
-        Assert.Equal(menuSamples, Playing(audio.MenuMusic)!.Samples);
-        host.Step();
-        Assert.False(audio.KeepsTheme(menu: false));
-        Assert.Same(Playing(audio.MenuMusic), manager.MenuMusic);
+        host.Step(2);
+        Assert.Same(menuTheme, Playing(audio.MenuMusic));
+        Assert.Same(menuTheme, manager.MenuMusic);
+        host.StepSeconds(1.1);
+        Assert.Null(audio.GameMusic);
 
-        // The kept theme is looked at every frame while it plays: that must cost nothing. Two stretches,
+        // Playing a packed theme decodes it as it goes: that must cost nothing a frame. Two stretches,
         // as a one-time first use met by whichever parallel test comes first costs one of them.
         long Stretch()
         {
@@ -159,7 +169,51 @@ public class AudioTests
 
         var first = Stretch();
         var second = Stretch();
+
         Assert.True(Math.Min(first, second) == 0, $"{first} and {second} bytes for 60 frames of music");
+    }
+
+    [Fact]
+    public void Music_switches_between_the_themes_with_no_gap_and_no_click()
+    {
+        using var scope = new PresentationScope();
+        var host = ScenesWithTheHolder(scope);
+        var audio = host.Runtime.Game.Audio;
+        // Made here rather than waited for: the switch is what is looked at, and workers are slow to come by while the suite runs.
+        audio.Bank.Get(SoundBank.MenuMusic);
+        audio.Bank.Get(SoundBank.GameMusic);
+        StepUntilReady(host, () => Playing(audio.MenuMusic) != null && audio.Manager!.GameMusic != null);
+        host.StepSeconds(2.5);
+        var recorded = host.RecordAudio();
+        host.StepSeconds(2);
+        host.Runtime.LoadSceneNow("GameScene");
+        host.StepSeconds(3);
+        host.Runtime.LoadSceneNow("LevelSelect");
+        host.StepSeconds(3);
+
+        // A gap: a stretch of silence while one theme gives way to the other.
+        var window = AudioMixer.OutputRate / 20 * 2;
+        var quietest = Enumerable.Range(0, recorded.Count / window)
+            .Min(w => Math.Sqrt(recorded.Skip(w * window).Take(window).Average(v => (double)v * v)));
+        Assert.True(quietest > 0.005, $"a 50 ms stretch at RMS {quietest:F4}");
+
+        // A click: a step from one sample to the next larger than the two themes' own largest steps
+        // together (what a cross-fade can add up to), as a theme cut or restarted mid-sound would make.
+        static float LargestStep(IReadOnlyList<float> stereo)
+        {
+            var most = 0f;
+            for (var i = 2; i < stereo.Count; i++)
+            {
+                most = Math.Max(most, Math.Abs(stereo[i] - stereo[i - 2]));
+            }
+
+            return most;
+        }
+
+        var bound = LargestStep(audio.Manager!.MenuMusic!.Samples) + LargestStep(audio.Manager.GameMusic!.Samples);
+        var largest = LargestStep(recorded);
+        Assert.True(largest <= bound, $"a step of {largest:F4} against {bound:F4} inside the themes");
+        Assert.True(largest > 0.01f, "music was playing");
     }
 
     /// <summary>Steps, giving the workers real time, until the condition holds; fails after half a minute.</summary>

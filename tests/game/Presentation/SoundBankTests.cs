@@ -91,25 +91,30 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
         }
     }
 
+    // The themes are kept for good, so what they hold is what counts: packed, against 16 bits, and
+    // still the same music (the packing's error well under what can be heard within the music).
     [Theory]
     [MemberData(nameof(Music))]
-    public void A_theme_nobody_holds_is_given_back_and_made_again_with_the_same_samples(string name)
+    public void A_theme_is_kept_packed_in_under_half_the_memory_of_16_bits_and_sounds_as_its_16_bit_mix(string name)
     {
-        var bank = new SoundBank();
-        var first = SamplesOfANewClip(bank, name);
-        Assert.True(bank.HasTheme(name));
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.False(bank.HasTheme(name));
+        var theme = fixture.Bank.Get(name);
+        Assert.True(theme.IsPacked);
+        Assert.InRange(theme.SampleBytes, 1, theme.SampleCount * 2L / 2);
 
-        var again = bank.Get(name);
-        Assert.True(bank.HasTheme(name));
-        Assert.Equal(first, again.Samples);
+        var reference = SoundBank.MakeUnpacked(name);
+        var a = reference.Samples;
+        var b = theme.Samples;
+        Assert.Equal(a.Length, b.Length);
+        double signal = 0, error = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            signal += (double)a[i] * a[i];
+            error += (double)(b[i] - a[i]) * (b[i] - a[i]);
+        }
+
+        Assert.True(10 * Math.Log10(signal / error) > 50, $"SNR {10 * Math.Log10(signal / error):F1} dB");
+        Assert.True(10 * Math.Log10(error / a.Length) < -75, $"error {10 * Math.Log10(error / a.Length):F1} dBFS");
     }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static float[] SamplesOfANewClip(SoundBank bank, string name) => bank.Get(name).Samples;
 
     [Fact]
     public void Unknown_names_are_refused()

@@ -137,7 +137,8 @@ internal sealed class Mix
 
     /// <summary>
     /// Runs the echo and the room, removes any DC, scales the peak to <paramref name="peakDbfs"/> and
-    /// interleaves. The mix is finished in place: call this once.
+    /// interleaves at 16 bits: the clip is kept so, and its rounding lies some 75 dB under the quietest
+    /// clip's level. The mix is finished in place: call this once.
     /// </summary>
     public AudioClip ToClip(string name, float peakDbfs)
     {
@@ -158,22 +159,18 @@ internal sealed class Mix
         }
 
         var scale = peak > 0 ? (float)(Math.Pow(10, peakDbfs / 20) / peak) : 0f;
-        var channels = _right is null ? 1 : 2;
-        var samples = new float[Frames * channels];
-        for (var i = 0; i < Frames; i++)
+        var channels = sides.Length;
+        var pcm = new short[Frames * channels];
+        for (var c = 0; c < channels; c++)
         {
-            if (_right is null)
+            var side = sides[c];
+            for (var i = 0; i < Frames; i++)
             {
-                samples[i] = _left[i] * scale;
-            }
-            else
-            {
-                samples[2 * i] = _left[i] * scale;
-                samples[2 * i + 1] = _right[i] * scale;
+                pcm[(i * channels) + c] = WavFile.ToPcm16(side[i] * scale);
             }
         }
 
-        return new AudioClip(name, samples, channels, SampleRate);
+        return AudioClip.FromPcm16(name, pcm, channels, SampleRate);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

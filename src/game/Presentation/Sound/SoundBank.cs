@@ -26,11 +26,12 @@ public sealed class SoundBank
 
     // Peaks, in dBFS. Music sits under the effects; the effects that come with every shot are the
     // softest, the rare big moments the loudest. All stay 3 dB or more below full scale so the
-    // mixer has room to add them up. The themes run for minutes, so they are kept at 16 bits.
+    // mixer has room to add them up. Every clip is kept at 16 bits; the themes, megabytes even so,
+    // are packed further (AudioClip.ToPacked: 6.5 bits a sample, the error some 55 dB under the music).
     private static readonly FrozenDictionary<string, Func<string, AudioClip>> s_makers = new Dictionary<string, Func<string, AudioClip>>
     {
-        [MenuMusic] = n => MenuTheme.Build(n, SampleRate, -7f).To16Bit(),
-        [GameMusic] = n => GameTheme.Build(n, SampleRate, -7f).To16Bit(),
+        [MenuMusic] = n => MenuTheme.Build(n, SampleRate, -7f),
+        [GameMusic] = n => GameTheme.Build(n, SampleRate, -7f),
         [SfxButton] = n => EffectSounds.Button(n, SampleRate, -6f),
         [SfxBomb] = n => EffectSounds.Bomb(n, SampleRate, -3.5f),
         [SfxSwap] = n => EffectSounds.Swap(n, SampleRate, -8f),
@@ -47,15 +48,11 @@ public sealed class SoundBank
     // plays, the sound switch and the music objects stay each session's own.
     private static readonly Lazy<SoundBank> s_shared = new(() => new SoundBank());
 
-    // One lazy per effect: each is made once, and a loader thread making a theme does not hold up
-    // the game asking for an effect.
-    private readonly FrozenDictionary<string, Lazy<AudioClip>> _effects =
-        s_makers.Where(m => !IsMusic(m.Key)).ToFrozenDictionary(m => m.Key, m => new Lazy<AudioClip>(() => m.Value(m.Key)), StringComparer.Ordinal);
-
-    // A theme is megabytes and a scene plays only one: the bank holds the themes weakly, so one that no
-    // longer plays anywhere is given back, and made again (the same samples) when it is asked for.
-    private readonly FrozenDictionary<string, WeakClip> _themes =
-        s_makers.Where(m => IsMusic(m.Key)).ToFrozenDictionary(m => m.Key, m => new WeakClip(() => m.Value(m.Key)), StringComparer.Ordinal);
+    // One lazy per clip: each is made once, and a loader thread making a theme does not hold up the game
+    // asking for an effect. Packed, both themes together take less than one did at 16 bits, so they are
+    // kept for good rather than made again whenever the music changes.
+    private readonly FrozenDictionary<string, Lazy<AudioClip>> _clips =
+        s_makers.ToFrozenDictionary(m => m.Key, m => new Lazy<AudioClip>(() => Make(m.Key, m.Value)), StringComparer.Ordinal);
 
     /// <summary>The bank every game session of this process plays from.</summary>
     public static SoundBank Shared => s_shared.Value;
@@ -86,42 +83,16 @@ public sealed class SoundBank
 
     public static bool IsMusic(string name) => name is MenuMusic or GameMusic;
 
-    /// <summary>
-    /// The clip, made now if this is its first use or, for a theme, if nothing held it since it was last
-    /// made (a theme takes a few hundred milliseconds). Whoever plays a theme keeps hold of the clip.
-    /// </summary>
+    /// <summary>A clip as mixed, at 16 bits and not packed: what packing a theme is measured against.</summary>
+    /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
+    public static AudioClip MakeUnpacked(string name) =>
+        s_makers.TryGetValue(name, out var make) ? make(name) : throw new KeyNotFoundException($"no sound named '{name}'");
+
+    private static AudioClip Make(string name, Func<string, AudioClip> make) =>
+        IsMusic(name) ? make(name).ToPacked(loop: true) : make(name);
+
+    /// <summary>The clip, made now if this is its first use (a theme takes a few hundred milliseconds).</summary>
     /// <exception cref="KeyNotFoundException">No clip has this name.</exception>
     public AudioClip Get(string name) =>
-        _effects.TryGetValue(name, out var effect) ? effect.Value
-        : _themes.TryGetValue(name, out var theme) ? theme.Get()
-        : throw new KeyNotFoundException($"no sound named '{name}'");
-
-    /// <summary>The theme is in memory now (made, and still held by someone or not yet collected).</summary>
-    /// <exception cref="KeyNotFoundException">No theme has this name.</exception>
-    public bool HasTheme(string name) =>
-        _themes.TryGetValue(name, out var theme) ? theme.IsMade : throw new KeyNotFoundException($"no theme named '{name}'");
-
-    /// <summary>A clip made on first use and kept only while something else holds it.</summary>
-    private sealed class WeakClip(Func<AudioClip> make)
-    {
-        // Two loaders asking at once wait for one making rather than making it twice.
-        private readonly Lock _gate = new();
-        private readonly WeakReference<AudioClip?> _clip = new(null);
-
-        public bool IsMade => _clip.TryGetTarget(out _);
-
-        public AudioClip Get()
-        {
-            lock (_gate)
-            {
-                if (!_clip.TryGetTarget(out var clip))
-                {
-                    clip = make();
-                    _clip.SetTarget(clip);
-                }
-
-                return clip;
-            }
-        }
-    }
+        _clips.TryGetValue(name, out var clip) ? clip.Value : throw new KeyNotFoundException($"no sound named '{name}'");
 }
