@@ -91,7 +91,7 @@ public sealed class CurveTests(GeneratedContent content)
         var pictures = levels.Where(l => l.Plan.Motif != null).ToList();
         Assert.True(pictures.Count * 10 >= levels.Count, $"{pictures.Count} pictures");
         Assert.Equal(Design.Motifs.Count, pictures.Select(l => l.Plan.Motif).Distinct().Count());
-        Assert.All(levels.Where(l => l.Level > SolverJudge.FreeLevels), l => Assert.Null(OpeningCheck.FirstShotWin(l.Field, l.Plan.SquirrelsRequired)));
+        Assert.All(levels.Where(l => l.Level > SolverJudge.FreeLevels), l => Assert.Null(OpeningCheck.FirstShotWinOnAnyDeal(l.Field, l.Plan.SquirrelsRequired)));
     }
 
     // The footprint ignores what the bubbles are and counts a mirror image alike; the one-colour

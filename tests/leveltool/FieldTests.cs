@@ -67,6 +67,50 @@ public sealed class FieldTests
     }
 }
 
+public sealed class OpeningDealTests
+{
+    // The opening look plays each colour against the deal of the random colours that suits it best:
+    // here the placeholder beside the squirrel, dealt the squirrel's colour, makes a group of three
+    // with the first shot, though the game's usual mix deals it another colour.
+    [Fact]
+    public void A_first_shot_that_one_deal_of_the_random_colours_lets_win_is_found()
+    {
+        var field = Fixture.Field(true,
+            "  b c b c b",
+            " b ? A c c b");
+        Assert.Null(OpeningCheck.FirstShotWin(field, 1));
+        Assert.Equal(1, OpeningCheck.FirstShotWinOnAnyDeal(field, 1)?.Colour);
+
+        // Without the placeholder no deal helps, and the two looks agree.
+        var plain = Fixture.Field(true,
+            "  b c b c b",
+            " b c A c c b");
+        Assert.Null(OpeningCheck.FirstShotWinOnAnyDeal(plain, 1));
+    }
+}
+
+public sealed class OddHeightTests
+{
+    // A design that stops short of its lowest rows would end at an even height, which the game reads
+    // with the wrong row shift: a last row of plain colours is taken away so that the file reads back;
+    // a last row holding a squirrel or a special stays, and the draft is refused as reading back wrong.
+    [Theory]
+    [InlineData(true, " c c c", 3, false)]
+    [InlineData(false, " c c c", 3, false)]
+    [InlineData(true, " c C c", 4, true)]
+    [InlineData(false, " c T c", 4, true)]
+    [InlineData(true, "", 3, false)]
+    public void A_design_ending_at_an_even_height_loses_a_plain_last_row(bool isStartWithLeft, string lastRow, int rows, bool readsWrong)
+    {
+        var lines = new[] { "  a a b b", " a a b b", "  b a a b", lastRow, "" }.Select(l => isStartWithLeft ? l : " " + l).ToArray();
+        var field = Fixture.Field(isStartWithLeft, lines);
+        var kept = field.WithRows(Design.LevelBuilder.OddHeight(field) + 1);
+        Assert.Equal(rows, kept.Rows);
+        var wrong = StructuralCheck.Problems(Fixture.Candidate(kept)).Contains("the layout file does not read back as drawn");
+        Assert.Equal(readsWrong, wrong);
+    }
+}
+
 /// <summary>Fields drawn in the preview's notation: one line per row, a character per slot.</summary>
 internal static class Fixture
 {

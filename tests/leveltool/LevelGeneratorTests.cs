@@ -58,6 +58,63 @@ public sealed partial class LevelGeneratorTests
         Assert.Equal(field.Count, entries.Count);
     }
 
+    // A plan the solver cannot win is eased a step at a time: a colour fewer, then a squirrel fewer to
+    // free, then two rows fewer, round again; a step at its floor passes to the next kind, and a
+    // lesson keeps its squirrels and rows, a picture its rows.
+    [Theory]
+    [InlineData(5, 3, 3, 11, null, false, 1, 4, 3, 3, 11)]
+    [InlineData(5, 3, 3, 11, null, false, 2, 4, 2, 2, 11)]
+    [InlineData(5, 3, 3, 11, null, false, 3, 4, 2, 2, 9)]
+    [InlineData(5, 3, 3, 11, null, false, 4, 3, 2, 2, 9)]
+    [InlineData(5, 5, 3, 11, null, false, 2, 4, 4, 2, 11)]
+    [InlineData(3, 2, 1, 7, null, false, 1, 3, 2, 1, 5)]
+    [InlineData(3, 1, 1, 5, null, false, 2, 3, 1, 1, 5)]
+    [InlineData(4, 2, 2, 9, SpecialKind.Anchor, false, 2, 3, 2, 2, 9)]
+    [InlineData(4, 2, 2, 9, null, true, 3, 3, 1, 1, 9)]
+    public void A_plan_the_solver_cannot_win_is_eased_step_by_step(int colours, int placed, int required, int rows, SpecialKind? teaches, bool picture, int steps, int easedColours, int easedPlaced, int easedRequired, int easedRows)
+    {
+        var plan = new LevelPlan(200, colours, rows, 0.6, 0.5, false, placed, required, Shape.Wall, teaches, [], picture ? 3 : null);
+        var eased = LevelGenerator.Eased(plan, steps);
+        Assert.Equal((easedColours, easedPlaced, easedRequired, easedRows), (eased.Colours, eased.SquirrelsPlaced, eased.SquirrelsRequired, eased.Rows));
+        Assert.Equal(plan with { Colours = eased.Colours, SquirrelsPlaced = eased.SquirrelsPlaced, SquirrelsRequired = eased.SquirrelsRequired, Rows = eased.Rows }, eased);
+    }
+
+    // The easing comes from the count of drafts the solver lost with the most shots, and from nothing
+    // else: other refusals do not count, the draws before the count is reached keep the curve's plan,
+    // and a level drawn again for its footprint goes on from its easing.
+    [Fact]
+    public void A_level_whose_drafts_the_solver_keeps_losing_is_eased_after_so_many()
+    {
+        const int level = 150;
+        var curve = DifficultyCurve.Plan(LevelGenerator.ContentSeed, level);
+        var judge = new Picky(c => c.Plan.Colours < curve.Colours, c => c.Attempt % 2 == 0);
+        var made = new LevelGenerator(LevelGenerator.ContentSeed, judge, easeAfter: 5).Generate(level);
+        Assert.Equal(1, made.Eased);
+        Assert.Equal(Numbers(LevelGenerator.Eased(curve, 1)), Numbers(made.Plan));
+        var asked = judge.Asked.OrderBy(c => c.Attempt).ToList();
+        var lastOnCurve = asked.TakeWhile(c => Numbers(c.Plan) == Numbers(curve)).ToList();
+        Assert.Equal(5, lastOnCurve.Count(c => c.Attempt % 2 == 0));
+        Assert.True(lastOnCurve[^1].Attempt % 2 == 0, $"eased after draw {lastOnCurve[^1].Attempt}");
+        Assert.All(asked.Skip(lastOnCurve.Count), c => Assert.Equal(Numbers(made.Plan), Numbers(c.Plan)));
+
+        var again = new LevelGenerator(LevelGenerator.ContentSeed, judge, easeAfter: 5).Generate(level, static _ => false, made.Attempts, made.Eased);
+        Assert.Equal(Numbers(made.Plan), Numbers(again.Plan));
+
+        // Judged several drafts at once, the level is the one drawn one at a time: the lowest accepted
+        // draw, the easing at the same draw, the same refusals counted.
+        var one = new LevelGenerator(LevelGenerator.ContentSeed, new Picky(c => c.Plan.Colours < curve.Colours, c => c.Attempt % 2 == 0), easeAfter: 5);
+        var wide = new LevelGenerator(LevelGenerator.ContentSeed, new Picky(c => c.Plan.Colours < curve.Colours, c => c.Attempt % 2 == 0), easeAfter: 5) { Parallelism = 64 };
+        var (a, b) = (one.Generate(level), wide.Generate(level));
+        Assert.Equal((a.LayoutText, a.Attempts, a.Eased, a.Verdict.Reason), (b.LayoutText, b.Attempts, b.Eased, b.Verdict.Reason));
+        Assert.Equal(one.Rejections.OrderBy(r => r.Key), wide.Rejections.OrderBy(r => r.Key));
+
+        // A level the judge refuses for other reasons keeps its plan.
+        var other = new Picky(c => c.Attempt >= 12);
+        Assert.Equal(0, new LevelGenerator(LevelGenerator.ContentSeed, other, easeAfter: 5).Generate(level).Eased);
+
+        static (int, int, int, int) Numbers(LevelPlan p) => (p.Colours, p.SquirrelsPlaced, p.SquirrelsRequired, p.Rows);
+    }
+
     // A long run tells how far it is while it goes: levels done, draws so far and the time, one line
     // at a time though many levels finish at once.
     [Fact]
@@ -77,7 +134,8 @@ public sealed partial class LevelGeneratorTests
     [GeneratedRegex(@"^\[[0-9]+ s\] .+; [0-9]+ draws so far\r?$")]
     private static partial Regex ProgressLine();
 
-    private sealed class Picky(Func<LevelCandidate, bool> wanted) : ILevelJudge
+    /// <summary>The heuristic's verdict on the drafts wanted, a refusal of the others (one the solver lost, where <paramref name="lost"/> says so).</summary>
+    private sealed class Picky(Func<LevelCandidate, bool> wanted, Func<LevelCandidate, bool>? lost = null) : ILevelJudge
     {
         private readonly HeuristicJudge _inner = new();
 
@@ -86,7 +144,7 @@ public sealed partial class LevelGeneratorTests
         public LevelVerdict Judge(LevelCandidate candidate)
         {
             Asked.Add(candidate);
-            return wanted(candidate) ? _inner.Judge(candidate) : LevelVerdict.Reject("not the draw wanted");
+            return wanted(candidate) ? _inner.Judge(candidate) : LevelVerdict.Reject("not the draw wanted") with { TooHard = lost?.Invoke(candidate) == true };
         }
     }
 }

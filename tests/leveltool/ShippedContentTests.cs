@@ -71,7 +71,7 @@ public sealed class ShippedContentTests(SolverPool solver)
             Assert.True(a >= SolverJudge.MarkerSpacing && b >= SolverJudge.MarkerSpacing, $"level {l.Level}: markers {a} and {b} px apart");
             Assert.True(l.StarScores[1] >= l.StarScores[0] * SolverJudge.SecondStarRise, $"level {l.Level}");
         });
-        Assert.All(shipped.Where(l => l.Level > SolverJudge.FreeLevels), l => Assert.Null(OpeningCheck.FirstShotWin(fields[l.Level - 1], l.RequiredSquirrels)));
+        Assert.All(shipped.Where(l => l.Level > SolverJudge.FreeLevels), l => Assert.Null(OpeningCheck.FirstShotWinOnAnyDeal(fields[l.Level - 1], l.RequiredSquirrels)));
     }
 
     // What the judge decides depends on the candidate alone: one worker or many, the same verdicts.

@@ -84,13 +84,13 @@ public sealed class SolverJudgeTests
         Assert.True(Judge(twoLosses).Judge(Candidate(12) with { Looser = true }).Accepted);
     }
 
-    // The stars' round also confirms the solver: seven wins of its ten are needed (six on the looser
+    // The stars' round also confirms the solver: eight wins of its ten are needed (seven on the looser
     // bar), and a win within two shots there is as much a quick win as in the judged rounds.
     [Theory]
-    [InlineData(7, 6, false, true)]
-    [InlineData(6, 6, false, false)]
-    [InlineData(6, 6, true, true)]
-    [InlineData(5, 6, true, false)]
+    [InlineData(8, 6, false, true)]
+    [InlineData(7, 6, false, false)]
+    [InlineData(7, 6, true, true)]
+    [InlineData(6, 6, true, false)]
     [InlineData(10, 2, false, false)]
     public void The_stars_round_confirms_that_the_solver_wins_often_and_not_at_once(int starWins, int starTurns, bool looser, bool accepted)
     {
@@ -164,17 +164,16 @@ public sealed class SolverJudgeTests
     [InlineData(5, 0, true, false)]
     public void Other_deals_of_the_colours_are_looked_at_for_first_shot_and_quick_wins(int unlucky, int openingWins, bool won, bool accepted)
     {
-        // Won in more turns than a risky draft, so the plain deals alone are looked at.
-        var used = SolverJudge.RiskyTurns + 1;
+        var used = 9;
         var play = new Scripted(setup => Win(setup, used, 900), setup => Win(setup, used, 900));
         var dealt = 0;
         play.Deal = setup => dealt++ == unlucky ? Left(setup) with { OpeningWins = openingWins, Won = won } : Left(setup);
         var verdict = Judge(play, SolverJudge.DealTries).Judge(Candidate(12));
         Assert.True(accepted == verdict.Accepted, verdict.Reason);
-        Assert.Equal(SolverJudge.DealTries, play.Deals.Count);
+        Assert.Equal(SolverJudge.DealTries + SolverJudge.ExtraDeals, play.Deals.Count);
         Assert.All(play.Deals, s => Assert.True(s.MeasureOpening && s.TurnLimit == SolverJudge.PuzzleShots && s.Style == PlayStyle.Solver && s.Shots == SolverJudge.Shots(Candidate(12).Plan, [used])));
         var played = play.Rounds.SelectMany(r => r).Select(s => s.Seed).ToHashSet();
-        Assert.Equal(SolverJudge.DealTries, play.Deals.Select(s => s.Seed).Distinct().Count(s => !played.Contains(s)));
+        Assert.Equal(SolverJudge.DealTries + SolverJudge.ExtraDeals, play.Deals.Select(s => s.Seed).Distinct().Count(s => !played.Contains(s)));
 
         // The first levels may be won at once: nothing is looked at beyond the games played.
         var free = new Scripted(setup => Win(setup, 6, 900), setup => Win(setup, 6, 900));
@@ -182,32 +181,33 @@ public sealed class SolverJudgeTests
         Assert.Empty(free.Deals);
     }
 
-    // A draft the solver won within eight turns in its first round is near a quick win: its openings
-    // are looked at on the risky deals as well, so a rare quick win past the fortieth deal still tells.
+    // However slowly the solver won a draft's own games, its openings are looked at on the extra deals
+    // too, so a rare quick win past the fortieth deal still tells.
     [Theory]
-    [InlineData(9, 100, true)]
+    [InlineData(30, 100, false)]
     [InlineData(8, 100, false)]
-    [InlineData(3, 159, false)]
+    [InlineData(3, 399, false)]
+    [InlineData(30, 400, true)]
     [InlineData(4, -1, true)]
-    public void A_draft_won_nearly_at_once_is_looked_at_on_many_more_deals(int firstTurns, int unlucky, bool accepted)
+    public void Every_draft_is_looked_at_on_many_more_deals(int firstTurns, int unlucky, bool accepted)
     {
         var play = new Scripted(setup => Win(setup, 6, 900) with { Turns = firstTurns }, setup => Win(setup, 6, 900));
         var dealt = 0;
         play.Deal = setup => dealt++ == unlucky ? Left(setup) with { Won = true } : Left(setup);
         var verdict = Judge(play, SolverJudge.DealTries).Judge(Candidate(12));
         Assert.True(accepted == verdict.Accepted, verdict.Reason);
-        var expected = SolverJudge.DealTries + (firstTurns <= SolverJudge.RiskyTurns ? SolverJudge.RiskyDeals : 0);
-        Assert.Equal(expected, play.Deals.Select(s => s.Seed).Distinct().Count());
+        Assert.Equal(SolverJudge.DealTries + SolverJudge.ExtraDeals, play.Deals.Select(s => s.Seed).Distinct().Count());
     }
 
-    // Star 3 at the solver's 10th percentile (nine in ten of its wins reach it), star 1 at the weaker
-    // player's median (half the solver's lowest without weak wins), star 2 at least 15 % above it,
-    // and the markers at least 24 pixels apart on the bar: star 1 comes down where they would crowd.
+    // Star 3 at the solver's 7th percentile (all but seven in a hundred of its wins reach it), star 1
+    // at the weaker player's median (half the solver's lowest without weak wins), star 2 at least 15 %
+    // above it, and the markers at least 24 pixels apart on the bar: star 1 comes down where they
+    // would crowd.
     [Theory]
-    [InlineData(new[] { 4000, 4200, 4400, 4600, 5000 }, new[] { 1000, 1200, 1500 }, new[] { 1200, 1630, 4080 })]
-    [InlineData(new[] { 5000, 4600, 4400, 4200, 4000 }, new int[0], new[] { 2000, 2430, 4080 })]
-    [InlineData(new[] { 2000, 2100, 2200, 2300 }, new[] { 2500, 2600 }, new[] { 1570, 1810, 2030 })]
-    [InlineData(new[] { 3000, 9000, 9500, 9900, 12000 }, new[] { 5000, 5200, 5400, 5600 }, new[] { 4200, 4830, 5400 })]
+    [InlineData(new[] { 4000, 4200, 4400, 4600, 5000 }, new[] { 1000, 1200, 1500 }, new[] { 1200, 1630, 4050 })]
+    [InlineData(new[] { 5000, 4600, 4400, 4200, 4000 }, new int[0], new[] { 2000, 2430, 4050 })]
+    [InlineData(new[] { 2000, 2100, 2200, 2300 }, new[] { 2500, 2600 }, new[] { 1570, 1810, 2020 })]
+    [InlineData(new[] { 3000, 9000, 9500, 9900, 12000 }, new[] { 5000, 5200, 5400, 5600 }, new[] { 3640, 4190, 4680 })]
     public void Star_scores_come_from_both_players_scores(int[] solver, int[] weak, int[] stars)
     {
         var got = SolverJudge.StarScores(solver, weak);

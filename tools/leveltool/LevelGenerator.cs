@@ -24,6 +24,9 @@ public sealed record GeneratedLevel(LevelPlan Plan, HexField Field, string Layou
     public bool Sheltered => Plan.Shelter > 0;
 
     public string Footprint => Variety.Footprint(Field);
+
+    /// <summary>Steps of <see cref="LevelGenerator.Eased"/> the plan was eased by, after draws the solver could not win.</summary>
+    public int Eased { get; init; }
 }
 
 /// <summary>
@@ -41,7 +44,8 @@ public sealed record GeneratedLevel(LevelPlan Plan, HexField Field, string Layou
 /// </summary>
 /// <param name="plainAttempts">Draws on the plain plan before the fallback (<see cref="PlainAttempts"/> for the content).</param>
 /// <param name="tallerAttempts">Draws on the taller plan before the sheltered one.</param>
-public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttempts = LevelGenerator.PlainAttempts, int tallerAttempts = LevelGenerator.TallerAttempts)
+/// <param name="easeAfter">Draws lost in the first round before each easing step (<see cref="EaseAfter"/> for the content).</param>
+public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttempts = LevelGenerator.PlainAttempts, int tallerAttempts = LevelGenerator.TallerAttempts, int easeAfter = LevelGenerator.EaseAfter)
 {
     /// <summary>The seed of the content shipped with the game.</summary>
     public const ulong ContentSeed = 20111;
@@ -57,13 +61,26 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
     /// <summary>Rows hung under a sheltered level's design.</summary>
     public const int ShelterRows = 2;
 
+    /// <summary>Draws the solver loses in the first round (with the most shots) before the plan is eased a step.</summary>
+    public const int EaseAfter = 150;
+
+    /// <summary>The most steps a plan is eased by.</summary>
+    public const int MaxEase = 4;
+
+    /// <summary>The most drafts of one level judged at once.</summary>
+    public const int MaxBatch = 8;
+
     private long _draws;
     private int _done;
+    private int _active;
 
     public ulong Seed { get; } = seed;
 
     /// <summary>Why drawn levels were turned down so far, by reason (numbers left out), for the report.</summary>
     public ConcurrentDictionary<string, int> Rejections { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Games the judge can play at once (its pool's workers): a level left drawing nearly alone then has several drafts judged together; 1 judges one at a time.</summary>
+    public int Parallelism { get; init; } = 1;
 
     /// <summary>Where a long run's progress is written (levels done, draws so far, time); none when null.</summary>
     public TextWriter? Progress { get; init; }
@@ -76,77 +93,146 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
 
     public GeneratedLevel Generate(int level) => Generate(level, static _ => false, 0);
 
-    /// <summary>The level from draw <paramref name="firstAttempt"/> on, refusing every footprint <paramref name="taken"/> names.</summary>
-    public GeneratedLevel Generate(int level, Func<string, bool> taken, int firstAttempt)
+    /// <summary>
+    /// The level from draw <paramref name="firstAttempt"/> on, refusing every footprint <paramref name="taken"/>
+    /// names, its plan eased by <paramref name="eased"/> steps from the start (a level drawn again keeps its easing).
+    /// </summary>
+    public GeneratedLevel Generate(int level, Func<string, bool> taken, int firstAttempt, int eased = 0)
     {
-        var plain = DifficultyCurve.Plan(Seed, level);
-        var reasons = new Dictionary<string, int>();
-        for (var attempt = firstAttempt; attempt < firstAttempt + MaxAttempts; attempt++)
+        Interlocked.Increment(ref _active);
+        try
         {
-            Interlocked.Increment(ref _draws);
-            if (attempt > firstAttempt && attempt % 500 == 0)
+            return Draw(level, taken, firstAttempt, eased);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _active);
+        }
+    }
+
+    private GeneratedLevel Draw(int level, Func<string, bool> taken, int firstAttempt, int eased)
+    {
+        var curve = DifficultyCurve.Plan(Seed, level);
+        var plain = Eased(curve, eased);
+        var tooHard = 0;
+        var reasons = new Dictionary<string, int>();
+        var end = firstAttempt + MaxAttempts;
+        var attempt = firstAttempt;
+        while (attempt < end)
+        {
+            // A few drafts judged at once where the workers would idle; they are then taken in the
+            // order of their draws, and what follows a change of plan is dropped, so the outcome is
+            // the one-at-a-time one.
+            var width = BatchWidth();
+            var batch = new List<(int Attempt, LevelCandidate? Candidate, string Failure)>();
+            for (var a = attempt; a < end && batch.Count(d => d.Candidate != null) < width; a++)
             {
-                Report($"level {level}: draw {attempt}{(attempt >= plainAttempts ? attempt >= plainAttempts + tallerAttempts ? ", sheltered" : ", taller" : "")}");
+                var (candidate, failure) = Draft(level, a, plain, taken);
+                batch.Add((a, candidate, failure));
             }
 
-            var looser = attempt >= plainAttempts;
-            var plan = !looser ? plain : attempt < plainAttempts + tallerAttempts ? Taller(plain) : Sheltered(plain);
-            var random = new GameRandom(Seeds.Mix(Seed, (ulong)level, (Seeds.BuildStream << 32) + (ulong)attempt));
-            var (field, failure) = LevelBuilder.Build(plan, random);
-            if (field == null)
+            var verdicts = new LevelVerdict?[batch.Count];
+            var judged = Enumerable.Range(0, batch.Count).Where(i => batch[i].Candidate != null).ToList();
+            if (judged.Count == 1)
             {
-                Count(reasons, failure);
-                continue;
+                verdicts[judged[0]] = judge.Judge(batch[judged[0]].Candidate!);
+            }
+            else if (judged.Count > 1)
+            {
+                Parallel.ForEach(judged, new ParallelOptions { MaxDegreeOfParallelism = judged.Count }, i => verdicts[i] = judge.Judge(batch[i].Candidate!));
             }
 
-            if (level > SolverJudge.FreeLevels && OpeningCheck.FirstShotWin(field, plan.SquirrelsRequired) != null)
+            for (var i = 0; i < batch.Count; i++)
             {
-                Isolate(field, random);
-            }
+                var (at, candidate, failure) = batch[i];
+                attempt = at + 1;
+                Interlocked.Increment(ref _draws);
+                if (at > firstAttempt && at % 500 == 0)
+                {
+                    Report($"level {level}: draw {at}{(at >= plainAttempts ? at >= plainAttempts + tallerAttempts ? ", sheltered" : ", taller" : "")}");
+                }
 
-            var candidate = new LevelCandidate(plan, field, LayoutFile.Write(field), attempt) { Looser = looser };
-            var problems = StructuralCheck.Problems(candidate);
-            if (problems.Count > 0)
-            {
-                Count(reasons, problems[0]);
-                continue;
-            }
+                if (candidate == null)
+                {
+                    Count(reasons, failure);
+                    continue;
+                }
 
-            if (taken(Variety.Footprint(field)))
-            {
-                Count(reasons, "another level has this footprint");
-                continue;
-            }
+                var verdict = verdicts[i]!;
+                if (!verdict.Accepted)
+                {
+                    Count(reasons, verdict.Reason);
+                    if (verdict.TooHard && ++tooHard % easeAfter == 0 && eased < MaxEase && Eased(curve, eased + 1) != plain)
+                    {
+                        plain = Eased(curve, ++eased);
+                        Report($"level {level}: draw {at}, the solver lost {tooHard} drafts; eased {eased} {(eased == 1 ? "step" : "steps")} to {plain.Colours} colours, {plain.SquirrelsRequired} of {plain.SquirrelsPlaced} squirrels, {plain.Rows} rows");
+                        break;
+                    }
 
-            if (Variety.OneColourShare(field) > Variety.MaxOneColourRows)
-            {
-                Count(reasons, "too many rows of one colour");
-                continue;
-            }
+                    continue;
+                }
 
-            if (level > SolverJudge.FreeLevels && OpeningCheck.FirstShotWin(field, plan.SquirrelsRequired) is { } win)
-            {
-                Count(reasons, $"the first shot wins (colour {win.Colour} at {win.X}, {win.Y})");
-                continue;
-            }
+                if (verdict.Shots < 1 || verdict.StarScores.Length != 3 || verdict.StarScores[0] >= verdict.StarScores[1] || verdict.StarScores[1] >= verdict.StarScores[2])
+                {
+                    throw new InvalidOperationException($"level {level}: the judge gave {verdict.Shots} shots and stars {string.Join("/", verdict.StarScores)}");
+                }
 
-            var verdict = judge.Judge(candidate);
-            if (!verdict.Accepted)
-            {
-                Count(reasons, verdict.Reason);
-                continue;
+                return new GeneratedLevel(candidate.Plan, candidate.Field, candidate.LayoutText, verdict, at + 1) { Looser = candidate.Looser, Eased = eased };
             }
-
-            if (verdict.Shots < 1 || verdict.StarScores.Length != 3 || verdict.StarScores[0] >= verdict.StarScores[1] || verdict.StarScores[1] >= verdict.StarScores[2])
-            {
-                throw new InvalidOperationException($"level {level}: the judge gave {verdict.Shots} shots and stars {string.Join("/", verdict.StarScores)}");
-            }
-
-            return new GeneratedLevel(plan, field, candidate.LayoutText, verdict, attempt + 1) { Looser = looser };
         }
 
         var summary = string.Join("; ", reasons.OrderByDescending(r => r.Value).Select(r => $"{r.Value}× {r.Key}"));
         throw new InvalidOperationException($"level {level}: no attempt of {MaxAttempts} was accepted ({summary})");
+    }
+
+    /// <summary>Drafts of one level judged at once: enough to keep the workers busy when few levels are left drawing.</summary>
+    private int BatchWidth() => Parallelism <= 1 ? 1 : Math.Clamp(2 * Parallelism / (SolverJudge.DefaultTries * Math.Max(1, Volatile.Read(ref _active))), 1, MaxBatch);
+
+    /// <summary>Draw <paramref name="attempt"/> of a level built and checked up to the judge: the candidate, or why it fell before.</summary>
+    private (LevelCandidate? Candidate, string Failure) Draft(int level, int attempt, LevelPlan plain, Func<string, bool> taken)
+    {
+        var looser = attempt >= plainAttempts;
+        var plan = !looser ? plain : attempt < plainAttempts + tallerAttempts ? Taller(plain) : Sheltered(plain);
+        var random = new GameRandom(Seeds.Mix(Seed, (ulong)level, (Seeds.BuildStream << 32) + (ulong)attempt));
+        var (field, failure) = LevelBuilder.Build(plan, random);
+        if (field == null)
+        {
+            return (null, failure);
+        }
+
+        if (level > SolverJudge.FreeLevels && OpeningCheck.FirstShotWin(field, plan.SquirrelsRequired) != null)
+        {
+            Isolate(field, random);
+        }
+
+        var candidate = new LevelCandidate(plan, field, LayoutFile.Write(field), attempt) { Looser = looser };
+        var problems = StructuralCheck.Problems(candidate);
+        if (problems.Count > 0)
+        {
+            return (null, problems[0]);
+        }
+
+        if (taken(Variety.Footprint(field)))
+        {
+            return (null, "another level has this footprint");
+        }
+
+        if (Variety.OneColourShare(field) > Variety.MaxOneColourRows)
+        {
+            return (null, "too many rows of one colour");
+        }
+
+        if (level > SolverJudge.FreeLevels && OpeningCheck.FirstShotWin(field, plan.SquirrelsRequired) is { } win)
+        {
+            return (null, $"the first shot wins (colour {win.Colour} at {win.X}, {win.Y})");
+        }
+
+        if (level > SolverJudge.FreeLevels && OpeningCheck.FirstShotWinOnAnyDeal(field, plan.SquirrelsRequired) is { } dealt)
+        {
+            return (null, $"the first shot wins on a deal of the random colours (colour {dealt.Colour} at {dealt.X}, {dealt.Y})");
+        }
+
+        return (candidate, "");
     }
 
     /// <summary>Levels <paramref name="first"/> to <paramref name="last"/>, made in parallel, each footprint its own, returned in order.</summary>
@@ -186,7 +272,7 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
             Parallel.ForEach(Partitioner.Create(again.OrderDescending(), EnumerablePartitionerOptions.NoBuffering), level =>
             {
                 var before = levels[level - first];
-                levels[level - first] = Generate(level, held.Contains, before.Attempts) with { Redrawn = true };
+                levels[level - first] = Generate(level, held.Contains, before.Attempts, before.Eased) with { Redrawn = true };
             });
         }
     }
@@ -214,6 +300,33 @@ public sealed class LevelGenerator(ulong seed, ILevelJudge judge, int plainAttem
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The plan eased by <paramref name="steps"/> steps, each in turn one colour fewer, one squirrel
+    /// fewer to free (and to place), two rows fewer; a step whose floor is reached passes to the next
+    /// kind. A lesson keeps its squirrels and rows (its trick is built for them), a picture its rows.
+    /// </summary>
+    internal static LevelPlan Eased(LevelPlan plan, int steps)
+    {
+        for (var step = 0; step < steps; step++)
+        {
+            var next = plan;
+            for (var kind = 0; kind < 3 && next == plan; kind++)
+            {
+                next = ((step + kind) % 3) switch
+                {
+                    0 when plan.Colours > DifficultyCurve.MinColours => plan with { Colours = plan.Colours - 1 },
+                    1 when plan.Teaches == null && plan.SquirrelsRequired > 1 => plan with { SquirrelsRequired = plan.SquirrelsRequired - 1, SquirrelsPlaced = Math.Max(plan.SquirrelsRequired - 1, plan.SquirrelsPlaced - 1) },
+                    2 when plan.Teaches == null && plan.Motif == null && plan.Rows - 2 >= DifficultyCurve.MinRowsOf(plan.Shape) => plan with { Rows = plan.Rows - 2 },
+                    _ => plan,
+                };
+            }
+
+            plan = next;
+        }
+
+        return plan;
     }
 
     /// <summary>The fallback plan: two rows more, within the curve's bounds.</summary>

@@ -66,7 +66,7 @@ static int Run(string[] args)
             ThreadPool.SetMinThreads(Math.Max(minWorkers, 4 * workers), minIo);
         }
 
-        return new LevelGenerator(seed, new SolverJudge(pool, seed, tries, Math.Min(SolverJudge.DefaultMinWins, tries), deals)) { Progress = Console.Error };
+        return new LevelGenerator(seed, new SolverJudge(pool, seed, tries, Math.Min(SolverJudge.DefaultMinWins, tries), deals)) { Progress = Console.Error, Parallelism = pool.Workers };
     }
 
     try
@@ -94,6 +94,12 @@ static int Run(string[] args)
                     Console.WriteLine(level.Sheltered
                         ? $"level {level.Level}: nothing in {LevelGenerator.PlainAttempts + LevelGenerator.TallerAttempts} draws of its plan or a taller one; drawn with {LevelGenerator.ShelterRows} rows hung under it, {level.Field.Rows} rows tall, on the looser bar (draw {level.Attempts})"
                         : $"level {level.Level}: nothing in {LevelGenerator.PlainAttempts} draws of its plan; drawn {level.Field.Rows} rows tall and judged on the looser bar (draw {level.Attempts})");
+                }
+
+                foreach (var level in levels.Where(l => l.Eased > 0))
+                {
+                    var curve = DifficultyCurve.Plan(seed, level.Level);
+                    Console.WriteLine($"level {level.Level}: eased {level.Eased} {(level.Eased == 1 ? "step" : "steps")} after drafts the solver could not win: {curve.Colours} to {level.Plan.Colours} colours, {curve.SquirrelsRequired} of {curve.SquirrelsPlaced} to {level.Plan.SquirrelsRequired} of {level.Plan.SquirrelsPlaced} squirrels, {curve.Rows} to {level.Plan.Rows} rows (draw {level.Attempts})");
                 }
 
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -47,10 +47,36 @@ public static class LevelBuilder
         }
 
         var field = sketch.ToField();
-        var lowest = field.LowestRow();
+        var lowest = OddHeight(field);
         return lowest < 0 ? (null, "an empty field")
             : lowest + 1 < DifficultyCurve.MinRows ? (null, "fewer rows than a level has")
             : (field.WithRows(lowest + 1), "");
+    }
+
+    /// <summary>
+    /// The lowest row the field keeps. A design that did not reach its lowest rows would end at an
+    /// even height, whose first line the game reads with the wrong row shift: a last row of plain
+    /// colours is taken away then (nothing hangs from it). One holding a squirrel or a special stays,
+    /// and the draw is refused for reading back wrong.
+    /// </summary>
+    internal static int OddHeight(HexField field)
+    {
+        var lowest = field.LowestRow();
+        if (lowest > 0 && lowest % 2 == 1)
+        {
+            var last = field.Bubbles().Where(b => b.Row == lowest).ToList();
+            if (last.All(b => BubbleCode.IsColour(field[b.Row, b.Slot])))
+            {
+                foreach (var (row, slot) in last)
+                {
+                    field[row, slot] = BubbleCode.Empty;
+                }
+
+                lowest = field.LowestRow();
+            }
+        }
+
+        return lowest;
     }
 
     private static (Sketch? Sketch, string Failure) Design(LevelPlan plan, int[] palette, GameRandom random)

@@ -28,7 +28,7 @@ public static class Motifs
         ("squirrel", [".a......a.", ".aa...aa.", ".aaaaaaaa.", "aabaaabaa", "aaaaaaaaaa", "aaaacaaaa", ".aaaaaaaa.", "..aaaaa..", "...aaaa..."]),
         ("star", ["....aa....", "...aaa...", "...aaaa...", "aaaaaaaaa", ".aaaaaaaa.", "..aaaaa..", "..aaaaaa..", ".aa...aa.", ".a......a."]),
         ("letter B", ["..aaaaa...", "..a...a..", "..aaaaa...", "..a...a..", "..a....a..", "..a...a..", "..aaaaa..."]),
-        ("letter R", ["..aaaaa...", "..a...a..", "..aaaaa...", "..a.a....", "..a..a....", "..a..a...", "..a...a..."]),
+        ("letter R", [".aaaaaa...", ".aa...aa.", ".aa....aa.", ".aa...aa.", ".aaaaaa...", ".aa.aa...", ".aa..aa...", ".aa..aa..", ".aa...aa.."]),
         ("letter A", ["....aa....", "...a.a...", "...a..a...", "..aaaaa..", "..a....a..", ".a.....a.", ".a......a."]),
         ("letter M", [".aa....aa.", ".aaa.aaa.", ".a.aaaa.a.", ".a..a..a.", ".a......a.", ".a.....a.", ".a......a."]),
         ("letter O", ["...aaaa...", "..aa.aa..", "..aa..aa..", ".aa...aa.", "..aa..aa..", "..aa.aa..", "...aaaa..."]),

@@ -37,5 +37,8 @@ public sealed record LevelVerdict(bool Accepted, string Reason, int Shots, int[]
     /// <summary>The weaker player's share of wins with the shots given (NaN when not measured).</summary>
     public double WeakWinRate { get; init; } = double.NaN;
 
+    /// <summary>Refused because the solver lost too many games even with the most shots: the plan asks more than it can do.</summary>
+    public bool TooHard { get; init; }
+
     public static LevelVerdict Reject(string reason) => new(false, reason, 0, [0, 0, 0]);
 }

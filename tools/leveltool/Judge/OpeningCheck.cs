@@ -36,8 +36,42 @@ internal static class OpeningCheck
         return null;
     }
 
+    /// <summary>
+    /// The first colour and cell that win with one shot on some deal of the random colours, or null:
+    /// for each colour, every random-colour placeholder dealt that colour (the deal that helps a shot
+    /// of it most), so a rare deal the judge's games happen to miss still tells.
+    /// </summary>
+    public static (int Colour, int X, int Y)? FirstShotWinOnAnyDeal(HexField field, int requiredSquirrels)
+    {
+        if (!field.Bubbles().Any(b => field[b.Row, b.Slot] == BubbleCode.RandomColour))
+        {
+            return FirstShotWin(field, requiredSquirrels);
+        }
+
+        var rules = new Rules(GameSetup.ScoreTable());
+        var colours = field.Bubbles().Select(b => BubbleCode.ColourOf(field[b.Row, b.Slot])).Where(c => c != 0).Distinct().Order().ToList();
+        foreach (var colour in colours)
+        {
+            var model = Model(field, colour);
+            foreach (var (x, y) in LandingCells(model))
+            {
+                var trial = model.Clone();
+                var combo = 0;
+                if (rules.Apply(trial, x, y, colour, ref combo, requiredSquirrels).Won)
+                {
+                    return (colour, x, y);
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The field as the solver's model holds it; random-colour placeholders take the field's colours in turn, as mixed as the game's draw leaves them.</summary>
-    public static FieldModel Model(HexField field)
+    public static FieldModel Model(HexField field) => Model(field, 0);
+
+    /// <summary>The field as the solver's model holds it, every random-colour placeholder dealt <paramref name="dealt"/> (0: the field's colours in turn).</summary>
+    private static FieldModel Model(HexField field, int dealt)
     {
         var m = new FieldModel(field.Rows + 4, field.IsStartWithLeft, Vector3.Zero);
         foreach (var (row, slot) in field.Bubbles())
@@ -58,7 +92,7 @@ internal static class OpeningCheck
                 default: break;
             }
 
-            var kind = colour != 0 ? colour : code == BubbleCode.RandomColour ? Mixed(field, row, slot) : code;
+            var kind = colour != 0 ? colour : code == BubbleCode.RandomColour ? dealt != 0 ? dealt : Mixed(field, row, slot) : code;
             m.Place(HexField.BoardX(slot), -row, kind, flags);
         }
 

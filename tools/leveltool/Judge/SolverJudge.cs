@@ -20,9 +20,11 @@ namespace Brambolo.LevelTool.Judge;
 /// hold the weaker player off: one it wins too often is refused. Star 3 comes from a round of games of
 /// its own, played only for the stars, so that it rests on more wins than the five that judged, and
 /// with room to spare below them: a draft that did well on its few games is picked for that luck, and
-/// fresh games bear it out less. The same round confirms that the solver wins often enough. A draft
-/// whose quickest first-round win took few turns is risky: its openings are looked at on many more
-/// deals, since a rare quick win hides easily among forty.
+/// fresh games bear it out less. The same round confirms that the solver wins clearly often enough:
+/// a draft it wins only about half the time passes five judged games now and then, and fresh games
+/// then find it lost. Every draft's openings are looked at on many more deals than forty: a rare
+/// first-shot or quick win hides easily among forty, whatever the draft's own games looked like, and
+/// a look at two shots costs little beside a game played through.
 /// A draft on the generator's looser bar (a level that ran out of draws on the plain one) may be
 /// lost once more of the tries, and its peak may let the weaker player win half its games.
 /// </summary>
@@ -40,13 +42,10 @@ public sealed class SolverJudge : ILevelJudge
     public const int StarTries = 10;
 
     /// <summary>Wins needed of the star round's games (on the looser bar one fewer): the judged tries alone let a level the solver wins half the time through now and then.</summary>
-    public const int StarMinWins = 7;
+    public const int StarMinWins = 8;
 
-    /// <summary>A draft the solver won within this many turns in its first round is risky and gets <see cref="RiskyDeals"/> more deals.</summary>
-    public const int RiskyTurns = 8;
-
-    /// <summary>Deals looked at beside the plain ones for a risky draft.</summary>
-    public const int RiskyDeals = 120;
+    /// <summary>Deals looked at beside the plain ones for every draft.</summary>
+    public const int ExtraDeals = 360;
 
     /// <summary>The most games of the weaker player's eight that a chapter's peak may let it win (on the looser bar one more).</summary>
     public const int PeakWeakWins = 3;
@@ -66,8 +65,8 @@ public sealed class SolverJudge : ILevelJudge
     /// <summary>Two stars ask this much more than one.</summary>
     public const double SecondStarRise = 1.15;
 
-    /// <summary>Three stars ask what this share of the solver's wins reach.</summary>
-    public const double ThirdStarReach = 0.9;
+    /// <summary>Three stars ask what the solver's wins reach above this share of them (a little below the tenth: fresh games reach less than the judged ones).</summary>
+    public const double ThirdStarBelow = 0.07;
 
     private readonly Func<IReadOnlyList<GameSetup>, PlayResult[]> _play;
 
@@ -118,12 +117,11 @@ public sealed class SolverJudge : ILevelJudge
         var firstWins = first.Where(r => r.Won).ToList();
         if (firstWins.Count < minWins)
         {
-            return LevelVerdict.Reject($"the solver won {firstWins.Count} of {Tries} with {budget} shots");
+            return LevelVerdict.Reject($"the solver won {firstWins.Count} of {Tries} with {budget} shots") with { TooHard = true };
         }
 
         var shots = Shots(plan, firstWins.Select(r => r.ShotsUsed));
-        var risky = firstWins.Min(r => r.Turns) <= RiskyTurns;
-        var dealt = puzzle && Deals > 0 ? _play(DealSetups(candidate, shots, Deals + (risky ? RiskyDeals : 0), Seed)) : [];
+        var dealt = puzzle && Deals > 0 ? _play(DealSetups(candidate, shots, Deals + ExtraDeals, Seed)) : [];
         if (dealt.FirstOrDefault(r => r.OpeningWins > 0) is { } openedOnDeal)
         {
             return LevelVerdict.Reject($"the first shot wins with {openedOnDeal.OpeningWins} colours on another deal");
@@ -219,8 +217,8 @@ public sealed class SolverJudge : ILevelJudge
     }
 
     /// <summary>
-    /// Star scores, in tens. Three stars: a score that <see cref="ThirdStarReach"/> of the solver's
-    /// wins reach. One star: the weaker player's median winning score (half the solver's lowest when
+    /// Star scores, in tens. Three stars: a score that all but <see cref="ThirdStarBelow"/> of the
+    /// solver's wins reach. One star: the weaker player's median winning score (half the solver's lowest when
     /// the weaker player never won). Two stars: at least 15 % above one. Where the markers would
     /// crowd on the bar, the first star comes down until they do not.
     /// </summary>
@@ -232,7 +230,7 @@ public sealed class SolverJudge : ILevelJudge
         }
 
         var solver = solverScores.Order().Select(s => (double)s).ToList();
-        var three = Math.Max(40, Tens(Percentile(solver, 1 - ThirdStarReach), Math.Floor));
+        var three = Math.Max(40, Tens(Percentile(solver, ThirdStarBelow), Math.Floor));
         var one = weakScores.Count > 0
             ? Tens(Percentile(weakScores.Order().Select(s => (double)s).ToList(), 0.5), Math.Round)
             : Tens(solver[0] * 0.5, Math.Floor);
