@@ -175,6 +175,47 @@ public sealed class Bubble : Behaviour
         LinkedBubbles = new(BubbleGrid.NeighbourCount);
         ShowingPart = map.MapOrNull(ShowingPart);
         Frosty = map.MapOrNull(Frosty);
+        ResetRunState();
+    }
+
+    /// <summary>
+    /// The run-time state of a bubble just made: a copy of the template starts with it, and a kept
+    /// bubble (<see cref="BubblePool"/>) is given it again when it is handed out, so the two cannot differ.
+    /// </summary>
+    internal void ResetRunState()
+    {
+        Life++;
+        ID = 0;
+        Special = BubbleModifier.None;
+        PositionX = -1;
+        PositionY = -1;
+        KillID = 0;
+        IsFreezed = false;
+        MarkedToKill = false;
+        LinkedBubbles.Clear();
+        IsMoving = false;
+        Velocity = Vector2.Zero;
+        MotionDelegate = null;
+        RootDelay = null;
+        DieDelayCount = 0;
+    }
+
+    /// <summary>
+    /// Counts the bubble's lives: a kept bubble handed out again starts a new one, so that whatever
+    /// waited on its last life (an ending still to come) can tell it is gone.
+    /// </summary>
+    internal int Life { get; private set; }
+
+    /// <summary>Waiting in its pool, hidden, between two lives.</summary>
+    internal bool IsKept { get; set; }
+
+    /// <summary>Going back to its pool: the part and the frost go, as they would with the bubble.</summary>
+    internal void PutAway()
+    {
+        DestroyImmediate(ShowingPart);
+        ShowingPart = null;
+        DestroyImmediate(Frosty);
+        Frosty = null;
     }
 
     // ----- look -----

@@ -23,6 +23,7 @@ public sealed class BubbleEnding : IEnumerator<Wait>
 {
     private readonly Stack<BubbleEnding>? _pool;
     private Bubble? _bubble;
+    private int _life;
     private BubbleEndingKind _kind;
     private int _point;
     private int _step;
@@ -41,6 +42,7 @@ public sealed class BubbleEnding : IEnumerator<Wait>
     internal BubbleEnding Renew(Bubble bubble, BubbleEndingKind kind, int point)
     {
         _bubble = bubble;
+        _life = bubble.Life;
         _kind = kind;
         _point = point;
         _step = 0;
@@ -62,7 +64,7 @@ public sealed class BubbleEnding : IEnumerator<Wait>
                 _current = Wait.Seconds(b.BeginEnding(_kind));
                 return true;
             case 1:
-                if (b.IsDestroyed)
+                if (IsGone(b))
                 {
                     return End();
                 }
@@ -71,7 +73,7 @@ public sealed class BubbleEnding : IEnumerator<Wait>
                 _current = Wait.Seconds(Bubble.PopWait);
                 return true;
             case 2:
-                if (!b.IsDestroyed)
+                if (!IsGone(b))
                 {
                     b.FinishEnding(_kind, _point);
                 }
@@ -81,6 +83,9 @@ public sealed class BubbleEnding : IEnumerator<Wait>
                 return End();
         }
     }
+
+    // Destroyed, or gone back to its pool and perhaps out again in a new life.
+    private bool IsGone(Bubble b) => b.IsDestroyed || b.IsKept || b.Life != _life;
 
     private bool End()
     {

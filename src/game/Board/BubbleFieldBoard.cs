@@ -28,6 +28,11 @@ public abstract class BubbleFieldBoard : Behaviour, IBubbleBoard
     /// <summary>Judges a landed shot, pops and drops.</summary>
     public FieldProcessing Processing { get; private set; } = null!;
 
+    private BubblePool? _pool;
+
+    /// <summary>The board's finished bubbles, used again; made with the first bubble.</summary>
+    public BubblePool? Pool => _pool;
+
     /// <summary>A landed shot (or a follow-up) waits for processing.</summary>
     public bool NeedUpdateBoard
     {
@@ -144,7 +149,11 @@ public abstract class BubbleFieldBoard : Behaviour, IBubbleBoard
     public abstract void UpdateLoadingMap();
 
     // Every instance gets parts of its own: the template's would be shared by member-wise copy.
-    protected override void OnCloned(CloneMap map) => MakeParts();
+    protected override void OnCloned(CloneMap map)
+    {
+        _pool = null;
+        MakeParts();
+    }
 
     private void MakeParts()
     {
@@ -155,13 +164,15 @@ public abstract class BubbleFieldBoard : Behaviour, IBubbleBoard
         Processing = new FieldProcessing(Field, groups);
     }
 
+    /// <summary>The pool for bubbles of this board's template, made at the first asking.</summary>
+    public BubblePool BubblesFor(SceneObject template) => _pool ??= new BubblePool(Runtime, BubblePrefab ?? template, Owner);
+
     /// <summary>Makes a bubble of the given code on cell (x, y) and links it in.</summary>
     public Bubble CreateBubbleAt(int x, int y, int color)
     {
         var prefab = BubblePrefab ?? throw new InvalidOperationException("the board has no bubble template");
-        var obj = Instantiate(prefab, Owner);
-        obj.LocalPosition = GetCellLocalPosition(x, y);
-        var bubble = obj.GetComponent<Bubble>() ?? throw new InvalidOperationException("the bubble template has no Bubble");
+        var bubble = BubblesFor(prefab).Take(prefab, Owner);
+        bubble.Owner.LocalPosition = GetCellLocalPosition(x, y);
         bubble.SetBubbleColor(color, false);
         bubble.PositionX = x;
         bubble.PositionY = y;

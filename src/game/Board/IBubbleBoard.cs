@@ -31,6 +31,9 @@ public interface IBubbleBoard
 
     /// <summary>A shot at this world position would meet a bubble of the field.</summary>
     bool MeetAnyBubble(Vector3 pos);
+
+    /// <summary>Where bubbles of this template are made and kept for use again; none for a board that keeps none.</summary>
+    BubblePool? BubblesFor(Runtime.SceneObject template) => null;
 }
 
 /// <summary>

@@ -95,8 +95,10 @@ public sealed class Launcher : Behaviour
         }
 
         var slot = WaitingPosition.Position;
-        var obj = Instantiate(BubblePrefab, null, slot + WaitingRise, WaitingPosition.EulerAngles);
-        var b = obj.GetComponent<Bubble>()!;
+        var b = Board?.BubblesFor(BubblePrefab) is { } pool
+            ? pool.Take(BubblePrefab, null, slot + WaitingRise, WaitingPosition.EulerAngles)
+            : Instantiate(BubblePrefab, null, slot + WaitingRise, WaitingPosition.EulerAngles).GetComponent<Bubble>()!;
+        var obj = b.Owner;
         b.MotionDelegate = _flight.Boundary;
         b.SetBubbleColor(colour, false);
         obj.Tag = FlyingTag;

@@ -71,6 +71,23 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called when the object is retired to its keeper instead of destroyed (or this component is set
+    /// aside instead of destroyed): leave the runtime's systems as a detach would, keeping what
+    /// <see cref="OnRejoined"/> needs.
+    /// </summary>
+    protected internal virtual void OnRetired()
+    {
+    }
+
+    /// <summary>Called when a retired object is handed out again: join the systems as a new one would.</summary>
+    protected internal virtual void OnRejoined()
+    {
+    }
+
+    /// <summary>Set aside by a destroy while its object has a keeper; back with <see cref="OnRejoined"/>.</summary>
+    internal bool Retired { get; set; }
+
     /// <summary>Called when the owner becomes active or inactive in the hierarchy.</summary>
     protected internal virtual void OnActivationChanged(bool active)
     {

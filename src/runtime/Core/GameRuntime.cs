@@ -322,6 +322,123 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>
+    /// Hands a retired object (see <see cref="SceneObject.Keeper"/>) out again as if it were made now:
+    /// numbered as a new one, its set-aside components back in their systems, its behaviours last in
+    /// the update order and started again in the next frame, and shown. A destroy still pending for it
+    /// from its last life is dropped.
+    /// </summary>
+    public void Revive(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.Runtime != this || obj.IsDestroyed)
+        {
+            throw new InvalidOperationException($"only a live object of this runtime can be revived ('{obj.Name}')");
+        }
+
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].Target == obj)
+            {
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        _destroyQueue.Remove(obj);
+        ReviveTree(obj);
+        obj.SetActive(true);
+    }
+
+    private void ReviveTree(SceneObject obj)
+    {
+        obj.CreationIndex = _nextCreationIndex++;
+        obj.CreatedFrame = Clock.FrameCount;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            _componentDestroyQueue.Remove(c);
+            c.CreationIndex = _nextCreationIndex++;
+            if (c.Retired)
+            {
+                c.Retired = false;
+                c.OnRejoined();
+            }
+
+            if (c is Behaviour b)
+            {
+                b.Started = false;
+                _behaviours.Remove(b);
+                _behaviours.Add(b);
+                _pendingStart.Remove(b);
+                _pendingStart.Add(b);
+            }
+            else if (c is Canvas canvas)
+            {
+                UI.MoveToEnd(canvas);
+            }
+            else if (c is AudioSource source)
+            {
+                Audio.MoveToEnd(source);
+            }
+        }
+
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            ReviveTree(obj.GetChild(i));
+        }
+    }
+
+    // A destroy of an object with a keeper: its own components leave their systems, it is hidden and
+    // its behaviours' sequences stop, and the keeper takes it back (or it is destroyed after all).
+    private void Retire(SceneObject target)
+    {
+        foreach (var c in target.ComponentList)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is Behaviour b)
+            {
+                Sequences.StopAll(b);
+            }
+
+            if (!c.Retired)
+            {
+                c.Retired = true;
+                c.OnRetired();
+            }
+        }
+
+        target.SetActive(false);
+        if (target.Keeper is not { } keeper || !keeper.TakeBack(target))
+        {
+            DestroyNow(target);
+        }
+    }
+
+    private void DestroyOrRetire(SceneObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (target.Keeper != null)
+        {
+            Retire(target);
+        }
+        else
+        {
+            DestroyNow(target);
+        }
+    }
+
     private SceneObject CloneTree(SceneObject source, CloneMap map)
     {
         var copy = new SceneObject(source.Name, this)
@@ -494,7 +611,7 @@ public sealed class GameRuntime
     /// <summary>Destroys a component at the end of this frame.</summary>
     public void Destroy(Component? target)
     {
-        if (target == null || target.IsDestroyed || _componentDestroyQueue.Contains(target))
+        if (target == null || target.IsDestroyed || target.Retired || _componentDestroyQueue.Contains(target))
         {
             return;
         }
@@ -502,7 +619,7 @@ public sealed class GameRuntime
         _componentDestroyQueue.Add(target);
     }
 
-    /// <summary>Destroys the object now: it reads as gone from this moment on.</summary>
+    /// <summary>Destroys the object now: it reads as gone from this moment on (one with a keeper is retired to it now).</summary>
     public void DestroyImmediate(SceneObject? target)
     {
         if (target == null || target.IsDestroyed)
@@ -510,7 +627,7 @@ public sealed class GameRuntime
             return;
         }
 
-        DestroyNow(target);
+        DestroyOrRetire(target);
     }
 
     private void DestroyNow(SceneObject target)
@@ -594,7 +711,16 @@ public sealed class GameRuntime
             for (var i = 0; i < _componentDestroyQueue.Count; i++)
             {
                 var c = _componentDestroyQueue[i];
-                if (!c.IsDestroyed)
+                if (c.Owner.Keeper != null && !c.IsDestroyed)
+                {
+                    // Set aside, not destroyed: the kept object needs it again in its next life.
+                    if (!c.Retired)
+                    {
+                        c.Retired = true;
+                        c.OnRetired();
+                    }
+                }
+                else if (!c.IsDestroyed)
                 {
                     DetachComponent(c, c.Owner.ActiveInHierarchy);
                     c.Owner.ComponentList.Remove(c);
@@ -610,7 +736,7 @@ public sealed class GameRuntime
             // Destroying can queue more (an OnDestroy that destroys others): take the queue as it grows.
             for (var i = 0; i < _destroyQueue.Count; i++)
             {
-                DestroyNow(_destroyQueue[i]);
+                DestroyOrRetire(_destroyQueue[i]);
             }
 
             _destroyQueue.Clear();

@@ -2,6 +2,16 @@ using System.Numerics;
 
 namespace Brambolo.Runtime;
 
+/// <summary>Takes back objects that would be destroyed (see <see cref="SceneObject.Keeper"/>).</summary>
+public interface IObjectKeeper
+{
+    /// <summary>
+    /// Takes back an object the runtime has just retired: hidden, its sequences stopped and its bodies out
+    /// of the physics world. False when the keeper cannot keep it any more; the runtime then destroys it.
+    /// </summary>
+    bool TakeBack(SceneObject obj);
+}
+
 /// <summary>
 /// A node of a scene: a name, a tag, an active flag, a transform (local position, Euler rotation in
 /// degrees, scale) relative to its parent, children and components.
@@ -50,6 +60,12 @@ public sealed class SceneObject
 
     /// <summary>The frame in which the object was created; its behaviours start in a later frame.</summary>
     internal long CreatedFrame { get; set; }
+
+    /// <summary>
+    /// Where the object goes instead of being destroyed: a destroy, delayed or not, hands it to this
+    /// keeper at the moment it would have gone, to be used again. A scene change still destroys it.
+    /// </summary>
+    public IObjectKeeper? Keeper { get; set; }
 
     /// <summary>Kept when another scene is loaded (only root objects can be kept).</summary>
     public bool KeepAcrossScenes { get; internal set; }

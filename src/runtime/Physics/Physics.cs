@@ -103,6 +103,10 @@ public sealed class RigidBody2D : Component
     protected internal override void OnAttached() => Runtime.Physics.Add(this);
 
     protected internal override void OnDetached() => Runtime.Physics.Remove(this);
+
+    protected internal override void OnRetired() => Runtime.Physics.Withdraw(this);
+
+    protected internal override void OnRejoined() => Runtime.Physics.Rejoin(this);
 }
 
 /// <summary>A 2D collider. Without a body on its object it moves with the object as a kinematic one.</summary>
@@ -112,6 +116,9 @@ public abstract class Collider2D : Component
     private bool _trigger;
 
     internal Fixture? Fixture { get; set; }
+
+    /// <summary>The fixture taken off its body while the collider is retired, put back when it rejoins.</summary>
+    internal Fixture? KeptFixture { get; set; }
 
     internal Body? OwnBody { get; set; }
 
@@ -158,12 +165,17 @@ public abstract class Collider2D : Component
     protected override void OnCloned(CloneMap map)
     {
         Fixture = null;
+        KeptFixture = null;
         OwnBody = null;
     }
 
     protected internal override void OnAttached() => Runtime.Physics.Add(this);
 
     protected internal override void OnDetached() => Runtime.Physics.Remove(this);
+
+    protected internal override void OnRetired() => Runtime.Physics.Withdraw(this);
+
+    protected internal override void OnRejoined() => Runtime.Physics.Rejoin(this);
 }
 
 public sealed class CircleCollider2D : Collider2D
@@ -275,8 +287,92 @@ public sealed class PhysicsWorld
         col.ApplyFilter();
     }
 
+    // A retired body leaves the world where a destroyed one would, its fixtures taken off first and
+    // kept, so that its next life builds no Aether body, fixture or shape.
+    internal void Withdraw(RigidBody2D rb)
+    {
+        if (rb.Body is { } body)
+        {
+            foreach (var c in rb.Owner.ComponentList)
+            {
+                if (c is Collider2D col && col.Fixture is { } fixture && fixture.Body == body)
+                {
+                    body.Remove(fixture);
+                    col.KeptFixture = fixture;
+                    col.Fixture = null;
+                }
+            }
+
+            if (body.World != null)
+            {
+                _world.Remove(body);
+            }
+        }
+
+        _bodies.Remove(rb);
+    }
+
+    // Back in the world as a new body would come in: last in the world's list, where its object stands,
+    // still, kinematic until told otherwise.
+    internal void Rejoin(RigidBody2D rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            Add(rb);
+            return;
+        }
+
+        var o = rb.Owner;
+        var p = o.Position;
+        body.Enabled = true;
+        _world.Add(body);
+        body.SetTransform(new AetherVector2(p.X, p.Y), o.EulerAngles.Z * (MathF.PI / 180f));
+        body.ResetDynamics();
+        rb.ApplyType();
+        body.Awake = true;
+        _bodies.Add(rb);
+    }
+
+    internal void Withdraw(Collider2D col)
+    {
+        if (col.OwnBody != null)
+        {
+            Remove(col);
+        }
+        else if (col.Fixture is { } fixture && fixture.Body is { } body)
+        {
+            body.Remove(fixture);
+            col.KeptFixture = fixture;
+        }
+
+        col.Fixture = null;
+        _colliders.Remove(col);
+    }
+
+    internal void Rejoin(Collider2D col)
+    {
+        if (col.KeptFixture is { } fixture && col.Owner.GetComponent<RigidBody2D>()?.Body is { World: not null } body)
+        {
+            col.KeptFixture = null;
+            body.Add(fixture);
+            col.Fixture = fixture;
+            col.ApplyFilter();
+            _colliders.Add(col);
+            return;
+        }
+
+        col.KeptFixture = null;
+        Add(col);
+    }
+
     internal void Remove(RigidBody2D rb)
     {
+        if (rb.Body != null && rb.Body.World == null)
+        {
+            // Retired and out of the world already.
+            rb.Body = null;
+        }
+
         if (rb.Body != null)
         {
             // Colliders on the object lose their fixtures with the body; they keep working for point tests.
@@ -308,6 +404,7 @@ public sealed class PhysicsWorld
         }
 
         col.Fixture = null;
+        col.KeptFixture = null;
         _dirty = true;
     }
 

@@ -57,7 +57,7 @@ public class EndlessScenePlayTests(ITestOutputHelper output)
         var longest = 0;
         var outside = 0;
         var flight = new Dictionary<Bubble, int>();
-        var landedOrGone = new HashSet<Bubble>();
+        var left = new List<Bubble>();
         var vanished = 0;
         var started = false;
         while (frames < budget && gc.Flow.Outcome != GameOutcome.Defeat)
@@ -93,13 +93,21 @@ public class EndlessScenePlayTests(ITestOutputHelper output)
 
             w.Host.Step();
             frames++;
-            // A shot that left the air this frame either joined the field or vanished above it.
+            // A shot that left the air this frame either joined the field or vanished above it. Its
+            // flight ends here: the board keeps finished bubbles, and one may fly again as a later shot.
+            left.Clear();
             foreach (var f in flight.Keys)
             {
-                if (!gc.Flight.Shots.Contains(f) && landedOrGone.Add(f) && f.Owner.Parent != (gc.Flow.Board as Runtime.Behaviour)?.Owner)
+                if (!gc.Flight.Shots.Contains(f))
                 {
-                    vanished++;
+                    left.Add(f);
+                    vanished += f.Owner.Parent != (gc.Flow.Board as Runtime.Behaviour)?.Owner ? 1 : 0;
                 }
+            }
+
+            foreach (var f in left)
+            {
+                flight.Remove(f);
             }
 
             foreach (var f in gc.Flight.Shots)
