@@ -122,6 +122,9 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
     public Vector2 MousePosition { get; private set; }
 
+    /// <summary>The pointer has moved or pressed at least once: <see cref="MousePosition"/> is where it really is.</summary>
+    public bool PointerKnown { get; private set; }
+
     public bool GetMouseButton(int button) => button is >= 0 and < ButtonCount && _held[button];
 
     public bool GetMouseButtonDown(int button) => button is >= 0 and < ButtonCount && _down[button];
@@ -199,10 +202,12 @@ public sealed class InputState
                 }
 
                 MousePosition = e.Position;
+                PointerKnown = true;
             }
             else if (e.Kind == InputQueue.EventKind.Move)
             {
                 MousePosition = e.Position;
+                PointerKnown = true;
             }
             else if (e.Kind == InputQueue.EventKind.Wheel)
             {

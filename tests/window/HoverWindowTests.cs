@@ -1,0 +1,50 @@
+using Xunit.Abstractions;
+
+namespace Brambolo.Window.Tests;
+
+/// <summary>The pointer resting over a button lights it, in the real window, and a still pointer keeps a still picture.</summary>
+public sealed class HoverWindowTests(ITestOutputHelper output) : LiveWindowTests(output)
+{
+    // The pause menu: a spot on the Resume button right of its label, and a spot on the wood beside the buttons.
+    private const int ResumeX = 320, ResumeY = 305;
+    private const int WoodX = 90, WoodY = 420;
+
+    private static int Light(Shot s, int x, int y) => s[x, y] is var (r, g, b) ? r + g + b : 0;
+
+    [LiveWindowFact]
+    public void The_button_under_a_resting_pointer_lights_up_and_the_picture_is_not_drawn_again_while_it_rests()
+    {
+        var game = Start("--scene", "EndOfGame-Pause", "--seed", "7", "--check-redraw", "--frames", "1500");
+        game.WaitForShot(s => Green(s, ResumeX, ResumeY), "the pause menu");
+        // The pointer starts wherever the screen had it: on the wood, nothing is lit.
+        game.MoveTo(WoodX, WoodY);
+        var plain = game.WaitForStill(100, 150, 380, 600, "the pause menu", quietMs: 1000);
+
+        game.MoveTo(ResumeX, ResumeY);
+        var lit = game.WaitForShot(s => Light(s, ResumeX, ResumeY) > Light(plain, ResumeX, ResumeY) + 12, "the Resume button lit");
+        lit = game.WaitForStill(100, 150, 380, 600, "the lit pause menu");
+        Keep(plain, "hover-pause-plain");
+        Keep(lit, "hover-pause-lit");
+        Thread.Sleep(3000);
+
+        // Off the buttons, over the panel's wood: nothing is lit there, and Resume goes back as it was.
+        game.MoveTo(WoodX, WoodY);
+        var off = game.WaitForShot(s => Math.Abs(Light(s, ResumeX, ResumeY) - Light(plain, ResumeX, ResumeY)) <= 6, "the Resume button unlit");
+        var again = game.WaitForStill(100, 150, 380, 600, "the pause menu again");
+        Keep(again, "hover-pause-off");
+        Assert.Empty(again.Changed(plain, 110, 270, 370, 340, threshold: 12));
+        Assert.True(Wood(off, WoodX, WoodY));
+
+        game.WaitForExit();
+        var check = game.OwnLog.Split('\n').First(l => l.Contains("redraw check:", StringComparison.Ordinal));
+        Output.WriteLine(check);
+        // "redraw check: D of M mended frames differ from a full drawing; N of F frames drawn"
+        var words = check[(check.IndexOf("redraw check:", StringComparison.Ordinal) + 14)..].Split(' ');
+        Assert.Equal("0", words[0]);
+        var drawn = int.Parse(words[^5], System.Globalization.CultureInfo.InvariantCulture);
+        // The menu's opening, and a few frames for each move: the resting seconds draw nothing.
+        Assert.True(drawn < 150, check);
+    }
+
+    private static bool Wood(Shot s, int x, int y) => s[x, y] is var (r, g, b) && r > g + 25 && g > b + 25 && r > 110;
+}
