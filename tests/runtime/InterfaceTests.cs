@@ -224,4 +224,29 @@ public class InterfaceTests
         Assert.Null(host.Runtime.UI.Hovered);
         Assert.False(ok.IsHovered);
     }
+
+    [Fact]
+    public void A_switch_drawn_by_its_children_shows_its_hover_and_press_on_them()
+    {
+        var host = Host.Empty();
+        var canvas = AddCanvas(host);
+        var root = host.Runtime.CreateObject("switch", canvas);
+        root.AddComponent<RectTransform>().SetFixed(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(128, 70));
+        var on = host.Runtime.CreateObject("on", root);
+        on.AddComponent<RectTransform>().SetStretch();
+        var picture = on.AddComponent<UIImage>();
+        picture.Sprite = new Sprite(new PixelImage(8, 8));
+        var button = root.AddComponent<UIButton>();
+        host.Step();
+
+        host.MoveTo(new Vector2(240, 400)).Step();
+        Assert.Same(button, host.Runtime.UI.Hovered);
+        Assert.Equal(1, AddedItems(host));
+        Assert.Equal(128f * button.HoverScale, host.Runtime.Rendering.DrawList.Items[0].Source.Width * host.Runtime.Rendering.DrawList.Items[0].Scale.X, 3);
+
+        host.Press(new Vector2(240, 400)).Step();
+        var pressed = host.Runtime.Rendering.DrawList.Items[0];
+        Assert.Equal(button.PressedColor, pressed.Color);
+        Assert.Equal(128f * button.PressedScale, pressed.Source.Width * pressed.Scale.X, 3);
+    }
 }

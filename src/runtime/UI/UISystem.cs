@@ -119,10 +119,11 @@ public sealed class UISystem
             rootRt.LaidOut = true;
         }
 
-        LayoutNode(canvas.Owner, rootRect, toDraw, 1f, true, list, hits, isRoot: true);
+        LayoutNode(canvas.Owner, rootRect, toDraw, 1f, true, list, hits, null, isRoot: true);
     }
 
-    private void LayoutNode(SceneObject node, ScreenRect parentRect, Matrix3x2 parentToDraw, float alpha, bool raycasts, DrawList? list, List<(Graphic Graphic, RectTransform Rect)>? hits, bool isRoot)
+    /// <param name="carried">A widget above with no picture of its own: its pictures are this node's, which show its state.</param>
+    private void LayoutNode(SceneObject node, ScreenRect parentRect, Matrix3x2 parentToDraw, float alpha, bool raycasts, DrawList? list, List<(Graphic Graphic, RectTransform Rect)>? hits, Selectable? carried, bool isRoot)
     {
         var rect = parentRect;
         var toDraw = parentToDraw;
@@ -151,18 +152,26 @@ public sealed class UISystem
             raycasts &= group.BlocksRaycasts;
         }
 
+        var components = node.ComponentList;
+        Selectable? own = null;
+        var pictured = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Selectable sel && !sel.IsDestroyed)
+            {
+                own ??= sel;
+            }
+            else if (components[i] is Graphic { IsDestroyed: false })
+            {
+                pictured = true;
+            }
+        }
+
+        // A switch drawn by its children (an on and an off picture) shows its hover, press and focus on them.
+        var selectable = own ?? carried;
+        carried = own != null ? (pictured ? null : own) : carried;
         if (rt != null && alpha > 0f)
         {
-            var components = node.ComponentList;
-            Selectable? selectable = null;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Selectable sel && !sel.IsDestroyed)
-                {
-                    selectable = sel;
-                    break;
-                }
-            }
 
             for (var i = 0; i < components.Count; i++)
             {
@@ -215,7 +224,7 @@ public sealed class UISystem
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<Canvas>() == null)
             {
-                LayoutNode(child, rect, toDraw, alpha, raycasts, list, hits, isRoot: false);
+                LayoutNode(child, rect, toDraw, alpha, raycasts, list, hits, carried, isRoot: false);
             }
         }
     }
