@@ -132,6 +132,13 @@ public class InterfaceTests
         host.MoveTo(new Vector2(290, 450)).Step();
         Assert.Same(above, host.Runtime.UI.Hovered);
         Assert.True(above.IsHovered);
+
+        // Out of the window and back in at the very same spot.
+        host.Input.PointerLeft();
+        host.Step();
+        Assert.Null(host.Runtime.UI.Hovered);
+        host.MoveTo(new Vector2(290, 450)).Step();
+        Assert.Same(above, host.Runtime.UI.Hovered);
         Assert.False(below.IsHovered);
         // Drawn a little larger, and its picture once more, added to itself.
         Assert.Equal(1, AddedItems(host));

@@ -27,7 +27,13 @@ public sealed class HoverWindowTests(ITestOutputHelper output) : LiveWindowTests
         Keep(lit, "hover-pause-lit");
         Thread.Sleep(3000);
 
-        // Off the buttons, over the panel's wood: nothing is lit there, and Resume goes back as it was.
+        // Out of the window, sideways from the button: the light goes with the pointer.
+        game.MoveTo(-40, ResumeY);
+        game.WaitForShot(s => Math.Abs(Light(s, ResumeX, ResumeY) - Light(plain, ResumeX, ResumeY)) <= 6, "the Resume button unlit once the pointer left the window");
+
+        // Back in, over the panel's wood: nothing is lit there, and Resume stays as it was.
+        game.MoveTo(ResumeX, ResumeY);
+        game.WaitForShot(s => Light(s, ResumeX, ResumeY) > Light(plain, ResumeX, ResumeY) + 12, "the Resume button lit again");
         game.MoveTo(WoodX, WoodY);
         var off = game.WaitForShot(s => Math.Abs(Light(s, ResumeX, ResumeY) - Light(plain, ResumeX, ResumeY)) <= 6, "the Resume button unlit");
         var again = game.WaitForStill(100, 150, 380, 600, "the pause menu again");
