@@ -22,6 +22,12 @@ public sealed class UISystem
     private Selectable? _pressed;
     private Selectable? _focused;
     private Selectable? _hovered;
+
+    // The widget a key last clicked, and its dialog: when that dialog is topmost again after another
+    // (the pause menu after its options), the keyboard's focus comes back to the widget.
+    private Selectable? _opener;
+    private DialogKeys? _openerDialog;
+    private bool _openerAway;
     private Vector2 _hoverPoint = new(float.NaN, float.NaN);
     private long _draws;
     private long _hoverDueAfter = -1;
@@ -420,6 +426,11 @@ public sealed class UISystem
     internal void DeliverKeys()
     {
         var input = _runtime.Input;
+        if (_opener != null)
+        {
+            ReturnFocus();
+        }
+
         var enter = input.GetKeyDown(Key.Enter);
         var escape = input.GetKeyDown(Key.Escape);
         var space = _focused != null && input.GetKeyDown(Key.Space);
@@ -580,8 +591,50 @@ public sealed class UISystem
     {
         if (widget.IsInteractableNow)
         {
+            // A key used in the dialog that was opened keeps the one that opened it (its Back leads there).
+            if (!_openerAway)
+            {
+                _opener = widget;
+                _openerDialog = TopDialog;
+            }
+
             Guarded(widget.Click, widget.Owner.Name);
         }
+    }
+
+    /// <summary>Watches for the dialog of the widget a key clicked to come back on top after another, and puts the focus back on the widget.</summary>
+    private void ReturnFocus()
+    {
+        var top = TopDialog;
+        if (top == null || _opener!.IsDestroyed)
+        {
+            // Back to play, or to another scene: nothing to come back to.
+            ForgetOpener();
+            return;
+        }
+
+        if (top != _openerDialog)
+        {
+            _openerAway = true;
+            return;
+        }
+
+        if (_openerAway)
+        {
+            if (_focused == null && _opener.IsInteractableNow)
+            {
+                SetFocus(_opener, top);
+            }
+
+            ForgetOpener();
+        }
+    }
+
+    private void ForgetOpener()
+    {
+        _opener = null;
+        _openerDialog = null;
+        _openerAway = false;
     }
 
     private void Guarded(Action action, string name)
@@ -632,8 +685,9 @@ public sealed class UISystem
 
         if (down)
         {
-            // The pointer takes over from the keyboard: no focus is left showing.
+            // The pointer takes over from the keyboard: no focus is left showing, or comes back later.
             SetFocus(null, null);
+            ForgetOpener();
             PressBeganOverUI = hit != null;
             if (_pressed != null)
             {
