@@ -552,6 +552,8 @@ public sealed class FullScreenToggleWindowTests(ITestOutputHelper output) : Live
     {
         var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
         game.WaitForShot(s => s[240, 400] != (0, 0, 0), "the first frame");
+        // The pointer rests on the field, where no button lights up under it on either side of the toggle.
+        game.MoveTo(470, 790);
         var before = game.WaitForStill(0, 0, 480, 800, "the pause menu");
 
         // Without a window manager Xvfb keeps the window's size while the back buffer takes the

@@ -28,6 +28,7 @@ public sealed class UISystem
     private Selectable? _opener;
     private DialogKeys? _openerDialog;
     private bool _openerAway;
+    private long _openerShowings;
     private Vector2 _hoverPoint = new(float.NaN, float.NaN);
     private long _draws;
     private long _hoverDueAfter = -1;
@@ -596,6 +597,7 @@ public sealed class UISystem
             {
                 _opener = widget;
                 _openerDialog = TopDialog;
+                _openerShowings = _showings;
             }
 
             Guarded(widget.Click, widget.Owner.Name);
@@ -615,6 +617,14 @@ public sealed class UISystem
 
         if (top != _openerDialog)
         {
+            // Away only to a dialog the click opened; one that was lying underneath (the click closed
+            // its own dialog) is no way back to it.
+            if (!_openerAway && top.ShownAt <= _openerShowings)
+            {
+                ForgetOpener();
+                return;
+            }
+
             _openerAway = true;
             return;
         }
