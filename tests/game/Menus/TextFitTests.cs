@@ -52,6 +52,22 @@ public sealed class TextFitTests : IDisposable
         var misfits = new List<string>();
         Look(host, misfits);
 
+        // The dialogs made when asked for: the home's share dialog, the advert banner's question.
+        if (host.Runtime.FindObjectOfType<Brambolo.Game.Menus.HomeScene>() is { } home)
+        {
+            home.Share();
+            host.Step(30);
+            Look(host, misfits);
+        }
+
+        if (host.Runtime.Find("Strip") is { } banner)
+        {
+            host.Tap(host.ScreenOf(banner.GetComponent<RectTransform>()!));
+            host.Step(30);
+            Assert.NotNull(host.Runtime.Find(Brambolo.Game.Ads.StandIn.StandInBanner.ConfirmDialogName));
+            Look(host, misfits);
+        }
+
         // Every dialog of the screen, shown one at a time.
         foreach (var dialog in host.Runtime.FindObjectsOfType<DialogKeys>(includeInactive: true))
         {
@@ -71,7 +87,7 @@ public sealed class TextFitTests : IDisposable
         foreach (var text in host.Runtime.FindObjectsOfType<UIText>())
         {
             var rt = text.Owner.GetComponent<RectTransform>();
-            if (rt == null || !text.Enabled || string.IsNullOrWhiteSpace(text.Text))
+            if (rt == null || !text.Enabled || string.IsNullOrWhiteSpace(text.Text) || !OnShow(text.Owner))
             {
                 continue;
             }
@@ -125,6 +141,20 @@ public sealed class TextFitTests : IDisposable
                 }
             }
         }
+    }
+
+    // Under a canvas that is drawn: a layer switched off is neither laid out nor seen.
+    private static bool OnShow(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas.IsVisible;
+            }
+        }
+
+        return false;
     }
 
     private static string Named(SceneObject obj) => obj.Parent == null ? obj.Name : Named(obj.Parent) + "/" + obj.Name;
