@@ -52,5 +52,33 @@ public sealed class HoverWindowTests(ITestOutputHelper output) : LiveWindowTests
         Assert.True(drawn < 150, check);
     }
 
+    [LiveWindowFact]
+    public void At_the_foot_of_the_map_the_drop_down_button_stands_greyed_and_the_pointer_over_it_lights_nothing()
+    {
+        // A spot on the map's drop-down button, in the bottom-right corner, beside its arrow.
+        const int DropX = 425, DropY = 760;
+        static bool Grey(Shot s) => s[DropX, DropY] is var (r, g, b) && Math.Abs(r - g) < 20 && Math.Abs(g - b) < 20 && r > 120;
+
+        var game = Start("--scene", "LevelSelect", "--seed", "7");
+        game.MoveTo(DropX - 150, DropY - 400);
+        game.WaitForShot(Grey, "the greyed drop-down button");
+        var away = game.WaitForStill(380, 700, 480, 800, "the greyed drop-down button");
+        game.MoveTo(DropX, DropY);
+        Thread.Sleep(500);
+        var greyed = game.WaitForStill(380, 700, 480, 800, "the greyed drop-down button under the pointer");
+        Keep(greyed, "drop-down-greyed");
+        Assert.True(Grey(greyed) && Math.Abs(Light(greyed, DropX, DropY) - Light(away, DropX, DropY)) <= 6, $"the pointer over the greyed button changed it: {away[DropX, DropY]} to {greyed[DropX, DropY]}");
+
+        // Scrolled up, it can take the map back down: green, and lit under the resting pointer.
+        game.Xdo("click", "4");
+        game.Xdo("click", "4");
+        var lit = game.WaitForShot(s => Green(s, DropX, DropY), "the drop-down button usable");
+        lit = game.WaitForStill(380, 700, 480, 800, "the drop-down button usable");
+        Keep(lit, "drop-down-lit");
+        game.MoveTo(DropX - 150, DropY - 400);
+        var plain = game.WaitForShot(s => Green(s, DropX, DropY) && Light(s, DropX, DropY) < Light(lit, DropX, DropY) - 12, "the drop-down button unlit once the pointer went");
+        Assert.True(Green(plain, DropX, DropY));
+    }
+
     private static bool Wood(Shot s, int x, int y) => s[x, y] is var (r, g, b) && r > g + 25 && g > b + 25 && r > 110;
 }
