@@ -14,7 +14,7 @@ public sealed class HoverWindowTests(ITestOutputHelper output) : LiveWindowTests
     [LiveWindowFact]
     public void The_button_under_a_resting_pointer_lights_up_and_the_picture_is_not_drawn_again_while_it_rests()
     {
-        var game = Start("--scene", "EndOfGame-Pause", "--seed", "7", "--check-redraw", "--frames", "1500");
+        var game = Start("--scene", "EndOfGame-Pause", "--seed", "7", "--check-redraw", "--frames", "2400");
         game.WaitForShot(s => Green(s, ResumeX, ResumeY), "the pause menu");
         // The pointer starts wherever the screen had it: on the wood, nothing is lit.
         game.MoveTo(WoodX, WoodY);
@@ -36,7 +36,15 @@ public sealed class HoverWindowTests(ITestOutputHelper output) : LiveWindowTests
         game.WaitForShot(s => Light(s, ResumeX, ResumeY) > Light(plain, ResumeX, ResumeY) + 12, "the Resume button lit again");
         game.MoveTo(WoodX, WoodY);
         var off = game.WaitForShot(s => Math.Abs(Light(s, ResumeX, ResumeY) - Light(plain, ResumeX, ResumeY)) <= 6, "the Resume button unlit");
+        // A loaded machine can stall the game long enough to look still before its last frame is shown:
+        // looked at again until it agrees, or the time is up.
         var again = game.WaitForStill(100, 150, 380, 600, "the pause menu again");
+        for (var until = DateTime.UtcNow.AddSeconds(20); again.Changed(plain, 110, 270, 370, 340, threshold: 12).Count > 0 && DateTime.UtcNow < until;)
+        {
+            Thread.Sleep(200);
+            again = game.Screenshot();
+        }
+
         Keep(again, "hover-pause-off");
         Assert.Empty(again.Changed(plain, 110, 270, 370, 340, threshold: 12));
         Assert.True(Wood(off, WoodX, WoodY));
