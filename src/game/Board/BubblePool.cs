@@ -17,7 +17,8 @@ public sealed class BubblePool : IObjectKeeper
     private readonly GameRuntime _runtime;
     private readonly SceneObject _template;
     private readonly SceneObject _holder;
-    private readonly List<Bubble> _free = [];
+    // Room for a whole field coming back at once (a clear, the end of a game), made with the board.
+    private readonly List<Bubble> _free = new(256);
 
     /// <summary>A pool of copies of <paramref name="template"/>, kept hidden under <paramref name="owner"/>.</summary>
     public BubblePool(GameRuntime runtime, SceneObject template, SceneObject owner)

@@ -13,7 +13,7 @@ public class BubblePoolTests
     private static string Looks(Bubble b)
     {
         var o = b.Owner;
-        var parts = string.Join(",", o.Children.Where(c => !c.IsDestroyed).Select(c => c.Name + ":" + c.ActiveSelf + ":" + c.LocalScale + ":" + c.GetComponent<SpriteRenderer>()?.Sprite?.GetHashCode()));
+        var parts = string.Join(",", o.Children.Where(c => c.ActiveInHierarchy).Select(c => c.Name + ":" + c.ActiveSelf + ":" + c.LocalScale + ":" + c.GetComponent<SpriteRenderer>()?.Sprite?.GetHashCode()));
         return $"{b.ID} {b.Special} {b.PositionX},{b.PositionY} {b.KillID} {b.IsFreezed} {b.MarkedToKill} {b.LinkedBubbles.Count} {b.IsMoving} {b.Velocity} "
             + $"{b.MotionDelegate != null} {b.RootDelay != null} {b.DieDelayCount} {b.Frosty != null} | {o.Tag} {o.ActiveSelf} {o.Parent?.Name} {o.Position} {o.EulerAngles} {o.LocalScale} | "
             + $"{b.GetComponent<RigidBody2D>()?.BodyType} {b.GetComponent<Collider2D>()?.Enabled} | {parts}";
