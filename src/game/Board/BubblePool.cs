@@ -77,6 +77,21 @@ public sealed class BubblePool : IObjectKeeper
         return b;
     }
 
+    /// <summary>
+    /// Makes bubbles to wait in the pool until <see cref="Free"/> reaches <paramref name="count"/>, each
+    /// having worn the plain look once: the bubbles a game needs before its first pops bring any back.
+    /// </summary>
+    public void Fill(int count)
+    {
+        while (_free.Count < count && !_holder.IsDestroyed)
+        {
+            var made = _runtime.Instantiate(_template, _holder);
+            made.Keeper = this;
+            made.GetComponent<Bubble>()?.SetBubbleColor((int)BubbleKind.FirstColour, false);
+            _runtime.DestroyImmediate(made);
+        }
+    }
+
     bool IObjectKeeper.TakeBack(SceneObject obj)
     {
         if (_holder.IsDestroyed || obj.GetComponent<Bubble>() is not { } b)
