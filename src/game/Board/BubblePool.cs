@@ -18,7 +18,7 @@ public sealed class BubblePool : IObjectKeeper
     private readonly SceneObject _template;
     private readonly SceneObject _holder;
     // Room for a whole field coming back at once (a clear, the end of a game), made with the board.
-    private readonly List<Bubble> _free = new(256);
+    private readonly List<Bubble> _free = new(BubbleField.Room);
 
     /// <summary>A pool of copies of <paramref name="template"/>, kept hidden under <paramref name="owner"/>.</summary>
     public BubblePool(GameRuntime runtime, SceneObject template, SceneObject owner)
