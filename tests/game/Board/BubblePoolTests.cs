@@ -68,4 +68,26 @@ public class BubblePoolTests
         w.Host.Step(4);
         Assert.Equal(Looks(fresh), Looks(reused));
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(504)]
+    [InlineData(301)]
+    public void A_board_starts_with_spare_bubbles_that_come_out_as_new_ones(int code)
+    {
+        using var w = new GameSceneWorld(["1 1 . . . . . . . 2"]).Play();
+        var board = w.Board;
+        var template = board.BubblePrefab!;
+        var pool = board.BubblesFor(template);
+        Assert.True(pool.Free >= BubbleBoard.PuzzleSpareBubbles - 2, $"{pool.Free} spare bubbles");
+
+        var place = new Vector3(-1f, -1f, 0f);
+        var spare = pool.Take(template, null, place);
+        var fresh = w.Runtime.Instantiate(template, null, place).GetComponent<Bubble>()!;
+        spare.SetBubbleColor(code, false);
+        fresh.SetBubbleColor(code, false);
+        Assert.Equal(Looks(fresh), Looks(spare));
+        w.Host.Step(3);
+        Assert.Equal(Looks(fresh), Looks(spare));
+    }
 }
