@@ -69,15 +69,21 @@ public sealed class HoverWindowTests(ITestOutputHelper output) : LiveWindowTests
 
         var game = Start("--scene", "LevelSelect", "--seed", "7");
         game.MoveTo(DropX - 150, DropY - 400);
-        game.WaitForShot(Grey, "the greyed drop-down button");
-        var away = game.WaitForStill(380, 700, 480, 800, "the greyed drop-down button");
+        game.WaitForShot(s => StarCounter(s) && Grey(s), "the map with its greyed drop-down button");
+        game.WaitForStill(380, 700, 480, 800, "the greyed drop-down button", quietMs: 1500);
         game.MoveTo(DropX, DropY);
-        Thread.Sleep(500);
-        var greyed = game.WaitForStill(380, 700, 480, 800, "the greyed drop-down button under the pointer");
+        Thread.Sleep(800);
+        var greyed = game.WaitForStill(380, 700, 480, 800, "the greyed drop-down button under the pointer", quietMs: 1000);
         Keep(greyed, "drop-down-greyed");
-        Assert.True(Grey(greyed) && Math.Abs(Light(greyed, DropX, DropY) - Light(away, DropX, DropY)) <= 6, $"the pointer over the greyed button changed it: {away[DropX, DropY]} to {greyed[DropX, DropY]}");
+
+        // Compared with the button once the pointer has gone again, when the map has long finished fading in.
+        game.MoveTo(DropX - 150, DropY - 400);
+        Thread.Sleep(800);
+        var away = game.WaitForStill(380, 700, 480, 800, "the greyed drop-down button with the pointer gone", quietMs: 1000);
+        Assert.True(Grey(greyed) && Math.Abs(Light(greyed, DropX, DropY) - Light(away, DropX, DropY)) <= 6, $"the pointer over the greyed button changed it: {away[DropX, DropY]} without the pointer, {greyed[DropX, DropY]} under it");
 
         // Scrolled up, it can take the map back down: green, and lit under the resting pointer.
+        game.MoveTo(DropX, DropY);
         game.Xdo("click", "4");
         game.Xdo("click", "4");
         var lit = game.WaitForShot(s => Green(s, DropX, DropY), "the drop-down button usable");
