@@ -624,7 +624,23 @@ public sealed class FullScreenToggleWindowTests(ITestOutputHelper output) : Live
     {
         var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
         game.WaitForShot(s => s[240, 400] != (0, 0, 0), "the first frame");
+        // A loaded machine can stall the game for longer than the still wait while the menu comes in:
+        // the menu counts as in place once two still pictures a second apart agree.
         var before = game.WaitForStill(0, 0, 480, 800, "the pause menu");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        for (var again = before; ; before = again)
+        {
+            Thread.Sleep(1000);
+            again = game.WaitForStill(0, 0, 480, 800, "the pause menu");
+            if (again.Changed(before, 0, 0, 480, 800, threshold: 6).Count == 0)
+            {
+                break;
+            }
+
+            Assert.True(DateTime.UtcNow < until, $"the pause menu never settled\n{game}");
+        }
+
+        Keep(before, "full-screen-before");
 
         // Without a window manager Xvfb keeps the window's size while the back buffer takes the
         // screen's: the window shows a part of the larger picture, and the game must go on meanwhile.
@@ -637,7 +653,7 @@ public sealed class FullScreenToggleWindowTests(ITestOutputHelper output) : Live
         game.Key("F11");
         game.WaitForLog("[Info] windowed");
         // A loaded X server may still be resizing when the log says so: the size is waited for.
-        var until = DateTime.UtcNow.AddSeconds(20);
+        until = DateTime.UtcNow.AddSeconds(20);
         do
         {
             game.RefreshWindow();
