@@ -80,8 +80,12 @@ internal sealed class PaintedSet<T>(string name, Func<T> paint, Func<T, IEnumera
             _letGo = true;
             foreach (var image in _images)
             {
-                // Should a picture be wanted before the set is asked for again, it is painted then.
-                image.LetGo(() => _ = Value);
+                // Should a picture be wanted before the set is asked for again, it is painted then; one
+                // that paints itself does so alone.
+                if (!image.LetGoToRepaint())
+                {
+                    image.LetGo(() => _ = Value);
+                }
             }
         }
     }
@@ -96,7 +100,11 @@ internal sealed class PaintedSet<T>(string name, Func<T> paint, Func<T, IEnumera
 
         for (var i = 0; i < _images.Length; i++)
         {
-            _images[i].Repaint(fresh[i].Pixels);
+            // A picture that paints itself is painted when it is wanted, not with the set.
+            if (!_images[i].PaintsItself)
+            {
+                _images[i].Repaint(fresh[i].Pixels);
+            }
         }
 
         _letGo = false;
