@@ -55,6 +55,18 @@ internal sealed class PaintedSet<T>(string name, Func<T> paint, Func<T, IEnumera
     /// <summary>Times the set was painted again after being let go.</summary>
     public int Repaints { get; private set; }
 
+    /// <summary>Held, but none of its pictures painted yet (they paint themselves when first wanted).</summary>
+    public bool IsUnpainted
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _set != null && !_letGo && _images.All(i => !i.IsReady);
+            }
+        }
+    }
+
     /// <summary>Bytes of the set's pixels held on the CPU (painted, not yet on the GPU).</summary>
     public long PixelBytesOnCpu
     {
@@ -120,6 +132,8 @@ internal interface IPaintedSet
     bool IsHeld { get; }
 
     int Repaints { get; }
+
+    bool IsUnpainted { get; }
 
     long PixelBytesOnCpu { get; }
 
