@@ -397,19 +397,6 @@ public sealed class Bubble : Behaviour
         RunSequence(_glide.Renew(this, destination, duration, manipulate));
     }
 
-    /// <summary>Rises from 0 to <paramref name="length"/> and falls back as t goes from 0 to twice that.</summary>
-    public static float PingPong(float t, float length)
-    {
-        if (length <= 0f)
-        {
-            return 0f;
-        }
-
-        var period = length * 2f;
-        var r = t - (MathF.Floor(t / period) * period);
-        return length - MathF.Abs(r - length);
-    }
-
     // ----- links -----
 
     /// <summary>Leaves the neighbours' lists; a popped bubble (not a falling one) thaws frozen neighbours.</summary>

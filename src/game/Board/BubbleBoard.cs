@@ -213,23 +213,11 @@ public sealed class BubbleBoard : BubbleFieldBoard
     /// <summary>Finds the lowest bubble of the field (first in list order among equals), which the scroll rests at the bottom limit.</summary>
     public void UpdateBoardedBubbles()
     {
-        LowestBubblePos = Owner.Position.Y;
-        LowestBubbleY = 0;
-        for (var i = 0; i < BubbleList.Count; i++)
-        {
-            var b = BubbleList[i];
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
-
-            var y = b.Owner.Position.Y;
-            if (y < LowestBubblePos)
-            {
-                LowestBubblePos = y;
-                LowestBubbleY = b.PositionY;
-            }
-        }
+        var lowest = Owner.Position.Y;
+        var highest = float.NegativeInfinity;
+        var lowestBubble = Field.ScanHeights(ref lowest, ref highest);
+        LowestBubblePos = lowest;
+        LowestBubbleY = lowestBubble?.PositionY ?? 0;
     }
 
     /// <summary>One scroll step towards the rest height: lowest row at the bottom limit, ceiling never below the top limit.</summary>

@@ -199,27 +199,11 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     /// </summary>
     public void UpdateBoardedBubbles()
     {
-        LowestBubblePos = ScanLowestStart;
-        HighestBubblePos = Area.BotWall;
-        for (var i = 0; i < BubbleList.Count; i++)
-        {
-            var b = BubbleList[i];
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
-
-            var y = b.Owner.Position.Y;
-            if (y < LowestBubblePos)
-            {
-                LowestBubblePos = y;
-            }
-
-            if (y > HighestBubblePos)
-            {
-                HighestBubblePos = y;
-            }
-        }
+        var lowest = ScanLowestStart;
+        var highest = Area.BotWall;
+        Field.ScanHeights(ref lowest, ref highest);
+        LowestBubblePos = lowest;
+        HighestBubblePos = highest;
 
         if (HighestBubblePos < TopUpBelow)
         {

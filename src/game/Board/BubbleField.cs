@@ -62,6 +62,38 @@ public sealed class BubbleField(Func<int, int> lastColumn)
         }
     }
 
+    /// <summary>
+    /// Scans the live bubbles' world heights: <paramref name="lowest"/> falls to the lowest and
+    /// <paramref name="highest"/> rises to the highest, each left as given where no bubble passes it.
+    /// Returns the bubble that set the lowest (the first in list order among equals), or null.
+    /// </summary>
+    public Bubble? ScanHeights(ref float lowest, ref float highest)
+    {
+        Bubble? lowestBubble = null;
+        for (var i = 0; i < Bubbles.Count; i++)
+        {
+            var b = Bubbles[i];
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            var y = b.Owner.Position.Y;
+            if (y < lowest)
+            {
+                lowest = y;
+                lowestBubble = b;
+            }
+
+            if (y > highest)
+            {
+                highest = y;
+            }
+        }
+
+        return lowestBubble;
+    }
+
     /// <summary>The first live bubble of the field list on cell (x, y), or null.</summary>
     public Bubble? At(int x, int y)
     {

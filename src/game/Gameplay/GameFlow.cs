@@ -387,6 +387,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     public void AnnounceVictory()
     {
         Outcome = GameOutcome.Victory;
+        Runtime.Game.Art.PaintEffectsAhead();
         if (Runtime.Game.Mode == GameMode.Endless)
         {
             Log.Info("should save new highest Level (endless mode");
@@ -417,6 +418,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     public void AnnounceDefeated()
     {
         Outcome = GameOutcome.Defeat;
+        Runtime.Game.Art.PaintEffectsAhead();
         _scoring.StopAtDefeat();
         GameEnded = true;
         SetPauseButtonInteractable(false);
