@@ -21,6 +21,7 @@ public sealed class GameSession
         Audio = new GameAudio(runtime);
         Art = new Brambolo.Game.Presentation.Art.ArtCatalogue(Options.OwnArt);
         runtime.SceneLoading += scene => Art.Enter(scene, runtime.Log);
+        runtime.SceneComing += scene => Art.Prepare(scene, runtime.Rendering.UploadSoon);
     }
 
     /// <summary>The runtime this session belongs to.</summary>

@@ -258,6 +258,9 @@ internal static class SceneBench
         }
     }
 
+    /// <summary>The calling thread's CPU time so far, in ms: a frame's own work is measured in it.</summary>
+    public static double ThreadCpuMilliseconds() => ThreadCpu.Milliseconds();
+
     // The calling thread's CPU time, which a frame's own work is measured in.
     private static class ThreadCpu
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Brambolo.Runtime;
@@ -17,9 +18,26 @@ public sealed class RenderSystem
     private int _interfaceItems;
     private bool _dirty;
 
+    // Pictures the next scene will show, to be uploaded by the host before they are first drawn.
+    private readonly ConcurrentQueue<PixelImage> _upcoming = new();
+
     internal RenderSystem(GameRuntime runtime) => _runtime = runtime;
 
     public DrawList DrawList { get; } = new();
+
+    /// <summary>
+    /// A picture that will be drawn soon (the coming scene's, painted during its fade): a host with a
+    /// GPU may upload it now, a little each frame, so that the frame that first draws it does not.
+    /// Any thread may call this.
+    /// </summary>
+    public void UploadSoon(PixelImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        _upcoming.Enqueue(image);
+    }
+
+    /// <summary>The next picture given to <see cref="UploadSoon"/>, for the host; false when none waits.</summary>
+    public bool TryTakeUpcoming([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PixelImage? image) => _upcoming.TryDequeue(out image);
 
     /// <summary>World entries laid out last frame (after culling); the benchmark and tests read it.</summary>
     public int VisibleWorldCount { get; private set; }

@@ -55,6 +55,18 @@ internal sealed class PaintedSet<T>(string name, Func<T> paint, Func<T, IEnumera
     /// <summary>Times the set was painted again after being let go.</summary>
     public int Repaints { get; private set; }
 
+    /// <summary>The set's pictures (none before it is first painted).</summary>
+    public IReadOnlyList<PixelImage> Images
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _images;
+            }
+        }
+    }
+
     /// <summary>Bytes of the set's pixels held on the CPU (painted, not yet on the GPU).</summary>
     public long PixelBytesOnCpu
     {
@@ -112,6 +124,8 @@ internal interface IPaintedSet
     bool IsHeld { get; }
 
     int Repaints { get; }
+
+    IReadOnlyList<PixelImage> Images { get; }
 
     long PixelBytesOnCpu { get; }
 
