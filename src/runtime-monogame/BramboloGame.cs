@@ -365,7 +365,9 @@ public sealed class BramboloGame : Game
     {
         if (_runtime.CompactionDue)
         {
+            var started = Stopwatch.GetTimestamp();
             _runtime.CompactNow();
+            _loadWatch.Compacted(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             _heapAtCompaction = GC.GetTotalMemory(forceFullCollection: false);
             _releasedAtCompaction = _renderer!.ReleasedPixelBytes;
             // A load frame's time, compaction included, is not play: it is not made up with frames run back to back.

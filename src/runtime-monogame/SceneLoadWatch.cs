@@ -15,6 +15,7 @@ internal sealed class SceneLoadWatch
 
     private readonly double[] _stepMs = new double[FramesAfter + 1];
     private readonly double[] _drawMs = new double[FramesAfter + 1];
+    private double _compactionMs;
     private string _scene = "";
     private int _frame = -1;
     private int _watchedLoads = -1;
@@ -43,6 +44,7 @@ internal sealed class SceneLoadWatch
             _frame = 0;
             Array.Clear(_stepMs);
             Array.Clear(_drawMs);
+            _compactionMs = 0;
         }
 
         if (_frame >= 0)
@@ -62,20 +64,25 @@ internal sealed class SceneLoadWatch
         }
     }
 
-    /// <summary>The load frame's own work: steps and drawing.</summary>
-    public double LoadFrameMs { get; private set; }
+    /// <summary>The heap's compaction, run by the window after drawing the frame just stepped (its time is in the drawing's).</summary>
+    public void Compacted(double ms)
+    {
+        if (_frame == 0)
+        {
+            _compactionMs += ms;
+        }
+    }
 
     private string Finish()
     {
         _frame = -1;
-        LoadFrameMs = _stepMs[0] + _drawMs[0];
         var line = new StringBuilder();
-        line.Append(CultureInfo.InvariantCulture, $"scene {_scene} loaded: its frame took {LoadFrameMs:0.0} ms (steps {_stepMs[0]:0.0}, drawing {_drawMs[0]:0.0}); the next {FramesAfter}:");
+        line.Append(CultureInfo.InvariantCulture, $"scene {_scene} loaded: its frame took {_stepMs[0] + _drawMs[0]:0.0} ms (steps {_stepMs[0]:0.0}, drawing {_drawMs[0]:0.0}, of it the heap's compaction {_compactionMs:0.0}); the next {FramesAfter} (steps + drawing):");
         for (var i = 1; i <= FramesAfter; i++)
         {
-            line.Append(CultureInfo.InvariantCulture, $" {_stepMs[i] + _drawMs[i]:0.0}");
+            line.Append(CultureInfo.InvariantCulture, $" {_stepMs[i]:0.0} + {_drawMs[i]:0.0}{(i < FramesAfter ? "," : " ms")}");
         }
 
-        return line.Append(" ms").ToString();
+        return line.ToString();
     }
 }

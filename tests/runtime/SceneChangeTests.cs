@@ -76,4 +76,33 @@ public sealed class SceneChangeTests
         Assert.Equal(before + 2, host.Runtime.Compactions);
         Assert.Throws<ArgumentException>(() => host.Runtime.PrepareScene("nowhere"));
     }
+
+    [Fact]
+    public void A_load_held_for_work_on_workers_waits_for_it_while_the_scene_on_show_runs_on_but_not_past_the_limit()
+    {
+        var host = TwoScenes(compact: false).Step();
+        var work = new TaskCompletionSource();
+        host.Runtime.SceneComing += _ => host.Runtime.HoldLoadFor(work.Task);
+
+        host.Runtime.LoadScene("b");
+        host.Step(3);
+        Assert.Equal("a", host.Runtime.SceneName);
+        Assert.Equal("b", host.Runtime.ComingScene);
+        work.SetResult();
+        host.Step();
+        Assert.Equal("b", host.Runtime.SceneName);
+
+        // Work that never ends holds the load no longer than the limit.
+        var never = new TaskCompletionSource();
+        host.Runtime.SceneComing += _ => host.Runtime.HoldLoadFor(never.Task);
+        host.Runtime.LoadScene("a");
+        host.Step(GameRuntime.MaxHeldFrames);
+        Assert.Equal("b", host.Runtime.SceneName);
+        host.Step();
+        Assert.Equal("a", host.Runtime.SceneName);
+
+        // A load at start-up is never held.
+        host.Runtime.LoadSceneNow("b");
+        Assert.Equal("b", host.Runtime.SceneName);
+    }
 }

@@ -80,7 +80,7 @@ internal static class SceneBench
                 Seed = 20111,
                 Resources = FolderTextResources.BesideProgram(),
                 DataDirectory = data,
-                // As the window runs it: the heap is compacted just after a scene is built, so the
+                // As the window runs it: the heap is compacted in the frame that builds a scene, so the
                 // first collection in play does not meet the load's young survivors.
                 CompactAfterSceneLoad = true,
             });

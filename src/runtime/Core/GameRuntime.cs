@@ -63,6 +63,8 @@ public sealed class GameRuntime
     private bool _behavioursDirty;
     private string? _pendingScene;
     private string? _comingScene;
+    private Task? _loadHeldFor;
+    private int _heldFrames;
     private long _compactAtFrame = -1;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -158,16 +160,28 @@ public sealed class GameRuntime
 
     public IEnumerable<string> SceneNames => _sceneBuilders.Keys;
 
-    /// <summary>Asks for a scene; it replaces the current one at the end of this frame.</summary>
+    /// <summary>
+    /// Asks for a scene; it replaces the current one at the end of this frame, or, when the game holds
+    /// the load for work on its art (<see cref="HoldLoadFor"/>), at the end of the first frame that finds
+    /// that work done. The scene on show runs on meanwhile, a frame or two.
+    /// </summary>
     public void LoadScene(string name)
     {
-        if (!_sceneBuilders.ContainsKey(name))
-        {
-            throw new ArgumentException($"no scene named '{name}' is registered", nameof(name));
-        }
-
+        PrepareScene(name);
         _pendingScene = name;
     }
+
+    /// <summary>
+    /// Longest a load is held for its art (<see cref="HoldLoadFor"/>): half a second, after which the
+    /// load frame waits for the rest itself.
+    /// </summary>
+    public const int MaxHeldFrames = 30;
+
+    /// <summary>
+    /// Work on workers that the coming scene needs (its art painted): its load waits for it, for at most
+    /// <see cref="MaxHeldFrames"/>, so that the load frame does not. For a <see cref="SceneComing"/> handler.
+    /// </summary>
+    public void HoldLoadFor(Task work) => _loadHeldFor = work;
 
     /// <summary>A scene is about to be built, the last one gone: its name. The game paints ahead and lets art go here.</summary>
     public event Action<string>? SceneLoading;
@@ -204,7 +218,13 @@ public sealed class GameRuntime
     /// <summary>Replaces the scene at once; for start-up, before the first frame.</summary>
     public void LoadSceneNow(string name)
     {
-        LoadScene(name);
+        if (!_sceneBuilders.ContainsKey(name))
+        {
+            throw new ArgumentException($"no scene named '{name}' is registered", nameof(name));
+        }
+
+        _pendingScene = name;
+        _loadHeldFor = null;
         ApplySceneLoad();
         CompactIfDue();
     }
@@ -212,11 +232,19 @@ public sealed class GameRuntime
     private void ApplySceneLoad()
     {
         var name = _pendingScene;
-        _pendingScene = null;
         if (name == null)
         {
             return;
         }
+
+        if (_loadHeldFor is { IsCompleted: false } && ++_heldFrames <= MaxHeldFrames)
+        {
+            return;
+        }
+
+        _pendingScene = null;
+        _loadHeldFor = null;
+        _heldFrames = 0;
 
         _scratchObjects.Clear();
         foreach (var root in _roots)

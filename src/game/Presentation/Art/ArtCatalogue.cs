@@ -123,17 +123,18 @@ public sealed class ArtCatalogue
     }
 
     /// <summary>
-    /// A change to a scene has begun and its load follows once a fade is over: for a catalogue that owns
-    /// its art, paints what the scene shows on workers now, handing each picture not yet on the GPU to
-    /// <paramref name="upload"/> (from a worker), so that the load frame finds it all done. Nothing is
-    /// let go here: the scene on show still shows its sets until the load.
+    /// A change to a scene has begun and its load follows (after a fade, or held for this): for a
+    /// catalogue that owns its art, paints what the scene shows on workers now, handing each picture not
+    /// yet on the GPU to <paramref name="upload"/> (from a worker), so that the load frame finds it all
+    /// done. Nothing is let go here: the scene on show still shows its sets until the load. Returns the
+    /// painting, or null when there is nothing to paint.
     /// </summary>
-    public void Prepare(string scene, Action<PixelImage>? upload = null)
+    public Task? Prepare(string scene, Action<PixelImage>? upload = null)
     {
         var shown = ShownBy(scene);
-        if (!_letsGo || shown == PaintedSets.None || _ahead != null)
+        if (!_letsGo || shown == PaintedSets.None || _ahead != null || (shown & ~Held) == PaintedSets.None)
         {
-            return;
+            return null;
         }
 
         _heldBeforeAhead = Held;
@@ -150,6 +151,7 @@ public sealed class ArtCatalogue
                 }
             }
         });
+        return _ahead;
     }
 
     /// <summary>

@@ -137,8 +137,11 @@ public sealed class ArtCatalogueTests : IDisposable
             host.StepSeconds(1.1);
             Assert.Equal(SceneNames.Game, host.Runtime.SceneName);
             Assert.Equal(ArtCatalogue.ShownBy(SceneNames.Game), art.Held);
-            Assert.Contains(log.Lines, l => l.Message.Contains("art for GameScene: painted Bubbles, Effects, Squirrels, Scene; let go of Menus (", StringComparison.Ordinal)
-                && l.Message.Contains("; painted ahead in ", StringComparison.Ordinal));
+            // What is left of the art for the load frame is letting the map's set go: a millisecond or so.
+            var line = Assert.Single(log.Lines, l => l.Message.StartsWith("art for GameScene: painted Bubbles, Effects, Squirrels, Scene; let go of Menus (", StringComparison.Ordinal)).Message;
+            var inLoadFrame = System.Text.RegularExpressions.Regex.Match(line, @"\((\d+) ms in the load frame; painted ahead in \d+ ms\)");
+            Assert.True(inLoadFrame.Success, line);
+            Assert.InRange(int.Parse(inLoadFrame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0, 50);
         }
         finally
         {
