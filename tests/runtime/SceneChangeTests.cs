@@ -101,6 +101,21 @@ public sealed class SceneChangeTests
         host.Step();
         Assert.Equal("a", host.Runtime.SceneName);
 
+        // With a host that uploads ahead, the load waits for the pictures handed to it too.
+        host.Runtime.Rendering.UploadsAhead = true;
+        host.Runtime.SceneComing += _ =>
+        {
+            host.Runtime.Rendering.UploadSoon(new PixelImage(1, 1, "coming"));
+            host.Runtime.HoldLoadFor(Task.CompletedTask);
+        };
+        host.Runtime.LoadScene("b");
+        host.Step(2);
+        Assert.Equal("a", host.Runtime.SceneName);
+        Assert.True(host.Runtime.Rendering.TryTakeUpcoming(out var picture));
+        Assert.Equal("coming", picture.Name);
+        host.Step();
+        Assert.Equal("b", host.Runtime.SceneName);
+
         // A load at start-up is never held.
         host.Runtime.LoadSceneNow("b");
         Assert.Equal("b", host.Runtime.SceneName);

@@ -178,7 +178,8 @@ public sealed class GameRuntime
     public const int MaxHeldFrames = 30;
 
     /// <summary>
-    /// Work on workers that the coming scene needs (its art painted): its load waits for it, for at most
+    /// Work on workers that the coming scene needs (its art painted): its load waits for it, and for the
+    /// pictures it gave the host to upload (<see cref="RenderSystem.UploadSoon"/>), for at most
     /// <see cref="MaxHeldFrames"/>, so that the load frame does not. For a <see cref="SceneComing"/> handler.
     /// </summary>
     public void HoldLoadFor(Task work) => _loadHeldFor = work;
@@ -237,7 +238,8 @@ public sealed class GameRuntime
             return;
         }
 
-        if (_loadHeldFor is { IsCompleted: false } && ++_heldFrames <= MaxHeldFrames)
+        // Held until the art is painted and, with a host that uploads ahead, on the GPU.
+        if (_loadHeldFor is { } work && (!work.IsCompleted || Rendering.HasUpcoming) && ++_heldFrames <= MaxHeldFrames)
         {
             return;
         }

@@ -25,15 +25,24 @@ public sealed class RenderSystem
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>Set by a host that uploads pictures ahead (<see cref="UploadSoon"/>): a window with a GPU.</summary>
+    public bool UploadsAhead { get; set; }
+
+    /// <summary>Pictures given to <see cref="UploadSoon"/> that the host has not taken yet.</summary>
+    public bool HasUpcoming => !_upcoming.IsEmpty;
+
     /// <summary>
-    /// A picture that will be drawn soon (the coming scene's, painted during its fade): a host with a
-    /// GPU may upload it now, a little each frame, so that the frame that first draws it does not.
-    /// Any thread may call this.
+    /// A picture that will be drawn soon (the coming scene's, painted during its fade): a host that
+    /// <see cref="UploadsAhead"/> uploads it now, a little each frame, so that the frame that first
+    /// draws it does not; other hosts keep nothing. Any thread may call this.
     /// </summary>
     public void UploadSoon(PixelImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        _upcoming.Enqueue(image);
+        if (UploadsAhead)
+        {
+            _upcoming.Enqueue(image);
+        }
     }
 
     /// <summary>The next picture given to <see cref="UploadSoon"/>, for the host; false when none waits.</summary>

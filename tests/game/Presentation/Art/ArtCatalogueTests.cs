@@ -100,6 +100,7 @@ public sealed class ArtCatalogueTests : IDisposable
             var log = new MemoryLogSink();
             var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = log, Resources = FolderTextResources.BesideProgram(), DataDirectory = data });
             GameScenes.Register(host.Runtime, new GameOptions { OwnArt = true });
+            host.Runtime.Rendering.UploadsAhead = true;
             var art = host.Runtime.Game.Art;
             host.Runtime.Game.MapVisit.ShowPlayDialog(host.Runtime.Game.Progress, 1);
             host.Load(SceneNames.LevelSelect);
@@ -126,6 +127,13 @@ public sealed class ArtCatalogueTests : IDisposable
                 }
 
                 Thread.Sleep(20);
+            }
+
+            // The rest follow at once (the painting hands them all on before it ends); the window would upload them.
+            Thread.Sleep(200);
+            while (host.Runtime.Rendering.TryTakeUpcoming(out var image))
+            {
+                upcoming.Add(image);
             }
 
             Assert.Contains(bubble, upcoming);
