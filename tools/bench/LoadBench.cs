@@ -10,8 +10,8 @@ namespace Brambolo.Bench;
 /// <summary>
 /// The frames around each scene change, headless, as the window runs them: the session owns its art
 /// (sets let go and painted again by scene) and the heap is compacted around each load. The player's
-/// way is taken twice, home, map, level, map, level: the first round is cold (the JIT at work), the
-/// second as a player who has played a while sees it. For each change: the worst frame of the second
+/// way is taken twice, home, map, level, map, home: the first round is cold (the JIT at work), the
+/// second as a player who has played a while sees it, and only it decides the exit code. For each change: the worst frame of the second
 /// before it (the start fade, for a level), the frame that builds the new scene (also in wall time,
 /// which counts waiting for workers), and the worst of the two seconds after it (the new scene's first
 /// frames), in the main thread's CPU ms, with the frames after the load over the budget. The load
@@ -42,18 +42,18 @@ internal static class LoadBench
             for (var round = 1; round <= 2; round++)
             {
                 Frames(runtime, 100);
-                within &= Change(runtime, round, "home -> map", r => r.FindObjectOfType<HomeScene>()!.GotoLevelScene());
+                within &= Change(runtime, round, "home -> map", r => r.FindObjectOfType<HomeScene>()!.GotoLevelScene()) || round == 1;
                 Frames(runtime, 100);
                 within &= Change(runtime, round, "map -> level (Play)", r =>
                 {
                     var map = r.FindObjectOfType<LevelSelectController>()!;
                     r.Game.MapVisit.ShowPlayDialog(r.Game.Progress, 1);
                     map.PlayGame();
-                });
+                }) || round == 1;
                 Frames(runtime, 100);
-                within &= Change(runtime, round, "level -> map (Map)", r => r.FindObjectOfType<GameSceneController>()!.GoToHomeScene());
+                within &= Change(runtime, round, "level -> map (Map)", r => r.FindObjectOfType<GameSceneController>()!.GoToHomeScene()) || round == 1;
                 Frames(runtime, 100);
-                within &= Change(runtime, round, "map -> home (Escape)", r => r.FindObjectOfType<LevelSelectController>()!.BackToHomeScene());
+                within &= Change(runtime, round, "map -> home (Escape)", r => r.FindObjectOfType<LevelSelectController>()!.BackToHomeScene()) || round == 1;
             }
 
             return within ? 0 : 1;
