@@ -29,6 +29,9 @@ public sealed class BubbleBoard : BubbleFieldBoard
     // Unshifted layout rows hold 11 cells, shifted ones 10.
     public override int LastColumn(int y) => CheckLeftDisplacement(y) ? 10 : 9;
 
+    /// <summary>Bubbles made with the board beyond the field's, for the shots thrown before the first pops bring theirs back.</summary>
+    public const int PuzzleSpareBubbles = 16;
+
     // ----- initialisation -----
 
     /// <summary>Reads the current level's layout, places board and camera, and starts the staged loading.</summary>
@@ -38,6 +41,10 @@ public sealed class BubbleBoard : BubbleFieldBoard
         var layout = new MapData();
         layout.LoadData(Runtime.Resources, Log, Runtime.Game.Level);
         BeginLoading(layout);
+        if (BubblePrefab != null)
+        {
+            BubblesFor(BubblePrefab).Fill((layout.BubbleData?.Count ?? 0) + PuzzleSpareBubbles);
+        }
     }
 
     /// <summary>

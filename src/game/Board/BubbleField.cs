@@ -12,11 +12,17 @@ namespace Brambolo.Game.Board;
 /// <param name="lastColumn">The last column of a row; columns start at 0. The board's shape decides it.</param>
 public sealed class BubbleField(Func<int, int> lastColumn)
 {
+    /// <summary>
+    /// Bubbles a field's lists have room for from the start: a big field with its shots, so that the
+    /// first big pop or fall of a game grows no list.
+    /// </summary>
+    public const int Room = 256;
+
     /// <summary>Every bubble on the field: bubbles in creation order, landed shots inserted at the front.</summary>
-    public List<Bubble> Bubbles { get; } = [];
+    public List<Bubble> Bubbles { get; } = new(Room);
 
     /// <summary>Bubbles queued to pop at the next processing.</summary>
-    public List<Bubble> Queued { get; } = [];
+    public List<Bubble> Queued { get; } = new(Room);
 
     /// <summary>The shot that landed last and waits to be judged.</summary>
     public Bubble? LastLanded { get; set; }
