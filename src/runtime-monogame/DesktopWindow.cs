@@ -8,17 +8,9 @@ namespace Brambolo.Runtime.MonoGame;
 /// and class "brambolo", its painted icon, its smallest size, the displays it may stand on, and whether it
 /// has the focus. Each call that SDL does not offer here logs once and leaves the window as MonoGame made it.
 /// </summary>
-internal sealed class DesktopWindow
+internal sealed partial class DesktopWindow
 {
     public const string AppName = "brambolo";
-
-    private const string SdlLibrary = "libSDL2-2.0.so.0";
-    private const uint SdlWindowHidden = 0x8;
-    private const uint SdlWindowMinimized = 0x40;
-    private const uint SdlWindowInputFocus = 0x200;
-
-    // SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on a little-endian machine.
-    private const uint SdlPixelFormatRgba32 = 0x16762004;
 
     private readonly GameWindow _window;
     private readonly ILog _log;
@@ -43,9 +35,9 @@ internal sealed class DesktopWindow
             // player's own setting is left standing. The hint names the program to the sound server.
             _ = setenv("SDL_VIDEO_X11_WMCLASS", AppName, 0);
             _ = setenv("SDL_VIDEO_WAYLAND_WMCLASS", AppName, 0);
-            SDL_SetHint("SDL_APP_NAME", AppName);
+            SdlNative.SDL_SetHint("SDL_APP_NAME", AppName);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (SdlNative.Unreachable(e))
         {
             // The window keeps the framework's name; nothing else depends on it.
         }
@@ -71,7 +63,7 @@ internal sealed class DesktopWindow
             var pin = GCHandle.Alloc(straight, GCHandleType.Pinned);
             try
             {
-                var surface = SDL_CreateRGBSurfaceWithFormatFrom(pin.AddrOfPinnedObject(), icon.Width, icon.Height, 32, icon.Width * 4, SdlPixelFormatRgba32);
+                var surface = SdlNative.SDL_CreateRGBSurfaceWithFormatFrom(pin.AddrOfPinnedObject(), icon.Width, icon.Height, 32, icon.Width * 4, SdlNative.PixelFormatRgba32);
                 if (surface == IntPtr.Zero)
                 {
                     _log.Warning("window icon: SDL could not take the picture");
@@ -79,8 +71,8 @@ internal sealed class DesktopWindow
                 }
 
                 // SDL copies the pixels for the window system, so the surface can go at once.
-                SDL_SetWindowIcon(_window.Handle, surface);
-                SDL_FreeSurface(surface);
+                SdlNative.SDL_SetWindowIcon(_window.Handle, surface);
+                SdlNative.SDL_FreeSurface(surface);
             }
             finally
             {
@@ -89,7 +81,7 @@ internal sealed class DesktopWindow
         });
     }
 
-    public void SetMinimumSize(int width, int height) => Try("minimum window size", () => SDL_SetWindowMinimumSize(_window.Handle, width, height));
+    public void SetMinimumSize(int width, int height) => Try("minimum window size", () => SdlNative.SDL_SetWindowMinimumSize(_window.Handle, width, height));
 
     /// <summary>Every connected display as a desktop rectangle; empty when SDL cannot say.</summary>
     public List<(int X, int Y, int Width, int Height)> Displays()
@@ -97,10 +89,10 @@ internal sealed class DesktopWindow
         var list = new List<(int, int, int, int)>();
         Try("display list", () =>
         {
-            var n = SDL_GetNumVideoDisplays();
+            var n = SdlNative.SDL_GetNumVideoDisplays();
             for (var i = 0; i < n; i++)
             {
-                if (SDL_GetDisplayBounds(i, out var r) == 0)
+                if (SdlNative.SDL_GetDisplayBounds(i, out var r) == 0)
                 {
                     list.Add((r.X, r.Y, r.W, r.H));
                 }
@@ -115,8 +107,8 @@ internal sealed class DesktopWindow
         (int, int, int, int) area = default;
         Try("usable display area", () =>
         {
-            var index = Math.Max(0, SDL_GetWindowDisplayIndex(_window.Handle));
-            if (SDL_GetDisplayUsableBounds(index, out var r) == 0)
+            var index = Math.Max(0, SdlNative.SDL_GetWindowDisplayIndex(_window.Handle));
+            if (SdlNative.SDL_GetDisplayUsableBounds(index, out var r) == 0)
             {
                 area = (r.X, r.Y, r.W, r.H);
             }
@@ -138,21 +130,21 @@ internal sealed class DesktopWindow
         uint flags;
         try
         {
-            flags = SDL_GetWindowFlags(_window.Handle);
+            flags = SdlNative.SDL_GetWindowFlags(_window.Handle);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (SdlNative.Unreachable(e))
         {
             _broken = true;
             _log.Warning($"window state: SDL not reachable ({e.Message}); focus changes are not seen");
             return true;
         }
 
-        if ((flags & (SdlWindowMinimized | SdlWindowHidden)) != 0)
+        if ((flags & (SdlNative.WindowMinimized | SdlNative.WindowHidden)) != 0)
         {
             return false;
         }
 
-        var focused = (flags & SdlWindowInputFocus) != 0;
+        var focused = (flags & SdlNative.WindowInputFocus) != 0;
         _everFocused |= focused;
         return focused || !_everFocused;
     }
@@ -168,52 +160,14 @@ internal sealed class DesktopWindow
         {
             call();
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (SdlNative.Unreachable(e))
         {
             _broken = true;
             _log.Warning($"{what}: SDL not reachable ({e.Message}); the window stays as the framework made it");
         }
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct SdlRect
-    {
-        public int X;
-        public int Y;
-        public int W;
-        public int H;
-    }
-
-    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern IntPtr SDL_CreateRGBSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_SetWindowIcon(IntPtr window, IntPtr surface);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_FreeSurface(IntPtr surface);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_SetWindowMinimumSize(IntPtr window, int width, int height);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_GetNumVideoDisplays();
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_GetDisplayBounds(int index, out SdlRect rect);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_GetDisplayUsableBounds(int index, out SdlRect rect);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_GetWindowDisplayIndex(IntPtr window);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern uint SDL_GetWindowFlags(IntPtr window);
+    // libc's, not SDL's: the window class must be in the environment before SDL's video reads it.
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 }

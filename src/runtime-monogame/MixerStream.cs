@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
 
@@ -34,6 +35,8 @@ public sealed class MixerStream : IDisposable
     private int _silentRun;
     private bool _paused;
     private bool _resuming;
+    private long _pausedSince;
+    private long _pausedTicks;
 
     private MixerStream(DynamicSoundEffectInstance instance, ILog log)
     {
@@ -47,6 +50,12 @@ public sealed class MixerStream : IDisposable
 
     /// <summary>Times the device was paused for silence.</summary>
     public long Pauses { get; private set; }
+
+    /// <summary>Frames the game ran while the device was paused.</summary>
+    public long PausedFrames { get; private set; }
+
+    /// <summary>Time the device has spent paused (so far, for a pause under way).</summary>
+    public TimeSpan PausedTime => Stopwatch.GetElapsedTime(0, _pausedTicks + (_paused ? Stopwatch.GetTimestamp() - _pausedSince : 0));
 
     /// <summary>Buffers dropped because too many were queued.</summary>
     public long DroppedFrames { get; private set; }
@@ -121,9 +130,8 @@ public sealed class MixerStream : IDisposable
             _silentRun = 0;
             if (_paused)
             {
-                _paused = false;
+                Resume();
                 _resuming = true;
-                _pause!.Resume();
             }
 
             return false;
@@ -132,6 +140,7 @@ public sealed class MixerStream : IDisposable
         _silentRun++;
         if (_paused)
         {
+            PausedFrames++;
             return true;
         }
 
@@ -144,11 +153,19 @@ public sealed class MixerStream : IDisposable
         if (_instance.PendingBufferCount == 0)
         {
             _paused = true;
+            _pausedSince = Stopwatch.GetTimestamp();
             Pauses++;
             _pause!.Pause();
         }
 
         return true;
+    }
+
+    private void Resume()
+    {
+        _pausedTicks += Stopwatch.GetTimestamp() - _pausedSince;
+        _paused = false;
+        _pause!.Resume();
     }
 
     /// <summary>16-bit little-endian stereo from floats; an empty span gives silence of that many samples.</summary>
@@ -189,12 +206,12 @@ public sealed class MixerStream : IDisposable
     {
         if (_paused)
         {
-            _pause!.Resume();
+            Resume();
         }
 
         if (DroppedFrames > 0 || SilentFrames > 0 || Pauses > 0)
         {
-            _log.Info($"sound: {DroppedFrames} frames dropped (queue full), {SilentFrames} silent frames added after stalls, device paused {Pauses} times for silence");
+            _log.Info($"sound: {DroppedFrames} frames dropped (queue full), {SilentFrames} silent frames added after stalls, device paused {Pauses} times for silence, {PausedFrames} frames and {PausedTime.TotalSeconds:0.00} s in all");
         }
 
         _instance.Stop();

@@ -18,11 +18,6 @@ namespace Brambolo.Runtime.MonoGame;
 /// </remarks>
 internal sealed class PointerReader : IDisposable
 {
-    private const string SdlLibrary = "libSDL2-2.0.so.0";
-    private const uint SdlMouseMotion = 0x400;
-    private const uint SdlMouseButtonDown = 0x401;
-    private const uint SdlMouseButtonUp = 0x402;
-    private const uint SdlMouseWheel = 0x403;
     private const uint SdlWheelFlipped = 1;
 
     // The SDL_MouseButtonEvent layout: type, timestamp, windowID, which (4 bytes each), button, state,
@@ -39,12 +34,9 @@ internal sealed class PointerReader : IDisposable
     private readonly Lock _lock = new();
     private readonly List<Change> _changes = new(64);
     private readonly List<Change> _taken = new(64);
-    private readonly EventFilter? _filter;
+    private readonly SdlEventWatch? _watch;
     private readonly bool[] _polledDown = new bool[3];
     private Vector2 _lastPosition = new(float.NaN, float.NaN);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
 
     private enum ChangeKind
     {
@@ -59,23 +51,17 @@ internal sealed class PointerReader : IDisposable
 
     public PointerReader(ILog log)
     {
-        try
+        _watch = SdlEventWatch.TryStart(OnSdlEvent, out var failure);
+        if (_watch == null)
         {
-            // The delegate is kept in a field: SDL holds only its address.
-            _filter = OnSdlEvent;
-            SDL_AddEventWatch(_filter, IntPtr.Zero);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _filter = null;
-            log.Warning($"mouse buttons are polled once a frame (SDL event watch unavailable: {e.Message}); very short clicks may be missed");
+            log.Warning($"mouse buttons are polled once a frame (SDL event watch unavailable: {failure}); very short clicks may be missed");
         }
     }
 
     /// <summary>Puts this frame's button changes and the pointer position into the queue.</summary>
     public void Feed(InputQueue queue, Letterbox box)
     {
-        if (_filter != null)
+        if (_watch != null)
         {
             lock (_lock)
             {
@@ -130,22 +116,22 @@ internal sealed class PointerReader : IDisposable
         _ => -1,
     };
 
-    private int OnSdlEvent(IntPtr userData, IntPtr sdlEvent)
+    private void OnSdlEvent(IntPtr sdlEvent)
     {
         var type = (uint)Marshal.ReadInt32(sdlEvent);
-        if (type == SdlMouseMotion)
+        if (type == SdlNative.MouseMotion)
         {
             Add(new Change(ChangeKind.Move, 0, At(sdlEvent)));
         }
-        else if (type is SdlMouseButtonDown or SdlMouseButtonUp)
+        else if (type is SdlNative.MouseButtonDown or SdlNative.MouseButtonUp)
         {
             var button = RuntimeButton(Marshal.ReadByte(sdlEvent, ButtonOffset));
             if (button >= 0)
             {
-                Add(new Change(type == SdlMouseButtonDown ? ChangeKind.Down : ChangeKind.Up, button, At(sdlEvent)));
+                Add(new Change(type == SdlNative.MouseButtonDown ? ChangeKind.Down : ChangeKind.Up, button, At(sdlEvent)));
             }
         }
-        else if (type == SdlMouseWheel)
+        else if (type == SdlNative.MouseWheel)
         {
             var notches = WheelNotches(Marshal.ReadInt32(sdlEvent, WheelYOffset), (uint)Marshal.ReadInt32(sdlEvent, WheelDirectionOffset));
             if (notches != 0)
@@ -153,8 +139,6 @@ internal sealed class PointerReader : IDisposable
                 Add(new Change(ChangeKind.Wheel, 0, new Vector2(0f, notches)));
             }
         }
-
-        return 1;
     }
 
     /// <summary>SDL's wheel turn as the runtime counts it: positive away from the player, whichever way the system flips it.</summary>
@@ -198,17 +182,5 @@ internal sealed class PointerReader : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (_filter != null)
-        {
-            SDL_DelEventWatch(_filter, IntPtr.Zero);
-        }
-    }
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userData);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userData);
+    public void Dispose() => _watch?.Dispose();
 }

@@ -18,11 +18,14 @@ internal sealed class TextRenderer : IDisposable
     private static readonly XnaVector2[] s_ring8 = Ring(8);
     private static readonly XnaVector2[] s_ring16 = Ring(16);
 
-    // Glyph pages of a megabyte each: a screen's text fits on one or two. An animation that scales its
-    // text makes glyphs at every size it passes through, which fill pages nobody needs afterwards;
+    // Glyph pages of half a megabyte each: a screen's text fits on two to four, and a screen that needs a
+    // little more than one megabyte's page holds half a megabyte more, not a whole one. (Both sides powers
+    // of two, so a glyph's place on its page is exact whatever the page's size.) An animation that scales
+    // its text makes glyphs at every size it passes through, which fill pages nobody needs afterwards;
     // past a few pages every glyph is let go at once, and what is on screen is made again.
-    private const int AtlasPixels = 512;
-    private const int MaxAtlases = 2;
+    private const int AtlasWidth = 512;
+    private const int AtlasHeight = 256;
+    private const int MaxAtlases = 4;
 
     private readonly FontSystem _fonts;
     private readonly Dictionary<int, DynamicSpriteFont> _bySize = [];
@@ -31,7 +34,7 @@ internal sealed class TextRenderer : IDisposable
 
     public TextRenderer(GraphicsDevice device, byte[] fontData)
     {
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasPixels, TextureHeight = AtlasPixels });
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasWidth, TextureHeight = AtlasHeight });
         _fonts.AddFont(fontData);
         _labels = new OutlinedLabels(device);
     }

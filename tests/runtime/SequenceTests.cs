@@ -159,6 +159,25 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Reserved_sequences_run_a_first_burst_without_a_new_one_and_each_runs_its_own_routine()
+    {
+        var (host, owner) = Make();
+        var routines = Enumerable.Range(0, 40).Select(_ => new Rerunnable(0.5)).ToList();
+        host.Runtime.Sequences.Reserve(routines.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in routines)
+        {
+            owner.RunSequence(r);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Step(31);
+        Assert.Equal(0, bytes);
+        Assert.All(routines, r => Assert.Equal(1, r.Finished));
+    }
+
+    [Fact]
     public void A_spare_sequence_keeps_no_destroyed_owner_alive()
     {
         var (host, _) = Make();

@@ -132,6 +132,26 @@ public abstract class LiveWindowTests(ITestOutputHelper output) : IDisposable
     // Root-mean-square level of each half second of a 16-bit PCM WAV file.
     private protected static List<double> HalfSecondLoudness(byte[] wav)
     {
+        var (samples, channels, rate) = ReadPcm16(wav);
+        var block = rate * channels / 2;
+        var levels = new List<double>();
+        for (var start = 0; start + block <= samples.Length; start += block)
+        {
+            double sum = 0;
+            for (var k = 0; k < block; k++)
+            {
+                sum += samples[start + k] * samples[start + k];
+            }
+
+            levels.Add(Math.Sqrt(sum / block));
+        }
+
+        return levels;
+    }
+
+    // The interleaved samples of a 16-bit PCM WAV file, scaled to -1 .. 1.
+    private protected static (float[] Samples, int Channels, int Rate) ReadPcm16(byte[] wav)
+    {
         var i = 12;
         int channels = 2, rate = 44100;
         while (i + 8 <= wav.Length)
@@ -145,22 +165,13 @@ public abstract class LiveWindowTests(ITestOutputHelper output) : IDisposable
             }
             else if (id == "data")
             {
-                var samples = size / 2;
-                var block = rate * channels / 2;
-                var levels = new List<double>();
-                for (var start = 0; start + block <= samples; start += block)
+                var samples = new float[size / 2];
+                for (var k = 0; k < samples.Length; k++)
                 {
-                    double sum = 0;
-                    for (var k = 0; k < block; k++)
-                    {
-                        var v = BitConverter.ToInt16(wav, i + 8 + ((start + k) * 2)) / 32768.0;
-                        sum += v * v;
-                    }
-
-                    levels.Add(Math.Sqrt(sum / block));
+                    samples[k] = BitConverter.ToInt16(wav, i + 8 + (k * 2)) / 32768f;
                 }
 
-                return levels;
+                return (samples, channels, rate);
             }
 
             i += 8 + size;
@@ -282,14 +293,22 @@ public sealed class AimingWindowTests(ITestOutputHelper output) : LiveWindowTest
         var game = PlayLevelOne();
         var before = game.Screenshot();
         game.Key("Left", holdMs: 300);
+        // How long the key was down is what the game saw: a loaded X server hands over the release late.
+        game.WaitForLog("keyboard aim: ");
+        var turn = System.Text.RegularExpressions.Regex.Match(game.OwnLog, @"keyboard aim: ([\d.]+) degrees after (\d+) frames");
+        var (aimDegrees, frames) = (double.Parse(turn.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(turn.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.True(frames > 1, $"Left held 0.3 s turned the guide for {frames} frame(s)\n{game}");
+        // Left turns the guide up and to the left by a degree each frame the key is down.
+        Assert.Equal(90 + (frames * Brambolo.Game.Gameplay.AimInput.KeyTurnDegrees), aimDegrees, 0.05);
+
         game.WaitForShot(s => InBand(s, before).Count > 40, "a guide after the arrow key");
         var aimed = game.WaitForStill(30, 300, 450, 600, "the guide after the arrow key");
         Keep(aimed, "keys-aimed");
         var guide = InBand(aimed, before);
         Assert.True(guide.Count > 40, $"no guide after the arrow key\n{game}");
         var guideAngle = AngleOf(guide);
-        Output.WriteLine($"guide at {guideAngle:0.0} degrees after Left held 0.3 s");
-        Assert.InRange(guideAngle, 100.0, 125.0);
+        Output.WriteLine($"guide at {guideAngle:0.0} degrees after Left held {frames} frames, aimed at {aimDegrees:0.0}");
+        Assert.InRange(guideAngle, aimDegrees - 3, aimDegrees + 3);
 
         game.Key("space", holdMs: 80);
         // The guide hides as the shot leaves; what changed from the aimed shot is the bubble.
@@ -431,11 +450,11 @@ public sealed class FocusWindowTests(ITestOutputHelper output) : LiveWindowTests
         var game = Start("--record-audio", wav);
         game.WaitForLog("Show Fb Ad On Home Scene");
         // The theme is made on a worker, which a loaded machine slows: the music is heard from then on,
-        // fading in.
+        // fading in for two seconds at the most; a second more at full volume.
         game.WaitForLog("music: menuMusic ready");
-        Thread.Sleep(2500);
-        game.Xdo("windowfocus", RootWindow(game));
         Thread.Sleep(3000);
+        game.Xdo("windowfocus", RootWindow(game));
+        Thread.Sleep(4000);
         game.Xdo("windowfocus", game.WindowId);
         Thread.Sleep(2500);
         game.Key("Escape");
@@ -443,23 +462,76 @@ public sealed class FocusWindowTests(ITestOutputHelper output) : LiveWindowTests
         game.WaitForExit();
         game.WaitForLog("recorded");
 
-        // Loudness of each half second once the music plays: a dip of at least two seconds to under half
-        // of the music's usual level, with the music at that level before and after it.
-        var blocks = HalfSecondLoudness(File.ReadAllBytes(wav)).SkipWhile(v => v < 0.005).ToList();
-        var usual = blocks.Order().ElementAt(blocks.Count * 8 / 10);
-        Output.WriteLine(string.Join(" ", blocks.Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))));
+        // The volume the music played at, each tenth of a second: a dip of at least two seconds to under
+        // half, with the music at full volume before and after it.
+        var gains = MusicGain(File.ReadAllBytes(wav), Brambolo.Game.Presentation.Sound.SoundBank.Shared.Get(Brambolo.Game.Presentation.Sound.SoundBank.MenuMusic));
+        Output.WriteLine(string.Join(" ", gains.Select(v => v.ToString("0.00", CultureInfo.InvariantCulture))));
+        const int TwoSeconds = 20;
         var dip = -1;
-        for (var i = 1; i + 4 < blocks.Count && dip < 0; i++)
+        for (var i = 1; i + TwoSeconds < gains.Count && dip < 0; i++)
         {
-            if (blocks.Skip(i).Take(4).All(v => v < usual * 0.5))
+            if (gains.Skip(i).Take(TwoSeconds).All(v => v < 0.5))
             {
                 dip = i;
             }
         }
 
-        Assert.True(dip > 0, $"no dip in the music while the window was in the background (usual {usual:0.000})");
-        Assert.Contains(blocks.Take(dip), v => v > usual * 0.7);
-        Assert.Contains(blocks.Skip(dip + 4), v => v > usual * 0.7);
+        Assert.True(dip > 0, "no dip in the music while the window was in the background");
+        Assert.Contains(gains.Take(dip), v => v > 0.9);
+        Assert.Contains(gains.Skip(dip + TwoSeconds), v => v > 0.9);
+    }
+
+    /// <summary>
+    /// The volume the theme was played at, a tenth of a second at a time from its start: the recording's
+    /// loudness over the theme's own over the same stretch, so the tune's loud and quiet bars do not count.
+    /// The theme's start is where the two line up best, just before the first sound recorded.
+    /// </summary>
+    private static List<double> MusicGain(byte[] wav, Runtime.AudioClip theme)
+    {
+        var (recorded, channels, rate) = ReadPcm16(wav);
+        Assert.Equal((2, theme.SampleRate), (channels, rate));
+        var tune = theme.Samples;
+        var frames = recorded.Length / 2;
+        float Recorded(int f) => (recorded[f * 2] + recorded[(f * 2) + 1]) / 2;
+        float Tune(int f) => theme.Channels == 1 ? tune[f] : (tune[f * 2] + tune[(f * 2) + 1]) / 2;
+
+        var heard = Enumerable.Range(0, frames).FirstOrDefault(f => MathF.Abs(Recorded(f)) > 2f / 32768, -1);
+        Assert.True(heard >= 0, "no music recorded");
+        var (from, to) = (rate, rate * 3 / 2); // a stretch a second into the tune, the fade well under way
+        var start = -1;
+        var best = double.MinValue;
+        for (var s = Math.Max(0, heard - (rate / 20)); s <= heard && s + to <= frames; s++)
+        {
+            double dot = 0, energy = 0;
+            for (var k = from; k < to; k++)
+            {
+                var r = Recorded(s + k);
+                dot += r * Tune(k);
+                energy += r * r;
+            }
+
+            if (energy > 0 && dot / Math.Sqrt(energy) > best)
+            {
+                (best, start) = (dot / Math.Sqrt(energy), s);
+            }
+        }
+
+        Assert.True(start >= 0, "too little music recorded to line it up with the theme");
+        var block = rate / 10;
+        var gains = new List<double>();
+        for (var k = 0; start + k + block <= frames && k + block <= theme.FrameCount; k += block)
+        {
+            double played = 0, own = 0;
+            for (var i = k; i < k + block; i++)
+            {
+                played += Recorded(start + i) * Recorded(start + i);
+                own += Tune(i) * Tune(i);
+            }
+
+            gains.Add(Math.Sqrt(played / own));
+        }
+
+        return gains;
     }
 }
 
@@ -552,7 +624,23 @@ public sealed class FullScreenToggleWindowTests(ITestOutputHelper output) : Live
     {
         var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
         game.WaitForShot(s => s[240, 400] != (0, 0, 0), "the first frame");
+        // A loaded machine can stall the game for longer than the still wait while the menu comes in:
+        // the menu counts as in place once two still pictures a second apart agree.
         var before = game.WaitForStill(0, 0, 480, 800, "the pause menu");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        for (var again = before; ; before = again)
+        {
+            Thread.Sleep(1000);
+            again = game.WaitForStill(0, 0, 480, 800, "the pause menu");
+            if (again.Changed(before, 0, 0, 480, 800, threshold: 6).Count == 0)
+            {
+                break;
+            }
+
+            Assert.True(DateTime.UtcNow < until, $"the pause menu never settled\n{game}");
+        }
+
+        Keep(before, "full-screen-before");
 
         // Without a window manager Xvfb keeps the window's size while the back buffer takes the
         // screen's: the window shows a part of the larger picture, and the game must go on meanwhile.
@@ -564,7 +652,14 @@ public sealed class FullScreenToggleWindowTests(ITestOutputHelper output) : Live
 
         game.Key("F11");
         game.WaitForLog("[Info] windowed");
-        game.RefreshWindow();
+        // A loaded X server may still be resizing when the log says so: the size is waited for.
+        until = DateTime.UtcNow.AddSeconds(20);
+        do
+        {
+            game.RefreshWindow();
+        }
+        while ((game.Window.Width, game.Window.Height) != (480, 800) && DateTime.UtcNow < until);
+
         Assert.Equal((480, 800), (game.Window.Width, game.Window.Height));
         var back = game.WaitForShot(s => s.Changed(before, 0, 0, 480, 800, threshold: 6).Count == 0, "the pause menu as it was before full screen");
         Keep(back, "full-screen-and-back");

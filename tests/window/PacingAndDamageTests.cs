@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brambolo.Runtime;
 using Brambolo.Runtime.MonoGame;
@@ -454,11 +455,16 @@ public sealed class QuietDeviceWindowTests(Xunit.Abstractions.ITestOutputHelper 
         var (musicLog, musicSeconds, lastSecond) = PlayOnWaveDevice(data.Path, "music", ["--frames", "900"]);
         output.WriteLine($"pause menu: {silentSeconds:0.00} s played in a run of {silentWall:0.00} s; home: {musicSeconds:0.00} s played in 15 s, the last second's peak {lastSecond:0.00}");
 
-        // The pause menu is silent: the device stops half a second in and writes no more. What it
-        // played is the start-up (long on a loaded machine) and that half second; the 10 s of frames
-        // after it are not played.
-        Assert.Matches(@"device paused [1-9]\d* times for silence", silentLog);
-        Assert.True(silentSeconds > 0.1 && silentWall - silentSeconds > 8, $"{silentSeconds:0.00} s played in a run of {silentWall:0.00} s");
+        // The pause menu is silent: the device stops half a second in, for the rest of the run's frames
+        // by the game's count, and writes nothing while it is stopped. What it played is the start-up
+        // (long on a loaded machine) and that half second. The game's frames, not the clock, say how
+        // long the run was: after a stall the frames catch up, faster than the clock.
+        var paused = System.Text.RegularExpressions.Regex.Match(silentLog, @"device paused (\d+) times for silence, (\d+) frames and ([\d.]+) s in all");
+        Assert.True(paused.Success, silentLog);
+        var (pauses, pausedFrames, pausedSeconds) = (int.Parse(paused.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(paused.Groups[2].Value, CultureInfo.InvariantCulture), double.Parse(paused.Groups[3].Value, CultureInfo.InvariantCulture));
+        output.WriteLine($"paused {pauses} times, {pausedFrames} frames, {pausedSeconds:0.00} s");
+        Assert.True(pauses >= 1 && pausedFrames >= 450, $"paused {pauses} times for {pausedFrames} of 600 frames");
+        Assert.True(silentSeconds > 0.1 && pausedSeconds > 5 && silentSeconds + pausedSeconds < silentWall + 0.5, $"{silentSeconds:0.00} s played in a run of {silentWall:0.00} s, paused {pausedSeconds:0.00} s of it");
 
         // At home the music starts once its theme is made (the device paused until then or not; a loaded
         // machine makes it late): it is heard to the end.

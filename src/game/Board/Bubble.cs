@@ -48,8 +48,12 @@ public sealed class Bubble : Behaviour
     // Kinds run up to 20; their touched-state names are made once so a ripple allocates nothing.
     private static readonly ImmutableArray<string> s_touchedNames = MakeTouchedNames(40);
 
-    // The bubble's one glide, made at its first and started again for each later one.
-    private BubbleGlide? _glide;
+    // The bubble's one glide, made with the bubble and started again for each glide of every life:
+    // a field bubble kept by the pool glides for the first time in the launcher.
+    private BubbleGlide _glide = new();
+
+    // The looks it has worn, worn again rather than made anew; made at its first look.
+    private BubbleLooks? _looks;
 
     // ----- set on the template -----
     public SceneObject? TheBubble { get; set; }
@@ -170,7 +174,8 @@ public sealed class Bubble : Behaviour
 
     protected override void OnCloned(CloneMap map)
     {
-        _glide = null;
+        _glide = new BubbleGlide();
+        _looks = null;
         // Room for all six neighbours, so that a landing next to it grows no list.
         LinkedBubbles = new(BubbleGrid.NeighbourCount);
         ShowingPart = map.MapOrNull(ShowingPart);
@@ -255,7 +260,7 @@ public sealed class Bubble : Behaviour
             case BubbleModifier.Frozen:
                 if (FrostyPrefab != null)
                 {
-                    Frosty = Instantiate(FrostyPrefab, Owner);
+                    Frosty = Looks.PutOn(FrostyPrefab);
                 }
 
                 ShowPart(TheBubble, BubbleSprites, ID - 1);
@@ -325,8 +330,10 @@ public sealed class Bubble : Behaviour
             renderer.Sprite = SpriteAt(sprites, index);
         }
 
-        ShowingPart = Instantiate(template, Owner);
+        ShowingPart = Looks.PutOn(template);
     }
+
+    private BubbleLooks Looks => _looks ??= new BubbleLooks(Runtime, Owner);
 
     private Sprite? SpriteAt(Sprite[] sprites, int index)
     {
@@ -387,21 +394,7 @@ public sealed class Bubble : Behaviour
     public void MoveTo(Vector3 destination, float duration, Vector3 manipulate)
     {
         StopAllSequences();
-        _glide ??= new BubbleGlide();
         RunSequence(_glide.Renew(this, destination, duration, manipulate));
-    }
-
-    /// <summary>Rises from 0 to <paramref name="length"/> and falls back as t goes from 0 to twice that.</summary>
-    public static float PingPong(float t, float length)
-    {
-        if (length <= 0f)
-        {
-            return 0f;
-        }
-
-        var period = length * 2f;
-        var r = t - (MathF.Floor(t / period) * period);
-        return length - MathF.Abs(r - length);
     }
 
     // ----- links -----
@@ -608,12 +601,13 @@ public sealed class Bubble : Behaviour
         }
     }
 
-    // The last stage: the part's renderer and the collider go first, the object with or after them.
+    // The last stage: the part's picture and the collider go first, the object with or after them.
+    // The picture is only switched off, for the look to be worn again: by now the break has faded it out.
     private void RemoveBody()
     {
-        if (ShowingPart is { IsDestroyed: false } part)
+        if (ShowingPart is { IsDestroyed: false } part && part.GetComponent<SpriteRenderer>() is { } renderer)
         {
-            Destroy(part.GetComponent<SpriteRenderer>());
+            renderer.Enabled = false;
         }
 
         Destroy(GetComponent<Collider2D>());

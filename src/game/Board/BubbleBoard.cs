@@ -29,6 +29,9 @@ public sealed class BubbleBoard : BubbleFieldBoard
     // Unshifted layout rows hold 11 cells, shifted ones 10.
     public override int LastColumn(int y) => CheckLeftDisplacement(y) ? 10 : 9;
 
+    /// <summary>Bubbles made with the board beyond the field's, for the shots thrown before the first pops bring theirs back.</summary>
+    public const int PuzzleSpareBubbles = 16;
+
     // ----- initialisation -----
 
     /// <summary>Reads the current level's layout, places board and camera, and starts the staged loading.</summary>
@@ -38,6 +41,10 @@ public sealed class BubbleBoard : BubbleFieldBoard
         var layout = new MapData();
         layout.LoadData(Runtime.Resources, Log, Runtime.Game.Level);
         BeginLoading(layout);
+        if (BubblePrefab != null)
+        {
+            BubblesFor(BubblePrefab).Fill((layout.BubbleData?.Count ?? 0) + PuzzleSpareBubbles);
+        }
     }
 
     /// <summary>
@@ -206,23 +213,11 @@ public sealed class BubbleBoard : BubbleFieldBoard
     /// <summary>Finds the lowest bubble of the field (first in list order among equals), which the scroll rests at the bottom limit.</summary>
     public void UpdateBoardedBubbles()
     {
-        LowestBubblePos = Owner.Position.Y;
-        LowestBubbleY = 0;
-        for (var i = 0; i < BubbleList.Count; i++)
-        {
-            var b = BubbleList[i];
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
-
-            var y = b.Owner.Position.Y;
-            if (y < LowestBubblePos)
-            {
-                LowestBubblePos = y;
-                LowestBubbleY = b.PositionY;
-            }
-        }
+        var lowest = Owner.Position.Y;
+        var highest = float.NegativeInfinity;
+        var lowestBubble = Field.ScanHeights(ref lowest, ref highest);
+        LowestBubblePos = lowest;
+        LowestBubbleY = lowestBubble?.PositionY ?? 0;
     }
 
     /// <summary>One scroll step towards the rest height: lowest row at the bottom limit, ceiling never below the top limit.</summary>

@@ -100,7 +100,14 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
         Owner.Position = new Vector3(p.X + GetMapDisplacement(), 3.0f, p.Z);
         CurrentLoadState = 0;
         CurrentRowCount = 0;
+        if (BubblePrefab != null)
+        {
+            BubblesFor(BubblePrefab).Fill((InitBubbleRow * BubbleEachRow) + EndlessSpareBubbles);
+        }
     }
+
+    /// <summary>Bubbles made with the board, beyond the first rows', for the rows and shots that come before pops bring theirs back.</summary>
+    public const int EndlessSpareBubbles = 64;
 
     /// <summary>Rows of ten, alternately shifted, sit centred when shifted half a cell right.</summary>
     public float GetMapDisplacement() => R * 0.5f;
@@ -192,27 +199,11 @@ public sealed class BubbleBoardEndless : BubbleFieldBoard
     /// </summary>
     public void UpdateBoardedBubbles()
     {
-        LowestBubblePos = ScanLowestStart;
-        HighestBubblePos = Area.BotWall;
-        for (var i = 0; i < BubbleList.Count; i++)
-        {
-            var b = BubbleList[i];
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
-
-            var y = b.Owner.Position.Y;
-            if (y < LowestBubblePos)
-            {
-                LowestBubblePos = y;
-            }
-
-            if (y > HighestBubblePos)
-            {
-                HighestBubblePos = y;
-            }
-        }
+        var lowest = ScanLowestStart;
+        var highest = Area.BotWall;
+        Field.ScanHeights(ref lowest, ref highest);
+        LowestBubblePos = lowest;
+        HighestBubblePos = highest;
 
         if (HighestBubblePos < TopUpBelow)
         {

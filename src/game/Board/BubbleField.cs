@@ -12,11 +12,17 @@ namespace Brambolo.Game.Board;
 /// <param name="lastColumn">The last column of a row; columns start at 0. The board's shape decides it.</param>
 public sealed class BubbleField(Func<int, int> lastColumn)
 {
+    /// <summary>
+    /// Bubbles a field's lists have room for from the start: a big field with its shots, so that the
+    /// first big pop or fall of a game grows no list.
+    /// </summary>
+    public const int Room = 256;
+
     /// <summary>Every bubble on the field: bubbles in creation order, landed shots inserted at the front.</summary>
-    public List<Bubble> Bubbles { get; } = [];
+    public List<Bubble> Bubbles { get; } = new(Room);
 
     /// <summary>Bubbles queued to pop at the next processing.</summary>
-    public List<Bubble> Queued { get; } = [];
+    public List<Bubble> Queued { get; } = new(Room);
 
     /// <summary>The shot that landed last and waits to be judged.</summary>
     public Bubble? LastLanded { get; set; }
@@ -54,6 +60,38 @@ public sealed class BubbleField(Func<int, int> lastColumn)
                 neighbour.LinkedBubbles.Add(bubble);
             }
         }
+    }
+
+    /// <summary>
+    /// Scans the live bubbles' world heights: <paramref name="lowest"/> falls to the lowest and
+    /// <paramref name="highest"/> rises to the highest, each left as given where no bubble passes it.
+    /// Returns the bubble that set the lowest (the first in list order among equals), or null.
+    /// </summary>
+    public Bubble? ScanHeights(ref float lowest, ref float highest)
+    {
+        Bubble? lowestBubble = null;
+        for (var i = 0; i < Bubbles.Count; i++)
+        {
+            var b = Bubbles[i];
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            var y = b.Owner.Position.Y;
+            if (y < lowest)
+            {
+                lowest = y;
+                lowestBubble = b;
+            }
+
+            if (y > highest)
+            {
+                highest = y;
+            }
+        }
+
+        return lowestBubble;
     }
 
     /// <summary>The first live bubble of the field list on cell (x, y), or null.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambolo.Game.Presentation;
 using Brambolo.Runtime;
 
 namespace Brambolo.Game.Board;
@@ -60,9 +61,7 @@ public sealed class BubbleGlide : IEnumerator<Wait>
         }
 
         _t += b.Runtime.Clock.DeltaTime;
-        var along = Vector3.Lerp(_start, _destination, Math.Clamp(_t / _duration, 0f, 1f));
-        var arc = Vector3.Lerp(Vector3.Zero, _arc, Math.Clamp(Bubble.PingPong(_t, _duration * 0.5f), 0f, 1f));
-        owner.Position = along + arc;
+        owner.Position = GlideArc.Point(_start, _destination, _arc, _t, _duration);
         return true;
     }
 

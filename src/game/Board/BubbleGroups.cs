@@ -6,10 +6,10 @@ namespace Brambolo.Game.Board;
 /// </summary>
 public sealed class BubbleGroups
 {
-    // Working lists, kept so that a search allocates nothing after the first few shots.
-    private readonly List<Bubble> _seen = [];
-    private List<Bubble> _level = [];
-    private List<Bubble> _nextLevel = [];
+    // Working lists with room for a whole field, kept so that no search allocates, not even the first.
+    private readonly List<Bubble> _seen = new(BubbleField.Room);
+    private List<Bubble> _level = new(BubbleField.Room);
+    private List<Bubble> _nextLevel = new(BubbleField.Room);
 
     /// <summary>
     /// Depth-first walk over links from <paramref name="bubble"/>, appending what qualifies (with

@@ -17,7 +17,8 @@ public sealed class BubblePool : IObjectKeeper
     private readonly GameRuntime _runtime;
     private readonly SceneObject _template;
     private readonly SceneObject _holder;
-    private readonly List<Bubble> _free = [];
+    // Room for a whole field coming back at once (a clear, the end of a game), made with the board.
+    private readonly List<Bubble> _free = new(BubbleField.Room);
 
     /// <summary>A pool of copies of <paramref name="template"/>, kept hidden under <paramref name="owner"/>.</summary>
     public BubblePool(GameRuntime runtime, SceneObject template, SceneObject owner)
@@ -74,6 +75,21 @@ public sealed class BubblePool : IObjectKeeper
         b.ResetRunState();
         ResetBody(obj);
         return b;
+    }
+
+    /// <summary>
+    /// Makes bubbles to wait in the pool until <see cref="Free"/> reaches <paramref name="count"/>, each
+    /// having worn the plain look once: the bubbles a game needs before its first pops bring any back.
+    /// </summary>
+    public void Fill(int count)
+    {
+        while (_free.Count < count && !_holder.IsDestroyed)
+        {
+            var made = _runtime.Instantiate(_template, _holder);
+            made.Keeper = this;
+            made.GetComponent<Bubble>()?.SetBubbleColor((int)BubbleKind.FirstColour, false);
+            _runtime.DestroyImmediate(made);
+        }
     }
 
     bool IObjectKeeper.TakeBack(SceneObject obj)

@@ -12,11 +12,11 @@ namespace Brambolo.Game.Board;
 public sealed class FieldProcessing(BubbleField field, BubbleGroups groups)
 {
     // Working lists, kept so that processing a shot allocates nothing after the first few shots.
-    private readonly List<Bubble> _connected = [];
-    private readonly List<Bubble> _popping = [];
-    private readonly List<Bubble> _rootConnected = [];
-    private readonly List<Bubble> _falling = [];
-    private readonly List<Bubble> _dropCopy = [];
+    private readonly List<Bubble> _connected = new(BubbleField.Room);
+    private readonly List<Bubble> _popping = new(BubbleField.Room);
+    private readonly List<Bubble> _rootConnected = new(BubbleField.Room);
+    private readonly List<Bubble> _falling = new(BubbleField.Room);
+    private readonly List<Bubble> _dropCopy = new(BubbleField.Room);
 
     /// <summary>
     /// Judges the landed shot, pops what was queued, and drops whatever no longer hangs from

@@ -10,8 +10,8 @@ namespace Brambolo.Game.Board;
 /// </summary>
 public sealed class ShotLanding(BubbleField field, BubbleGroups groups)
 {
-    private readonly List<Bubble> _ripple = [];
-    private readonly List<Bubble> _touched = [];
+    private readonly List<Bubble> _ripple = new(BubbleField.Room);
+    private readonly List<Bubble> _touched = new(BubbleField.Room);
 
     /// <summary>
     /// Lands <paramref name="b"/> on the field of <paramref name="board"/>; the back-off stops at the

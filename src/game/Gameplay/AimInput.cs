@@ -31,6 +31,9 @@ public sealed class AimInput : Behaviour
     private bool _keyAiming;
     private float _keyAimDegrees = 90f;
 
+    // Frames the arrow keys have turned the guide in a row; the turn is logged as it ends.
+    private int _keyTurnFrames;
+
     /// <summary>The play area: a press here aims.</summary>
     public Collider2D? TouchableArea { get; set; }
 
@@ -235,6 +238,12 @@ public sealed class AimInput : Behaviour
             var step = input.GetKey(Key.Shift) ? KeyFineTurnDegrees : KeyTurnDegrees;
             _keyAimDegrees = Math.Clamp(_keyAimDegrees + (left ? step : -step), KeyAimMinDegrees, KeyAimMaxDegrees);
             NeedUpdateArrowPosition = true;
+            _keyTurnFrames++;
+        }
+        else if (_keyTurnFrames > 0)
+        {
+            Log.Info($"keyboard aim: {_keyAimDegrees:0.0} degrees after {_keyTurnFrames} frames of turning");
+            _keyTurnFrames = 0;
         }
 
         var shoot = input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter);

@@ -33,6 +33,18 @@ public sealed class BubbleEndings : Behaviour
         _spare = new(FieldRoom);
     }
 
+    // The endings of a whole field, and the sequences that run them, made with the scene: the first
+    // big clear of a game then grows nothing.
+    protected override void Awake()
+    {
+        while (_spare.Count < FieldRoom)
+        {
+            _spare.Push(new BubbleEnding(_spare));
+        }
+
+        Runtime.Sequences.Reserve(FieldRoom);
+    }
+
     /// <summary>A bubble's ending from this scene's reusable ones; it comes back when its sequence ends.</summary>
     public IEnumerator<Wait> Ending(Bubble bubble, BubbleEndingKind kind, int point = 10)
     {

@@ -387,6 +387,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     public void AnnounceVictory()
     {
         Outcome = GameOutcome.Victory;
+        Runtime.Game.Art.PaintEffectsAhead();
         if (Runtime.Game.Mode == GameMode.Endless)
         {
             Log.Info("should save new highest Level (endless mode");
@@ -417,6 +418,7 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
     public void AnnounceDefeated()
     {
         Outcome = GameOutcome.Defeat;
+        Runtime.Game.Art.PaintEffectsAhead();
         _scoring.StopAtDefeat();
         GameEnded = true;
         SetPauseButtonInteractable(false);
@@ -589,7 +591,8 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
         }
     }
 
-    // A bubble of a random colour made at a launcher place and flung up; it adds its points when it bursts.
+    // A bubble of a random colour at a launcher place (one the board kept, as the launcher takes its
+    // shots) flung up; it adds its points when it bursts.
     private void ThrowUpBubble(SceneObject? place, int points)
     {
         if (_launcher.BubblePrefab is not { } prefab)
@@ -597,8 +600,12 @@ public sealed class GameFlow : Behaviour, IBoardHost, IBubbleRewards
             return;
         }
 
-        var obj = Instantiate(prefab, null, place?.Position ?? Vector3.Zero, place?.EulerAngles ?? Vector3.Zero);
-        if (obj.GetComponent<Bubble>() is not { } bubble)
+        var at = place?.Position ?? Vector3.Zero;
+        var turn = place?.EulerAngles ?? Vector3.Zero;
+        var bubble = Board?.BubblesFor(prefab) is { } pool
+            ? pool.Take(prefab, null, at, turn)
+            : Instantiate(prefab, null, at, turn).GetComponent<Bubble>();
+        if (bubble == null)
         {
             return;
         }

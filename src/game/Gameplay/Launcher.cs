@@ -155,6 +155,7 @@ public sealed class Launcher : Behaviour
         }
 
         _flight.Launch(b!, (90f - degrees) * 3.1415927f / 180f);
+        Runtime.Game.Art.PaintEffectsAhead();
         LoadedBubble = null;
         PlayerSquirrel?.GetComponent<Animator>()?.Play(PlayerThrowState);
         Runtime.Game.Audio.Play(SoundEffect.Throw);

@@ -16,13 +16,10 @@ public sealed class MovingQueue : Behaviour
 
     /// <summary>Seconds spent gliding, summed over every glide; never reset here (the camera's opening reads it).</summary>
     public float TimeMoved { get; set; }
-    /// <summary>
-    /// Stops every sequence of this component and glides in world space. The world glide runs no
-    /// follow-up: the parameter is there for the call shape, and every caller passes none.
-    /// </summary>
-    public void MoveTo(Vector3 destination, float duration, Vector3 manipulate, IEnumerator<Wait>? nextAction = null)
+
+    /// <summary>Stops every sequence of this component and glides in world space.</summary>
+    public void MoveTo(Vector3 destination, float duration, Vector3 manipulate)
     {
-        _ = nextAction;
         StopAllSequences();
         StartSequence(TweenTo(destination, duration, manipulate));
     }
@@ -42,7 +39,7 @@ public sealed class MovingQueue : Behaviour
         {
             t += DeltaTime;
             TimeMoved += DeltaTime;
-            Owner.Position = GlidePoint(start, destination, manipulate, t, duration);
+            Owner.Position = GlideArc.Point(start, destination, manipulate, t, duration);
             yield return Wait.NextFrame;
         }
 
@@ -58,7 +55,7 @@ public sealed class MovingQueue : Behaviour
         {
             t += DeltaTime;
             TimeMoved += DeltaTime;
-            Owner.LocalPosition = GlidePoint(start, destination, manipulate, t, duration);
+            Owner.LocalPosition = GlideArc.Point(start, destination, manipulate, t, duration);
             yield return Wait.NextFrame;
         }
 
@@ -67,30 +64,5 @@ public sealed class MovingQueue : Behaviour
         {
             StartSequence(nextAction);
         }
-    }
-
-    /// <summary>
-    /// The point after t of <paramref name="duration"/> seconds: the straight line from start to
-    /// destination plus an arc offset that rises and falls with ping-pong(t, duration / 2), so it peaks
-    /// mid-glide at <paramref name="manipulate"/> × duration / 2 (both factors clamped to 0–1).
-    /// </summary>
-    public static Vector3 GlidePoint(Vector3 start, Vector3 destination, Vector3 manipulate, float t, float duration)
-    {
-        var along = Math.Clamp(t / duration, 0f, 1f);
-        var lift = Math.Clamp(PingPong(t, duration * 0.5f), 0f, 1f);
-        return Vector3.Lerp(start, destination, along) + (manipulate * lift);
-    }
-
-    /// <summary>Rises from 0 to <paramref name="length"/> and falls back to 0 as t goes from 0 to 2 × length, and repeats.</summary>
-    public static float PingPong(float t, float length)
-    {
-        if (length <= 0f)
-        {
-            return 0f;
-        }
-
-        var period = length * 2f;
-        var r = t - (MathF.Floor(t / period) * period);
-        return length - MathF.Abs(r - length);
     }
 }

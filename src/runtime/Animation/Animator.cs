@@ -89,6 +89,14 @@ public sealed class Animator : Component
 
     public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
 
+    /// <summary>Back to the start, as a new copy is: no state yet (the default one is entered at the next tick), no trigger set.</summary>
+    public void Rewind()
+    {
+        CurrentState = null;
+        StateTime = 0f;
+        _triggers.Clear();
+    }
+
     private void Enter(AnimatorState state)
     {
         CurrentState = state;

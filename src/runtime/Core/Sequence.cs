@@ -20,6 +20,16 @@ public sealed class Sequence
         _stack.Add(routine);
     }
 
+    // A spare made ahead: ended, reusable, owned by nobody until renewed.
+    private Sequence()
+    {
+        Owner = null!;
+        IsReusable = true;
+        IsRunning = false;
+    }
+
+    internal static Sequence Spare() => new();
+
     public Behaviour Owner { get; private set; }
 
     /// <summary>Started without a handle, so the runner may hand this object out again once it has ended.</summary>
@@ -174,6 +184,19 @@ public sealed class SequenceRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         return Begin(new Sequence(owner, routine));
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more sequences running at once and spare objects for as
+    /// many started without a handle, so that a burst of them in play (a field's endings) grows nothing.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _sequences.EnsureCapacity(_sequences.Count + count);
+        while (_spare.Count < count)
+        {
+            _spare.Push(Sequence.Spare());
+        }
     }
 
     /// <summary>Starts a sequence nobody holds a handle to; its object is reused once it has ended.</summary>

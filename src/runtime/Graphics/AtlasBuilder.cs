@@ -56,6 +56,44 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
             return [];
         }
 
+        var (places, width, height) = Pack(PackingOrder());
+        var image = new PixelImage(width, height, name);
+        PaintEntries(image, places);
+        return Sprites(image, places);
+    }
+
+    /// <summary>
+    /// Packs and returns the sprites in the order they were added, on a picture not painted yet: it is
+    /// painted (every entry, as <see cref="Build"/> would) when it is first wanted, or ahead with
+    /// <see cref="PixelImage.PaintAhead"/>, and can be let go and painted again. Entries must paint
+    /// themselves (no copied regions), as the painting may come at any time on any thread.
+    /// </summary>
+    public IReadOnlyList<Sprite> BuildLater()
+    {
+        if (_entries.Count == 0)
+        {
+            return [];
+        }
+
+        if (_entries.Any(e => e.Source != null))
+        {
+            throw new InvalidOperationException($"the atlas '{name}' copies pictures painted elsewhere: it is painted at once, with Build");
+        }
+
+        var (places, width, height) = Pack(PackingOrder());
+        var entries = _entries.ToArray();
+        var atlasName = name;
+        var image = PixelImage.Later(width, height, name, () =>
+        {
+            var canvas = new PixelImage(width, height, atlasName);
+            PaintEntries(entries, canvas, places, padding, extrudeEdges);
+            return canvas.Pixels;
+        });
+        return Sprites(image, places);
+    }
+
+    private int[] PackingOrder()
+    {
         var order = new int[_entries.Count];
         for (var i = 0; i < order.Length; i++)
         {
@@ -69,14 +107,29 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
             c = c != 0 ? c : _entries[b].Width.CompareTo(_entries[a].Width);
             return c != 0 ? c : a.CompareTo(b);
         });
-        var (places, width, height) = Pack(order);
-        var image = new PixelImage(width, height, name);
-        var sprites = new Sprite[_entries.Count];
+        return order;
+    }
 
+    private Sprite[] Sprites(PixelImage image, (int X, int Y)[] places)
+    {
+        var sprites = new Sprite[_entries.Count];
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            sprites[i] = new Sprite(image, pixelsPerUnit, e.Pivot, new PixelRect(places[i].X, places[i].Y, e.Width, e.Height), e.Name) { Border = e.Border };
+        }
+
+        return sprites;
+    }
+
+    private void PaintEntries(PixelImage image, (int X, int Y)[] places) => PaintEntries([.. _entries], image, places, padding, extrudeEdges);
+
+    private static void PaintEntries(Entry[] entries, PixelImage image, (int X, int Y)[] places, int padding, bool extrudeEdges)
+    {
         // Every entry is painted on the same scratch buffer, cleared in between: the canvas handed to
         // a paint action is only valid during that action (Clone it to keep it).
         var largest = 0;
-        foreach (var e in _entries)
+        foreach (var e in entries)
         {
             if (e.Source is null)
             {
@@ -85,9 +138,9 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
         }
 
         var scratch = new System.Numerics.Vector4[largest];
-        for (var i = 0; i < _entries.Count; i++)
+        for (var i = 0; i < entries.Length; i++)
         {
-            var e = _entries[i];
+            var e = entries[i];
             if (e.Source is { } source)
             {
                 CopyRegion(source.Image, source.Region, image, places[i].X, places[i].Y);
@@ -103,11 +156,7 @@ public sealed class AtlasBuilder(string name, float pixelsPerUnit, int maxWidth 
             {
                 Extrude(image, new PixelRect(places[i].X, places[i].Y, e.Width, e.Height));
             }
-
-            sprites[i] = new Sprite(image, pixelsPerUnit, e.Pivot, new PixelRect(places[i].X, places[i].Y, e.Width, e.Height), e.Name) { Border = e.Border };
         }
-
-        return sprites;
     }
 
     // Every atlas width from the widest entry up to the limit, in steps, is tried with a skyline

@@ -7,21 +7,100 @@ namespace Brambolo.Runtime;
 /// so a picture on screen is kept once, not twice; should the texture be let go while the image is
 /// still in use, the backend gives the pixels back first (<see cref="RestorePixels"/>). A picture that
 /// can be painted again can also be let go altogether (<see cref="LetGo"/>): pixels and texture both
-/// go, and the pixels are painted afresh when they are next asked for.
+/// go, and the pixels are painted afresh when they are next asked for. A picture made with
+/// <see cref="Later"/> is painted only when it is first wanted, or ahead on a worker
+/// (<see cref="PaintAhead"/>), and can let itself go again (<see cref="LetGoToRepaint"/>).
 /// </summary>
 public sealed class PixelImage
 {
+    private readonly Func<byte[]>? _painter;
+    private readonly Lock _painting = new();
     private volatile byte[]? _pixels;
     private volatile Action? _repaint;
+    private volatile bool _paintingAhead;
 
     public PixelImage(int width, int height, string name = "")
+        : this(width, height, name, null)
+    {
+        _pixels = new byte[width * height * 4];
+    }
+
+    private PixelImage(int width, int height, string name, Func<byte[]>? painter)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new byte[width * height * 4];
+        _painter = painter;
+        if (painter != null)
+        {
+            _repaint = PaintNow;
+        }
+    }
+
+    /// <summary>
+    /// A picture not painted yet: <paramref name="paint"/> makes its pixels (the same every time, any
+    /// thread) when they are first asked for or ahead of that (<see cref="PaintAhead"/>).
+    /// </summary>
+    public static PixelImage Later(int width, int height, string name, Func<byte[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new PixelImage(width, height, name, paint);
+    }
+
+    /// <summary>The picture paints itself (made with <see cref="Later"/>), so it can be let go and made again at will.</summary>
+    public bool PaintsItself => _painter != null;
+
+    /// <summary>Painted (its pixels on the CPU or in a texture): drawing it costs no painting.</summary>
+    public bool IsReady => _repaint == null;
+
+    /// <summary>
+    /// Starts painting a picture that paints itself and is not painted, on a worker, so that it is ready
+    /// when it is first drawn; nothing happens otherwise.
+    /// </summary>
+    public void PaintAhead()
+    {
+        if (_painter == null || IsReady || _paintingAhead)
+        {
+            return;
+        }
+
+        _paintingAhead = true;
+        ThreadPool.UnsafeQueueUserWorkItem(static image => image.PaintNow(), this, preferLocal: false);
+    }
+
+    /// <summary>Lets a picture that paints itself go (see <see cref="LetGo"/>); false, and nothing done, for any other.</summary>
+    public bool LetGoToRepaint()
+    {
+        if (_painter == null)
+        {
+            return false;
+        }
+
+        lock (_painting)
+        {
+            LetGo(PaintNow);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Paints a picture that paints itself, here and now, if it is not painted; a worker painting it
+    /// ahead is waited for. Whoever asks first paints: a draw that comes meanwhile waits too.
+    /// </summary>
+    public void PaintNow()
+    {
+        lock (_painting)
+        {
+            if (!IsReady && _painter != null)
+            {
+                Repaint(_painter());
+            }
+
+            _paintingAhead = false;
+        }
     }
 
     public string Name { get; }
@@ -83,8 +162,9 @@ public sealed class PixelImage
     public void Repaint(byte[] pixels)
     {
         RestorePixels(pixels);
-        _repaint = null;
+        // The new version first: whoever sees the picture ready sees it as a new picture.
         Version++;
+        _repaint = null;
     }
 
     /// <summary>Takes the pixels back from a texture that is about to be let go.</summary>

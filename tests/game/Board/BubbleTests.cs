@@ -46,9 +46,10 @@ public class BubbleTests
         };
         Assert.Same(sprites[index], b.ShowingPart.GetComponent<SpriteRenderer>()!.Sprite);
 
-        // The old part went at once: the bubble carries one part (and the frost when frozen).
-        var children = b.Owner.Children.Where(c => !c.IsDestroyed).Select(c => c.Name).ToList();
-        Assert.Equal(frozen ? [BubbleTemplates.FrostName, part] : [part], children);
+        // The old part went at once: the bubble shows one part (and the frost when frozen); a look
+        // taken off waits hidden under it.
+        var shown = b.Owner.Children.Where(c => c.ActiveInHierarchy).Select(c => c.Name).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal((frozen ? [BubbleTemplates.FrostName, part] : new[] { part }).Order(StringComparer.Ordinal), shown);
         Assert.Equal(frozen, b.Frosty != null);
     }
 
@@ -148,7 +149,7 @@ public class BubbleTests
         w.Game.Flow.StartSequence(falling.Drop());
         Assert.Equal(1, w.Counter.Owner.ChildCount);
         w.Host.Step();
-        Assert.Equal(0, falling.ShowingPart!.ChildCount);
+        Assert.DoesNotContain(falling.ShowingPart!.Children, piece => piece.ActiveInHierarchy);
 
         w.Game.Flow.StartSequence(popping.Kill());
         w.Host.Step(5);

@@ -34,6 +34,8 @@ public class KeyboardPlayTests
         Assert.True(guide.ActiveSelf);
         Assert.Equal(degrees, w.Game.Aim.KeyAimDegrees, 3);
         Assert.Equal(degrees, guide.EulerAngles.Z, 3);
+        // The turn is logged once it ends, with the frames the key was seen held (the window tests read it).
+        Assert.Single(w.Log.Lines, l => l.Message == $"keyboard aim: {degrees:0.0} degrees after {frames} frames of turning");
 
         var shot = w.Loaded;
         w.Host.Key(Key.Space).Step();

@@ -110,6 +110,64 @@ public class AtlasBuilderTests
     }
 
     [Fact]
+    public void An_atlas_built_for_later_is_painted_once_when_first_wanted_with_the_pixels_of_one_built_at_once()
+    {
+        var paints = 0;
+        AtlasBuilder Queue()
+        {
+            var atlas = new AtlasBuilder("test", 100, padding: 2, extrudeEdges: true);
+            atlas.Add("a", 7, 5, p =>
+            {
+                Interlocked.Increment(ref paints);
+                p.Fill(Shape.Circle(3, 2, 3), Color.FromBytes(200, 40, 10));
+            });
+            atlas.Add("b", 4, 9, p => p.Clear(Color.FromBytes(10, 90, 200, 128)));
+            return atlas;
+        }
+
+        var now = Queue().Build();
+        paints = 0;
+        var later = Queue().BuildLater();
+        var image = later[0].Image;
+
+        // Laid out alike, and nothing painted or held until the pixels are wanted.
+        Assert.Equal(now.Select(s => s.Rect), later.Select(s => s.Rect));
+        Assert.Same(image, later[1].Image);
+        Assert.False(image.IsReady);
+        Assert.False(image.HasPixels);
+        Assert.Equal(0, paints);
+
+        Assert.Equal(now[0].Image.Pixels, image.Pixels);
+        Assert.True(image.IsReady);
+        Assert.Equal(now[0].Image.Pixels, image.Pixels);
+        Assert.Equal(1, paints);
+
+        // Let go, it holds nothing and is painted again alike, ahead on a worker this time.
+        var version = image.Version;
+        Assert.True(image.LetGoToRepaint());
+        Assert.False(image.HasPixels);
+        Assert.False(image.IsReady);
+        image.PaintAhead();
+        image.PaintNow();
+        Assert.True(image.IsReady);
+        Assert.Equal(2, paints);
+        Assert.True(image.Version > version);
+        Assert.Equal(now[0].Image.Pixels, image.Pixels);
+
+        // A picture painted at once cannot paint itself again.
+        Assert.False(now[0].Image.LetGoToRepaint());
+        Assert.True(now[0].Image.IsReady);
+    }
+
+    [Fact]
+    public void An_atlas_that_copies_a_picture_painted_elsewhere_is_not_built_for_later()
+    {
+        var atlas = new AtlasBuilder("test", 100);
+        atlas.Add("copied", new PixelImage(4, 4), new PixelRect(0, 0, 2, 2));
+        Assert.Throws<InvalidOperationException>(() => atlas.BuildLater());
+    }
+
+    [Fact]
     public void A_sprite_wider_than_the_atlas_is_refused()
     {
         var atlas = new AtlasBuilder("test", 200, maxWidth: 32);

@@ -46,6 +46,7 @@ internal sealed class AutoPlayer : Behaviour
     private Thread? _thinker;
     private volatile bool _stopping;
     private TableState? _turn;
+    private readonly FieldModels _models = new();
     private GameplayParts? _game;
     private Player? _player;
     private Decision _decision;
@@ -100,7 +101,7 @@ internal sealed class AutoPlayer : Behaviour
             case Phase.Waiting when PlayerTurn.Ready(gc, board):
                 // The solver's own random numbers, apart from the game's, so that watching changes nothing in the game.
                 _player ??= new Player(Runtime.Game.Rules.PointReward, Seeds.Mix(Runtime.Random.Seed, (ulong)Runtime.Game.Level, AutoPlayStream));
-                Think(PlayerTurn.Read(gc, board));
+                Think(PlayerTurn.Read(gc, board, _models));
                 _held = 0;
                 _phase = Phase.Thinking;
                 break;

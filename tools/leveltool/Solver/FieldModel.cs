@@ -99,8 +99,12 @@ internal sealed class FieldModel
     /// <summary>The six neighbours of cell i in the board's order are Adjacency[6 i] to [6 i + 5]; −1 off the model.</summary>
     public int[] Adjacency { get; private set; } = [];
 
-    /// <summary>The model of the board's field as it stands: every live bubble of its list, where it is.</summary>
-    public static FieldModel From(BubbleBoard board)
+    /// <summary>
+    /// The model of the board's field as it stands: every live bubble of its list, where it is. With
+    /// <paramref name="models"/> it is one of theirs, emptied and filled again, so that reading a turn
+    /// makes nothing once a field of its size has been read.
+    /// </summary>
+    public static FieldModel From(BubbleBoard board, FieldModels? models = null)
     {
         var deepest = 0;
         foreach (var b in board.BubbleList)
@@ -111,7 +115,9 @@ internal sealed class FieldModel
             }
         }
 
-        var model = new FieldModel(deepest + 4, board.MapData?.IsStartWithLeft ?? false, board.Owner.Position);
+        var rows = deepest + 4;
+        var left = board.MapData?.IsStartWithLeft ?? false;
+        var model = models?.Empty(rows, left, board.Owner.Position) ?? new FieldModel(rows, left, board.Owner.Position);
         foreach (var b in board.BubbleList)
         {
             if (b.IsDestroyed || !model.Inside(b.PositionX, b.PositionY) || model.Occupied(b.PositionX, b.PositionY))
@@ -166,6 +172,33 @@ internal sealed class FieldModel
         Array.Copy(other.Flags, Flags, Flags.Length);
         Array.Copy(other.Px, Px, Px.Length);
         Array.Copy(other.Py, Py, Py.Length);
+        _dirty = true;
+    }
+
+    /// <summary>Back to a field of no bubble of this size, standing at <paramref name="board"/>, as a new one is.</summary>
+    internal void Empty(int rows, bool startWithLeft, Vector3 board)
+    {
+        if (rows != Rows || startWithLeft != StartWithLeft || Kind.Length != rows * Width)
+        {
+            // Grown by a placement: a model of its own size again.
+            Rows = rows;
+            StartWithLeft = startWithLeft;
+            Kind = new byte[rows * Width];
+            Flags = new CellFlags[rows * Width];
+            Px = new float[rows * Width];
+            Py = new float[rows * Width];
+            Adjacency = AdjacencyOf(rows, startWithLeft);
+        }
+        else
+        {
+            Array.Clear(Kind);
+            Array.Clear(Flags);
+            Array.Clear(Px);
+            Array.Clear(Py);
+        }
+
+        Board = board;
+        Count = 0;
         _dirty = true;
     }
 
@@ -371,5 +404,28 @@ internal sealed class FieldModel
         Array.Copy(Py, py, Py.Length);
         (Rows, Kind, Flags, Px, Py) = (rows, kind, flags, px, py);
         Adjacency = AdjacencyOf(rows, StartWithLeft);
+    }
+}
+
+/// <summary>
+/// The models one reader of the board fills turn after turn, one for each size of field: a model read
+/// for a turn is the reader's until it reads the next, which empties it again.
+/// </summary>
+internal sealed class FieldModels
+{
+    private readonly Dictionary<(int Rows, bool Left), FieldModel> _bySize = [];
+
+    /// <summary>This reader's model of that size, with no bubble in it.</summary>
+    public FieldModel Empty(int rows, bool startWithLeft, Vector3 board)
+    {
+        if (!_bySize.TryGetValue((rows, startWithLeft), out var model))
+        {
+            model = new FieldModel(rows, startWithLeft, board);
+            _bySize.Add((rows, startWithLeft), model);
+            return model;
+        }
+
+        model.Empty(rows, startWithLeft, board);
+        return model;
     }
 }

@@ -34,6 +34,9 @@ internal sealed class SceneTable : IGameTable
     private GameSceneParts _parts = null!;
     private Bubble? _lastShot;
 
+    // The field as each turn reads it: the solver is done with one turn's before the next is read.
+    private readonly FieldModels _models = new();
+
     // The folder of this game's saved records when no one gave it one; removed with the table.
     private readonly string? _ownDataDirectory;
 
@@ -102,7 +105,7 @@ internal sealed class SceneTable : IGameTable
         return false;
     }
 
-    public TableState Read() => PlayerTurn.Read(Game, Board);
+    public TableState Read() => PlayerTurn.Read(Game, Board, _models);
 
     public void Swap()
     {
@@ -226,14 +229,15 @@ internal static class PlayerTurn
     public static bool Rests(Bubble? b, SceneObject slot)
         => b is { IsMoving: false, IsDestroyed: false } && Vector3.Distance(b.Owner.Position, slot.Position) < 1e-4f;
 
-    public static TableState Read(GameplayParts gc, BubbleBoard board)
+    /// <summary>What the player sees; the field in one of <paramref name="models"/> when given (see <see cref="FieldModel.From"/>).</summary>
+    public static TableState Read(GameplayParts gc, BubbleBoard board, FieldModels? models = null)
     {
         var inLauncher = (gc.Launcher.LoadedBubble is { IsDestroyed: false } ? 1 : 0) + (gc.Launcher.WaitingBubble is { IsDestroyed: false } ? 1 : 0);
         var area = gc.Aim.TouchableArea as BoxCollider2D;
         var centre = area?.Owner.Position ?? Vector3.Zero;
         var half = (area?.Size ?? Vector2.Zero) / 2f;
         return new TableState(
-            FieldModel.From(board),
+            FieldModel.From(board, models),
             gc.Launcher.LoadedBubble?.ID ?? 0,
             gc.Launcher.WaitingBubble is { IsDestroyed: false } w ? w.ID : 0,
             gc.Launcher.RemainBubbleShoot + inLauncher,

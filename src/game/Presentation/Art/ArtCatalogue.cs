@@ -135,12 +135,24 @@ public sealed class ArtCatalogue
         var painted = Held & ~before;
         var letGo = before & ~shown;
         _painted.Art.LetGoOfAllBut(shown);
+        if (scene == SceneNames.Game)
+        {
+            // Nothing shows the effects before the first shot or the end of the game: painted then.
+            _painted.Art.Effects.LetGoOfPictures();
+        }
+
         if (painted != PaintedSets.None || letGo != PaintedSets.None)
         {
             var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"art for {scene}: painted {painted}; let go of {letGo} ({ms:0} ms)"));
         }
     }
+
+    /// <summary>
+    /// A shot is away, or the game is decided: starts painting the effects (pops, ripples, fireworks) on a
+    /// worker, to be ready when the shot lands or the result menu's show begins.
+    /// </summary>
+    public void PaintEffectsAhead() => _painted.Art.Effects.PaintAhead();
 
     /// <summary>The sets held, and what of them is still on the CPU, for the memory line.</summary>
     public string Describe() => _painted.Art.Describe();

@@ -3,7 +3,12 @@ using Brambolo.Runtime;
 
 namespace Brambolo.Game.Presentation.Art;
 
-/// <summary>The game's effects (pops, ripples, stars, fireworks, glows), in one atlas at <see cref="GameArt.PixelsPerUnit"/>.</summary>
+/// <summary>
+/// The game's effects (pops, ripples, stars, fireworks, glows), in one atlas at <see cref="GameArt.PixelsPerUnit"/>.
+/// Nothing shows them before the first shot or the end of a game: the atlas is laid out with the set and
+/// painted when first wanted, or ahead on a worker (<see cref="PaintAhead"/>), and can be let go again
+/// (<see cref="LetGoOfPictures"/>) for a game that has not shot yet.
+/// </summary>
 public sealed class EffectSet
 {
     private EffectSet() => Effects = PaintEffects();
@@ -30,6 +35,12 @@ public sealed class EffectSet
 
     /// <summary>A soft round white glow, to be tinted and scaled.</summary>
     public Sprite Glow => Effects.Glow;
+
+    /// <summary>Starts painting the effects on a worker, if they are not painted.</summary>
+    public void PaintAhead() => PopRing.Image.PaintAhead();
+
+    /// <summary>Lets the effects' pictures go; they are painted again when next wanted.</summary>
+    public void LetGoOfPictures() => PopRing.Image.LetGoToRepaint();
 
     /// <summary>The set's sprites, in a fixed order.</summary>
     public IReadOnlyList<ArtGroup> Groups() => [new("effects", [PopRing, RippleRing, .. PopShards, StarParticle, .. FireworkBursts, Glow])];
@@ -71,7 +82,7 @@ public sealed class EffectSet
         var bursts = burstColours.Select((col, i) => atlas.Add($"firework-burst-{i}", 256, 256, p => PaintBurst(p, 128, 128, 112, col, i))).ToArray();
         var glowIdx = atlas.Add("glow", 128, 128, p => p.Fill(Shape.Circle(64, 64, 63), new RadialGradient(64, 64, 63, [new(0, white), new(0.35f, white.WithAlpha(0.55f)), new(1, white.WithAlpha(0))])));
 
-        var all = atlas.Build();
+        var all = atlas.BuildLater();
         return new EffectSheet(all[ring], all[ripple], [.. shards.Select(i => all[i])], all[star], [.. bursts.Select(i => all[i])], all[glowIdx]);
     }
 

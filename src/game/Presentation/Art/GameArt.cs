@@ -97,7 +97,8 @@ public sealed class GameArt
     /// <summary>Each held set, with the bytes of its pixels not yet on the GPU, for the memory line.</summary>
     public string Describe()
     {
-        var held = All.Select(s => s.Painted).Where(p => p.IsHeld).Select(p => p.PixelBytesOnCpu is var bytes and > 0
+        var held = All.Select(s => s.Painted).Where(p => p.IsHeld).Select(p => p.IsUnpainted ? $"{p.Name} (not painted yet)"
+            : p.PixelBytesOnCpu is var bytes and > 0
             ? string.Create(CultureInfo.InvariantCulture, $"{p.Name} ({bytes / (1024.0 * 1024.0):0.00} MB of pixels not on the GPU)")
             : p.Name).ToList();
         return held.Count > 0 ? string.Join(", ", held) : "none";

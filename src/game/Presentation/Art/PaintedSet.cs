@@ -55,6 +55,18 @@ internal sealed class PaintedSet<T>(string name, Func<T> paint, Func<T, IEnumera
     /// <summary>Times the set was painted again after being let go.</summary>
     public int Repaints { get; private set; }
 
+    /// <summary>Held, but none of its pictures painted yet (they paint themselves when first wanted).</summary>
+    public bool IsUnpainted
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _set != null && !_letGo && _images.All(i => !i.IsReady);
+            }
+        }
+    }
+
     /// <summary>Bytes of the set's pixels held on the CPU (painted, not yet on the GPU).</summary>
     public long PixelBytesOnCpu
     {
@@ -80,8 +92,12 @@ internal sealed class PaintedSet<T>(string name, Func<T> paint, Func<T, IEnumera
             _letGo = true;
             foreach (var image in _images)
             {
-                // Should a picture be wanted before the set is asked for again, it is painted then.
-                image.LetGo(() => _ = Value);
+                // Should a picture be wanted before the set is asked for again, it is painted then; one
+                // that paints itself does so alone.
+                if (!image.LetGoToRepaint())
+                {
+                    image.LetGo(() => _ = Value);
+                }
             }
         }
     }
@@ -96,7 +112,11 @@ internal sealed class PaintedSet<T>(string name, Func<T> paint, Func<T, IEnumera
 
         for (var i = 0; i < _images.Length; i++)
         {
-            _images[i].Repaint(fresh[i].Pixels);
+            // A picture that paints itself is painted when it is wanted, not with the set.
+            if (!_images[i].PaintsItself)
+            {
+                _images[i].Repaint(fresh[i].Pixels);
+            }
         }
 
         _letGo = false;
@@ -112,6 +132,8 @@ internal interface IPaintedSet
     bool IsHeld { get; }
 
     int Repaints { get; }
+
+    bool IsUnpainted { get; }
 
     long PixelBytesOnCpu { get; }
 

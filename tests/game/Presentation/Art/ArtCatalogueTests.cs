@@ -1,3 +1,4 @@
+using Brambolo.Game.Gameplay;
 using Brambolo.Game.Menus;
 using Brambolo.Game.Presentation.Art;
 using Brambolo.Game.Tests.Menus;
@@ -84,6 +85,48 @@ public sealed class ArtCatalogueTests : IDisposable
             Assert.Equal(shared.GameScene.Bubbles.BubbleSprites[0].Image.Pixels, bubble.Image.Pixels);
             // The menus once; then the bubbles, effects, squirrels and the scene's boards once each.
             Assert.Equal(5, art.Repaints);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_game_holds_no_effect_pictures_until_its_first_shot_or_its_end_and_then_paints_them_ahead()
+    {
+        var data = Directory.CreateTempSubdirectory("brambolo-art-").FullName;
+        try
+        {
+            var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = new MemoryLogSink(), Resources = FolderTextResources.BesideProgram(), DataDirectory = data });
+            GameScenes.Register(host.Runtime, new GameOptions { OwnArt = true });
+            var art = host.Runtime.Game.Art;
+            var shared = new ArtCatalogue().GameScene.Bubbles;
+            var ring = art.GameScene.Bubbles.BurstRing!;
+            var firework = art.GameMenus.FireworkBursts[0];
+
+            static bool Painted(Sprite s) => SpinWait.SpinUntil(() => s.Image.IsReady, TimeSpan.FromSeconds(20));
+
+            // Painted beforehand, the effects go as a game comes.
+            _ = ring.Image.Pixels;
+            host.Load(SceneNames.Game);
+            host.Step(30);
+            Assert.False(ring.Image.IsReady || ring.Image.HasPixels);
+
+            // The first shot paints them ahead, in time for its landing, the same pixels as ever.
+            var launcher = host.Runtime.FindObjectsOfType<Launcher>(includeInactive: true).Single();
+            Assert.True(host.StepUntil(() => launcher.IsReadyToShoot, 1200));
+            Assert.False(ring.Image.IsReady);
+            launcher.Shoot(90f);
+            Assert.True(Painted(ring));
+            Assert.Equal(shared.BurstRing!.Image.Pixels, ring.Image.Pixels);
+
+            // A game decided before any shot paints them for its fireworks.
+            host.Load(SceneNames.Game);
+            host.Step(30);
+            Assert.False(firework.Image.IsReady);
+            host.Runtime.FindObjectsOfType<GameFlow>(includeInactive: true).Single().AnnounceVictory();
+            Assert.True(Painted(firework));
         }
         finally
         {
