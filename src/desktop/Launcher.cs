@@ -193,6 +193,8 @@ internal static class Launcher
             Platform = new DesktopPlatformServices(log),
             Clipboard = new SdlClipboard(log),
             CompactAfterSceneLoad = true,
+            // After the load frame is drawn, so that the pictures it uploads are collected with it.
+            HostCompacts = true,
         });
         if (options.SafeArea != null && SafeAreaInsets.TryParse(options.SafeArea, out var insets, out _)
             && !insets.TryApplyTo(runtime.Screen, out var insetError))

@@ -21,6 +21,13 @@ public sealed class GameSession
         Audio = new GameAudio(runtime);
         Art = new Brambolo.Game.Presentation.Art.ArtCatalogue(Options.OwnArt);
         runtime.SceneLoading += scene => Art.Enter(scene, runtime.Log);
+        runtime.SceneComing += scene =>
+        {
+            if (Art.Prepare(scene, runtime.Rendering.UploadSoon) is { } painting)
+            {
+                runtime.HoldLoadFor(painting);
+            }
+        };
     }
 
     /// <summary>The runtime this session belongs to.</summary>

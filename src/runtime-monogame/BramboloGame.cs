@@ -35,6 +35,9 @@ public sealed class BramboloGame : Game
     private const long CompactAfterHeapGrowth = 16L << 20;
     private const long HeapCheckFrames = 60;
 
+    // Pictures of a coming scene uploaded in one frame of its fade: about 2 ms of a software GPU's work.
+    private const long UploadBytesPerFrame = 2L << 20;
+
     private readonly GameRuntime _runtime;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -58,6 +61,8 @@ public sealed class BramboloGame : Game
     private long _releasedAtCompaction;
     private long _heapAtCompaction;
     private MemoryLedger? _picturesAtUnload;
+    private readonly SceneLoadWatch _loadWatch = new();
+    private long _drawStarted;
 
     // Before any game (and so before OpenAL looks for a sound card), ALSA's own error printing is
     // turned off: without a card the log line that says so is all that should be seen. Before any
@@ -132,6 +137,7 @@ public sealed class BramboloGame : Game
         _present = new SpriteBatch(GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_options.Font.File));
         _runtime.UI.TextMeasure = _renderer;
+        _runtime.Rendering.UploadsAhead = true;
         _exposure = new ExposureWatch();
         var buffer = WindowBuffer.Probe(VideoDriver.Current(), GraphicsDevice);
         _runtime.Log.Info($"back buffer: {buffer.How}");
@@ -192,6 +198,7 @@ public sealed class BramboloGame : Game
             return;
         }
 
+        var stepsStarted = Stopwatch.GetTimestamp();
         for (var i = 0; i < due && !_finished; i++)
         {
             if (!Step())
@@ -200,9 +207,17 @@ public sealed class BramboloGame : Game
             }
         }
 
+        _drawStarted = Stopwatch.GetTimestamp();
+        if (_loadWatch.Stepped(Stopwatch.GetElapsedTime(stepsStarted, _drawStarted).TotalMilliseconds, _runtime.SceneLoads, _runtime.SceneName) is { } loadLine)
+        {
+            _runtime.Log.Info(loadLine);
+        }
+
+        UploadUpcoming();
         if (!_picture!.Prepare(_runtime.Rendering.DrawList, CurrentLetterbox(), _exposure!.Take()))
         {
             SuppressDraw();
+            EndFrame();
             _stillFrames += due;
         }
         else
@@ -239,16 +254,9 @@ public sealed class BramboloGame : Game
 
         _window!.Frame(_runtime.InputQueue, IsActive);
         _pointer!.Feed(_runtime.InputQueue, CurrentLetterbox());
-        var compactions = _runtime.Compactions;
         _runtime.Step();
         _frames++;
-        if (_runtime.Compactions != compactions)
-        {
-            _heapAtCompaction = GC.GetTotalMemory(forceFullCollection: false);
-            // The heap was compacted in this frame: its time is not made up with frames run back to back, undrawn.
-            ResetElapsedTime();
-        }
-        else if (_frames % HeapCheckFrames == 0 && GC.GetTotalMemory(forceFullCollection: false) is var heap && heap - _heapAtCompaction > CompactAfterHeapGrowth)
+        if (_frames % HeapCheckFrames == 0 && GC.GetTotalMemory(forceFullCollection: false) is var heap && heap - _heapAtCompaction > CompactAfterHeapGrowth)
         {
             _heapAtCompaction = heap;
             _runtime.CompactMemorySoon();
@@ -308,6 +316,8 @@ public sealed class BramboloGame : Game
             base.EndDraw();
         }
 
+        EndFrame();
+
         if (!_firstFrameShown)
         {
             _firstFrameShown = true;
@@ -334,6 +344,39 @@ public sealed class BramboloGame : Game
 
             Exit();
         }
+    }
+
+    /// <summary>
+    /// A few of the coming scene's pictures, painted on workers during its fade, go to the GPU in each
+    /// frame of it, so that the frame that first draws them only draws.
+    /// </summary>
+    private void UploadUpcoming()
+    {
+        var bytes = 0L;
+        while (bytes < UploadBytesPerFrame && _runtime.Rendering.TryTakeUpcoming(out var image))
+        {
+            bytes += _renderer!.Upload(image);
+        }
+    }
+
+    /// <summary>
+    /// The frame drawn (or found unchanged): a compaction the runtime left to the window runs now, so
+    /// that it meets the CPU copies of what this frame uploaded; and the frame's time is noted.
+    /// </summary>
+    private void EndFrame()
+    {
+        if (_runtime.CompactionDue)
+        {
+            var started = Stopwatch.GetTimestamp();
+            _runtime.CompactNow();
+            _loadWatch.Compacted(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            _heapAtCompaction = GC.GetTotalMemory(forceFullCollection: false);
+            _releasedAtCompaction = _renderer!.ReleasedPixelBytes;
+            // A load frame's time, compaction included, is not play: it is not made up with frames run back to back.
+            _pacer?.Restart(Stopwatch.GetTimestamp());
+        }
+
+        _loadWatch.Drawn(Stopwatch.GetElapsedTime(_drawStarted).TotalMilliseconds);
     }
 
     // Nothing of the runtime is touched until the first scene is built. The wait is not game time:

@@ -42,6 +42,20 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds, ITextMeasure
         _white.SetData([Microsoft.Xna.Framework.Color.White]);
     }
 
+    /// <summary>Uploads a picture before it is drawn (see <see cref="RenderSystem.UploadSoon"/>); its bytes, 0 if there was nothing to upload.</summary>
+    public long Upload(PixelImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (!image.HasPixels || image.IsLetGo)
+        {
+            // Uploaded already, or let go again since: nothing to do.
+            return 0;
+        }
+
+        _ = _textures.Get(image);
+        return 4L * image.Width * image.Height;
+    }
+
     /// <summary>Bytes of pictures' CPU copies let go once on the GPU, so far.</summary>
     public long ReleasedPixelBytes => _textures.ReleasedBytes;
 

@@ -55,6 +55,16 @@ internal sealed class FramePacer
         return due;
     }
 
+    /// <summary>
+    /// Starts the schedule again from <paramref name="now"/>: the next step is due a step later. For a
+    /// frame whose time is not play (a scene's load), so that its steps are not raced through after it.
+    /// </summary>
+    public void Restart(long now)
+    {
+        _origin = now;
+        _taken = 1;
+    }
+
     /// <summary>Clock ticks from <paramref name="now"/> until the next step is due (0 if it is).</summary>
     public long TicksToNext(long now) => Math.Max(0, DueAt(_taken) - now);
 

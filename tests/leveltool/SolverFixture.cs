@@ -46,6 +46,17 @@ internal static class Levels
         "  c a b T B c a b c",
     ];
 
+    /// <summary>
+    /// Two squirrels, each in a group of its own colour hung from the ceiling on its own: no one shot
+    /// frees both, but whichever colour comes first frees one, and the other colour then wins.
+    /// </summary>
+    public static readonly string[] TwoApart =
+    [
+        "  a a a a . b b b b",
+        "   a A a . b B b",
+        "    a a . . b b",
+    ];
+
     /// <summary>A squirrel shut in anchors: they never pop and always hold, so nothing can free it.</summary>
     public static readonly string[] Sealed =
     [

@@ -50,8 +50,20 @@ public sealed class SolverTests(SolverPool solver)
     public void A_game_with_a_turn_limit_is_left_after_its_turns_unless_it_ends_first()
     {
         var cut = solver.Pool.PlayAll([Levels.Setup(Levels.Sealed, shots: 8) with { TurnLimit = 2, MeasureOpening = true }, Levels.Setup(Levels.InGroup, shots: 10, seed: 1) with { TurnLimit = 40 }]);
-        Assert.Equal(("left", 2, false, 0), (cut[0].Note, cut[0].Turns, cut[0].Won, cut[0].OpeningWins));
+        Assert.Equal(("left", 2, false, 0, 0), (cut[0].Note, cut[0].Turns, cut[0].Won, cut[0].OpeningWins, cut[0].SecondShotWins));
         Assert.Equal(solver.Pool.Play(Levels.Setup(Levels.InGroup, shots: 10, seed: 1)), cut[1]);
+    }
+
+    // Two squirrels that one shot each frees: no opening shot wins, but the solver's first shot always
+    // leaves one colour that wins with the next, whether or not the deal then brings it.
+    [Fact]
+    public void A_first_shot_that_leaves_the_level_one_shot_from_won_is_measured()
+    {
+        var looks = solver.Pool.PlayAll([.. Enumerable.Range(1, 6).Select(seed => Levels.Setup(Levels.TwoApart, shots: 10, seed: (ulong)seed) with { RequiredSquirrels = 2, TurnLimit = 2, MeasureOpening = true })]);
+        Assert.All(looks, r => Assert.Equal((0, 1), (r.OpeningWins, r.SecondShotWins)));
+
+        // Measured only when asked: the games that set shots and stars leave it alone.
+        Assert.Equal(0, solver.Pool.Play(Levels.Setup(Levels.TwoApart, shots: 10) with { RequiredSquirrels = 2 }).SecondShotWins);
     }
 
     // The shipped levels across the curve, played with the tries that judged them: won as often as

@@ -28,6 +28,36 @@ public sealed class VerifyReportTests
         }
     }
 
+    // A rate rule breaks only where the games leave no doubt (the 95 % interval lies wholly below the
+    // bar: a third of the games won, a fifth of the wins at three stars). A sound level that lost a few
+    // of a handful of games is not called broken; one that loses nearly all of many games is.
+    [Theory]
+    [InlineData(1, 5, 5, false)]
+    [InlineData(6, 20, 20, false)]
+    [InlineData(2, 20, 20, true)]
+    [InlineData(0, 12, 12, true)]
+    [InlineData(4, 4, 0, false)]
+    [InlineData(18, 18, 1, false)]
+    [InlineData(18, 18, 0, true)]
+    [InlineData(40, 40, 3, true)]
+    public void A_rate_rule_breaks_only_where_the_games_leave_no_doubt(int wins, int tries, int threeStars, bool broken)
+    {
+        var level = new ShippedLevel(12, Levels.Layout(Levels.InGroup), 20, 1, [1000, 1500, 2000]);
+        var games = Enumerable.Range(0, tries).Select(t => t < wins
+            ? new PlayResult(true, 20, 8, 12, t < threeStars ? 2500 : 1800, 1, 100, "won") { Turns = 8 }
+            : new PlayResult(false, 20, 20, 0, 300, 0, 100, "lost") { Turns = 20 }).ToList();
+        var record = new LevelRecord(level, games, [], null);
+        Assert.Equal(broken, record.Broken.Any(b => b.Contains("the solver won", StringComparison.Ordinal) || b.Contains("three stars", StringComparison.Ordinal)));
+    }
+
+    // The interval's upper end: where a rate of 0 of 20, or half of 20, may truly lie, and never past 1.
+    [Theory]
+    [InlineData(0, 20, 0.161)]
+    [InlineData(10, 20, 0.701)]
+    [InlineData(5, 5, 1.0)]
+    public void The_upper_end_of_a_rate_is_the_wilson_interval(int hits, int games, double upper)
+        => Assert.Equal(upper, WinRate.Upper(hits, games), 3);
+
     // Over whole chapters, a peak must be harder for the weaker player than its chapter on average;
     // one chapter of one whose peak is not breaks the rule in sum.
     [Theory]

@@ -275,10 +275,13 @@ internal sealed class LiveGame : IDisposable
     }
 
     /// <summary>Waits until this game (not an earlier one in the same data directory) logs a line containing the text.</summary>
-    public void WaitForLog(string text)
+    public void WaitForLog(string text) => WaitForLog(text, 1);
+
+    /// <summary>Waits until this game has logged lines containing the text so many times.</summary>
+    public void WaitForLog(string text, int times)
     {
         var until = DateTime.UtcNow + s_patience;
-        while (!OwnLog.Contains(text, StringComparison.Ordinal))
+        while (System.Text.RegularExpressions.Regex.Count(OwnLog, System.Text.RegularExpressions.Regex.Escape(text)) < times)
         {
             if (DateTime.UtcNow > until || _game.HasExited)
             {

@@ -1,3 +1,4 @@
+using Brambolo.Game;
 using Xunit.Abstractions;
 
 namespace Brambolo.Window.Tests;
@@ -183,6 +184,67 @@ public sealed class MenuWindowTests(ITestOutputHelper output) : LiveWindowTests(
         var level = game.WaitForStill(0, 0, 480, 120, "the level's top bar again");
         Keep(level, "art-level-again");
         Assert.True(Green(level, PauseX, PauseY), $"the level's pause button is not drawn\n{game}");
+        Assert.DoesNotContain("Exception", game.Log, StringComparison.Ordinal);
+    }
+
+    // The red of the play dialog's close button, darkened as the fade goes on.
+    private static bool Reddish(Shot s, int x, int y) => s[x, y] is var (r, g, b) && r > 40 && r > 2 * g && r > 2 * b;
+
+    private static double LoadFrameMs(LiveGame game, string scene, int nth)
+    {
+        var frames = System.Text.RegularExpressions.Regex.Matches(game.OwnLog, $"scene {scene} loaded: its frame took ([0-9.]+) ms");
+        return double.Parse(frames[nth - 1].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [LiveWindowFact]
+    public void Escape_during_the_start_fade_changes_nothing_and_the_levels_art_is_painted_during_the_fade_each_time()
+    {
+        var game = Start();
+        HomeMenu(game);
+        game.Click(HomePlayX, HomePlayY);
+        var map = CameraStill(game, game.WaitForShot(StarCounter, "the map's star counter"), "the map");
+        Keep(map, "fade-map");
+
+        void Play(string what)
+        {
+            game.Key("Return");
+            game.WaitForShot(s => Green(s, PlayX, PlayY) && Red(s, CloseRedX, CloseRedY), $"the play dialog {what}");
+            Keep(game.WaitForStill(60, 200, 420, 620, "the play dialog"), $"fade-dialog-{what.Replace(' ', '-')}");
+            game.Click(PlayX, PlayY);
+        }
+
+        // Escape twice in the second of fade: before Play it would close the dialog, then leave the map.
+        Play("first");
+        game.Key("Escape");
+        var fading = game.Screenshot();
+        Keep(fading, "fade-escape");
+        game.Key("Escape");
+        Assert.True(Reddish(fading, CloseRedX, CloseRedY), $"Escape took the play dialog away during the start fade\n{game}");
+        game.WaitForLog("scene GameScene loaded: ");
+        var level = game.WaitForShot(s => Green(s, PauseX, PauseY), "the level's pause button");
+        Keep(level, "fade-level");
+        Assert.DoesNotContain("scene HomeScene loaded", game.OwnLog, StringComparison.Ordinal);
+
+        // The back key pauses the level; the pause menu's Map button goes back, and the level again.
+        game.WaitForLog("play begins");
+        for (var i = 0; i < 10 && !Green(game.Screenshot(), ResumeX, ResumeY); i++)
+        {
+            game.Key("Escape");
+            Thread.Sleep(700);
+        }
+
+        Keep(game.WaitForStill(100, 150, 380, 600, "the pause menu"), "fade-pause");
+        game.Click(PauseMapX, PauseMapY);
+        Keep(CameraStill(game, game.WaitForShot(StarCounter, "the map's star counter again"), "the map again"), "fade-map-again");
+        Play("second");
+        game.WaitForLog("scene GameScene loaded: its frame took ", 2);
+        Keep(game.WaitForShot(s => Green(s, PauseX, PauseY), "the level's pause button again"), "fade-level-again");
+
+        // The frames are told, not bounded: on a machine this busy the workers' painting itself can
+        // outlast the fade, and the load frame then waits for it (the headless tests bound the art's
+        // share of the load frame instead).
+        Output.WriteLine($"the level's load frames: {LoadFrameMs(game, SceneNames.Game, 1):0.0} ms, then {LoadFrameMs(game, SceneNames.Game, 2):0.0} ms; the map's again: {LoadFrameMs(game, SceneNames.LevelSelect, 2):0.0} ms");
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(game.OwnLog, "art for GameScene: [^\n]*; painted ahead in "));
         Assert.DoesNotContain("Exception", game.Log, StringComparison.Ordinal);
     }
 

@@ -80,7 +80,7 @@ internal static class SceneBench
                 Seed = 20111,
                 Resources = FolderTextResources.BesideProgram(),
                 DataDirectory = data,
-                // As the window runs it: the heap is compacted just after a scene is built, so the
+                // As the window runs it: the heap is compacted in the frame that builds a scene, so the
                 // first collection in play does not meet the load's young survivors.
                 CompactAfterSceneLoad = true,
             });
@@ -257,6 +257,9 @@ internal static class SceneBench
             WorstBytes = Math.Max(WorstBytes, bytes);
         }
     }
+
+    /// <summary>The calling thread's CPU time so far, in ms: a frame's own work is measured in it.</summary>
+    public static double ThreadCpuMilliseconds() => ThreadCpu.Milliseconds();
 
     // The calling thread's CPU time, which a frame's own work is measured in.
     private static class ThreadCpu

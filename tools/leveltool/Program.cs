@@ -121,8 +121,8 @@ static int Run(string[] args)
                 // Fresh tries unless asked for the judging ones; a seed from the clock unless one is given.
                 var judging = options.GetValueOrDefault("--tries-of", "fresh") == "judge";
                 var verifySeed = options.TryGetValue("--seed", out _) ? seed : (ulong)DateTime.UtcNow.Ticks;
-                var verifyTries = options.TryGetValue("--tries", out _) ? tries : SolverJudge.DefaultTries;
-                var weakTries = options.TryGetValue("--weak", out var wk) ? int.Parse(wk, CultureInfo.InvariantCulture) : SolverJudge.WeakTries;
+                var verifyTries = options.TryGetValue("--tries", out _) ? tries : judging ? SolverJudge.DefaultTries : VerifyReport.DefaultTries;
+                var weakTries = options.TryGetValue("--weak", out var wk) ? int.Parse(wk, CultureInfo.InvariantCulture) : judging ? SolverJudge.WeakTries : VerifyReport.DefaultWeakTries;
                 var watch = Stopwatch.StartNew();
                 pool = new PlayPool(workers);
                 var records = VerifyReport.Play(wanted, pool, verifySeed, verifyTries, weakTries, judging, shipped, deals);
@@ -152,13 +152,13 @@ static int Run(string[] args)
                 var attempt = int.Parse(options.GetValueOrDefault("--try", "0"), CultureInfo.InvariantCulture);
                 var trySeed = options.GetValueOrDefault("--tries-of", "judge") == "fresh" ? VerifyReport.FreshSeed(seed, level.Level, attempt) : SolverJudge.TrySeed(seed, level.Level, attempt);
                 var turn = 0;
-                var result = SolverPlay.Play(new GameSetup(level.Level, level.LayoutText, shots, level.RequiredSquirrels, trySeed), watch: (state, d) =>
+                var result = SolverPlay.Play(new GameSetup(level.Level, level.LayoutText, shots, level.RequiredSquirrels, trySeed) { MeasureOpening = true }, watch: (state, d) =>
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"turn {++turn}: loaded {state.Loaded} waiting {state.Waiting} shots {state.ShotsLeft} squirrels to free {state.SquirrelsToWin} combo {state.Combo} score {state.Score}"));
                     Console.Write(state.Field.Render());
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  -> {(d.Swap ? "swap, " : "")}shoot {d.Shot} at ({d.Aim.X:F2}, {d.Aim.Y:F2}) landing on ({d.Landing.X}, {d.Landing.Y}), value {d.Value:F0}"));
                 });
-                Console.WriteLine($"{result.Note}: shots {result.ShotsUsed}/{result.ShotsGiven}, score {result.Score}, squirrels {result.Squirrels}, {result.Frames} frames, {result.Mispredicted} shots landed elsewhere than foreseen");
+                Console.WriteLine($"{result.Note}: shots {result.ShotsUsed}/{result.ShotsGiven}, score {result.Score}, squirrels {result.Squirrels}, {result.Frames} frames, {result.Mispredicted} shots landed elsewhere than foreseen; colours winning with the first shot {result.OpeningWins}, with the second {result.SecondShotWins}");
                 return 0;
             }
 

@@ -76,13 +76,32 @@ public sealed class LevelSelectController : Behaviour
 
     // ----- operations called from elsewhere -----
 
+    /// <summary>
+    /// Once Play is pressed the level is on its way: the fade is a commitment, so neither Escape nor
+    /// the close button takes the dialog back while it runs (the level's art is being painted for it).
+    /// </summary>
+    public bool IsStarting { get; private set; }
+
     public void PlayGame()
     {
+        if (IsStarting)
+        {
+            return;
+        }
+
+        IsStarting = true;
         PlayButton.Interactable = false;
+        Runtime.PrepareScene(SceneNames.Game);
         StartSequence(PlayRoutine());
     }
 
-    public void ClosePlayDialog() => ConfirmPlayMenu.SetActive(false);
+    public void ClosePlayDialog()
+    {
+        if (!IsStarting)
+        {
+            ConfirmPlayMenu.SetActive(false);
+        }
+    }
 
     public void BackToHomeScene() => Runtime.LoadScene(SceneNames.Home);
 
@@ -136,7 +155,7 @@ public sealed class LevelSelectController : Behaviour
             StartSequence(MoveSquirrelIcon());
         }
 
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) && !IsStarting)
         {
             if (IsPlayDialogOpen)
             {

@@ -26,11 +26,19 @@ public sealed class RuntimeOptions
     public bool BuildDrawList { get; init; } = true;
 
     /// <summary>
-    /// Compact the heap once a new scene has been built (and when <see cref="GameRuntime.CompactMemorySoon"/>
-    /// asks): the painting's big scratch canvases leave the heap full of holes otherwise. For the window;
-    /// tests that load many scenes would only wait for it.
+    /// Compact the heap in the frame that builds a new scene (and when <see cref="GameRuntime.CompactMemorySoon"/>
+    /// asks): the painting's big scratch canvases leave the heap full of holes otherwise, and the first
+    /// collection in play would meet the whole load's young survivors. For the window; tests that load
+    /// many scenes would only wait for it.
     /// </summary>
     public bool CompactAfterSceneLoad { get; init; }
+
+    /// <summary>
+    /// The host runs the compactions that are due itself (<see cref="GameRuntime.CompactionDue"/>,
+    /// <see cref="GameRuntime.CompactNow"/>), after drawing the frame: the window, so that the pictures
+    /// a load frame uploads, whose CPU copies are then garbage, go in the same compaction.
+    /// </summary>
+    public bool HostCompacts { get; init; }
 }
 
 /// <summary>
@@ -54,6 +62,9 @@ public sealed class GameRuntime
     private bool _cloneMapInUse;
     private bool _behavioursDirty;
     private string? _pendingScene;
+    private string? _comingScene;
+    private Task? _loadHeldFor;
+    private int _heldFrames;
     private long _compactAtFrame = -1;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -124,6 +135,9 @@ public sealed class GameRuntime
     /// <summary>The name of the scene on show.</summary>
     public string? SceneName { get; private set; }
 
+    /// <summary>Scenes built so far, the first included (a scene loaded again counts again).</summary>
+    public int SceneLoads { get; private set; }
+
     /// <summary>Set by <see cref="Quit"/>; the host closes the window at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -146,8 +160,64 @@ public sealed class GameRuntime
 
     public IEnumerable<string> SceneNames => _sceneBuilders.Keys;
 
-    /// <summary>Asks for a scene; it replaces the current one at the end of this frame.</summary>
+    /// <summary>
+    /// Asks for a scene; it replaces the current one at the end of this frame, or, when the game holds
+    /// the load for work on its art (<see cref="HoldLoadFor"/>), at the end of the first frame that finds
+    /// that work done. The scene on show runs on meanwhile, a frame or two.
+    /// </summary>
     public void LoadScene(string name)
+    {
+        PrepareScene(name);
+        _pendingScene = name;
+    }
+
+    /// <summary>
+    /// Longest a load is held for its art (<see cref="HoldLoadFor"/>): half a second, after which the
+    /// load frame waits for the rest itself.
+    /// </summary>
+    public const int MaxHeldFrames = 30;
+
+    /// <summary>
+    /// Work on workers that the coming scene needs (its art painted): its load waits for it, and for the
+    /// pictures it gave the host to upload (<see cref="RenderSystem.UploadSoon"/>), for at most
+    /// <see cref="MaxHeldFrames"/>, so that the load frame does not. For a <see cref="SceneComing"/> handler.
+    /// </summary>
+    public void HoldLoadFor(Task work) => _loadHeldFor = work;
+
+    /// <summary>A scene is about to be built, the last one gone: its name. The game paints ahead and lets art go here.</summary>
+    public event Action<string>? SceneLoading;
+
+    /// <summary>
+    /// A change to this scene has begun and its load will follow (<see cref="PrepareScene"/>): the game
+    /// starts getting it ready on workers here. Raised on the main thread.
+    /// </summary>
+    public event Action<string>? SceneComing;
+
+    /// <summary>
+    /// Says that <paramref name="name"/> will be loaded soon, once a fade that covers the change is over:
+    /// its art is painted meanwhile, and compactions asked for until then wait for its load frame.
+    /// </summary>
+    public void PrepareScene(string name)
+    {
+        if (!_sceneBuilders.ContainsKey(name))
+        {
+            throw new ArgumentException($"no scene named '{name}' is registered", nameof(name));
+        }
+
+        if (_comingScene == name)
+        {
+            return;
+        }
+
+        _comingScene = name;
+        SceneComing?.Invoke(name);
+    }
+
+    /// <summary>The scene a change is under way to (<see cref="PrepareScene"/>), until it is built.</summary>
+    public string? ComingScene => _comingScene;
+
+    /// <summary>Replaces the scene at once; for start-up, before the first frame.</summary>
+    public void LoadSceneNow(string name)
     {
         if (!_sceneBuilders.ContainsKey(name))
         {
@@ -155,32 +225,28 @@ public sealed class GameRuntime
         }
 
         _pendingScene = name;
-    }
-
-    /// <summary>A scene is about to be built, the last one gone: its name. The game paints ahead and lets art go here.</summary>
-    public event Action<string>? SceneLoading;
-
-    /// <summary>Replaces the scene at once; for start-up, before the first frame.</summary>
-    public void LoadSceneNow(string name)
-    {
-        LoadScene(name);
+        _loadHeldFor = null;
         ApplySceneLoad();
+        CompactIfDue();
     }
 
     private void ApplySceneLoad()
     {
         var name = _pendingScene;
-        _pendingScene = null;
         if (name == null)
         {
             return;
         }
 
-        if (Options.CompactAfterSceneLoad)
+        // Held until the art is painted and, with a host that uploads ahead, on the GPU.
+        if (_loadHeldFor is { } work && (!work.IsCompleted || Rendering.HasUpcoming) && ++_heldFrames <= MaxHeldFrames)
         {
-            // Two frames in: the scene's behaviours have started and painted what they paint at start.
-            _compactAtFrame = Clock.FrameCount + 2;
+            return;
         }
+
+        _pendingScene = null;
+        _loadHeldFor = null;
+        _heldFrames = 0;
 
         _scratchObjects.Clear();
         foreach (var root in _roots)
@@ -202,8 +268,16 @@ public sealed class GameRuntime
         CompactBehaviours();
         Sequences.Compact();
         SceneName = name;
+        SceneLoads++;
+        _comingScene = null;
         SceneLoading?.Invoke(name);
         _sceneBuilders[name](new SceneContext(this, name));
+        if (Options.CompactAfterSceneLoad)
+        {
+            // In the load frame itself, which the change covers (a fade's black, the old scene held a
+            // moment longer), not in a frame of play: the old scene is gone and the new one built.
+            CompactionDue = true;
+        }
     }
 
     /// <summary>Keeps a root object (and its children) alive through scene loads.</summary>
@@ -857,8 +931,17 @@ public sealed class GameRuntime
         if (Clock.FrameCount == _compactAtFrame)
         {
             _compactAtFrame = -1;
-            CompactMemory();
-            Compactions++;
+            CompactionDue = true;
+        }
+
+        CompactIfDue();
+    }
+
+    private void CompactIfDue()
+    {
+        if (CompactionDue && !Options.HostCompacts)
+        {
+            CompactNow();
         }
     }
 
@@ -868,20 +951,33 @@ public sealed class GameRuntime
     /// </summary>
     public int Compactions { get; private set; }
 
-    /// <summary>Asks for a heap compaction at the end of the next frame, e.g. when a big thing made in the background has been handed over.</summary>
+    /// <summary>
+    /// Asks for a heap compaction at the end of the next frame, e.g. when a big thing made in the
+    /// background has been handed over; while a scene change is under way (<see cref="PrepareScene"/>),
+    /// in its load frame instead, so that no frame of the fade carries it.
+    /// </summary>
     public void CompactMemorySoon()
     {
-        if (Options.CompactAfterSceneLoad)
+        if (Options.CompactAfterSceneLoad && _comingScene == null && !CompactionDue)
         {
             _compactAtFrame = Clock.FrameCount + 1;
         }
     }
 
-    // One blocking, compacting collection that also hands the freed memory back to the system.
-    private static void CompactMemory()
+    /// <summary>A compaction is due: a scene was built, or one was asked for; see <see cref="RuntimeOptions.HostCompacts"/>.</summary>
+    public bool CompactionDue { get; private set; }
+
+    /// <summary>
+    /// One blocking, compacting collection that also hands the freed memory back to the system; tens of
+    /// milliseconds, so only where a scene change covers it (or on a still screen).
+    /// </summary>
+    public void CompactNow()
     {
+        CompactionDue = false;
+        _compactAtFrame = -1;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Compactions++;
     }
 
     private void StartPass()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Brambolo.Runtime;
@@ -17,9 +18,35 @@ public sealed class RenderSystem
     private int _interfaceItems;
     private bool _dirty;
 
+    // Pictures the next scene will show, to be uploaded by the host before they are first drawn.
+    private readonly ConcurrentQueue<PixelImage> _upcoming = new();
+
     internal RenderSystem(GameRuntime runtime) => _runtime = runtime;
 
     public DrawList DrawList { get; } = new();
+
+    /// <summary>Set by a host that uploads pictures ahead (<see cref="UploadSoon"/>): a window with a GPU.</summary>
+    public bool UploadsAhead { get; set; }
+
+    /// <summary>Pictures given to <see cref="UploadSoon"/> that the host has not taken yet.</summary>
+    public bool HasUpcoming => !_upcoming.IsEmpty;
+
+    /// <summary>
+    /// A picture that will be drawn soon (the coming scene's, painted during its fade): a host that
+    /// <see cref="UploadsAhead"/> uploads it now, a little each frame, so that the frame that first
+    /// draws it does not; other hosts keep nothing. Any thread may call this.
+    /// </summary>
+    public void UploadSoon(PixelImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (UploadsAhead)
+        {
+            _upcoming.Enqueue(image);
+        }
+    }
+
+    /// <summary>The next picture given to <see cref="UploadSoon"/>, for the host; false when none waits.</summary>
+    public bool TryTakeUpcoming([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PixelImage? image) => _upcoming.TryDequeue(out image);
 
     /// <summary>World entries laid out last frame (after culling); the benchmark and tests read it.</summary>
     public int VisibleWorldCount { get; private set; }

@@ -202,6 +202,44 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(3, _f.Runtime.Game.Level);
     }
 
+    // Once Play is pressed the fade is a commitment: the back key and the close button change nothing,
+    // not even pressed twice (which before the start would have left for the home screen).
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("close button")]
+    public void Escape_or_the_close_button_during_the_start_fade_leaves_the_dialog_and_the_level_starts_as_chosen(string way)
+    {
+        _f.UnlockUpTo(3);
+        _f.Visit.ShowPlayDialog(_f.Store, 3);
+        var map = _f.OpenMap();
+        _f.Host.Step(20);
+        Assert.True(map.IsPlayDialogOpen);
+
+        _f.Host.Tap(_f.Host.ScreenOf(map.PlayButton.Owner.GetComponent<RectTransform>()!));
+        Assert.True(map.IsStarting);
+        Assert.Equal(SceneNames.Game, _f.Runtime.ComingScene);
+        for (var press = 0; press < 2; press++)
+        {
+            _f.Host.StepSeconds(0.3);
+            if (way == "escape")
+            {
+                _f.Host.Key(Key.Escape).Step();
+            }
+            else
+            {
+                _f.Host.Tap(_f.Host.ScreenOf(map.ConfirmPlayPopup.Children.Single(c => c.Name == "CloseButton").GetComponent<RectTransform>()!));
+            }
+
+            Assert.True(map.IsPlayDialogOpen, $"the {way} closed the dialog during the fade");
+            Assert.Equal(SceneNames.LevelSelect, _f.Runtime.SceneName);
+        }
+
+        _f.Host.StepSeconds(0.5);
+        Assert.Equal(SceneNames.Game, _f.Runtime.SceneName);
+        Assert.Equal(3, _f.Runtime.Game.Level);
+        Assert.Null(_f.Runtime.ComingScene);
+    }
+
     [Theory]
     [InlineData(0f, new[] { 0 })]
     [InlineData(80f, new[] { 0, 1 })]

@@ -29,8 +29,20 @@ internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult>
     /// <summary>Solver wins within two shots, on the tries and the deals.</summary>
     public int QuickWins => Won.Concat(Deals.Where(t => t.Won)).Count(t => t.Turns <= SolverJudge.PuzzleShots);
 
+    /// <summary>Games of the solver (tries and deals) whose first shot left a field that one more shot of some colour wins.</summary>
+    public int SetUps => Tries.Concat(Deals).Count(t => t.SecondShotWins > 0);
+
+    /// <summary>The least share of its games the solver must be able to win.</summary>
+    public const double SolverWinRate = 1 / 3.0;
+
+    /// <summary>The least share of the solver's wins that must reach three stars.</summary>
+    public const double ThreeStarRate = 0.2;
+
+    /// <summary>The solver's wins that reach three stars.</summary>
+    public int ThreeStarWins => Won.Count(t => t.Score >= Level.StarScores[2]);
+
     /// <summary>The share of the solver's wins that reach three stars.</summary>
-    public double ThreeStarShare => Wins == 0 ? 0 : Won.Count(t => t.Score >= Level.StarScores[2]) / (double)Wins;
+    public double ThreeStarShare => Wins == 0 ? 0 : ThreeStarWins / (double)Wins;
 
     public double WeakWinRate => WeakTries.Count == 0 ? double.NaN : WeakWins / (double)WeakTries.Count;
 
@@ -68,9 +80,11 @@ internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult>
                 broken.Add($"the solver won within two shots {QuickWins} times");
             }
 
-            if (Wins * 3 < Tries.Count)
+            // A rate rule breaks only where the games leave no doubt: a sound level loses a few games
+            // in a row now and then, and that must not read as broken.
+            if (Tries.Count > 0 && WinRate.Upper(Wins, Tries.Count) < SolverWinRate)
             {
-                broken.Add($"the solver won {Wins} of {Tries.Count}");
+                broken.Add(string.Create(CultureInfo.InvariantCulture, $"the solver won {Wins} of {Tries.Count} (at most {100 * WinRate.Upper(Wins, Tries.Count):F0} % likely)"));
             }
 
             if (TwinOf != null)
@@ -93,9 +107,9 @@ internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult>
                 broken.Add("two stars less than 15 % above one");
             }
 
-            if (Wins > 0 && ThreeStarShare < 0.2)
+            if (Wins > 0 && WinRate.Upper(ThreeStarWins, Wins) < ThreeStarRate)
             {
-                broken.Add(string.Create(CultureInfo.InvariantCulture, $"three stars in {100 * ThreeStarShare:F0} % of the solver's wins"));
+                broken.Add(string.Create(CultureInfo.InvariantCulture, $"three stars in {100 * ThreeStarShare:F0} % of the solver's wins (at most {100 * WinRate.Upper(ThreeStarWins, Wins):F0} % likely)"));
             }
 
             return broken;
@@ -109,6 +123,28 @@ internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult>
     }
 }
 
+/// <summary>What a handful of games says about a rate.</summary>
+internal static class WinRate
+{
+    /// <summary>
+    /// The upper end of the 95 % Wilson interval on a rate seen as <paramref name="hits"/> of
+    /// <paramref name="games"/>: the most the true rate is likely to be. Sound at the few games a
+    /// level gets, and never past 1.
+    /// </summary>
+    public static double Upper(int hits, int games)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(games, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(hits);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(hits, games);
+        const double z = 1.96;
+        var p = hits / (double)games;
+        var z2 = z * z / games;
+        var centre = p + (z2 / 2);
+        var spread = z * Math.Sqrt((p * (1 - p) / games) + (z2 / (4 * games)));
+        return Math.Min(1, (centre + spread) / (1 + z2));
+    }
+}
+
 /// <summary>
 /// Plays the shipped levels with the solver and with the weaker player, several tries each and all in
 /// parallel, and reports per level and in sum what every rule of the content asks: win rates, first
@@ -118,6 +154,12 @@ internal sealed record LevelRecord(ShippedLevel Level, IReadOnlyList<PlayResult>
 /// </summary>
 internal static class VerifyReport
 {
+    /// <summary>Solver games per level by default: enough that a level the solver wins half the time is never taken for one it seldom wins.</summary>
+    public const int DefaultTries = 20;
+
+    /// <summary>Weaker player's games per level by default: enough to tell a chapter's peak from its chapter.</summary>
+    public const int DefaultWeakTries = 24;
+
     private const ulong VerifyStream = 5;
 
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
@@ -147,7 +189,7 @@ internal static class VerifyReport
         }).ToList();
     }
 
-    public const string Header = "level  solver  weak  shots used/given  score (median)  stars              3*    gap px  1-col  picture   broken";
+    public const string Header = "level  solver  weak  shots used/given  score (median)  stars              3*    gap px  1-col  set-up  picture   broken";
 
     public static string Line(LevelRecord r)
     {
@@ -156,7 +198,7 @@ internal static class VerifyReport
         var used = r.Wins > 0 ? r.MedianShotsUsed.ToString("0.#", C) : "-";
         var score = r.Wins > 0 ? r.MedianScore.ToString("0", C) : "-";
         var broken = r.Broken;
-        return string.Create(C, $"{l.Level,5}  {r.Wins}/{r.Tries.Count}     {r.WeakWins}/{r.WeakTries.Count}   {used,6}/{l.Shots,-3}       {score,8}        {stars,-18} {100 * r.ThreeStarShare,3:F0} %  {r.MarkerSpacing,5:F1}  {100 * r.OneColourShare,3:F0} %  {r.Picture ?? "-",-9} {(broken.Count == 0 ? "-" : string.Join("; ", broken))}");
+        return string.Create(C, $"{l.Level,5}  {r.Wins}/{r.Tries.Count}     {r.WeakWins}/{r.WeakTries.Count}   {used,6}/{l.Shots,-3}       {score,8}        {stars,-18} {100 * r.ThreeStarShare,3:F0} %  {r.MarkerSpacing,5:F1}  {100 * r.OneColourShare,3:F0} %  {r.SetUps,6}  {r.Picture ?? "-",-9} {(broken.Count == 0 ? "-" : string.Join("; ", broken))}");
     }
 
     public static string Summary(IReadOnlyList<LevelRecord> records, TimeSpan elapsed, int workers, ulong seed)
@@ -177,7 +219,7 @@ internal static class VerifyReport
             string.Create(C, $"{records.Count} levels played on fresh tries from seed {seed}, with the openings of {records.Max(r => r.Deals.Count)} more deals each ({elapsed.TotalSeconds:F0} s on {workers} workers)"),
             string.Create(C, $"solver: {won.Count} of {records.Count} levels won at least once, win rate {100.0 * wins / Math.Max(1, plays):F1} % ({wins} of {plays}); mean shots margin {margin:F1} over the median used"),
             string.Create(C, $"weaker player: win rate {100.0 * weakWins / Math.Max(1, weakPlays):F1} % ({weakWins} of {weakPlays})"),
-            string.Create(C, $"first-shot wins past level {SolverJudge.FreeLevels}: {puzzles.Count(r => r.OpeningWins > 0)} levels; solver wins within two shots: {puzzles.Count(r => r.QuickWins > 0)} levels"),
+            string.Create(C, $"first-shot wins past level {SolverJudge.FreeLevels}: {puzzles.Count(r => r.OpeningWins > 0)} levels; solver wins within two shots: {puzzles.Count(r => r.QuickWins > 0)} levels; one colour from it after the first shot: {puzzles.Count(r => r.SetUps > 0)} levels"),
             string.Create(C, $"footprints: {footprints} distinct of {records.Count}; twins: {records.Count(r => r.TwinOf != null)} levels; one-colour rows {100 * oneColour:F1} % ({rows.Sum(r => r.OneColour)} of {rows.Sum(r => r.Rows)}); pictures: {records.Count(r => r.Picture != null)} levels"),
             string.Create(C, $"star markers: closest {records.Min(r => r.MarkerSpacing):F1} px apart; three stars in {100 * won.Average(r => r.ThreeStarShare):F0} % of the solver's wins on average, fewest {100 * won.Min(r => r.ThreeStarShare):F0} %"),
             Peaks(records),

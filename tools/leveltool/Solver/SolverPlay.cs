@@ -58,6 +58,7 @@ internal static class SolverPlay
         var mispredicted = 0;
         var turns = 0;
         var opening = 0;
+        var second = 0;
         Landing? foreseen = null;
         var limit = setup.TurnLimit > 0 ? setup.TurnLimit : MaxTurns;
         for (var turn = 0; turn < limit && game.AwaitTurn(); turn++)
@@ -67,6 +68,10 @@ internal static class SolverPlay
             if (turn == 0 && setup.MeasureOpening)
             {
                 opening = player.WinningColours(state);
+            }
+            else if (turn == 1 && setup.MeasureOpening && setup.Style == PlayStyle.Solver)
+            {
+                second = player.WinningColours(state);
             }
 
             turns++;
@@ -85,10 +90,10 @@ internal static class SolverPlay
         if (setup.TurnLimit > 0 && turns == limit && game.AwaitTurn())
         {
             // Still going: nothing more is asked of this game, and playing its end out would cost the most.
-            return new PlayResult(false, setup.Shots, turns, setup.Shots - turns, 0, 0, 0, "left") { Turns = turns, OpeningWins = opening };
+            return new PlayResult(false, setup.Shots, turns, setup.Shots - turns, 0, 0, 0, "left") { Turns = turns, OpeningWins = opening, SecondShotWins = second };
         }
 
-        return game.Finish() with { Mispredicted = setup.Style == PlayStyle.Weak ? 0 : mispredicted, Turns = turns, OpeningWins = opening };
+        return game.Finish() with { Mispredicted = setup.Style == PlayStyle.Weak ? 0 : mispredicted, Turns = turns, OpeningWins = opening, SecondShotWins = second };
     }
 
     private const ulong SolverStream = 11;

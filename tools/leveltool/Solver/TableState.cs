@@ -39,6 +39,13 @@ internal sealed record PlayResult(bool Won, int ShotsGiven, int ShotsUsed, int S
 
     /// <summary>How many colours on the opening field win the level with one shot somewhere (measured when asked for).</summary>
     public int OpeningWins { get; init; }
+
+    /// <summary>
+    /// How many colours win the level with the next shot once the player's first shot has landed
+    /// (measured with the opening): the colour dealt next is all that stands between such a game and
+    /// a two-shot win.
+    /// </summary>
+    public int SecondShotWins { get; init; }
 }
 
 /// <summary>

@@ -45,6 +45,11 @@ public sealed class ArtCatalogue
     private readonly HashSet<ArtSet> _loaded = [];
     private readonly Lock _gate = new();
 
+    // The painting begun when a change to a scene was asked for, and what was held before it.
+    private Task? _ahead;
+    private PaintedSets _heldBeforeAhead;
+    private double _aheadMs;
+
     /// <summary>A catalogue of the art the process shares; with <paramref name="ownArt"/>, of its own art, let go by scene.</summary>
     public ArtCatalogue(bool ownArt = false)
     {
@@ -118,19 +123,62 @@ public sealed class ArtCatalogue
     }
 
     /// <summary>
-    /// A scene is about to be built (the last one is gone): paints what it shows ahead and, for a
-    /// catalogue that owns its art, lets go of the sets it does not show.
+    /// A change to a scene has begun and its load follows (after a fade, or held for this): for a
+    /// catalogue that owns its art, paints what the scene shows on workers now, handing each picture not
+    /// yet on the GPU to <paramref name="upload"/> (from a worker), so that the load frame finds it all
+    /// done. Nothing is let go here: the scene on show still shows its sets until the load. Returns the
+    /// painting, or null when there is nothing to paint.
+    /// </summary>
+    public Task? Prepare(string scene, Action<PixelImage>? upload = null)
+    {
+        var shown = ShownBy(scene);
+        if (!_letsGo || shown == PaintedSets.None || _ahead != null || (shown & ~Held) == PaintedSets.None)
+        {
+            return null;
+        }
+
+        _heldBeforeAhead = Held;
+        _ahead = Task.Run(() =>
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            PaintAhead(scene);
+            _aheadMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (upload != null)
+            {
+                foreach (var image in _painted.Art.ImagesOf(shown).Where(i => i.HasPixels))
+                {
+                    upload(image);
+                }
+            }
+        });
+        return _ahead;
+    }
+
+    /// <summary>
+    /// A scene is about to be built (the last one is gone): paints what it shows ahead (or waits for
+    /// the painting <see cref="Prepare"/> began) and, for a catalogue that owns its art, lets go of the
+    /// sets it does not show.
     /// </summary>
     public void Enter(string scene, ILog? log = null)
     {
         var shown = ShownBy(scene);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var before = Held;
+        var ahead = "";
+        if (_ahead is { } painting)
+        {
+            // Begun when the change was asked for; done by now unless the fade was cut short.
+            _ahead = null;
+            painting.GetAwaiter().GetResult();
+            before = _heldBeforeAhead;
+            ahead = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"; painted ahead in {_aheadMs:0} ms");
+        }
+
         if (!_letsGo || shown == PaintedSets.None)
         {
             return;
         }
 
-        var before = Held;
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         PaintAhead(scene);
         var painted = Held & ~before;
         var letGo = before & ~shown;
@@ -144,7 +192,7 @@ public sealed class ArtCatalogue
         if (painted != PaintedSets.None || letGo != PaintedSets.None)
         {
             var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"art for {scene}: painted {painted}; let go of {letGo} ({ms:0} ms)"));
+            log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"art for {scene}: painted {painted}; let go of {letGo} ({ms:0} ms in the load frame{ahead})"));
         }
     }
 

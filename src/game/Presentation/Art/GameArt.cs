@@ -91,6 +91,9 @@ public sealed class GameArt
     /// <summary>The sets painted and held now.</summary>
     public PaintedSets Held => All.Where(s => s.Painted.IsHeld).Aggregate(PaintedSets.None, (held, s) => held | s.Set);
 
+    /// <summary>The pictures of the named sets that are painted.</summary>
+    public IEnumerable<PixelImage> ImagesOf(PaintedSets sets) => All.Where(s => (sets & s.Set) != 0).SelectMany(s => s.Painted.Images);
+
     /// <summary>Times any set was painted again after being let go.</summary>
     public int Repaints => All.Sum(s => s.Painted.Repaints);
 

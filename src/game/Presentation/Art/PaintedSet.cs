@@ -67,6 +67,18 @@ internal sealed class PaintedSet<T>(string name, Func<T> paint, Func<T, IEnumera
         }
     }
 
+    /// <summary>The set's pictures (none before it is first painted).</summary>
+    public IReadOnlyList<PixelImage> Images
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _images;
+            }
+        }
+    }
+
     /// <summary>Bytes of the set's pixels held on the CPU (painted, not yet on the GPU).</summary>
     public long PixelBytesOnCpu
     {
@@ -134,6 +146,8 @@ internal interface IPaintedSet
     int Repaints { get; }
 
     bool IsUnpainted { get; }
+
+    IReadOnlyList<PixelImage> Images { get; }
 
     long PixelBytesOnCpu { get; }
 

@@ -135,6 +135,72 @@ public sealed class ArtCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Play_on_the_map_paints_the_levels_sets_during_the_fade_and_hands_their_pictures_on_for_upload()
+    {
+        var data = Directory.CreateTempSubdirectory("brambolo-art-").FullName;
+        try
+        {
+            var log = new MemoryLogSink();
+            var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Log = log, Resources = FolderTextResources.BesideProgram(), DataDirectory = data });
+            GameScenes.Register(host.Runtime, new GameOptions { OwnArt = true });
+            host.Runtime.Rendering.UploadsAhead = true;
+            var art = host.Runtime.Game.Art;
+            host.Runtime.Game.MapVisit.ShowPlayDialog(host.Runtime.Game.Progress, 1);
+            host.Load(SceneNames.LevelSelect);
+            var map = host.Runtime.FindObjectOfType<LevelSelectController>()!;
+            Assert.True(host.StepUntil(() => map.IsPlayDialogOpen, 600));
+            Assert.Equal(ArtCatalogue.ShownBy(SceneNames.LevelSelect), art.Held);
+
+            map.PlayGame();
+            host.Step();
+            // Painted on workers while the map fades: the map keeps its own sets until the level is built.
+            var upcoming = new HashSet<PixelImage>();
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (waited.Elapsed < TimeSpan.FromSeconds(60) && (art.Held & PaintedSets.Bubbles) == 0)
+            {
+                Thread.Sleep(20);
+            }
+
+            var bubble = art.GameScene.Bubbles.BubbleSprites[0].Image;
+            while (waited.Elapsed < TimeSpan.FromSeconds(60) && !upcoming.Contains(bubble))
+            {
+                while (host.Runtime.Rendering.TryTakeUpcoming(out var image))
+                {
+                    upcoming.Add(image);
+                }
+
+                Thread.Sleep(20);
+            }
+
+            // The rest follow at once (the painting hands them all on before it ends); the window would upload them.
+            Thread.Sleep(200);
+            while (host.Runtime.Rendering.TryTakeUpcoming(out var image))
+            {
+                upcoming.Add(image);
+            }
+
+            Assert.Contains(bubble, upcoming);
+            Assert.Equal(PaintedSets.GameScene | PaintedSets.Menus, art.Held);
+            Assert.Equal(SceneNames.LevelSelect, host.Runtime.SceneName);
+            // Pictures already on the GPU (the interface, shown by the map) are not handed on again.
+            Assert.DoesNotContain(upcoming, i => !i.HasPixels);
+
+            host.StepSeconds(1.1);
+            Assert.Equal(SceneNames.Game, host.Runtime.SceneName);
+            Assert.Equal(ArtCatalogue.ShownBy(SceneNames.Game), art.Held);
+            // What is left of the art for the load frame is letting the map's set go: a millisecond or so.
+            var line = Assert.Single(log.Lines, l => l.Message.StartsWith("art for GameScene: painted Bubbles, Effects, Squirrels, Scene; let go of Menus (", StringComparison.Ordinal)).Message;
+            var inLoadFrame = System.Text.RegularExpressions.Regex.Match(line, @"\((\d+) ms in the load frame; painted ahead in \d+ ms\)");
+            Assert.True(inLoadFrame.Success, line);
+            Assert.InRange(int.Parse(inLoadFrame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0, 50);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_let_go_picture_asked_for_its_pixels_is_painted_again_on_the_spot()
     {
         var art = new GameArt();
