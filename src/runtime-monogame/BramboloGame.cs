@@ -136,6 +136,7 @@ public sealed class BramboloGame : Game
     {
         _present = new SpriteBatch(GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_options.Font.File));
+        _runtime.UI.TextMeasure = _renderer;
         _runtime.Rendering.UploadsAhead = true;
         _exposure = new ExposureWatch();
         var buffer = WindowBuffer.Probe(VideoDriver.Current(), GraphicsDevice);

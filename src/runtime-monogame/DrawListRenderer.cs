@@ -10,7 +10,7 @@ namespace Brambolo.Runtime.MonoGame;
 /// large, sharp text rather than a stretched small picture. It can also draw only inside a few
 /// rectangles, the rest of the target kept as it was.
 /// </summary>
-public sealed class DrawListRenderer : IDisposable, IDrawBounds
+public sealed class DrawListRenderer : IDisposable, IDrawBounds, ITextMeasure
 {
     // Painted images are premultiplied, so "additive" adds the colour as it stands and leaves alpha alone.
     // State objects belong to the device they were first used on: each renderer has its own.
@@ -73,6 +73,9 @@ public sealed class DrawListRenderer : IDisposable, IDrawBounds
 
     /// <summary>Makes what the list's drawing needs drawn beforehand; call before binding the target.</summary>
     public void Prepare(DrawList list) => _text.PrepareLabels(list, Scale);
+
+    /// <summary>How wide the window's face draws a line of text (canvas units at a line height in canvas units).</summary>
+    public float Width(string text, float fontSize) => _text.Width(text, fontSize);
 
     /// <summary>Draws the whole list over the whole target (cleared first by the caller).</summary>
     public void Draw(DrawList list, XnaVector2 scale)

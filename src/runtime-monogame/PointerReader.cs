@@ -19,6 +19,10 @@ namespace Brambolo.Runtime.MonoGame;
 internal sealed class PointerReader : IDisposable
 {
     private const uint SdlWheelFlipped = 1;
+    private const byte SdlWindowLeave = 11;
+
+    // SDL_WindowEvent: type, timestamp, windowID (4 bytes each), then the event's own number (1 byte).
+    private const int WindowEventOffset = 12;
 
     // The SDL_MouseButtonEvent layout: type, timestamp, windowID, which (4 bytes each), button, state,
     // clicks, padding (1 byte each), x, y (4 bytes each). SDL_MouseMotionEvent has a 4-byte button
@@ -44,6 +48,7 @@ internal sealed class PointerReader : IDisposable
         Down,
         Up,
         Wheel,
+        Leave,
     }
 
     // Window pixels for a move or a button; notches in Window.Y for the wheel.
@@ -81,6 +86,11 @@ internal sealed class PointerReader : IDisposable
                         break;
                     case ChangeKind.Up:
                         queue.ButtonUp(c.Button, box.WindowToScreen(c.Window));
+                        break;
+                    case ChangeKind.Leave:
+                        // Coming back in at the very same spot is still news.
+                        _lastPosition = new Vector2(float.NaN, float.NaN);
+                        queue.PointerLeft();
                         break;
                     default:
                         Moved(queue, box.WindowToScreen(c.Window));
@@ -130,6 +140,10 @@ internal sealed class PointerReader : IDisposable
             {
                 Add(new Change(type == SdlNative.MouseButtonDown ? ChangeKind.Down : ChangeKind.Up, button, At(sdlEvent)));
             }
+        }
+        else if (type == SdlNative.WindowEvent && Marshal.ReadByte(sdlEvent, WindowEventOffset) == SdlWindowLeave)
+        {
+            Add(new Change(ChangeKind.Leave, 0, default));
         }
         else if (type == SdlNative.MouseWheel)
         {

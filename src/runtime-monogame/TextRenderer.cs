@@ -71,6 +71,14 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>The width of one line of text at a line height, in the same units as the height.</summary>
+    public float Width(string text, float fontSize)
+    {
+        // Measured at a whole-pixel size near the asked one, scaled to it: widths grow with the size.
+        var pixels = Math.Max(8, (int)MathF.Round(fontSize));
+        return string.IsNullOrEmpty(text) ? 0f : Font(pixels).MeasureString(text).X * fontSize / pixels;
+    }
+
     /// <summary>Called once per drawn frame, outside any sprite batch.</summary>
     public void EndFrame()
     {

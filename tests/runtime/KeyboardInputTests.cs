@@ -288,4 +288,58 @@ public class KeyboardInputTests
         host.Key(Key.Down).Step();
         Assert.True(input.GetKeyDown(Key.Down));
     }
+
+    [Fact]
+    public void Back_from_a_dialog_a_key_opened_the_focus_returns_to_the_button_that_opened_it_unless_the_pointer_took_over()
+    {
+        var host = Host.Empty();
+        var cross = Cross(host);
+        var inner = host.Runtime.CreateObject("Inner", cross.Dialog.Parent);
+        inner.AddComponent<RectTransform>();
+        var back = host.Runtime.CreateObject("back", inner);
+        back.AddComponent<RectTransform>().SetFixed(new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(80, 40));
+        back.AddComponent<UIImage>().Sprite = new Sprite(new PixelImage(8, 8));
+        var backButton = back.AddComponent<UIButton>();
+        inner.AddComponent<DialogKeys>().CancelButton = backButton;
+        inner.SetActive(false);
+        // "right" opens the inner dialog in place of the cross, as the pause menu opens its options; back undoes it.
+        cross.Buttons["right"].OnClick.AddListener(() =>
+        {
+            cross.Dialog.SetActive(false);
+            inner.SetActive(true);
+        });
+        backButton.OnClick.AddListener(() =>
+        {
+            inner.SetActive(false);
+            cross.Dialog.SetActive(true);
+        });
+        host.Step();
+
+        host.Key(Key.Right).Step(2);
+        host.Key(Key.Right).Step(2);
+        host.Key(Key.Enter).Step(2);
+        Assert.True(inner.ActiveSelf);
+        Assert.Null(host.Runtime.UI.Focused);
+        host.Key(Key.Escape).Step(2);
+        Assert.False(inner.ActiveSelf);
+        Assert.Same(cross.Buttons["right"], host.Runtime.UI.Focused);
+        Assert.True(cross.Buttons["right"].IsFocused);
+
+        // Opened by key again, closed with the pointer: no focus comes back.
+        host.Key(Key.Enter).Step(2);
+        var at = host.ScreenOf(back.GetComponent<RectTransform>()!);
+        host.Press(at).Step();
+        host.Release(at).Step(2);
+        Assert.True(cross.Dialog.ActiveSelf);
+        Assert.Null(host.Runtime.UI.Focused);
+
+        // Closed for good (back to play), then opened again: no old focus shows.
+        host.Key(Key.Down).Step(2);
+        host.Key(Key.Enter).Step(2);
+        cross.Dialog.SetActive(false);
+        host.Step(2);
+        cross.Dialog.SetActive(true);
+        host.Step(2);
+        Assert.Null(host.Runtime.UI.Focused);
+    }
 }

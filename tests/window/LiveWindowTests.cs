@@ -624,6 +624,9 @@ public sealed class FullScreenToggleWindowTests(ITestOutputHelper output) : Live
     {
         var game = Start("--scene", "EndOfGame-Pause", "--seed", "7");
         game.WaitForShot(s => s[240, 400] != (0, 0, 0), "the first frame");
+        // The pointer rests on the field, where no button lights up under it on either side of the toggle.
+        game.MoveTo(470, 790);
+
         // A loaded machine can stall the game for longer than the still wait while the menu comes in:
         // the menu counts as in place once two still pictures a second apart agree.
         var before = game.WaitForStill(0, 0, 480, 800, "the pause menu");

@@ -119,8 +119,9 @@ internal static class HomeSceneBuilder
 
     private static SceneObject BuildExitDialog(GameRuntime runtime, GameMenuSprites skin, SceneObject canvas, HomeScene home)
     {
-        var exit = Dialog(runtime, skin, canvas, "ExitDialog", "Leaving already?", new Vector2(380f, 300f));
-        Label(runtime, exit.Panel, "Question", new Vector2(0f, 20f), new Vector2(330f, 50f), "Do you want to quit the game?", 24f);
+        var exit = Dialog(runtime, skin, canvas, "ExitDialog", "Leaving already?", new Vector2(400f, 300f));
+        // Two even lines, well inside the wood.
+        Label(runtime, exit.Panel, "Question", new Vector2(0f, 24f), new Vector2(260f, 64f), "Do you want to quit the game?", 24f).Wrap = true;
         var yes = WideButton(runtime, skin, exit.Panel, "Yes", null, new Vector2(-84f, -70f), new Vector2(150f, 68f), ButtonColour.Orange, home.ShowExitDialogButtonPressedYes);
         var no = WideButton(runtime, skin, exit.Panel, "No", null, new Vector2(84f, -70f), new Vector2(150f, 68f), ButtonColour.Green, home.ShowExitDialogButtonPressedNo);
         // Escape opened the dialog: Enter confirms the quit, a second Escape takes it back.

@@ -20,6 +20,7 @@ public sealed class MapScroll : Behaviour
     /// <summary>The glide speed a wheel notch or a held arrow key gives: that of a long drag.</summary>
     public const float KeyGlideSpeed = 0.2f;
 
+    private UIButton? _dropDown;
     private Vector2 _mouseLastPosition;
     private float _mouseStartPosY;
     private float _camStartPosY;
@@ -181,6 +182,13 @@ public sealed class MapScroll : Behaviour
         var cam = CameraHeight;
         BackButton.Position = BackButton.Position with { Y = cam + BackButtonDisplacement };
         DropDownMapButton.Position = DropDownMapButton.Position with { Y = cam + BackButtonDisplacement };
+        // At the foot of the map the drop-down button has nowhere to take the map: it stands greyed.
+        _dropDown ??= DropDownMapButton.GetComponentInChildren<UIButton>();
+        if (_dropDown != null)
+        {
+            _dropDown.Interactable = cam > MinCam + 0.01f;
+        }
+
         var travel = (cam - MinCam) / (MaxCam - MinCam) * (MaxBg - MinBg);
         BackgroundContainer.Position = BackgroundContainer.Position with { Y = cam + travel };
     }

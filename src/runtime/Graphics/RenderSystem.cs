@@ -120,6 +120,7 @@ public sealed class RenderSystem
     {
         var list = DrawList;
         list.Clear();
+        _runtime.UI.BeginDrawing();
         // Room for every registered renderer, not only those on show: the lists grow in the frame
         // after things are made (a scene's load, a pool filled), not when a hundred of them appear.
         var world = _sprites.Count + _texts.Count + _runtime.UI.Canvases.Count;

@@ -61,6 +61,9 @@ public sealed class InputQueue
 
         /// <summary>Button is 1 when the window gained the focus, 0 when it lost it.</summary>
         Focus,
+
+        /// <summary>The pointer went out of the window; the next move brings it back.</summary>
+        Leave,
     }
 
     /// <summary>One event as plain data (a recorder can copy it as it stands).</summary>
@@ -83,6 +86,9 @@ public sealed class InputQueue
     public void KeyDown(Key key) => _events.Add(new(EventKind.Key, default, 0, key));
 
     public void KeyUp(Key key) => _events.Add(new(EventKind.KeyUp, default, 0, key));
+
+    /// <summary>The pointer left the window: nothing of the game is under it until it moves in again.</summary>
+    public void PointerLeft() => _events.Add(new(EventKind.Leave, default, 0, Key.None));
 
     /// <summary>The wheel turned: notches, positive away from the player (scrolls up).</summary>
     public void Wheel(float notches) => _events.Add(new(EventKind.Wheel, new Vector2(0f, notches), 0, Key.None));
@@ -121,6 +127,9 @@ public sealed class InputState
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>The pointer has moved or pressed in the window since it was last out of it: <see cref="MousePosition"/> is where it really is.</summary>
+    public bool PointerKnown { get; private set; }
 
     public bool GetMouseButton(int button) => button is >= 0 and < ButtonCount && _held[button];
 
@@ -199,10 +208,16 @@ public sealed class InputState
                 }
 
                 MousePosition = e.Position;
+                PointerKnown = true;
             }
             else if (e.Kind == InputQueue.EventKind.Move)
             {
                 MousePosition = e.Position;
+                PointerKnown = true;
+            }
+            else if (e.Kind == InputQueue.EventKind.Leave)
+            {
+                PointerKnown = false;
             }
             else if (e.Kind == InputQueue.EventKind.Wheel)
             {

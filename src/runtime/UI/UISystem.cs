@@ -13,10 +13,25 @@ public sealed class UISystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sorted = [];
     private readonly List<(Graphic Graphic, RectTransform Rect)> _hitOrder = [];
+
+    // The raycast targets as the last draw list laid them out, lowest first: the pointer's hover is
+    // tested against what the player sees, without laying the canvases out again.
+    private readonly List<(Graphic Graphic, RectTransform Rect)> _drawnHits = [];
     private readonly List<DialogKeys> _dialogs = [];
     private readonly List<Selectable> _choices = [];
     private Selectable? _pressed;
     private Selectable? _focused;
+    private Selectable? _hovered;
+
+    // The widget a key last clicked, and its dialog: when that dialog is topmost again after another
+    // (the pause menu after its options), the keyboard's focus comes back to the widget.
+    private Selectable? _opener;
+    private DialogKeys? _openerDialog;
+    private bool _openerAway;
+    private long _openerShowings;
+    private Vector2 _hoverPoint = new(float.NaN, float.NaN);
+    private long _draws;
+    private long _hoverDueAfter = -1;
     private DialogKeys? _focusDialog;
     private long _showings;
     private bool _dirty;
@@ -25,13 +40,20 @@ public sealed class UISystem
 
     internal List<Canvas> Canvases => _canvases;
 
+    /// <summary>Measures text as the window draws it; the window sets its font's measure, other runs keep an estimate.</summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
+
     /// <summary>A raycast target lay under the pointer at this frame's snapshot.</summary>
     public bool PointerOverUI { get; private set; }
 
     /// <summary>The primary button went down over a raycast target this frame.</summary>
     public bool PressBeganOverUI { get; private set; }
 
-    internal void Add(Canvas c) => _canvases.Add(c);
+    internal void Add(Canvas c)
+    {
+        _canvases.Add(c);
+        HoverAgain();
+    }
 
     // A canvas taken back out of a pool stacks as a new one: over the canvases of its order made before.
     internal void MoveToEnd(Canvas c)
@@ -39,12 +61,17 @@ public sealed class UISystem
         if (_canvases.Remove(c))
         {
             _canvases.Add(c);
+            HoverAgain();
         }
     }
 
     internal void AddDialog(DialogKeys d) => _dialogs.Add(d);
 
-    internal void MarkShown(DialogKeys d) => d.ShownAt = ++_showings;
+    internal void MarkShown(DialogKeys d)
+    {
+        d.ShownAt = ++_showings;
+        HoverAgain();
+    }
 
     internal void MarkDirty() => _dirty = true;
 
@@ -88,7 +115,7 @@ public sealed class UISystem
     }
 
     /// <summary>Computes every widget's rectangle and frame under the canvas; with a list, draws them.</summary>
-    private void Layout(Canvas canvas, DrawList? list, bool collectHits)
+    private void Layout(Canvas canvas, DrawList? list, List<(Graphic Graphic, RectTransform Rect)>? hits)
     {
         var toDraw = CanvasToDraw(canvas, out var rootRect);
         var rootRt = canvas.Owner.GetComponent<RectTransform>();
@@ -99,10 +126,11 @@ public sealed class UISystem
             rootRt.LaidOut = true;
         }
 
-        LayoutNode(canvas.Owner, rootRect, toDraw, 1f, true, list, collectHits, isRoot: true);
+        LayoutNode(canvas.Owner, rootRect, toDraw, 1f, true, list, hits, null, isRoot: true);
     }
 
-    private void LayoutNode(SceneObject node, ScreenRect parentRect, Matrix3x2 parentToDraw, float alpha, bool raycasts, DrawList? list, bool collectHits, bool isRoot)
+    /// <param name="carried">A widget above with no picture of its own: its pictures are this node's, which show its state.</param>
+    private void LayoutNode(SceneObject node, ScreenRect parentRect, Matrix3x2 parentToDraw, float alpha, bool raycasts, DrawList? list, List<(Graphic Graphic, RectTransform Rect)>? hits, Selectable? carried, bool isRoot)
     {
         var rect = parentRect;
         var toDraw = parentToDraw;
@@ -131,18 +159,26 @@ public sealed class UISystem
             raycasts &= group.BlocksRaycasts;
         }
 
+        var components = node.ComponentList;
+        Selectable? own = null;
+        var pictured = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Selectable sel && !sel.IsDestroyed)
+            {
+                own ??= sel;
+            }
+            else if (components[i] is Graphic { IsDestroyed: false })
+            {
+                pictured = true;
+            }
+        }
+
+        // A switch drawn by its children (an on and an off picture) shows its hover, press and focus on them.
+        var selectable = own ?? carried;
+        carried = own != null ? (pictured ? null : own) : carried;
         if (rt != null && alpha > 0f)
         {
-            var components = node.ComponentList;
-            Selectable? selectable = null;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Selectable sel && !sel.IsDestroyed)
-                {
-                    selectable = sel;
-                    break;
-                }
-            }
 
             for (var i = 0; i < components.Count; i++)
             {
@@ -170,11 +206,21 @@ public sealed class UISystem
                     }
 
                     g.Emit(list, rt, tint, scale);
+                    if (selectable is { ShowsHover: true, HoverGlow: > 0f } && g is UIImage)
+                    {
+                        // The same picture once more, added to itself: the button lights up in its own shape.
+                        var from = list.Count;
+                        g.Emit(list, rt, tint * new Color(1f, 1f, 1f, selectable.HoverGlow), scale);
+                        for (var k = from; k < list.Count; k++)
+                        {
+                            list[k].Additive = true;
+                        }
+                    }
                 }
 
-                if (collectHits && g.RaycastTarget && raycasts)
+                if (hits != null && g.RaycastTarget && raycasts)
                 {
-                    _hitOrder.Add((g, rt));
+                    hits.Add((g, rt));
                 }
             }
         }
@@ -185,21 +231,28 @@ public sealed class UISystem
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<Canvas>() == null)
             {
-                LayoutNode(child, rect, toDraw, alpha, raycasts, list, collectHits, isRoot: false);
+                LayoutNode(child, rect, toDraw, alpha, raycasts, list, hits, carried, isRoot: false);
             }
         }
     }
 
     // ----- drawing -----
 
-    internal void EmitCanvas(Canvas canvas, DrawList list) => Layout(canvas, list, collectHits: false);
+    /// <summary>A new draw list is being built: its canvases list their raycast targets afresh.</summary>
+    internal void BeginDrawing()
+    {
+        _drawnHits.Clear();
+        _draws++;
+    }
+
+    internal void EmitCanvas(Canvas canvas, DrawList list) => Layout(canvas, list, _drawnHits);
 
     internal void EmitScreenCanvases(DrawList list)
     {
         SortScreenCanvases();
         foreach (var c in _sorted)
         {
-            Layout(c, list, collectHits: false);
+            Layout(c, list, _drawnHits);
         }
     }
 
@@ -235,25 +288,39 @@ public sealed class UISystem
     public Graphic? RaycastTop(Vector2 screenPoint)
     {
         LayoutForHits();
+        return TopOf(_hitOrder, screenPoint);
+    }
 
-        var drawPoint = new Vector2(screenPoint.X, _runtime.Screen.Height - screenPoint.Y);
-        for (var i = _hitOrder.Count - 1; i >= 0; i--)
+    private Graphic? TopOf(List<(Graphic Graphic, RectTransform Rect)> hits, Vector2 screenPoint)
+    {
+        for (var i = hits.Count - 1; i >= 0; i--)
         {
-            var (g, rt) = _hitOrder[i];
-            if (!Matrix3x2.Invert(rt.ToDraw, out var inverse))
+            var (g, rt) = hits[i];
+            // The list may be a frame old: what went since is passed over.
+            if (g.IsDestroyed || !g.Owner.ActiveInHierarchy)
             {
                 continue;
             }
 
-            var local = Vector2.Transform(drawPoint, inverse);
-            var r = rt.Rect;
-            if (local.X >= r.X && local.X <= r.XMax && local.Y >= r.Y && local.Y <= r.YMax)
+            if (Contains(rt, screenPoint))
             {
                 return g;
             }
         }
 
         return null;
+    }
+
+    private bool Contains(RectTransform rt, Vector2 screenPoint)
+    {
+        if (!Matrix3x2.Invert(rt.ToDraw, out var inverse))
+        {
+            return false;
+        }
+
+        var local = Vector2.Transform(new Vector2(screenPoint.X, _runtime.Screen.Height - screenPoint.Y), inverse);
+        var r = rt.Rect;
+        return local.X >= r.X && local.X <= r.XMax && local.Y >= r.Y && local.Y <= r.YMax;
     }
 
     /// <summary>Lays every canvas out afresh and lists the raycast targets, lowest first.</summary>
@@ -265,7 +332,7 @@ public sealed class UISystem
         SortScreenCanvases();
         foreach (var c in _sorted)
         {
-            Layout(c, null, collectHits: true);
+            Layout(c, null, _hitOrder);
         }
     }
 
@@ -293,7 +360,7 @@ public sealed class UISystem
             {
                 if (c.IsVisible && c.RenderMode == CanvasRenderMode.WorldSpace && c.SortingOrder == next)
                 {
-                    Layout(c, null, collectHits: true);
+                    Layout(c, null, _hitOrder);
                 }
             }
 
@@ -360,6 +427,11 @@ public sealed class UISystem
     internal void DeliverKeys()
     {
         var input = _runtime.Input;
+        if (_opener != null)
+        {
+            ReturnFocus();
+        }
+
         var enter = input.GetKeyDown(Key.Enter);
         var escape = input.GetKeyDown(Key.Escape);
         var space = _focused != null && input.GetKeyDown(Key.Space);
@@ -520,8 +592,59 @@ public sealed class UISystem
     {
         if (widget.IsInteractableNow)
         {
+            // A key used in the dialog that was opened keeps the one that opened it (its Back leads there).
+            if (!_openerAway)
+            {
+                _opener = widget;
+                _openerDialog = TopDialog;
+                _openerShowings = _showings;
+            }
+
             Guarded(widget.Click, widget.Owner.Name);
         }
+    }
+
+    /// <summary>Watches for the dialog of the widget a key clicked to come back on top after another, and puts the focus back on the widget.</summary>
+    private void ReturnFocus()
+    {
+        var top = TopDialog;
+        if (top == null || _opener!.IsDestroyed)
+        {
+            // Back to play, or to another scene: nothing to come back to.
+            ForgetOpener();
+            return;
+        }
+
+        if (top != _openerDialog)
+        {
+            // Away only to a dialog the click opened; one that was lying underneath (the click closed
+            // its own dialog) is no way back to it.
+            if (!_openerAway && top.ShownAt <= _openerShowings)
+            {
+                ForgetOpener();
+                return;
+            }
+
+            _openerAway = true;
+            return;
+        }
+
+        if (_openerAway)
+        {
+            if (_focused == null && _opener.IsInteractableNow)
+            {
+                SetFocus(_opener, top);
+            }
+
+            ForgetOpener();
+        }
+    }
+
+    private void ForgetOpener()
+    {
+        _opener = null;
+        _openerDialog = null;
+        _openerAway = false;
     }
 
     private void Guarded(Action action, string name)
@@ -559,17 +682,22 @@ public sealed class UISystem
         if (!down && !up && _pressed == null && !held)
         {
             PointerOverUI = false;
+            Hover(input);
             return;
         }
 
+        // While a button is held the pressed look speaks; the hover is looked at again once it is let go.
+        SetHovered(null);
+        HoverAgain();
         var hit = RaycastTop(input.MousePosition);
         PointerOverUI = hit != null;
         var target = hit == null ? null : SelectableOf(hit);
 
         if (down)
         {
-            // The pointer takes over from the keyboard: no focus is left showing.
+            // The pointer takes over from the keyboard: no focus is left showing, or comes back later.
             SetFocus(null, null);
+            ForgetOpener();
             PressBeganOverUI = hit != null;
             if (_pressed != null)
             {
@@ -603,6 +731,73 @@ public sealed class UISystem
                     }
                 }
             }
+        }
+    }
+
+    // ----- hover -----
+
+    /// <summary>The widget the pointer rests over with no button held, lit to show it can be pressed; null over anything else.</summary>
+    public Selectable? Hovered => _hovered;
+
+    /// <summary>Something may have come or gone under the pointer: the hover is tested again on the next drawing.</summary>
+    private void HoverAgain() => _hoverDueAfter = _draws;
+
+    /// <summary>
+    /// Tests the hover only when it can have changed: the pointer moved, the wheel turned, a canvas or
+    /// dialog came, a press ended, or the lit widget slid from under the pointer. The test reads the
+    /// targets as last drawn, so a still pointer lays nothing out and the picture stays as it is.
+    /// </summary>
+    private void Hover(InputState input)
+    {
+        if (!input.PointerKnown || !input.HasFocus)
+        {
+            // No pointer seen yet, or the window is in the background: nothing is lit.
+            SetHovered(null);
+            _hoverPoint = new Vector2(float.NaN, float.NaN);
+            return;
+        }
+
+        var drawn = _runtime.Options.BuildDrawList;
+        var point = input.MousePosition;
+        if (input.WheelDelta != 0f)
+        {
+            HoverAgain();
+        }
+
+        var due = point != _hoverPoint
+            || (_hoverDueAfter >= 0 && (!drawn || _draws > _hoverDueAfter))
+            || (_hovered != null && (!_hovered.IsInteractableNow || !Contains(_hovered.Owner.GetComponent<RectTransform>()!, point)));
+        if (!due)
+        {
+            return;
+        }
+
+        _hoverPoint = point;
+        if (!drawn || _draws > _hoverDueAfter)
+        {
+            _hoverDueAfter = -1;
+        }
+
+        var hit = drawn ? TopOf(_drawnHits, point) : RaycastTop(point);
+        SetHovered(hit != null && SelectableOf(hit) is { IsInteractableNow: true } target ? target : null);
+    }
+
+    private void SetHovered(Selectable? widget)
+    {
+        if (_hovered == widget)
+        {
+            return;
+        }
+
+        if (_hovered != null)
+        {
+            _hovered.IsHovered = false;
+        }
+
+        _hovered = widget;
+        if (widget != null)
+        {
+            widget.IsHovered = true;
         }
     }
 }

@@ -356,6 +356,15 @@ public abstract class Selectable : Component
     /// <summary>How much larger the widget looks while the keyboard's focus is on it.</summary>
     public float FocusedScale { get; set; } = 1.1f;
 
+    /// <summary>How much larger the widget looks while the pointer rests over it.</summary>
+    public float HoverScale { get; set; } = 1.04f;
+
+    /// <summary>How strongly the widget's picture lights up while the pointer rests over it (0 for not at all).</summary>
+    public float HoverGlow { get; set; } = 0.14f;
+
+    /// <summary>The pointer rests over it with no button held.</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>Held down by the pointer, which is still over it.</summary>
     public bool IsPressed { get; internal set; }
 
@@ -386,7 +395,10 @@ public abstract class Selectable : Component
 
     internal Color StateTint => !IsInteractableNow ? DisabledColor : IsPressed ? PressedColor : NormalColor;
 
-    internal float StateScale => !IsInteractableNow ? 1f : IsPressed ? PressedScale : IsFocused ? FocusedScale : 1f;
+    internal float StateScale => !IsInteractableNow ? 1f : IsPressed ? PressedScale : IsFocused ? FocusedScale : IsHovered ? HoverScale : 1f;
+
+    /// <summary>Lit by the pointer: hovered, usable, and not held down.</summary>
+    internal bool ShowsHover => IsHovered && !IsPressed && IsInteractableNow;
 
     internal Sprite? StateSprite => !IsInteractableNow ? DisabledSprite : IsPressed ? PressedSprite : null;
 

@@ -216,4 +216,35 @@ public class HouseAdvertTests
         view.GetComponentsInChildren(images);
         return [.. images.Select(i => i.Sprite)];
     }
+
+    /// <summary>Each character as wide as 0.6 of the line height: a plain stand-in for a face.</summary>
+    private sealed class EvenMeasure : Brambolo.Runtime.ITextMeasure
+    {
+        public float Width(string text, float fontSize) => text.Length * fontSize * 0.6f;
+    }
+
+    [Theory]
+    // text, whether it keeps its full size
+    [InlineData("Try endless mode!", true)]
+    [InlineData("The River awaits!", true)]
+    [InlineData("Three stars on level 670?", false)]
+    public void The_banner_icon_stands_a_margin_before_its_measured_headline_and_both_keep_clear_of_the_button(string text, bool fullSize)
+    {
+        const float Height = 75f, ButtonLeft = 354f;
+        var line = HouseAdViews.HeadlineLine(new EvenMeasure(), text, Height, ButtonLeft);
+
+        var iconRight = line.IconX + (line.IconSide * 0.5f);
+        Assert.True(line.TextX - iconRight >= HouseAdViews.IconGap - 0.01f, $"icon ends at {iconRight}, text starts at {line.TextX}");
+        Assert.True(line.IconX - (line.IconSide * 0.5f) >= HouseAdViews.StripMargin - 0.01f);
+        Assert.True(line.TextX + line.TextWidth <= ButtonLeft - HouseAdViews.StripMargin + 0.01f, $"text ends at {line.TextX + line.TextWidth}");
+        Assert.True(line.TextWidth >= text.Length * line.FontSize * 0.6f, "the text box is narrower than the text");
+        Assert.Equal(fullSize, line.FontSize == Height * 0.3f);
+        if (fullSize)
+        {
+            // Centred in the room between the strip's edge and the button.
+            var before = line.IconX - (line.IconSide * 0.5f);
+            var after = ButtonLeft - (line.TextX + line.TextWidth);
+            Assert.Equal(before, after, 2);
+        }
+    }
 }

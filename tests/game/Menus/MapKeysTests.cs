@@ -204,12 +204,14 @@ public sealed class MapKeysTests : IDisposable
         Press(Key.Enter);
         Assert.True(home.OptionMenu.ActiveSelf);
 
-        // The options panel is the topmost dialog now: its own widgets, and Escape closes it.
+        // The options panel is the topmost dialog now: its own widgets, and Escape closes it, the focus
+        // back on the button that opened it; up from there is Endless.
         Assert.Null(_f.Runtime.UI.Focused);
         Press(Key.Escape);
         Assert.False(home.OptionMenu.ActiveSelf);
-        Press(Key.Down);
-        Press(Key.Down);
+        Assert.Equal("OptionsButton", _f.Runtime.UI.Focused?.Owner.Name);
+        Press(Key.Up);
+        Assert.Equal("EndlessButton", _f.Runtime.UI.Focused?.Owner.Name);
         Press(Key.Enter);
         Assert.True(_f.Host.StepUntil(() => _f.Runtime.SceneName == "GameScene", 120));
         Assert.Equal(GameMode.Endless, _f.Runtime.Game.Mode);

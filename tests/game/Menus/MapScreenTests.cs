@@ -108,11 +108,17 @@ public sealed class MapScreenTests : IDisposable
         var back = Box(_f.Host, backButton);
         Assert.Equal(safe.X + 9f, back.Min.X, 1f);
         Assert.Equal(safe.Y + 13f, back.Min.Y, 1f);
+        // At the foot of the map the drop-down button has nowhere to go: greyed, until the map is scrolled up.
+        var dropDown = map.Scroll.DropDownMapButton.Find("SafePanel/Button")!.GetComponent<UIButton>()!;
+        Assert.False(dropDown.IsInteractableNow);
         _f.Host.Drag(MenuFixture.Empty(600f), MenuFixture.Empty(300f), steps: 8);
         _f.Host.Step(30);
         Assert.True(map.CameraHeight > 1f, $"the drag left the camera at {map.CameraHeight}");
+        Assert.True(dropDown.IsInteractableNow);
         _f.Host.Tap(_f.Host.ScreenOf(map.Scroll.DropDownMapButton.Find("SafePanel/Button")!.GetComponent<RectTransform>()!));
         Assert.Equal(0f, map.CameraHeight);
+        _f.Host.Step(2);
+        Assert.False(dropDown.IsInteractableNow);
         _f.Host.Tap(_f.Host.ScreenOf(backButton));
         _f.Host.Step();
         Assert.Equal(SceneNames.Home, _f.Runtime.SceneName);

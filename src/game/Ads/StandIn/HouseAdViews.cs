@@ -30,14 +30,45 @@ internal static class HouseAdViews
         Image(strip, art.Panel, type: ImageType.Sliced, raycast: true);
         strip.AddComponent<UIButton>().OnClick.AddListener(onClick);
 
-        Image(Node(runtime, "Icon", strip, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(height * 0.56f, height * 0.56f)), art.Icon(IconFor(advert.Kind)));
-        var headline = Text(Node(runtime, "Headline", strip, new Vector2(0f, 0.5f), new Vector2(190f, 2f), new Vector2(270f, height * 0.5f)), advert.Short, height * 0.3f, Palette.TextCream, TextAnchor.MiddleLeft, 2f);
-        headline.Wrap = false;
-        var action = Node(runtime, "Action", strip, new Vector2(1f, 0.5f), new Vector2(-68f, 0f), new Vector2(116f, height * 0.62f));
+        const float ActionWidth = 116f;
+        var action = Node(runtime, "Action", strip, new Vector2(1f, 0.5f), new Vector2(-68f, 0f), new Vector2(ActionWidth, height * 0.62f));
         Image(action, art.Button(ButtonColour.Green, ButtonState.Normal), type: ImageType.Sliced);
         Text(Node(runtime, "Label", action, Centre, new Vector2(0f, 2f), new Vector2(108f, height * 0.5f)), "Go!", height * 0.3f, Palette.TextCream, outline: 2f);
+
+        var line = HeadlineLine(runtime.UI.TextMeasure, advert.Short, height, Runtime.Canvas.ReferenceWidth - 68f - (ActionWidth * 0.5f));
+        Image(Node(runtime, "Icon", strip, new Vector2(0f, 0.5f), new Vector2(line.IconX, 0f), new Vector2(line.IconSide, line.IconSide)), art.Icon(IconFor(advert.Kind)));
+        var headline = Text(Node(runtime, "Headline", strip, new Vector2(0f, 0.5f), new Vector2(line.TextX + (line.TextWidth * 0.5f), 2f), new Vector2(line.TextWidth, height * 0.5f)), advert.Short, line.FontSize, Palette.TextCream, TextAnchor.MiddleLeft, 2f);
+        headline.Wrap = false;
+
         Badge(runtime, strip, new Vector2(1f, 1f), new Vector2(-12f, 2f), 13f);
         return root;
+    }
+
+    /// <summary>Where the banner's icon and headline go: in the room left of its button, the pair centred, the icon a margin before the measured text.</summary>
+    internal readonly record struct HeadlineLayout(float IconX, float IconSide, float TextX, float TextWidth, float FontSize);
+
+    // Canvas units: the strip's inner margin, the gap between icon and text, the outline's reach past
+    // the glyphs on both sides, and how far the text may shrink to fit.
+    internal const float StripMargin = 18f;
+    internal const float IconGap = 10f;
+    private const float OutlineReach = 4f;
+    private const float SmallestHeadline = 0.72f;
+
+    internal static HeadlineLayout HeadlineLine(ITextMeasure measure, string text, float height, float roomRight)
+    {
+        var side = height * 0.56f;
+        var room = roomRight - (2f * StripMargin) - side - IconGap;
+        var size = height * 0.3f;
+        var width = measure.Width(text, size) + OutlineReach;
+        if (width > room)
+        {
+            // Too long for the strip: smaller, but never so small it cannot be read.
+            size = MathF.Max(size * SmallestHeadline, size * (room - OutlineReach) / (width - OutlineReach));
+            width = measure.Width(text, size) + OutlineReach;
+        }
+
+        var left = StripMargin + MathF.Max(0f, (room - width) * 0.5f);
+        return new HeadlineLayout(left + (side * 0.5f), side, left + side + IconGap, width, size);
     }
 
     /// <summary>A full-screen card, shown at once with that advert; the two actions answer its buttons.</summary>
