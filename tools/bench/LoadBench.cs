@@ -27,13 +27,7 @@ internal static class LoadBench
         var data = Directory.CreateTempSubdirectory("brambolo-bench-").FullName;
         try
         {
-            var runtime = new GameRuntime(new RuntimeOptions
-            {
-                Seed = 20111,
-                Resources = FolderTextResources.BesideProgram(),
-                DataDirectory = data,
-                CompactAfterSceneLoad = true,
-            });
+            var runtime = BenchRuntime.Create(data);
             GameScenes.Register(runtime, new GameOptions { OwnArt = true });
             GameScenes.PaintAhead(runtime, SceneNames.Home);
             runtime.LoadSceneNow(SceneNames.Home);

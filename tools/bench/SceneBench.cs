@@ -75,15 +75,7 @@ internal static class SceneBench
         var data = Directory.CreateTempSubdirectory("brambolo-bench-").FullName;
         try
         {
-            var runtime = new GameRuntime(new RuntimeOptions
-            {
-                Seed = 20111,
-                Resources = FolderTextResources.BesideProgram(),
-                DataDirectory = data,
-                // As the window runs it: the heap is compacted in the frame that builds a scene, so the
-                // first collection in play does not meet the load's young survivors.
-                CompactAfterSceneLoad = true,
-            });
+            var runtime = BenchRuntime.Create(data);
             GameScenes.Register(runtime);
             c.Attach?.Invoke(runtime);
             runtime.LoadSceneNow(c.Prepare(runtime));
